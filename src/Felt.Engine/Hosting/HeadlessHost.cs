@@ -1,0 +1,75 @@
+using Felt.Engine.Input;
+using Felt.Engine.Rendering;
+using Felt.Engine.Scene;
+
+namespace Felt.Engine.Hosting;
+
+/// <summary>
+/// Runs the engine without a window. Each <see cref="Step"/> is one frame of a chosen length; the clock only
+/// moves with the frames, so a run is exactly repeatable. Tests inject input through <see cref="Input"/>.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly ManualClock _clock = new();
+    private readonly IDisposable _inputHook;
+    private readonly IDisposable _renderHook;
+
+    public HeadlessHost(IRenderBackend? backend = null)
+    {
+        Runtime = new EngineRuntime(() => _clock.Seconds);
+        Input = new InputState();
+        Runtime.SetService(Input);
+        _inputHook = Runtime.AddPhaseHook(FramePhase.Input, Input.BeginFrame, int.MinValue);
+        Backend = backend ?? new HeadlessRenderBackend();
+        Renderer = new RenderPipeline(Backend);
+        _renderHook = Renderer.Install(Runtime);
+    }
+
+    public EngineRuntime Runtime { get; }
+
+    public InputState Input { get; }
+
+    public RenderPipeline Renderer { get; }
+
+    public IRenderBackend Backend { get; }
+
+    /// <summary>The default frame length: 60 frames a second.</summary>
+    public const float DefaultFrameTime = 1f / 60f;
+
+    /// <summary>True once something asked the host to stop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs one frame of <paramref name="frameTime"/> seconds.</summary>
+    public void Step(float frameTime = DefaultFrameTime)
+    {
+        Runtime.MakeCurrent();
+        _clock.Advance(frameTime);
+        Runtime.Step(frameTime);
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of equal length.</summary>
+    public void RunFrames(int frames, float frameTime = DefaultFrameTime)
+    {
+        for (int i = 0; i < frames && !QuitRequested; i++) Step(frameTime);
+    }
+
+    /// <summary>Steps frames until the condition holds or the frame budget runs out; true when it held.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames, float frameTime = DefaultFrameTime)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step(frameTime);
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        _inputHook.Dispose();
+        _renderHook.Dispose();
+        Runtime.Dispose();
+    }
+}

@@ -1,0 +1,11 @@
+namespace Felt.Engine.Rendering;
+
+/// <summary>Puts a frame's render list on a screen (or records it, headless).</summary>
+public interface IRenderBackend
+{
+    /// <summary>Presents one frame.</summary>
+    void Present(RenderList list);
+
+    /// <summary>Reads the last presented frame as RGBA pixels (rows from top), or null when the backend has no screen.</summary>
+    Texture2D? CaptureScreen();
+}

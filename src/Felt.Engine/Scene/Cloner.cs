@@ -1,0 +1,122 @@
+using System.Collections;
+
+namespace Felt.Engine.Scene;
+
+/// <summary>
+/// Deep copies of scene object trees: every object and component is duplicated with its saved fields;
+/// references to objects and components inside the tree point at their copies, references outside stay.
+/// </summary>
+internal static class Cloner
+{
+    public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays) where T : EngineObject
+    {
+        SceneObject source = original switch
+        {
+            SceneObject so => so,
+            Component c => c.SceneObject,
+            _ => throw new ArgumentException($"Cannot instantiate a {original.GetType().Name}.", nameof(original)),
+        };
+        EngineRuntime runtime = EngineRuntime.Current ?? throw new InvalidOperationException("No engine runtime is running on this thread.");
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        SceneObject copy = CopyTree(source, map);
+        if (parent is not null)
+        {
+            runtime.AddRoot(copy, runtime.ActiveScene);
+            copy.Transform.SetParent(parent, worldPositionStays);
+        }
+        else
+        {
+            runtime.AddRoot(copy, runtime.ActiveScene);
+        }
+        runtime.ActivateNewTree(copy);
+        return (T)map[original];
+    }
+
+    /// <summary>Instantiates a template root as a root of a given scene (scene loads).</summary>
+    public static SceneObject InstantiateInto(SceneObject template, Scene scene)
+    {
+        EngineRuntime runtime = EngineRuntime.Current!;
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        SceneObject copy = CopyTree(template, map);
+        runtime.AddRoot(copy, scene);
+        runtime.ActivateNewTree(copy);
+        return copy;
+    }
+
+    private static SceneObject CopyTree(SceneObject source, Dictionary<EngineObject, EngineObject> map)
+    {
+        var pairs = new List<(Component From, Component To)>();
+        SceneObject root = CopyStructure(source, null, map, pairs);
+        foreach ((Component from, Component to) in pairs)
+        {
+            foreach (var field in SerializedFields.Of(from.GetType()))
+                field.SetValue(to, CopyValue(field.GetValue(from), field.FieldType, map));
+            if (to is Transform t) t.Invalidate();
+        }
+        return root;
+    }
+
+    private static SceneObject CopyStructure(SceneObject source, SceneObject? parent, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
+    {
+        var copy = new SceneObject(source.Name, source.Transform.GetType(), prototype: false, addToActiveScene: false)
+        {
+            Tag = source.Tag,
+            Layer = source.Layer,
+        };
+        copy.SetActiveSilently(source.ActiveSelf);
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        pairs.Add((source.Transform, copy.Transform));
+        foreach (Component c in source.Components)
+        {
+            if (c is Transform || c.IsDestroyed) continue;
+            Component clone = ComponentFactory.Create(c.GetType());
+            copy.AddComponentWithoutHooks(clone);
+            map[c] = clone;
+            pairs.Add((c, clone));
+        }
+        if (parent is not null) copy.Transform.AttachChildSilently(parent.Transform);
+        foreach (Transform child in source.Transform.Children)
+            if (!child.IsDestroyed) CopyStructure(child.SceneObject, copy, map, pairs);
+        return copy;
+    }
+
+    /// <summary>Copies one saved value: engine objects are remapped, lists and serializable classes are duplicated.</summary>
+    internal static object? CopyValue(object? value, Type declared, Dictionary<EngineObject, EngineObject> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case EngineObject obj:
+                return map.TryGetValue(obj, out EngineObject? mapped) ? mapped : obj;
+            case string:
+                return value;
+        }
+        Type type = value.GetType();
+        if (SerializedFields.IsPlainValue(type)) return value;
+        if (type.IsArray)
+        {
+            var source = (Array)value;
+            Type element = type.GetElementType()!;
+            var array = Array.CreateInstance(element, source.Length);
+            for (int i = 0; i < source.Length; i++) array.SetValue(CopyValue(source.GetValue(i), element, map), i);
+            return array;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            Type element = type.GetGenericArguments()[0];
+            var list = (IList)Activator.CreateInstance(type)!;
+            foreach (object? item in (IList)value) list.Add(CopyValue(item, element, map));
+            return list;
+        }
+        if (SerializedFields.IsSerializableType(type))
+        {
+            object copy = Activator.CreateInstance(type, nonPublic: true)!;
+            foreach (var field in SerializedFields.Of(type))
+                field.SetValue(copy, CopyValue(field.GetValue(value), field.FieldType, map));
+            return copy;
+        }
+        return declared.IsValueType ? value : null;
+    }
+}

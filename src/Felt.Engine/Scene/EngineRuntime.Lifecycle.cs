@@ -1,0 +1,239 @@
+namespace Felt.Engine.Scene;
+
+public sealed partial class EngineRuntime
+{
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<(EngineObject Target, double DueAt)> _delayedDestroys = new();
+    private readonly List<EngineObject> _destroySnapshot = new();
+
+    internal void OnBehaviourAdded(Behaviour behaviour) => RefreshBehaviour(behaviour);
+
+    /// <summary>Brings a behaviour's hooks in line with its active-and-enabled state: Awake, OnEnable, OnDisable.</summary>
+    internal void RefreshBehaviour(Behaviour b)
+    {
+        if (b.IsDestroyed) return;
+        SceneObject owner = b.SceneObject;
+        if (!b.HasAwoken && owner.ActiveInHierarchy && !b.IsDestroyPending)
+        {
+            b.HasAwoken = true;
+            SafeInvoke(b.Awake);
+            if (b.IsDestroyed) return;
+        }
+        bool want = b.HasAwoken && b.Enabled && owner.ActiveInHierarchy && !owner.IsDestroyed && !b.IsDestroyPending;
+        if (want == b.IsInEnabledState) return;
+        if (want)
+        {
+            b.IsInEnabledState = true;
+            Register(b);
+            if (!b.HasStarted && !b.StartQueued)
+            {
+                b.StartQueued = true;
+                _pendingStart.Add(b);
+            }
+            SafeInvoke(b.OnEnable);
+        }
+        else
+        {
+            b.IsInEnabledState = false;
+            Unregister(b);
+            SafeInvoke(b.OnDisable);
+        }
+    }
+
+    private void Register(Behaviour b)
+    {
+        if (_behaviourIndex.ContainsKey(b)) return;
+        _behaviourIndex[b] = _behaviours.Count;
+        _behaviours.Add(b);
+    }
+
+    private void Unregister(Behaviour b)
+    {
+        if (!_behaviourIndex.Remove(b, out int index)) return;
+        _behaviours[index] = null;
+        if (_iterating) _compactPending = true;
+        else Compact();
+    }
+
+    /// <summary>An object's active-in-hierarchy changed: refresh every behaviour below it, and stop routines when it went off.</summary>
+    internal void OnHierarchyActivationChanged(SceneObject root)
+    {
+        if (!root.ActiveInHierarchy) Routines.StopAllUnder(root);
+        RefreshTree(root);
+    }
+
+    private void RefreshTree(SceneObject obj)
+    {
+        // Copies: hooks may add components or children while we walk.
+        foreach (Component c in obj.Components.ToArray())
+            if (c is Behaviour b) RefreshBehaviour(b);
+        foreach (Transform child in obj.Transform.Children.ToArray())
+            if (!child.IsDestroyed) RefreshTree(child.SceneObject);
+    }
+
+    /// <summary>Runs Awake and OnEnable for a freshly built tree (an instantiated copy), object by object.</summary>
+    internal void ActivateNewTree(SceneObject root) => RefreshTree(root);
+
+    internal void RequestDestroy(EngineObject target, float delaySeconds, bool immediate)
+    {
+        if (immediate)
+        {
+            DestroyNow(target);
+            return;
+        }
+        if (delaySeconds > 0f)
+        {
+            _delayedDestroys.Add((target, Time.ElapsedPrecise + delaySeconds));
+            return;
+        }
+        switch (target)
+        {
+            case Component { IsDestroyPending: true }:
+                return;
+            case Component c:
+                c.IsDestroyPending = true;
+                break;
+            case SceneObject o when o.IsDestroyPending:
+                return;
+            case SceneObject o:
+                o.IsDestroyPending = true;
+                break;
+        }
+        _destroyQueue.Add(target);
+    }
+
+    /// <summary>End of frame: due delayed destroys join the queue, then everything queued is torn down.</summary>
+    private void ProcessDestroys()
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            double now = Time.ElapsedPrecise;
+            for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (_delayedDestroys[i].DueAt > now) continue;
+                EngineObject target = _delayedDestroys[i].Target;
+                _delayedDestroys.RemoveAt(i);
+                RequestDestroy(target, 0f, immediate: false);
+            }
+        }
+        // Teardown hooks may destroy more; those go in the same pass.
+        while (_destroyQueue.Count > 0)
+        {
+            _destroySnapshot.Clear();
+            _destroySnapshot.AddRange(_destroyQueue);
+            _destroyQueue.Clear();
+            foreach (EngineObject target in _destroySnapshot) DestroyNow(target);
+        }
+        _destroySnapshot.Clear();
+    }
+
+    internal void DestroyNow(EngineObject target)
+    {
+        if (target.IsDestroyed) return;
+        switch (target)
+        {
+            case SceneObject obj:
+                DestroyTree(obj);
+                break;
+            case Behaviour b:
+                TearDownBehaviour(b);
+                b.Owner?.DetachComponent(b);
+                b.MarkDestroyed();
+                break;
+            case Component c:
+                c.Owner?.DetachComponent(c);
+                c.MarkDestroyed();
+                break;
+            default:
+                target.MarkDestroyed();
+                break;
+        }
+    }
+
+    private void DestroyTree(SceneObject root)
+    {
+        // OnDisable for the whole tree first, then OnDestroy, then detach and mark everything dead.
+        var objects = new List<SceneObject>();
+        Collect(root, objects);
+        Routines.StopAllUnder(root);
+        foreach (SceneObject obj in objects) obj.IsDestroyPending = true;
+        foreach (SceneObject obj in objects)
+            foreach (Component c in obj.Components.ToArray())
+                if (c is Behaviour b && b.IsInEnabledState)
+                {
+                    b.IsInEnabledState = false;
+                    Unregister(b);
+                    SafeInvoke(b.OnDisable);
+                }
+        foreach (SceneObject obj in objects)
+            foreach (Component c in obj.Components.ToArray())
+                if (c is Behaviour { HasAwoken: true } b) SafeInvoke(b.OnDestroy);
+        if (!root.IsDestroyed) root.Transform.DetachFromParent();
+        foreach (SceneObject obj in objects)
+        {
+            foreach (Component c in obj.Components) c.MarkDestroyed();
+            obj.MarkDestroyed();
+        }
+    }
+
+    private static void Collect(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (Transform child in obj.Transform.Children) Collect(child.SceneObject, into);
+    }
+
+    private void TearDownBehaviour(Behaviour b)
+    {
+        b.IsDestroyPending = true;
+        Routines.StopAll(b);
+        if (b.IsInEnabledState)
+        {
+            b.IsInEnabledState = false;
+            Unregister(b);
+            SafeInvoke(b.OnDisable);
+        }
+        if (b.HasAwoken) SafeInvoke(b.OnDestroy);
+    }
+
+    internal void AddRoot(SceneObject obj, Scene scene) => scene.AddRoot(obj);
+
+    internal void MoveToPersistentScene(SceneObject root)
+    {
+        if (root.RootScene is null || ReferenceEquals(root.RootScene, Scenes.PersistentScene)) return;
+        root.RootScene.RemoveRoot(root);
+        Scenes.PersistentScene.AddRoot(root);
+    }
+
+    internal SceneObject? FindObject(string name)
+    {
+        foreach (Scene scene in Scenes.LoadedScenes)
+            foreach (SceneObject root in scene.Roots)
+            {
+                SceneObject? found = FindIn(root, name);
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    private static SceneObject? FindIn(SceneObject obj, string name)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return null;
+        if (obj.Name == name) return obj;
+        foreach (Transform child in obj.Transform.Children)
+        {
+            SceneObject? found = FindIn(child.SceneObject, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    internal SceneObject[] FindObjectsWithTag(string tag)
+    {
+        var found = new List<SceneObject>();
+        foreach (Scene scene in Scenes.LoadedScenes)
+            foreach (SceneObject root in scene.Roots)
+                foreach (Transform t in root.GetComponentsInChildren<Transform>())
+                    if (t.SceneObject.CompareTag(tag)) found.Add(t.SceneObject);
+        return found.ToArray();
+    }
+}

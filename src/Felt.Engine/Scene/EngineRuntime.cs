@@ -1,0 +1,256 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace Felt.Engine.Scene;
+
+/// <summary>
+/// One running game world: the loaded scenes, every live behaviour, the clock, routines and the frame loop.
+/// All of it belongs to the thread that steps it. <see cref="Current"/> is the runtime framework code talks to.
+/// </summary>
+public sealed partial class EngineRuntime : IDisposable
+{
+    private readonly List<Behaviour?> _behaviours = new();
+    private readonly Dictionary<Behaviour, int> _behaviourIndex = new();
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<Behaviour> _startSnapshot = new();
+    private readonly ConcurrentQueue<Action> _completions = new();
+    private readonly SortedList<(FramePhase Phase, int Order, int Seq), Action> _phaseHooks = new();
+    private readonly List<Action> _hookBuffer = new();
+    private int _hookSeq;
+    private int _hookDepth;
+    private bool _iterating;
+    private bool _compactPending;
+
+    /// <summary>The runtime of this process's main loop; set by the constructor.</summary>
+    public static EngineRuntime? Current { get; private set; }
+
+    /// <summary>Creates a runtime with a wall clock, or with the given clock (seconds since start).</summary>
+    public EngineRuntime(Func<double>? realtime = null)
+    {
+        if (realtime is null)
+        {
+            var watch = Stopwatch.StartNew();
+            realtime = () => watch.Elapsed.TotalSeconds;
+        }
+        Time = new TimeState(realtime);
+        Routines = new RoutineScheduler(this);
+        Current = this;
+        Scenes = new SceneManagerState(this);
+    }
+
+    /// <summary>The clock.</summary>
+    public TimeState Time { get; }
+
+    /// <summary>Running routines.</summary>
+    public RoutineScheduler Routines { get; }
+
+    /// <summary>Loaded scenes and scene loads.</summary>
+    internal SceneManagerState Scenes { get; }
+
+    /// <summary>The scene new root objects go to.</summary>
+    public Scene ActiveScene => Scenes.ActiveScene;
+
+    /// <summary>Fixed steps run since start.</summary>
+    public int FixedStepCount { get; private set; }
+
+    /// <summary>True once <see cref="Shutdown"/> ran.</summary>
+    public bool IsShutDown { get; private set; }
+
+    /// <summary>Makes this runtime the current one (tests that keep several).</summary>
+    public void MakeCurrent() => Current = this;
+
+    /// <summary>Queues work from any thread to run on the main thread during the next frame's completions stage.</summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _completions.Enqueue(action);
+    }
+
+    /// <summary>Runs <paramref name="hook"/> at a stage of every frame; lower order first. Dispose the result to remove it.</summary>
+    public IDisposable AddPhaseHook(FramePhase phase, Action hook, int order = 0)
+    {
+        var key = (phase, order, _hookSeq++);
+        _phaseHooks.Add(key, hook);
+        return new HookHandle(this, key);
+    }
+
+    private sealed class HookHandle(EngineRuntime runtime, (FramePhase, int, int) key) : IDisposable
+    {
+        public void Dispose() => runtime._phaseHooks.Remove(key);
+    }
+
+    private void RunPhaseHooks(FramePhase phase)
+    {
+        if (_phaseHooks.Count == 0) return;
+        // Hooks may add or remove hooks: walk a copy of the matching ones (a reused buffer unless nested).
+        List<Action> buffer = _hookDepth == 0 ? _hookBuffer : new List<Action>();
+        int start = buffer.Count;
+        foreach (var pair in _phaseHooks)
+            if (pair.Key.Phase == phase) buffer.Add(pair.Value);
+        _hookDepth++;
+        try
+        {
+            for (int i = start; i < buffer.Count; i++) SafeInvoke(buffer[i]);
+        }
+        finally
+        {
+            _hookDepth--;
+            buffer.RemoveRange(start, buffer.Count - start);
+        }
+    }
+
+    /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> wall-clock seconds through every stage.</summary>
+    public void Step(float unscaledDeltaTime)
+    {
+        if (IsShutDown) throw new InvalidOperationException("The runtime has shut down.");
+        Current = this;
+        TimeState time = Time;
+        float unscaled = float.IsFinite(unscaledDeltaTime) && unscaledDeltaTime > 0f ? unscaledDeltaTime : 0f;
+        float scaled = MathF.Min(unscaled, time.MaximumDeltaTime) * time.TimeScale;
+        time.FrameCount++;
+        time.FrameUnscaledDeltaTime = unscaled;
+        time.FrameDeltaTime = scaled;
+        time.UnscaledElapsedPrecise += unscaled;
+        time.ElapsedPrecise += scaled;
+
+        RunPhaseHooks(FramePhase.Input);
+
+        FlushStarts();
+        RunFixedSteps();
+
+        FlushStarts();
+        ForEachBehaviour(static b => b.Hooks.Update, static b => b.Update());
+        RunPhaseHooks(FramePhase.Update);
+
+        Scenes.StepLoads();
+        Routines.StepFrame();
+        RunPhaseHooks(FramePhase.Routines);
+
+        ForEachBehaviour(static b => b.Hooks.LateUpdate, static b => b.LateUpdate());
+        RunPhaseHooks(FramePhase.LateUpdate);
+
+        DrainCompletions();
+        RunPhaseHooks(FramePhase.Completions);
+        RunPhaseHooks(FramePhase.Layout);
+        RunPhaseHooks(FramePhase.Render);
+
+        Routines.StepEndOfFrame();
+        RunPhaseHooks(FramePhase.EndOfFrame);
+        ProcessDestroys();
+    }
+
+    private void RunFixedSteps()
+    {
+        TimeState time = Time;
+        double step = time.FixedDeltaTime;
+        // A tiny tolerance keeps exact multiples (0.02 + 0.02 ...) from slipping a step through rounding.
+        while (time.FixedTimePrecise + step <= time.ElapsedPrecise + 1e-9)
+        {
+            time.FixedTimePrecise += step;
+            FixedStepCount++;
+            time.InFixedStep = true;
+            try
+            {
+                ForEachBehaviour(static b => b.Hooks.FixedUpdate, static b => b.FixedUpdate());
+                RunPhaseHooks(FramePhase.FixedUpdate);
+            }
+            finally
+            {
+                time.InFixedStep = false;
+            }
+        }
+    }
+
+    private void DrainCompletions()
+    {
+        // Only what was queued before this stage began runs now; later posts wait for the next frame.
+        int count = _completions.Count;
+        for (int i = 0; i < count && _completions.TryDequeue(out Action? action); i++) SafeInvoke(action);
+    }
+
+    private void ForEachBehaviour(Func<Behaviour, bool> wants, Action<Behaviour> hook)
+    {
+        bool outer = !_iterating;
+        _iterating = true;
+        try
+        {
+            int count = _behaviours.Count; // behaviours enabled during the pass wait for the next one
+            for (int i = 0; i < count; i++)
+            {
+                Behaviour? b = _behaviours[i];
+                if (b is null || !b.HasStarted || !b.IsInEnabledState || !wants(b)) continue;
+                try { hook(b); }
+                catch (Exception e) { Platform.Log.Exception(e); }
+            }
+        }
+        finally
+        {
+            if (outer)
+            {
+                _iterating = false;
+                if (_compactPending) Compact();
+            }
+        }
+    }
+
+    private void Compact()
+    {
+        _compactPending = false;
+        int write = 0;
+        for (int read = 0; read < _behaviours.Count; read++)
+        {
+            Behaviour? b = _behaviours[read];
+            if (b is null) continue;
+            _behaviours[write] = b;
+            _behaviourIndex[b] = write;
+            write++;
+        }
+        _behaviours.RemoveRange(write, _behaviours.Count - write);
+    }
+
+    private void FlushStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            _startSnapshot.Clear();
+            _startSnapshot.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            foreach (Behaviour b in _startSnapshot)
+            {
+                b.StartQueued = false;
+                if (b.HasStarted || !b.IsInEnabledState) continue;
+                b.HasStarted = true;
+                SafeInvoke(b.Start);
+            }
+        }
+        _startSnapshot.Clear();
+    }
+
+    internal static void SafeInvoke(Action action)
+    {
+        try { action(); }
+        catch (Exception e) { Platform.Log.Exception(e); }
+    }
+
+    /// <summary>Every live behaviour in its update order (enabled ones only).</summary>
+    public IEnumerable<Behaviour> EnabledBehaviours => _behaviours.Where(b => b is not null)!;
+
+    /// <summary>Tells every behaviour the application quits, then destroys every object at once.</summary>
+    public void Shutdown()
+    {
+        if (IsShutDown) return;
+        Current = this;
+        foreach (Behaviour? b in _behaviours.ToArray())
+            if (b is not null) SafeInvoke(b.OnApplicationQuit);
+        foreach (Scene scene in Scenes.LoadedScenes.ToArray())
+            foreach (SceneObject root in scene.Roots.ToArray()) DestroyNow(root);
+        DrainCompletions();
+        IsShutDown = true;
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        if (ReferenceEquals(Current, this)) Current = null;
+    }
+}

@@ -1,0 +1,5 @@
+namespace Felt.Engine.Scene;
+
+/// <summary>Marks a non-public field as part of a component's saved state (templates and copies carry it).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SerializeFieldAttribute : Attribute;
