@@ -1,17 +1,349 @@
+using System.Diagnostics;
+using System.Text;
+
 namespace Felt.Engine.Platform;
 
 /// <summary>The engine log: every message goes to the registered sinks and the message event.</summary>
+/// <remarks>
+/// Any thread may log. Sinks are called on the logging thread. <see cref="MessageReceived"/> is raised on the main
+/// thread once one is bound with <see cref="BindMainThread"/>: messages from other threads wait for
+/// <see cref="DispatchPending"/>, which the frame loop calls. A sink or listener that throws is reported once and
+/// never breaks logging. Messages logged by a sink or listener while it handles a message are delivered after it.
+/// </remarks>
+[StackTraceHidden]
 public static class Log
 {
+    private const int MaxPendingEvents = 10_000;
+    private const int MaxNestedPerMessage = 64;
+
+    private static readonly Lock Gate = new();
+    private static readonly Queue<LogEntry> PendingEvents = new();
+    private static readonly HashSet<object> FailingReceivers = [];
+    private static ILogSink[] _sinks = [new ConsoleLogSink()];
+    private static int _mainThreadId;
+    private static int _failingCount;
+
+    [ThreadStatic]
+    private static bool t_delivering;
+
+    [ThreadStatic]
+    private static Queue<LogEntry>? t_nested;
+
+    /// <summary>Raised for every message with its text, stack trace and kind (on the main thread once one is bound).</summary>
+    public static event LogMessageHandler? MessageReceived;
+
+    /// <summary>A snapshot of the registered sinks.</summary>
+    public static IReadOnlyList<ILogSink> Sinks => Volatile.Read(ref _sinks);
+
     /// <summary>Logs an informational message.</summary>
-    public static void Info(string message) => Console.WriteLine(message);
+    public static void Info(string message) => Write(LogType.Info, message, null);
+
+    /// <summary>Logs an informational message with the given stack trace text.</summary>
+    public static void Info(string message, string stackTrace) => Write(LogType.Info, message, stackTrace);
 
     /// <summary>Logs a warning.</summary>
-    public static void Warning(string message) => Console.WriteLine("WARN " + message);
+    public static void Warning(string message) => Write(LogType.Warning, message, null);
+
+    /// <summary>Logs a warning with the given stack trace text.</summary>
+    public static void Warning(string message, string stackTrace) => Write(LogType.Warning, message, stackTrace);
 
     /// <summary>Logs an error.</summary>
-    public static void Error(string message) => Console.Error.WriteLine("ERROR " + message);
+    public static void Error(string message) => Write(LogType.Error, message, null);
 
-    /// <summary>Logs an exception with its own stack trace.</summary>
-    public static void Exception(Exception exception) => Console.Error.WriteLine("EXCEPTION " + exception);
+    /// <summary>Logs an error with the given stack trace text.</summary>
+    public static void Error(string message, string stackTrace) => Write(LogType.Error, message, stackTrace);
+
+    /// <summary>Logs an exception with its own stack trace (the current one when it was never thrown).</summary>
+    public static void Exception(Exception exception)
+    {
+        if (exception is null)
+        {
+            Write(LogType.Exception, "(null exception)", null);
+            return;
+        }
+
+        var trace = StackTraceText.Of(exception);
+        Write(LogType.Exception, Describe(exception), trace.Length > 0 ? trace : null);
+    }
+
+    /// <summary>Logs a message of any kind; a null stack trace means "capture the caller's".</summary>
+    public static void Write(LogType type, string message, string? stackTrace)
+    {
+        var entry = new LogEntry(type, message ?? string.Empty, stackTrace ?? StackTraceText.Current());
+        if (t_delivering)
+        {
+            EnqueueNested(entry);
+            return;
+        }
+
+        t_delivering = true;
+        try
+        {
+            Deliver(entry);
+            DrainNested();
+        }
+        finally
+        {
+            t_delivering = false;
+        }
+    }
+
+    /// <summary>Adds a sink; adding one already present does nothing.</summary>
+    public static void AddSink(ILogSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        lock (Gate)
+        {
+            if (Array.IndexOf(_sinks, sink) < 0)
+            {
+                Volatile.Write(ref _sinks, [.. _sinks, sink]);
+            }
+        }
+    }
+
+    /// <summary>Removes a sink; returns whether it was registered.</summary>
+    public static bool RemoveSink(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            if (Array.IndexOf(_sinks, sink) < 0)
+            {
+                return false;
+            }
+
+            Volatile.Write(ref _sinks, _sinks.Where(s => !ReferenceEquals(s, sink)).ToArray());
+            if (FailingReceivers.Remove(sink))
+            {
+                _failingCount--;
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>Removes every sink (messages then reach only the event).</summary>
+    public static void ClearSinks()
+    {
+        lock (Gate)
+        {
+            Volatile.Write(ref _sinks, []);
+        }
+    }
+
+    /// <summary>Replaces all sinks with the given ones until the returned handle is disposed, which restores the previous set.</summary>
+    public static IDisposable ReplaceSinks(params ILogSink[] sinks)
+    {
+        ArgumentNullException.ThrowIfNull(sinks);
+        ILogSink[] previous;
+        lock (Gate)
+        {
+            previous = _sinks;
+            Volatile.Write(ref _sinks, sinks.Distinct().ToArray());
+        }
+
+        return new SinkRestorer(previous);
+    }
+
+    /// <summary>Makes the calling thread the main thread: from now on the event is raised only there.</summary>
+    public static void BindMainThread() => Volatile.Write(ref _mainThreadId, Environment.CurrentManagedThreadId);
+
+    /// <summary>Raises the event for messages that other threads logged since the last call. Call on the main thread.</summary>
+    public static void DispatchPending()
+    {
+        if (t_delivering)
+        {
+            return;
+        }
+
+        LogEntry[] batch;
+        lock (Gate)
+        {
+            if (PendingEvents.Count == 0)
+            {
+                return;
+            }
+
+            batch = PendingEvents.ToArray();
+            PendingEvents.Clear();
+        }
+
+        t_delivering = true;
+        try
+        {
+            foreach (var entry in batch)
+            {
+                RaiseEvent(entry);
+            }
+
+            DrainNested();
+        }
+        finally
+        {
+            t_delivering = false;
+        }
+    }
+
+    /// <summary>Restores the start-up state: only the console sink, no listeners, no main thread. For hosts and tests.</summary>
+    public static void Reset()
+    {
+        lock (Gate)
+        {
+            Volatile.Write(ref _sinks, [new ConsoleLogSink()]);
+            PendingEvents.Clear();
+            FailingReceivers.Clear();
+            _failingCount = 0;
+        }
+
+        MessageReceived = null;
+        Volatile.Write(ref _mainThreadId, 0);
+    }
+
+    private static void Deliver(LogEntry entry)
+    {
+        foreach (var sink in Volatile.Read(ref _sinks))
+        {
+            try
+            {
+                sink.Write(entry.Type, entry.Message, entry.StackTrace);
+                MarkRecovered(sink);
+            }
+            catch (Exception ex)
+            {
+                ReportFailure(sink, "Log sink " + sink.GetType().Name, ex);
+            }
+        }
+
+        var mainThread = Volatile.Read(ref _mainThreadId);
+        if (mainThread != 0 && mainThread != Environment.CurrentManagedThreadId)
+        {
+            lock (Gate)
+            {
+                if (PendingEvents.Count >= MaxPendingEvents)
+                {
+                    PendingEvents.Dequeue();
+                }
+
+                PendingEvents.Enqueue(entry);
+            }
+
+            return;
+        }
+
+        RaiseEvent(entry);
+    }
+
+    private static void RaiseEvent(LogEntry entry)
+    {
+        var handlers = MessageReceived;
+        if (handlers is null)
+        {
+            return;
+        }
+
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((LogMessageHandler)handler)(entry.Message, entry.StackTrace, entry.Type);
+                MarkRecovered(handler);
+            }
+            catch (Exception ex)
+            {
+                ReportFailure(handler, $"Log listener {handler.Method.DeclaringType?.Name}.{handler.Method.Name}", ex);
+            }
+        }
+    }
+
+    private static void MarkRecovered(object receiver)
+    {
+        if (Volatile.Read(ref _failingCount) == 0)
+        {
+            return;
+        }
+
+        lock (Gate)
+        {
+            if (FailingReceivers.Remove(receiver))
+            {
+                _failingCount--;
+            }
+        }
+    }
+
+    // Reported once per failing receiver until it works again, so a broken sink cannot flood the others.
+    private static void ReportFailure(object receiver, string what, Exception ex)
+    {
+        lock (Gate)
+        {
+            if (!FailingReceivers.Add(receiver))
+            {
+                return;
+            }
+
+            _failingCount++;
+        }
+
+        EnqueueNested(new LogEntry(LogType.Error, what + " failed: " + Describe(ex), StackTraceText.Of(ex)));
+    }
+
+    private static void EnqueueNested(LogEntry entry)
+    {
+        var nested = t_nested ??= new Queue<LogEntry>();
+        if (nested.Count < MaxNestedPerMessage)
+        {
+            nested.Enqueue(entry);
+        }
+    }
+
+    private static void DrainNested()
+    {
+        var nested = t_nested;
+        if (nested is null)
+        {
+            return;
+        }
+
+        // Each delivery may queue more; the cap stops a listener that logs about every message from looping forever.
+        var delivered = 0;
+        while (nested.Count > 0 && delivered < MaxNestedPerMessage)
+        {
+            Deliver(nested.Dequeue());
+            delivered++;
+        }
+
+        nested.Clear();
+    }
+
+    private static string Describe(Exception exception)
+    {
+        var text = new StringBuilder();
+        for (var e = exception; e is not null; e = e.InnerException)
+        {
+            if (text.Length > 0)
+            {
+                text.Append(" ---> ");
+            }
+
+            text.Append(e.GetType().FullName).Append(": ").Append(e.Message);
+        }
+
+        return text.ToString();
+    }
+
+    private sealed class SinkRestorer(ILogSink[] previous) : IDisposable
+    {
+        private ILogSink[]? _previous = previous;
+
+        public void Dispose()
+        {
+            var restore = Interlocked.Exchange(ref _previous, null);
+            if (restore is not null)
+            {
+                lock (Gate)
+                {
+                    Volatile.Write(ref _sinks, restore);
+                }
+            }
+        }
+    }
 }

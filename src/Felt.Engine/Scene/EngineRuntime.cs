@@ -36,6 +36,7 @@ public sealed partial class EngineRuntime : IDisposable
         Routines = new RoutineScheduler(this);
         Current = this;
         Scenes = new SceneManagerState(this);
+        Platform.Log.BindMainThread();
     }
 
     /// <summary>The clock.</summary>
@@ -166,6 +167,8 @@ public sealed partial class EngineRuntime : IDisposable
         // Only what was queued before this stage began runs now; later posts wait for the next frame.
         int count = _completions.Count;
         for (int i = 0; i < count && _completions.TryDequeue(out Action? action); i++) SafeInvoke(action);
+        // Log messages from worker threads reach their listeners here, on the main thread.
+        Platform.Log.DispatchPending();
     }
 
     private void ForEachBehaviour(Func<Behaviour, bool> wants, Action<Behaviour> hook)
