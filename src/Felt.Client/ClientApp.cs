@@ -1,0 +1,104 @@
+using Felt.Engine.Hosting;
+using Felt.Engine.Platform;
+using Felt.Engine.Scene;
+
+namespace Felt.Client;
+
+/// <summary>Sets up the platform from the options, opens the first scene and runs the frame loop on a host.</summary>
+public static class ClientApp
+{
+    /// <summary>Runs the client; returns the process exit code.</summary>
+    public static int Run(ClientOptions options)
+    {
+        Application.Configure(new PlatformOptions
+        {
+            DataPath = options.DataPath,
+            PersistentDataPath = options.PersistentPath,
+            Editor = options.Editor,
+        });
+        using var fileLog = TryOpenFileLog();
+        (int width, int height) = WindowSize();
+        Screen.UpdateSize(width, height);
+
+        return options.Headless ? RunHeadless(options, width, height) : RunDesktop(options, width, height);
+    }
+
+    /// <summary>The window size the platform rules give: the player build 960×540, the editor 1280×720.</summary>
+    internal static (int Width, int Height) WindowSize() => Application.IsEditor ? (1280, 720) : (960, 540);
+
+    private static RollingFileLogSink? TryOpenFileLog()
+    {
+        try
+        {
+            var sink = RollingFileLogSink.CreateDefault();
+            Log.AddSink(sink);
+            return sink;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"No log file: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Registers the client's scenes and opens the requested one; false when it does not exist.</summary>
+    internal static bool OpenFirstScene(ClientOptions options, int width, int height)
+    {
+        SceneManager.RegisterScene(StartScene.Build(width, height));
+        string name = options.Scene ?? StartScene.Name;
+        if (!SceneManager.CanLoad(name))
+        {
+            Console.Error.WriteLine($"Unknown scene '{name}'.");
+            return false;
+        }
+        SceneManager.LoadScene(name);
+        Log.Info($"Felt client: scene '{name}', {width}x{height}, {(options.Headless ? "headless" : "window")}, platform {Application.Platform}");
+        return true;
+    }
+
+    private static int RunHeadless(ClientOptions options, int width, int height)
+    {
+        using var host = new HeadlessHost();
+        Application.QuitRequested += host.RequestQuit;
+        using var interrupt = QuitOnInterrupt();
+        try
+        {
+            if (!OpenFirstScene(options, width, height)) return ClientCommandLine.UsageExitCode;
+            if (options.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; ignored in a headless run.");
+            var pacer = new FramePacer(options.Fps);
+            for (int frame = 0; options.Frames is null || frame < options.Frames; frame++)
+            {
+                float dt = frame == 0 ? 1f / options.Fps : pacer.WaitForNextFrame();
+                host.Step(dt);
+                if (host.QuitRequested) break;
+            }
+            return 0;
+        }
+        finally
+        {
+            Application.QuitRequested -= host.RequestQuit;
+        }
+    }
+
+    private static int RunDesktop(ClientOptions options, int width, int height)
+    {
+        throw new NotImplementedException();
+    }
+
+    /// <summary>Ctrl+C asks the client to quit through the normal path instead of killing it.</summary>
+    private static IDisposable QuitOnInterrupt()
+    {
+        ConsoleCancelEventHandler handler = (_, e) =>
+        {
+            e.Cancel = true;
+            Application.Quit();
+        };
+        Console.CancelKeyPress += handler;
+        return new Unsubscribe(() => Console.CancelKeyPress -= handler);
+    }
+
+    private sealed class Unsubscribe(Action action) : IDisposable
+    {
+        public void Dispose() => action();
+    }
+}
