@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.CommandLine.Parsing;
 
 namespace Felt.Client;
 
@@ -20,16 +19,6 @@ public static class ClientCommandLine
 
     private static RootCommand Build()
     {
-        s_frames.Validators.Clear();
-        s_frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--frames must be 0 or more."); });
-        s_fps.Validators.Clear();
-        s_fps.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 1 or > 1000) r.AddError("--fps must be between 1 and 1000."); });
-        s_server.Validators.Clear();
-        s_server.Validators.Add(r =>
-        {
-            string? text = r.GetValueOrDefault<string?>();
-            if (text is not null && ServerAddress.TryParse(text) is null) r.AddError($"--server must be HOST:PORT with a port from 1 to 65535, not '{text}'.");
-        });
         return new RootCommand("Felt: the card game client (the demo game against the embedded development server by default).")
         {
             s_data, s_persistent, s_headless, s_frames, s_fps, s_screenshot, s_editor, s_server, s_scene,
@@ -43,9 +32,11 @@ public static class ClientCommandLine
         error ??= Console.Error;
         RootCommand root = Build();
         ParseResult result = root.Parse(args);
-        if (result.Errors.Count > 0)
+        List<string> errors = result.Errors.Select(e => e.Message).ToList();
+        if (errors.Count == 0) errors.AddRange(CheckValues(result));
+        if (errors.Count > 0)
         {
-            foreach (ParseError e in result.Errors) error.WriteLine(e.Message);
+            foreach (string e in errors) error.WriteLine(e);
             error.WriteLine();
             PrintUsage(root, error);
             return (null, UsageExitCode);
@@ -68,6 +59,15 @@ public static class ClientCommandLine
             Scene = result.GetValue(s_scene),
         };
         return (options, 0);
+    }
+
+    /// <summary>Range checks that the parser's type conversion does not cover.</summary>
+    private static IEnumerable<string> CheckValues(ParseResult result)
+    {
+        if (result.GetValue(s_frames) is < 0) yield return "--frames must be 0 or more.";
+        if (result.GetValue(s_fps) is < 1 or > 1000) yield return "--fps must be between 1 and 1000.";
+        string? server = result.GetValue(s_server);
+        if (server is not null && ServerAddress.TryParse(server) is null) yield return $"--server must be HOST:PORT with a port from 1 to 65535, not '{server}'.";
     }
 
     private static void PrintUsage(RootCommand root, TextWriter writer) =>

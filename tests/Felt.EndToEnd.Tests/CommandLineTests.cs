@@ -1,0 +1,68 @@
+using Felt.Client;
+
+namespace Felt.EndToEnd.Tests;
+
+public sealed class CommandLineTests
+{
+    private static (ClientOptions? Options, int Code, string Error) Parse(params string[] args)
+    {
+        var error = new StringWriter();
+        (ClientOptions? options, int code) = ClientCommandLine.Parse(args, new StringWriter(), error);
+        return (options, code, error.ToString());
+    }
+
+    [Fact]
+    public void All_options_are_read()
+    {
+        var (o, code, _) = Parse("--data", "d", "--persistent", "p", "--headless", "--frames", "5", "--fps", "30",
+            "--screenshot", "s.png", "--editor", "--server", "example.org:7000", "--scene", "lobby");
+        Assert.Equal(0, code);
+        Assert.Equal(new ClientOptions
+        {
+            DataPath = "d", PersistentPath = "p", Headless = true, Frames = 5, Fps = 30, ScreenshotPath = "s.png",
+            Editor = true, Server = new ServerAddress("example.org", 7000), Scene = "lobby",
+        }, o);
+    }
+
+    [Fact]
+    public void Defaults()
+    {
+        var (o, _, _) = Parse();
+        Assert.Equal(new ClientOptions(), o);
+        Assert.Equal(60, o!.Fps);
+        Assert.Null(o.Frames);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "many")]
+    [InlineData("--frames", "-1")]
+    [InlineData("--fps", "0")]
+    [InlineData("--server", "nohost")]
+    [InlineData("--server", "host:0")]
+    [InlineData("--server", "host:70000")]
+    [InlineData("--frames")]
+    [InlineData("extra")]
+    public void Mistakes_print_the_usage_and_exit_2(params string[] args)
+    {
+        var (o, code, error) = Parse(args);
+        Assert.Null(o);
+        Assert.Equal(2, code);
+        Assert.Contains("Usage:", error);
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1:7000", "127.0.0.1", 7000)]
+    [InlineData("[::1]:65535", "::1", 65535)]
+    [InlineData("game.local:1", "game.local", 1)]
+    public void Server_addresses(string text, string host, int port) =>
+        Assert.Equal(new ServerAddress(host, port), ServerAddress.TryParse(text));
+
+    [Fact]
+    public void Help_exits_0()
+    {
+        var (o, code, _) = Parse("--help");
+        Assert.Null(o);
+        Assert.Equal(0, code);
+    }
+}
