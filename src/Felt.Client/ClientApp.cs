@@ -1,3 +1,4 @@
+using Felt.Engine.Desktop;
 using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
@@ -59,6 +60,8 @@ public static class ClientApp
     private static int RunHeadless(ClientOptions options, int width, int height)
     {
         using var host = new HeadlessHost();
+        // Image coding runs on the CPU; headless runs decode textures too.
+        if (!Felt.Engine.Rendering.ImageCodec.IsInstalled) Felt.Engine.Rendering.ImageCodec.Current = new RaylibImageCodec();
         Application.QuitRequested += host.RequestQuit;
         using var interrupt = QuitOnInterrupt();
         try
@@ -82,7 +85,37 @@ public static class ClientApp
 
     private static int RunDesktop(ClientOptions options, int width, int height)
     {
-        throw new NotImplementedException();
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost("Felt", width, height);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"No window: {e.Message} (use --headless to run without one).");
+            return 1;
+        }
+        using (host)
+        {
+            Application.QuitRequested += host.RequestQuit;
+            using var interrupt = QuitOnInterrupt();
+            try
+            {
+                if (!OpenFirstScene(options, width, height)) return ClientCommandLine.UsageExitCode;
+                host.ScreenshotPath = options.ScreenshotPath;
+                host.Run(options.Frames, options.Fps);
+                if (options.ScreenshotPath is not null && !File.Exists(options.ScreenshotPath))
+                {
+                    Console.Error.WriteLine($"The screenshot {options.ScreenshotPath} could not be written.");
+                    return 1;
+                }
+                return 0;
+            }
+            finally
+            {
+                Application.QuitRequested -= host.RequestQuit;
+            }
+        }
     }
 
     /// <summary>Ctrl+C asks the client to quit through the normal path instead of killing it.</summary>

@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Felt.Engine.Desktop;
+
+/// <summary>The raw device state <see cref="RaylibInput"/> reads each frame; positions have the origin at the top left.</summary>
+internal interface IInputDevice
+{
+    bool IsFocused { get; }
+
+    int ScreenHeight { get; }
+
+    Vector2 MousePosition { get; }
+
+    /// <summary>Wheel movement since the last poll (y: scroll up is positive).</summary>
+    Vector2 WheelMove { get; }
+
+    int TouchCount { get; }
+
+    /// <summary>Whether a key is held, by Raylib's key number.</summary>
+    bool IsKeyDown(int key);
+
+    /// <summary>The next typed character (a Unicode code point), or 0 when none is left.</summary>
+    int NextChar();
+
+    /// <summary>Mouse button 0 (left), 1 (right) or 2 (middle) held.</summary>
+    bool IsButtonDown(int button);
+
+    int GetTouchId(int index);
+
+    Vector2 GetTouchPosition(int index);
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using System.Text;
+using Felt.Engine.Input;
+
+namespace Felt.Engine.Desktop;
+
+/// <summary>
+/// Feeds the window's keyboard, text, mouse and touches into an <see cref="InputState"/>. Call <see cref="Poll"/>
+/// once a frame at the input stage, before <see cref="InputState.BeginFrame"/> applies the queue. Positions are
+/// turned from Raylib's top-left origin into the engine's bottom-left origin. When the window loses focus,
+/// everything held is released and touches are cancelled; nothing is read until it has focus again.
+/// </summary>
+public sealed class RaylibInput
+{
+    private const int ButtonCount = 3;
+
+    private readonly IInputDevice _device;
+    private readonly bool[] _keysHeld = new bool[KeyMap.Pairs.Length];
+    private readonly bool[] _buttonsHeld = new bool[ButtonCount];
+    private readonly Dictionary<int, Vector2> _touches = new();
+    private readonly HashSet<int> _touchesSeen = new();
+    private readonly List<int> _touchesGone = new();
+    private Vector2? _pointer;
+    private bool _focused = true;
+
+    /// <summary>Reads the Raylib window into <paramref name="state"/>.</summary>
+    public RaylibInput(InputState state) : this(state, new RaylibInputDevice())
+    {
+    }
+
+    internal RaylibInput(InputState state, IInputDevice device)
+    {
+        State = state ?? throw new ArgumentNullException(nameof(state));
+        _device = device;
+    }
+
+    /// <summary>The input state events are queued into.</summary>
+    public InputState State { get; }
+
+    /// <summary>Queues what changed since the previous poll.</summary>
+    public void Poll()
+    {
+        if (!_device.IsFocused)
+        {
+            if (_focused) LoseFocus();
+            _focused = false;
+            return;
+        }
+        _focused = true;
+        float height = _device.ScreenHeight;
+
+        PollKeys();
+        PollText();
+
+        Vector2 raw = _device.MousePosition;
+        var pointer = new Vector2(raw.X, height - raw.Y);
+        if (_pointer != pointer)
+        {
+            _pointer = pointer;
+            State.QueuePointer(pointer);
+        }
+
+        for (int b = 0; b < ButtonCount; b++)
+        {
+            bool down = _device.IsButtonDown(b);
+            if (down == _buttonsHeld[b]) continue;
+            _buttonsHeld[b] = down;
+            if (down) State.QueueButtonDown(b);
+            else State.QueueButtonUp(b);
+        }
+
+        Vector2 wheel = _device.WheelMove;
+        if (wheel != Vector2.Zero) State.QueueWheel(wheel);
+
+        PollTouches(height);
+    }
+
+    private void PollKeys()
+    {
+        var pairs = KeyMap.Pairs;
+        for (int i = 0; i < pairs.Length; i++)
+        {
+            bool down = _device.IsKeyDown(pairs[i].Key);
+            if (down == _keysHeld[i]) continue;
+            _keysHeld[i] = down;
+            if (down) State.QueueKeyDown(pairs[i].Code);
+            else State.QueueKeyUp(pairs[i].Code);
+        }
+    }
+
+    private void PollText()
+    {
+        for (int codePoint = _device.NextChar(); codePoint != 0; codePoint = _device.NextChar())
+        {
+            if (Rune.IsValid(codePoint)) State.QueueText(char.ConvertFromUtf32(codePoint));
+        }
+    }
+
+    // Fingers are told apart by id: a new id began, a known one that moved moved, a missing one ended.
+    private void PollTouches(float height)
+    {
+        int count = _device.TouchCount;
+        _touchesSeen.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            int id = _device.GetTouchId(i);
+            if (!_touchesSeen.Add(id)) continue;
+            Vector2 raw = _device.GetTouchPosition(i);
+            var position = new Vector2(raw.X, height - raw.Y);
+            if (!_touches.TryGetValue(id, out Vector2 previous)) State.QueueTouch(id, position, TouchPhase.Began);
+            else if (previous != position) State.QueueTouch(id, position, TouchPhase.Moved);
+            _touches[id] = position;
+        }
+        if (_touches.Count == _touchesSeen.Count) return;
+        _touchesGone.Clear();
+        foreach (var (id, position) in _touches)
+        {
+            if (_touchesSeen.Contains(id)) continue;
+            State.QueueTouch(id, position, TouchPhase.Ended);
+            _touchesGone.Add(id);
+        }
+        foreach (int id in _touchesGone) _touches.Remove(id);
+    }
+
+    private void LoseFocus()
+    {
+        State.ReleaseAll();
+        Array.Clear(_keysHeld);
+        Array.Clear(_buttonsHeld);
+        foreach (var (id, position) in _touches) State.QueueTouch(id, position, TouchPhase.Canceled);
+        _touches.Clear();
+        // Characters typed elsewhere are not this window's.
+        while (_device.NextChar() != 0) { }
+    }
+}

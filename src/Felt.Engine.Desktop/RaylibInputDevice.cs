@@ -1,0 +1,30 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Felt.Engine.Desktop;
+
+/// <summary>The window's keyboard, mouse and touches as Raylib reports them after its last event poll.</summary>
+internal sealed class RaylibInputDevice : IInputDevice
+{
+    public RaylibInputDevice() => RaylibSetup.EnsureConfigured();
+
+    public bool IsFocused => Raylib.IsWindowFocused();
+
+    public int ScreenHeight => Raylib.GetScreenHeight();
+
+    public Vector2 MousePosition => Raylib.GetMousePosition();
+
+    public Vector2 WheelMove => Raylib.GetMouseWheelMoveV();
+
+    public int TouchCount => Raylib.GetTouchPointCount();
+
+    public bool IsKeyDown(int key) => Raylib.IsKeyDown((KeyboardKey)key);
+
+    public int NextChar() => Raylib.GetCharPressed();
+
+    public bool IsButtonDown(int button) => Raylib.IsMouseButtonDown((MouseButton)button);
+
+    public int GetTouchId(int index) => Raylib.GetTouchPointId(index);
+
+    public Vector2 GetTouchPosition(int index) => Raylib.GetTouchPosition(index);
+}

@@ -1,0 +1,339 @@
+using System.Numerics;
+using Felt.Engine.Input;
+using Felt.Engine.Platform;
+using Felt.Engine.Rendering;
+using Felt.Engine.Scene;
+
+namespace Felt.Engine.Desktop.Tests;
+
+/// <summary>Everything that needs a real window. One class, so only one window is ever open.</summary>
+public sealed class DesktopWindowTests : IDisposable
+{
+    private const int Width = 200;
+    private const int Height = 120;
+
+    private static readonly Color32 Red = new(255, 0, 0, 255);
+    private static readonly Color32 Green = new(0, 255, 0, 255);
+    private static readonly Color32 Blue = new(0, 0, 255, 255);
+    private static readonly Color32 White = new(255, 255, 255, 255);
+    private static readonly Color32 Yellow = new(255, 255, 0, 255);
+    private static readonly Color32 Magenta = new(255, 0, 255, 255);
+    private static readonly Color32 Black = new(0, 0, 0, 255);
+
+    private readonly MemoryLogSink _log = new();
+    private readonly IDisposable _sinks;
+    private readonly List<string> _files = new();
+    private DesktopHost? _host;
+
+    public DesktopWindowTests()
+    {
+        Application.Reset();
+        Screen.Reset();
+        _sinks = Log.ReplaceSinks(_log);
+    }
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        _sinks.Dispose();
+        Log.Reset();
+        Application.Reset();
+        Screen.Reset();
+        foreach (string file in _files) File.Delete(file);
+    }
+
+    private DesktopHost Open(Action<RenderList>? draw = null)
+    {
+        _host = new DesktopHost("felt desktop tests", Width, Height, resizable: true);
+        if (draw is not null) _host.Renderer.Add(new DrawLayer(draw));
+        return _host;
+    }
+
+    private string TempPng()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"felt-desktop-test-{Guid.NewGuid():N}.png");
+        _files.Add(path);
+        return path;
+    }
+
+    // Steps one frame that is read back from the window itself.
+    private static Texture2D CaptureFrame(DesktopHost host)
+    {
+        host.Backend.RequestCapture();
+        Assert.True(host.Step(1f / 60f));
+        return host.Backend.CaptureScreen() ?? throw new InvalidOperationException("No capture.");
+    }
+
+    // A pixel by the render list's convention: origin at the bottom left, y up.
+    private static Color32 At(Texture2D shot, int x, int y) => shot.GetPixel(x, shot.Height - 1 - y);
+
+    // A 2x2 texture, rows from the top: green, white / yellow, magenta.
+    private static Texture2D Checker()
+    {
+        var texture = new Texture2D(2, 2) { FilterMode = FilterMode.Point };
+        texture.SetPixel(0, 0, Green);
+        texture.SetPixel(1, 0, White);
+        texture.SetPixel(0, 1, Yellow);
+        texture.SetPixel(1, 1, Magenta);
+        texture.Apply();
+        return texture;
+    }
+
+    [DisplayFact]
+    public void Quads_and_textures_land_where_the_render_list_puts_them()
+    {
+        Texture2D checker = Checker();
+        DesktopHost host = Open(list =>
+        {
+            list.ClearColor = Color.Blue;
+            list.AddQuad(new Rect(10, 20, 30, 40), Color.Red);
+            list.AddQuad(new Rect(100, 40, 40, 40), Color.White, checker);
+            // The bottom-left quarter of the uv square is the texture's bottom-left texel.
+            list.AddQuad(new Rect(160, 10, 20, 20), Color.White, checker, new Rect(0, 0, 0.5f, 0.5f));
+        });
+
+        Texture2D shot = CaptureFrame(host);
+
+        Assert.Equal((Width, Height), (shot.Width, shot.Height));
+        (int X, int Y, Color32 Expected, string Where)[] probes =
+        [
+            (25, 40, Red, "inside the red quad"),
+            (11, 21, Red, "red quad, bottom-left corner"),
+            (38, 58, Red, "red quad, top-right corner"),
+            (8, 40, Blue, "left of the red quad"),
+            (42, 40, Blue, "right of the red quad"),
+            (25, 18, Blue, "below the red quad"),
+            (25, 62, Blue, "above the red quad"),
+            (110, 70, Green, "texture, top-left texel"),
+            (130, 70, White, "texture, top-right texel"),
+            (110, 50, Yellow, "texture, bottom-left texel"),
+            (130, 50, Magenta, "texture, bottom-right texel"),
+            (170, 20, Yellow, "uv sub-rectangle at the origin"),
+            (100, 100, Blue, "clear colour"),
+        ];
+        foreach (var (x, y, expected, where) in probes) Assert.True(expected == At(shot, x, y), $"{where} at ({x}, {y}): {At(shot, x, y)}, expected {expected}");
+        Assert.Empty(_log.Messages(LogType.Error));
+    }
+
+    [DisplayFact]
+    public void Vertex_colours_tint_and_blend_over_what_is_below()
+    {
+        DesktopHost host = Open(list =>
+        {
+            list.ClearColor = Color.Black;
+            list.AddQuad(new Rect(0, 0, 100, 100), new Color(1f, 1f, 1f, 0.5f));
+            list.AddQuad(new Rect(120, 0, 40, 40), Color.White, Texture2D.Solid(4, 4, new Color(0f, 1f, 1f)));
+            list.AddQuad(new Rect(120, 60, 40, 40), new Color(1f, 0f, 0f), Texture2D.Solid(4, 4, new Color(1f, 1f, 0f)));
+        });
+
+        Texture2D shot = CaptureFrame(host);
+
+        Color32 half = At(shot, 50, 50);
+        Assert.InRange(half.R, 120, 135);
+        Assert.Equal(half.R, half.G);
+        Assert.Equal(new Color32(0, 255, 255, 255), At(shot, 140, 20));
+        Assert.Equal(Red, At(shot, 140, 80)); // yellow texels tinted red
+    }
+
+    [DisplayFact]
+    public void Clip_rectangles_cut_meshes_and_later_unclipped_calls_draw_everywhere()
+    {
+        DesktopHost host = Open(list =>
+        {
+            list.ClearColor = Color.Blue;
+            list.PushClip(new Rect(0, 0, 50, 50));
+            list.AddQuad(new Rect(0, 0, Width, Height), Color.Red);
+            list.PopClip();
+            list.AddQuad(new Rect(150, 100, 10, 10), Color.Green);
+        });
+
+        Texture2D shot = CaptureFrame(host);
+
+        Assert.Equal(Red, At(shot, 25, 25));
+        Assert.Equal(Red, At(shot, 49, 49));
+        Assert.Equal(Blue, At(shot, 51, 25));
+        Assert.Equal(Blue, At(shot, 25, 51));
+        Assert.Equal(Green, At(shot, 155, 105));
+    }
+
+    [DisplayFact]
+    public void Text_is_drawn_below_and_right_of_its_top_left_position()
+    {
+        DesktopHost host = Open(list =>
+        {
+            list.ClearColor = Color.Black;
+            list.AddText("FELT", new Vector2(20, 100), 20, Color.White);
+        });
+
+        Texture2D shot = CaptureFrame(host);
+
+        int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                if (At(shot, x, y).R < 128) continue;
+                (minX, maxX, minY, maxY) = (Math.Min(minX, x), Math.Max(maxX, x), Math.Min(minY, y), Math.Max(maxY, y));
+            }
+        Assert.True(maxX >= 0, "no text was drawn");
+        // The built-in font is 10 pixels tall with a padding row on top; at size 20 it fills about y 98 down to 84.
+        Assert.InRange(minX, 20, 22);
+        Assert.InRange(maxY, 95, 99);
+        Assert.InRange(minY, 80, 88);
+        Assert.InRange(maxX, 60, 80);
+    }
+
+    [DisplayFact]
+    public void A_capture_not_asked_for_in_advance_redraws_the_last_frame_identically()
+    {
+        Texture2D checker = Checker();
+        DesktopHost host = Open(list =>
+        {
+            list.ClearColor = new Color(0.2f, 0.3f, 0.4f);
+            list.AddQuad(new Rect(10, 10, 60, 30), new Color(1f, 0.5f, 0f, 0.7f));
+            list.AddQuad(new Rect(40, 20, 50, 50), Color.White, checker);
+            list.PushClip(new Rect(100, 0, 60, 60));
+            list.AddText("clip me", new Vector2(90, 50), 20, Color.Yellow);
+            list.PopClip();
+        });
+        Texture2D fromWindow = CaptureFrame(host);
+
+        Assert.True(host.Step(1f / 60f));
+        Texture2D? redrawn = host.Backend.CaptureScreen();
+
+        Assert.NotNull(redrawn);
+        Assert.Equal((fromWindow.Width, fromWindow.Height), (redrawn.Width, redrawn.Height));
+        Assert.True(fromWindow.Pixels.SequenceEqual(redrawn.Pixels), "the redrawn frame differs from the window's");
+    }
+
+    [DisplayFact]
+    public void Textures_are_uploaded_again_when_changed_and_freed_when_destroyed_or_idle()
+    {
+        Texture2D texture = Texture2D.Solid(4, 4, Color.Red);
+        bool draw = true;
+        DesktopHost host = Open(list =>
+        {
+            list.ClearColor = Color.Black;
+            if (draw) list.AddQuad(new Rect(0, 0, 50, 50), Color.White, texture);
+        });
+        host.Backend.TextureIdleFrames = 3;
+
+        Assert.Equal(Red, At(CaptureFrame(host), 25, 25));
+        Assert.Equal(1, host.Backend.UploadedTextureCount);
+
+        texture.Fill(Color.Green);
+        Assert.Equal(Green, At(CaptureFrame(host), 25, 25));
+
+        texture.SetPixels(1, 1, [0, 0, 255, 255]);
+        Assert.Equal(Blue, At(CaptureFrame(host), 25, 25));
+        Assert.Equal(1, host.Backend.UploadedTextureCount);
+
+        EngineObject.Destroy(texture);
+        Assert.Equal(White, At(CaptureFrame(host), 25, 25)); // a destroyed texture draws as none
+        Assert.Equal(0, host.Backend.UploadedTextureCount);
+
+        texture = Texture2D.Solid(2, 2, Color.Red);
+        host.Step(1f / 60f);
+        Assert.Equal(1, host.Backend.UploadedTextureCount);
+        draw = false;
+        for (int i = 0; i < 3; i++) host.Step(1f / 60f);
+        Assert.Equal(1, host.Backend.UploadedTextureCount);
+        host.Step(1f / 60f);
+        Assert.Equal(0, host.Backend.UploadedTextureCount);
+    }
+
+    [DisplayFact]
+    public void Run_stops_after_max_frames_and_writes_a_png_of_the_last_frame()
+    {
+        int drawn = 0;
+        DesktopHost host = Open(list =>
+        {
+            drawn++;
+            // Only the third frame draws the red quad: the screenshot must be of that one.
+            list.ClearColor = Color.Blue;
+            if (drawn == 3) list.AddQuad(new Rect(0, 0, 20, 20), Color.Red);
+        });
+        host.ScreenshotPath = TempPng();
+
+        Assert.Equal(3, host.Run(maxFrames: 3, fps: 240));
+
+        Assert.Equal(3, host.FrameCount);
+        byte[] png = File.ReadAllBytes(host.ScreenshotPath);
+        Assert.True(host.Codec.TryDecode(png, out int width, out int height, out byte[] rgba));
+        var shot = new Texture2D(width, height, rgba);
+        Assert.Equal((Width, Height), (width, height));
+        Assert.Equal(Red, At(shot, 10, 10));
+        Assert.Equal(Blue, At(shot, 100, 100));
+    }
+
+    [DisplayFact]
+    public void SaveScreenshot_after_a_run_writes_the_last_frame()
+    {
+        DesktopHost host = Open(list =>
+        {
+            list.ClearColor = Color.Green;
+            list.AddQuad(new Rect(Width - 20, Height - 20, 20, 20), Color.Red);
+        });
+        host.Run(maxFrames: 2, fps: 240);
+        string path = TempPng();
+
+        Assert.True(host.SaveScreenshot(path));
+
+        Assert.True(host.Codec.TryDecode(File.ReadAllBytes(path), out int width, out int height, out byte[] rgba));
+        var shot = new Texture2D(width, height, rgba);
+        Assert.Equal(Red, At(shot, Width - 10, Height - 10));
+        Assert.Equal(Green, At(shot, 10, 10));
+    }
+
+    [DisplayFact]
+    public void The_host_stops_when_asked_by_itself_or_by_the_application()
+    {
+        DesktopHost? host = null;
+        host = Open(_ =>
+        {
+            if (host!.FrameCount == 4) host.RequestQuit();
+        });
+        Assert.Equal(5, host.Run(fps: 240));
+        Assert.False(host.Step(1f / 60f));
+        host.Dispose();
+
+        host = Open(_ =>
+        {
+            if (host!.FrameCount == 1) Application.Quit();
+        });
+        Assert.Equal(2, host.Run(maxFrames: 100, fps: 240));
+        Assert.True(host.QuitRequested);
+    }
+
+    [DisplayFact]
+    public void Screen_follows_the_window_and_resolution_requests_resize_it()
+    {
+        DesktopHost host = Open(list => list.ClearColor = Color.Red);
+        Assert.Equal((Width, Height), (Screen.Width, Screen.Height));
+
+        Screen.SetResolution(240, 160, fullScreen: false);
+        for (int i = 0; i < 3; i++) host.Step(1f / 60f);
+
+        Assert.Equal((240, 160), (Screen.Width, Screen.Height));
+        Texture2D shot = CaptureFrame(host);
+        Assert.Equal((240, 160), (shot.Width, shot.Height));
+        Assert.Equal(Red, At(shot, 230, 150));
+    }
+
+    [DisplayFact]
+    public void The_host_installs_its_services_and_only_one_window_can_be_open()
+    {
+        DesktopHost host = Open();
+
+        Assert.Same(host.Codec, ImageCodec.Current);
+        Assert.Same(host.Input, host.Runtime.GetService<InputState>());
+        Assert.Same(host.Renderer, host.Runtime.GetService<RenderPipeline>());
+        Assert.Throws<InvalidOperationException>(() => new DesktopHost());
+    }
+
+    [NoDisplayFact]
+    public void Without_a_display_the_host_throws_instead_of_crashing()
+    {
+        var error = Assert.Throws<InvalidOperationException>(() => new DesktopHost());
+        Assert.Contains("DISPLAY", error.Message);
+    }
+}

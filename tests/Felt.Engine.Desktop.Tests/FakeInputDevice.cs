@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Felt.Engine.Desktop.Tests;
+
+/// <summary>A device whose state the test sets; positions have the origin at the top left, as Raylib's do.</summary>
+internal sealed class FakeInputDevice : IInputDevice
+{
+    public bool IsFocused { get; set; } = true;
+
+    public int ScreenHeight { get; set; } = 200;
+
+    public Vector2 MousePosition { get; set; }
+
+    public Vector2 WheelMove { get; set; }
+
+    public HashSet<int> KeysDown { get; } = new();
+
+    public bool[] Buttons { get; } = new bool[3];
+
+    public Queue<int> Chars { get; } = new();
+
+    /// <summary>Fingers on the screen in the order the device lists them.</summary>
+    public List<(int Id, Vector2 Position)> Fingers { get; } = new();
+
+    public int TouchCount => Fingers.Count;
+
+    public bool IsKeyDown(int key) => KeysDown.Contains(key);
+
+    public int NextChar() => Chars.Count > 0 ? Chars.Dequeue() : 0;
+
+    public bool IsButtonDown(int button) => Buttons[button];
+
+    public int GetTouchId(int index) => Fingers[index].Id;
+
+    public Vector2 GetTouchPosition(int index) => Fingers[index].Position;
+}
