@@ -1,0 +1,156 @@
+using Felt.Engine.Platform;
+using Felt.Engine.Scene;
+
+namespace Felt.Engine.Assets;
+
+public sealed partial class AssetBundle
+{
+    /// <summary>Loads the named asset whatever its type; null when there is none.</summary>
+    public EngineObject? LoadAsset(string name) => LoadAsset(name, typeof(EngineObject));
+
+    /// <summary>Loads the named asset as a <typeparamref name="T"/>; null when there is none of that type.</summary>
+    public T? LoadAsset<T>(string name) where T : EngineObject => LoadAsset(name, typeof(T)) as T;
+
+    /// <summary>
+    /// Loads the named asset as an object of <paramref name="type"/>; null when there is none of that type.
+    /// Damaged entries and failing decoders are logged and give null.
+    /// </summary>
+    public EngineObject? LoadAsset(string name, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(type);
+        if (IsDestroyed)
+        {
+            Log.Error($"AssetBundle: cannot load {name}: the bundle has been unloaded");
+            return null;
+        }
+        if (!TryResolve(name, type, out string key, out string kind)) return null;
+        if (_loaded.TryGetValue(key, out EngineObject? existing) && IsAlive(existing)) return type.IsInstanceOfType(existing) ? existing : null;
+        byte[]? bytes = _archive.Read(key, out string? error);
+        if (bytes is null)
+        {
+            LogReadFailure(key, error);
+            return null;
+        }
+        return Materialize(key, kind, bytes, type);
+    }
+
+    /// <summary>Loads the named asset asynchronously whatever its type.</summary>
+    public AssetBundleRequest LoadAssetAsync(string name) => LoadAssetAsync(name, typeof(EngineObject));
+
+    /// <summary>Loads the named asset asynchronously as a <typeparamref name="T"/>.</summary>
+    public AssetBundleRequest LoadAssetAsync<T>(string name) where T : EngineObject => LoadAssetAsync(name, typeof(T));
+
+    /// <summary>
+    /// Loads the named asset asynchronously: the bytes are read on a worker thread, the object is made on the
+    /// main thread, and the request completes in a later frame. A missing asset completes with a null asset.
+    /// </summary>
+    public AssetBundleRequest LoadAssetAsync(string name, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(type);
+        EngineRuntime runtime = RequireRuntime();
+        var request = new AssetBundleRequest(name, type);
+        if (IsDestroyed)
+        {
+            Log.Error($"AssetBundle: cannot load {name}: the bundle has been unloaded");
+            runtime.Post(() => request.Finish(null, "the bundle has been unloaded"));
+            return request;
+        }
+        if (!TryResolve(name, type, out string key, out string kind))
+        {
+            runtime.Post(() => request.Finish(null, $"{Name} has no asset {key} that loads as {type.Name}"));
+            return request;
+        }
+        if (_loaded.TryGetValue(key, out EngineObject? existing) && IsAlive(existing))
+        {
+            runtime.Post(() => FinishLoad(request, key, kind, type, null, null));
+            return request;
+        }
+        _ = Task.Run(() =>
+        {
+            byte[]? bytes = _archive.Read(key, out string? error);
+            runtime.Post(() => FinishLoad(request, key, kind, type, bytes, error));
+        });
+        return request;
+    }
+
+    // Main thread: another load may have made the object meanwhile, or the bundle may be gone.
+    private void FinishLoad(AssetBundleRequest request, string key, string kind, Type type, byte[]? bytes, string? error)
+    {
+        if (IsDestroyed)
+        {
+            request.Finish(null, "the bundle was unloaded before the load finished");
+            return;
+        }
+        if (_loaded.TryGetValue(key, out EngineObject? existing) && IsAlive(existing))
+        {
+            request.Finish(type.IsInstanceOfType(existing) ? existing : null, null);
+            return;
+        }
+        if (bytes is null)
+        {
+            // The object was destroyed after the cache check; read again on this thread rather than fail.
+            bytes = error is null ? _archive.Read(key, out error) : null;
+            if (bytes is null)
+            {
+                LogReadFailure(key, error);
+                request.Finish(null, error);
+                return;
+            }
+        }
+        EngineObject? asset = Materialize(key, kind, bytes, type);
+        request.Finish(asset, asset is null ? $"could not load {key}" : null);
+    }
+
+    // The stored name and kind, when the bundle has the asset and its kind can give the type asked for.
+    private bool TryResolve(string name, Type type, out string key, out string kind)
+    {
+        key = BundleFile.NormalizeName(name);
+        if (!_archive.Index.Kinds.TryGetValue(key, out kind!)) return false;
+        if (!AssetDecoders.TryGet(kind, out Type assetType, out _))
+        {
+            Log.Error($"AssetBundle {Name}: cannot load {key}: no decoder for kind \"{kind}\"");
+            return false;
+        }
+        // A decoder registered for a base type may still produce the subtype asked for; checked after decoding.
+        return type.IsAssignableFrom(assetType) || assetType.IsAssignableFrom(type);
+    }
+
+    private EngineObject? Materialize(string key, string kind, byte[] bytes, Type type)
+    {
+        if (!AssetDecoders.TryGet(kind, out _, out AssetDecoder decoder))
+        {
+            Log.Error($"AssetBundle {Name}: cannot load {key}: no decoder for kind \"{kind}\"");
+            return null;
+        }
+        EngineObject? asset;
+        try
+        {
+            asset = decoder(key, bytes, this);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"AssetBundle {Name}: cannot decode {key} ({kind}): {e.GetType().Name}: {e.Message}");
+            return null;
+        }
+        if (!IsAlive(asset))
+        {
+            Log.Error($"AssetBundle {Name}: cannot decode {key} ({kind}): the decoder gave nothing");
+            return null;
+        }
+        if (asset!.Name.Length == 0) asset.Name = DefaultObjectName(key);
+        _loaded[key] = asset;
+        return type.IsInstanceOfType(asset) ? asset : null;
+    }
+
+    private void LogReadFailure(string key, string? error) => Log.Error($"AssetBundle {Name}: cannot read {key}: {error}");
+
+    // "ui/login/panel.prefab" → "panel", "main.lua.bytes" → "main.lua": the file name without its last extension.
+    private static string DefaultObjectName(string key)
+    {
+        string file = key[(key.LastIndexOf('/') + 1)..];
+        int dot = file.LastIndexOf('.');
+        return dot > 0 ? file[..dot] : file;
+    }
+}

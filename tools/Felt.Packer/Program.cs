@@ -1,0 +1,1 @@
+return Felt.Packer.PackerCommandLine.Run(args);
