@@ -1,0 +1,132 @@
+using Felt.Engine.Platform;
+
+namespace Felt.Engine.Text;
+
+public sealed partial class Font
+{
+    private static readonly FallbackList s_defaultFallbacks = new(OnDefaultChainChanged);
+    private static readonly List<Font> s_pendingRebuilt = new();
+
+    private readonly FallbackList _fallbacks;
+    private readonly Dictionary<int, Font?> _sourceCache = new();
+    private int _sourceCacheVersion = -1;
+    private int _sourceCacheDefaultVersion = -1;
+
+    /// <summary>
+    /// Raised after an atlas of a font was rebuilt (grown or re-packed), so UVs read before are stale; raised for
+    /// the rebuilt font and for every font that falls back on it, and for a font whose fallback chain changed.
+    /// Handlers should mark their text dirty rather than lay it out at once.
+    /// </summary>
+    public static event Action<Font>? TextureRebuilt;
+
+    /// <summary>Fonts tried in order for characters this font's face lacks (their own fallbacks are not followed).</summary>
+    public IList<Font> Fallbacks => _fallbacks;
+
+    /// <summary>The process-wide chain tried after a font's own <see cref="Fallbacks"/> (CJK, Arabic, Devanagari fonts).</summary>
+    public static IList<Font> DefaultFallbacks => s_defaultFallbacks;
+
+    /// <summary>Whether this font's own face has a glyph for the code point.</summary>
+    public bool HasCharacter(int codepoint)
+    {
+        if (!_hasGlyph.TryGetValue(codepoint, out bool has))
+        {
+            has = _face.HasGlyph(codepoint);
+            _hasGlyph.Add(codepoint, has);
+        }
+        return has;
+    }
+
+    /// <summary>Whether the font can show the code point: its own face has it or, with <paramref name="includeFallbacks"/>, a font of its chain does.</summary>
+    public bool HasCharacter(int codepoint, bool includeFallbacks) => includeFallbacks ? SourceOf(codepoint) is not null : HasCharacter(codepoint);
+
+    /// <summary>The font whose face draws the code point for this font: itself, a fallback, or null.</summary>
+    public Font? FontFor(int codepoint) => SourceOf(codepoint);
+
+    internal Font? SourceOf(int codepoint)
+    {
+        if (IsDestroyed) return null;
+        if (_sourceCacheVersion != _fallbacks.Version || _sourceCacheDefaultVersion != s_defaultFallbacks.Version)
+        {
+            _sourceCache.Clear();
+            _sourceCacheVersion = _fallbacks.Version;
+            _sourceCacheDefaultVersion = s_defaultFallbacks.Version;
+        }
+        if (_sourceCache.TryGetValue(codepoint, out Font? source) && (source is null || !source.IsDestroyed)) return source;
+        source = FindSource(codepoint);
+        _sourceCache[codepoint] = source;
+        return source;
+    }
+
+    private Font? FindSource(int codepoint)
+    {
+        if (HasCharacter(codepoint)) return this;
+        foreach (Font f in _fallbacks)
+            if (IsAlive(f) && !ReferenceEquals(f, this) && f.HasCharacter(codepoint)) return f;
+        foreach (Font f in s_defaultFallbacks)
+            if (IsAlive(f) && !ReferenceEquals(f, this) && f.HasCharacter(codepoint)) return f;
+        return null;
+    }
+
+    private bool FallsBackOn(Font other) => !ReferenceEquals(other, this) && (_fallbacks.Contains(other) || s_defaultFallbacks.Contains(other));
+
+    // This font's own chain changed: its glyph sources may differ now.
+    private void OnChainChanged()
+    {
+        Generation++;
+        Raise(this);
+    }
+
+    private static void OnDefaultChainChanged()
+    {
+        foreach (Font f in LiveFonts())
+        {
+            f.Generation++;
+            Raise(f);
+        }
+    }
+
+    private static void MarkRebuilt(Font font)
+    {
+        font.Generation++;
+        if (!s_pendingRebuilt.Contains(font)) s_pendingRebuilt.Add(font);
+    }
+
+    /// <summary>Tells listeners about the atlases rebuilt since the last call.</summary>
+    internal static void FlushRebuilt()
+    {
+        if (s_pendingRebuilt.Count == 0) return;
+        Font[] rebuilt = s_pendingRebuilt.ToArray();
+        s_pendingRebuilt.Clear();
+        List<Font> live = LiveFonts();
+        foreach (Font font in rebuilt)
+        {
+            Raise(font);
+            foreach (Font other in live)
+            {
+                if (!ReferenceEquals(other, font) && Array.IndexOf(rebuilt, other) < 0 && other.FallsBackOn(font))
+                {
+                    other.Generation++;
+                    Raise(other);
+                }
+            }
+        }
+    }
+
+    // A failing handler is logged and the others still run.
+    private static void Raise(Font font)
+    {
+        Action<Font>? handlers = TextureRebuilt;
+        if (handlers is null) return;
+        foreach (Delegate d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<Font>)d)(font);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+}
