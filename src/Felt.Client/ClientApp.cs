@@ -60,8 +60,7 @@ public static class ClientApp
     private static int RunHeadless(ClientOptions options, int width, int height)
     {
         using var host = new HeadlessHost();
-        // Image coding runs on the CPU; headless runs decode textures too.
-        if (!Felt.Engine.Rendering.ImageCodec.IsInstalled) Felt.Engine.Rendering.ImageCodec.Current = new RaylibImageCodec();
+        DesktopServices.InstallCpuServices();
         Application.QuitRequested += host.RequestQuit;
         using var interrupt = QuitOnInterrupt();
         try

@@ -51,6 +51,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null);
 
             ImageCodec.Current = Codec = new RaylibImageCodec();
+            DesktopServices.InstallCpuServices();
             Runtime = new EngineRuntime();
             Input = new InputState();
             Runtime.SetService(Input);
