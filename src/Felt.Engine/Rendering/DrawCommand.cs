@@ -9,9 +9,16 @@ public enum DrawKind
     Mesh,
     /// <summary>A text run drawn by the backend's built-in font.</summary>
     Text,
+    /// <summary>Sets every pixel of the clip rectangle (the whole target when there is none) to the colour, without blending.</summary>
+    Clear,
+    /// <summary>Later commands draw into <see cref="DrawCommand.Target"/> (the screen when null), in that target's pixels.</summary>
+    SetTarget,
 }
 
-/// <summary>One recorded draw call. Mesh ranges index into the render list's shared buffers.</summary>
+/// <summary>
+/// One recorded draw call. Mesh ranges index into the render list's shared buffers. <see cref="Target"/> is the render
+/// texture the command draws into (null: the screen); for <see cref="DrawKind.SetTarget"/> it is the target switched to.
+/// </summary>
 public readonly record struct DrawCommand(
     DrawKind Kind,
     Texture2D? Texture,
@@ -23,4 +30,5 @@ public readonly record struct DrawCommand(
     string? Text,
     Vector2 TextPosition,
     float FontSize,
-    Color Color);
+    Color Color,
+    RenderTexture? Target = null);

@@ -4,7 +4,8 @@ namespace Felt.Engine.Rendering;
 
 /// <summary>
 /// The draw calls of one frame, in order, in screen pixels with the origin at the bottom left and y up.
-/// Buffers are reused from frame to frame, so steady frames allocate nothing.
+/// Between <see cref="PushRenderTarget"/> and <see cref="PopRenderTarget"/> calls draw into a render texture,
+/// in its pixels. Buffers are reused from frame to frame, so steady frames allocate nothing.
 /// </summary>
 public sealed class RenderList
 {
@@ -12,6 +13,10 @@ public sealed class RenderList
     private int[] _indices = new int[1536];
     private readonly List<DrawCommand> _commands = new();
     private readonly Stack<Rect> _clips = new();
+    private readonly Stack<(RenderTexture? Target, int ClipBase)> _targets = new();
+    private RenderTexture? _target;
+    // Clips pushed before the current target was entered belong to the outer target.
+    private int _clipBase;
 
     /// <summary>The colour the frame is cleared to before drawing.</summary>
     public Color ClearColor { get; set; } = Color.Black;
@@ -26,24 +31,67 @@ public sealed class RenderList
 
     public ReadOnlySpan<int> Indices => _indices.AsSpan(0, IndexCount);
 
+    /// <summary>The render texture calls draw into now; null for the screen.</summary>
+    public RenderTexture? CurrentTarget => _target;
+
     /// <summary>Forgets the previous frame's calls.</summary>
     public void Reset()
     {
         _commands.Clear();
         _clips.Clear();
+        _targets.Clear();
+        _target = null;
+        _clipBase = 0;
         VertexCount = 0;
         IndexCount = 0;
     }
 
     /// <summary>Clips everything drawn until the matching <see cref="PopClip"/> to a rectangle (intersected with the current clip).</summary>
-    public void PushClip(Rect clip) => _clips.Push(_clips.Count == 0 ? clip : Rect.Intersect(_clips.Peek(), clip));
+    public void PushClip(Rect clip) => _clips.Push(_clips.Count == _clipBase ? clip : Rect.Intersect(_clips.Peek(), clip));
 
     public void PopClip()
     {
-        if (_clips.Count > 0) _clips.Pop();
+        if (_clips.Count > _clipBase) _clips.Pop();
     }
 
-    private Rect? CurrentClip => _clips.Count == 0 ? null : _clips.Peek();
+    /// <summary>The clip in force for the current target, or null.</summary>
+    public Rect? CurrentClip => _clips.Count == _clipBase ? null : _clips.Peek();
+
+    /// <summary>Draws into a render texture (null: the screen) until the matching <see cref="PopRenderTarget"/>; clips start empty there.</summary>
+    public void PushRenderTarget(RenderTexture? target)
+    {
+        _targets.Push((_target, _clipBase));
+        _clipBase = _clips.Count;
+        SwitchTarget(target);
+    }
+
+    /// <summary>Goes back to the target before the last <see cref="PushRenderTarget"/>, dropping clips pushed since.</summary>
+    public void PopRenderTarget()
+    {
+        if (_targets.Count == 0) return;
+        while (_clips.Count > _clipBase) _clips.Pop();
+        (RenderTexture? previous, int clipBase) = _targets.Pop();
+        _clipBase = clipBase;
+        SwitchTarget(previous);
+    }
+
+    /// <summary>Leaves every target and clip a layer left open, so the next layer starts on the screen unclipped.</summary>
+    internal void EndLayer()
+    {
+        while (_targets.Count > 0) PopRenderTarget();
+        _clips.Clear();
+    }
+
+    private void SwitchTarget(RenderTexture? target)
+    {
+        if (ReferenceEquals(target, _target)) return;
+        _target = target;
+        _commands.Add(new DrawCommand(DrawKind.SetTarget, null, 0, 0, 0, 0, null, null, default, 0f, Color.White, target));
+    }
+
+    /// <summary>Sets the current clip rectangle (or the whole target) to a colour, replacing what was drawn there.</summary>
+    public void AddClear(Color color) =>
+        _commands.Add(new DrawCommand(DrawKind.Clear, null, 0, 0, 0, 0, CurrentClip, null, default, 0f, color, _target));
 
     /// <summary>Adds indexed triangles; indices are relative to the given vertices.</summary>
     public void AddMesh(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, Texture2D? texture)
@@ -66,13 +114,13 @@ public sealed class RenderList
         if (_commands.Count > 0)
         {
             DrawCommand last = _commands[^1];
-            if (last.Kind == DrawKind.Mesh && ReferenceEquals(last.Texture, texture) && last.Clip == CurrentClip && last.IndexStart + last.IndexCount == indexStart)
+            if (last.Kind == DrawKind.Mesh && ReferenceEquals(last.Texture, texture) && last.Clip == CurrentClip && ReferenceEquals(last.Target, _target) && last.IndexStart + last.IndexCount == indexStart)
             {
                 _commands[^1] = last with { VertexCount = last.VertexCount + vertices.Length, IndexCount = last.IndexCount + indices.Length };
                 return;
             }
         }
-        _commands.Add(new DrawCommand(DrawKind.Mesh, texture, vertexStart, vertices.Length, indexStart, indices.Length, CurrentClip, null, default, 0f, Color.White));
+        _commands.Add(new DrawCommand(DrawKind.Mesh, texture, vertexStart, vertices.Length, indexStart, indices.Length, CurrentClip, null, default, 0f, Color.White, _target));
     }
 
     /// <summary>Adds a rectangle filled with a colour, or with a texture region (uv in 0-1, origin bottom left) tinted by it.</summary>
@@ -95,7 +143,7 @@ public sealed class RenderList
     public void AddText(string text, Vector2 position, float fontSize, Color color)
     {
         if (string.IsNullOrEmpty(text)) return;
-        _commands.Add(new DrawCommand(DrawKind.Text, null, 0, 0, 0, 0, CurrentClip, text, position, fontSize, color));
+        _commands.Add(new DrawCommand(DrawKind.Text, null, 0, 0, 0, 0, CurrentClip, text, position, fontSize, color, _target));
     }
 
     private static void EnsureCapacity<T>(ref T[] buffer, int needed)
