@@ -58,7 +58,7 @@ public sealed partial class RaylibRenderBackend
         }
 
         Raylib.BeginTextureMode(_captureTarget);
-        Draw(list, height);
+        Draw(list, height, redraw: true);
         Raylib.EndTextureMode();
 
         // A render texture comes back bottom row first.

@@ -17,10 +17,20 @@ public sealed partial class RaylibRenderBackend
     /// <summary>Textures currently uploaded to the GPU.</summary>
     public int UploadedTextureCount => _textures.Count;
 
-    /// <summary>The GPU texture for a draw call, uploaded or refreshed as needed; Raylib's white texture for none.</summary>
-    private unsafe uint TextureIdFor(Texture2D? texture)
+    /// <summary>
+    /// The GPU texture for a draw call, uploaded or refreshed as needed; Raylib's white texture for none. A render
+    /// texture's texture is its GPU target (whatever its CPU pixels and version say), stored bottom row first.
+    /// </summary>
+    private unsafe uint TextureIdFor(Texture2D? texture, out bool bottomUp)
     {
+        bottomUp = false;
         if (texture is null || texture.IsDestroyed) return Rlgl.GetTextureIdDefault();
+        uint targetId = TargetTextureId(texture);
+        if (targetId != 0)
+        {
+            bottomUp = true;
+            return targetId;
+        }
         if (!_textures.TryGetValue(texture, out GpuTexture? gpu))
         {
             gpu = new GpuTexture { Texture = Upload(texture) };

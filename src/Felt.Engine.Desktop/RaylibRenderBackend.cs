@@ -10,7 +10,8 @@ namespace Felt.Engine.Desktop;
 /// Draws render lists into the Raylib window: meshes through rlgl's immediate mode, text with Raylib's built-in
 /// font. The render list has its origin at the bottom left with y up and texture coordinates with (0, 0) at the
 /// bottom left; Raylib puts both origins at the top left, so y and v are flipped on the way. Textures are uploaded
-/// on first use and kept on the GPU while they are drawn. Needs an open window; without one it draws nothing.
+/// on first use and kept on the GPU while they are drawn; render textures get GPU targets that keep their pixels
+/// from frame to frame. Needs an open window; without one it draws nothing.
 /// </summary>
 public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
 {
@@ -40,7 +41,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         Raylib.BeginDrawing();
-        Draw(list, Raylib.GetScreenHeight());
+        Draw(list, Raylib.GetScreenHeight(), redraw: false);
         if (_captureRequested)
         {
             // The back buffer still holds this frame until EndDrawing swaps it.
@@ -49,21 +50,25 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         Raylib.EndDrawing();
         SweepTextures();
+        SweepTargets();
     }
 
-    /// <summary>Frees every GPU texture this backend uploaded. Call while the window is still open.</summary>
+    /// <summary>Frees every GPU texture and render target this backend made. Call while the window is still open.</summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
         ReleaseTextures();
+        ReleaseTargets();
         ReleaseCaptureTarget();
         _lastList = null;
         _captured = null;
     }
 
-    // Draws into the current target (the window's back buffer or the capture texture), targetHeight pixels tall.
-    private void Draw(RenderList list, int targetHeight)
+    // Draws the list with the screen being the current target (the window's back buffer or the capture texture),
+    // screenHeight pixels tall. A redraw for a capture leaves render textures alone: they already hold this frame's
+    // pixels, and drawing into them again would blend twice where nothing clears them.
+    private void Draw(RenderList list, int screenHeight, bool redraw)
     {
         Raylib.ClearBackground(ToRaylib(list.ClearColor));
         // UI meshes come in either winding; none of them may be culled.
@@ -74,22 +79,72 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         ReadOnlySpan<int> indices = list.Indices;
         IReadOnlyList<DrawCommand> commands = list.Commands;
         Rect? clip = null;
+        int targetHeight = screenHeight;
+        // Texture mode is open on a render texture's target; texture modes do not nest, so a redraw never opens one.
+        bool inTarget = false;
+        // The current target's commands are not drawn.
+        bool skip = false;
         // Indexed, not foreach: the list's enumerator would be boxed every frame.
         for (int i = 0; i < commands.Count; i++)
         {
             DrawCommand command = commands[i];
+            if (command.Kind == DrawKind.SetTarget)
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (inTarget) Raylib.EndTextureMode();
+                inTarget = false;
+                // A destroyed target sends its commands to the screen, as in the software backend.
+                RenderTexture? target = command.Target is { IsDestroyed: false } alive ? alive : null;
+                skip = false;
+                targetHeight = screenHeight;
+                if (target is not null)
+                {
+                    if (!redraw && BeginTarget(target))
+                    {
+                        inTarget = true;
+                        // The y-flip is in the target's own pixels.
+                        targetHeight = target.Height;
+                    }
+                    else skip = true;
+                }
+                // Each target starts unclipped; the scissor box is in the new target's pixels.
+                clip = null;
+                Rlgl.DisableScissorTest();
+                continue;
+            }
+            if (skip) continue;
             if (command.Clip != clip)
             {
                 clip = command.Clip;
                 ApplyClip(clip);
             }
-            if (command.Kind == DrawKind.Mesh) DrawMesh(command, vertices, indices, targetHeight);
-            else if (command.Kind == DrawKind.Text) DrawText(command, targetHeight);
+            switch (command.Kind)
+            {
+                case DrawKind.Mesh:
+                    DrawMesh(command, vertices, indices, targetHeight);
+                    break;
+                case DrawKind.Text:
+                    DrawText(command, targetHeight);
+                    break;
+                case DrawKind.Clear:
+                    Clear(command.Color);
+                    break;
+            }
         }
 
         Rlgl.DrawRenderBatchActive();
+        if (inTarget) Raylib.EndTextureMode();
         if (clip is not null) Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // Sets the pixels inside the scissor box (already the command's clip, or off for the whole target) to a colour:
+    // glClear writes without blending and leaves the scissor as it was.
+    private static void Clear(Rendering.Color color)
+    {
+        // What was batched before the clear must land under it.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(ToRaylib(color));
     }
 
     private static void ApplyClip(Rect? clip)
@@ -113,7 +168,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         int count = command.IndexCount - command.IndexCount % 3;
         if (count <= 0) return;
         ReadOnlySpan<int> triangles = indices.Slice(command.IndexStart, count);
-        uint textureId = TextureIdFor(command.Texture);
+        uint textureId = TextureIdFor(command.Texture, out bool bottomUp);
         for (int start = 0; start < count; start += VerticesPerBlock)
         {
             int end = Math.Min(count, start + VerticesPerBlock);
@@ -127,7 +182,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             {
                 ref readonly Vertex v = ref vertices[triangles[i]];
                 Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-                Rlgl.TexCoord2f(v.UV.X, 1f - v.UV.Y);
+                // CPU textures are uploaded top row first; GPU targets hold the bottom row first, as uv counts.
+                Rlgl.TexCoord2f(v.UV.X, bottomUp ? v.UV.Y : 1f - v.UV.Y);
                 Rlgl.Vertex2f(v.Position.X, targetHeight - v.Position.Y);
             }
             Rlgl.End();

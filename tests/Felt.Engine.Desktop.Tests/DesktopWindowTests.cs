@@ -241,6 +241,163 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.Equal(0, host.Backend.UploadedTextureCount);
     }
 
+    // What a camera with a 40x20 target texture records: a clear of its viewport, a red quad at the bottom left, a
+    // yellow one at the top right, and a clip of the bottom row cleared magenta.
+    private static void DrawIntoTarget(RenderList list, RenderTexture target)
+    {
+        list.PushRenderTarget(target);
+        list.PushClip(new Rect(0, 0, target.Width, target.Height));
+        list.AddClear(Color.Green);
+        list.AddQuad(new Rect(0, 0, 10, 10), Color.Red);
+        list.AddQuad(new Rect(30, 10, 10, 10), new Color(1f, 1f, 0f));
+        list.PushClip(new Rect(20, 0, 10, 10));
+        list.AddClear(new Color(1f, 0f, 1f));
+        list.PopClip();
+        list.PopClip();
+        list.PopRenderTarget();
+    }
+
+    [DisplayFact]
+    public void A_render_texture_drawn_into_shows_its_image_upright_when_drawn_on_screen()
+    {
+        var target = new RenderTexture(40, 20);
+        target.Texture.FilterMode = FilterMode.Point;
+        DesktopHost host = Open(list =>
+        {
+            DrawIntoTarget(list, target);
+            // A screen camera covering the right half, then the target shown at twice its size.
+            list.ClearColor = Color.Blue;
+            list.PushClip(new Rect(120, 0, 80, Height));
+            list.AddClear(Color.White);
+            list.PopClip();
+            list.AddQuad(new Rect(20, 30, 80, 40), Color.White, target.Texture);
+        });
+
+        Texture2D fromWindow = CaptureFrame(host);
+        Assert.True(host.Step(1f / 60f));
+        Texture2D redrawn = host.Backend.CaptureScreen() ?? throw new InvalidOperationException("No capture.");
+
+        (int X, int Y, Color32 Expected, string Where)[] probes =
+        [
+            (25, 35, Red, "target, bottom-left quad"),
+            (95, 65, Yellow, "target, top-right quad"),
+            (65, 35, Magenta, "target, cleared clip at the bottom"),
+            (65, 65, Green, "target, above the cleared clip"),
+            (25, 65, Green, "target, top-left"),
+            (95, 35, Green, "target, bottom-right"),
+            (10, 50, Blue, "screen, left of the target"),
+            (60, 75, Blue, "screen, above the target"),
+            (110, 60, Blue, "screen, left of the cleared region"),
+            (125, 60, White, "screen, cleared region"),
+            (195, 5, White, "screen, cleared region corner"),
+        ];
+        foreach (Texture2D shot in new[] { fromWindow, redrawn })
+            foreach (var (x, y, expected, where) in probes)
+                Assert.True(expected == At(shot, x, y), $"{where} at ({x}, {y}): {At(shot, x, y)}, expected {expected}");
+        Assert.Equal(1, host.Backend.RenderTargetCount);
+        // The target is sampled on the GPU: its CPU texture is never uploaded.
+        Assert.Equal(0, host.Backend.UploadedTextureCount);
+        Assert.Empty(_log.Messages(LogType.Error));
+    }
+
+    [DisplayFact]
+    public void ReadBack_copies_the_drawn_pixels_rows_from_the_top_and_drawing_with_it_still_uses_the_gpu_target()
+    {
+        var target = new RenderTexture(40, 20);
+        var never = new RenderTexture(8, 8);
+        bool show = false;
+        DesktopHost host = Open(list =>
+        {
+            DrawIntoTarget(list, target);
+            list.ClearColor = Color.Blue;
+            if (show) list.AddQuad(new Rect(0, 0, 40, 20), Color.White, target.Texture);
+        });
+        Assert.True(host.Step(1f / 60f));
+
+        Assert.True(target.ReadBack());
+        Assert.False(host.Backend.ReadRenderTexture(never));
+
+        Texture2D pixels = target.Texture;
+        Assert.Equal((40, 20), (pixels.Width, pixels.Height));
+        (int X, int Y, Color32 Expected)[] texels = [(2, 2, Red), (35, 15, Yellow), (25, 5, Magenta), (25, 15, Green), (5, 15, Green)];
+        foreach (var (x, y, expected) in texels)
+            Assert.True(expected == pixels.GetPixel(x, pixels.Height - 1 - y), $"({x}, {y}) from the bottom: {pixels.GetPixel(x, pixels.Height - 1 - y)}, expected {expected}");
+
+        // ReadBack changed the CPU texture's version; drawing with it must not upload those pixels.
+        show = true;
+        Texture2D shot = CaptureFrame(host);
+        Assert.Equal(Red, At(shot, 2, 2));
+        Assert.Equal(Yellow, At(shot, 35, 15));
+        Assert.Equal(0, host.Backend.UploadedTextureCount);
+    }
+
+    [DisplayFact]
+    public void A_clear_inside_a_clip_replaces_only_the_clip_without_blending()
+    {
+        DesktopHost host = Open(list =>
+        {
+            list.ClearColor = Color.Blue;
+            list.AddQuad(new Rect(0, 0, 100, 100), Color.Red);
+            list.PushClip(new Rect(20, 20, 40, 30));
+            // Still batched when the clear comes, under the same clip: the clear must land over it.
+            list.AddQuad(new Rect(0, 0, Width, Height), Color.White);
+            list.AddClear(new Color(0f, 1f, 0f, 0.25f));
+            list.PopClip();
+            // Drawn after the clear, unclipped.
+            list.AddQuad(new Rect(50, 40, 20, 20), Color.White);
+        });
+
+        Texture2D shot = CaptureFrame(host);
+
+        (int X, int Y, Color32 Expected, string Where)[] probes =
+        [
+            (25, 25, Green, "inside the clip, bottom left"),
+            (45, 45, Green, "inside the clip, near its top"),
+            (19, 30, Red, "left of the clip"),
+            (30, 51, Red, "above the clip"),
+            (30, 19, Red, "below the clip"),
+            (61, 30, Red, "right of the clip"),
+            (55, 45, White, "later quad over the clip"),
+            (65, 55, White, "later quad outside the clip"),
+            (150, 60, Blue, "frame clear colour"),
+        ];
+        foreach (var (x, y, expected, where) in probes) Assert.True(expected == At(shot, x, y), $"{where} at ({x}, {y}): {At(shot, x, y)}, expected {expected}");
+    }
+
+    [DisplayFact]
+    public void Render_targets_are_freed_when_destroyed_or_idle_and_remade_at_a_new_size()
+    {
+        var target = new RenderTexture(16, 16);
+        bool draw = true;
+        DesktopHost host = Open(list =>
+        {
+            if (draw && !target.IsDestroyed) DrawIntoTarget(list, target);
+        });
+        host.Backend.TextureIdleFrames = 3;
+        host.Step(1f / 60f);
+        Assert.Equal(1, host.Backend.RenderTargetCount);
+
+        // The CPU texture takes a new size; the next frame draws into a target of that size.
+        target.Texture.SetPixels(40, 20, new byte[40 * 20 * 4]);
+        host.Step(1f / 60f);
+        Assert.True(target.ReadBack());
+        Assert.Equal(Yellow, target.Texture.GetPixel(35, 4));
+
+        draw = false;
+        for (int i = 0; i < 3; i++) host.Step(1f / 60f);
+        Assert.Equal(1, host.Backend.RenderTargetCount);
+        host.Step(1f / 60f);
+        Assert.Equal(0, host.Backend.RenderTargetCount);
+        Assert.False(host.Backend.ReadRenderTexture(target));
+
+        draw = true;
+        host.Step(1f / 60f);
+        Assert.Equal(1, host.Backend.RenderTargetCount);
+        EngineObject.Destroy(target);
+        host.Step(1f / 60f);
+        Assert.Equal(0, host.Backend.RenderTargetCount);
+    }
+
     [DisplayFact]
     public void Run_stops_after_max_frames_and_writes_a_png_of_the_last_frame()
     {
