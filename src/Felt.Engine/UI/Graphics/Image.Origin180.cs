@@ -1,0 +1,13 @@
+namespace Felt.Engine.UI.Graphics;
+
+public partial class Image
+{
+    /// <summary>Fill origins of <see cref="FillMethod.Radial180"/>: the edge whose middle the fill turns around.</summary>
+    public enum Origin180
+    {
+        Bottom = 0,
+        Left = 1,
+        Top = 2,
+        Right = 3,
+    }
+}

@@ -1,0 +1,11 @@
+namespace Felt.Engine.UI.Graphics;
+
+public partial class Image
+{
+    /// <summary>Fill origins of <see cref="FillMethod.Vertical"/>.</summary>
+    public enum OriginVertical
+    {
+        Bottom = 0,
+        Top = 1,
+    }
+}
