@@ -1,10 +1,11 @@
 using System.Numerics;
 using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
+using Felt.Framework.Core;
 
 namespace Felt.Client;
 
-/// <summary>The scene the client opens first: a table's felt, a card and the title.</summary>
+/// <summary>The scene the client opens first: the boot object, a table's felt, a card and the title.</summary>
 internal static class StartScene
 {
     public const string Name = "start";
@@ -19,7 +20,10 @@ internal static class StartScene
         Quad(root, "Pip", new Rect((width - cardW * 0.3f) / 2f, height * 0.22f + cardH * 0.35f, cardW * 0.3f, cardW * 0.3f), Color.FromBytes(200, 30, 40), 3);
         Label(root, "Title", "Felt", new Vector2(width * 0.5f - 60f, height * 0.88f), 64f, Color.White);
         Label(root, "Subtitle", "card tables for chips", new Vector2(width * 0.5f - 130f, height * 0.74f), 24f, Color.FromBytes(220, 230, 220));
-        return new SceneTemplate(Name, [root]);
+        // The boot object: GameMgr starts the framework and the scripts.
+        SceneObject boot = SceneObject.CreatePrototype("GameMgr");
+        boot.AddComponent<GameMgr>();
+        return new SceneTemplate(Name, [boot, root]);
     }
 
     private static void Quad(SceneObject parent, string name, Rect rect, Color color, int order)

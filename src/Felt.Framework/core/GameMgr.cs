@@ -1,0 +1,133 @@
+using System.Collections;
+using Felt.Engine.Platform;
+using Felt.Engine.Scene;
+using Felt.Framework.Actions;
+using Felt.Framework.Resources;
+using Felt.Framework.Script;
+using Felt.Framework.Update;
+using Felt.Lua;
+
+namespace Felt.Framework.Core;
+
+/// <summary>
+/// The boot component: fixes window and screen settings, switches to bundle mode, adds the core managers in
+/// order, starts the script host and, one frame later, runs "main.lua" and calls Main. It also owns the
+/// script-host restart and the static entry native code uses to call scripts.
+/// </summary>
+public sealed class GameMgr : Behaviour
+{
+    private static GameMgr? _instance;
+
+    private LuaMgr? _luaMgr;
+    private bool _isHotfix;
+
+    /// <summary>The singleton.</summary>
+    public static GameMgr? Instance => _instance;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        SceneObject.Name = "GameMgr";
+        DontDestroyOnLoad(SceneObject);
+        StartRoutine(Init());
+    }
+
+    private IEnumerator Init()
+    {
+        switch (Application.Platform)
+        {
+            case RuntimePlatform.WindowsPlayer:
+                Screen.SetResolution(960, 540, false);
+                break;
+            case RuntimePlatform.WindowsEditor:
+                Screen.SetResolution(1280, 720, false);
+                break;
+        }
+        Screen.SleepTimeout = SleepTimeout.NeverSleep;
+        Const.UseAssetBundle = true;
+        Const.LuaBundleMode = true;
+        LogUtil.D("--- GameMgr.Start");
+
+        SceneObject.AddComponent<VersionHelper>();
+        SceneObject.AddComponent<ActionMgr>();
+        SceneObject.AddComponent<LoadSceneMgr>();
+        SceneObject.AddComponent<GcMgr>();
+        _luaMgr = SceneObject.AddComponent<LuaMgr>();
+        yield return StartScript();
+    }
+
+    /// <summary>One frame after the host exists: run "main.lua", install the error hook, call Main.</summary>
+    private IEnumerator StartScript()
+    {
+        yield return null;
+        LuaMgr? host = _luaMgr;
+        if (host is null || !host) yield break;
+        try
+        {
+            host.DoFile("main.lua");
+        }
+        catch (LuaScriptException e)
+        {
+            Log.Error("main.lua failed: " + e.ScriptMessage, e.LuaTraceback);
+        }
+        host.OnStart();
+        try
+        {
+            CallLuaFunction("Main");
+        }
+        catch (LuaScriptException e)
+        {
+            // Already reported to "__G__TRACKBACK__"; the client keeps running.
+            Log.Error("Main failed: " + e.ScriptMessage, e.LuaTraceback);
+        }
+    }
+
+    /// <summary>Replaces the script host: the old state closes, bundles are reopened, main.lua runs again.</summary>
+    public void RestartLua() => StartRoutine(Restart());
+
+    private IEnumerator Restart()
+    {
+        yield return null;
+        if (_luaMgr is null || !_luaMgr) yield break;
+        SceneObject.RemoveComponent(_luaMgr);
+        yield return null;
+        _luaMgr = SceneObject.AddComponent<LuaMgr>();
+        yield return StartScript();
+    }
+
+    public void SetHotfix(bool b) => _isHotfix = b;
+
+    public bool IsHotfix() => _isHotfix;
+
+    /// <summary>Asks the platform to quit.</summary>
+    public void Quit() => Application.Quit();
+
+    /// <summary>Calls a global script function of the current host; null when there is no host.</summary>
+    public static object?[]? CallLuaFunction(string func, params object?[]? args)
+    {
+        LuaMgr? host = LuaMgr.Ins;
+        return host is null || !host ? null : host.CallFunction(func, args);
+    }
+
+    /// <summary>Hands a native exception to the scripts' "OnException".</summary>
+    public static void ReportException(Exception e)
+    {
+        try
+        {
+            CallLuaFunction("OnException", e);
+        }
+        catch (LuaScriptException error)
+        {
+            Log.Error("OnException failed: " + error.ScriptMessage, error.LuaTraceback);
+        }
+    }
+
+    /// <summary>Waits for a request a script started to finish, then calls the callback with it if the callback is still valid.</summary>
+    public void DoHttpRequestCor(AsyncOperation request, LuaFunction? callback) => StartRoutine(WaitForRequest(request, callback));
+
+    private static IEnumerator WaitForRequest(AsyncOperation request, LuaFunction? callback)
+    {
+        yield return request;
+        if (callback is { IsValid: true }) callback.Invoke(request);
+    }
+}

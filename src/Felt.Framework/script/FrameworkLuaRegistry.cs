@@ -1,0 +1,32 @@
+using Felt.Framework.Core;
+using Felt.Lua.Binding;
+
+namespace Felt.Framework.Script;
+
+/// <summary>The framework classes scripts see, with the members listed for each. Subsystems add theirs here.</summary>
+public static class FrameworkLuaRegistry
+{
+    private static LuaRegistry? s_instance;
+
+    public static LuaRegistry Instance => s_instance ??= Create();
+
+    private static LuaRegistry Create() => new LuaRegistry("framework")
+        .Add(typeof(GameMgr), null, "RestartLua", "SetHotfix", "IsHotfix", "Quit", "DoHttpRequestCor", "Instance")
+        .Add(typeof(LogUtil), null, "SetLv", "D", "W", "E", "A")
+        .Add(typeof(Const), null, "UseAssetBundle", "LuaBundleMode", "AssetListFileName", "kResArtDir", "kResluaDir", "kApksDir",
+            "kApkName", "kResCfgDir", "kDbName")
+        .Add(typeof(BuildInfo), null, "id", "description")
+        .Add(typeof(MyComponentTracker), null, "GetCount")
+        .Add(typeof(MyObjectTracker), null, "New")
+        .Add(typeof(Utils), null, "New", "CombinePath", "FixPath", "LuaPath", "ResourcePath", "PersistentDataPath", "GetLuaAssetsByteData",
+            "GetLuaAssetsPath", "ReadAllByteFromStreamingAssets", "GetAssetsPath", "CreateBundleFromFile", "CreateBundleFromFileAsync",
+            "CreateEncryptAb", "IsFileExist", "WriteFile", "WriteFileUTF8", "IsDirectoryExist", "MoveFile", "CopyFile", "CopyDir",
+            "CreateDirectory", "StreamingAssetsPath", "ProjectLuaPath", "IsFileInStreamingAssetsPath", "VersionCompare", "Version3flag",
+            "md5file", "md5str", "GetResourceDataPath", "DeleteFolder", "DeleteFile", "ReadAllTextFromFile", "ReadAllBytesFromFile",
+            "ReadAllBytesFromFileForLua", "ReadAllTextFromWWW", "ReadAllBytesFromWWW", "ReadByteOfFileByWWW", "ReadLocalTexFromWWW",
+            "GetLuaByteData", "GetBytes", "WWWPrefix")
+        .Add(typeof(LuaHelper), null, "GetType", "GetComponent", "GetComponentInChildren", "GetComponentsInChildren", "GetAllChild",
+            "OnJsonCallFunc", "VoidDelegate", "BoolDelegate", "DragDelegate", "ShakeDelegate", "StringDelegate", "ShakeByBuildingDelegate",
+            "VoidNoneDelegate", "StringObjectAction")
+        .Add(typeof(LuaEventAdapter), null, "CallEvent", "RegEvent", "UnRegEvent");
+}

@@ -1,0 +1,56 @@
+namespace Felt.Lua.Binding;
+
+/// <summary>
+/// The classes one project exposes to scripts, listed explicitly. Each becomes a global table under its Lua
+/// name with its static members, its constructors as <c>New</c> (and the table's call), and instances that
+/// show their public instance members (or those listed). Bind a registry into a state with
+/// <see cref="LuaState.Register"/>; register base classes (the engine registry) before derived ones.
+/// </summary>
+/// <example>
+/// <code>
+/// var registry = new LuaRegistry("game")
+///     .Add(typeof(ResourceMgr))                                  // every public member
+///     .Add(typeof(AnimFade), "AnimFade", "CreateTween", "SetArgs", "target")
+///     .Add(typeof(AnimFade.EFadeType));                          // nested: AnimFade.EFadeType
+/// state.Register(registry);
+/// </code>
+/// </example>
+public sealed class LuaRegistry
+{
+    private readonly List<LuaClassEntry> _classes = [];
+
+    public LuaRegistry(string name) => Name = name;
+
+    /// <summary>A name for diagnostics.</summary>
+    public string Name { get; }
+
+    /// <summary>The classes in registration order.</summary>
+    public IReadOnlyList<LuaClassEntry> Classes => _classes;
+
+    /// <summary>Adds a class with every public member (and public constructors as New).</summary>
+    public LuaRegistry Add(Type type, string? luaName = null) => AddEntry(type, luaName, null);
+
+    /// <summary>Adds a class exposing only the listed members; "New" stands for the constructors.</summary>
+    public LuaRegistry Add(Type type, string? luaName, params string[] members) => AddEntry(type, luaName, members);
+
+    /// <summary>Adds a class with every public member.</summary>
+    public LuaRegistry Add<T>(string? luaName = null) => AddEntry(typeof(T), luaName, null);
+
+    private LuaRegistry AddEntry(Type type, string? luaName, string[]? members)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (type.IsGenericTypeDefinition) throw new ArgumentException($"Open generic type {type} cannot be registered.", nameof(type));
+        string name = luaName ?? DefaultName(type);
+        var entry = new LuaClassEntry(type, name, members);
+        _ = entry.Binding; // reflect now: a misspelt member fails at registration, not at the first call
+        _classes.Add(entry);
+        return this;
+    }
+
+    /// <summary>The type's name, nested types as Outer.Inner.</summary>
+    public static string DefaultName(Type type)
+    {
+        if (type.IsGenericType) throw new ArgumentException($"Generic type {type} needs an explicit Lua name.", nameof(type));
+        return type.DeclaringType is null ? type.Name : DefaultName(type.DeclaringType) + "." + type.Name;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Collections;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Felt.Engine.Rendering;
+
+namespace Felt.Lua.Conversion;
+
+// Generic forms for callers that know the type statically (function calls, delegates): value types take
+// their typed path without boxing, the JIT removes the other branches.
+public static partial class LuaValueConverter
+{
+    /// <summary>Reads the value at <paramref name="idx"/> as <typeparamref name="T"/>.</summary>
+    public static T To<T>(IntPtr L, int idx)
+    {
+        if (typeof(T) == typeof(int)) { int v = ToInt32(L, idx); return Unsafe.As<int, T>(ref v); }
+        if (typeof(T) == typeof(long)) { long v = ToInt64(L, idx); return Unsafe.As<long, T>(ref v); }
+        if (typeof(T) == typeof(float)) { float v = ToSingle(L, idx); return Unsafe.As<float, T>(ref v); }
+        if (typeof(T) == typeof(double)) { double v = ToDouble(L, idx); return Unsafe.As<double, T>(ref v); }
+        if (typeof(T) == typeof(bool)) { bool v = ToBoolean(L, idx); return Unsafe.As<bool, T>(ref v); }
+        if (typeof(T) == typeof(uint)) { uint v = ToUInt32(L, idx); return Unsafe.As<uint, T>(ref v); }
+        if (typeof(T) == typeof(short)) { short v = ToInt16(L, idx); return Unsafe.As<short, T>(ref v); }
+        if (typeof(T) == typeof(ushort)) { ushort v = ToUInt16(L, idx); return Unsafe.As<ushort, T>(ref v); }
+        if (typeof(T) == typeof(byte)) { byte v = ToByte(L, idx); return Unsafe.As<byte, T>(ref v); }
+        if (typeof(T) == typeof(sbyte)) { sbyte v = ToSByte(L, idx); return Unsafe.As<sbyte, T>(ref v); }
+        if (typeof(T) == typeof(ulong)) { ulong v = ToUInt64(L, idx); return Unsafe.As<ulong, T>(ref v); }
+        if (typeof(T) == typeof(decimal)) { decimal v = ToDecimal(L, idx); return Unsafe.As<decimal, T>(ref v); }
+        if (typeof(T) == typeof(char)) { char v = ToChar(L, idx); return Unsafe.As<char, T>(ref v); }
+        if (typeof(T) == typeof(Vector2)) { Vector2 v = ToVector2(L, idx); return Unsafe.As<Vector2, T>(ref v); }
+        if (typeof(T) == typeof(Vector3)) { Vector3 v = ToVector3(L, idx); return Unsafe.As<Vector3, T>(ref v); }
+        if (typeof(T) == typeof(Vector4)) { Vector4 v = ToVector4(L, idx); return Unsafe.As<Vector4, T>(ref v); }
+        if (typeof(T) == typeof(Quaternion)) { Quaternion v = ToQuaternion(L, idx); return Unsafe.As<Quaternion, T>(ref v); }
+        if (typeof(T) == typeof(Color)) { Color v = ToColor(L, idx); return Unsafe.As<Color, T>(ref v); }
+        if (typeof(T) == typeof(string)) return (T)(object?)ToStringValue(L, idx)!;
+        if (typeof(T) == typeof(byte[])) return (T)(object?)ToBytes(L, idx)!;
+        if (typeof(T) == typeof(object)) return (T)ToObject(L, idx)!;
+        return (T)ToType(L, idx, typeof(T))!;
+    }
+
+    /// <summary>Pushes <paramref name="value"/> with the conversion of its static type.</summary>
+    public static void Push<T>(IntPtr L, T value)
+    {
+        if (typeof(T) == typeof(int)) { Native.LuaApi.lua_pushinteger(L, Unsafe.As<T, int>(ref value)); return; }
+        if (typeof(T) == typeof(long)) { Native.LuaApi.lua_pushinteger(L, Unsafe.As<T, long>(ref value)); return; }
+        if (typeof(T) == typeof(float)) { Native.LuaApi.lua_pushnumber(L, Unsafe.As<T, float>(ref value)); return; }
+        if (typeof(T) == typeof(double)) { Native.LuaApi.lua_pushnumber(L, Unsafe.As<T, double>(ref value)); return; }
+        if (typeof(T) == typeof(bool)) { PushBoolean(L, Unsafe.As<T, bool>(ref value)); return; }
+        if (typeof(T) == typeof(uint)) { Native.LuaApi.lua_pushinteger(L, Unsafe.As<T, uint>(ref value)); return; }
+        if (typeof(T) == typeof(short)) { Native.LuaApi.lua_pushinteger(L, Unsafe.As<T, short>(ref value)); return; }
+        if (typeof(T) == typeof(ushort)) { Native.LuaApi.lua_pushinteger(L, Unsafe.As<T, ushort>(ref value)); return; }
+        if (typeof(T) == typeof(byte)) { Native.LuaApi.lua_pushinteger(L, Unsafe.As<T, byte>(ref value)); return; }
+        if (typeof(T) == typeof(sbyte)) { Native.LuaApi.lua_pushinteger(L, Unsafe.As<T, sbyte>(ref value)); return; }
+        if (typeof(T) == typeof(ulong)) { PushUInt64(L, Unsafe.As<T, ulong>(ref value)); return; }
+        if (typeof(T) == typeof(Vector2)) { PushVector2(L, Unsafe.As<T, Vector2>(ref value)); return; }
+        if (typeof(T) == typeof(Vector3)) { PushVector3(L, Unsafe.As<T, Vector3>(ref value)); return; }
+        if (typeof(T) == typeof(Vector4)) { PushVector4(L, Unsafe.As<T, Vector4>(ref value)); return; }
+        if (typeof(T) == typeof(Quaternion)) { PushQuaternion(L, Unsafe.As<T, Quaternion>(ref value)); return; }
+        if (typeof(T) == typeof(Color)) { PushColor(L, Unsafe.As<T, Color>(ref value)); return; }
+        if (typeof(T) == typeof(string)) { Native.LuaStrings.Push(L, Unsafe.As<T, string?>(ref value)); return; }
+        PushObject(L, value);
+    }
+
+    private static void PushList(IntPtr L, IList list) => CollectionConverter.PushList(L, list);
+
+    private static void PushDictionary(IntPtr L, IDictionary dict) => CollectionConverter.PushDictionary(L, dict);
+}

@@ -1,0 +1,175 @@
+using Felt.Lua.Conversion;
+using Felt.Lua.Native;
+
+namespace Felt.Lua;
+
+/// <summary>
+/// A reference to a Lua function (or any callable value). Calls run protected: a script error throws
+/// <see cref="LuaScriptException"/> after the state's <see cref="LuaState.ErrorReporter"/> saw it. Calling an
+/// invalid reference (released, or its state closed) does nothing and logs a warning.
+/// </summary>
+/// <remarks>
+/// Fast path without boxing: <c>int b = f.BeginCall(); f.Push(x); f.Push(y); int r = f.EndCall&lt;int&gt;(b);</c>,
+/// or the typed <see cref="Invoke{T1}(T1)"/> and <see cref="Call{T1, TResult}(T1)"/> forms that do the same.
+/// </remarks>
+public sealed class LuaFunction : LuaReference
+{
+    internal LuaFunction(LuaState state, IntPtr L, int idx) : base(state, L, idx) { }
+
+    private protected override string Kind => "function";
+
+    /// <summary>Calls with any arguments; returns every result.</summary>
+    public object?[] Call(params object?[] args)
+    {
+        int b = BeginCall();
+        if (b < 0) return [];
+        IntPtr L = State.L;
+        try
+        {
+            // Lua guarantees 20 free slots; the handler and the function take two.
+            if (args.Length > 16) LuaApi.lua_checkstack(L, args.Length + 2);
+            foreach (object? arg in args) LuaValueConverter.PushObject(L, arg);
+        }
+        catch
+        {
+            Abort(b);
+            throw;
+        }
+        return Finish(b, LuaApi.MultRet, static (L, first) => LuaState.CollectResults(L, first));
+    }
+
+    /// <summary>Starts a call: pushes the message handler and the function. Returns the call's base, or -1 when invalid.</summary>
+    public int BeginCall()
+    {
+        if (!IsValid)
+        {
+            LogInvalid("call");
+            return -1;
+        }
+        LuaState state = State;
+        state.DrainReleases();
+        IntPtr L = state.L;
+        int top = LuaApi.lua_gettop(L);
+        LuaState.PushMessageHandler(L);
+        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, Reference);
+        state.EnterCall();
+        return top;
+    }
+
+    /// <summary>Pushes one argument of a call started with <see cref="BeginCall"/>.</summary>
+    public void Push<T>(T value)
+    {
+        if (IsValid) LuaValueConverter.Push(State.L, value);
+    }
+
+    /// <summary>Runs the call started at <paramref name="callBase"/>, discarding results.</summary>
+    public void EndCall(int callBase)
+    {
+        if (callBase < 0) return;
+        Finish<bool>(callBase, 0, static (_, _) => true);
+    }
+
+    /// <summary>Runs the call started at <paramref name="callBase"/> and converts its first result.</summary>
+    public TResult EndCall<TResult>(int callBase)
+    {
+        if (callBase < 0) return default!;
+        return Finish(callBase, 1, static (L, first) => LuaValueConverter.To<TResult>(L, first));
+    }
+
+    private TResult Finish<TResult>(int callBase, int nresults, Func<IntPtr, int, TResult> read)
+    {
+        LuaState state = State;
+        IntPtr L = state.L;
+        try
+        {
+            int nargs = LuaApi.lua_gettop(L) - callBase - 2;
+            if (state.ProtectedCall(nargs, nresults, callBase) != LuaApi.StatusOk) throw state.CallFailed(L, callBase);
+            return read(L, callBase + 2);
+        }
+        catch (LuaArgumentException e)
+        {
+            throw new InvalidCastException("The Lua function's result cannot be converted: " + e.Message, e);
+        }
+        finally
+        {
+            if (!state.IsClosed) LuaApi.lua_settop(L, callBase);
+            state.ExitCall();
+        }
+    }
+
+    private void Abort(int callBase)
+    {
+        if (!State.IsClosed) LuaApi.lua_settop(State.L, callBase);
+        State.ExitCall();
+    }
+
+    public void Invoke()
+    {
+        int b = BeginCall();
+        EndCall(b);
+    }
+
+    public void Invoke<T1>(T1 a1)
+    {
+        int b = BeginCall();
+        Push(a1);
+        EndCall(b);
+    }
+
+    public void Invoke<T1, T2>(T1 a1, T2 a2)
+    {
+        int b = BeginCall();
+        Push(a1);
+        Push(a2);
+        EndCall(b);
+    }
+
+    public void Invoke<T1, T2, T3>(T1 a1, T2 a2, T3 a3)
+    {
+        int b = BeginCall();
+        Push(a1);
+        Push(a2);
+        Push(a3);
+        EndCall(b);
+    }
+
+    public void Invoke<T1, T2, T3, T4>(T1 a1, T2 a2, T3 a3, T4 a4)
+    {
+        int b = BeginCall();
+        Push(a1);
+        Push(a2);
+        Push(a3);
+        Push(a4);
+        EndCall(b);
+    }
+
+    public TResult Call<TResult>()
+    {
+        int b = BeginCall();
+        return EndCall<TResult>(b);
+    }
+
+    public TResult Call<T1, TResult>(T1 a1)
+    {
+        int b = BeginCall();
+        Push(a1);
+        return EndCall<TResult>(b);
+    }
+
+    public TResult Call<T1, T2, TResult>(T1 a1, T2 a2)
+    {
+        int b = BeginCall();
+        Push(a1);
+        Push(a2);
+        return EndCall<TResult>(b);
+    }
+
+    public TResult Call<T1, T2, T3, TResult>(T1 a1, T2 a2, T3 a3)
+    {
+        int b = BeginCall();
+        Push(a1);
+        Push(a2);
+        Push(a3);
+        return EndCall<TResult>(b);
+    }
+}

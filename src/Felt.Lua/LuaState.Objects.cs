@@ -1,0 +1,96 @@
+using Felt.Lua.Conversion;
+using Felt.Lua.Native;
+
+namespace Felt.Lua;
+
+// .NET objects living in this state as userdata: one userdata per object while it is alive in Lua.
+public sealed unsafe partial class LuaState
+{
+    private readonly Dictionary<object, int> _objectSlots = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Type> _registeredTypes = [];
+
+    /// <summary>The classes registered in this state, by type.</summary>
+    internal Dictionary<Type, Binding.ClassBinding> Bindings { get; } = [];
+
+    /// <summary>Pushes the userdata of <paramref name="value"/>, the same one as long as Lua still holds it.</summary>
+    internal void PushObjectUserdata(IntPtr L, object value)
+    {
+        if (_objectSlots.TryGetValue(value, out int slot))
+        {
+            LuaApi.lua_rawgetp(L, LuaApi.RegistryIndex, (void*)RegistryKeys.ObjectCache);
+            if (LuaApi.lua_rawgeti(L, -1, slot) == LuaApi.TUserData)
+            {
+                LuaApi.lua_copy(L, -1, -2);
+                LuaApi.Pop(L, 1);
+                return;
+            }
+            // Collected but not yet finalized: the old userdata's __gc frees the old slot, this one gets a new slot.
+            LuaApi.Pop(L, 2);
+        }
+        slot = LuaObjectTable.Add(value);
+        _objectSlots[value] = slot;
+        uint* p = (uint*)LuaApi.lua_newuserdatauv(L, 8, 0);
+        p[0] = UserdataTag.Object;
+        p[1] = (uint)slot;
+        int ud = LuaApi.lua_absindex(L, -1);
+        PushMetatable(L, value.GetType());
+        // The object's own metatable: the class's metamethods, __index = itself (methods get cached here),
+        // slot 1 = the object (for property getters), and the class metatable behind it.
+        LuaApi.lua_createtable(L, 1, 8);
+        int own = ud + 2;
+        LuaApi.lua_rawgetp(L, ud + 1, (void*)RegistryKeys.ObjectPrototype);
+        LuaApi.lua_pushnil(L);
+        while (LuaApi.lua_next(L, own + 1) != 0)
+        {
+            LuaApi.lua_pushvalue(L, -2);
+            LuaApi.lua_rotate(L, -2, 1);
+            LuaApi.lua_rawset(L, own);
+        }
+        LuaApi.Pop(L, 1);
+        LuaStrings.Push(L, "__index"u8);
+        LuaApi.lua_pushvalue(L, own);
+        LuaApi.lua_rawset(L, own);
+        LuaApi.lua_pushvalue(L, ud);
+        LuaApi.lua_rawseti(L, own, 1);
+        LuaApi.lua_pushvalue(L, ud + 1);
+        LuaApi.lua_setmetatable(L, own);
+        LuaApi.lua_setmetatable(L, ud);
+        LuaApi.lua_settop(L, ud);
+        LuaApi.lua_rawgetp(L, LuaApi.RegistryIndex, (void*)RegistryKeys.ObjectCache);
+        LuaApi.lua_pushvalue(L, -2);
+        LuaApi.lua_rawseti(L, -2, slot);
+        LuaApi.Pop(L, 1);
+    }
+
+    /// <summary>Called by an object userdata's __gc.</summary>
+    internal void OnObjectCollected(int slot)
+    {
+        object? value = LuaObjectTable.Remove(slot);
+        if (value is not null && _objectSlots.TryGetValue(value, out int current) && current == slot) _objectSlots.Remove(value);
+    }
+
+    /// <summary>How many .NET objects this state's userdata currently hold.</summary>
+    internal int ObjectCount => _objectSlots.Count;
+
+    internal void MarkRegistered(Type type) => _registeredTypes.Add(type);
+
+    internal bool IsRegistered(Type type) => _registeredTypes.Contains(type);
+
+    /// <summary>Pushes the metatable for objects of <paramref name="type"/>: its own, the nearest registered base's, or the default.</summary>
+    internal void PushMetatable(IntPtr L, Type type)
+    {
+        void* key = (void*)type.TypeHandle.Value;
+        if (LuaApi.lua_rawgetp(L, LuaApi.RegistryIndex, key) == LuaApi.TTable) return;
+        LuaApi.Pop(L, 1);
+        Type? registered = type.BaseType;
+        while (registered is not null && !_registeredTypes.Contains(registered)) registered = registered.BaseType;
+        if (registered is null || LuaApi.lua_rawgetp(L, LuaApi.RegistryIndex, (void*)registered.TypeHandle.Value) != LuaApi.TTable)
+        {
+            if (registered is not null) LuaApi.Pop(L, 1);
+            LuaApi.lua_rawgetp(L, LuaApi.RegistryIndex, (void*)RegistryKeys.DefaultMetatable);
+        }
+        // Remember the answer for this run-time type.
+        LuaApi.lua_pushvalue(L, -1);
+        LuaApi.lua_rawsetp(L, LuaApi.RegistryIndex, key);
+    }
+}

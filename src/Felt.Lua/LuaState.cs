@@ -1,0 +1,153 @@
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
+using Felt.Lua.Binding;
+using Felt.Lua.Native;
+using LuaGC = KeraLua.LuaGC;
+
+namespace Felt.Lua;
+
+/// <summary>
+/// One Lua 5.4 virtual machine with the bridge installed: the standard libraries (minus process control and
+/// io.popen), a json module, print to the engine log, IsNull, and require/dofile reading through a
+/// <see cref="LuaScriptSource"/>. Single-threaded: use it on the thread that created it. Dispose closes it.
+/// </summary>
+public sealed partial class LuaState : IDisposable
+{
+    private static LuaState? s_last;
+
+    private readonly KeraLua.Lua _lua;
+    private readonly IntPtr _L;
+    private GCHandle _self;
+    private readonly ConcurrentQueue<int> _releases = new();
+    private int _callDepth;
+    private bool _disposeRequested;
+
+    /// <summary>Creates a state; <paramref name="scriptSource"/> serves <see cref="DoFile"/>, require, dofile and loadfile.</summary>
+    public LuaState(LuaScriptSource? scriptSource = null)
+    {
+        ScriptSource = scriptSource;
+        _lua = new KeraLua.Lua(openLibs: true);
+        _L = _lua.Handle;
+        _self = GCHandle.Alloc(this);
+        s_last = this;
+        Install();
+    }
+
+    /// <summary>The native lua_State pointer (for garbage-collection steps driven from outside).</summary>
+    public IntPtr Handle => IsClosed ? IntPtr.Zero : _L;
+
+    /// <summary>True once the state has been closed; references into it are then invalid.</summary>
+    public bool IsClosed { get; private set; }
+
+    /// <summary>Where <see cref="DoFile"/>, require, dofile and loadfile read script sources.</summary>
+    public LuaScriptSource? ScriptSource { get; set; }
+
+    /// <summary>
+    /// Called with the message and Lua traceback whenever a script error turns into a native exception (and for
+    /// errors in frame-event handlers, which are reported instead of thrown).
+    /// </summary>
+    public Action<string, string>? ErrorReporter { get; set; }
+
+    /// <summary>Memory in use by the state, in kilobytes.</summary>
+    public int MemoryKb => IsClosed ? 0 : _lua.GarbageCollector(LuaGC.Count, 0);
+
+    /// <summary>Runs an incremental collection step of about <paramref name="kb"/> kilobytes; true when a cycle finished.</summary>
+    public bool GcStep(int kb)
+    {
+        if (IsClosed) return false;
+        DrainReleases();
+        return _lua.GarbageCollector(LuaGC.Step, kb) != 0;
+    }
+
+    /// <summary>Runs a full garbage collection.</summary>
+    public void GcCollect()
+    {
+        if (IsClosed) return;
+        DrainReleases();
+        _lua.GarbageCollector(LuaGC.Collect, 0);
+    }
+
+    /// <summary>Exposes the classes of a registry to scripts (register base classes' registries first).</summary>
+    public void Register(LuaRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        ThrowIfClosed();
+        int top = LuaApi.lua_gettop(_L);
+        try
+        {
+            ClassBinder.Bind(this, registry);
+        }
+        finally
+        {
+            LuaApi.lua_settop(_L, top);
+        }
+    }
+
+    /// <summary>The state a Lua thread belongs to.</summary>
+    internal static unsafe LuaState FromHandle(IntPtr L)
+    {
+        LuaState? last = s_last;
+        if (last is not null && last._L == L && !last.IsClosed) return last;
+        LuaApi.lua_rawgetp(L, LuaApi.RegistryIndex, (void*)RegistryKeys.State);
+        void* handle = LuaApi.lua_touserdata(L, -1);
+        LuaApi.Pop(L, 1);
+        if (handle is null) throw new InvalidOperationException("The Lua thread belongs to no bridge state.");
+        var state = (LuaState)GCHandle.FromIntPtr((IntPtr)handle).Target!;
+        s_last = state;
+        return state;
+    }
+
+    internal IntPtr L => _L;
+
+    /// <summary>Queues a registry reference for release on the Lua thread (references may be finalized anywhere).</summary>
+    internal void EnqueueRelease(int reference)
+    {
+        if (!IsClosed) _releases.Enqueue(reference);
+    }
+
+    internal void Release(int reference)
+    {
+        if (!IsClosed) LuaApi.luaL_unref(_L, LuaApi.RegistryIndex, reference);
+    }
+
+    internal void DrainReleases()
+    {
+        if (_releases.IsEmpty) return;
+        while (_releases.TryDequeue(out int reference)) LuaApi.luaL_unref(_L, LuaApi.RegistryIndex, reference);
+    }
+
+    internal void EnterCall() => _callDepth++;
+
+    /// <summary>Ends a call from native code; a dispose requested meanwhile happens once no call is running.</summary>
+    internal void ExitCall()
+    {
+        if (--_callDepth == 0 && _disposeRequested) Close();
+    }
+
+    private void ThrowIfClosed() => ObjectDisposedException.ThrowIf(IsClosed, this);
+
+    /// <summary>Closes the state. Inside a script call the close waits until the outermost call returns.</summary>
+    public void Dispose()
+    {
+        if (IsClosed) return;
+        if (_callDepth > 0)
+        {
+            _disposeRequested = true;
+            return;
+        }
+        Close();
+    }
+
+    private void Close()
+    {
+        if (IsClosed) return;
+        _disposeRequested = false;
+        // __gc of every userdata runs inside lua_close and frees its object slot.
+        _lua.Close();
+        IsClosed = true;
+        _objectSlots.Clear();
+        _releases.Clear();
+        if (_self.IsAllocated) _self.Free();
+        if (ReferenceEquals(s_last, this)) s_last = null;
+    }
+}
