@@ -1,0 +1,4 @@
+namespace Felt.Server.Accounts;
+
+/// <summary>One stored account.</summary>
+internal sealed record Account(ulong UserId, string DeviceId, string Name, long Chips);

@@ -1,0 +1,208 @@
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Data.Sqlite;
+
+namespace Felt.Server.Accounts;
+
+/// <summary>Accounts and session tokens in a SQLite file. Tokens are stored only as SHA-256 hashes.</summary>
+internal sealed class AccountStore : IDisposable
+{
+    public const int MaxDeviceIdLength = 128;
+    public const int MaxNameLength = 64;
+
+    // Each entry moves the schema one version up; append new steps, never edit old ones.
+    private static readonly string[] s_migrations =
+    [
+        """
+        CREATE TABLE accounts (
+            user_id INTEGER PRIMARY KEY AUTOINCREMENT,
+            device_id TEXT NOT NULL UNIQUE,
+            name TEXT NOT NULL,
+            chips INTEGER NOT NULL,
+            token_hash BLOB,
+            created_at TEXT NOT NULL,
+            last_login_at TEXT NOT NULL
+        );
+        """,
+    ];
+
+    private readonly string _connectionString;
+    private readonly long _startingChips;
+
+    private AccountStore(string connectionString, long startingChips)
+    {
+        _connectionString = connectionString;
+        _startingChips = startingChips;
+    }
+
+    /// <summary>The schema version this code migrates to.</summary>
+    public static int CurrentSchemaVersion => s_migrations.Length;
+
+    public string DatabasePath { get; private init; } = "";
+
+    /// <summary>Opens (creating if needed) the database in <paramref name="folder"/> and migrates it.</summary>
+    public static async Task<AccountStore> OpenAsync(string folder, long startingChips, CancellationToken ct = default)
+    {
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, DevServerOptions.DatabaseFileName);
+        string cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true }.ToString();
+        var store = new AccountStore(cs, startingChips) { DatabasePath = path };
+        await store.MigrateAsync(ct);
+        return store;
+    }
+
+    private async Task<SqliteConnection> OpenConnectionAsync(CancellationToken ct)
+    {
+        var connection = new SqliteConnection(_connectionString);
+        await connection.OpenAsync(ct);
+        return connection;
+    }
+
+    private async Task MigrateAsync(CancellationToken ct)
+    {
+        await using SqliteConnection connection = await OpenConnectionAsync(ct);
+        await using (SqliteCommand wal = connection.CreateCommand())
+        {
+            wal.CommandText = "PRAGMA journal_mode = WAL;";
+            await wal.ExecuteNonQueryAsync(ct);
+        }
+        await using SqliteTransaction tx = connection.BeginTransaction(deferred: false);
+        await using (SqliteCommand create = connection.CreateCommand())
+        {
+            create.Transaction = tx;
+            create.CommandText = "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL);";
+            await create.ExecuteNonQueryAsync(ct);
+        }
+        int version = await ReadSchemaVersionAsync(connection, tx, ct);
+        if (version > s_migrations.Length)
+            throw new InvalidOperationException($"The database {DatabasePath} has schema version {version}, newer than this server's {s_migrations.Length}.");
+        for (int v = version; v < s_migrations.Length; v++)
+        {
+            await using SqliteCommand step = connection.CreateCommand();
+            step.Transaction = tx;
+            step.CommandText = s_migrations[v];
+            await step.ExecuteNonQueryAsync(ct);
+        }
+        if (version != s_migrations.Length)
+        {
+            await using SqliteCommand set = connection.CreateCommand();
+            set.Transaction = tx;
+            set.CommandText = "DELETE FROM schema_version; INSERT INTO schema_version (version) VALUES ($v);";
+            set.Parameters.AddWithValue("$v", s_migrations.Length);
+            await set.ExecuteNonQueryAsync(ct);
+        }
+        await tx.CommitAsync(ct);
+    }
+
+    private static async Task<int> ReadSchemaVersionAsync(SqliteConnection connection, SqliteTransaction? tx, CancellationToken ct)
+    {
+        await using SqliteCommand read = connection.CreateCommand();
+        read.Transaction = tx;
+        read.CommandText = "SELECT MAX(version) FROM schema_version;";
+        object? value = await read.ExecuteScalarAsync(ct);
+        return value is null or DBNull ? 0 : Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The schema version stored in the database.</summary>
+    public async Task<int> GetSchemaVersionAsync(CancellationToken ct = default)
+    {
+        await using SqliteConnection connection = await OpenConnectionAsync(ct);
+        return await ReadSchemaVersionAsync(connection, null, ct);
+    }
+
+    /// <summary>Logs a device in: creates its account on first use and issues a new token, replacing the old one.</summary>
+    public async Task<LoginResult> LoginAsync(string deviceId, string? name, CancellationToken ct = default)
+    {
+        string token = NewToken();
+        byte[] tokenHash = HashToken(token);
+        string now = DateTimeOffset.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture);
+
+        await using SqliteConnection connection = await OpenConnectionAsync(ct);
+        // Immediate transaction: two logins of a new device cannot both insert.
+        await using SqliteTransaction tx = connection.BeginTransaction(deferred: false);
+        Account? existing = await FindByDeviceAsync(connection, tx, deviceId, ct);
+        bool created = existing is null;
+        if (created)
+        {
+            await using SqliteCommand insert = connection.CreateCommand();
+            insert.Transaction = tx;
+            insert.CommandText = """
+                INSERT INTO accounts (device_id, name, chips, token_hash, created_at, last_login_at)
+                VALUES ($device, $name, $chips, $hash, $now, $now);
+                """;
+            insert.Parameters.AddWithValue("$device", deviceId);
+            insert.Parameters.AddWithValue("$name", name ?? "");
+            insert.Parameters.AddWithValue("$chips", _startingChips);
+            insert.Parameters.AddWithValue("$hash", tokenHash);
+            insert.Parameters.AddWithValue("$now", now);
+            await insert.ExecuteNonQueryAsync(ct);
+        }
+        else
+        {
+            await using SqliteCommand update = connection.CreateCommand();
+            update.Transaction = tx;
+            update.CommandText = """
+                UPDATE accounts SET token_hash = $hash, last_login_at = $now, name = COALESCE($name, name)
+                WHERE device_id = $device;
+                """;
+            update.Parameters.AddWithValue("$device", deviceId);
+            update.Parameters.AddWithValue("$name", (object?)name ?? DBNull.Value);
+            update.Parameters.AddWithValue("$hash", tokenHash);
+            update.Parameters.AddWithValue("$now", now);
+            await update.ExecuteNonQueryAsync(ct);
+        }
+        Account account = await FindByDeviceAsync(connection, tx, deviceId, ct)
+            ?? throw new InvalidOperationException("The account vanished inside its own transaction.");
+        await tx.CommitAsync(ct);
+        return new LoginResult(account, token, created);
+    }
+
+    /// <summary>Whether <paramref name="token"/> is the current session token of the user.</summary>
+    public async Task<bool> IsTokenValidAsync(ulong userId, string? token, CancellationToken ct = default)
+    {
+        if (string.IsNullOrEmpty(token) || userId == 0 || userId > long.MaxValue) return false;
+        await using SqliteConnection connection = await OpenConnectionAsync(ct);
+        await using SqliteCommand read = connection.CreateCommand();
+        read.CommandText = "SELECT token_hash FROM accounts WHERE user_id = $id;";
+        read.Parameters.AddWithValue("$id", (long)userId);
+        if (await read.ExecuteScalarAsync(ct) is not byte[] stored) return false;
+        return CryptographicOperations.FixedTimeEquals(stored, HashToken(token));
+    }
+
+    /// <summary>The account of a user id, or null.</summary>
+    public async Task<Account?> FindAsync(ulong userId, CancellationToken ct = default)
+    {
+        if (userId == 0 || userId > long.MaxValue) return null;
+        await using SqliteConnection connection = await OpenConnectionAsync(ct);
+        await using SqliteCommand read = connection.CreateCommand();
+        read.CommandText = "SELECT user_id, device_id, name, chips FROM accounts WHERE user_id = $id;";
+        read.Parameters.AddWithValue("$id", (long)userId);
+        await using SqliteDataReader reader = await read.ExecuteReaderAsync(ct);
+        return await reader.ReadAsync(ct) ? ReadAccount(reader) : null;
+    }
+
+    private static async Task<Account?> FindByDeviceAsync(SqliteConnection connection, SqliteTransaction tx, string deviceId, CancellationToken ct)
+    {
+        await using SqliteCommand read = connection.CreateCommand();
+        read.Transaction = tx;
+        read.CommandText = "SELECT user_id, device_id, name, chips FROM accounts WHERE device_id = $device;";
+        read.Parameters.AddWithValue("$device", deviceId);
+        await using SqliteDataReader reader = await read.ExecuteReaderAsync(ct);
+        return await reader.ReadAsync(ct) ? ReadAccount(reader) : null;
+    }
+
+    private static Account ReadAccount(SqliteDataReader reader) =>
+        new((ulong)reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.GetInt64(3));
+
+    private static string NewToken() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(32))
+        .TrimEnd('=').Replace('+', '-').Replace('/', '_');
+
+    private static byte[] HashToken(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));
+
+    /// <summary>Releases pooled connections so the file is closed.</summary>
+    public void Dispose()
+    {
+        using var connection = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(connection);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Net;
+using System.Net.Sockets;
+using Felt.Server.Accounts;
+using Felt.Server.Commands;
+using Felt.Server.Http;
+using Felt.Server.Tcp;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Felt.Server;
+
+/// <summary>The development game server: framed envelopes over TCP and over HTTP POST, accounts in SQLite.</summary>
+public sealed class DevServer : IAsyncDisposable
+{
+    private readonly AccountStore _accounts;
+    private readonly TcpFrontEnd _tcp;
+    private readonly HttpFrontEnd _http;
+    private readonly IPAddress _address;
+    private int _disposed;
+
+    private DevServer(AccountStore accounts, TcpFrontEnd tcp, HttpFrontEnd http, IPAddress address, string dataFolder, DevServerFaults faults)
+    {
+        _accounts = accounts;
+        _tcp = tcp;
+        _http = http;
+        _address = address;
+        DataFolder = dataFolder;
+        Faults = faults;
+    }
+
+    /// <summary>The bound TCP port.</summary>
+    public int TcpPort => _tcp.Port;
+
+    /// <summary>The bound HTTP port.</summary>
+    public int HttpPort => _http.Port;
+
+    /// <summary>The URL requests are POSTed to.</summary>
+    public string HttpUrl => $"http://{HostText(_address)}:{HttpPort}{HttpFrontEnd.EndpointPath}";
+
+    /// <summary>Fault switches, settable while running.</summary>
+    public DevServerFaults Faults { get; }
+
+    /// <summary>The folder holding the account database.</summary>
+    public string DataFolder { get; }
+
+    /// <summary>Path of the account database file.</summary>
+    public string DatabasePath => _accounts.DatabasePath;
+
+    /// <summary>TCP connections currently open.</summary>
+    public int TcpConnectionCount => _tcp.ConnectionCount;
+
+    internal AccountStore Accounts => _accounts;
+
+    /// <summary>Opens the database and starts both listeners.</summary>
+    public static async Task<DevServer> StartAsync(DevServerOptions options, CancellationToken ct = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ILogger logger = options.Logger ?? NullLogger.Instance;
+        string folder = Path.GetFullPath(options.DataFolder ?? DevServerOptions.DefaultDataFolder);
+        AccountStore accounts = await AccountStore.OpenAsync(folder, options.StartingChips, ct);
+        var faults = new DevServerFaults();
+        var processor = new CommandProcessor(accounts, logger);
+        var tcp = new TcpFrontEnd(options.BindAddress, options.TcpPort, processor, faults, logger);
+        HttpFrontEnd? http = null;
+        try
+        {
+            tcp.Start();
+            http = new HttpFrontEnd(options.BindAddress, options.HttpPort, processor, accounts, faults, logger);
+            await http.StartAsync(ct);
+        }
+        catch
+        {
+            await tcp.DisposeAsync();
+            if (http is not null) await http.DisposeAsync();
+            accounts.Dispose();
+            throw;
+        }
+        var server = new DevServer(accounts, tcp, http, options.BindAddress, folder, faults);
+        logger.LogInformation("Development server on tcp {Address}:{TcpPort} and {HttpUrl}; data in {Folder}", HostText(options.BindAddress), server.TcpPort, server.HttpUrl, folder);
+        return server;
+    }
+
+    // A wildcard bind is reached through loopback; IPv6 addresses go in brackets.
+    private static string HostText(IPAddress address)
+    {
+        if (address.Equals(IPAddress.Any)) return "127.0.0.1";
+        if (address.Equals(IPAddress.IPv6Any)) return "[::1]";
+        return address.AddressFamily == AddressFamily.InterNetworkV6 ? $"[{address}]" : address.ToString();
+    }
+
+    /// <summary>Stops both listeners, closes every connection and releases the database.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
+        try
+        {
+            await _tcp.DisposeAsync();
+            await _http.DisposeAsync();
+        }
+        finally
+        {
+            _accounts.Dispose();
+        }
+    }
+}

@@ -1,0 +1,33 @@
+using System.Net;
+using Microsoft.Extensions.Logging;
+
+namespace Felt.Server;
+
+/// <summary>Settings of a <see cref="DevServer"/>.</summary>
+public sealed class DevServerOptions
+{
+    /// <summary>Name of the SQLite file inside <see cref="DataFolder"/>.</summary>
+    public const string DatabaseFileName = "felt-dev.db";
+
+    /// <summary>TCP port for the framed socket protocol; 0 picks a free port.</summary>
+    public int TcpPort { get; init; }
+
+    /// <summary>HTTP port of the POST endpoint; 0 picks a free port.</summary>
+    public int HttpPort { get; init; }
+
+    /// <summary>Address both listeners bind to; loopback unless chosen otherwise.</summary>
+    public IPAddress BindAddress { get; init; } = IPAddress.Loopback;
+
+    /// <summary>Folder of the account database; created if missing. Default: the user's local application data.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Chips a new account starts with.</summary>
+    public long StartingChips { get; init; } = 10000;
+
+    /// <summary>Where the server logs; nothing is logged when unset.</summary>
+    public ILogger? Logger { get; init; }
+
+    /// <summary>The data folder used when none is given.</summary>
+    public static string DefaultDataFolder =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "felt", "devserver");
+}

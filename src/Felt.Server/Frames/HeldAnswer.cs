@@ -1,0 +1,23 @@
+namespace Felt.Server.Frames;
+
+/// <summary>The answer held back by the out-of-order fault on one channel, until the next answer goes out.</summary>
+internal sealed class HeldAnswer
+{
+    private readonly Lock _lock = new();
+    private byte[]? _frame;
+
+    public byte[]? Take()
+    {
+        lock (_lock)
+        {
+            byte[]? frame = _frame;
+            _frame = null;
+            return frame;
+        }
+    }
+
+    public void Set(byte[] frame)
+    {
+        lock (_lock) _frame = frame;
+    }
+}

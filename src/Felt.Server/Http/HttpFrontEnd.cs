@@ -1,0 +1,163 @@
+using System.Buffers.Binary;
+using System.Net;
+using Felt.Protocol;
+using Felt.Protocol.DevServer;
+using Felt.Server.Accounts;
+using Felt.Server.Commands;
+using Felt.Server.Frames;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Felt.Server.Http;
+
+/// <summary>
+/// The HTTP endpoint: each POST body is one frame; the response body holds the answer frame and any pushes.
+/// Every command but login needs the user's current session token (ExtB) for the user id in ExtA.
+/// </summary>
+internal sealed class HttpFrontEnd : IAsyncDisposable
+{
+    /// <summary>Path of the POST endpoint.</summary>
+    public const string EndpointPath = "/msg";
+
+    private const int MaxBody = FrameCodec.PrefixSize + FrameCodec.MaxPayload;
+
+    private readonly WebApplication _app;
+    private readonly CommandProcessor _processor;
+    private readonly AccountStore _accounts;
+    private readonly DevServerFaults _faults;
+    private readonly ILogger _logger;
+    private readonly HeldAnswer _held = new();
+    private readonly CancellationTokenSource _stopping = new();
+
+    public HttpFrontEnd(IPAddress address, int port, CommandProcessor processor, AccountStore accounts, DevServerFaults faults, ILogger logger)
+    {
+        _processor = processor;
+        _accounts = accounts;
+        _faults = faults;
+        _logger = logger;
+
+        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ApplicationName = typeof(HttpFrontEnd).Assembly.GetName().Name });
+        builder.Logging.ClearProviders();
+        builder.Services.AddSingleton<IHostLifetime, NoSignalLifetime>();
+        builder.WebHost.UseKestrel(k =>
+        {
+            k.Listen(address, port);
+            k.Limits.MaxRequestBodySize = MaxBody;
+            k.AddServerHeader = false;
+        });
+        _app = builder.Build();
+        _app.MapPost(EndpointPath, HandleAsync);
+    }
+
+    public int Port { get; private set; }
+
+    public async Task StartAsync(CancellationToken ct)
+    {
+        await _app.StartAsync(ct);
+        string bound = _app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
+        Port = new Uri(bound).Port;
+    }
+
+    private async Task HandleAsync(HttpContext context)
+    {
+        // Ends with the request or with the server, so a delayed answer never holds up shutdown.
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, _stopping.Token);
+        CancellationToken ct = linked.Token;
+        byte[]? body = await ReadBodyAsync(context.Request, ct);
+        PayloadData? request = body is null ? null : ParseSingleFrame(body);
+        if (request is null)
+        {
+            _logger.LogWarning("http: the body is not one frame holding an envelope ({Length} bytes)", body?.Length);
+            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            return;
+        }
+
+        Reply reply;
+        if (request.CSHead.CMDID != (uint)DevCmd.Login && !await IsAuthorisedAsync(request, ct))
+        {
+            _logger.LogInformation("http: command {Cmd} refused: no valid session token for user {UserId}", request.CSHead.CMDID, UserIdOf(request));
+            reply = new Reply(Envelopes.Answer(request, ERROR.ErrTokenExpire), []);
+        }
+        else
+        {
+            reply = await _processor.ProcessAsync(request, "http", ct);
+        }
+
+        byte[] answer = FrameCodec.Frame(reply.Answer) ?? FrameCodec.Frame(Envelopes.Answer(request, ERROR.ErrServer))!;
+        var pushes = reply.Pushes.Select(FrameCodec.Frame).OfType<byte[]>().ToList();
+        AnswerFaults taken = _faults.TakeNext();
+        if (taken.Delay > TimeSpan.Zero) await Task.Delay(taken.Delay, ct);
+        ShapedOutput output = AnswerShaper.Shape(answer, pushes, taken, _held);
+
+        context.Response.StatusCode = StatusCodes.Status200OK;
+        context.Response.ContentType = "application/octet-stream";
+        if (output.Abort)
+        {
+            // Cut the transfer mid-frame: announce the full size, send part, then reset the connection.
+            context.Response.ContentLength = output.Chunks.Sum(c => c.Length) + answer.Length - (answer.Length / 2);
+            foreach (byte[] chunk in output.Chunks) await context.Response.Body.WriteAsync(chunk, ct);
+            await context.Response.Body.FlushAsync(ct);
+            _logger.LogInformation("http: closing in the middle of an answer (fault switch)");
+            context.Abort();
+            return;
+        }
+        context.Response.ContentLength = output.Chunks.Sum(c => c.Length);
+        foreach (byte[] chunk in output.Chunks) await context.Response.Body.WriteAsync(chunk, ct);
+    }
+
+    private static ulong UserIdOf(PayloadData request) => request.HasExtA && request.ExtA != 0 ? request.ExtA : request.ExtC;
+
+    private Task<bool> IsAuthorisedAsync(PayloadData request, CancellationToken ct) =>
+        _accounts.IsTokenValidAsync(UserIdOf(request), request.HasExtB ? request.ExtB : null, ct);
+
+    /// <summary>The request body, or null when it is longer than one largest frame.</summary>
+    private static async Task<byte[]?> ReadBodyAsync(HttpRequest request, CancellationToken ct)
+    {
+        var buffer = new byte[MaxBody + 1];
+        int filled = 0;
+        try
+        {
+            while (filled < buffer.Length)
+            {
+                int read = await request.Body.ReadAsync(buffer.AsMemory(filled), ct);
+                if (read == 0) break;
+                filled += read;
+            }
+        }
+        catch (BadHttpRequestException)
+        {
+            return null;
+        }
+        return filled > MaxBody ? null : buffer[..filled];
+    }
+
+    /// <summary>The envelope of a body that is exactly one frame, or null.</summary>
+    private static PayloadData? ParseSingleFrame(byte[] body)
+    {
+        if (body.Length <= FrameCodec.PrefixSize) return null;
+        int length = BinaryPrimitives.ReadUInt16LittleEndian(body);
+        if (length != body.Length - FrameCodec.PrefixSize) return null;
+        return FrameCodec.TryParseEnvelope(body.AsSpan(FrameCodec.PrefixSize));
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _stopping.CancelAsync();
+        try
+        {
+            await _app.StopAsync(CancellationToken.None);
+        }
+        finally
+        {
+            await _app.DisposeAsync();
+            _stopping.Dispose();
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using System.CommandLine;
+using System.Net;
+using System.Runtime.InteropServices;
+using Microsoft.Extensions.Logging;
+
+namespace Felt.Server;
+
+/// <summary>Runs the development server on its own until Ctrl+C.</summary>
+internal static class Program
+{
+    private static async Task<int> Main(string[] args)
+    {
+        var port = new Option<int>("--port") { Description = "TCP port (0: a free port)", HelpName = "N", DefaultValueFactory = _ => 0 };
+        var httpPort = new Option<int>("--http-port") { Description = "HTTP port (0: a free port)", HelpName = "M", DefaultValueFactory = _ => 0 };
+        var data = new Option<string?>("--data") { Description = $"Folder of the account database (default: {DevServerOptions.DefaultDataFolder})", HelpName = "DIR" };
+        var bind = new Option<string>("--bind") { Description = "Address to listen on", HelpName = "ADDRESS", DefaultValueFactory = _ => "127.0.0.1" };
+        var root = new RootCommand("Felt development game server: framed envelopes over TCP and HTTP, accounts in SQLite.")
+        {
+            port, httpPort, data, bind,
+        };
+        port.Validators.Add(r => CheckPort(r.GetValueOrDefault<int>(), "--port", r.AddError));
+        httpPort.Validators.Add(r => CheckPort(r.GetValueOrDefault<int>(), "--http-port", r.AddError));
+        bind.Validators.Add(r =>
+        {
+            if (!IPAddress.TryParse(r.GetValueOrDefault<string>(), out _)) r.AddError("--bind must be an IP address.");
+        });
+
+        root.SetAction(async (result, invocationToken) =>
+        {
+            // Ctrl+C and SIGTERM stop the server cleanly instead of ending the process.
+            using var stop = CancellationTokenSource.CreateLinkedTokenSource(invocationToken);
+            void OnSignal(PosixSignalContext context)
+            {
+                context.Cancel = true;
+                stop.Cancel();
+            }
+            using PosixSignalRegistration onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+            using PosixSignalRegistration onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+            CancellationToken ct = stop.Token;
+            using ILoggerFactory loggers = LoggerFactory.Create(b => b.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Information));
+            var options = new DevServerOptions
+            {
+                TcpPort = result.GetValue(port),
+                HttpPort = result.GetValue(httpPort),
+                DataFolder = result.GetValue(data),
+                BindAddress = IPAddress.Parse(result.GetValue(bind)!),
+                Logger = loggers.CreateLogger("Felt.Server"),
+            };
+            await using DevServer server = await DevServer.StartAsync(options, CancellationToken.None);
+            Console.WriteLine($"tcp port: {server.TcpPort}");
+            Console.WriteLine($"http url: {server.HttpUrl}");
+            Console.WriteLine("Ctrl+C stops the server.");
+            try
+            {
+                await Task.Delay(Timeout.Infinite, ct);
+            }
+            catch (OperationCanceledException)
+            {
+            }
+            Console.WriteLine("stopping");
+            return 0;
+        });
+        return await root.Parse(args).InvokeAsync();
+    }
+
+    private static void CheckPort(int value, string name, Action<string> addError)
+    {
+        if (value is < 0 or > 65535) addError($"{name} must be between 0 and 65535.");
+    }
+}

@@ -1,0 +1,133 @@
+using System.Buffers.Binary;
+using System.Net.Sockets;
+using Felt.Protocol;
+using Felt.Server.Commands;
+using Felt.Server.Frames;
+using Microsoft.Extensions.Logging;
+
+namespace Felt.Server.Tcp;
+
+/// <summary>One client connection: reads frames, answers them in order, writes answers and pushes.</summary>
+internal sealed class TcpConnection(int id, Socket socket, CommandProcessor processor, DevServerFaults faults, ILogger logger)
+{
+    // Room for one largest frame plus a full read behind it.
+    private readonly byte[] _buffer = new byte[(FrameCodec.PrefixSize + FrameCodec.MaxPayload) * 2];
+    private readonly HeldAnswer _held = new();
+    private readonly string _name = $"tcp#{id}";
+
+    public int Id => id;
+
+    /// <summary>Runs until the client closes, a bad frame arrives, a fault cuts the line or the server stops.</summary>
+    public async Task RunAsync(CancellationToken ct)
+    {
+        try
+        {
+            await ReadLoopAsync(ct);
+        }
+        catch (OperationCanceledException) when (ct.IsCancellationRequested)
+        {
+        }
+        catch (SocketException e)
+        {
+            logger.LogDebug("{Name}: socket error {Error}", _name, e.SocketErrorCode);
+        }
+        catch (IOException e)
+        {
+            logger.LogDebug("{Name}: {Message}", _name, e.Message);
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+        finally
+        {
+            Close();
+        }
+    }
+
+    /// <summary>Closes the socket; a pending read ends.</summary>
+    public void Close()
+    {
+        try
+        {
+            socket.Shutdown(SocketShutdown.Both);
+        }
+        catch (SocketException)
+        {
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+        socket.Dispose();
+    }
+
+    private async Task ReadLoopAsync(CancellationToken ct)
+    {
+        int filled = 0;
+        while (true)
+        {
+            int read = await socket.ReceiveAsync(_buffer.AsMemory(filled), SocketFlags.None, ct);
+            if (read == 0)
+            {
+                logger.LogDebug("{Name}: closed by the client", _name);
+                return;
+            }
+            filled += read;
+            int offset = 0;
+            while (filled - offset >= FrameCodec.PrefixSize)
+            {
+                int length = BinaryPrimitives.ReadUInt16LittleEndian(_buffer.AsSpan(offset));
+                if (length == 0)
+                {
+                    logger.LogWarning("{Name}: frame of length 0; closing the connection", _name);
+                    return;
+                }
+                if (filled - offset - FrameCodec.PrefixSize < length) break;
+                PayloadData? request = FrameCodec.TryParseEnvelope(_buffer.AsSpan(offset + FrameCodec.PrefixSize, length));
+                offset += FrameCodec.PrefixSize + length;
+                if (request is null)
+                {
+                    logger.LogWarning("{Name}: a frame of {Length} bytes is not an envelope; closing the connection", _name, length);
+                    return;
+                }
+                if (!await HandleAsync(request, ct)) return;
+            }
+            // Keep the unparsed tail (a partial frame) at the start of the buffer.
+            if (offset > 0)
+            {
+                _buffer.AsSpan(offset, filled - offset).CopyTo(_buffer);
+                filled -= offset;
+            }
+        }
+    }
+
+    /// <summary>Answers one request; false when the connection must close.</summary>
+    private async Task<bool> HandleAsync(PayloadData request, CancellationToken ct)
+    {
+        Reply reply = await processor.ProcessAsync(request, _name, ct);
+        byte[] answer = FrameCodec.Frame(reply.Answer) ?? FrameTooLong(request);
+        var pushes = new List<byte[]>(reply.Pushes.Count);
+        foreach (PayloadData push in reply.Pushes)
+        {
+            if (FrameCodec.Frame(push) is { } frame) pushes.Add(frame);
+            else logger.LogWarning("{Name}: push of command {Cmd} too long to frame; not sent", _name, push.CSHead.CMDID);
+        }
+
+        AnswerFaults taken = faults.TakeNext();
+        if (taken.Delay > TimeSpan.Zero) await Task.Delay(taken.Delay, ct);
+        ShapedOutput output = AnswerShaper.Shape(answer, pushes, taken, _held);
+        foreach (byte[] chunk in output.Chunks)
+            await socket.SendAsync(chunk, SocketFlags.None, ct);
+        if (output.Abort)
+        {
+            logger.LogInformation("{Name}: closing in the middle of an answer (fault switch)", _name);
+            return false;
+        }
+        return true;
+    }
+
+    private byte[] FrameTooLong(PayloadData request)
+    {
+        logger.LogWarning("{Name}: answer to command {Cmd} too long to frame; answering ERR_SERVER", _name, request.CSHead.CMDID);
+        return FrameCodec.Frame(Envelopes.Answer(request, ERROR.ErrServer))!;
+    }
+}
