@@ -1,7 +1,10 @@
+using Felt.Client.Gallery;
 using Felt.Engine.Desktop;
 using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
+using Felt.Framework.Core;
+using Felt.Server;
 
 namespace Felt.Client;
 
@@ -9,7 +12,7 @@ namespace Felt.Client;
 public static class ClientApp
 {
     /// <summary>Runs the client; returns the process exit code.</summary>
-    public static int Run(ClientOptions options)
+    public static async Task<int> RunAsync(ClientOptions options)
     {
         Application.Configure(new PlatformOptions
         {
@@ -21,7 +24,31 @@ public static class ClientApp
         (int width, int height) = WindowSize();
         Screen.UpdateSize(width, height);
 
+        await using DevServer? server = await StartServerAsync(options);
         return options.Headless ? RunHeadless(options, width, height) : RunDesktop(options, width, height);
+    }
+
+    /// <summary>Starts the development server on free loopback ports unless --server names one; tells the scripts where it is.</summary>
+    private static async Task<DevServer?> StartServerAsync(ClientOptions options)
+    {
+        if (options.Server is { } external)
+        {
+            LaunchConfig.ServerHost = external.Host;
+            LaunchConfig.ServerPort = external.Port;
+            LaunchConfig.HttpUrl = string.Empty;
+            LaunchConfig.EmbeddedServer = false;
+            return null;
+        }
+        DevServer server = await DevServer.StartAsync(new DevServerOptions
+        {
+            DataFolder = Path.Combine(Application.PersistentDataPath, "devserver"),
+        });
+        LaunchConfig.ServerHost = "127.0.0.1";
+        LaunchConfig.ServerPort = server.TcpPort;
+        LaunchConfig.HttpUrl = server.HttpUrl;
+        LaunchConfig.EmbeddedServer = true;
+        Log.Info($"Development server on 127.0.0.1:{server.TcpPort} and {server.HttpUrl}");
+        return server;
     }
 
     /// <summary>The window size the platform rules give: the player build 960×540, the editor 1280×720.</summary>
@@ -46,6 +73,7 @@ public static class ClientApp
     internal static bool OpenFirstScene(ClientOptions options, int width, int height)
     {
         SceneManager.RegisterScene(StartScene.Build(width, height));
+        SceneManager.AddSource(new GallerySceneSource(width, height));
         string name = options.Scene ?? StartScene.Name;
         if (!SceneManager.CanLoad(name))
         {

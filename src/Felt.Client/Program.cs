@@ -1,4 +1,4 @@
 using Felt.Client;
 
 (ClientOptions? options, int exitCode) = ClientCommandLine.Parse(args);
-return options is null ? exitCode : ClientApp.Run(options);
+return options is null ? exitCode : await ClientApp.RunAsync(options);

@@ -18,18 +18,18 @@ public sealed class HeadlessClientTests : IDisposable
     }
 
     [Fact]
-    public void Runs_the_requested_frames_and_exits_0_with_a_log_file()
+    public async Task Runs_the_requested_frames_and_exits_0_with_a_log_file()
     {
-        int code = ClientApp.Run(new ClientOptions { Headless = true, Frames = 3, Fps = 1000, PersistentPath = _persistent });
+        int code = await ClientApp.RunAsync(new ClientOptions { Headless = true, Frames = 3, Fps = 1000, PersistentPath = _persistent });
         Assert.Equal(0, code);
         Assert.Contains(_log.Entries, e => e.Message.Contains("scene 'start'", StringComparison.Ordinal));
         Assert.True(File.Exists(Path.Combine(_persistent, "logs", "felt.log")));
     }
 
     [Fact]
-    public void An_unknown_scene_exits_2()
+    public async Task An_unknown_scene_exits_2()
     {
-        int code = ClientApp.Run(new ClientOptions { Headless = true, Frames = 1, Scene = "nowhere", PersistentPath = _persistent });
+        int code = await ClientApp.RunAsync(new ClientOptions { Headless = true, Frames = 1, Scene = "nowhere", PersistentPath = _persistent });
         Assert.Equal(2, code);
     }
 

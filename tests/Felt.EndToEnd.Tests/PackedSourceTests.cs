@@ -57,27 +57,27 @@ public sealed class PackedSourceTests : IDisposable
         throw new DirectoryNotFoundException("src/Felt.Lua/lbridge not found above the test binaries.");
     }
 
-    private int Run(string data) => ClientApp.Run(new ClientOptions
+    private static Task<int> Run(string data, string persistent) => ClientApp.RunAsync(new ClientOptions
     {
         Headless = true,
         Frames = 5,
         Fps = 1000,
         DataPath = data,
-        PersistentPath = Path.Combine(_root, "persistent"),
+        PersistentPath = persistent,
     });
 
     [Fact]
-    public void The_packed_source_main_runs_and_reaches_a_required_module()
+    public async Task The_packed_source_main_runs_and_reaches_a_required_module()
     {
         string data = Pack(
             "local room = require('logic/room')\nfunction Main() print('packed Main ran: ' .. room.name()) end",
             ("logic/room.lua", "return { name = function() return 'table one' end }"));
-        Assert.Equal(0, Run(data));
+        Assert.Equal(0, await Run(data, Path.Combine(_root, "persistent")));
         Assert.Contains(_log.Entries, e => e.Message == "packed Main ran: table one");
     }
 
     [Fact]
-    public void A_script_error_in_Main_goes_to_the_traceback_handler_and_the_client_keeps_running()
+    public async Task A_script_error_in_Main_goes_to_the_traceback_handler_and_the_client_keeps_running()
     {
         string data = Pack("""
             function __G__TRACKBACK__(msg, trace) print('traceback handler: ' .. tostring(msg)) end
@@ -85,7 +85,7 @@ public sealed class PackedSourceTests : IDisposable
             UpdateBeat:Add(function() frames = frames + 1; if frames == 3 then print('still running') end end)
             function Main() error('main is broken') end
             """);
-        Assert.Equal(0, Run(data));
+        Assert.Equal(0, await Run(data, Path.Combine(_root, "persistent")));
         Assert.Contains(_log.Entries, e => e.Message.StartsWith("traceback handler: ", StringComparison.Ordinal) && e.Message.Contains("main is broken", StringComparison.Ordinal));
         Assert.Contains(_log.Entries, e => e.Message == "still running");
     }

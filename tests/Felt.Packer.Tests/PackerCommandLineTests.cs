@@ -14,17 +14,20 @@ public sealed class PackerCommandLineTests : IDisposable
         PackerCommandLine.Run(args, _out, _err, new SigningKeySource(_ => null, Path.Combine(_sandbox.Root, "home", "dev-signing-key.pem")));
 
     [Fact]
-    public void A_good_build_prints_one_summary_line_and_exits_0()
+    public void A_good_build_prints_the_summary_lines_and_exits_0()
     {
         _sandbox.Write("main.lua", "return 1\n");
         _sandbox.Write("logic/table.lua", "return 2\n");
+        _sandbox.Write("version", "1.0.0.1", _sandbox.Game);
 
         int code = Run("--source", _sandbox.Game, "--out", _sandbox.Out);
 
         Assert.Equal(0, code);
         Assert.Equal("", _err.ToString());
-        string summary = Assert.Single(_out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Matches(@"^Lua bundles: 7 \(7 written\), 2 scripts, [\d.]+ KB, [\d.]+ s; signed with development key ", summary);
+        string[] lines = _out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Matches(@"^Lua bundles: 7 \(7 written\), 2 scripts, [\d.]+ KB, [\d.]+ s; signed with development key ", lines[0]);
+        Assert.StartsWith("Resources: 0 bundles (0 written), 0 assets", lines[1]);
 
         Assert.Equal(0, Run("--source", _sandbox.Game, "--out", _sandbox.Out));
         Assert.Contains("7 (0 written)", _out.ToString());

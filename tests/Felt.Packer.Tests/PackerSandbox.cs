@@ -1,6 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
+using System.IO.Compression;
+using Felt.Engine.Assets;
 using Felt.Packer.Lua;
+using Felt.Packer.Resources;
 
 namespace Felt.Packer.Tests;
 
@@ -39,6 +42,50 @@ internal sealed class PackerSandbox : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, source, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
         return path;
+    }
+
+    /// <summary>A 1×1 PNG image.</summary>
+    public static readonly byte[] Png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8BQDwAEhQGAhKmMIQAAAABJRU5ErkJggg==");
+
+    /// <summary>The path of a file under game/res.</summary>
+    public string Resource(string relative) => Path.Combine(Game, "res", relative);
+
+    /// <summary>The path of a file under out/resource.</summary>
+    public string ResourceOutput(string fileName) => Path.Combine(Out, "resource", fileName);
+
+    public string WriteResource(string relative, string text) => Write(relative, text, Path.Combine(Game, "res"));
+
+    public string WriteResource(string relative, byte[] bytes)
+    {
+        string path = Resource(relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    public ResourceBuildResult BuildResources(string version = "1.0.0.1") => new ResourceBundleBuilder(new ResourceBuildOptions
+    {
+        SourceFolder = Game,
+        OutputFolder = Out,
+        Version = version,
+        Platform = "test",
+    }).Build();
+
+    /// <summary>The entries of a bundle file (prefix skipped), by name.</summary>
+    public static Dictionary<string, byte[]> ReadBundle(string path)
+    {
+        byte[] file = File.ReadAllBytes(path);
+        int prefix = BundleFile.OffsetOf(path);
+        using var zip = new ZipArchive(new MemoryStream(file, prefix, file.Length - prefix), ZipArchiveMode.Read);
+        var entries = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        foreach (ZipArchiveEntry entry in zip.Entries)
+        {
+            using Stream stream = entry.Open();
+            using var bytes = new MemoryStream();
+            stream.CopyTo(bytes);
+            entries[entry.FullName] = bytes.ToArray();
+        }
+        return entries;
     }
 
     public LuaBuildResult Build(bool withLibrary = false, string? keyPem = null) => new LuaBundleBuilder(new LuaBuildOptions

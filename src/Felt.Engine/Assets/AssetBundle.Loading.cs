@@ -24,15 +24,15 @@ public sealed partial class AssetBundle
             Log.Error($"AssetBundle: cannot load {name}: the bundle has been unloaded");
             return null;
         }
-        if (!TryResolve(name, type, out string key, out string kind)) return null;
-        if (_loaded.TryGetValue(key, out EngineObject? existing) && IsAlive(existing)) return type.IsInstanceOfType(existing) ? existing : null;
+        if (!TryResolve(name, type, out string key, out string kind, out string cacheKey)) return null;
+        if (TryCached(cacheKey, out EngineObject? existing)) return type.IsInstanceOfType(existing) ? existing : null;
         byte[]? bytes = _archive.Read(key, out string? error);
         if (bytes is null)
         {
             LogReadFailure(key, error);
             return null;
         }
-        return Materialize(key, kind, bytes, type);
+        return Materialize(key, kind, cacheKey, bytes, type);
     }
 
     /// <summary>Loads the named asset asynchronously whatever its type.</summary>
@@ -57,33 +57,33 @@ public sealed partial class AssetBundle
             runtime.Post(() => request.Finish(null, "the bundle has been unloaded"));
             return request;
         }
-        if (!TryResolve(name, type, out string key, out string kind))
+        if (!TryResolve(name, type, out string key, out string kind, out string cacheKey))
         {
             runtime.Post(() => request.Finish(null, $"{Name} has no asset {key} that loads as {type.Name}"));
             return request;
         }
-        if (_loaded.TryGetValue(key, out EngineObject? existing) && IsAlive(existing))
+        if (TryCached(cacheKey, out _))
         {
-            runtime.Post(() => FinishLoad(request, key, kind, type, null, null));
+            runtime.Post(() => FinishLoad(request, key, kind, cacheKey, type, null, null));
             return request;
         }
         _ = Task.Run(() =>
         {
             byte[]? bytes = _archive.Read(key, out string? error);
-            runtime.Post(() => FinishLoad(request, key, kind, type, bytes, error));
+            runtime.Post(() => FinishLoad(request, key, kind, cacheKey, type, bytes, error));
         });
         return request;
     }
 
     // Main thread: another load may have made the object meanwhile, or the bundle may be gone.
-    private void FinishLoad(AssetBundleRequest request, string key, string kind, Type type, byte[]? bytes, string? error)
+    private void FinishLoad(AssetBundleRequest request, string key, string kind, string cacheKey, Type type, byte[]? bytes, string? error)
     {
         if (IsDestroyed)
         {
             request.Finish(null, "the bundle was unloaded before the load finished");
             return;
         }
-        if (_loaded.TryGetValue(key, out EngineObject? existing) && IsAlive(existing))
+        if (TryCached(cacheKey, out EngineObject? existing))
         {
             request.Finish(type.IsInstanceOfType(existing) ? existing : null, null);
             return;
@@ -99,27 +99,45 @@ public sealed partial class AssetBundle
                 return;
             }
         }
-        EngineObject? asset = Materialize(key, kind, bytes, type);
+        EngineObject? asset = Materialize(key, kind, cacheKey, bytes, type);
         request.Finish(asset, asset is null ? $"could not load {key}" : null);
     }
 
-    // The stored name and kind, when the bundle has the asset and its kind can give the type asked for.
-    private bool TryResolve(string name, Type type, out string key, out string kind)
+    // The stored name and kind, when the bundle has the asset and its kind can give the type asked for. A variant
+    // (another type made from the same bytes) is cached under its own key.
+    private bool TryResolve(string name, Type type, out string key, out string kind, out string cacheKey)
     {
         key = BundleFile.NormalizeName(name);
+        cacheKey = key;
         if (!_archive.Index.Kinds.TryGetValue(key, out kind!)) return false;
-        if (!AssetDecoders.TryGet(kind, out Type assetType, out _))
+        if (!AssetDecoders.IsKnown(kind))
         {
             Log.Error($"AssetBundle {Name}: cannot load {key}: no decoder for kind \"{kind}\"");
             return false;
         }
         // A decoder registered for a base type may still produce the subtype asked for; checked after decoding.
-        return type.IsAssignableFrom(assetType) || assetType.IsAssignableFrom(type);
+        if (!AssetDecoders.TryGetFor(kind, type, out Type assetType, out _, out bool isVariant)) return false;
+        if (isVariant) cacheKey = key + "|" + assetType.FullName;
+        return true;
     }
 
-    private EngineObject? Materialize(string key, string kind, byte[] bytes, Type type)
+    // Loaded objects are held weakly: an asset nobody uses can be collected while the bundle stays open.
+    private bool TryCached(string cacheKey, out EngineObject? asset)
     {
-        if (!AssetDecoders.TryGet(kind, out _, out AssetDecoder decoder))
+        asset = null;
+        if (!_loaded.TryGetValue(cacheKey, out WeakReference<EngineObject>? weak)) return false;
+        if (weak.TryGetTarget(out EngineObject? target) && IsAlive(target))
+        {
+            asset = target;
+            return true;
+        }
+        _loaded.Remove(cacheKey);
+        return false;
+    }
+
+    private EngineObject? Materialize(string key, string kind, string cacheKey, byte[] bytes, Type type)
+    {
+        if (!AssetDecoders.TryGetFor(kind, type, out _, out AssetDecoder decoder, out _))
         {
             Log.Error($"AssetBundle {Name}: cannot load {key}: no decoder for kind \"{kind}\"");
             return null;
@@ -140,8 +158,31 @@ public sealed partial class AssetBundle
             return null;
         }
         if (asset!.Name.Length == 0) asset.Name = DefaultObjectName(key);
-        _loaded[key] = asset;
+        _loaded[cacheKey] = new WeakReference<EngineObject>(asset);
         return type.IsInstanceOfType(asset) ? asset : null;
+    }
+
+    /// <summary>
+    /// The raw bytes of an entry whether or not the index lists it as an asset (side files such as "x.png.meta");
+    /// null when there is no such entry or it cannot be read.
+    /// </summary>
+    public byte[]? ReadEntry(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (IsDestroyed) return null;
+        return _archive.Read(BundleFile.NormalizeName(name), out _);
+    }
+
+    /// <summary>Forgets loaded objects that have been collected or destroyed (the bundle's part of "unload unused assets").</summary>
+    internal void PruneLoaded()
+    {
+        List<string>? dead = null;
+        foreach ((string cacheKey, WeakReference<EngineObject> weak) in _loaded)
+        {
+            if (!weak.TryGetTarget(out EngineObject? target) || !IsAlive(target)) (dead ??= new()).Add(cacheKey);
+        }
+        if (dead is null) return;
+        foreach (string cacheKey in dead) _loaded.Remove(cacheKey);
     }
 
     private void LogReadFailure(string key, string? error) => Log.Error($"AssetBundle {Name}: cannot read {key}: {error}");

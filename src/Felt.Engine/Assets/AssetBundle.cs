@@ -8,10 +8,13 @@ namespace Felt.Engine.Assets;
 /// name until the bundle is unloaded. Use it from the main thread; the asynchronous forms read on a worker
 /// thread and finish on the main thread. Once unloaded (or destroyed) the bundle reads as null.
 /// </summary>
-public sealed partial class AssetBundle : EngineObject
+public sealed partial class AssetBundle : EngineObject, ISceneSource
 {
     private readonly BundleArchive _archive;
-    private readonly Dictionary<string, EngineObject> _loaded = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, WeakReference<EngineObject>> _loaded = new(StringComparer.Ordinal);
+
+    private static readonly HashSet<AssetBundle> s_open = new(ReferenceEqualityComparer.Instance);
+    private bool _isSceneSource;
 
     private AssetBundle(BundleArchive archive)
     {
@@ -38,7 +41,7 @@ public sealed partial class AssetBundle : EngineObject
             LogOpenFailure(path, error);
             return null;
         }
-        return new AssetBundle(archive);
+        return Opened(new AssetBundle(archive));
     }
 
     /// <summary>Opens a bundle file asynchronously at the offset its file name gives.</summary>
@@ -65,7 +68,7 @@ public sealed partial class AssetBundle : EngineObject
                 }
                 else
                 {
-                    request.Finish(new AssetBundle(archive), null);
+                    request.Finish(Opened(new AssetBundle(archive)), null);
                 }
             });
         });
@@ -96,13 +99,59 @@ public sealed partial class AssetBundle : EngineObject
     public void Unload(bool unloadAllLoadedObjects)
     {
         if (IsDestroyed) return;
+        if (_isSceneSource && EngineRuntime.Current is not null) SceneManager.RemoveSource(this);
+        _isSceneSource = false;
         MarkDestroyed();
         _archive.Dispose();
         if (unloadAllLoadedObjects)
         {
-            foreach (EngineObject obj in _loaded.Values) DestroyImmediate(obj);
+            foreach (WeakReference<EngineObject> weak in _loaded.Values)
+            {
+                if (weak.TryGetTarget(out EngineObject? obj)) DestroyImmediate(obj);
+            }
         }
         _loaded.Clear();
+        lock (s_open) s_open.Remove(this);
+    }
+
+    /// <summary>The scene stored in this bundle under that name (its file name without ".scene.yaml", any case), or null.</summary>
+    public SceneTemplate? FindScene(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (IsDestroyed) return null;
+        foreach (string asset in _archive.Index.AssetNames)
+        {
+            if (_archive.Index.Kinds[asset] != AssetKinds.Scene) continue;
+            if (string.Equals(SceneNameOf(asset), name, StringComparison.OrdinalIgnoreCase)) return LoadAsset<SceneTemplate>(asset);
+        }
+        return null;
+    }
+
+    /// <summary>The bundles open right now (for "unload unused assets").</summary>
+    internal static AssetBundle[] OpenBundles()
+    {
+        lock (s_open) return [.. s_open];
+    }
+
+    // A bundle holding scenes is a scene source while it is open, so scenes load by name.
+    private static AssetBundle Opened(AssetBundle bundle)
+    {
+        lock (s_open) s_open.Add(bundle);
+        if (EngineRuntime.Current is not null && bundle._archive.Index.AssetNames.Any(a => bundle._archive.Index.Kinds[a] == AssetKinds.Scene))
+        {
+            SceneManager.AddSource(bundle);
+            bundle._isSceneSource = true;
+        }
+        return bundle;
+    }
+
+    private static string SceneNameOf(string asset)
+    {
+        string file = asset[(asset.LastIndexOf('/') + 1)..];
+        const string suffix = ".scene.yaml";
+        if (file.EndsWith(suffix, StringComparison.Ordinal)) return file[..^suffix.Length];
+        int dot = file.IndexOf('.');
+        return dot > 0 ? file[..dot] : file;
     }
 
     public override string ToString() => IsDestroyed ? "null" : $"{Name} (AssetBundle)";

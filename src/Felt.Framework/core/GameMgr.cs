@@ -1,5 +1,6 @@
 using System.Collections;
 using Felt.Engine.Platform;
+using Felt.Engine.Platform.Http;
 using Felt.Engine.Scene;
 using Felt.Framework.Actions;
 using Felt.Framework.Resources;
@@ -122,12 +123,12 @@ public sealed class GameMgr : Behaviour
         }
     }
 
-    /// <summary>Waits for a request a script started to finish, then calls the callback with it if the callback is still valid.</summary>
-    public void DoHttpRequestCor(AsyncOperation request, LuaFunction? callback) => StartRoutine(WaitForRequest(request, callback));
+    /// <summary>Sends a request a script built, waits for it to finish, then calls the callback with it if the callback is still valid.</summary>
+    public void DoHttpRequestCor(HttpRequest request, LuaFunction? callback) => StartRoutine(WaitForRequest(request, callback));
 
-    private static IEnumerator WaitForRequest(AsyncOperation request, LuaFunction? callback)
+    private static IEnumerator WaitForRequest(HttpRequest request, LuaFunction? callback)
     {
-        yield return request;
+        yield return request.Send();
         if (callback is { IsValid: true }) callback.Invoke(request);
     }
 }

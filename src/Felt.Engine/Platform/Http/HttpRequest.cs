@@ -1,0 +1,290 @@
+using System.Net.Http;
+using System.Net.Http.Headers;
+using Felt.Engine.Scene;
+
+namespace Felt.Engine.Platform.Http;
+
+/// <summary>
+/// One HTTP request: built on the main thread (method, headers, raw body, keep-alive, caching, range), sent
+/// with <see cref="Send"/>, transferred on a worker, finished on the main thread through
+/// <see cref="EngineRuntime.Post"/>. It is an <see cref="AsyncOperation"/>, so a routine can yield it.
+/// Certificates are always verified.
+/// </summary>
+public sealed class HttpRequest : AsyncOperation, IDisposable
+{
+    private readonly Dictionary<string, string> _headers = new(StringComparer.OrdinalIgnoreCase);
+    private volatile int _state;
+    private volatile bool _aborted;
+    private CancellationTokenSource? _cancel;
+    private EngineRuntime? _runtime;
+    private long _rangeFrom = -1;
+    private long? _rangeTo;
+    private bool _disposed;
+
+    public HttpRequest(string url) : this(url, HttpMethods.Get, null) { }
+
+    public HttpRequest(string url, HttpMethods method) : this(url, method, null) { }
+
+    public HttpRequest(string url, OnRequestFinishedDelegate? callback) : this(url, HttpMethods.Get, callback) { }
+
+    public HttpRequest(string url, HttpMethods method, OnRequestFinishedDelegate? callback)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        Uri = new Uri(url, UriKind.Absolute);
+        MethodType = method;
+        Callback = callback;
+    }
+
+    /// <summary>The address.</summary>
+    public Uri Uri { get; }
+
+    /// <summary>The method (GET by default).</summary>
+    public HttpMethods MethodType { get; set; }
+
+    /// <summary>The raw body sent with the request; no content type is implied (set one with <see cref="SetHeader"/>).</summary>
+    public byte[]? RawData { get; set; }
+
+    /// <summary>Whether the connection may be kept for later requests (default true).</summary>
+    public bool IsKeepAlive { get; set; } = true;
+
+    /// <summary>Asks every cache on the way not to answer from or store a copy.</summary>
+    public bool DisableCache { get; set; }
+
+    /// <summary>Time allowed for the whole transfer (default 60 s).</summary>
+    public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>Time allowed to open the connection (default 20 s).</summary>
+    public TimeSpan ConnectTimeout { get; set; } = TimeSpan.FromSeconds(20);
+
+    /// <summary><see cref="Timeout"/> in seconds, for scripts.</summary>
+    public double TimeoutSeconds
+    {
+        get => Timeout.TotalSeconds;
+        set => Timeout = TimeSpan.FromSeconds(value);
+    }
+
+    /// <summary><see cref="ConnectTimeout"/> in seconds, for scripts.</summary>
+    public double ConnectTimeoutSeconds
+    {
+        get => ConnectTimeout.TotalSeconds;
+        set => ConnectTimeout = TimeSpan.FromSeconds(value);
+    }
+
+    /// <summary>Runs on the main thread when the request ends, before routines waiting on it resume.</summary>
+    public OnRequestFinishedDelegate? Callback { get; set; }
+
+    /// <summary>When set, the body is handed over in pieces as it arrives instead of being kept.</summary>
+    public OnStreamingDataDelegate? OnStreamingData { get; set; }
+
+    /// <summary>The largest piece handed to <see cref="OnStreamingData"/> (default 64 KiB).</summary>
+    public int StreamFragmentSize { get; set; } = 64 * 1024;
+
+    /// <summary>Free for the caller.</summary>
+    public object? Tag { get; set; }
+
+    /// <summary>Where the request is in its life. The end state is set on the main thread, with the response.</summary>
+    public HttpRequestStates State => (HttpRequestStates)_state;
+
+    /// <summary>The answer; null until the request finished, and when it did not finish.</summary>
+    public HttpResponse? Response { get; private set; }
+
+    /// <summary>Why the transfer failed (states Error, Aborted and the two time-outs).</summary>
+    public Exception? Exception { get; private set; }
+
+    /// <summary>Sets (or replaces) a header.</summary>
+    public void SetHeader(string name, string value) => _headers[name] = value;
+
+    public string? GetHeader(string name) => _headers.TryGetValue(name, out string? v) ? v : null;
+
+    public void RemoveHeader(string name) => _headers.Remove(name);
+
+    /// <summary>Asks for the body from byte <paramref name="from"/> to the end.</summary>
+    public void SetRangeRequest(long from) => SetRange(from, null);
+
+    /// <summary>Asks for bytes <paramref name="from"/> to <paramref name="to"/>, both included.</summary>
+    public void SetRangeRequest(long from, long to) => SetRange(from, to);
+
+    private void SetRange(long from, long? to)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(from);
+        if (to is { } end && end < from) throw new ArgumentOutOfRangeException(nameof(to), "The range ends before it starts.");
+        _rangeFrom = from;
+        _rangeTo = to;
+    }
+
+    /// <summary>Starts the transfer (main thread); a request already sent is not sent again. Returns the request.</summary>
+    public HttpRequest Send()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_state != (int)HttpRequestStates.Initial) return this;
+        _runtime = EngineRuntime.Current;
+        HttpRequestMessage message = BuildMessage();
+        _cancel = new CancellationTokenSource();
+        _state = (int)HttpRequestStates.Queued;
+        CancellationToken token = _cancel.Token;
+        _ = Task.Run(() => TransferAsync(message, token));
+        return this;
+    }
+
+    /// <summary>Stops a running transfer; the request ends in <see cref="HttpRequestStates.Aborted"/>. Does nothing once ended.</summary>
+    public void Abort()
+    {
+        if (IsDone) return;
+        if (_state == (int)HttpRequestStates.Initial)
+        {
+            Finish(HttpRequestStates.Aborted, null, new OperationCanceledException("Aborted before it was sent."));
+            return;
+        }
+        _aborted = true;
+        try { _cancel?.Cancel(); }
+        catch (ObjectDisposedException) { }
+    }
+
+    /// <summary>Releases the request: a running transfer is aborted, the body and callbacks are dropped.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        Abort();
+        _disposed = true;
+        Response?.Release();
+        RawData = null;
+        Callback = null;
+        OnStreamingData = null;
+    }
+
+    private HttpRequestMessage BuildMessage()
+    {
+        var message = new HttpRequestMessage(ToMethod(MethodType), Uri);
+        if (RawData is not null || MethodType is HttpMethods.Post or HttpMethods.Put or HttpMethods.Patch)
+            message.Content = new ByteArrayContent(RawData ?? []);
+        foreach ((string name, string value) in _headers)
+        {
+            if (name.StartsWith("Content-", StringComparison.OrdinalIgnoreCase))
+            {
+                message.Content ??= new ByteArrayContent([]);
+                message.Content.Headers.Remove(name);
+                message.Content.Headers.TryAddWithoutValidation(name, value);
+            }
+            else
+            {
+                message.Headers.Remove(name);
+                message.Headers.TryAddWithoutValidation(name, value);
+            }
+        }
+        message.Headers.ConnectionClose = !IsKeepAlive;
+        if (DisableCache)
+        {
+            message.Headers.CacheControl = new CacheControlHeaderValue { NoCache = true, NoStore = true };
+            message.Headers.Pragma.ParseAdd("no-cache");
+        }
+        if (_rangeFrom >= 0) message.Headers.Range = new RangeHeaderValue(_rangeFrom, _rangeTo);
+        message.Options.Set(HttpClientHost.ConnectTimeoutKey, ConnectTimeout);
+        return message;
+    }
+
+    private static HttpMethod ToMethod(HttpMethods method) => method switch
+    {
+        HttpMethods.Head => HttpMethod.Head,
+        HttpMethods.Post => HttpMethod.Post,
+        HttpMethods.Put => HttpMethod.Put,
+        HttpMethods.Delete => HttpMethod.Delete,
+        HttpMethods.Patch => HttpMethod.Patch,
+        _ => HttpMethod.Get,
+    };
+
+    private async Task TransferAsync(HttpRequestMessage message, CancellationToken token)
+    {
+        _state = (int)HttpRequestStates.Processing;
+        HttpRequestStates end;
+        HttpResponse? response = null;
+        Exception? error = null;
+        OnStreamingDataDelegate? streaming = OnStreamingData;
+        try
+        {
+            if (Timeout > TimeSpan.Zero && Timeout != System.Threading.Timeout.InfiniteTimeSpan) _cancel!.CancelAfter(Timeout);
+            using HttpResponseMessage answer = await HttpClientHost.Client
+                .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            response = new HttpResponse((int)answer.StatusCode, answer.ReasonPhrase ?? string.Empty, CollectHeaders(answer));
+            if (streaming is null)
+            {
+                response.Data = await answer.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+            }
+            else
+            {
+                Stream body = await answer.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+                await using (body.ConfigureAwait(false))
+                {
+                    int size = Math.Max(1024, StreamFragmentSize);
+                    while (true)
+                    {
+                        byte[] fragment = new byte[size];
+                        int n = await body.ReadAsync(fragment, token).ConfigureAwait(false);
+                        if (n <= 0) break;
+                        HttpResponse current = response;
+                        Deliver(() =>
+                        {
+                            if (!_disposed) OnStreamingData?.Invoke(this, current, fragment, n);
+                        });
+                    }
+                }
+            }
+            end = HttpRequestStates.Finished;
+        }
+        catch (OperationCanceledException e) when (token.IsCancellationRequested)
+        {
+            end = _aborted ? HttpRequestStates.Aborted : HttpRequestStates.TimedOut;
+            error = e;
+            response = null;
+        }
+        catch (Exception e) when (HttpClientHost.IsConnectTimeout(e))
+        {
+            end = HttpRequestStates.ConnectionTimedOut;
+            error = e;
+            response = null;
+        }
+        catch (Exception e)
+        {
+            end = HttpRequestStates.Error;
+            error = e;
+            response = null;
+        }
+        finally
+        {
+            message.Dispose();
+        }
+        Deliver(() => Finish(end, response, error));
+    }
+
+    private static Dictionary<string, string> CollectHeaders(HttpResponseMessage answer)
+    {
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var header in answer.Headers) headers[header.Key] = string.Join(", ", header.Value);
+        foreach (var header in answer.Content.Headers) headers[header.Key] = string.Join(", ", header.Value);
+        return headers;
+    }
+
+    private void Deliver(Action action)
+    {
+        EngineRuntime? runtime = _runtime;
+        if (runtime is { IsShutDown: false }) runtime.Post(action);
+        else action();
+    }
+
+    private void Finish(HttpRequestStates end, HttpResponse? response, Exception? error)
+    {
+        if (IsDone) return;
+        Response = response;
+        Exception = error;
+        _state = (int)end;
+        _cancel?.Dispose();
+        _cancel = null;
+        OnRequestFinishedDelegate? callback = Callback;
+        if (callback is not null && !_disposed)
+        {
+            try { callback(this, response); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+        if (_disposed) response?.Release();
+        Complete(end == HttpRequestStates.Finished ? null : end + (error is null ? string.Empty : ": " + error.Message));
+    }
+}

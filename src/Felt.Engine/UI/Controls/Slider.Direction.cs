@@ -1,0 +1,13 @@
+namespace Felt.Engine.UI.Controls;
+
+public partial class Slider
+{
+    /// <summary>Which way the value grows.</summary>
+    public enum Direction
+    {
+        LeftToRight = 0,
+        RightToLeft = 1,
+        BottomToTop = 2,
+        TopToBottom = 3,
+    }
+}

@@ -1,0 +1,230 @@
+using Felt.Framework.Core;
+using Felt.Protocol;
+using Google.Protobuf;
+
+namespace Felt.Framework.Net;
+
+/// <summary>
+/// The scripts' handle on the game-server connection. Each frame it takes the payloads its transport parked,
+/// delivers responses in sequence order, dispatches pushes, reports status changes to "OnConnectStatus",
+/// sends what is pending while connected and runs the time-out pass.
+/// </summary>
+public sealed class NetworkManager : NetMgrBase
+{
+    private static NetworkManager? _instance;
+
+    private TcpBase? _socketClient;
+    private ConnectStatus _lastStatus = ConnectStatus.None;
+    private readonly TCP_TYPE tcp_type = TCP_TYPE.TCP_CLIENT;
+
+    public static NetworkManager? Instance => _instance;
+
+    protected override void Awake()
+    {
+        awake();
+        _instance = this;
+        _socketClient = getTcpIns();
+        msgType = NetworkMsgType.TCP;
+    }
+
+    /// <summary>The current transport, made when there is none.</summary>
+    public TcpBase getTcpIns()
+    {
+        if (_socketClient is null)
+        {
+            _socketClient = tcp_type switch
+            {
+                // Only the socket-client transport is built; the completion-port variant is never selected.
+                _ => new SocketClient(),
+            };
+        }
+        return _socketClient;
+    }
+
+    /// <summary>Connects; a transport that closed itself cannot reconnect, so it is replaced first.</summary>
+    public bool Connect(string ip, int port)
+    {
+        if (_socketClient is { NetStatus: ConnectStatus.ConnectClose }) _socketClient = null;
+        return getTcpIns().Connect(ip, port);
+    }
+
+    public void Disconnect()
+    {
+        TcpBase? tcp = _socketClient;
+        if (tcp is null) return;
+        tcp.Disconnect();
+        if (tcp.NetStatus != ConnectStatus.None)
+        {
+            tcp.Close();
+            _socketClient = null;
+        }
+    }
+
+    /// <summary>Replaces the transport (tests drive the manager through a stand-in).</summary>
+    internal void UseTransport(TcpBase? transport) => _socketClient = transport;
+
+    public bool IsConnected() => _socketClient is { } tcp && tcp.IsConnected();
+
+    public string GetError() => string.Empty;
+
+    public uint Send(uint CmdID, IMessage pbBuf, CMsgDelegate? callback) => SendMessage(CmdID, pbBuf, callback);
+
+    public uint SendForLua(uint CmdID, byte[]? buf, bool waitReturn, uint pushSeqId) => SendMessageForLua(CmdID, buf, waitReturn, pushSeqId, true);
+
+    /// <summary>Writes one envelope when connected; the stream always goes back to its pool.</summary>
+    public override bool SendData(MemoryStream ms)
+    {
+        TcpBase? tcp = _socketClient;
+        if (tcp is not null && tcp.IsConnected())
+        {
+            tcp.SendMessage(ms);
+            MemoryStreamPool.MainThreadMsPool.Delete(ms);
+            return true;
+        }
+        if (tcp is not null) LogUtil.W("网络未连接：status = {0}", tcp.NetStatus);
+        else LogUtil.W("网络未连接：_socketClient is null");
+        MemoryStreamPool.MainThreadMsPool.Delete(ms);
+        return false;
+    }
+
+    public void AddBroadcastEventHander(uint cmdId, CMsgDelegate? callback) => _broadcastHelper?.AddBroadcastEventHander(cmdId, callback);
+
+    public void RemoveBroadcastEventHander(uint cmdId, CMsgDelegate? callback) => _broadcastHelper?.RemoveBroadcastEventHander(cmdId, callback);
+
+    public void AddBroadcastEventForLua(uint cmdId) => _broadcastHelper?.AddBroadcastEventForLua(cmdId);
+
+    public void RemoveBroadcastEventForLua(uint cmdId) => _broadcastHelper?.RemoveBroadcastEventForLua(cmdId);
+
+    protected override void Update()
+    {
+        ReceivePass();
+        StatusCheck();
+        if (_lastStatus == ConnectStatus.ConnectSucc)
+        {
+            float now = NetClock.Now;
+            if (now - lastProcessTime >= NetworkDefines.TcpCheckTime)
+            {
+                lastProcessTime = now;
+                HandleTimeOut();
+            }
+        }
+    }
+
+    private void ReceivePass()
+    {
+        TcpBase? tcp = _socketClient;
+        if (tcp is null) return;
+        QueueReceiveMessage();
+        CNetMsg[]? batch = tcp.GetPendingMsg();
+        if (batch is null) return;
+        PackCodec codec = _netPacker!;
+        int i = 0;
+        try
+        {
+            for (; i < batch.Length; i++)
+            {
+                CNetMsg msg = batch[i];
+                byte[] bytes = msg.ReadAll();
+                msg.reader.Close();
+                MemoryStream ms = MemoryStreamPool.RecvThreadMsPool.New();
+                PayloadData? data;
+                try
+                {
+                    MemoryStreamPool.WriteBytesToStream(ms, bytes);
+                    data = codec.UnPackData(ms);
+                }
+                finally
+                {
+                    MemoryStreamPool.RecvThreadMsPool.Delete(ms);
+                }
+                if (data?.CSHead is null)
+                {
+                    LogUtil.W("反序列化失败，数据总长度：{0}", bytes.Length);
+                    return;
+                }
+                Deliver(data);
+            }
+        }
+        finally
+        {
+            // Payloads of a batch cut short are dropped; their readers still close.
+            for (i++; i < batch.Length; i++) batch[i].reader.Close();
+        }
+    }
+
+    private void Deliver(PayloadData data)
+    {
+        uint cmd = data.CSHead.CMDID;
+        uint n = data.CSHead.ReqID;
+        float now = NetClock.Now;
+        if (n == 0)
+        {
+            _broadcastHelper?.DispatchMsg(cmd, data.CSBody.ToByteArray(), NetworkMsgType.NONE, data.CSHead.PushID);
+            return;
+        }
+        MsgInfo? record = _sendedQueue.PopSeqID(n);
+        if (record is null) return;
+        if (NetworkDefines.CHECK_DELAY)
+        {
+            float sample = MathF.Min(now - record.m_SentTime, NetworkDefines.NetTimeOutTime);
+            addNewLatency(sample * 1000f);
+        }
+        if (_rSeqId != 0 && n != _rSeqId + 1)
+        {
+            _receiveQueue.Push(record);
+            if (!_receivePackDic.TryAdd(n, data)) LogUtil.W("消息 {0} 序号 {1} 在接受队列中已存在", cmd, n);
+            return;
+        }
+        _rSeqId = n;
+        record.HandleCallBack(data.CSHead.RETCode, data.CSBody.ToByteArray(), NetworkMsgType.TCP, data.CSHead.PushID);
+        Retire(record);
+    }
+
+    private void StatusCheck()
+    {
+        ConnectStatus s = _socketClient?.NetStatus ?? ConnectStatus.None;
+        if (s != _lastStatus)
+        {
+            _lastStatus = s;
+            CallStatus((int)s, string.Empty);
+            if (s == ConnectStatus.ConnectSucc) QueuePeddingMessage();
+        }
+        else if (s == ConnectStatus.ConnectSucc)
+        {
+            QueuePeddingMessage();
+        }
+    }
+
+    protected override void PacketBlocking()
+    {
+        CleanAllQueue();
+        CallStatus(5, "网络阻塞严重");
+    }
+
+    private static void CallStatus(int status, string text)
+    {
+        try
+        {
+            GameMgr.CallLuaFunction("OnConnectStatus", status, text);
+        }
+        catch (Exception e)
+        {
+            LogUtil.E("--- OnConnectStatus failed: {0}", e.Message);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        try
+        {
+            destroy();
+            _socketClient?.Close();
+            _socketClient = null;
+        }
+        catch (Exception e)
+        {
+            LogUtil.E("--- NetworkManager.OnDestroy, \nmsg:{0}\nstack:{1}", e.Message, e.StackTrace);
+        }
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+}

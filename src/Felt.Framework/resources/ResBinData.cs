@@ -1,0 +1,35 @@
+using Felt.Protocol;
+
+namespace Felt.Framework.Resources;
+
+/// <summary>Native reader of the one table native code knows by type: the word filter "cfg_DirtyConf.bytes".</summary>
+public sealed class ResBinData
+{
+    /// <summary>The word-filter table's file name.</summary>
+    public const string DirtyConfFileName = "cfg_DirtyConf.bytes";
+
+    private static ResBinData? s_instance;
+
+    private DirtyConfArray? m_dirtyConfigArray;
+
+    private ResBinData()
+    {
+    }
+
+    /// <summary>The reader, created on first use.</summary>
+    public static ResBinData Instance => s_instance ??= new ResBinData();
+
+    /// <summary>The word-filter table, read on the first call that finds it and kept; null while it cannot be read.</summary>
+    public DirtyConfArray? GetDirtyConfigArray() =>
+        m_dirtyConfigArray ??= ProtobufDataConfigMgr.ReadOneDataConfig<DirtyConfArray>(DirtyConfFileName);
+
+    /// <summary>Forgets the singleton; the next <see cref="Instance"/> is a new reader.</summary>
+    public static void Clean() => s_instance = null;
+
+    /// <summary>Drops the table and the singleton.</summary>
+    public static void CleanAll()
+    {
+        if (s_instance is not null) s_instance.m_dirtyConfigArray = null;
+        s_instance = null;
+    }
+}
