@@ -51,6 +51,50 @@ local function showGreetingThenChangeScene()
     end)
 end
 
+-- The development server's login command (see docs/protocol.md).
+local wire = require("common/wire")
+local CMD_LOGIN = 101
+
+-- A device id kept in the settings, so the same account comes back on the next run.
+local function deviceId()
+    local id = Settings.GetString("demo_device_id", "")
+    if id == "" then
+        id = string.format("demo-%d-%d", os.time(), math.random(1, 1 << 30))
+        Settings.SetString("demo_device_id", id)
+    end
+    return id
+end
+
+function OnConnectStatus(status, text)
+    step("connection status " .. tostring(status) .. (text ~= "" and (" " .. text) or ""))
+    if status == 2 then
+        step("logging in")
+        NetworkManager.Instance:SendForLua(CMD_LOGIN, wire.bytesField(1, deviceId()), true, 0)
+    end
+end
+
+function OnSocket(cmd, seq, code, body, _, push)
+    if cmd == CMD_LOGIN then
+        if code ~= 0 then
+            step("login refused with result code " .. code)
+            return
+        end
+        local rsp = wire.read(body)
+        step(string.format("logged in as user %d with %d chips", rsp[1], rsp[3] or 0))
+    end
+end
+
+local function connectToServer()
+    local host, port = LaunchConfig.ServerHost, LaunchConfig.ServerPort
+    if port == 0 then
+        step("no game server configured")
+        return
+    end
+    GameMgr.Instance.SceneObject:AddComponent(NetworkManager)
+    step("connecting to " .. host .. ":" .. port)
+    NetworkManager.Instance:Connect(host, port)
+end
+
 function Main()
     print("Main ran on " .. describePlatform() .. ", frame " .. Time.FrameCount)
 
@@ -63,4 +107,5 @@ function Main()
     -- The resource loader lives on the boot object, next to the core managers.
     GameMgr.Instance.SceneObject:AddComponent(ResourceMgr)
     showGreetingThenChangeScene()
+    connectToServer()
 end

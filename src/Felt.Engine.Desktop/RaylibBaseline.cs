@@ -30,8 +30,8 @@ public sealed class RaylibBaseline : IDisposable
     private bool _disposed;
 
     /// <summary>
-    /// Uploads <paramref name="texture"/>, loads the font at <paramref name="fontSize"/> pixels with the characters of
-    /// <paramref name="texts"/>, and keeps the quads (each drawing <paramref name="sources"/>[i] of the texture) and
+    /// Uploads <paramref name="texture"/>, loads the font at <paramref name="fontSize"/> pixels with printable ASCII and
+    /// the other characters of <paramref name="texts"/>, and keeps the quads (each drawing <paramref name="sources"/>[i] of the texture) and
     /// the text runs (each at the top-left corner <paramref name="textPositions"/>[i]) for <see cref="DrawFrame"/>.
     /// </summary>
     public unsafe RaylibBaseline(

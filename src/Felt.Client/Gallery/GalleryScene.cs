@@ -109,6 +109,14 @@ internal static class GalleryScene
             bar.Size = 0.3f;
             bar.Value = 0.4f;
             Place(bar, x, 410f, ColumnWidth, 20f);
+
+            Heading("Multi-line field · 多行输入", x, 446f);
+            InputField notes = DefaultControls.CreateInputField(resources, "Notes", root);
+            notes.LineMode = InputField.LineType.MultiLineNewline;
+            notes.TextComponent!.Alignment = TextAnchor.UpperLeft;
+            notes.TextComponent.HorizontalOverflow = HorizontalWrapMode.Wrap;
+            notes.Text = "Blinds 10/20, antes from level 3.\n盲注 10/20，第三级起有前注。";
+            Place(notes, x, 472f, ColumnWidth, 52f);
             return pressed;
         }
 

@@ -10,8 +10,8 @@ namespace Felt.Framework.Net;
 /// </summary>
 public sealed class SocketClient : TcpBase
 {
-    private TcpClient? client;
-    private NetworkStream? outStream;
+    private volatile TcpClient? client;
+    private volatile NetworkStream? outStream;
     private volatile uint _sessionid;
     private AsyncCallback? _onReadACB;
     private AsyncCallback? _onWriteACB;
@@ -72,7 +72,7 @@ public sealed class SocketClient : TcpBase
                 NetworkStream stream = attempt.Socket.GetStream();
                 outStream = stream;
                 _netStatus = ConnectStatus.ConnectSucc;
-                lock (stream) stream.BeginRead(byteBuffer, 0, MAX_READ, _onReadACB, stream);
+                ReadLoop(stream);
                 return;
             }
             // A superseded attempt: its socket is nobody's now.
@@ -122,9 +122,39 @@ public sealed class SocketClient : TcpBase
         }
     }
 
+    // Reads that finish inside BeginRead are handled by this loop rather than by nested callbacks, so a burst
+    // of buffered data cannot deepen the stack.
+    private void ReadLoop(NetworkStream stream)
+    {
+        try
+        {
+            while (true)
+            {
+                IAsyncResult ar;
+                lock (stream)
+                {
+                    Array.Clear(byteBuffer);
+                    ar = stream.BeginRead(byteBuffer, 0, MAX_READ, _onReadACB, stream);
+                }
+                if (!ar.CompletedSynchronously || !FinishRead(ar)) return;
+            }
+        }
+        catch (Exception e)
+        {
+            ReadFailed(e);
+        }
+    }
+
     private void OnRead(IAsyncResult ar)
     {
-        if (!IsConnected()) return;
+        if (ar.CompletedSynchronously) return;
+        if (FinishRead(ar)) ReadLoop((NetworkStream)ar.AsyncState!);
+    }
+
+    /// <summary>Ends one read and parks its frames; true when the next read should start.</summary>
+    private bool FinishRead(IAsyncResult ar)
+    {
+        if (!IsConnected()) return false;
         var stream = (NetworkStream)ar.AsyncState!;
         try
         {
@@ -133,21 +163,23 @@ public sealed class SocketClient : TcpBase
             if (n < 1)
             {
                 OnError("bytesRead < 1");
-                return;
+                return false;
             }
             ReadFrames(n);
-            lock (stream)
-            {
-                Array.Clear(byteBuffer);
-                stream.BeginRead(byteBuffer, 0, MAX_READ, _onReadACB, stream);
-            }
+            return true;
         }
         catch (Exception e)
         {
-            // A read that fails because Close ran meanwhile is the close itself, not an error.
-            if (_netStatus == ConnectStatus.ConnectClose) return;
-            OnError(LogUtil.Format("--- OnRead Exception: Msg:{0}\nStack:{1}", [e.Message, e.StackTrace]));
+            ReadFailed(e);
+            return false;
         }
+    }
+
+    private void ReadFailed(Exception e)
+    {
+        // A read that fails because Close ran meanwhile is the close itself, not an error.
+        if (_netStatus == ConnectStatus.ConnectClose) return;
+        OnError(LogUtil.Format("--- OnRead Exception: Msg:{0}\nStack:{1}", [e.Message, e.StackTrace]));
     }
 
     private void OnError(string errMsg)

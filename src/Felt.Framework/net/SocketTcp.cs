@@ -79,6 +79,7 @@ public sealed class SocketTcp
         var tcp = (TcpClient)ar.AsyncState!;
         try
         {
+            NetworkStream stream;
             lock (mLockTcp)
             {
                 tcp.EndConnect(ar);
@@ -93,12 +94,11 @@ public sealed class SocketTcp
                     mNetStatus = ConnectStatus.ConnectFail;
                     return;
                 }
-                NetworkStream stream = tcp.GetStream();
+                stream = tcp.GetStream();
                 mStream = stream;
-                // The status goes first: a read that completes at once must find the channel open.
                 mNetStatus = ConnectStatus.ConnectSucc;
-                stream.BeginRead(mByteBuffer, 0, MAX_READ, mOnRead, stream);
             }
+            ReadLoop(stream);
         }
         catch (Exception e)
         {
@@ -154,7 +154,42 @@ public sealed class SocketTcp
         }
     }
 
+    // Reads that finish inside BeginRead are handled by this loop rather than by nested callbacks.
+    private void ReadLoop(NetworkStream stream)
+    {
+        try
+        {
+            while (true)
+            {
+                IAsyncResult ar;
+                lock (mLockTcp)
+                {
+                    if (mTcp is not { Connected: true } || mNetStatus != ConnectStatus.ConnectSucc)
+                    {
+                        Report("OnRead, read while close");
+                        mNetStatus = ConnectStatus.ConnectClose;
+                        return;
+                    }
+                    Array.Clear(mByteBuffer);
+                    ar = stream.BeginRead(mByteBuffer, 0, MAX_READ, mOnRead, stream);
+                }
+                if (!ar.CompletedSynchronously || !FinishRead(ar)) return;
+            }
+        }
+        catch (Exception e)
+        {
+            ReadFailed(e);
+        }
+    }
+
     private void OnRead(IAsyncResult ar)
+    {
+        if (ar.CompletedSynchronously) return;
+        if (FinishRead(ar)) ReadLoop((NetworkStream)ar.AsyncState!);
+    }
+
+    /// <summary>Ends one read and parks its frames; true when the next read should start.</summary>
+    private bool FinishRead(IAsyncResult ar)
     {
         var stream = (NetworkStream)ar.AsyncState!;
         try
@@ -165,7 +200,7 @@ public sealed class SocketTcp
                 if (mTcp is not { Connected: true } || mNetStatus != ConnectStatus.ConnectSucc || !ReferenceEquals(stream, mStream))
                 {
                     mNetStatus = ConnectStatus.ConnectClose;
-                    return;
+                    return false;
                 }
                 n = stream.EndRead(ar);
                 // Zero bytes is the peer's close. (A single byte is a legal split of the stream and is kept.)
@@ -173,33 +208,27 @@ public sealed class SocketTcp
                 {
                     Report(LogUtil.Format("OnRead, bytesRead: {0} < 1", [n]));
                     mNetStatus = ConnectStatus.ConnectClose;
-                    return;
+                    return false;
                 }
             }
             lock (mLockMem)
             {
                 if (mMemStream is { } ms) PackFrame.Read(ms, mByteBuffer, n, Park);
             }
-            lock (mLockTcp)
-            {
-                if (mTcp is { Connected: true } && mNetStatus == ConnectStatus.ConnectSucc)
-                {
-                    Array.Clear(mByteBuffer);
-                    stream.BeginRead(mByteBuffer, 0, MAX_READ, mOnRead, stream);
-                }
-                else
-                {
-                    Report("OnRead, read while close");
-                    mNetStatus = ConnectStatus.ConnectClose;
-                }
-            }
+            return true;
         }
         catch (Exception e)
         {
-            if (mNetStatus == ConnectStatus.ConnectClose) return;
-            Report(LogUtil.Format("OnRead, Exception msg: {0}\nstack: {1}", [e.Message, e.StackTrace]));
-            mNetStatus = ConnectStatus.ConnectClose;
+            ReadFailed(e);
+            return false;
         }
+    }
+
+    private void ReadFailed(Exception e)
+    {
+        if (mNetStatus == ConnectStatus.ConnectClose) return;
+        Report(LogUtil.Format("OnRead, Exception msg: {0}\nstack: {1}", [e.Message, e.StackTrace]));
+        mNetStatus = ConnectStatus.ConnectClose;
     }
 
     private void Park(MemoryStream payload)

@@ -67,6 +67,11 @@ public sealed class HttpChannelTests : IDisposable
         _http.SaveUID("abc");
         _http.SaveUID("-1");
         Assert.Equal(42ul, _http.GetUID());
+        _http.SaveToken("t");
+        var body = new MemoryStream();
+        MemoryStream packed = new PackCodec().PackData(new CmdPack(1, 2, 0, body), NetworkMsgType.HTTP, false);
+        PayloadData sent = PayloadData.Parser.ParseFrom(packed.ToArray());
+        Assert.Equal((42ul, "t"), (sent.ExtA, sent.ExtB));
         _http.Clean();
         Assert.Equal(0ul, _http.GetUID());
         Assert.Equal("", _http.GetToken());

@@ -58,6 +58,17 @@ public sealed class ServerConnectionTests : IDisposable
     }
 
     [Fact]
+    public void A_burst_of_a_thousand_pushes_arrives_complete_and_in_order()
+    {
+        Connect();
+        _net.AddBroadcastEventForLua((uint)DevCmd.TestPush);
+        _net.SendForLua((uint)DevCmd.PushTest, new PushTestReq { Data = ByteString.CopyFrom(new byte[200]), PushId = 1, Count = 1000 }.ToByteArray(), true, 0);
+        Assert.True(_fx.Pump(() => Answers().Count(a => a.StartsWith("OnSocket 104 ", StringComparison.Ordinal)) == 1000), Answers().Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal("OnSocket 103 1 0  nil 0", Answers()[0]);
+        Assert.True(_net.IsConnected());
+    }
+
+    [Fact]
     public void Disconnect_is_reported_as_0_and_a_new_connect_works()
     {
         Connect();

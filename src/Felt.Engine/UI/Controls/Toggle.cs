@@ -104,6 +104,7 @@ public partial class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
                 group.NotifyToggleOn(this, sendCallback);
             }
         }
+        // The group kept the toggle on: nothing changed.
         if (_isOn != value && _isOn) return;
         PlayEffect(instant: _toggleTransition == ToggleTransition.None);
         if (sendCallback) _onValueChanged.Invoke(_isOn);
