@@ -86,8 +86,11 @@ public sealed partial class EngineRuntime : IDisposable
         // Hooks may add or remove hooks: walk a copy of the matching ones (a reused buffer unless nested).
         List<Action> buffer = _hookDepth == 0 ? _hookBuffer : new List<Action>();
         int start = buffer.Count;
-        foreach (var pair in _phaseHooks)
-            if (pair.Key.Phase == phase) buffer.Add(pair.Value);
+        // By index: the sorted list's enumerator is a heap object.
+        IList<(FramePhase Phase, int Order, int Seq)> keys = _phaseHooks.Keys;
+        IList<Action> values = _phaseHooks.Values;
+        for (int i = 0; i < keys.Count; i++)
+            if (keys[i].Phase == phase) buffer.Add(values[i]);
         _hookDepth++;
         try
         {

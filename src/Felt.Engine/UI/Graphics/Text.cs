@@ -173,8 +173,11 @@ public class Text : Graphic, ILayoutElement
             _populating = false;
         }
         ReadOnlySpan<Vertex> vertices = _generator.Vertices;
-        foreach (GlyphBatch batch in _generator.Batches)
+        // Indexed loop: enumerating the read-only list would allocate on every rebuild.
+        IReadOnlyList<GlyphBatch> batches = _generator.Batches;
+        for (int b = 0; b < batches.Count; b++)
         {
+            GlyphBatch batch = batches[b];
             vh.SetTexture(batch.Texture);
             int end = batch.VertexStart + batch.VertexCount;
             for (int v = batch.VertexStart; v + 3 < end; v += 4)

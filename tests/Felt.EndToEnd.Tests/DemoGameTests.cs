@@ -1,0 +1,58 @@
+using Felt.Client;
+using Felt.Engine.Platform;
+using Felt.Framework.Core;
+
+namespace Felt.EndToEnd.Tests;
+
+/// <summary>Boots the real client headless on the demo game the client's build packed, with the embedded server.</summary>
+public sealed class DemoGameTests : IDisposable
+{
+    private readonly string _persistent = Path.Combine(Path.GetTempPath(), "felt-demo-" + Guid.NewGuid().ToString("N"));
+    private readonly MemoryLogSink _log = new();
+
+    public DemoGameTests() => Log.AddSink(_log);
+
+    public void Dispose()
+    {
+        Log.Reset();
+        Application.Reset();
+        LogUtil.logLevel = ELogLevel.Error;
+        try { Directory.Delete(_persistent, recursive: true); } catch (DirectoryNotFoundException) { }
+    }
+
+    /// <summary>The data folder of the client's own build (the packer writes the demo game there).</summary>
+    private static string ClientDataFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string bin = Path.Combine(dir.FullName, "src", "Felt.Client", "bin");
+            if (!Directory.Exists(bin)) continue;
+            string? data = Directory.GetDirectories(bin, "Data", SearchOption.AllDirectories)
+                .Where(d => File.Exists(Path.Combine(d, "StreamingAssets", "lua", "lua.assetpack")))
+                .OrderByDescending(d => File.GetLastWriteTimeUtc(Path.Combine(d, "StreamingAssets", "lua", "lua.assetpack")))
+                .FirstOrDefault();
+            if (data is not null) return data;
+        }
+        throw new DirectoryNotFoundException("No packed client Data folder found; build src/Felt.Client first.");
+    }
+
+    [Fact]
+    public async Task Main_loads_a_template_changes_scene_and_logs_in_against_the_embedded_server()
+    {
+        int code = await ClientApp.RunAsync(new ClientOptions
+        {
+            Headless = true,
+            Frames = 240,
+            Fps = 120,
+            DataPath = ClientDataFolder(),
+            PersistentPath = _persistent,
+        });
+        string[] lines = _log.Entries.Select(e => e.Message).ToArray();
+        string all = string.Join("\n", lines);
+        Assert.Equal(0, code);
+        Assert.True(lines.Contains("[demo] template ui/hello.prefab.yaml loaded"), all);
+        Assert.Contains("[demo] scene table loaded", lines);
+        Assert.Contains(lines, l => l.StartsWith("[demo] logged in as user ", StringComparison.Ordinal));
+        Assert.DoesNotContain(_log.Entries, e => e.Type is LogType.Error or LogType.Exception);
+    }
+}
