@@ -1,3 +1,4 @@
+using Felt.Engine.UI.Controls;
 using Felt.Engine.Hosting;
 using Felt.Engine.Input;
 using Felt.Engine.Platform;
@@ -52,6 +53,7 @@ public sealed class DesktopHost : IDisposable
 
             ImageCodec.Current = Codec = new RaylibImageCodec();
             DesktopServices.InstallCpuServices();
+            _clipboard = Clipboard.Install(new RaylibClipboard());
             Runtime = new EngineRuntime();
             Input = new InputState();
             Runtime.SetService(Input);
@@ -167,11 +169,14 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Shuts the runtime down, frees the GPU resources and closes the window.</summary>
+    private readonly IDisposable? _clipboard;
+
     public void Dispose()
     {
         if (_disposed) return;
         Application.QuitRequested -= RequestQuit;
         Screen.ResolutionRequested -= OnResolutionRequested;
+        _clipboard?.Dispose();
         try
         {
             _windowHook.Dispose();
