@@ -13,12 +13,13 @@ namespace Felt.Benchmarks.Resources;
 
 /// <summary>
 /// One release pass over a graph of <see cref="N"/> open bundle nodes whose assets have all died, so the pass
-/// closes every node. Nine in ten nodes are roots holding one text asset (loaded synchronously through the
-/// loader); each tenth is a shared bundle that ten roots depend on (nine for the last few). Half of the root assets are destroyed, the
-/// other half only unreferenced. The graph is built anew, with a new loader, before every iteration; the
-/// measured call is <see cref="ResourceMgr.ReleaseAssets"/> alone. The baseline holds the same N bundles opened
-/// directly, with the same assets loaded and died, and closes them with the same collection and one
-/// <see cref="AssetBundle.Unload"/> each. The "Per node" column is the mean divided by N.
+/// closes every node. Roots hold one text asset each (loaded synchronously through the loader) and depend on one
+/// shared bundle: with <see cref="Shape"/> "fan9" every tenth node is a shared bundle that nine roots use; with
+/// "star" one shared bundle is used by all N - 1 roots. Half of the root assets are destroyed, the other half
+/// only unreferenced. The graph is built anew, with a new loader, before every iteration; the measured call is
+/// <see cref="ResourceMgr.ReleaseAssets"/> alone. The baseline holds the same N bundles opened directly, with the
+/// same assets loaded and died, and closes them with the same collection and one <see cref="AssetBundle.Unload"/>
+/// each. The "Per node" column is the mean divided by N.
 /// </summary>
 [MemoryDiagnoser]
 [PerNodeColumn]
@@ -44,13 +45,16 @@ public class ReleasePassBenchmarks
     [Params(100, 1_000, 10_000)]
     public int N { get; set; }
 
+    [Params("fan9", "star")]
+    public string Shape { get; set; } = "fan9";
+
     [GlobalSetup]
     public void Setup()
     {
         _sinks = Log.ReplaceSinks(_log);
         LogUtil.logLevel = ELogLevel.Error;
         _content = new ResourceContent();
-        int shared = N / (RootsPerShared + 1);
+        int shared = Shape == "star" ? 1 : N / (RootsPerShared + 1);
         int roots = N - shared;
         for (int s = 0; s < shared; s++) _content.Bundle($"shared/s{s:D5}", [], ResourceContent.Text($"shared/s{s:D5}.txt", s, 64));
         _rootAssets = new string[roots];

@@ -194,7 +194,10 @@ public class ResourceLoadBenchmarks
         long retained = GC.GetTotalMemory(forceFullCollection: true) - _heapBefore;
         if (!_runs.TryGetValue(name, out List<(long, int)>? runs)) _runs[name] = runs = [];
         runs.Add((retained, _frames));
+        // The requests hold their assets: cleared too, or the next iteration's starting heap would include them.
         Array.Clear(_got);
+        Array.Clear(_openRequests);
+        Array.Clear(_loadRequests);
         for (int b = 0; b < BundleCount; b++)
         {
             _opened[b]?.Unload(true);
