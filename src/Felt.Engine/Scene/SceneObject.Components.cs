@@ -95,6 +95,24 @@ public sealed partial class SceneObject
         return null;
     }
 
+    /// <summary>Depth-first search for a component of a type known at run time (scripts use this form).</summary>
+    public Component? GetComponentInChildren(Type type, bool includeInactive = false)
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        Component? own = GetComponent(type);
+        if (own is not null) return own;
+        foreach (Transform child in Transform.Children)
+        {
+            Component? found = child.SceneObject.GetComponentInChildren(type, includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of a type known at run time in this object and its descendants, depth first.</summary>
+    public Component[] GetComponentsInChildren(Type type, bool includeInactive = false) =>
+        GetComponentsInChildren<Component>(includeInactive).Where(type.IsInstanceOfType).ToArray();
+
     /// <summary>Every matching component in this object and its descendants, depth first.</summary>
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {

@@ -13,20 +13,11 @@ public static class LuaHelper
     public static Component? GetComponent(SceneObject go, string className) =>
         GetType(className) is { } type ? go.GetComponent(type) : null;
 
-    public static Component? GetComponentInChildren(SceneObject go, string className)
-    {
-        Type? type = GetType(className);
-        if (type is null) return null;
-        foreach (Component c in go.GetComponentsInChildren<Component>())
-            if (type.IsInstanceOfType(c)) return c;
-        return null;
-    }
+    public static Component? GetComponentInChildren(SceneObject go, string className) =>
+        GetType(className) is { } type ? go.GetComponentInChildren(type) : null;
 
-    public static Component[] GetComponentsInChildren(SceneObject go, string className)
-    {
-        Type? type = GetType(className);
-        return type is null ? [] : go.GetComponentsInChildren<Component>().Where(type.IsInstanceOfType).ToArray();
-    }
+    public static Component[] GetComponentsInChildren(SceneObject go, string className) =>
+        GetType(className) is { } type ? go.GetComponentsInChildren(type) : [];
 
     /// <summary>The object's direct children, in order.</summary>
     public static SceneObject[] GetAllChild(SceneObject go) => go.Transform.Children.Select(t => t.SceneObject).ToArray();

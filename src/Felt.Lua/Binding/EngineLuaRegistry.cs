@@ -3,6 +3,7 @@ using Felt.Engine.Input;
 using Felt.Engine.Platform;
 using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
+using UI = Felt.Engine.UI;
 
 namespace Felt.Lua.Binding;
 
@@ -40,5 +41,34 @@ public static class EngineLuaRegistry
         .Add(typeof(Quaternion), "Quaternion", "New", "Identity", "CreateFromAxisAngle", "CreateFromYawPitchRoll", "Slerp", "Lerp",
             "Inverse", "Normalize", "Conjugate", "Concatenate", "Dot", "Length", "IsIdentity", "ToString")
         .Add(typeof(Color), "Color", "New", "White", "Black", "Clear", "Red", "Green", "Blue", "Yellow", "Gray", "FromBytes", "Lerp",
-            "ToHex", "WithAlpha", "ToVector4", "ToString");
+            "ToHex", "WithAlpha", "ToVector4", "ToString")
+        .Add(typeof(Texture2D))
+        .Add(typeof(Sprite))
+        .Add(typeof(Camera))
+        .Add(typeof(ScreenQuad))
+        .Add(typeof(ScreenText))
+        .Add(typeof(UI.RectTransform))
+        .Add(typeof(UI.Canvas))
+        .Add(typeof(UI.CanvasGroup))
+        .Add(typeof(UI.Selectable))
+        .Add(typeof(UI.Graphics.Graphic))
+        .Add(typeof(UI.Graphics.Image))
+        .Add(typeof(UI.Graphics.RawImage))
+        .Add(typeof(UI.Graphics.Text), "Text")
+        .Add(typeof(UI.Events.EventSystem))
+        .Add(typeof(UI.Events.PointerEventData))
+        .Add(typeof(UI.Controls.Button))
+        .Add(typeof(UI.Controls.Toggle))
+        .Add(typeof(UI.Controls.ToggleGroup))
+        .Add(typeof(UI.Controls.Slider))
+        .Add(typeof(UI.Controls.Scrollbar))
+        .Add(typeof(UI.Controls.Dropdown))
+        .Add(typeof(UI.Controls.InputField))
+        .Add(typeof(UI.Controls.ScrollRect))
+        .Add(typeof(UI.Controls.UIEvent), "UIEvent")
+        .Add(typeof(UI.Controls.UIEvent<bool>), "UIEventBool")
+        .Add(typeof(UI.Controls.UIEvent<int>), "UIEventInt")
+        .Add(typeof(UI.Controls.UIEvent<float>), "UIEventFloat")
+        .Add(typeof(UI.Controls.UIEvent<string>), "UIEventString")
+        .Add(typeof(UI.Controls.UIEvent<Vector2>), "UIEventVector2");
 }
