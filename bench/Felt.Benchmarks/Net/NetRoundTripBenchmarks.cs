@@ -1,0 +1,71 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+
+namespace Felt.Benchmarks.Net;
+
+/// <summary>
+/// Echo round trips (command 102, 16-byte body) to the in-process development server on loopback: the framework's
+/// <see cref="Felt.Framework.Net.NetworkManager"/> driven by a headless main loop stepping frames back to back,
+/// against a raw blocking socket sending the same envelopes (the baseline of each category). One operation is one
+/// round trip. The 64-in-flight processes also print a 100 000-round-trip CPU and memory probe ("NetProbe").
+/// </summary>
+[MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
+public class NetRoundTripBenchmarks
+{
+    private const int Serial = 200;
+    private const int Pipelined = 4096;
+    private const int Window = 64;
+
+    private EchoServer _server = null!;
+    private RawEchoClient? _raw;
+    private FeltEchoClient? _felt;
+
+    [GlobalSetup(Target = nameof(Raw_OneInFlight))]
+    public Task SetupRaw() => StartRaw(probe: false);
+
+    [GlobalSetup(Target = nameof(Raw_64InFlight))]
+    public Task SetupRawWithProbe() => StartRaw(probe: true);
+
+    [GlobalSetup(Target = nameof(Felt_OneInFlight))]
+    public Task SetupFelt() => StartFelt(probe: false);
+
+    [GlobalSetup(Target = nameof(Felt_64InFlight))]
+    public Task SetupFeltWithProbe() => StartFelt(probe: true);
+
+    private async Task StartRaw(bool probe)
+    {
+        _server = await EchoServer.StartAsync();
+        RawEchoClient raw = _raw = new RawEchoClient(_server.Port);
+        if (probe) SteadyStateProbe.Run("raw socket", n => raw.RoundTrips(n, Window));
+    }
+
+    private async Task StartFelt(bool probe)
+    {
+        _server = await EchoServer.StartAsync();
+        FeltEchoClient felt = _felt = new FeltEchoClient(_server.Port);
+        if (probe) SteadyStateProbe.Run("NetworkManager", n => felt.RoundTrips(n, Window), felt.Counters);
+    }
+
+    [GlobalCleanup]
+    public async Task Cleanup()
+    {
+        if (_felt is not null) Console.WriteLine($"NetProbe NetworkManager: {_felt.Answered} answers over {_felt.Frames} frames; heap after full GC at the end {GC.GetTotalMemory(forceFullCollection: true)} B");
+        _raw?.Dispose();
+        _felt?.Dispose();
+        await _server.DisposeAsync();
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = Serial), BenchmarkCategory("OneInFlight")]
+    public void Raw_OneInFlight() => _raw!.RoundTrips(Serial, 1);
+
+    [Benchmark(OperationsPerInvoke = Serial), BenchmarkCategory("OneInFlight")]
+    public void Felt_OneInFlight() => _felt!.RoundTrips(Serial, 1);
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = Pipelined), BenchmarkCategory("InFlight64")]
+    public void Raw_64InFlight() => _raw!.RoundTrips(Pipelined, Window);
+
+    [Benchmark(OperationsPerInvoke = Pipelined), BenchmarkCategory("InFlight64")]
+    public void Felt_64InFlight() => _felt!.RoundTrips(Pipelined, Window);
+}
