@@ -51,9 +51,11 @@ local function showGreetingThenChangeScene()
     end)
 end
 
--- The development server's login command (see docs/protocol.md).
-local wire = require("common/wire")
-local CMD_LOGIN = 101
+-- The development server's login command (see docs/protocol.md), encoded through the descriptors the
+-- packer generates from game/proto/devserver.proto.
+local pb = require("protocol_parser/pb")
+local devserver = require("protocol_parser/devserver_pb")
+local CMD_LOGIN = devserver.enums["devserver.DevCmd"].DEV_CMD_LOGIN
 
 -- A device id kept in the settings, so the same account comes back on the next run.
 local function deviceId()
@@ -69,7 +71,7 @@ function OnConnectStatus(status, text)
     step("connection status " .. tostring(status) .. (text ~= "" and (" " .. text) or ""))
     if status == 2 then
         step("logging in")
-        NetworkManager.Instance:SendForLua(CMD_LOGIN, wire.bytesField(1, deviceId()), true, 0)
+        NetworkManager.Instance:SendForLua(CMD_LOGIN, pb.encode(devserver, "devserver.LoginReq", { device_id = deviceId() }), true, 0)
     end
 end
 
@@ -79,8 +81,8 @@ function OnSocket(cmd, seq, code, body, _, push)
             step("login refused with result code " .. code)
             return
         end
-        local rsp = wire.read(body)
-        step(string.format("logged in as user %d with %d chips", rsp[1], rsp[3] or 0))
+        local rsp = pb.decode(devserver, "devserver.LoginRsp", body)
+        step(string.format("logged in as user %s with %d chips", pb.u64tostring(rsp.user_id), rsp.chips or 0))
     end
 end
 

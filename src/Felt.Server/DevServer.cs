@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Felt.Server.Accounts;
 using Felt.Server.Commands;
+using Felt.Server.Game;
 using Felt.Server.Http;
 using Felt.Server.Tcp;
 using Microsoft.Extensions.Logging;
@@ -13,14 +14,16 @@ namespace Felt.Server;
 public sealed class DevServer : IAsyncDisposable
 {
     private readonly AccountStore _accounts;
+    private readonly GameHall _game;
     private readonly TcpFrontEnd _tcp;
     private readonly HttpFrontEnd _http;
     private readonly IPAddress _address;
     private int _disposed;
 
-    private DevServer(AccountStore accounts, TcpFrontEnd tcp, HttpFrontEnd http, IPAddress address, string dataFolder, DevServerFaults faults)
+    private DevServer(AccountStore accounts, GameHall game, TcpFrontEnd tcp, HttpFrontEnd http, IPAddress address, string dataFolder, DevServerFaults faults)
     {
         _accounts = accounts;
+        _game = game;
         _tcp = tcp;
         _http = http;
         _address = address;
@@ -51,6 +54,8 @@ public sealed class DevServer : IAsyncDisposable
 
     internal AccountStore Accounts => _accounts;
 
+    internal GameHall Game => _game;
+
     /// <summary>Opens the database and starts both listeners.</summary>
     public static async Task<DevServer> StartAsync(DevServerOptions options, CancellationToken ct = default)
     {
@@ -58,8 +63,18 @@ public sealed class DevServer : IAsyncDisposable
         ILogger logger = options.Logger ?? NullLogger.Instance;
         string folder = Path.GetFullPath(options.DataFolder ?? DevServerOptions.DefaultDataFolder);
         AccountStore accounts = await AccountStore.OpenAsync(folder, options.StartingChips, ct);
+        GameHall game;
+        try
+        {
+            game = await GameHall.OpenAsync(accounts, options.Game, options.Bots, logger, ct);
+        }
+        catch
+        {
+            accounts.Dispose();
+            throw;
+        }
         var faults = new DevServerFaults();
-        var processor = new CommandProcessor(accounts, logger);
+        var processor = new CommandProcessor(accounts, logger, game);
         var tcp = new TcpFrontEnd(options.BindAddress, options.TcpPort, processor, faults, logger);
         HttpFrontEnd? http = null;
         try
@@ -72,10 +87,12 @@ public sealed class DevServer : IAsyncDisposable
         {
             await tcp.DisposeAsync();
             if (http is not null) await http.DisposeAsync();
+            await game.DisposeAsync();
             accounts.Dispose();
             throw;
         }
-        var server = new DevServer(accounts, tcp, http, options.BindAddress, folder, faults);
+        game.Start();
+        var server = new DevServer(accounts, game, tcp, http, options.BindAddress, folder, faults);
         logger.LogInformation("Development server on tcp {Address}:{TcpPort} and {HttpUrl}; data in {Folder}", HostText(options.BindAddress), server.TcpPort, server.HttpUrl, folder);
         return server;
     }
@@ -94,8 +111,11 @@ public sealed class DevServer : IAsyncDisposable
         if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
         try
         {
+            // The tables stop first, so closing connections does not play out the hands in progress.
+            await _game.StopAsync();
             await _tcp.DisposeAsync();
             await _http.DisposeAsync();
+            await _game.DisposeAsync();
         }
         finally
         {

@@ -1,4 +1,5 @@
 using System.Net;
+using Felt.Server.Game;
 using Microsoft.Extensions.Logging;
 
 namespace Felt.Server;
@@ -23,6 +24,12 @@ public sealed class DevServerOptions
 
     /// <summary>Chips a new account starts with.</summary>
     public long StartingChips { get; init; } = 10000;
+
+    /// <summary>Bots seated at the first blackjack table (at most its seats less one).</summary>
+    public int Bots { get; init; }
+
+    /// <summary>The blackjack tables, their timings and clock.</summary>
+    public GameOptions Game { get; init; } = new();
 
     /// <summary>Where the server logs; nothing is logged when unset.</summary>
     public ILogger? Logger { get; init; }

@@ -14,12 +14,17 @@ internal static class Program
         var httpPort = new Option<int>("--http-port") { Description = "HTTP port (0: a free port)", HelpName = "M", DefaultValueFactory = _ => 0 };
         var data = new Option<string?>("--data") { Description = $"Folder of the account database (default: {DevServerOptions.DefaultDataFolder})", HelpName = "DIR" };
         var bind = new Option<string>("--bind") { Description = "Address to listen on", HelpName = "ADDRESS", DefaultValueFactory = _ => "127.0.0.1" };
+        var bots = new Option<int>("--bots") { Description = "Bots seated at blackjack table 1", HelpName = "N", DefaultValueFactory = _ => 0 };
         var root = new RootCommand("Felt development game server: framed envelopes over TCP and HTTP, accounts in SQLite.")
         {
-            port, httpPort, data, bind,
+            port, httpPort, data, bind, bots,
         };
         port.Validators.Add(r => CheckPort(r.GetValueOrDefault<int>(), "--port", r.AddError));
         httpPort.Validators.Add(r => CheckPort(r.GetValueOrDefault<int>(), "--http-port", r.AddError));
+        bots.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() is < 0 or > Game.GameOptions.MaxSeats - 1) r.AddError($"--bots must be between 0 and {Game.GameOptions.MaxSeats - 1}.");
+        });
         bind.Validators.Add(r =>
         {
             if (!IPAddress.TryParse(r.GetValueOrDefault<string>(), out _)) r.AddError("--bind must be an IP address.");
@@ -44,6 +49,7 @@ internal static class Program
                 HttpPort = result.GetValue(httpPort),
                 DataFolder = result.GetValue(data),
                 BindAddress = IPAddress.Parse(result.GetValue(bind)!),
+                Bots = result.GetValue(bots),
                 Logger = loggers.CreateLogger("Felt.Server"),
             };
             await using DevServer server = await DevServer.StartAsync(options, CancellationToken.None);

@@ -3,6 +3,7 @@ using System.Globalization;
 using Felt.Engine.Templates;
 using Felt.Packer.Config;
 using Felt.Packer.Lua;
+using Felt.Packer.Protocol;
 using Felt.Packer.Resources;
 using Felt.Packer.Signing;
 using Felt.Packer.Versioning;
@@ -53,12 +54,17 @@ public static class PackerCommandLine
             return BuildFailedExitCode;
         }
 
+        // The .proto files become descriptor modules in the protocol_parser Lua bundle.
+        ProtocolBuildResult protocol = new ProtocolBuilder(source).Build();
+        if (!protocol.Succeeded) return Fail(error, protocol.Errors, "Protocol");
+
         LuaBuildResult result = new LuaBundleBuilder(new LuaBuildOptions
         {
             SourceFolder = source,
             OutputFolder = outFolder,
             LibraryFolder = parsed.GetValue(s_luaLib),
             SigningKeyPem = key.PrivateKeyPem,
+            GeneratedScripts = protocol.Scripts,
         }).Build();
 
         if (!result.Succeeded)

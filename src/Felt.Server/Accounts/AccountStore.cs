@@ -24,6 +24,30 @@ internal sealed class AccountStore : IDisposable
             last_login_at TEXT NOT NULL
         );
         """,
+        """
+        CREATE TABLE house (id INTEGER PRIMARY KEY CHECK (id = 1), chips INTEGER NOT NULL);
+        INSERT INTO house (id, chips) VALUES (1, 0);
+        CREATE TABLE table_stakes (
+            user_id INTEGER NOT NULL REFERENCES accounts (user_id),
+            table_id INTEGER NOT NULL,
+            round_id INTEGER NOT NULL,
+            amount INTEGER NOT NULL CHECK (amount > 0),
+            PRIMARY KEY (user_id, table_id)
+        );
+        CREATE TABLE chip_ledger (
+            entry_id INTEGER PRIMARY KEY AUTOINCREMENT,
+            at TEXT NOT NULL,
+            kind TEXT NOT NULL,
+            user_id INTEGER NOT NULL,
+            table_id INTEGER NOT NULL,
+            round_id INTEGER NOT NULL,
+            player_delta INTEGER NOT NULL,
+            stake_delta INTEGER NOT NULL,
+            house_delta INTEGER NOT NULL,
+            balance_after INTEGER NOT NULL,
+            CHECK (player_delta + stake_delta + house_delta = 0)
+        );
+        """,
     ];
 
     private readonly string _connectionString;

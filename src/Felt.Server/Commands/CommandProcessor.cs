@@ -1,27 +1,30 @@
 using Felt.Protocol;
 using Felt.Protocol.DevServer;
 using Felt.Server.Accounts;
+using Felt.Server.Game;
 using Google.Protobuf;
 using Microsoft.Extensions.Logging;
 
 namespace Felt.Server.Commands;
 
 /// <summary>Runs the development server's commands; shared by the TCP and HTTP channels.</summary>
-internal sealed class CommandProcessor(AccountStore accounts, ILogger logger)
+internal sealed class CommandProcessor(AccountStore accounts, ILogger logger, GameHall? game = null)
 {
     /// <summary>Most pushes one push test may ask for.</summary>
     public const uint MaxPushCount = 1000;
 
     private static readonly IReadOnlyList<PayloadData> s_noPushes = [];
 
-    public async Task<Reply> ProcessAsync(PayloadData request, string channel, CancellationToken ct)
+    /// <summary>Runs one request; <paramref name="client"/> is the connection that can be pushed to (TCP), if any.</summary>
+    public async Task<Reply> ProcessAsync(PayloadData request, string channel, CancellationToken ct, IGameClient? client = null)
     {
         uint cmd = request.CSHead.CMDID;
         try
         {
+            if (game is not null && GameHall.Handles(cmd)) return await game.HandleAsync(request, client, ct);
             return cmd switch
             {
-                (uint)DevCmd.Login => await LoginAsync(request, channel, ct),
+                (uint)DevCmd.Login => await LoginAsync(request, channel, client, ct),
                 (uint)DevCmd.Echo => Echo(request),
                 (uint)DevCmd.PushTest => PushTest(request),
                 _ => Answer(request, ERROR.ErrProtoNfRt),
@@ -55,13 +58,17 @@ internal sealed class CommandProcessor(AccountStore accounts, ILogger logger)
         return body;
     }
 
-    private async Task<Reply> LoginAsync(PayloadData request, string channel, CancellationToken ct)
+    /// <summary>A connection closed: the tables let go of its user.</summary>
+    public Task DisconnectedAsync(IGameClient client) => game?.DisconnectAsync(client) ?? Task.CompletedTask;
+
+    private async Task<Reply> LoginAsync(PayloadData request, string channel, IGameClient? client, CancellationToken ct)
     {
         LoginReq req = ParseBody(LoginReq.Parser, request);
         string? name = req.HasName ? req.Name : null;
         if (req.DeviceId.Length is 0 or > AccountStore.MaxDeviceIdLength || name is { Length: > AccountStore.MaxNameLength })
             return Answer(request, ERROR.ErrParams);
         LoginResult result = await accounts.LoginAsync(req.DeviceId, name, ct);
+        if (client is not null && game is not null) await game.BindAsync(client, result.Account, ct);
         logger.LogInformation("{Channel}: login of user {UserId} ({What})", channel, result.Account.UserId, result.Created ? "new account" : "existing account");
         var rsp = new LoginRsp
         {

@@ -1,21 +1,72 @@
 using System.Buffers.Binary;
+using System.Collections.Concurrent;
 using System.Net.Sockets;
 using Felt.Protocol;
 using Felt.Server.Commands;
 using Felt.Server.Frames;
+using Felt.Server.Game;
 using Microsoft.Extensions.Logging;
 
 namespace Felt.Server.Tcp;
 
 /// <summary>One client connection: reads frames, answers them in order, writes answers and pushes.</summary>
-internal sealed class TcpConnection(int id, Socket socket, CommandProcessor processor, DevServerFaults faults, ILogger logger)
+internal sealed class TcpConnection(int id, Socket socket, CommandProcessor processor, DevServerFaults faults, ILogger logger) : IGameClient
 {
+    // Answers and pushes from other players share the socket; one writer at a time, pushes in order.
+    private readonly SemaphoreSlim _sendLock = new(1, 1);
+    private readonly ConcurrentQueue<byte[]> _outbox = new();
+    private int _draining;
+
     // Room for one largest frame plus a full read behind it.
     private readonly byte[] _buffer = new byte[(FrameCodec.PrefixSize + FrameCodec.MaxPayload) * 2];
     private readonly HeldAnswer _held = new();
     private readonly string _name = $"tcp#{id}";
 
     public int Id => id;
+
+    /// <inheritdoc/>
+    public ulong UserId { get; set; }
+
+    /// <inheritdoc/>
+    public string UserName { get; set; } = "";
+
+    /// <inheritdoc/>
+    public void Push(PayloadData push)
+    {
+        if (FrameCodec.Frame(push) is not { } frame)
+        {
+            logger.LogWarning("{Name}: push of command {Cmd} too long to frame; not sent", _name, push.CSHead.CMDID);
+            return;
+        }
+        _outbox.Enqueue(frame);
+        if (Interlocked.CompareExchange(ref _draining, 1, 0) == 0) _ = DrainAsync();
+    }
+
+    private async Task DrainAsync()
+    {
+        try
+        {
+            while (true)
+            {
+                await _sendLock.WaitAsync();
+                try
+                {
+                    while (_outbox.TryDequeue(out byte[]? frame)) await socket.SendAsync(frame, SocketFlags.None);
+                }
+                finally
+                {
+                    _sendLock.Release();
+                }
+                Volatile.Write(ref _draining, 0);
+                // A push queued after the last dequeue but before the flag cleared is sent here.
+                if (_outbox.IsEmpty || Interlocked.CompareExchange(ref _draining, 1, 0) != 0) return;
+            }
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or IOException)
+        {
+            logger.LogDebug("{Name}: push not sent: {Message}", _name, e.Message);
+        }
+    }
 
     /// <summary>Runs until the client closes, a bad frame arrives, a fault cuts the line or the server stops.</summary>
     public async Task RunAsync(CancellationToken ct)
@@ -41,6 +92,7 @@ internal sealed class TcpConnection(int id, Socket socket, CommandProcessor proc
         finally
         {
             Close();
+            await processor.DisconnectedAsync(this);
         }
     }
 
@@ -103,7 +155,7 @@ internal sealed class TcpConnection(int id, Socket socket, CommandProcessor proc
     /// <summary>Answers one request; false when the connection must close.</summary>
     private async Task<bool> HandleAsync(PayloadData request, CancellationToken ct)
     {
-        Reply reply = await processor.ProcessAsync(request, _name, ct);
+        Reply reply = await processor.ProcessAsync(request, _name, ct, this);
         byte[] answer = FrameCodec.Frame(reply.Answer) ?? FrameTooLong(request);
         var pushes = new List<byte[]>(reply.Pushes.Count);
         foreach (PayloadData push in reply.Pushes)
@@ -115,8 +167,16 @@ internal sealed class TcpConnection(int id, Socket socket, CommandProcessor proc
         AnswerFaults taken = faults.TakeNext();
         if (taken.Delay > TimeSpan.Zero) await Task.Delay(taken.Delay, ct);
         ShapedOutput output = AnswerShaper.Shape(answer, pushes, taken, _held);
-        foreach (byte[] chunk in output.Chunks)
-            await socket.SendAsync(chunk, SocketFlags.None, ct);
+        await _sendLock.WaitAsync(ct);
+        try
+        {
+            foreach (byte[] chunk in output.Chunks)
+                await socket.SendAsync(chunk, SocketFlags.None, ct);
+        }
+        finally
+        {
+            _sendLock.Release();
+        }
         if (output.Abort)
         {
             logger.LogInformation("{Name}: closing in the middle of an answer (fault switch)", _name);

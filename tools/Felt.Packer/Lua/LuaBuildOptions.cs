@@ -1,3 +1,5 @@
+using Felt.Packer.Protocol;
+
 namespace Felt.Packer.Lua;
 
 /// <summary>What a Lua bundle build reads and where it writes.</summary>
@@ -11,6 +13,9 @@ public sealed class LuaBuildOptions
 
     /// <summary>The Lua bridge's own library sources, packed into lua_lbridge.assetpack; none when null.</summary>
     public string? LibraryFolder { get; init; }
+
+    /// <summary>Scripts made by earlier steps, packed as if they were under the scripts folder.</summary>
+    public IReadOnlyList<GeneratedScript> GeneratedScripts { get; init; } = [];
 
     /// <summary>The ECDSA P-256 private key (PEM) that signs the digest list.</summary>
     public required string SigningKeyPem { get; init; }

@@ -112,6 +112,12 @@ public sealed class LuaBundleBuilder
             }
             Add(bundles[bundle], bundle, path, relative, checker, errors);
         }
+        foreach (var generated in _options.GeneratedScripts)
+        {
+            string? bundle = LuaBundleLayout.BundleFor(generated.RelativePath);
+            if (bundle is null) errors.Add(new BuildError(generated.Origin, null, $"'{generated.RelativePath}' is not in a script folder"));
+            else Add(bundles[bundle], bundle, generated.Origin, generated.RelativePath, checker, errors, generated.Source);
+        }
         if (_options.LibraryFolder is { } library)
         {
             foreach (var (path, relative) in EnumerateScripts(library))
@@ -120,7 +126,7 @@ public sealed class LuaBundleBuilder
         return bundles;
     }
 
-    private static void Add(SortedDictionary<string, Script> bundle, string bundleName, string path, string relative, LuaSyntaxChecker checker, List<BuildError> errors)
+    private static void Add(SortedDictionary<string, Script> bundle, string bundleName, string path, string relative, LuaSyntaxChecker checker, List<BuildError> errors, byte[]? generated = null)
     {
         string asset = LuaBundleLayout.AssetNameFor(relative);
         if (bundle.TryGetValue(asset, out Script? first))
@@ -131,7 +137,7 @@ public sealed class LuaBundleBuilder
         byte[] source;
         try
         {
-            source = File.ReadAllBytes(path);
+            source = generated ?? File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

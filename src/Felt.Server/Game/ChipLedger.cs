@@ -1,0 +1,178 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Felt.Server.Game;
+
+/// <summary>
+/// Chips at the tables, in the account database. Every movement is one transaction that writes a ledger row
+/// whose three deltas (player, table stakes, house) sum to zero, so balances + stakes + house stay constant.
+/// </summary>
+internal sealed class ChipLedger : IDisposable
+{
+    private readonly string _connectionString;
+
+    public ChipLedger(string databasePath)
+    {
+        // Same settings as the account store, so both share one connection pool.
+        _connectionString = new SqliteConnectionStringBuilder { DataSource = databasePath, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true }.ToString();
+    }
+
+    private async Task<SqliteConnection> OpenAsync(CancellationToken ct)
+    {
+        var connection = new SqliteConnection(_connectionString);
+        await connection.OpenAsync(ct);
+        return connection;
+    }
+
+    /// <summary>Moves <paramref name="amount"/> from the player onto the table; null when the player has fewer chips.</summary>
+    public async Task<long?> TakeStakeAsync(ulong userId, uint tableId, long roundId, long amount, string kind, CancellationToken ct = default)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(amount);
+        await using SqliteConnection connection = await OpenAsync(ct);
+        await using SqliteTransaction tx = connection.BeginTransaction(deferred: false);
+        int taken = await ExecuteAsync(connection, tx, ct,
+            "UPDATE accounts SET chips = chips - $amount WHERE user_id = $user AND chips >= $amount;",
+            ("$amount", amount), ("$user", (long)userId));
+        if (taken != 1)
+        {
+            await tx.RollbackAsync(ct);
+            return null;
+        }
+        await ExecuteAsync(connection, tx, ct, """
+            INSERT INTO table_stakes (user_id, table_id, round_id, amount) VALUES ($user, $table, $round, $amount)
+            ON CONFLICT (user_id, table_id) DO UPDATE SET amount = amount + excluded.amount, round_id = excluded.round_id;
+            """, ("$user", (long)userId), ("$table", (long)tableId), ("$round", roundId), ("$amount", amount));
+        long balance = await BalanceAsync(connection, tx, userId, ct);
+        await WriteLedgerAsync(connection, tx, kind, userId, tableId, roundId, -amount, amount, 0, balance, ct);
+        await tx.CommitAsync(ct);
+        return balance;
+    }
+
+    /// <summary>Pays a settled hand: its stake leaves the table, the payout goes to the player, the difference to the house.</summary>
+    public async Task<long> SettleAsync(Settlement settlement, CancellationToken ct = default)
+    {
+        ArgumentNullException.ThrowIfNull(settlement);
+        await using SqliteConnection connection = await OpenAsync(ct);
+        await using SqliteTransaction tx = connection.BeginTransaction(deferred: false);
+        int removed = await ExecuteAsync(connection, tx, ct,
+            "DELETE FROM table_stakes WHERE user_id = $user AND table_id = $table AND amount = $amount;",
+            ("$user", (long)settlement.UserId), ("$table", (long)settlement.TableId), ("$amount", settlement.Stake));
+        if (removed != 1)
+            throw new InvalidOperationException($"Stake of user {settlement.UserId} at table {settlement.TableId} is not {settlement.Stake}.");
+        await ExecuteAsync(connection, tx, ct, "UPDATE accounts SET chips = chips + $payout WHERE user_id = $user;",
+            ("$payout", settlement.Payout), ("$user", (long)settlement.UserId));
+        long house = settlement.Stake - settlement.Payout;
+        await ExecuteAsync(connection, tx, ct, "UPDATE house SET chips = chips + $delta WHERE id = 1;", ("$delta", house));
+        long balance = await BalanceAsync(connection, tx, settlement.UserId, ct);
+        await WriteLedgerAsync(connection, tx, "payout", settlement.UserId, settlement.TableId, settlement.RoundId,
+            settlement.Payout, -settlement.Stake, house, balance, ct);
+        await tx.CommitAsync(ct);
+        return balance;
+    }
+
+    /// <summary>Returns every stake left on a table (a server stopped mid-round) to its player; one transaction each.</summary>
+    public async Task<int> RefundAllAsync(CancellationToken ct = default)
+    {
+        var stakes = new List<(long User, long Table, long Round, long Amount)>();
+        await using (SqliteConnection connection = await OpenAsync(ct))
+        await using (SqliteCommand read = connection.CreateCommand())
+        {
+            read.CommandText = "SELECT user_id, table_id, round_id, amount FROM table_stakes;";
+            await using SqliteDataReader reader = await read.ExecuteReaderAsync(ct);
+            while (await reader.ReadAsync(ct)) stakes.Add((reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3)));
+        }
+        foreach ((long user, long table, long round, long amount) in stakes)
+        {
+            await using SqliteConnection connection = await OpenAsync(ct);
+            await using SqliteTransaction tx = connection.BeginTransaction(deferred: false);
+            int removed = await ExecuteAsync(connection, tx, ct,
+                "DELETE FROM table_stakes WHERE user_id = $user AND table_id = $table AND amount = $amount;",
+                ("$user", user), ("$table", table), ("$amount", amount));
+            if (removed != 1)
+            {
+                await tx.RollbackAsync(ct);
+                continue;
+            }
+            await ExecuteAsync(connection, tx, ct, "UPDATE accounts SET chips = chips + $amount WHERE user_id = $user;", ("$amount", amount), ("$user", user));
+            long balance = await BalanceAsync(connection, tx, (ulong)user, ct);
+            await WriteLedgerAsync(connection, tx, "refund", (ulong)user, (uint)table, round, amount, -amount, 0, balance, ct);
+            await tx.CommitAsync(ct);
+        }
+        return stakes.Count;
+    }
+
+    /// <summary>The player's balance, or null when there is no such account.</summary>
+    public async Task<long?> BalanceAsync(ulong userId, CancellationToken ct = default)
+    {
+        await using SqliteConnection connection = await OpenAsync(ct);
+        await using SqliteCommand read = connection.CreateCommand();
+        read.CommandText = "SELECT chips FROM accounts WHERE user_id = $user;";
+        read.Parameters.AddWithValue("$user", (long)userId);
+        return await read.ExecuteScalarAsync(ct) is long chips ? chips : null;
+    }
+
+    /// <summary>All chips in the system: every balance, every stake on a table and the house.</summary>
+    public async Task<long> TotalChipsAsync(CancellationToken ct = default)
+    {
+        await using SqliteConnection connection = await OpenAsync(ct);
+        await using SqliteCommand read = connection.CreateCommand();
+        read.CommandText = """
+            SELECT (SELECT COALESCE(SUM(chips), 0) FROM accounts)
+                 + (SELECT COALESCE(SUM(amount), 0) FROM table_stakes)
+                 + (SELECT chips FROM house WHERE id = 1);
+            """;
+        return Convert.ToInt64(await read.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Chips staked on tables right now.</summary>
+    public async Task<long> StakedChipsAsync(CancellationToken ct = default)
+    {
+        await using SqliteConnection connection = await OpenAsync(ct);
+        await using SqliteCommand read = connection.CreateCommand();
+        read.CommandText = "SELECT COALESCE(SUM(amount), 0) FROM table_stakes;";
+        return Convert.ToInt64(await read.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The highest round number in the ledger, so numbering carries on after a restart.</summary>
+    public async Task<long> LastRoundAsync(CancellationToken ct = default)
+    {
+        await using SqliteConnection connection = await OpenAsync(ct);
+        await using SqliteCommand read = connection.CreateCommand();
+        read.CommandText = "SELECT COALESCE(MAX(round_id), 0) FROM chip_ledger;";
+        return Convert.ToInt64(await read.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture);
+    }
+
+    private static async Task<long> BalanceAsync(SqliteConnection connection, SqliteTransaction tx, ulong userId, CancellationToken ct)
+    {
+        await using SqliteCommand read = connection.CreateCommand();
+        read.Transaction = tx;
+        read.CommandText = "SELECT chips FROM accounts WHERE user_id = $user;";
+        read.Parameters.AddWithValue("$user", (long)userId);
+        return Convert.ToInt64(await read.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture);
+    }
+
+    private static Task<int> WriteLedgerAsync(SqliteConnection connection, SqliteTransaction tx, string kind, ulong userId, uint tableId, long roundId,
+        long playerDelta, long stakeDelta, long houseDelta, long balance, CancellationToken ct) =>
+        ExecuteAsync(connection, tx, ct, """
+            INSERT INTO chip_ledger (at, kind, user_id, table_id, round_id, player_delta, stake_delta, house_delta, balance_after)
+            VALUES ($at, $kind, $user, $table, $round, $player, $stake, $house, $balance);
+            """,
+            ("$at", DateTimeOffset.UtcNow.ToString("O", CultureInfo.InvariantCulture)), ("$kind", kind), ("$user", (long)userId),
+            ("$table", (long)tableId), ("$round", roundId), ("$player", playerDelta), ("$stake", stakeDelta), ("$house", houseDelta), ("$balance", balance));
+
+    private static async Task<int> ExecuteAsync(SqliteConnection connection, SqliteTransaction tx, CancellationToken ct, string sql, params (string Name, object Value)[] parameters)
+    {
+        await using SqliteCommand command = connection.CreateCommand();
+        command.Transaction = tx;
+        command.CommandText = sql;
+        foreach ((string name, object value) in parameters) command.Parameters.AddWithValue(name, value);
+        return await command.ExecuteNonQueryAsync(ct);
+    }
+
+    /// <summary>Releases pooled connections so the file is closed.</summary>
+    public void Dispose()
+    {
+        using var connection = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(connection);
+    }
+}

@@ -1,0 +1,390 @@
+using Felt.Protocol;
+using Felt.Protocol.Blackjack;
+using Felt.Server.Accounts;
+using Felt.Server.Commands;
+using Google.Protobuf;
+using Microsoft.Extensions.Logging;
+
+namespace Felt.Server.Game;
+
+/// <summary>
+/// The blackjack tables of the server: runs their commands and clock under one lock, moves chips through the
+/// ledger and pushes every change to the players seated at the table.
+/// </summary>
+internal sealed class GameHall : IAsyncDisposable
+{
+    private static readonly IReadOnlyList<PayloadData> s_noPushes = [];
+
+    private readonly ChipLedger _ledger;
+    private readonly GameOptions _options;
+    private readonly ILogger _logger;
+    private readonly List<BlackjackTable> _tables = [];
+    private readonly Dictionary<ulong, IGameClient> _clients = [];
+    private readonly HashSet<ulong> _bots = [];
+    private readonly SemaphoreSlim _gate = new(1, 1);
+    private readonly CancellationTokenSource _stop = new();
+    private Task _loop = Task.CompletedTask;
+    private bool _stopped;
+
+    private GameHall(ChipLedger ledger, GameOptions options, ILogger logger)
+    {
+        _ledger = ledger;
+        _options = options;
+        _logger = logger;
+    }
+
+    public ChipLedger Ledger => _ledger;
+
+    public IReadOnlyList<BlackjackTable> Tables => _tables;
+
+    /// <summary>Whether a command number belongs to the tables.</summary>
+    public static bool Handles(uint cmd) => cmd is >= (uint)BjCmd.Lobby and <= (uint)BjCmd.Chat;
+
+    /// <summary>Refunds stakes left from a previous run, opens the tables and seats <paramref name="bots"/> bots at the first.</summary>
+    public static async Task<GameHall> OpenAsync(AccountStore accounts, GameOptions options, int bots, ILogger logger, CancellationToken ct = default)
+    {
+        ArgumentNullException.ThrowIfNull(accounts);
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Tables.Count == 0 || options.Tables.Select(t => t.Id).Distinct().Count() != options.Tables.Count)
+            throw new ArgumentException("Tables need distinct ids, and at least one table.", nameof(options));
+        foreach (TableConfig t in options.Tables)
+        {
+            if (t.Seats is < 1 or > GameOptions.MaxSeats || t.MinBet < 1 || t.MaxBet < t.MinBet || t.Id == 0)
+                throw new ArgumentException($"Table {t.Id} has invalid seats or stakes.", nameof(options));
+        }
+        var ledger = new ChipLedger(accounts.DatabasePath);
+        int refunded = await ledger.RefundAllAsync(ct);
+        if (refunded > 0) logger.LogInformation("blackjack: refunded {Count} stakes left on the tables", refunded);
+        long lastRound = await ledger.LastRoundAsync(ct);
+        var hall = new GameHall(ledger, options, logger);
+        var seeds = new Random(options.Seed ?? Random.Shared.Next());
+        foreach (TableConfig config in options.Tables)
+            hall._tables.Add(new BlackjackTable(config, options, new Shoe(options.Decks, new Random(seeds.Next()))) { RoundId = lastRound });
+
+        // Bots leave one seat free for a player.
+        BlackjackTable first = hall._tables[0];
+        int botCount = Math.Clamp(bots, 0, first.Config.Seats - 1);
+        var ignored = new List<TablePush>();
+        for (int i = 1; i <= botCount; i++)
+        {
+            LoginResult bot = await accounts.LoginAsync($"bot-{i}", $"Bot {i}", ct);
+            hall._bots.Add(bot.Account.UserId);
+            first.Sit(bot.Account.UserId, bot.Account.Name, true, 0, ignored, out _);
+        }
+        return hall;
+    }
+
+    /// <summary>Starts advancing the tables on their clock.</summary>
+    public void Start() => _loop = RunAsync(_stop.Token);
+
+    private async Task RunAsync(CancellationToken ct)
+    {
+        while (!ct.IsCancellationRequested)
+        {
+            try
+            {
+                await Task.Delay(_options.TickInterval, ct);
+                await TickAsync(ct);
+            }
+            catch (OperationCanceledException) when (ct.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (Exception e)
+            {
+                // One failed tick must not stop the tables.
+                _logger.LogError(e, "blackjack: tick failed");
+            }
+        }
+    }
+
+    /// <summary>Closes windows and turns that ran out, ends result pauses and lets the bots act.</summary>
+    public async Task TickAsync(CancellationToken ct = default)
+    {
+        await _gate.WaitAsync(ct);
+        try
+        {
+            if (_stopped) return;
+            DateTimeOffset now = _options.Clock.GetUtcNow();
+            foreach (BlackjackTable table in _tables)
+            {
+                var pushes = new List<TablePush>();
+                table.Tick(now, pushes);
+                await PayAsync(table, pushes, ct);
+                await RunBotsAsync(table, now, pushes, ct);
+                Broadcast(table, pushes, null);
+            }
+        }
+        finally
+        {
+            _gate.Release();
+        }
+    }
+
+    /// <summary>Attaches a logged-in connection to its user; a newer connection replaces an older one.</summary>
+    public async Task BindAsync(IGameClient client, Account account, CancellationToken ct = default)
+    {
+        await _gate.WaitAsync(ct);
+        try
+        {
+            if (client.UserId != 0 && client.UserId != account.UserId) await DetachLockedAsync(client, _options.Clock.GetUtcNow(), ct);
+            client.UserId = account.UserId;
+            client.UserName = account.Name;
+            _clients[account.UserId] = client;
+        }
+        finally
+        {
+            _gate.Release();
+        }
+    }
+
+    /// <summary>A connection closed: its user's hands play on as stand and the seats free at the end of the round.</summary>
+    public async Task DisconnectAsync(IGameClient client, CancellationToken ct = default)
+    {
+        await _gate.WaitAsync(ct);
+        try
+        {
+            // Connections closed by a server stop leave their stakes on the table, refunded at the next start.
+            if (!_stopped) await DetachLockedAsync(client, _options.Clock.GetUtcNow(), ct);
+        }
+        finally
+        {
+            _gate.Release();
+        }
+    }
+
+    private async Task DetachLockedAsync(IGameClient client, DateTimeOffset now, CancellationToken ct)
+    {
+        ulong user = client.UserId;
+        if (user == 0 || !_clients.TryGetValue(user, out IGameClient? current) || current != client) return;
+        _clients.Remove(user);
+        foreach (BlackjackTable table in _tables)
+        {
+            if (table.SeatOf(user) is not { Leaving: false }) continue;
+            var pushes = new List<TablePush>();
+            table.Leave(user, now, pushes);
+            // Standing the last hand may end the round.
+            await PayAsync(table, pushes, ct);
+            Broadcast(table, pushes, null);
+        }
+    }
+
+    /// <summary>Runs one table command.</summary>
+    public async Task<Reply> HandleAsync(PayloadData request, IGameClient? client, CancellationToken ct = default)
+    {
+        uint cmd = request.CSHead.CMDID;
+        await _gate.WaitAsync(ct);
+        try
+        {
+            if (_stopped) return Answer(request, ERROR.ErrServer);
+            if (cmd == (uint)BjCmd.Lobby)
+            {
+                LobbyReq.Parser.ParseFrom(request.CSBody);
+                var lobby = new LobbyRsp();
+                lobby.Tables.AddRange(_tables.Select(t => t.Info()));
+                return Answer(request, ERROR.ErrSucc, lobby);
+            }
+            if (client is null || client.UserId == 0) return Answer(request, ERROR.ErrOffline);
+            DateTimeOffset now = _options.Clock.GetUtcNow();
+            return (BjCmd)cmd switch
+            {
+                BjCmd.Join => await JoinAsync(request, client, now, ct),
+                BjCmd.Leave => await LeaveAsync(request, client, now, ct),
+                BjCmd.Bet => await BetAsync(request, client, now, ct),
+                BjCmd.Hit or BjCmd.Stand or BjCmd.Double => await ActAsync(request, client, now, ct),
+                BjCmd.Chat => Chat(request, client),
+                _ => Answer(request, ERROR.ErrProtoNfRt),
+            };
+        }
+        finally
+        {
+            _gate.Release();
+        }
+    }
+
+    private async Task<Reply> JoinAsync(PayloadData request, IGameClient client, DateTimeOffset now, CancellationToken ct)
+    {
+        JoinReq req = JoinReq.Parser.ParseFrom(request.CSBody);
+        BlackjackTable? table = req.HasTableId ? _tables.Find(t => t.Config.Id == req.TableId) : null;
+        if (table is null) return Answer(request, ERROR.ErrParams);
+        if (TableOf(client.UserId) is not null) return Answer(request, ERROR.ErrRoomIllOp);
+        long chips = await _ledger.BalanceAsync(client.UserId, ct) ?? 0;
+        var pushes = new List<TablePush>();
+        ERROR code = table.Sit(client.UserId, client.UserName, false, req.Seat, pushes, out int seat);
+        if (code != ERROR.ErrSucc) return Answer(request, code);
+        pushes.Add(new TablePush((uint)BjCmd.ChipsPush, new ChipsPush { TableId = table.Config.Id, Seat = (uint)seat, UserId = client.UserId, Chips = chips }));
+        var rsp = new JoinRsp { Seat = (uint)seat, State = table.Snapshot(now), Chips = chips };
+        return Succeed(table, pushes, request, client, rsp);
+    }
+
+    private async Task<Reply> LeaveAsync(PayloadData request, IGameClient client, DateTimeOffset now, CancellationToken ct)
+    {
+        LeaveReq.Parser.ParseFrom(request.CSBody);
+        BlackjackTable? table = TableOf(client.UserId);
+        if (table is null) return Answer(request, ERROR.ErrRoomIllOp);
+        var pushes = new List<TablePush>();
+        table.Leave(client.UserId, now, pushes);
+        await PayAsync(table, pushes, ct);
+        return Succeed(table, pushes, request, client, new LeaveRsp());
+    }
+
+    private async Task<Reply> BetAsync(PayloadData request, IGameClient client, DateTimeOffset now, CancellationToken ct)
+    {
+        BetReq req = BetReq.Parser.ParseFrom(request.CSBody);
+        if (!req.HasAmount || req.Amount <= 0) return Answer(request, ERROR.ErrParams);
+        BlackjackTable? table = TableOf(client.UserId);
+        if (table is null) return Answer(request, ERROR.ErrRoomIllOp);
+        var pushes = new List<TablePush>();
+        (ERROR code, long chips) = await BetCoreAsync(table, client.UserId, req.Amount, now, pushes, ct);
+        if (code != ERROR.ErrSucc) return Answer(request, code);
+        await PayAsync(table, pushes, ct);
+        return Succeed(table, pushes, request, client, new BetRsp { Chips = chips });
+    }
+
+    private async Task<Reply> ActAsync(PayloadData request, IGameClient client, DateTimeOffset now, CancellationToken ct)
+    {
+        ActionReq.Parser.ParseFrom(request.CSBody);
+        BlackjackTable? table = TableOf(client.UserId);
+        if (table is null) return Answer(request, ERROR.ErrRoomIllOp);
+        var pushes = new List<TablePush>();
+        ERROR code = await ActCoreAsync(table, client.UserId, (BjCmd)request.CSHead.CMDID, now, pushes, ct);
+        if (code != ERROR.ErrSucc) return Answer(request, code);
+        await PayAsync(table, pushes, ct);
+        return Succeed(table, pushes, request, client, new ActionRsp());
+    }
+
+    private Reply Chat(PayloadData request, IGameClient client)
+    {
+        ChatReq req = ChatReq.Parser.ParseFrom(request.CSBody);
+        if (!req.HasText || string.IsNullOrWhiteSpace(req.Text)) return Answer(request, ERROR.ErrParams);
+        if (req.Text.Length > _options.MaxChatLength) return Answer(request, ERROR.ErrRoomMsgTooLong);
+        BlackjackTable? table = TableOf(client.UserId);
+        if (table?.SeatOf(client.UserId) is not { } seat) return Answer(request, ERROR.ErrRoomIllOp);
+        var push = new ChatPush { TableId = table.Config.Id, Seat = (uint)(seat.Index + 1), UserId = client.UserId, Name = seat.Name, Text = req.Text };
+        return Succeed(table, [new TablePush((uint)BjCmd.ChatPush, push)], request, client, new ChatRsp());
+    }
+
+    // Checks the bet at the table, takes the chips, then places it.
+    private async Task<(ERROR Code, long Chips)> BetCoreAsync(BlackjackTable table, ulong user, long amount, DateTimeOffset now, List<TablePush> pushes, CancellationToken ct)
+    {
+        ERROR code = table.CheckBet(user, amount);
+        if (code != ERROR.ErrSucc) return (code, 0);
+        long? chips = await _ledger.TakeStakeAsync(user, table.Config.Id, table.RoundId + 1, amount, "bet", ct);
+        if (chips is null) return (ERROR.ErrChipsNotEnough, 0);
+        TableSeat seat = table.SeatOf(user)!;
+        pushes.Add(ChipsPush(table, seat, chips.Value));
+        table.PlaceBet(user, amount, now, pushes);
+        return (ERROR.ErrSucc, chips.Value);
+    }
+
+    private async Task<ERROR> ActCoreAsync(BlackjackTable table, ulong user, BjCmd action, DateTimeOffset now, List<TablePush> pushes, CancellationToken ct)
+    {
+        switch (action)
+        {
+            case BjCmd.Hit:
+                return table.Hit(user, now, pushes);
+            case BjCmd.Stand:
+                return table.Stand(user, now, pushes);
+            case BjCmd.Double:
+                ERROR code = table.CheckDouble(user, out long extra);
+                if (code != ERROR.ErrSucc) return code;
+                long? chips = await _ledger.TakeStakeAsync(user, table.Config.Id, table.RoundId, extra, "double", ct);
+                if (chips is null) return ERROR.ErrChipsNotEnough;
+                pushes.Add(ChipsPush(table, table.SeatOf(user)!, chips.Value));
+                table.Double(user, now, pushes);
+                return ERROR.ErrSucc;
+            default:
+                return ERROR.ErrProtoNfRt;
+        }
+    }
+
+    private async Task RunBotsAsync(BlackjackTable table, DateTimeOffset now, List<TablePush> pushes, CancellationToken ct)
+    {
+        if (now - table.StepStartedAt < _options.BotDelay) return;
+        foreach (TableSeat seat in table.Seats.Where(s => s.Bot).ToList())
+        {
+            if (table.Phase is Phase.Idle or Phase.Betting && !seat.InRound)
+            {
+                await BetCoreAsync(table, seat.UserId, table.Config.MinBet, now, pushes, ct);
+            }
+            else if (table.Phase == Phase.Playing && table.TurnSeat == seat)
+            {
+                bool canDouble = table.CheckDouble(seat.UserId, out long extra) == ERROR.ErrSucc && (await _ledger.BalanceAsync(seat.UserId, ct) ?? 0) >= extra;
+                ERROR code = await ActCoreAsync(table, seat.UserId, BotPlayer.Decide(seat.Cards, canDouble), now, pushes, ct);
+                if (code != ERROR.ErrSucc) await ActCoreAsync(table, seat.UserId, BjCmd.Stand, now, pushes, ct);
+                break;
+            }
+        }
+        await PayAsync(table, pushes, ct);
+    }
+
+    // Pays every hand the table settled; the balance goes out as a chips push.
+    private async Task PayAsync(BlackjackTable table, List<TablePush> pushes, CancellationToken ct)
+    {
+        foreach (Settlement settlement in table.TakeSettlements())
+        {
+            try
+            {
+                long balance = await _ledger.SettleAsync(settlement, ct);
+                pushes.Add(new TablePush((uint)BjCmd.ChipsPush, new ChipsPush { TableId = table.Config.Id, Seat = (uint)settlement.Seat, UserId = settlement.UserId, Chips = balance }));
+            }
+            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
+            {
+                // The stake stays recorded on the table and is refunded at the next start.
+                _logger.LogError(e, "blackjack: paying user {User} at table {Table} failed", settlement.UserId, settlement.TableId);
+            }
+        }
+    }
+
+    private static TablePush ChipsPush(BlackjackTable table, TableSeat seat, long chips) =>
+        new((uint)BjCmd.ChipsPush, new ChipsPush { TableId = table.Config.Id, Seat = (uint)(seat.Index + 1), UserId = seat.UserId, Chips = chips });
+
+    // The table a user plays at; a seat being given up does not count.
+    private BlackjackTable? TableOf(ulong user) => _tables.Find(t => t.SeatOf(user) is { Leaving: false });
+
+    /// <summary>
+    /// Sends the pushes to everyone seated at the table. The requester's copies follow its answer instead,
+    /// and it gets them even when it just left.
+    /// </summary>
+    private List<PayloadData> Broadcast(BlackjackTable table, List<TablePush> pushes, IGameClient? requester)
+    {
+        var own = new List<PayloadData>();
+        if (pushes.Count > 0)
+        {
+            List<PayloadData> envelopes = [.. pushes.Select(p => Envelopes.Push(p.Cmd, 0, p.Body))];
+            if (requester is not null) own.AddRange(envelopes);
+            foreach (TableSeat seat in table.Seats)
+            {
+                if (seat.Leaving || seat.Bot || !_clients.TryGetValue(seat.UserId, out IGameClient? client) || client == requester) continue;
+                foreach (PayloadData envelope in envelopes) client.Push(envelope);
+            }
+        }
+        return own;
+    }
+
+    private Reply Succeed(BlackjackTable table, List<TablePush> pushes, PayloadData request, IGameClient requester, IMessage body) =>
+        new(Envelopes.Answer(request, ERROR.ErrSucc, body), Broadcast(table, pushes, requester));
+
+    private static Reply Answer(PayloadData request, ERROR code, IMessage? body = null) =>
+        new(Envelopes.Answer(request, code, body), s_noPushes);
+
+    /// <summary>Freezes the tables: no more ticks, commands or disconnects; stakes on them are refunded at the next start.</summary>
+    public async Task StopAsync()
+    {
+        if (_stopped) return;
+        await _stop.CancelAsync();
+        await _loop;
+        await _gate.WaitAsync();
+        _stopped = true;
+        _gate.Release();
+    }
+
+    /// <summary>Stops the tables and releases the ledger.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync();
+        _stop.Dispose();
+        _ledger.Dispose();
+        _gate.Dispose();
+    }
+}

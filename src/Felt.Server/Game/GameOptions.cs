@@ -1,0 +1,43 @@
+namespace Felt.Server.Game;
+
+/// <summary>Settings of the blackjack tables.</summary>
+public sealed class GameOptions
+{
+    /// <summary>Most seats a table may have.</summary>
+    public const int MaxSeats = 5;
+
+    /// <summary>The tables opened at start.</summary>
+    public IReadOnlyList<TableConfig> Tables { get; init; } =
+    [
+        new(1, "Low stakes", 10, 500),
+        new(2, "Middle stakes", 50, 2500),
+        new(3, "High stakes", 200, 10000),
+    ];
+
+    /// <summary>Game time: windows, turns and pauses are measured on it.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>Seed of the shoes; a random seed when unset.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Decks in each shoe.</summary>
+    public int Decks { get; init; } = 6;
+
+    /// <summary>How long bets are taken after the first bet of a round (the window closes early once every seat has bet).</summary>
+    public TimeSpan BetWindow { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long a player has to act; a turn that runs out stands.</summary>
+    public TimeSpan TurnTime { get; init; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>The pause after the results before the next round takes bets.</summary>
+    public TimeSpan ResultPause { get; init; } = TimeSpan.FromSeconds(4);
+
+    /// <summary>How long a bot waits before it bets or acts.</summary>
+    public TimeSpan BotDelay { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>How often the server advances the tables.</summary>
+    public TimeSpan TickInterval { get; init; } = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>Longest chat text, in characters.</summary>
+    public int MaxChatLength { get; init; } = 200;
+}

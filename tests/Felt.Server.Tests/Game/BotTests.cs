@@ -1,0 +1,63 @@
+using Felt.Protocol;
+using Felt.Protocol.Blackjack;
+using Felt.Server.Accounts;
+using Felt.Server.Commands;
+using Felt.Server.Game;
+using Google.Protobuf;
+using Microsoft.Extensions.Logging.Abstractions;
+using Card = Felt.Server.Game.Card;
+
+namespace Felt.Server.Tests.Game;
+
+public sealed class BotTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    [Theory]
+    [InlineData("5 6", true, BjCmd.Double)]
+    [InlineData("5 6", false, BjCmd.Hit)]
+    [InlineData("A 9", true, BjCmd.Stand)]   // soft 20
+    [InlineData("10 6", true, BjCmd.Hit)]
+    [InlineData("10 7", true, BjCmd.Stand)]
+    [InlineData("2 3 5", true, BjCmd.Hit)]   // 10, but only two cards may double
+    public void Bots_double_on_10_or_11_hit_below_17_and_stand_otherwise(string hand, bool canDouble, BjCmd expected)
+    {
+        List<Card> cards = Hands.Parse(hand);
+        Assert.Equal(expected, BotPlayer.Decide(cards, canDouble));
+    }
+
+    [Fact]
+    public async Task Bots_at_the_first_table_play_rounds_that_a_seated_player_sees()
+    {
+        var clock = new ManualClock();
+        var options = new GameOptions { Clock = clock, Seed = 3 };
+        AccountStore accounts = await AccountStore.OpenAsync(_folder.Path, 1000);
+        await using (GameHall hall = await GameHall.OpenAsync(accounts, options, bots: 9, NullLogger.Instance))
+        {
+            BlackjackTable first = hall.Tables[0];
+            Assert.Equal(4, first.Seats.Count(s => s.Bot)); // one seat stays free
+            var ann = new FakeClient();
+            await hall.BindAsync(ann, (await accounts.LoginAsync("ann", "Ann")).Account);
+            var join = new PayloadData
+            {
+                CSHead = new CSHead { CMDID = (uint)BjCmd.Join, ReqID = 1, PushID = 0, RETCode = 0, CPType = 0, CryptoType = 0 },
+                CSBody = new JoinReq { TableId = 1 }.ToByteString(),
+            };
+            Reply joined = await hall.HandleAsync(join, ann);
+            Assert.Equal(0u, joined.Answer.CSHead.RETCode);
+
+            for (int i = 0; i < 200 && first.RoundId < 3; i++)
+            {
+                clock.Advance(TimeSpan.FromSeconds(1));
+                await hall.TickAsync();
+            }
+            Assert.True(first.RoundId >= 3);
+            Assert.Contains(ann.Pushes, p => p.CSHead.CMDID == (uint)BjCmd.ResultPush);
+            Assert.Contains(ann.Pushes, p => p.CSHead.CMDID == (uint)BjCmd.CardPush);
+            Assert.All(ann.Pushes, p => Assert.Equal(0u, p.CSHead.ReqID));
+        }
+        accounts.Dispose();
+    }
+
+    public void Dispose() => _folder.Dispose();
+}

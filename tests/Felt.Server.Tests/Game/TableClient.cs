@@ -1,0 +1,60 @@
+using Felt.Protocol;
+using Felt.Protocol.Blackjack;
+using Felt.Protocol.DevServer;
+using Google.Protobuf;
+
+namespace Felt.Server.Tests.Game;
+
+/// <summary>A raw TCP client for the tables: answers are matched by ReqID and pushes read in between are kept.</summary>
+public sealed class TableClient : IAsyncDisposable
+{
+    private readonly RawTcpClient _raw;
+    private readonly Queue<PayloadData> _pushes = new();
+    private uint _reqId;
+
+    private TableClient(RawTcpClient raw) => _raw = raw;
+
+    public ulong UserId { get; private set; }
+
+    public long Chips { get; private set; }
+
+    public static async Task<TableClient> LoginAsync(int port, string device)
+    {
+        var client = new TableClient(await RawTcpClient.ConnectAsync(port));
+        PayloadData answer = await client.CallAsync((uint)DevCmd.Login, new LoginReq { DeviceId = device, Name = device });
+        Assert.Equal(0u, answer.CSHead.RETCode);
+        LoginRsp rsp = LoginRsp.Parser.ParseFrom(answer.CSBody);
+        (client.UserId, client.Chips) = (rsp.UserId, rsp.Chips);
+        return client;
+    }
+
+    public async Task<PayloadData> CallAsync(uint cmd, IMessage body)
+    {
+        uint reqId = ++_reqId;
+        await _raw.SendAsync(Wire.Request(cmd, reqId, body));
+        while (true)
+        {
+            PayloadData envelope = await _raw.ReadEnvelopeAsync();
+            if (envelope.CSHead.ReqID == reqId && envelope.CSHead.CMDID == cmd) return envelope;
+            Assert.Equal(0u, envelope.CSHead.ReqID);
+            _pushes.Enqueue(envelope);
+        }
+    }
+
+    public async Task<ERROR> CodeAsync(BjCmd cmd, IMessage body) => (ERROR)(await CallAsync((uint)cmd, body)).CSHead.RETCode;
+
+    /// <summary>The next push of this command that matches; pushes before it are dropped.</summary>
+    public async Task<T> NextPushAsync<T>(BjCmd cmd, MessageParser<T> parser, Func<T, bool>? match = null) where T : IMessage<T>
+    {
+        while (true)
+        {
+            PayloadData push = _pushes.Count > 0 ? _pushes.Dequeue() : await _raw.ReadEnvelopeAsync();
+            Assert.Equal(0u, push.CSHead.ReqID);
+            if (push.CSHead.CMDID != (uint)cmd) continue;
+            T body = parser.ParseFrom(push.CSBody);
+            if (match is null || match(body)) return body;
+        }
+    }
+
+    public ValueTask DisposeAsync() => _raw.DisposeAsync();
+}
