@@ -42,6 +42,8 @@ public static class ClientApp
         DevServer server = await DevServer.StartAsync(new DevServerOptions
         {
             DataFolder = Path.Combine(Application.PersistentDataPath, "devserver"),
+            // A few scripted players at the first table, so a lone user sees a live game.
+            Bots = 2,
         });
         LaunchConfig.ServerHost = "127.0.0.1";
         LaunchConfig.ServerPort = server.TcpPort;
