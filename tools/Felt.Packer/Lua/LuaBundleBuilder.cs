@@ -54,7 +54,7 @@ public sealed class LuaBundleBuilder
         string current = luaOut;
         try
         {
-            LuaBuildState state = LuaBuildState.Load(statePath);
+            BundleBuildState state = BundleBuildState.Load(statePath);
             var reports = new List<LuaBundleReport>();
             foreach (string bundle in LuaBundleLayout.BundleFileNames)
             {
@@ -171,7 +171,7 @@ public sealed class LuaBundleBuilder
         return found;
     }
 
-    private static LuaBundleReport WriteBundle(string bundle, SortedDictionary<string, Script> scripts, string path, LuaBuildState state)
+    private static LuaBundleReport WriteBundle(string bundle, SortedDictionary<string, Script> scripts, string path, BundleBuildState state)
     {
         string inputs = InputDigest(bundle, scripts);
         string? recorded = state.OutputFor(bundle, inputs);
@@ -202,7 +202,7 @@ public sealed class LuaBundleBuilder
     private static string InputDigest(string bundle, SortedDictionary<string, Script> scripts)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(Encoding.UTF8.GetBytes($"felt-lua-bundle/{LuaBuildState.BuilderVersion}/{BundleFile.FormatVersion}\n{bundle}\n"));
+        hash.AppendData(Encoding.UTF8.GetBytes($"felt-lua-bundle/{BundleBuildState.BuilderVersion}/{BundleFile.FormatVersion}\n{bundle}\n"));
         foreach (var (asset, script) in scripts)
         {
             hash.AppendData(Encoding.UTF8.GetBytes($"{asset}\n{script.Source.Length}\n"));

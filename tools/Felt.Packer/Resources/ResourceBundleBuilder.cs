@@ -49,7 +49,7 @@ public sealed class ResourceBundleBuilder
         var written = new List<string>();
         try
         {
-            ResourceBuildState state = ResourceBuildState.Load(statePath);
+            BundleBuildState state = BundleBuildState.Load(statePath);
             var reports = new List<ResourceBundleReport>();
             var bundles = resources.Values.GroupBy(r => r.Bundle, StringComparer.Ordinal).OrderBy(g => g.Key, StringComparer.Ordinal).ToList();
             int done = 0;
@@ -232,7 +232,7 @@ public sealed class ResourceBundleBuilder
         return graph;
     }
 
-    private ResourceBundleReport WriteBundle(string name, List<SourceResource> assets, BundleGraph graph, string path, ResourceBuildState state, List<string> written)
+    private ResourceBundleReport WriteBundle(string name, List<SourceResource> assets, BundleGraph graph, string path, BundleBuildState state, List<string> written)
     {
         IReadOnlyList<string> direct = graph.DirectDependencies(name);
         IReadOnlyList<string> closure = graph.Closure(name);
@@ -281,7 +281,7 @@ public sealed class ResourceBundleBuilder
     private static string InputDigest(string bundle, List<SourceResource> assets, IReadOnlyList<string> dependencies)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(Encoding.UTF8.GetBytes($"felt-resource-bundle/{ResourceBuildState.BuilderVersion}/{BundleFile.FormatVersion}\n{bundle}\n{string.Join(",", dependencies)}\n"));
+        hash.AppendData(Encoding.UTF8.GetBytes($"felt-resource-bundle/{BundleBuildState.BuilderVersion}/{BundleFile.FormatVersion}\n{bundle}\n{string.Join(",", dependencies)}\n"));
         foreach (SourceResource asset in assets.OrderBy(a => a.Path, StringComparer.Ordinal))
         {
             hash.AppendData(Encoding.UTF8.GetBytes($"{asset.Path}\n{asset.Kind}\n{asset.Bytes.Length}\n"));

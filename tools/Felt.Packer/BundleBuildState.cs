@@ -1,25 +1,28 @@
 using System.Text.Json;
 
-namespace Felt.Packer.Lua;
+namespace Felt.Packer;
 
 /// <summary>
-/// What the last build wrote: per bundle, the digest of its inputs and of the file written. A bundle whose
-/// inputs and file still match is left alone. An unreadable state just means everything is rebuilt.
+/// What the last build of a step (Lua bundles, resource bundles) wrote: per bundle, the digest of its inputs
+/// and of the file written. A bundle whose inputs and file still match is left alone; bundles no longer built
+/// can be forgotten. An unreadable state just means everything is rebuilt.
 /// </summary>
-internal sealed class LuaBuildState
+internal sealed class BundleBuildState
 {
     // Raise when the bundle contents change for the same inputs (format or layout changes).
     public const int BuilderVersion = 1;
 
-    private readonly Dictionary<string, Entry> _bundles;
+    private readonly SortedDictionary<string, (string Inputs, string Output)> _bundles;
 
-    private LuaBuildState(Dictionary<string, Entry> bundles) => _bundles = bundles;
+    private BundleBuildState(SortedDictionary<string, (string, string)> bundles) => _bundles = bundles;
 
     public bool Changed { get; private set; }
 
-    public static LuaBuildState Load(string path)
+    public IReadOnlyCollection<string> BundleNames => _bundles.Keys;
+
+    public static BundleBuildState Load(string path)
     {
-        var bundles = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        var bundles = new SortedDictionary<string, (string, string)>(StringComparer.Ordinal);
         try
         {
             if (File.Exists(path))
@@ -29,7 +32,7 @@ internal sealed class LuaBuildState
                 if (root.GetProperty("builder").GetInt32() == BuilderVersion)
                 {
                     foreach (JsonProperty bundle in root.GetProperty("bundles").EnumerateObject())
-                        bundles[bundle.Name] = new Entry(bundle.Value.GetProperty("inputs").GetString()!, bundle.Value.GetProperty("output").GetString()!);
+                        bundles[bundle.Name] = (bundle.Value.GetProperty("inputs").GetString()!, bundle.Value.GetProperty("output").GetString()!);
                 }
             }
         }
@@ -37,20 +40,21 @@ internal sealed class LuaBuildState
         {
             bundles.Clear();
         }
-        return new LuaBuildState(bundles);
+        return new BundleBuildState(bundles);
     }
 
     /// <summary>The recorded file digest when the recorded inputs are <paramref name="inputs"/>.</summary>
     public string? OutputFor(string bundle, string inputs) =>
-        _bundles.TryGetValue(bundle, out Entry? entry) && entry.Inputs == inputs ? entry.Output : null;
+        _bundles.TryGetValue(bundle, out var entry) && entry.Inputs == inputs ? entry.Output : null;
 
     public void Record(string bundle, string inputs, string output)
     {
-        var entry = new Entry(inputs, output);
-        if (_bundles.TryGetValue(bundle, out Entry? old) && old == entry) return;
-        _bundles[bundle] = entry;
+        if (_bundles.TryGetValue(bundle, out var old) && old == (inputs, output)) return;
+        _bundles[bundle] = (inputs, output);
         Changed = true;
     }
+
+    public void Forget(string bundle) => Changed |= _bundles.Remove(bundle);
 
     public void Save(string path)
     {
@@ -60,7 +64,7 @@ internal sealed class LuaBuildState
             writer.WriteStartObject();
             writer.WriteNumber("builder", BuilderVersion);
             writer.WriteStartObject("bundles");
-            foreach (var (name, entry) in _bundles.OrderBy(b => b.Key, StringComparer.Ordinal))
+            foreach (var (name, entry) in _bundles)
             {
                 writer.WriteStartObject(name);
                 writer.WriteString("inputs", entry.Inputs);
@@ -73,6 +77,4 @@ internal sealed class LuaBuildState
         OutputFiles.WriteAtomically(path, buffer.ToArray());
         Changed = false;
     }
-
-    private sealed record Entry(string Inputs, string Output);
 }
