@@ -23,7 +23,9 @@ public sealed class MemoryStreamPool
     public bool logFlag;
     public Dictionary<MemoryStream, string> logDict = new();
 
+    // Idle streams are m_list[m_head..]; taking the oldest advances m_head instead of shifting the list.
     internal readonly List<MemoryStream> m_list = new(INIT_ITEM_NUM);
+    private int m_head;
     internal readonly Dictionary<MemoryStream, bool> msInListDict = new(INIT_ITEM_NUM);
     public int currIDCount;
     public readonly string poolName;
@@ -43,7 +45,7 @@ public sealed class MemoryStreamPool
     /// <summary>Number of idle streams.</summary>
     public int IdleCount
     {
-        get { lock (m_list) return m_list.Count; }
+        get { lock (m_list) return m_list.Count - m_head; }
     }
 
     /// <summary>Hands out the oldest idle stream, or a new one of <see cref="ONE_K_MEMORY"/> bytes.</summary>
@@ -52,10 +54,15 @@ public sealed class MemoryStreamPool
         lock (m_list)
         {
             MemoryStream ms;
-            if (m_list.Count > 0)
+            if (m_list.Count > m_head)
             {
-                ms = m_list[0];
-                m_list.RemoveAt(0);
+                ms = m_list[m_head];
+                m_list[m_head] = null!;
+                if (++m_head == m_list.Count)
+                {
+                    m_list.Clear();
+                    m_head = 0;
+                }
             }
             else
             {
@@ -77,13 +84,25 @@ public sealed class MemoryStreamPool
             if (!ms.CanWrite) return; // a closed stream cannot be reused
             ms.Position = 0;
             ms.SetLength(0);
+            if (m_head > 0 && m_head >= m_list.Count / 2)
+            {
+                m_list.RemoveRange(0, m_head);
+                m_head = 0;
+            }
             m_list.Add(ms);
             msInListDict[ms] = true;
         }
     }
 
     /// <summary>Forgets the idle streams (the registry keeps its entries).</summary>
-    public void Clear() => m_list.Clear();
+    public void Clear()
+    {
+        lock (m_list)
+        {
+            m_list.Clear();
+            m_head = 0;
+        }
+    }
 
     /// <summary>Writes the bytes at the stream's position, then cuts the stream to the number of bytes written.</summary>
     public static void WriteBytesToStream(MemoryStream ms, byte[] bytes)

@@ -1,6 +1,7 @@
 using Felt.Framework.Core;
 using Felt.Framework.Script;
 using Felt.Lua;
+using Google.Protobuf;
 
 namespace Felt.Framework.Net;
 
@@ -82,45 +83,60 @@ public sealed class MsgInfo
         return result;
     }
 
+    /// <summary>
+    /// <see cref="HandleCallBack(uint, byte[], NetworkMsgType, uint)"/> for a received body: the native callback
+    /// reads it in place, and it becomes an array only when a script is told as well.
+    /// </summary>
+    internal void HandleReceived(uint retCode, ByteString body, NetworkMsgType netType, uint pushSeqId)
+    {
+        CMsgDelegate? callback = m_CallBack;
+        if (callback is not null) CallNative(callback, retCode, body.Span, netType, pushSeqId);
+        if (luaState is { IsClosed: false }) CallScript(retCode, body.ToByteArray(), netType, pushSeqId);
+    }
+
     /// <summary>Delivers a result: to the native callback, then to "OnSocket" (TCP) or "OnHttp" (HTTP) when made under a script host.</summary>
     public void HandleCallBack(uint retCode, byte[]? body, NetworkMsgType netType, uint pushSeqId)
     {
         CMsgDelegate? callback = m_CallBack;
-        if (callback is not null)
+        if (callback is not null) CallNative(callback, retCode, body, netType, pushSeqId);
+        if (luaState is { IsClosed: false }) CallScript(retCode, body, netType, pushSeqId);
+    }
+
+    private void CallNative(CMsgDelegate callback, uint retCode, ReadOnlySpan<byte> body, NetworkMsgType netType, uint pushSeqId)
+    {
+        MemoryStream recv = MemoryStreamPool.MainThreadMsPool.New();
+        try
         {
-            MemoryStream recv = MemoryStreamPool.MainThreadMsPool.New();
-            try
-            {
-                if (body is not null) recv.Write(body, 0, body.Length);
-                recv.Position = 0;
-                callback(m_CmdId, m_uSeqId, retCode, recv, m_Msg, pushSeqId);
-            }
-            catch (Exception e)
-            {
-                LogUtil.E("HandleCallBack Callback of ReqId = {0} of nettype = {1} err:{2}", m_uSeqId, netType, e.Message);
-            }
-            finally
-            {
-                MemoryStreamPool.MainThreadMsPool.Delete(recv);
-            }
+            if (!body.IsEmpty) recv.Write(body);
+            recv.Position = 0;
+            callback(m_CmdId, m_uSeqId, retCode, recv, m_Msg, pushSeqId);
         }
-        if (luaState is { IsClosed: false })
+        catch (Exception e)
         {
-            string? func = netType switch
-            {
-                NetworkMsgType.TCP => "OnSocket",
-                NetworkMsgType.HTTP => "OnHttp",
-                _ => null,
-            };
-            if (func is null) return;
-            try
-            {
-                NetMgrBase.CallLuaAdapter(func, m_CmdId, m_uSeqId, retCode, body, null, pushSeqId);
-            }
-            catch (Exception e)
-            {
-                LogUtil.E("HandleCallBack luaState of ReqId = {0} of nettype = {1} err:{2}", m_uSeqId, netType, e.Message);
-            }
+            LogUtil.E("HandleCallBack Callback of ReqId = {0} of nettype = {1} err:{2}", m_uSeqId, netType, e.Message);
+        }
+        finally
+        {
+            MemoryStreamPool.MainThreadMsPool.Delete(recv);
+        }
+    }
+
+    private void CallScript(uint retCode, byte[]? body, NetworkMsgType netType, uint pushSeqId)
+    {
+        string? func = netType switch
+        {
+            NetworkMsgType.TCP => "OnSocket",
+            NetworkMsgType.HTTP => "OnHttp",
+            _ => null,
+        };
+        if (func is null) return;
+        try
+        {
+            NetMgrBase.CallLuaAdapter(func, m_CmdId, m_uSeqId, retCode, body, null, pushSeqId);
+        }
+        catch (Exception e)
+        {
+            LogUtil.E("HandleCallBack luaState of ReqId = {0} of nettype = {1} err:{2}", m_uSeqId, netType, e.Message);
         }
     }
 }

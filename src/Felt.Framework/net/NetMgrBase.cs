@@ -130,7 +130,7 @@ public abstract class NetMgrBase : Behaviour
         if (record is null) return;
         if (_receivePackDic.Remove(n, out PayloadData? data))
         {
-            record.HandleCallBack(data.CSHead?.RETCode ?? 0, data.CSBody.ToByteArray(), msgType, data.CSHead?.PushID ?? 0);
+            record.HandleReceived(data.CSHead?.RETCode ?? 0, data.CSBody, msgType, data.CSHead?.PushID ?? 0);
             Retire(record);
             _rSeqId = n;
         }
@@ -192,7 +192,7 @@ public abstract class NetMgrBase : Behaviour
         foreach (float d in delays) sum += d;
         totalDelay = sum;
         n_latency = totalDelay / delays.Count;
-        LogUtil.D("----------< current net latency is : {0} ms >----------", n_latency);
+        if ((int)LogUtil.logLevel < 2) LogUtil.D("----------< current net latency is : {0} ms >----------", n_latency);
     }
 
     /// <summary>Calls a global script function.</summary>

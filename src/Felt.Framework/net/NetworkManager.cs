@@ -97,6 +97,8 @@ public sealed class NetworkManager : NetMgrBase
 
     protected override void Update()
     {
+        // Sends made since the last frame's LateUpdate (after it, or between frames) go out first.
+        _socketClient?.FlushSends();
         ReceivePass();
         StatusCheck();
         if (_lastStatus == ConnectStatus.ConnectSucc)
@@ -110,36 +112,53 @@ public sealed class NetworkManager : NetMgrBase
         }
     }
 
+    // Parked payloads taken this frame; reused so the hand-over allocates nothing.
+    private readonly List<CNetMsg> _batch = new();
+
+    // After every Update of the frame, so all requests of the frame leave in one socket write.
+    protected override void LateUpdate() => _socketClient?.FlushSends();
+
     private void ReceivePass()
     {
         TcpBase? tcp = _socketClient;
         if (tcp is null) return;
         QueueReceiveMessage();
-        CNetMsg[]? batch = tcp.GetPendingMsg();
-        if (batch is null) return;
+        List<CNetMsg> batch = _batch;
+        if (!tcp.TakePendingMsg(batch)) return;
         PackCodec codec = _netPacker!;
         int i = 0;
         try
         {
-            for (; i < batch.Length; i++)
+            for (; i < batch.Count; i++)
             {
                 CNetMsg msg = batch[i];
-                byte[] bytes = msg.ReadAll();
-                msg.reader.Close();
-                MemoryStream ms = MemoryStreamPool.RecvThreadMsPool.New();
                 PayloadData? data;
-                try
+                int length;
+                if (msg.TryGetPayload(out ReadOnlySpan<byte> payload))
                 {
-                    MemoryStreamPool.WriteBytesToStream(ms, bytes);
-                    data = codec.UnPackData(ms);
+                    length = payload.Length;
+                    data = PackCodec.UnPackData(payload);
+                    msg.reader.Close();
                 }
-                finally
+                else
                 {
-                    MemoryStreamPool.RecvThreadMsPool.Delete(ms);
+                    byte[] bytes = msg.ReadAll();
+                    msg.reader.Close();
+                    length = bytes.Length;
+                    MemoryStream ms = MemoryStreamPool.RecvThreadMsPool.New();
+                    try
+                    {
+                        MemoryStreamPool.WriteBytesToStream(ms, bytes);
+                        data = codec.UnPackData(ms);
+                    }
+                    finally
+                    {
+                        MemoryStreamPool.RecvThreadMsPool.Delete(ms);
+                    }
                 }
                 if (data?.CSHead is null)
                 {
-                    LogUtil.W("反序列化失败，数据总长度：{0}", bytes.Length);
+                    LogUtil.W("反序列化失败，数据总长度：{0}", length);
                     return;
                 }
                 Deliver(data);
@@ -148,7 +167,8 @@ public sealed class NetworkManager : NetMgrBase
         finally
         {
             // Payloads of a batch cut short are dropped; their readers still close.
-            for (i++; i < batch.Length; i++) batch[i].reader.Close();
+            for (i++; i < batch.Count; i++) batch[i].reader.Close();
+            batch.Clear();
         }
     }
 
@@ -176,7 +196,7 @@ public sealed class NetworkManager : NetMgrBase
             return;
         }
         _rSeqId = n;
-        record.HandleCallBack(data.CSHead.RETCode, data.CSBody.ToByteArray(), NetworkMsgType.TCP, data.CSHead.PushID);
+        record.HandleReceived(data.CSHead.RETCode, data.CSBody, NetworkMsgType.TCP, data.CSHead.PushID);
         Retire(record);
     }
 

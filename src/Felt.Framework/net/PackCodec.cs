@@ -33,26 +33,50 @@ public sealed class PackCodec
     {
         m_pk_pack.CSHead = PackHead(pack.cmdId, pack.seqNO, pack.pushNo);
         MemoryStream? body = pack.buf;
+        // The body is only read while the envelope is written below, so it is wrapped rather than copied.
         m_pk_pack.CSBody = body is null || body.Length == 0
             ? ByteString.Empty
-            : ByteString.CopyFrom(body.GetBuffer(), 0, (int)body.Length);
+            : UnsafeByteOperations.UnsafeWrap(body.GetBuffer().AsMemory(0, (int)body.Length));
         if (msgType == NetworkMsgType.HTTP)
         {
             HttpManager? http = HttpManager.Instance;
             m_pk_pack.ExtA = http is null ? 0 : http.GetUID();
             m_pk_pack.ExtB = http is null ? string.Empty : http.GetToken();
         }
-        return Serialize(m_pk_pack);
+        MemoryStream ms = Serialize(m_pk_pack);
+        m_pk_pack.CSBody = ByteString.Empty; // drop the reference to the pooled body
+        return ms;
     }
 
     /// <summary>Decodes a received payload; null when it is not an envelope.</summary>
     public PayloadData? UnPackData(MemoryStream? pbData) => Deserialize<PayloadData>(pbData);
 
+    /// <summary>Decodes a received payload in place; null (logged as <see cref="Deserialize{T}"/> does) when it is not an envelope.</summary>
+    internal static PayloadData? UnPackData(ReadOnlySpan<byte> payload)
+    {
+        try
+        {
+            return PayloadData.Parser.ParseFrom(payload);
+        }
+        catch (Exception e)
+        {
+            LogDeserializeError(payload.Length, e);
+            return null;
+        }
+    }
+
     /// <summary>Writes the message into a stream from the main-thread pool, position left at its end.</summary>
     public static MemoryStream Serialize<T>(T msg) where T : IMessage
     {
         MemoryStream ms = MemoryStreamPool.MainThreadMsPool.New();
-        msg.WriteTo(ms);
+        int size = msg.CalculateSize();
+        if (size > 0)
+        {
+            // Straight into the pooled stream's own buffer (it grows once and keeps the room).
+            ms.SetLength(size);
+            msg.WriteTo(ms.GetBuffer().AsSpan(0, size));
+        }
+        ms.Position = size;
         return ms;
     }
 
@@ -64,13 +88,24 @@ public sealed class PackCodec
         {
             message.Position = 0;
             var msg = new T();
-            msg.MergeFrom(message);
+            if (message.TryGetBuffer(out ArraySegment<byte> seg))
+            {
+                msg.MergeFrom(seg.AsSpan(0, (int)message.Length));
+                message.Position = message.Length;
+            }
+            else
+            {
+                msg.MergeFrom(message);
+            }
             return msg;
         }
         catch (Exception e)
         {
-            LogUtil.E("反序列化错误，协议数据长度：{0}\n，调用堆栈：{1}\n，异常信息：{2}", message.Length, e.StackTrace, e.Message);
+            LogDeserializeError(message.Length, e);
             return null;
         }
     }
+
+    private static void LogDeserializeError(long length, Exception e) =>
+        LogUtil.E("反序列化错误，协议数据长度：{0}\n，调用堆栈：{1}\n，异常信息：{2}", length, e.StackTrace, e.Message);
 }

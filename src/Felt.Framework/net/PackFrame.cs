@@ -26,6 +26,14 @@ internal static class PackFrame
         return frame;
     }
 
+    /// <summary>Whether a payload of <paramref name="length"/> bytes can be framed; logs the refusal of one too long, as <see cref="Build"/> does.</summary>
+    public static bool Fits(int length)
+    {
+        if (length <= MaxPayload) return true;
+        LogUtil.E("--- payload of {0} bytes is longer than a frame can hold ({1}); not sent", length, MaxPayload);
+        return false;
+    }
+
     /// <summary>Reads the length prefix at <paramref name="offset"/>.</summary>
     public static int LengthAt(ReadOnlySpan<byte> data, int offset) => data[offset] | (data[offset + 1] << 8);
 
@@ -36,23 +44,95 @@ internal static class PackFrame
     /// </summary>
     public static void Read(MemoryStream memStream, byte[] bytes, int count, Action<MemoryStream> deliver)
     {
-        memStream.Seek(0, SeekOrigin.End);
-        memStream.Write(bytes, 0, count);
-        byte[] data = memStream.GetBuffer();
-        int total = (int)memStream.Length;
+        var sink = new StreamSink(deliver);
+        Split(memStream, bytes, count, ref sink);
+    }
+
+    /// <summary>Receives the payloads <see cref="Split"/> cuts out; the chunk array stays valid after the call.</summary>
+    internal interface ISink
+    {
+        void Payload(byte[] chunk, int offset, int length);
+    }
+
+    private struct StreamSink(Action<MemoryStream> deliver) : ISink
+    {
+        public readonly void Payload(byte[] chunk, int offset, int length) =>
+            deliver(new MemoryStream(chunk, offset, length, writable: false, publiclyVisible: true));
+    }
+
+    /// <summary>
+    /// <see cref="Read"/> without a stream per payload. The remainder waiting in <paramref name="memStream"/> is
+    /// completed with just the bytes it lacks; the frames after it are taken straight from <paramref name="bytes"/>
+    /// into one new array per call; only an incomplete tail is buffered.
+    /// </summary>
+    internal static void Split<TSink>(MemoryStream memStream, byte[] bytes, int count, ref TSink sink) where TSink : struct, ISink
+    {
         int pos = 0;
-        while (total - pos > 2)
+        int rem = (int)memStream.Length;
+        byte[]? first = null;
+        int firstLen = 0;
+        if (rem > 0)
         {
-            int len = LengthAt(data, pos);
-            if (total - pos - 2 < len) break;
-            byte[] payload = new byte[len];
-            Buffer.BlockCopy(data, pos + 2, payload, 0, len);
-            pos += 2 + len;
-            deliver(new MemoryStream(payload, 0, len, writable: false, publiclyVisible: true));
+            memStream.Position = rem;
+            if (rem == 1)
+            {
+                if (count == 0) return;
+                memStream.WriteByte(bytes[0]);
+                pos = 1;
+                rem = 2;
+            }
+            byte[] data = memStream.GetBuffer();
+            int len = LengthAt(data, 0);
+            int need = len + 2 - rem;
+            int avail = count - pos;
+            if (avail < need || rem + avail <= 2)
+            {
+                memStream.Write(bytes, pos, avail);
+                return;
+            }
+            firstLen = len;
+            first = data; // the payload is copied out below, before the buffer is reused
+            pos += need;
         }
-        int rest = total - pos;
-        if (pos > 0 && rest > 0) Buffer.BlockCopy(data, pos, data, 0, rest);
-        memStream.SetLength(rest);
-        memStream.Position = rest;
+
+        // Complete frames from pos on: the same rule as for the buffered remainder.
+        int end = pos;
+        while (count - end > 2)
+        {
+            int len = LengthAt(bytes, end);
+            if (count - end - 2 < len) break;
+            end += 2 + len;
+        }
+
+        if (first is not null || end > pos)
+        {
+            // One array per call: the completed remainder's payload, then the complete frames as they arrived
+            // (prefixes included, so they are copied in one go); payloads are handed out as slices of it.
+            int size = firstLen + (end - pos);
+            byte[] chunk = size == 0 ? [] : GC.AllocateUninitializedArray<byte>(size);
+            if (first is not null)
+            {
+                int buffered = (int)memStream.Length - 2;
+                Buffer.BlockCopy(first, 2, chunk, 0, buffered);
+                Buffer.BlockCopy(bytes, pos - (firstLen - buffered), chunk, buffered, firstLen - buffered);
+                memStream.SetLength(0);
+                sink.Payload(chunk, 0, firstLen);
+            }
+            Buffer.BlockCopy(bytes, pos, chunk, firstLen, end - pos);
+            for (int p = firstLen; p < size;)
+            {
+                int len = LengthAt(chunk, p);
+                sink.Payload(chunk, p + 2, len);
+                p += 2 + len;
+            }
+        }
+
+        int rest = count - end;
+        if (rest > 0)
+        {
+            memStream.Position = memStream.Length;
+            memStream.Write(bytes, end, rest);
+        }
+        memStream.Position = memStream.Length;
     }
 }

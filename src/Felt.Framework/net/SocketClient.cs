@@ -27,6 +27,9 @@ public sealed class SocketClient : TcpBase
 
     public override bool ConnectServer(string host, int port)
     {
+        // Frames still collected go to the socket they were sent on, before it is replaced.
+        if (IsConnected()) FlushSends();
+        DropSends();
         // A previous socket is closed, not just dropped, so its reads stop and its descriptor is freed.
         TcpClient? previous = client;
         client = null;
@@ -86,27 +89,79 @@ public sealed class SocketClient : TcpBase
         }
     }
 
+    // Frames sent during a frame are collected here, in order, and written with one socket write by FlushSends
+    // (run by the manager each frame, and before a close or reconnect): the same bytes, fewer system calls.
+    private readonly object _outLock = new();
+    private byte[]? _out;
+    private int _outLen;
+    private NetworkStream? _outStream;
+    private int _outHint = 1024;
+
     public override void SendMessage(MemoryStream msg)
     {
         if (!IsConnected() || msg is null || msg.Length == 0) return;
-        byte[]? frame = PackFrame.Build(msg.GetBuffer().AsSpan(0, (int)msg.Length));
+        int length = (int)msg.Length;
+        if (!PackFrame.Fits(length)) return;
         NetworkStream? stream = outStream;
         TcpClient? socket = client;
-        if (frame is null) return;
         if (socket is { Connected: true } && stream is not null)
         {
-            try
+            bool otherStream;
+            lock (_outLock) otherStream = _outStream is not null && !ReferenceEquals(_outStream, stream);
+            if (otherStream) FlushSends();
+            lock (_outLock)
             {
-                stream.BeginWrite(frame, 0, frame.Length, _onWriteACB, stream);
-            }
-            catch (Exception e)
-            {
-                LogUtil.E("OnWrite--->>>" + e.Message);
+                int need = _outLen + length + 2;
+                if (_out is null || _out.Length < need)
+                {
+                    var grown = new byte[Math.Max(need, Math.Max(_outHint, (_out?.Length ?? 0) * 2))];
+                    if (_outLen > 0) Buffer.BlockCopy(_out!, 0, grown, 0, _outLen);
+                    _out = grown;
+                }
+                _out[_outLen] = (byte)length;
+                _out[_outLen + 1] = (byte)(length >> 8);
+                msg.GetBuffer().AsSpan(0, length).CopyTo(_out.AsSpan(_outLen + 2));
+                _outLen = need;
+                _outStream = stream;
             }
         }
         else
         {
             LogUtil.E("client.connected----->>false");
+        }
+    }
+
+    /// <summary>Writes the frames collected since the last flush with one socket write.</summary>
+    internal override void FlushSends()
+    {
+        byte[]? buffer;
+        int count;
+        NetworkStream? stream;
+        lock (_outLock)
+        {
+            buffer = _out;
+            count = _outLen;
+            stream = _outStream;
+            if (count == 0) return;
+            // The written array belongs to the write until it completes; until then sends collect in a new one.
+            _outHint = Math.Max(256, count);
+            _out = null;
+            _outLen = 0;
+            _outStream = null;
+        }
+        if (buffer is null || stream is null) return;
+        try
+        {
+            IAsyncResult ar = stream.BeginWrite(buffer, 0, count, _onWriteACB, stream);
+            if (ar.CompletedSynchronously)
+            {
+                // Done already (the usual case), so the array can collect the next frame's sends.
+                lock (_outLock) _out ??= buffer;
+            }
+        }
+        catch (Exception e)
+        {
+            LogUtil.E("OnWrite--->>>" + e.Message);
         }
     }
 
@@ -133,7 +188,6 @@ public sealed class SocketClient : TcpBase
                 IAsyncResult ar;
                 lock (stream)
                 {
-                    Array.Clear(byteBuffer);
                     ar = stream.BeginRead(byteBuffer, 0, MAX_READ, _onReadACB, stream);
                 }
                 if (!ar.CompletedSynchronously || !FinishRead(ar)) return;
@@ -195,8 +249,21 @@ public sealed class SocketClient : TcpBase
 
     public override bool IsConnected() => client is { Connected: true } && _netStatus == ConnectStatus.ConnectSucc;
 
+    private void DropSends()
+    {
+        lock (_outLock)
+        {
+            _out = null;
+            _outLen = 0;
+            _outStream = null;
+        }
+    }
+
     public override void Close()
     {
+        // Frames sent before a deliberate close still go out; after a failure there is nothing to write to.
+        if (IsConnected()) FlushSends();
+        DropSends();
         base.Close();
         TcpClient? socket = client;
         if (socket is not null)

@@ -20,6 +20,7 @@ public sealed class SocketTcp
     private readonly byte[] mByteBuffer = new byte[MAX_READ];
     private volatile ConnectStatus mNetStatus = ConnectStatus.None;
     private readonly List<CNetMsg> mPendingMsg = new();
+    private readonly List<CNetMsg> mReadBatch = new();
     private readonly AsyncCallback mOnConnect;
     private readonly AsyncCallback mOnRead;
     private readonly AsyncCallback mOnWrite;
@@ -170,7 +171,6 @@ public sealed class SocketTcp
                         mNetStatus = ConnectStatus.ConnectClose;
                         return;
                     }
-                    Array.Clear(mByteBuffer);
                     ar = stream.BeginRead(mByteBuffer, 0, MAX_READ, mOnRead, stream);
                 }
                 if (!ar.CompletedSynchronously || !FinishRead(ar)) return;
@@ -213,7 +213,22 @@ public sealed class SocketTcp
             }
             lock (mLockMem)
             {
-                if (mMemStream is { } ms) PackFrame.Read(ms, mByteBuffer, n, Park);
+                if (mMemStream is { } ms)
+                {
+                    var sink = new TcpBase.BatchSink(mReadBatch);
+                    try
+                    {
+                        PackFrame.Split(ms, mByteBuffer, n, ref sink);
+                    }
+                    finally
+                    {
+                        if (mReadBatch.Count > 0)
+                        {
+                            lock (mPendingMsg) mPendingMsg.AddRange(mReadBatch);
+                            mReadBatch.Clear();
+                        }
+                    }
+                }
             }
             return true;
         }
@@ -229,12 +244,6 @@ public sealed class SocketTcp
         if (mNetStatus == ConnectStatus.ConnectClose) return;
         Report(LogUtil.Format("OnRead, Exception msg: {0}\nstack: {1}", [e.Message, e.StackTrace]));
         mNetStatus = ConnectStatus.ConnectClose;
-    }
-
-    private void Park(MemoryStream payload)
-    {
-        var msg = new CNetMsg(new BinaryReader(payload), payload.Length, payload.Position);
-        lock (mPendingMsg) mPendingMsg.Add(msg);
     }
 
     /// <summary>Every parked payload in arrival order, the list emptied; null when nothing is parked.</summary>

@@ -41,6 +41,9 @@ public abstract class TcpBase : TcpInterface
 
     public virtual void Send(byte[] message) { }
 
+    /// <summary>Writes what <see cref="SendMessage"/> collected during the frame; called once per frame by the manager.</summary>
+    internal virtual void FlushSends() { }
+
     public virtual bool IsConnected() => false;
 
     public virtual void Disconnect()
@@ -90,10 +93,55 @@ public abstract class TcpBase : TcpInterface
         }
     }
 
+    /// <summary>Moves every parked payload, in arrival order, to the end of <paramref name="into"/>; false when nothing is parked.</summary>
+    internal bool TakePendingMsg(List<CNetMsg> into)
+    {
+        lock (_pendingMsg)
+        {
+            if (_pendingMsg.Count == 0) return false;
+            into.AddRange(_pendingMsg);
+            _pendingMsg.Clear();
+            return true;
+        }
+    }
+
+    // Payloads cut from the current read, parked together under one lock. Only the reading thread uses it.
+    private readonly List<CNetMsg> _readBatch = new();
+
     /// <summary>Runs the frame reader over <paramref name="count"/> new bytes of <see cref="byteBuffer"/>, parking every complete payload.</summary>
     protected void ReadFrames(int count)
     {
         MemoryStream ms = memStream ?? throw new ObjectDisposedException(GetType().Name, "the receive buffer was released");
-        PackFrame.Read(ms, byteBuffer, count, OnReceivedMessage);
+        List<CNetMsg> batch = _readBatch;
+        var sink = new BatchSink(batch);
+        try
+        {
+            PackFrame.Split(ms, byteBuffer, count, ref sink);
+        }
+        finally
+        {
+            if (batch.Count > 0)
+            {
+                lock (_pendingMsg) _pendingMsg.AddRange(batch);
+                batch.Clear();
+            }
+        }
+    }
+
+    /// <summary>Collects one read's payloads as messages sharing one reader over the read's payload array.</summary>
+    internal struct BatchSink(List<CNetMsg> batch) : PackFrame.ISink
+    {
+        private CNetMsg.BatchReader? _reader;
+        private byte[]? _chunk;
+
+        public void Payload(byte[] chunk, int offset, int length)
+        {
+            if (!ReferenceEquals(chunk, _chunk))
+            {
+                _chunk = chunk;
+                _reader = new CNetMsg.BatchReader(chunk);
+            }
+            batch.Add(new CNetMsg(_reader!, offset, length));
+        }
     }
 }
