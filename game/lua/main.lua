@@ -1,4 +1,5 @@
 -- The demo game's entry script. The client runs this file, installs the error hook, then calls Main.
+-- Main loads the screen templates, then the game (logic/app) opens the login screen and connects.
 
 -- Every script error that reaches native code comes here first, with its message and Lua stack.
 function __G__TRACKBACK__(msg, trace)
@@ -33,68 +34,38 @@ local function loadAsync(path, handler)
     ResourceMgr.Instance:LoadAssetAsyncForLua(path, nil, id)
 end
 
-local function showGreetingThenChangeScene()
-    step("loading ui/hello.prefab.yaml")
-    loadAsync("ui/hello.prefab.yaml", function(path, template)
-        if IsNull(template) then
-            step("template " .. path .. " did not load")
-            return
-        end
-        step("template " .. path .. " loaded")
-        local hello = ResourceMgr.Instance:InstantiatePrefab(path)
-        step("instantiated " .. (IsNull(hello) and "nothing" or hello.Name))
-        LoadSceneMgr.Instance:RegOnLevelWasLoaded(function(name)
-            step("scene " .. tostring(name) .. " loaded")
+-- The screens' templates, loaded before the first screen opens so later screens instantiate at once.
+local templates = {
+    "ui/status.prefab.yaml",
+    "ui/login.prefab.yaml",
+    "ui/lobby.prefab.yaml",
+    "ui/lobby_row.prefab.yaml",
+    "ui/table.prefab.yaml",
+}
+
+local function loadTemplates(done)
+    local left = #templates
+    for _, path in ipairs(templates) do
+        loadAsync(path, function(p, template)
+            if IsNull(template) then
+                step("template " .. p .. " did not load")
+            else
+                step("template " .. p .. " loaded")
+            end
+            left = left - 1
+            if left == 0 then done() end
         end)
-        step("changing scene to table")
-        LoadSceneMgr.Instance:ChangeScene("scenes/table.scene.yaml", "table")
-    end)
-end
-
--- The development server's login command (see docs/protocol.md), encoded through the descriptors the
--- packer generates from game/proto/devserver.proto.
-local pb = require("protocol_parser/pb")
-local devserver = require("protocol_parser/devserver_pb")
-local CMD_LOGIN = devserver.enums["devserver.DevCmd"].DEV_CMD_LOGIN
-
--- A device id kept in the settings, so the same account comes back on the next run.
-local function deviceId()
-    local id = Settings.GetString("demo_device_id", "")
-    if id == "" then
-        id = string.format("demo-%d-%d", os.time(), math.random(1, 1 << 30))
-        Settings.SetString("demo_device_id", id)
     end
-    return id
 end
+
+local app
 
 function OnConnectStatus(status, text)
-    step("connection status " .. tostring(status) .. (text ~= "" and (" " .. text) or ""))
-    if status == 2 then
-        step("logging in")
-        NetworkManager.Instance:SendForLua(CMD_LOGIN, pb.encode(devserver, "devserver.LoginReq", { device_id = deviceId() }), true, 0)
-    end
+    if app then app.onConnectStatus(status, text) end
 end
 
 function OnSocket(cmd, seq, code, body, _, push)
-    if cmd == CMD_LOGIN then
-        if code ~= 0 then
-            step("login refused with result code " .. code)
-            return
-        end
-        local rsp = pb.decode(devserver, "devserver.LoginRsp", body)
-        step(string.format("logged in as user %s with %d chips", pb.u64tostring(rsp.user_id), rsp.chips or 0))
-    end
-end
-
-local function connectToServer()
-    local host, port = LaunchConfig.ServerHost, LaunchConfig.ServerPort
-    if port == 0 then
-        step("no game server configured")
-        return
-    end
-    GameMgr.Instance.SceneObject:AddComponent(NetworkManager)
-    step("connecting to " .. host .. ":" .. port)
-    NetworkManager.Instance:Connect(host, port)
+    if app then app.onSocket(cmd, seq, code, body) end
 end
 
 function Main()
@@ -106,8 +77,9 @@ function Main()
         print("native called back with a table of " .. decoded.seats .. " seats")
     end)
 
-    -- The resource loader lives on the boot object, next to the core managers.
+    -- The resource loader lives on the boot object, next to the core managers; UI input needs an event system.
     GameMgr.Instance.SceneObject:AddComponent(ResourceMgr)
-    showGreetingThenChangeScene()
-    connectToServer()
+    EngineObject.DontDestroyOnLoad(EventSystem.Create().SceneObject)
+    app = require("logic/app")
+    loadTemplates(function() app.start() end)
 end

@@ -37,7 +37,7 @@ public sealed class DemoGameTests : IDisposable
     }
 
     [Fact]
-    public async Task Main_loads_a_template_changes_scene_and_logs_in_against_the_embedded_server()
+    public async Task Main_loads_the_screens_and_connects_to_the_embedded_server()
     {
         int code = await ClientApp.RunAsync(new ClientOptions
         {
@@ -50,9 +50,10 @@ public sealed class DemoGameTests : IDisposable
         string[] lines = _log.Entries.Select(e => e.Message).ToArray();
         string all = string.Join("\n", lines);
         Assert.Equal(0, code);
-        Assert.True(lines.Contains("[demo] template ui/hello.prefab.yaml loaded"), all);
-        Assert.Contains("[demo] scene table loaded", lines);
-        Assert.Contains(lines, l => l.StartsWith("[demo] logged in as user ", StringComparison.Ordinal));
+        // Logging in, the lobby and the table scene need the login button: Game/BlackjackScreenTests presses through them.
+        Assert.True(lines.Contains("[demo] template ui/login.prefab.yaml loaded"), all);
+        Assert.Contains("[demo] template ui/table.prefab.yaml loaded", lines);
+        Assert.Contains("[demo] connection status 2", lines);
         Assert.DoesNotContain(_log.Entries, e => e.Type is LogType.Error or LogType.Exception);
     }
 }

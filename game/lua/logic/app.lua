@@ -1,0 +1,119 @@
+-- The game's flow: which screen is up, who is logged in, and what a (re)connection does.
+-- login → lobby → table → lobby; a reconnect logs in again with the same device and returns to the lobby.
+local net = require("module/net")
+
+local app = {
+    user = nil,          -- { id, name, chips } once logged in
+    screen = nil,        -- the open screen module
+    connected = false,
+}
+
+local function log(text) print("[demo] " .. text) end
+app.log = log
+
+-- Modules are required here, after app exists; each gets app when it opens.
+local screens = {
+    login = require("logic/login"),
+    lobby = require("logic/lobby"),
+    table = require("logic/table_screen"),
+}
+local status = require("logic/status")
+
+function app.open(name, arg)
+    if app.screen then app.screen.close() end
+    app.screen = screens[name]
+    app.screenName = name
+    app.screen.open(app, arg)
+end
+
+-- A device id kept in the settings, so the same account comes back on the next run.
+function app.deviceId()
+    local id = Settings.GetString("demo_device_id", "")
+    if id == "" then
+        id = string.format("demo-%d-%d", os.time(), math.random(1, 1 << 30))
+        Settings.SetString("demo_device_id", id)
+    end
+    return id
+end
+
+function app.login()
+    local id = app.deviceId()
+    net.request(net.LOGIN, { device_id = id, name = "Guest " .. string.sub(id, -4) })
+end
+
+net.on(net.LOGIN, function(code, rsp)
+    if code ~= 0 then
+        log("login refused with result code " .. code)
+        if app.screenName == "login" then screens.login.showError(code) end
+        return
+    end
+    app.user = { id = rsp.user_id, name = rsp.name or "", chips = rsp.chips or 0 }
+    log(string.format("logged in as user %s with %d chips", net.u64(rsp.user_id), app.user.chips))
+    net.subscribePushes()
+    app.open("lobby")
+end)
+
+function app.setChips(chips)
+    if app.user then app.user.chips = chips end
+end
+
+-- The TCP connection: OnConnectStatus lands here through main.lua.
+local retryIn = nil
+local RETRY_SECONDS = 2
+
+function app.connect()
+    local host, port = LaunchConfig.ServerHost, LaunchConfig.ServerPort
+    if port == 0 then
+        status.show("no game server configured")
+        return
+    end
+    status.show("connecting to " .. host .. ":" .. port)
+    log("connecting to " .. host .. ":" .. port)
+    NetworkManager.Instance:Connect(host, port)
+end
+
+function app.onConnectStatus(code, text)
+    log("connection status " .. tostring(code) .. (text ~= "" and (" " .. text) or ""))
+    if code == 1 then
+        status.show("connecting…")
+    elseif code == 2 then
+        app.connected = true
+        status.show("online")
+        -- A reconnect: the server forgot this connection's login; log in again and go back to the lobby.
+        if app.user then app.login() end
+    elseif code == 5 and text ~= "" then
+        -- The request queue gave up: start over on a fresh connection.
+        app.connected = false
+        status.show("network congested, reconnecting…")
+        NetworkManager.Instance:Disconnect()
+        retryIn = RETRY_SECONDS
+    elseif code >= 3 then
+        app.connected = false
+        status.show("offline, reconnecting…")
+        retryIn = RETRY_SECONDS
+    end
+end
+
+function app.onSocket(cmd, seq, code, body)
+    net.dispatch(cmd, code, body)
+end
+
+UpdateBeat:Add(function(dt, unscaled)
+    if retryIn then
+        retryIn = retryIn - unscaled
+        if retryIn <= 0 then
+            retryIn = nil
+            app.connect()
+        end
+    end
+    if app.screen and app.screen.update then app.screen.update(unscaled) end
+end)
+
+function app.start()
+    GameMgr.Instance.SceneObject:AddComponent(NetworkManager)
+    status.open()
+    app.open("login")
+    app.connect()
+end
+
+return app

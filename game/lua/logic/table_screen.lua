@@ -1,0 +1,270 @@
+-- The table screen: keeps the table's state from the join answer and the table pushes, and shows it.
+-- The table scene (the felt) loads behind it.
+local ui = require("module/ui")
+local net = require("module/net")
+local errors = require("module/errors")
+local cards = require("module/cards")
+
+local M = { root = nil, app = nil }
+
+local PHASE_IDLE, PHASE_BETTING, PHASE_PLAYING, PHASE_RESULTS = 0, 1, 2, 3
+local phaseNames = { [0] = "Place your bets", [1] = "Betting", [2] = "Playing", [3] = "Round over" }
+local outcomes = { [0] = "You lose", [1] = "Push", [2] = "You win", [3] = "Blackjack!" }
+local CHAT_LINES = 2
+
+local s -- the table's state while the screen is open
+
+local function mine(seat) return seat == s.mySeat end
+
+local function seatText(seat)
+    local st = s.seats[seat]
+    local base = "Seat" .. seat
+    if not st then
+        ui.text(M.root, "Seats/" .. base .. "/Name", "Seat " .. seat .. ": free")
+        ui.text(M.root, "Seats/" .. base .. "/Chips", "")
+        ui.text(M.root, "Seats/" .. base .. "/Cards", "")
+        return
+    end
+    local name = (st.name ~= "" and st.name or ("user " .. net.u64(st.user_id))) .. (st.bot and " (bot)" or "")
+    if mine(seat) then name = name .. " (you)" end
+    if s.turnSeat == seat then name = "▶ " .. name end
+    ui.text(M.root, "Seats/" .. base .. "/Name", name)
+    local money = {}
+    if st.chips then money[#money + 1] = "chips " .. st.chips end
+    if (st.bet or 0) > 0 then money[#money + 1] = "bet " .. st.bet end
+    ui.text(M.root, "Seats/" .. base .. "/Chips", table.concat(money, "  "))
+    local hand = cards.hand(st.cards)
+    if hand ~= "" and st.total then hand = hand .. "  (" .. st.total .. ")" end
+    ui.text(M.root, "Seats/" .. base .. "/Cards", hand)
+end
+
+local function refreshButtons()
+    local me = s.seats[s.mySeat] or {}
+    local canBet = (s.phase == PHASE_IDLE or s.phase == PHASE_BETTING) and (me.bet or 0) == 0
+    local myTurn = s.phase == PHASE_PLAYING and s.turnSeat == s.mySeat
+    ui.setActive(M.root, "BetMin", canBet)
+    ui.setActive(M.root, "BetMore", canBet)
+    ui.setActive(M.root, "Hit", myTurn)
+    ui.setActive(M.root, "Stand", myTurn)
+    ui.setActive(M.root, "Double", myTurn and #me.cards == 2)
+end
+
+local function refresh()
+    local info = s.info
+    ui.text(M.root, "Info", string.format("%s  ·  bets %d – %d", info.name or "", info.min_bet or 0, info.max_bet or 0))
+    ui.text(M.root, "Chips", "Chips: " .. (M.app.user and M.app.user.chips or 0))
+    local dealer = cards.hand(s.dealer)
+    ui.text(M.root, "Dealer", "Dealer: " .. (dealer ~= "" and dealer or "–") .. (s.dealerTotal and s.dealerTotal > 0 and ("  (" .. s.dealerTotal .. ")") or ""))
+    ui.text(M.root, "Phase", phaseNames[s.phase] or "")
+    local me = s.seats[s.mySeat]
+    local hand = me and cards.hand(me.cards) or ""
+    ui.text(M.root, "Hand", hand ~= "" and ("Your hand: " .. hand .. "  (" .. (me.total or 0) .. ")") or "")
+    for seat = 1, (info.seats or 5) do seatText(seat) end
+    refreshButtons()
+end
+
+local function timerText()
+    if not s.timeLeft or s.timeLeft <= 0 then return "" end
+    local secs = math.ceil(s.timeLeft)
+    if s.phase == PHASE_PLAYING and s.turnSeat ~= 0 then
+        return (mine(s.turnSeat) and "Your turn: " or ("Seat " .. s.turnSeat .. " to act: ")) .. secs .. " s"
+    elseif s.phase == PHASE_BETTING then
+        return "Bets close in " .. secs .. " s"
+    elseif s.phase == PHASE_RESULTS then
+        return "Next round in " .. secs .. " s"
+    end
+    return ""
+end
+
+local function message(text) ui.text(M.root, "Message", text) end
+
+local function clearRound()
+    for _, st in pairs(s.seats) do
+        st.cards, st.total, st.bet = {}, nil, 0
+    end
+    s.dealer, s.dealerTotal, s.turnSeat = {}, nil, 0
+end
+
+local function seatFromState(st)
+    return { user_id = st.user_id, name = st.name or "", bet = st.bet or 0, cards = st.cards or {}, total = st.total, bot = st.bot }
+end
+
+-- Pushes for another table (the one just left) are ignored.
+local function here(push) return s and push and push.table_id == s.info.table_id end
+
+net.on(net.SEAT_PUSH, function(code, p)
+    if code ~= 0 or not here(p) then return end
+    if p.user_id ~= 0 then
+        s.seats[p.seat] = { user_id = p.user_id, name = p.name or "", bet = 0, cards = {}, bot = p.bot }
+    else
+        s.seats[p.seat] = nil
+    end
+    refresh()
+end)
+
+net.on(net.BET_PUSH, function(code, p)
+    if code ~= 0 or not here(p) then return end
+    local st = s.seats[p.seat]
+    if st then st.bet = p.amount end
+    refresh()
+end)
+
+net.on(net.CARD_PUSH, function(code, p)
+    if code ~= 0 or not here(p) then return end
+    if s.phase == PHASE_RESULTS or s.phase == PHASE_IDLE then
+        -- the first card of a new deal
+        clearRound()
+        s.phase = PHASE_PLAYING
+    end
+    if p.seat == 0 then
+        s.dealer[(p.index or #s.dealer) + 1] = p.card
+        s.dealerTotal = p.total
+    else
+        local st = s.seats[p.seat]
+        if st then
+            st.cards[(p.index or #st.cards) + 1] = p.card
+            st.total = p.total
+        end
+    end
+    if mine(p.seat) and p.index == 0 then ui.text(M.root, "Result", "") end
+    refresh()
+end)
+
+net.on(net.TURN_PUSH, function(code, p)
+    if code ~= 0 or not here(p) then return end
+    s.turnSeat = p.seat
+    s.timeLeft = (p.ms_left or 0) / 1000
+    if p.seat ~= 0 then s.phase = PHASE_PLAYING end
+    refresh()
+end)
+
+net.on(net.PHASE_PUSH, function(code, p)
+    if code ~= 0 or not here(p) then return end
+    local was = s.phase
+    s.phase = p.phase
+    s.timeLeft = (p.ms_left or 0) / 1000
+    if p.phase ~= PHASE_PLAYING then s.turnSeat = 0 end
+    if (p.phase == PHASE_BETTING or p.phase == PHASE_IDLE) and was == PHASE_RESULTS then clearRound() end
+    refresh()
+end)
+
+net.on(net.RESULT_PUSH, function(code, p)
+    if code ~= 0 or not here(p) then return end
+    s.dealerTotal = p.dealer_total
+    s.turnSeat = 0
+    for _, r in ipairs(p.results) do
+        if mine(r.seat) then
+            local text = string.format("%s — %d back on a bet of %d (you %d, dealer %d)", outcomes[r.outcome] or "?", r.payout or 0, r.bet or 0, r.total or 0, p.dealer_total or 0)
+            ui.text(M.root, "Result", text)
+            M.app.log("round result: " .. text)
+        end
+    end
+    refresh()
+end)
+
+net.on(net.CHIPS_PUSH, function(code, p)
+    if code ~= 0 or not here(p) then return end
+    local st = s.seats[p.seat]
+    if st then st.chips = p.chips end
+    if mine(p.seat) then M.app.setChips(p.chips) end
+    refresh()
+end)
+
+net.on(net.CHAT_PUSH, function(code, p)
+    if code ~= 0 or not here(p) then return end
+    table.insert(s.chat, (p.name ~= nil and p.name ~= "" and p.name or ("seat " .. p.seat)) .. ": " .. (p.text or ""))
+    while #s.chat > CHAT_LINES do table.remove(s.chat, 1) end
+    ui.text(M.root, "ChatLog", table.concat(s.chat, "\n"))
+end)
+
+-- Answers: errors show on the screen; successes are followed by the pushes that carry the change.
+local function answer(what)
+    return function(code, rsp)
+        if not M.root then return end
+        if code ~= 0 then message(what .. ": " .. errors.text(code)) else message("") end
+        return rsp
+    end
+end
+
+net.on(net.BET, function(code, rsp)
+    if not M.root then return end
+    if code ~= 0 then message("Bet: " .. errors.text(code)) return end
+    message("")
+    M.app.setChips(rsp.chips or 0)
+    refresh()
+end)
+net.on(net.HIT, answer("Hit"))
+net.on(net.STAND, answer("Stand"))
+net.on(net.DOUBLE, answer("Double"))
+net.on(net.CHAT, answer("Chat"))
+
+net.on(net.LEAVE, function(code)
+    if not M.root then return end
+    if code ~= 0 then message("Leave: " .. errors.text(code)) return end
+    M.app.open("lobby")
+end)
+
+local function bet(times)
+    net.request(net.BET, { amount = (s.info.min_bet or 0) * times })
+end
+
+function M.open(app, join)
+    M.app = app
+    local state = join.state or {}
+    s = {
+        info = state.info or {},
+        mySeat = join.seat,
+        seats = {},
+        dealer = state.dealer or {},
+        turnSeat = state.turn_seat or 0,
+        timeLeft = (state.ms_left or 0) / 1000,
+        phase = (state.info and state.info.phase) or PHASE_IDLE,
+        chat = {},
+    }
+    for _, st in ipairs(state.seats or {}) do
+        if (st.user_id or 0) ~= 0 then s.seats[st.seat] = seatFromState(st) end
+    end
+    if s.seats[s.mySeat] then s.seats[s.mySeat].chips = join.chips end
+    M.root = ui.show("ui/table.prefab.yaml", "TableScreen")
+    ui.onClick(M.root, "BetMin", function() bet(1) end)
+    ui.onClick(M.root, "BetMore", function() bet(5) end)
+    ui.onClick(M.root, "Hit", function() net.request(net.HIT, {}) end)
+    ui.onClick(M.root, "Stand", function() net.request(net.STAND, {}) end)
+    ui.onClick(M.root, "Double", function() net.request(net.DOUBLE, {}) end)
+    ui.onClick(M.root, "Leave", function() net.request(net.LEAVE, {}) end)
+    ui.onClick(M.root, "Send", function()
+        local field = ui.input(M.root, "Chat")
+        if field and field.Text ~= "" then
+            net.request(net.CHAT, { text = field.Text })
+            field.Text = ""
+        end
+    end)
+    refresh()
+    app.log(string.format("seated at table %d, seat %d", s.info.table_id or 0, s.mySeat or 0))
+
+    -- The felt behind the table screen.
+    LoadSceneMgr.Instance:RegOnLevelWasLoaded(function(name)
+        app.log("scene " .. tostring(name) .. " loaded")
+    end)
+    if not M.sceneRequested then
+        M.sceneRequested = true
+        LoadSceneMgr.Instance:ChangeScene("scenes/table.scene.yaml", "table")
+    end
+end
+
+function M.update(dt)
+    if s and s.timeLeft and s.timeLeft > 0 then
+        s.timeLeft = s.timeLeft - dt
+        ui.text(M.root, "Timer", timerText())
+    elseif M.root then
+        ui.text(M.root, "Timer", "")
+    end
+end
+
+function M.close()
+    ui.close(M.root)
+    M.root = nil
+    s = nil
+end
+
+return M
