@@ -20,22 +20,6 @@ public sealed class DemoGameTests : IDisposable
         try { Directory.Delete(_persistent, recursive: true); } catch (DirectoryNotFoundException) { }
     }
 
-    /// <summary>The data folder of the client's own build (the packer writes the demo game there).</summary>
-    private static string ClientDataFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string bin = Path.Combine(dir.FullName, "src", "Felt.Client", "bin");
-            if (!Directory.Exists(bin)) continue;
-            string? data = Directory.GetDirectories(bin, "Data", SearchOption.AllDirectories)
-                .Where(d => File.Exists(Path.Combine(d, "StreamingAssets", "lua", "lua.assetpack")))
-                .OrderByDescending(d => File.GetLastWriteTimeUtc(Path.Combine(d, "StreamingAssets", "lua", "lua.assetpack")))
-                .FirstOrDefault();
-            if (data is not null) return data;
-        }
-        throw new DirectoryNotFoundException("No packed client Data folder found; build src/Felt.Client first.");
-    }
-
     [Fact]
     public async Task Main_loads_the_screens_and_connects_to_the_embedded_server()
     {
@@ -44,7 +28,7 @@ public sealed class DemoGameTests : IDisposable
             Headless = true,
             Frames = 240,
             Fps = 120,
-            DataPath = ClientDataFolder(),
+            DataPath = ClientData.Folder(),
             PersistentPath = _persistent,
         });
         string[] lines = _log.Entries.Select(e => e.Message).ToArray();

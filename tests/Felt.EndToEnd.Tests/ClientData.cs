@@ -1,4 +1,4 @@
-namespace Felt.EndToEnd.Tests.Game;
+namespace Felt.EndToEnd.Tests;
 
 /// <summary>Finds the data folder of the client's own build, where the packer wrote the demo game.</summary>
 internal static class ClientData
