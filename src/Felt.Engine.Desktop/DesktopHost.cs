@@ -15,7 +15,7 @@ namespace Felt.Engine.Desktop;
 /// or <see cref="RequestQuit"/> is. Raylib has one window, so one host can be open at a time, on the thread that
 /// made it.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : IFrameHost, IDisposable
 {
     /// <summary>The window title used when none is given.</summary>
     public const string DefaultTitle = "Felt";

@@ -52,6 +52,9 @@ public sealed class DevServer : IAsyncDisposable
     /// <summary>TCP connections currently open.</summary>
     public int TcpConnectionCount => _tcp.ConnectionCount;
 
+    /// <summary>A player's balance and ledger total as stored; null when there is no such account.</summary>
+    public Task<PlayerChips?> ReadPlayerChipsAsync(ulong userId, CancellationToken ct = default) => _game.Ledger.ReadPlayerAsync(userId, ct);
+
     internal AccountStore Accounts => _accounts;
 
     internal GameHall Game => _game;

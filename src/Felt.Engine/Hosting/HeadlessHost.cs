@@ -8,7 +8,7 @@ namespace Felt.Engine.Hosting;
 /// Runs the engine without a window. Each <see cref="Step"/> is one frame of a chosen length; the clock only
 /// moves with the frames, so a run is exactly repeatable. Tests inject input through <see cref="Input"/>.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : IFrameHost, IDisposable
 {
     private readonly ManualClock _clock = new();
     private readonly IDisposable _inputHook;
@@ -41,12 +41,13 @@ public sealed class HeadlessHost : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>Runs one frame of <paramref name="frameTime"/> seconds.</summary>
-    public void Step(float frameTime = DefaultFrameTime)
+    /// <summary>Runs one frame of <paramref name="frameTime"/> seconds; always true (a quit request only ends the loops).</summary>
+    public bool Step(float frameTime = DefaultFrameTime)
     {
         Runtime.MakeCurrent();
         _clock.Advance(frameTime);
         Runtime.Step(frameTime);
+        return true;
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of equal length.</summary>

@@ -6,11 +6,11 @@ using UIText = Felt.Engine.UI.Graphics.Text;
 namespace Felt.Engine.Hosting;
 
 /// <summary>
-/// Drives real screens in a headless run: finds UI objects by path, presses them through injected pointer
-/// input (so the event system, raycasts and handlers all take part), types text and reads labels.
+/// Drives real screens, headless or in a window: finds UI objects by path, presses them through injected
+/// pointer input (so the event system, raycasts and handlers all take part), types text and reads labels.
 /// Paths are '/'-separated names from a root object in the loaded scenes ("Canvas/Login/Play").
 /// </summary>
-public sealed class UiAutomation(HeadlessHost host)
+public sealed class UiAutomation(IFrameHost host)
 {
     /// <summary>The live object at the path, or null.</summary>
     public SceneObject? Find(string path)
@@ -66,8 +66,15 @@ public sealed class UiAutomation(HeadlessHost host)
     }
 
     /// <summary>Steps frames until the condition holds (true) or the budget runs out (false).</summary>
-    public bool WaitFor(Func<bool> condition, int maxFrames, float frameTime = HeadlessHost.DefaultFrameTime) =>
-        host.RunUntil(condition, maxFrames, frameTime);
+    public bool WaitFor(Func<bool> condition, int maxFrames, float frameTime = HeadlessHost.DefaultFrameTime)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            if (!host.Step(frameTime)) break;
+        }
+        return condition();
+    }
 
     private static SceneObject? FindRoot(string name)
     {

@@ -111,6 +111,22 @@ internal sealed class ChipLedger : IDisposable
         return await read.ExecuteScalarAsync(ct) is long chips ? chips : null;
     }
 
+    /// <summary>The player's balance beside the sum of the player's ledger rows; null when there is no such account.</summary>
+    public async Task<PlayerChips?> ReadPlayerAsync(ulong userId, CancellationToken ct = default)
+    {
+        await using SqliteConnection connection = await OpenAsync(ct);
+        await using SqliteCommand read = connection.CreateCommand();
+        read.CommandText = """
+            SELECT a.chips, COALESCE(SUM(l.player_delta), 0), COUNT(l.entry_id)
+            FROM accounts a LEFT JOIN chip_ledger l ON l.user_id = a.user_id
+            WHERE a.user_id = $user GROUP BY a.user_id;
+            """;
+        read.Parameters.AddWithValue("$user", (long)userId);
+        await using SqliteDataReader reader = await read.ExecuteReaderAsync(ct);
+        if (!await reader.ReadAsync(ct)) return null;
+        return new PlayerChips(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt32(2));
+    }
+
     /// <summary>All chips in the system: every balance, every stake on a table and the house.</summary>
     public async Task<long> TotalChipsAsync(CancellationToken ct = default)
     {
@@ -151,7 +167,8 @@ internal sealed class ChipLedger : IDisposable
         return Convert.ToInt64(await read.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture);
     }
 
-    private static Task<int> WriteLedgerAsync(SqliteConnection connection, SqliteTransaction tx, string kind, ulong userId, uint tableId, long roundId,
+    /// <summary>Writes one ledger row inside the caller's transaction; the three deltas must sum to zero.</summary>
+    internal static Task<int> WriteLedgerAsync(SqliteConnection connection, SqliteTransaction tx, string kind, ulong userId, uint tableId, long roundId,
         long playerDelta, long stakeDelta, long houseDelta, long balance, CancellationToken ct) =>
         ExecuteAsync(connection, tx, ct, """
             INSERT INTO chip_ledger (at, kind, user_id, table_id, round_id, player_delta, stake_delta, house_delta, balance_after)

@@ -59,7 +59,11 @@ internal sealed class GameHall : IAsyncDisposable
         var hall = new GameHall(ledger, options, logger);
         var seeds = new Random(options.Seed ?? Random.Shared.Next());
         foreach (TableConfig config in options.Tables)
-            hall._tables.Add(new BlackjackTable(config, options, new Shoe(options.Decks, new Random(seeds.Next()))) { RoundId = lastRound });
+        {
+            var shuffled = new Random(seeds.Next());
+            Shoe shoe = options.Shoes?.Invoke(config) ?? new Shoe(options.Decks, shuffled);
+            hall._tables.Add(new BlackjackTable(config, options, shoe) { RoundId = lastRound });
+        }
 
         // Bots leave one seat free for a player.
         BlackjackTable first = hall._tables[0];

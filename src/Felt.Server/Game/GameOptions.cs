@@ -20,6 +20,9 @@ public sealed class GameOptions
     /// <summary>Seed of the shoes; a random seed when unset.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>Makes a table's shoe; unset, each table gets shuffled decks from <see cref="Seed"/> (tests stack them).</summary>
+    public Func<TableConfig, Shoe>? Shoes { get; init; }
+
     /// <summary>Decks in each shoe.</summary>
     public int Decks { get; init; } = 6;
 

@@ -1,168 +1,179 @@
-using System.Text.RegularExpressions;
-using Felt.Client;
-using Felt.Engine.Desktop;
-using Felt.Engine.Hosting;
-using Felt.Engine.Platform;
-using Felt.Engine.Scene;
-using Felt.Framework.Core;
-using Felt.Server;
+using Felt.Protocol;
+using Felt.Protocol.Blackjack;
 using Felt.Server.Game;
+using Felt.Server.Tests.Game;
+using Card = Felt.Server.Game.Card;
 
 namespace Felt.EndToEnd.Tests.Game;
 
 /// <summary>
 /// Plays the packed demo game headless against an in-process server by pressing its screens:
-/// login, lobby, a seat, a bet, stand, the result and the new chip count, chat, and a reconnect.
+/// login, lobby, a seat, a bet, hit, stand and double, the result and the new chip count, chat,
+/// a second player at the same table, and a reconnect.
 /// </summary>
-public sealed partial class BlackjackScreenTests : IAsyncLifetime
+public sealed class BlackjackScreenTests
 {
-    private const int NetFrames = 3000; // each frame also gives the sockets a millisecond
+    private const int Spades = 0, Hearts = 1, Clubs = 2, Diamonds = 3;
 
-    private readonly string _persistent = Path.Combine(Path.GetTempPath(), "felt-game-" + Guid.NewGuid().ToString("N"));
-    private readonly MemoryLogSink _log = new();
-    private DevServer? _server;
-    private HeadlessHost? _host;
-    private UiAutomation? _ui;
-
-    private HeadlessHost Host => _host!;
-    private UiAutomation Ui => _ui!;
-    private DevServer Server => _server!;
-
-    public async Task InitializeAsync()
-    {
-        Log.AddSink(_log);
-        Application.Configure(new PlatformOptions { DataPath = ClientData.Folder(), PersistentDataPath = _persistent });
-        Screen.UpdateSize(960, 540);
-        // No bots and a fixed shoe: the player sits alone, so the betting window closes on the player's bet.
-        _server = await DevServer.StartAsync(new DevServerOptions
-        {
-            DataFolder = Path.Combine(_persistent, "devserver"),
-            Game = new GameOptions { Seed = 7 },
-        });
-        LaunchConfig.ServerHost = "127.0.0.1";
-        LaunchConfig.ServerPort = _server.TcpPort;
-        LaunchConfig.HttpUrl = _server.HttpUrl;
-        LaunchConfig.EmbeddedServer = true;
-        _host = new HeadlessHost();
-        DesktopServices.InstallCpuServices();
-        _ui = new UiAutomation(_host);
-        Assert.True(ClientApp.OpenFirstScene(new ClientOptions { Headless = true }, 960, 540));
-    }
-
-    public async Task DisposeAsync()
-    {
-        _host?.Dispose();
-        if (_server is not null) await _server.DisposeAsync();
-        Log.Reset();
-        Application.Reset();
-        Screen.Reset();
-        LogUtil.logLevel = ELogLevel.Error;
-        try { Directory.Delete(_persistent, recursive: true); } catch (DirectoryNotFoundException) { }
-    }
+    // Every table deals exactly these cards: the player's first, the dealer's up card, the player's second,
+    // the dealer's hole card, then the draws.
+    private static GameOptions Stacked(params Card[] cards) => new() { Shoes = _ => Shoe.Stacked(cards) };
 
     [Fact]
-    public void A_guest_logs_in_sits_down_bets_stands_and_sees_the_result_and_the_new_chips()
+    public async Task A_guest_logs_in_sits_down_bets_stands_and_sees_the_result_and_the_new_chips()
     {
-        Assert.True(Until(() => Ui.Find("LoginScreen/DeviceLogin") is not null && ConnectedText()), Diagnostics("login screen"));
-        Ui.Press("LoginScreen/DeviceLogin");
+        await using DemoClient c = await DemoClient.StartAsync();
+        var ui = c.Ui;
+        c.LogInToLobby();
 
         // The lobby: the player's chips and the server's three tables with their stakes.
-        Assert.True(Until(() => Ui.Find("LobbyScreen/Tables/Table3") is not null), Diagnostics("lobby"));
-        Assert.Null(Ui.Find("LoginScreen"));
-        Assert.Equal("Chips: 10000", Ui.ReadText("LobbyScreen/Chips"));
-        Assert.Equal("Middle stakes", Ui.ReadText("LobbyScreen/Tables/Table2/Name"));
-        Assert.Equal("50 – 2500", Ui.ReadText("LobbyScreen/Tables/Table2/Stakes"));
-        Assert.StartsWith("0 / 5", Ui.ReadText("LobbyScreen/Tables/Table2/Seats"));
+        Assert.Null(ui.Find("LoginScreen"));
+        Assert.Equal("Chips: 10000", ui.ReadText("LobbyScreen/Chips"));
+        Assert.Equal("Middle stakes", ui.ReadText("LobbyScreen/Tables/Table2/Name"));
+        Assert.Equal("50 – 2500", ui.ReadText("LobbyScreen/Tables/Table2/Stakes"));
+        Assert.StartsWith("0 / 5", ui.ReadText("LobbyScreen/Tables/Table2/Seats"));
 
-        Ui.Press("LobbyScreen/Tables/Table2/Join");
-        Assert.True(Until(() => Ui.Find("TableScreen/BetMin") is { ActiveInHierarchy: true }), Diagnostics("table"));
-        Assert.StartsWith("Middle stakes", Ui.ReadText("TableScreen/Info"));
-        Assert.EndsWith("(you)", Ui.ReadText("TableScreen/Seats/Seat1/Name"));
-        Assert.True(Until(() => _log.Entries.Any(e => e.Message == "[demo] scene table loaded")), Diagnostics("table scene"));
-        Host.RunFrames(3);
-        Assert.Equal("online", Ui.ReadText("StatusBar/Status"));
+        c.JoinTable(2);
+        Assert.StartsWith("Middle stakes", ui.ReadText("TableScreen/Info"));
+        Assert.EndsWith("(you)", ui.ReadText("TableScreen/Seats/Seat1/Name"));
+        Assert.True(c.Until(() => c.Log.Entries.Any(e => e.Message == "[demo] scene table loaded")), c.Diagnostics("table scene"));
+        Assert.True(c.Until(c.Online), c.Diagnostics("status"));
 
-        Ui.Press("TableScreen/BetMin");
+        ui.Press("TableScreen/BetMin");
         // The deal: two cards each; the player acts unless the round already ended (a blackjack).
-        Assert.True(Until(() => Ui.Find("TableScreen/Stand") is { ActiveInHierarchy: true } || Ui.ReadText("TableScreen/Result") != ""), Diagnostics("deal"));
-        Assert.Matches(@"^Your hand: \S+ \S+", Ui.ReadText("TableScreen/Hand"));
-        Assert.Matches(@"^Dealer: \S+", Ui.ReadText("TableScreen/Dealer"));
-        if (Ui.Find("TableScreen/Stand") is { ActiveInHierarchy: true })
+        Assert.True(c.Until(() => c.Shown("TableScreen/Stand") || ui.ReadText("TableScreen/Result") != ""), c.Diagnostics("deal"));
+        Assert.Matches(@"^Your hand: \S+ \S+", ui.ReadText("TableScreen/Hand"));
+        Assert.Matches(@"^Dealer: \S+", ui.ReadText("TableScreen/Dealer"));
+        if (c.Shown("TableScreen/Stand"))
         {
-            Assert.Equal("Your turn: 15 s", Ui.ReadText("TableScreen/Timer"));
-            Ui.Press("TableScreen/Stand");
+            Assert.Equal("Your turn: 15 s", ui.ReadText("TableScreen/Timer"));
+            ui.Press("TableScreen/Stand");
         }
 
-        Assert.True(Until(() => Ui.ReadText("TableScreen/Result") != ""), Diagnostics("result"));
-        Match result = ResultLine().Match(Ui.ReadText("TableScreen/Result")!);
-        Assert.True(result.Success, Ui.ReadText("TableScreen/Result"));
-        Assert.Equal("50", result.Groups["bet"].Value);
-        long payout = long.Parse(result.Groups["payout"].Value);
-        long expected = 10000 - 50 + payout;
-        Assert.True(Until(() => Ui.ReadText("TableScreen/Chips") == $"Chips: {expected}"), Diagnostics("chips " + expected));
-        Assert.Contains($"chips {expected}", Ui.ReadText("TableScreen/Seats/Seat1/Chips"));
+        RoundResult result = c.WaitForResult();
+        Assert.Equal(50, result.Bet);
+        long expected = 10000 - 50 + result.Payout;
+        Assert.True(c.Until(() => ui.ReadText("TableScreen/Chips") == $"Chips: {expected}"), c.Diagnostics("chips " + expected));
+        Assert.Contains($"chips {expected}", ui.ReadText("TableScreen/Seats/Seat1/Chips"));
+        Assert.Equal(new PlayerChips(expected, expected, 3), await c.Server.ReadPlayerChipsAsync(c.UserId));
 
         // A line of chat comes back to the table from the server.
-        Ui.Press("TableScreen/Chat");
-        Ui.Type("good luck");
-        Ui.Press("TableScreen/Send");
-        Assert.True(Until(() => Ui.ReadText("TableScreen/ChatLog")?.EndsWith(": good luck", StringComparison.Ordinal) == true), Diagnostics("chat"));
+        ui.Press("TableScreen/Chat");
+        ui.Type("good luck");
+        ui.Press("TableScreen/Send");
+        Assert.True(c.Until(() => ui.ReadText("TableScreen/ChatLog")?.EndsWith(": good luck", StringComparison.Ordinal) == true), c.Diagnostics("chat"));
 
         // Leaving returns to the lobby, where the chips are the table's final count.
-        Ui.Press("TableScreen/Leave");
-        Assert.True(Until(() => Ui.Find("LobbyScreen/Chips") is not null), Diagnostics("back to the lobby"));
-        Assert.Equal($"Chips: {expected}", Ui.ReadText("LobbyScreen/Chips"));
-        Assert.DoesNotContain(_log.Entries, e => e.Type is LogType.Error or LogType.Exception);
+        ui.Press("TableScreen/Leave");
+        Assert.True(c.Until(() => ui.Find("LobbyScreen/Chips") is not null), c.Diagnostics("back to the lobby"));
+        Assert.Equal($"Chips: {expected}", ui.ReadText("LobbyScreen/Chips"));
+        Assert.DoesNotContain(c.Log.Entries, e => e.Type is Engine.Platform.LogType.Error or Engine.Platform.LogType.Exception);
     }
 
     [Fact]
-    public void A_cut_connection_shows_offline_then_logs_in_again_and_returns_to_the_lobby()
+    public async Task Hitting_shows_each_new_card_and_total_until_the_hand_busts()
     {
-        Assert.True(Until(() => ConnectedText()), Diagnostics("connect"));
-        Ui.Press("LoginScreen/DeviceLogin");
-        Assert.True(Until(() => Ui.Find("LobbyScreen/Tables/Table1") is not null), Diagnostics("lobby"));
-        Ui.Press("LobbyScreen/Tables/Table1/Join");
-        Assert.True(Until(() => Ui.Find("TableScreen/BetMin") is { ActiveInHierarchy: true }), Diagnostics("table"));
+        await using DemoClient c = await DemoClient.StartAsync(game: Stacked(
+            new Card(10, Spades), new Card(9, Hearts), new Card(2, Clubs), new Card(10, Diamonds), // 12 against 19
+            new Card(5, Hearts), new Card(13, Clubs)));                                            // hit 17, hit 27
+        var ui = c.Ui;
+        c.LogInToLobby();
+        c.JoinTable(1);
+        ui.Press("TableScreen/BetMin");
+        Assert.True(c.Until(() => c.Shown("TableScreen/Hit")), c.Diagnostics("deal"));
+        Assert.EndsWith("(12)", ui.ReadText("TableScreen/Hand"));
 
-        Server.Faults.CloseInNextAnswer();
-        Ui.Press("TableScreen/BetMin");
-        Assert.True(Until(() => Ui.ReadText("StatusBar/Status")!.StartsWith("offline", StringComparison.Ordinal)), Diagnostics("offline"));
+        ui.Press("TableScreen/Hit");
+        Assert.True(c.Until(() => ui.ReadText("TableScreen/Hand")!.EndsWith("(17)", StringComparison.Ordinal)), c.Diagnostics("first hit"));
+        Assert.Equal(3, ui.ReadText("TableScreen/Hand")!.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length - 3);
+        Assert.False(c.Shown("TableScreen/Double"));   // a double is only on the first two cards
+        Assert.True(c.Shown("TableScreen/Hit"));
 
-        Assert.True(Until(() => Ui.Find("LobbyScreen/Tables/Table1") is not null && ConnectedText()), Diagnostics("reconnect"));
-        Assert.Null(Ui.Find("TableScreen"));
-        Assert.Equal(2, _log.Entries.Count(e => e.Message.StartsWith("[demo] logged in as user ", StringComparison.Ordinal)));
+        ui.Press("TableScreen/Hit");
+        RoundResult result = c.WaitForResult();
+        Assert.Equal(new RoundResult("You lose", 10, 0, 27), result);
+        Assert.True(c.Until(() => ui.ReadText("TableScreen/Chips") == "Chips: 9990"), c.Diagnostics("chips"));
+        Assert.False(c.Shown("TableScreen/Hit"));
+        Assert.Equal(9990, (await c.Server.ReadPlayerChipsAsync(c.UserId))!.Balance);
     }
 
     [Fact]
-    public void A_refused_login_shows_its_result_code_on_the_login_screen()
+    public async Task Doubling_stakes_the_bet_again_draws_one_card_and_pays_on_the_doubled_stake()
     {
+        await using DemoClient c = await DemoClient.StartAsync(game: Stacked(
+            new Card(5, Spades), new Card(10, Hearts), new Card(6, Clubs), new Card(7, Diamonds), // 11 against 17
+            new Card(10, Spades)));                                                               // the double's card: 21
+        var ui = c.Ui;
+        c.LogInToLobby();
+        c.JoinTable(2);
+        ui.Press("TableScreen/BetMin");
+        Assert.True(c.Until(() => c.Shown("TableScreen/Double")), c.Diagnostics("deal"));
+
+        ui.Press("TableScreen/Double");
+        Assert.True(c.Until(() => ui.ReadText("TableScreen/Seats/Seat1/Chips")!.Contains("bet 100", StringComparison.Ordinal)
+            || ui.ReadText("TableScreen/Result") != ""), c.Diagnostics("doubled stake"));
+        RoundResult result = c.WaitForResult();
+        Assert.Equal(new RoundResult("You win", 100, 200, 21), result);
+        Assert.True(c.Until(() => ui.ReadText("TableScreen/Chips") == "Chips: 10100"), c.Diagnostics("chips"));
+        Assert.Equal(new PlayerChips(10100, 10100, 4), await c.Server.ReadPlayerChipsAsync(c.UserId));
+    }
+
+    [Fact]
+    public async Task Two_players_at_one_table_see_each_others_seat_and_bet_pushed()
+    {
+        await using DemoClient c = await DemoClient.StartAsync();
+        await using TableClient rival = await TableClient.LoginAsync(c.Server.TcpPort, "rival");
+        Assert.Equal(ERROR.ErrSucc, await rival.CodeAsync(BjCmd.Join, new JoinReq { TableId = 2 }));
+
+        var ui = c.Ui;
+        c.LogInToLobby();
+        Assert.StartsWith("1 / 5", ui.ReadText("LobbyScreen/Tables/Table2/Seats"));
+        c.JoinTable(2);
+        Assert.Equal("rival", ui.ReadText("TableScreen/Seats/Seat1/Name"));
+        Assert.EndsWith("(you)", ui.ReadText("TableScreen/Seats/Seat2/Name"));
+        SeatPush seated = await rival.NextPushAsync(BjCmd.SeatPush, SeatPush.Parser, p => p.Seat == 2);
+        Assert.Equal(c.UserId, seated.UserId);
+
+        // The other player's bet shows on their seat...
+        Assert.Equal(ERROR.ErrSucc, await rival.CodeAsync(BjCmd.Bet, new BetReq { Amount = 150 }));
+        Assert.True(c.Until(() => ui.ReadText("TableScreen/Seats/Seat1/Chips") == "chips 9850  bet 150"), c.Diagnostics("rival's bet"));
+        Assert.Equal("Bets close in 10 s", ui.ReadText("TableScreen/Timer"));
+
+        // ...and this player's bet reaches the other player, closing the window: both have bet.
+        ui.Press("TableScreen/BetMin");
+        BetPush bet = await rival.NextPushAsync(BjCmd.BetPush, BetPush.Parser, p => p.Seat == 2);
+        Assert.Equal(50, bet.Amount);
+        CardPush first = await rival.NextPushAsync(BjCmd.CardPush, CardPush.Parser);
+        Assert.Equal(1u, first.Seat);
+        Assert.True(c.Until(() => ui.ReadText("TableScreen/Seats/Seat1/Cards") is { Length: > 0 }), c.Diagnostics("the rival's cards"));
+    }
+
+    [Fact]
+    public async Task A_cut_connection_shows_offline_then_logs_in_again_and_returns_to_the_lobby()
+    {
+        await using DemoClient c = await DemoClient.StartAsync();
+        c.LogInToLobby();
+        c.JoinTable(1);
+
+        c.Server.Faults.CloseInNextAnswer();
+        c.Ui.Press("TableScreen/BetMin");
+        Assert.True(c.Until(() => c.Ui.ReadText("StatusBar/Status")!.StartsWith("offline", StringComparison.Ordinal)), c.Diagnostics("offline"));
+
+        Assert.True(c.Until(() => c.Ui.Find("LobbyScreen/Tables/Table1") is not null && c.Online()), c.Diagnostics("reconnect"));
+        Assert.Null(c.Ui.Find("TableScreen"));
+        Assert.Equal(2, c.Log.Entries.Count(e => e.Message.StartsWith("[demo] logged in as user ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public async Task A_refused_login_shows_its_result_code_on_the_login_screen()
+    {
+        await using DemoClient c = await DemoClient.StartAsync();
         // A device id longer than the server takes (128 characters) is refused with ERR_PARAMS.
-        Settings.SetString("demo_device_id", new string('d', 129));
-        Assert.True(Until(() => ConnectedText()), Diagnostics("connect"));
-        Ui.Press("LoginScreen/DeviceLogin");
-        Assert.True(Until(() => Ui.ReadText("LoginScreen/Message")!.StartsWith("Login failed", StringComparison.Ordinal)), Diagnostics("refusal"));
-        Assert.EndsWith("(code 9)", Ui.ReadText("LoginScreen/Message"));
-        Assert.Null(Ui.Find("LobbyScreen"));
+        Engine.Platform.Settings.SetString("demo_device_id", new string('d', 129));
+        Assert.True(c.Until(c.Online), c.Diagnostics("connect"));
+        c.Ui.Press("LoginScreen/DeviceLogin");
+        Assert.True(c.Until(() => c.Ui.ReadText("LoginScreen/Message")!.StartsWith("Login failed", StringComparison.Ordinal)), c.Diagnostics("refusal"));
+        Assert.EndsWith("(code 9)", c.Ui.ReadText("LoginScreen/Message"));
+        Assert.Null(c.Ui.Find("LobbyScreen"));
     }
-
-    private bool ConnectedText() => Ui.ReadText("StatusBar/Status") == "online";
-
-    // Frames with a little real time each, for the server's threads and the sockets.
-    private bool Until(Func<bool> condition, int frames = NetFrames) => Host.RunUntil(() =>
-    {
-        if (condition()) return true;
-        Thread.Sleep(1);
-        return false;
-    }, frames);
-
-    private string Diagnostics(string stage)
-    {
-        string screens = string.Join(", ", Enumerable.Range(0, SceneManager.SceneCount)
-            .SelectMany(i => SceneManager.GetSceneAt(i).GetRootObjects()).Select(o => o.Name));
-        return $"stuck at {stage}; status '{Ui.ReadText("StatusBar/Status")}', message '{Ui.ReadText("TableScreen/Message") ?? Ui.ReadText("LobbyScreen/Message") ?? Ui.ReadText("LoginScreen/Message")}', roots [{screens}]\n"
-            + string.Join("\n", _log.Entries.TakeLast(30).Select(e => $"{e.Type}: {e.Message}"));
-    }
-
-    [GeneratedRegex(@"^(You lose|Push|You win|Blackjack!) — (?<payout>\d+) back on a bet of (?<bet>\d+) \(you \d+, dealer \d+\)$")]
-    private static partial Regex ResultLine();
 }

@@ -104,5 +104,29 @@ public sealed class ChipConservationTests : IDisposable
         accounts.Dispose();
     }
 
+    [Fact]
+    public async Task A_new_account_is_funded_by_the_house_with_a_ledger_row_so_the_total_never_moves()
+    {
+        AccountStore accounts = await AccountStore.OpenAsync(_folder.Path, startingChips: 2500);
+        using var ledger = new ChipLedger(accounts.DatabasePath);
+        Assert.Equal(0, await ledger.TotalChipsAsync());
+        Account first = (await accounts.LoginAsync("a", "A")).Account;
+        await accounts.LoginAsync("b", "B");
+        await accounts.LoginAsync("a", "A"); // a second login grants nothing
+        Assert.Equal(0, await ledger.TotalChipsAsync());
+        Assert.Equal(new PlayerChips(2500, 2500, 1), await ledger.ReadPlayerAsync(first.UserId));
+        Assert.Null(await ledger.ReadPlayerAsync(999));
+
+        await using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={accounts.DatabasePath};Pooling=False");
+        await connection.OpenAsync();
+        await using var read = connection.CreateCommand();
+        read.CommandText = "SELECT kind, user_id, player_delta, house_delta, balance_after FROM chip_ledger ORDER BY entry_id;";
+        var rows = new List<string>();
+        await using (var reader = await read.ExecuteReaderAsync())
+            while (await reader.ReadAsync()) rows.Add($"{reader.GetString(0)} {reader.GetInt64(1)} {reader.GetInt64(2)} {reader.GetInt64(3)} {reader.GetInt64(4)}");
+        Assert.Equal([$"grant {first.UserId} 2500 -2500 2500", $"grant {first.UserId + 1} 2500 -2500 2500"], rows);
+        accounts.Dispose();
+    }
+
     public void Dispose() => _folder.Dispose();
 }

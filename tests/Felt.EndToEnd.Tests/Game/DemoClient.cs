@@ -1,0 +1,148 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Felt.Client;
+using Felt.Engine.Desktop;
+using Felt.Engine.Hosting;
+using Felt.Engine.Platform;
+using Felt.Engine.Scene;
+using Felt.Framework.Core;
+using Felt.Server;
+using Felt.Server.Game;
+
+namespace Felt.EndToEnd.Tests.Game;
+
+/// <summary>
+/// The packed demo game on a host (headless, or in a window) against an in-process server, with the steps
+/// every screen test takes: log in, join a table. Frames give the sockets and the server a millisecond each.
+/// </summary>
+internal sealed partial class DemoClient : IAsyncDisposable
+{
+    public const int NetFrames = 3000;
+
+    private readonly string _persistent;
+    private readonly IDisposable _host;
+
+    private DemoClient(DevServer server, IFrameHost host, MemoryLogSink log, string persistent)
+    {
+        Server = server;
+        Host = host;
+        _host = (IDisposable)host;
+        Log = log;
+        _persistent = persistent;
+        Ui = new UiAutomation(host);
+    }
+
+    public DevServer Server { get; }
+
+    public IFrameHost Host { get; }
+
+    public UiAutomation Ui { get; }
+
+    public MemoryLogSink Log { get; }
+
+    /// <summary>The user id the client logged in as (from its log).</summary>
+    public ulong UserId => Log.Entries.Select(e => LoggedIn().Match(e.Message)).LastOrDefault(m => m.Success) is { } m
+        ? ulong.Parse(m.Groups["user"].Value, CultureInfo.InvariantCulture)
+        : throw new InvalidOperationException("The client has not logged in.");
+
+    /// <summary>
+    /// Starts a server (no bots and a fixed shoe unless <paramref name="game"/> says otherwise: a player alone
+    /// closes the betting window with their bet) and the client on the login screen.
+    /// </summary>
+    public static async Task<DemoClient> StartAsync(bool window = false, GameOptions? game = null)
+    {
+        var log = new MemoryLogSink();
+        Felt.Engine.Platform.Log.AddSink(log);
+        string persistent = Path.Combine(Path.GetTempPath(), "felt-game-" + Guid.NewGuid().ToString("N"));
+        Application.Configure(new PlatformOptions { DataPath = ClientData.Folder(), PersistentDataPath = persistent });
+        Screen.UpdateSize(960, 540);
+        DevServer server = await DevServer.StartAsync(new DevServerOptions
+        {
+            DataFolder = Path.Combine(persistent, "devserver"),
+            Game = game ?? new GameOptions { Seed = 7 },
+        });
+        LaunchConfig.ServerHost = "127.0.0.1";
+        LaunchConfig.ServerPort = server.TcpPort;
+        LaunchConfig.HttpUrl = server.HttpUrl;
+        LaunchConfig.EmbeddedServer = true;
+        IFrameHost host;
+        if (window)
+        {
+            host = new DesktopHost("Felt", 960, 540, resizable: false);
+        }
+        else
+        {
+            host = new HeadlessHost();
+            DesktopServices.InstallCpuServices();
+        }
+        var client = new DemoClient(server, host, log, persistent);
+        Assert.True(ClientApp.OpenFirstScene(new ClientOptions { Headless = !window }, 960, 540));
+        return client;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _host.Dispose();
+        await Server.DisposeAsync();
+        Felt.Engine.Platform.Log.Reset();
+        Application.Reset();
+        Screen.Reset();
+        LogUtil.logLevel = ELogLevel.Error;
+        try { Directory.Delete(_persistent, recursive: true); } catch (DirectoryNotFoundException) { }
+    }
+
+    /// <summary>Runs frames, with a little real time each, until the condition holds; false when it never did.</summary>
+    public bool Until(Func<bool> condition, int frames = NetFrames) => Ui.WaitFor(() =>
+    {
+        if (condition()) return true;
+        Thread.Sleep(1);
+        return false;
+    }, frames);
+
+    public bool Online() => Ui.ReadText("StatusBar/Status") == "online";
+
+    public bool Shown(string path) => Ui.Find(path) is { ActiveInHierarchy: true };
+
+    /// <summary>Presses the device login and waits for the lobby's tables.</summary>
+    public void LogInToLobby()
+    {
+        Assert.True(Until(() => Ui.Find("LoginScreen/DeviceLogin") is not null && Online()), Diagnostics("login screen"));
+        Ui.Press("LoginScreen/DeviceLogin");
+        Assert.True(Until(() => Ui.Find("LobbyScreen/Tables/Table3") is not null), Diagnostics("lobby"));
+    }
+
+    /// <summary>Joins a table from the lobby and waits until the bet buttons show.</summary>
+    public void JoinTable(int table)
+    {
+        Ui.Press($"LobbyScreen/Tables/Table{table}/Join");
+        Assert.True(Until(() => Shown("TableScreen/BetMin")), Diagnostics("table"));
+    }
+
+    /// <summary>Waits for the round result and parses it.</summary>
+    public RoundResult WaitForResult()
+    {
+        Assert.True(Until(() => Ui.ReadText("TableScreen/Result") is { Length: > 0 }), Diagnostics("result"));
+        string text = Ui.ReadText("TableScreen/Result")!;
+        Match m = ResultLine().Match(text);
+        Assert.True(m.Success, text);
+        return new RoundResult(m.Groups["outcome"].Value, long.Parse(m.Groups["bet"].Value, CultureInfo.InvariantCulture),
+            long.Parse(m.Groups["payout"].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups["total"].Value, CultureInfo.InvariantCulture));
+    }
+
+    public string Diagnostics(string stage)
+    {
+        string screens = string.Join(", ", Enumerable.Range(0, SceneManager.SceneCount)
+            .SelectMany(i => SceneManager.GetSceneAt(i).GetRootObjects()).Select(o => o.Name));
+        return $"stuck at {stage}; status '{Ui.ReadText("StatusBar/Status")}', message '{Ui.ReadText("TableScreen/Message") ?? Ui.ReadText("LobbyScreen/Message") ?? Ui.ReadText("LoginScreen/Message")}', roots [{screens}]\n"
+            + string.Join("\n", Log.Entries.TakeLast(30).Select(e => $"{e.Type}: {e.Message}"));
+    }
+
+    [GeneratedRegex(@"^\[demo\] logged in as user (?<user>\d+) ")]
+    private static partial Regex LoggedIn();
+
+    [GeneratedRegex(@"^(?<outcome>You lose|Push|You win|Blackjack!) — (?<payout>\d+) back on a bet of (?<bet>\d+) \(you (?<total>\d+), dealer \d+\)$")]
+    private static partial Regex ResultLine();
+}
+
+/// <summary>A round's result as the table screen shows it.</summary>
+internal sealed record RoundResult(string Outcome, long Bet, long Payout, int Total);
