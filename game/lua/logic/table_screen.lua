@@ -11,18 +11,25 @@ local PHASE_IDLE, PHASE_BETTING, PHASE_PLAYING, PHASE_RESULTS = 0, 1, 2, 3
 local phaseNames = { [0] = "Place your bets", [1] = "Betting", [2] = "Playing", [3] = "Round over" }
 local outcomes = { [0] = "You lose", [1] = "Push", [2] = "You win", [3] = "Blackjack!" }
 local CHAT_LINES = 2
+local SEAT_CARD_SCALE = 0.6
 
 local s -- the table's state while the screen is open
 
 local function mine(seat) return seat == s.mySeat end
 
+local SEAT_COLOUR = Color.New(0.055, 0.208, 0.141, 0.69)
+local MY_SEAT_COLOUR = Color.New(0.36, 0.27, 0.06, 0.8)
+
 local function seatText(seat)
     local st = s.seats[seat]
     local base = "Seat" .. seat
+    local panel = ui.find(M.root, "Seats/" .. base)
+    if not IsNull(panel) then panel:GetComponent(Image).Color = (st and mine(seat)) and MY_SEAT_COLOUR or SEAT_COLOUR end
     if not st then
         ui.text(M.root, "Seats/" .. base .. "/Name", "Seat " .. seat .. ": free")
         ui.text(M.root, "Seats/" .. base .. "/Chips", "")
         ui.text(M.root, "Seats/" .. base .. "/Cards", "")
+        cards.show(ui.find(M.root, "Seats/" .. base .. "/Hand"), {}, SEAT_CARD_SCALE)
         return
     end
     local name = (st.name ~= "" and st.name or ("user " .. net.u64(st.user_id))) .. (st.bot and " (bot)" or "")
@@ -33,9 +40,9 @@ local function seatText(seat)
     if st.chips then money[#money + 1] = "chips " .. st.chips end
     if (st.bet or 0) > 0 then money[#money + 1] = "bet " .. st.bet end
     ui.text(M.root, "Seats/" .. base .. "/Chips", table.concat(money, "  "))
-    local hand = cards.hand(st.cards)
-    if hand ~= "" and st.total then hand = hand .. "  (" .. st.total .. ")" end
-    ui.text(M.root, "Seats/" .. base .. "/Cards", hand)
+    -- The cards show as cards; the label under them gives the total.
+    ui.text(M.root, "Seats/" .. base .. "/Cards", (#st.cards > 0 and st.total) and ("total " .. st.total) or "")
+    cards.show(ui.find(M.root, "Seats/" .. base .. "/Hand"), st.cards, SEAT_CARD_SCALE)
 end
 
 local function refreshButtons()
@@ -54,6 +61,7 @@ local function refresh()
     ui.text(M.root, "Info", string.format("%s  ·  bets %d – %d", info.name or "", info.min_bet or 0, info.max_bet or 0))
     ui.text(M.root, "Chips", "Chips: " .. (M.app.user and M.app.user.chips or 0))
     local dealer = cards.hand(s.dealer)
+    cards.show(ui.find(M.root, "DealerCards"), s.dealer, 1)
     ui.text(M.root, "Dealer", "Dealer: " .. (dealer ~= "" and dealer or "–") .. (s.dealerTotal and s.dealerTotal > 0 and ("  (" .. s.dealerTotal .. ")") or ""))
     ui.text(M.root, "Phase", phaseNames[s.phase] or "")
     local me = s.seats[s.mySeat]
