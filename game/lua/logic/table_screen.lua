@@ -152,7 +152,10 @@ net.on(net.PHASE_PUSH, function(code, p)
     s.phase = p.phase
     s.timeLeft = (p.ms_left or 0) / 1000
     if p.phase ~= PHASE_PLAYING then s.turnSeat = 0 end
-    if (p.phase == PHASE_BETTING or p.phase == PHASE_IDLE) and was == PHASE_RESULTS then clearRound() end
+    if (p.phase == PHASE_BETTING or p.phase == PHASE_IDLE) and was == PHASE_RESULTS then
+        clearRound()
+        ui.text(M.root, "Result", "")
+    end
     refresh()
 end)
 

@@ -37,7 +37,7 @@ public static class FrameworkLuaRegistry
         .Add(typeof(ResourceMgr), null, "InstantiatePrefab", "LoadAsset", "InstantiatePrefabAsync", "InstantiatePrefabAsyncQuarn",
             "LoadAssetAsyncForLua", "LoadAssetAsync", "ReleaseAssets", "AddReferenceToSceneObject", "SetFont", "LoadSceneAssetAsync",
             "UnloadSceneAsset", "Instance")
-        .Add(typeof(LoadSceneMgr), null, "RegOnLevelWasLoaded", "ChangeScene", "Instance")
+        .Add(typeof(LoadSceneMgr), null, "RegOnLevelWasLoaded", "ChangeScene", "IsLoading", "Instance")
         .Add(typeof(ObjectBase), null, "Init", "RcyObject", "Destroy")
         // Server connection.
         .Add(typeof(HttpMethods))
