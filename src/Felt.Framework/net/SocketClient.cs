@@ -13,13 +13,15 @@ public sealed class SocketClient : TcpBase
     private volatile TcpClient? client;
     private volatile NetworkStream? outStream;
     private volatile uint _sessionid;
+    private readonly ReadPump _reads;
     private AsyncCallback? _onReadACB;
     private AsyncCallback? _onWriteACB;
     private AsyncCallback? _onConnectACB;
 
     public SocketClient()
     {
-        _onReadACB = OnRead;
+        _reads = new ReadPump(BeginRead, FinishRead, ReadFailed);
+        _onReadACB = _reads.OnRead;
         _onWriteACB = OnWrite;
         _onConnectACB = OnConnect;
         OnRegister();
@@ -75,7 +77,7 @@ public sealed class SocketClient : TcpBase
                 NetworkStream stream = attempt.Socket.GetStream();
                 outStream = stream;
                 _netStatus = ConnectStatus.ConnectSucc;
-                ReadLoop(stream);
+                _reads.Run(stream);
                 return;
             }
             // A superseded attempt: its socket is nobody's now.
@@ -177,32 +179,9 @@ public sealed class SocketClient : TcpBase
         }
     }
 
-    // Reads that finish inside BeginRead are handled by this loop rather than by nested callbacks, so a burst
-    // of buffered data cannot deepen the stack.
-    private void ReadLoop(NetworkStream stream)
+    private IAsyncResult BeginRead(NetworkStream stream)
     {
-        try
-        {
-            while (true)
-            {
-                IAsyncResult ar;
-                lock (stream)
-                {
-                    ar = stream.BeginRead(byteBuffer, 0, MAX_READ, _onReadACB, stream);
-                }
-                if (!ar.CompletedSynchronously || !FinishRead(ar)) return;
-            }
-        }
-        catch (Exception e)
-        {
-            ReadFailed(e);
-        }
-    }
-
-    private void OnRead(IAsyncResult ar)
-    {
-        if (ar.CompletedSynchronously) return;
-        if (FinishRead(ar)) ReadLoop((NetworkStream)ar.AsyncState!);
+        lock (stream) return stream.BeginRead(byteBuffer, 0, MAX_READ, _onReadACB, stream);
     }
 
     /// <summary>Ends one read and parks its frames; true when the next read should start.</summary>

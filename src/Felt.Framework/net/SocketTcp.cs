@@ -22,6 +22,7 @@ public sealed class SocketTcp
     private readonly List<CNetMsg> mPendingMsg = new();
     private readonly List<CNetMsg> mReadBatch = new();
     private readonly AsyncCallback mOnConnect;
+    private readonly ReadPump mReads;
     private readonly AsyncCallback mOnRead;
     private readonly AsyncCallback mOnWrite;
     private readonly object mLockTcp = new();
@@ -30,7 +31,8 @@ public sealed class SocketTcp
     public SocketTcp()
     {
         mOnConnect = OnConnect;
-        mOnRead = OnRead;
+        mReads = new ReadPump(BeginRead, FinishRead, ReadFailed);
+        mOnRead = mReads.OnRead;
         mOnWrite = OnWrite;
     }
 
@@ -99,7 +101,7 @@ public sealed class SocketTcp
                 mStream = stream;
                 mNetStatus = ConnectStatus.ConnectSucc;
             }
-            ReadLoop(stream);
+            mReads.Run(stream);
         }
         catch (Exception e)
         {
@@ -155,37 +157,18 @@ public sealed class SocketTcp
         }
     }
 
-    // Reads that finish inside BeginRead are handled by this loop rather than by nested callbacks.
-    private void ReadLoop(NetworkStream stream)
+    private IAsyncResult? BeginRead(NetworkStream stream)
     {
-        try
+        lock (mLockTcp)
         {
-            while (true)
+            if (mTcp is not { Connected: true } || mNetStatus != ConnectStatus.ConnectSucc)
             {
-                IAsyncResult ar;
-                lock (mLockTcp)
-                {
-                    if (mTcp is not { Connected: true } || mNetStatus != ConnectStatus.ConnectSucc)
-                    {
-                        Report("OnRead, read while close");
-                        mNetStatus = ConnectStatus.ConnectClose;
-                        return;
-                    }
-                    ar = stream.BeginRead(mByteBuffer, 0, MAX_READ, mOnRead, stream);
-                }
-                if (!ar.CompletedSynchronously || !FinishRead(ar)) return;
+                Report("OnRead, read while close");
+                mNetStatus = ConnectStatus.ConnectClose;
+                return null;
             }
+            return stream.BeginRead(mByteBuffer, 0, MAX_READ, mOnRead, stream);
         }
-        catch (Exception e)
-        {
-            ReadFailed(e);
-        }
-    }
-
-    private void OnRead(IAsyncResult ar)
-    {
-        if (ar.CompletedSynchronously) return;
-        if (FinishRead(ar)) ReadLoop((NetworkStream)ar.AsyncState!);
     }
 
     /// <summary>Ends one read and parks its frames; true when the next read should start.</summary>
