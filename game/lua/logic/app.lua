@@ -19,11 +19,28 @@ local screens = {
 }
 local status = require("logic/status")
 
+-- Each screen has a scene behind it; the screens themselves outlive scene changes.
+local scenes = {
+    login = "scenes/login.scene.yaml",
+    lobby = "scenes/lobby.scene.yaml",
+    table = "scenes/table.scene.yaml",
+}
+local loadedScene = nil
+
 function app.open(name, arg)
     if app.screen then app.screen.close() end
     app.screen = screens[name]
     app.screenName = name
     app.screen.open(app, arg)
+end
+
+-- One change at a time: LoadSceneMgr refuses a change while one runs, so the scene the open screen wants
+-- is asked for once the last change is over (a screen may change twice during one load).
+local function followScreen()
+    local mgr = LoadSceneMgr.Instance
+    local want = app.screenName
+    if not want or want == loadedScene or IsNull(mgr) or mgr.IsLoading then return end
+    mgr:ChangeScene(scenes[want], want)
 end
 
 -- A device id kept in the settings, so the same account comes back on the next run.
@@ -107,9 +124,14 @@ UpdateBeat:Add(function(dt, unscaled)
         end
     end
     if app.screen and app.screen.update then app.screen.update(unscaled) end
+    followScreen()
 end)
 
 function app.start()
+    LoadSceneMgr.Instance:RegOnLevelWasLoaded(function(name)
+        loadedScene = name
+        log("scene " .. tostring(name) .. " loaded")
+    end)
     GameMgr.Instance.SceneObject:AddComponent(NetworkManager)
     status.open()
     app.open("login")

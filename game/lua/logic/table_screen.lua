@@ -252,15 +252,6 @@ function M.open(app, join)
     end)
     refresh()
     app.log(string.format("seated at table %d, seat %d", s.info.table_id or 0, s.mySeat or 0))
-
-    -- The felt behind the table screen.
-    LoadSceneMgr.Instance:RegOnLevelWasLoaded(function(name)
-        app.log("scene " .. tostring(name) .. " loaded")
-    end)
-    if not M.sceneRequested then
-        M.sceneRequested = true
-        LoadSceneMgr.Instance:ChangeScene("scenes/table.scene.yaml", "table")
-    end
 end
 
 function M.update(dt)

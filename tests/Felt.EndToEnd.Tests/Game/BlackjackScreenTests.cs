@@ -36,7 +36,7 @@ public sealed class BlackjackScreenTests
         c.JoinTable(2);
         Assert.StartsWith("Middle stakes", ui.ReadText("TableScreen/Info"));
         Assert.EndsWith("(you)", ui.ReadText("TableScreen/Seats/Seat1/Name"));
-        Assert.True(c.Until(() => c.Log.Entries.Any(e => e.Message == "[demo] scene table loaded")), c.Diagnostics("table scene"));
+        Assert.True(c.Until(() => c.SceneLoaded("table")), c.Diagnostics("table scene"));
         Assert.True(c.Until(c.Online), c.Diagnostics("status"));
 
         ui.Press("TableScreen/BetMin");

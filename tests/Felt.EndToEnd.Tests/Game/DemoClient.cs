@@ -99,6 +99,10 @@ internal sealed partial class DemoClient : IAsyncDisposable
         return false;
     }, frames);
 
+    /// <summary>Whether the scene behind the screens is <paramref name="name"/> (the last scene the game saw loaded).</summary>
+    public bool SceneLoaded(string name) =>
+        Log.Entries.LastOrDefault(e => e.Message.StartsWith("[demo] scene ", StringComparison.Ordinal))?.Message == $"[demo] scene {name} loaded";
+
     public bool Online() => Ui.ReadText("StatusBar/Status") == "online";
 
     public bool Shown(string path) => Ui.Find(path) is { ActiveInHierarchy: true };

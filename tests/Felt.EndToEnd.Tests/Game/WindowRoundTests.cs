@@ -19,13 +19,14 @@ public sealed class WindowRoundTests
         var window = (DesktopHost)c.Host;
         var ui = c.Ui;
 
-        Assert.True(c.Until(() => ui.Find("LoginScreen/DeviceLogin") is not null && c.Online()), c.Diagnostics("login screen"));
+        Assert.True(c.Until(() => ui.Find("LoginScreen/DeviceLogin") is not null && c.Online() && c.SceneLoaded("login")), c.Diagnostics("login screen"));
         Shoot(window, folder, "login.png");
         c.LogInToLobby();
+        Assert.True(c.Until(() => c.SceneLoaded("lobby")), c.Diagnostics("lobby scene"));
         Shoot(window, folder, "lobby.png");
 
         c.JoinTable(1);
-        Assert.True(c.Until(() => c.Log.Entries.Any(e => e.Message == "[demo] scene table loaded")), c.Diagnostics("table scene"));
+        Assert.True(c.Until(() => c.SceneLoaded("table")), c.Diagnostics("table scene"));
         ui.Press("TableScreen/BetMin");
         Assert.True(c.Until(() => c.Shown("TableScreen/Stand") || ui.ReadText("TableScreen/Result") != ""), c.Diagnostics("deal"));
         Shoot(window, folder, "table.png");
