@@ -92,7 +92,8 @@ public sealed class LuaFunction : LuaReference
         }
         finally
         {
-            if (!state.IsClosed) LuaApi.lua_settop(L, callBase);
+            // Above the base are only the handler and what the call left: no to-be-closed slots.
+            if (!state.IsClosed) LuaApi.lua_settop_leaf(L, callBase);
             state.ExitCall();
         }
     }

@@ -7,6 +7,9 @@ namespace Felt.Lua.Native;
 /// The bridge's per-call paths run on arbitrary Lua threads (coroutines) where KeraLua's per-thread wrapper
 /// objects would have to be looked up or allocated, so they call the C API directly.
 /// None of these may raise a Lua error in normal use: a longjmp through managed frames corrupts the runtime.
+/// The leaf calls marked SuppressGCTransition neither allocate, raise, block nor run metamethods (so they can
+/// never reach managed code); they skip the GC mode switch, which costs more than the call itself.
+/// Anything that may allocate, close to-be-closed slots or call back (settop, tolstring, next…) keeps it.
 /// </summary>
 internal static unsafe partial class LuaApi
 {
@@ -31,37 +34,44 @@ internal static unsafe partial class LuaApi
 
     public static int UpValueIndex(int i) => RegistryIndex - i;
 
-    [LibraryImport(Lib)] public static partial int lua_gettop(IntPtr L);
+    [LibraryImport(Lib), SuppressGCTransition] public static partial int lua_gettop(IntPtr L);
     [LibraryImport(Lib)] public static partial void lua_settop(IntPtr L, int idx);
-    [LibraryImport(Lib)] public static partial void lua_pushvalue(IntPtr L, int idx);
-    [LibraryImport(Lib)] public static partial void lua_rotate(IntPtr L, int idx, int n);
-    [LibraryImport(Lib)] public static partial void lua_copy(IntPtr L, int from, int to);
-    [LibraryImport(Lib)] public static partial int lua_absindex(IntPtr L, int idx);
+
+    /// <summary>
+    /// lua_settop without the GC mode switch, for dropping slots that cannot hold to-be-closed values: the
+    /// handler and results of a protected call that returned (the called function closed its own). Lowering
+    /// the top past a to-be-closed slot runs its __close, which must not happen here.
+    /// </summary>
+    [LibraryImport(Lib, EntryPoint = "lua_settop"), SuppressGCTransition] public static partial void lua_settop_leaf(IntPtr L, int idx);
+    [LibraryImport(Lib), SuppressGCTransition] public static partial void lua_pushvalue(IntPtr L, int idx);
+    [LibraryImport(Lib), SuppressGCTransition] public static partial void lua_rotate(IntPtr L, int idx, int n);
+    [LibraryImport(Lib), SuppressGCTransition] public static partial void lua_copy(IntPtr L, int from, int to);
+    [LibraryImport(Lib), SuppressGCTransition] public static partial int lua_absindex(IntPtr L, int idx);
     [LibraryImport(Lib)] public static partial int lua_checkstack(IntPtr L, int n);
 
-    [LibraryImport(Lib)] public static partial int lua_type(IntPtr L, int idx);
-    [LibraryImport(Lib)] public static partial int lua_isinteger(IntPtr L, int idx);
-    [LibraryImport(Lib)] public static partial double lua_tonumberx(IntPtr L, int idx, int* isnum);
-    [LibraryImport(Lib)] public static partial long lua_tointegerx(IntPtr L, int idx, int* isnum);
-    [LibraryImport(Lib)] public static partial int lua_toboolean(IntPtr L, int idx);
+    [LibraryImport(Lib), SuppressGCTransition] public static partial int lua_type(IntPtr L, int idx);
+    [LibraryImport(Lib), SuppressGCTransition] public static partial int lua_isinteger(IntPtr L, int idx);
+    [LibraryImport(Lib), SuppressGCTransition] public static partial double lua_tonumberx(IntPtr L, int idx, int* isnum);
+    [LibraryImport(Lib), SuppressGCTransition] public static partial long lua_tointegerx(IntPtr L, int idx, int* isnum);
+    [LibraryImport(Lib), SuppressGCTransition] public static partial int lua_toboolean(IntPtr L, int idx);
     [LibraryImport(Lib)] public static partial byte* lua_tolstring(IntPtr L, int idx, nuint* len);
-    [LibraryImport(Lib)] public static partial nuint lua_rawlen(IntPtr L, int idx);
-    [LibraryImport(Lib)] public static partial void* lua_touserdata(IntPtr L, int idx);
-    [LibraryImport(Lib)] public static partial IntPtr lua_topointer(IntPtr L, int idx);
-    [LibraryImport(Lib)] public static partial IntPtr lua_tothread(IntPtr L, int idx);
-    [LibraryImport(Lib)] public static partial int lua_rawequal(IntPtr L, int a, int b);
+    [LibraryImport(Lib), SuppressGCTransition] public static partial nuint lua_rawlen(IntPtr L, int idx);
+    [LibraryImport(Lib), SuppressGCTransition] public static partial void* lua_touserdata(IntPtr L, int idx);
+    [LibraryImport(Lib), SuppressGCTransition] public static partial IntPtr lua_topointer(IntPtr L, int idx);
+    [LibraryImport(Lib), SuppressGCTransition] public static partial IntPtr lua_tothread(IntPtr L, int idx);
+    [LibraryImport(Lib), SuppressGCTransition] public static partial int lua_rawequal(IntPtr L, int a, int b);
 
-    [LibraryImport(Lib)] public static partial void lua_pushnil(IntPtr L);
-    [LibraryImport(Lib)] public static partial void lua_pushnumber(IntPtr L, double n);
-    [LibraryImport(Lib)] public static partial void lua_pushinteger(IntPtr L, long n);
+    [LibraryImport(Lib), SuppressGCTransition] public static partial void lua_pushnil(IntPtr L);
+    [LibraryImport(Lib), SuppressGCTransition] public static partial void lua_pushnumber(IntPtr L, double n);
+    [LibraryImport(Lib), SuppressGCTransition] public static partial void lua_pushinteger(IntPtr L, long n);
     [LibraryImport(Lib)] public static partial byte* lua_pushlstring(IntPtr L, byte* s, nuint len);
-    [LibraryImport(Lib)] public static partial void lua_pushboolean(IntPtr L, int b);
-    [LibraryImport(Lib)] public static partial void lua_pushlightuserdata(IntPtr L, void* p);
+    [LibraryImport(Lib), SuppressGCTransition] public static partial void lua_pushboolean(IntPtr L, int b);
+    [LibraryImport(Lib), SuppressGCTransition] public static partial void lua_pushlightuserdata(IntPtr L, void* p);
     [LibraryImport(Lib)] public static partial void lua_pushcclosure(IntPtr L, IntPtr fn, int n);
 
-    [LibraryImport(Lib)] public static partial int lua_rawget(IntPtr L, int idx);
-    [LibraryImport(Lib)] public static partial int lua_rawgeti(IntPtr L, int idx, long n);
-    [LibraryImport(Lib)] public static partial int lua_rawgetp(IntPtr L, int idx, void* p);
+    [LibraryImport(Lib), SuppressGCTransition] public static partial int lua_rawget(IntPtr L, int idx);
+    [LibraryImport(Lib), SuppressGCTransition] public static partial int lua_rawgeti(IntPtr L, int idx, long n);
+    [LibraryImport(Lib), SuppressGCTransition] public static partial int lua_rawgetp(IntPtr L, int idx, void* p);
     [LibraryImport(Lib)] public static partial void lua_rawset(IntPtr L, int idx);
     [LibraryImport(Lib)] public static partial void lua_rawseti(IntPtr L, int idx, long n);
     [LibraryImport(Lib)] public static partial void lua_rawsetp(IntPtr L, int idx, void* p);
