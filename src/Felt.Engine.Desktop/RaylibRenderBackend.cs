@@ -169,26 +169,53 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         if (count <= 0) return;
         ReadOnlySpan<int> triangles = indices.Slice(command.IndexStart, count);
         uint textureId = TextureIdFor(command.Texture, out bool bottomUp);
-        for (int start = 0; start < count; start += VerticesPerBlock)
+        // UI meshes are mostly quads: their two triangles go to Raylib as one quad (4 vertices, not 6).
+        for (int start = 0; start < count;)
         {
-            int end = Math.Min(count, start + VerticesPerBlock);
-            Rlgl.CheckRenderBatchLimit(end - start);
-            // Begin resets the batch's texture when the draw mode changes (Raylib draws quads), so the
-            // texture is set both before it (to start a new draw call) and after it (to keep the texture).
-            Rlgl.SetTexture(textureId);
-            Rlgl.Begin((int)DrawMode.Triangles);
-            Rlgl.SetTexture(textureId);
-            for (int i = start; i < end; i++)
+            bool quads = IsQuad(triangles, start);
+            int end = start;
+            int budget = VerticesPerBlock;
+            while (end < count && budget > 0 && IsQuad(triangles, end) == quads)
             {
-                ref readonly Vertex v = ref vertices[triangles[i]];
-                Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-                // CPU textures are uploaded top row first; GPU targets hold the bottom row first, as uv counts.
-                Rlgl.TexCoord2f(v.UV.X, bottomUp ? v.UV.Y : 1f - v.UV.Y);
-                Rlgl.Vertex2f(v.Position.X, targetHeight - v.Position.Y);
+                end += quads ? 6 : 3;
+                budget -= quads ? 4 : 3;
+            }
+            Rlgl.CheckRenderBatchLimit(VerticesPerBlock - budget);
+            // Begin resets the batch's texture when the draw mode changes, so the texture is set both before
+            // it (to start a new draw call) and after it (to keep the texture).
+            Rlgl.SetTexture(textureId);
+            Rlgl.Begin((int)(quads ? DrawMode.Quads : DrawMode.Triangles));
+            Rlgl.SetTexture(textureId);
+            if (quads)
+            {
+                for (int i = start; i < end; i += 6)
+                {
+                    SubmitVertex(vertices[triangles[i]], bottomUp, targetHeight);
+                    SubmitVertex(vertices[triangles[i + 1]], bottomUp, targetHeight);
+                    SubmitVertex(vertices[triangles[i + 2]], bottomUp, targetHeight);
+                    SubmitVertex(vertices[triangles[i + 4]], bottomUp, targetHeight);
+                }
+            }
+            else
+            {
+                for (int i = start; i < end; i++) SubmitVertex(vertices[triangles[i]], bottomUp, targetHeight);
             }
             Rlgl.End();
+            start = end;
         }
         Rlgl.SetTexture(0);
+    }
+
+    // Two triangles (a, b, c) and (c, d, a) from index i: the quad a, b, c, d.
+    private static bool IsQuad(ReadOnlySpan<int> triangles, int i) =>
+        i + 6 <= triangles.Length && triangles[i + 3] == triangles[i + 2] && triangles[i + 5] == triangles[i];
+
+    private static void SubmitVertex(in Vertex v, bool bottomUp, int targetHeight)
+    {
+        Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+        // CPU textures are uploaded top row first; GPU targets hold the bottom row first, as uv counts.
+        Rlgl.TexCoord2f(v.UV.X, bottomUp ? v.UV.Y : 1f - v.UV.Y);
+        Rlgl.Vertex2f(v.Position.X, targetHeight - v.Position.Y);
     }
 
     private unsafe void DrawText(in DrawCommand command, int targetHeight)

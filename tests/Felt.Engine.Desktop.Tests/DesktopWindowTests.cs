@@ -80,6 +80,48 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_mesh_mixing_quads_and_lone_triangles_draws_every_triangle()
+    {
+        static Vertex V(float x, float y, Color32 c) => new(new Vector2(x, y), c, Vector2.Zero);
+        DesktopHost host = Open(list =>
+        {
+            list.ClearColor = Color.Blue;
+            Vertex[] vertices =
+            [
+                V(10, 10, Red), V(50, 10, Red), V(50, 50, Red), V(10, 50, Red),                  // a quad
+                V(60, 10, Green), V(100, 10, Green), V(60, 50, Green),                           // a lone triangle
+                V(110, 10, White), V(150, 10, White), V(150, 50, White), V(110, 50, White),      // a quad
+                V(160, 10, Yellow), V(190, 10, Yellow), V(190, 40, Yellow), V(160, 40, Yellow), V(175, 60, Yellow),
+            ];
+            int[] indices =
+            [
+                0, 1, 2, 2, 3, 0,
+                4, 5, 6,
+                7, 8, 9, 9, 10, 7,
+                // Shaped like a quad's first five indices, but the sixth is another vertex: two triangles.
+                11, 12, 13, 13, 15, 14,
+            ];
+            list.AddMesh(vertices, indices, null);
+        });
+
+        Texture2D shot = CaptureFrame(host);
+
+        (int X, int Y, Color32 Expected, string Where)[] probes =
+        [
+            (15, 45, Red, "first quad, upper-left half"),
+            (45, 15, Red, "first quad, lower-right half"),
+            (65, 15, Green, "the lone triangle"),
+            (95, 45, Blue, "beside the lone triangle"),
+            (115, 45, White, "second quad, upper-left half"),
+            (145, 15, White, "second quad, lower-right half"),
+            (185, 15, Yellow, "first triangle of the last pair"),
+            (175, 50, Yellow, "second triangle of the last pair"),
+            (163, 15, Blue, "outside both triangles of the last pair"),
+        ];
+        foreach (var (x, y, expected, where) in probes) Assert.True(expected == At(shot, x, y), $"{where} at ({x}, {y}): {At(shot, x, y)}, expected {expected}");
+    }
+
+    [DisplayFact]
     public void Quads_and_textures_land_where_the_render_list_puts_them()
     {
         Texture2D checker = Checker();
