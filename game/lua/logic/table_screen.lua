@@ -63,8 +63,13 @@ local function refresh()
     local dealer = cards.hand(s.dealer)
     cards.show(ui.find(M.root, "DealerCards"), s.dealer, 1)
     ui.text(M.root, "Dealer", "Dealer: " .. (dealer ~= "" and dealer or "–") .. (s.dealerTotal and s.dealerTotal > 0 and ("  (" .. s.dealerTotal .. ")") or ""))
-    ui.text(M.root, "Phase", phaseNames[s.phase] or "")
     local me = s.seats[s.mySeat]
+    local phase = phaseNames[s.phase] or ""
+    -- Seated during a round without a bet in it (joined late, or did not bet): the next round is theirs.
+    if (s.phase == PHASE_PLAYING or s.phase == PHASE_RESULTS) and me and (me.bet or 0) == 0 then
+        phase = phase .. " · you play from the next round"
+    end
+    ui.text(M.root, "Phase", phase)
     local hand = me and cards.hand(me.cards) or ""
     ui.text(M.root, "Hand", hand ~= "" and ("Your hand: " .. hand .. "  (" .. (me.total or 0) .. ")") or "")
     for seat = 1, (info.seats or 5) do seatText(seat) end

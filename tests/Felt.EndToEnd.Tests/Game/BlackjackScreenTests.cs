@@ -149,6 +149,19 @@ public sealed class BlackjackScreenTests
     }
 
     [Fact]
+    public async Task A_player_seated_during_the_bots_round_is_told_they_play_from_the_next_one()
+    {
+        var quick = new GameOptions { Seed = 7, BotDelay = TimeSpan.FromMilliseconds(20), BetWindow = TimeSpan.FromMilliseconds(200), ResultPause = TimeSpan.FromMilliseconds(200) };
+        await using DemoClient c = await DemoClient.StartAsync(game: quick, bots: 2);
+        c.LogInToLobby();
+        c.JoinTable(1);
+        Assert.Equal("Bot 1 (bot)", c.Ui.ReadText("TableScreen/Seats/Seat1/Name"));
+        // Without a bet of their own, the bots' next deal leaves this player out of the round.
+        Assert.True(c.Until(() => c.Ui.ReadText("TableScreen/Phase")!.EndsWith("you play from the next round", StringComparison.Ordinal)), c.Diagnostics("sitting out"));
+        Assert.Equal("", c.Ui.ReadText("TableScreen/Seats/Seat3/Cards"));
+    }
+
+    [Fact]
     public async Task A_cut_connection_shows_offline_then_logs_in_again_and_returns_to_the_lobby()
     {
         await using DemoClient c = await DemoClient.StartAsync();

@@ -49,7 +49,7 @@ internal sealed partial class DemoClient : IAsyncDisposable
     /// Starts a server (no bots and a fixed shoe unless <paramref name="game"/> says otherwise: a player alone
     /// closes the betting window with their bet) and the client on the login screen.
     /// </summary>
-    public static async Task<DemoClient> StartAsync(bool window = false, GameOptions? game = null)
+    public static async Task<DemoClient> StartAsync(bool window = false, GameOptions? game = null, int bots = 0)
     {
         var log = new MemoryLogSink();
         Felt.Engine.Platform.Log.AddSink(log);
@@ -60,6 +60,7 @@ internal sealed partial class DemoClient : IAsyncDisposable
         {
             DataFolder = Path.Combine(persistent, "devserver"),
             Game = game ?? new GameOptions { Seed = 7 },
+            Bots = bots,
         });
         LaunchConfig.ServerHost = "127.0.0.1";
         LaunchConfig.ServerPort = server.TcpPort;
