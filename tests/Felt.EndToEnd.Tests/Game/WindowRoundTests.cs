@@ -12,9 +12,20 @@ public sealed class WindowRoundTests
     [WindowFact]
     public async Task A_round_played_in_the_window_changes_the_chips_shown_and_the_ledger_agrees()
     {
-        string folder = Environment.GetEnvironmentVariable("FELT_SCREENSHOTS") is { Length: > 0 } set
-            ? set
-            : Path.Combine(Path.GetTempPath(), "felt-screens-" + Guid.NewGuid().ToString("N"));
+        string? kept = Environment.GetEnvironmentVariable("FELT_SCREENSHOTS") is { Length: > 0 } set ? set : null;
+        string folder = kept ?? Path.Combine(Path.GetTempPath(), "felt-screens-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            await PlayRoundAsync(folder);
+        }
+        finally
+        {
+            if (kept is null && Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static async Task PlayRoundAsync(string folder)
+    {
         await using DemoClient c = await DemoClient.StartAsync(window: true);
         var window = (DesktopHost)c.Host;
         var ui = c.Ui;
