@@ -85,8 +85,12 @@ public sealed partial class Font
         }
     }
 
+    /// <summary>Atlas rebuilds so far, of any font: a reader of glyph UVs compares it before and after.</summary>
+    internal static int RebuildCount { get; private set; }
+
     private static void MarkRebuilt(Font font)
     {
+        RebuildCount++;
         font.Generation++;
         if (!s_pendingRebuilt.Contains(font)) s_pendingRebuilt.Add(font);
     }

@@ -167,12 +167,21 @@ internal sealed class TextLayout
     private void RequestGlyphs(Font font)
     {
         int stamp = Font.BeginRequest();
-        for (int i = 0; i < Length; i++)
+        int rebuilds = Font.RebuildCount;
+        ReadGlyphs(font, stamp);
+        if (Font.RebuildCount != rebuilds)
         {
-            if (Kinds[i] != Visible) continue;
-            font.Ensure(Codepoints[i] == '\t' ? ' ' : Codepoints[i], Sizes[i], Styles[i], stamp, out _, out _, out _);
+            // An atlas was rebuilt while glyphs were added, moving the ones read before it. Every glyph of
+            // the text is in place now (stamped, so kept), so one more read gets them all where they are.
+            UsedFonts.Clear();
+            Note(font);
+            ReadGlyphs(font, stamp);
         }
         Font.FlushRebuilt();
+    }
+
+    private void ReadGlyphs(Font font, int stamp)
+    {
         for (int i = 0; i < Length; i++)
         {
             if (Kinds[i] != Visible) continue;
@@ -189,7 +198,6 @@ internal sealed class TextLayout
             Advances[i] = glyph.Advance;
             Note(glyph.Font);
         }
-        Font.FlushRebuilt();
     }
 
     private void BreakLines(float wrapWidth)

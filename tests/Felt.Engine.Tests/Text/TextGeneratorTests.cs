@@ -335,6 +335,20 @@ public sealed class TextGeneratorTests : IDisposable
     }
 
     [Fact]
+    public void A_text_that_grows_the_atlas_partway_gets_the_moved_uvs_of_its_first_glyphs()
+    {
+        Font font = _fonts.MakeComplete("growing");
+        string text = "a" + new string(Enumerable.Range(0x4E00, 400).Select(i => (char)i).ToArray());
+        int generation = font.Generation;
+
+        Assert.True(_generator.Populate(text, Settings(10000f, 10000f) with { Font = font }));
+
+        Assert.True(font.Generation > generation, "the text should have grown the atlas");
+        Assert.True(font.GetCharacterInfo('a', out CharacterInfo a, 10));
+        Assert.Equal(a.UVTopLeft, _generator.Vertices[0].UV);
+    }
+
+    [Fact]
     public void Populate_on_unchanged_input_or_known_glyphs_allocates_nothing()
     {
         TextGenerationSettings settings = Settings(30f, 40f) with { Alignment = TextAnchor.MiddleCenter };
