@@ -63,8 +63,12 @@ internal sealed class FeltEchoClient : IDisposable
         Frames++;
     }
 
-    /// <summary><paramref name="count"/> round trips with up to <paramref name="window"/> requests in flight.</summary>
-    public void RoundTrips(int count, int window)
+    /// <summary>
+    /// <paramref name="count"/> round trips with up to <paramref name="window"/> requests in flight; with
+    /// <paramref name="paced"/>, the loop sleeps a millisecond after each frame, as a game between frames does,
+    /// so each frame handles a batch of answers (otherwise frames run back to back, mostly finding nothing).
+    /// </summary>
+    public void RoundTrips(int count, int window, bool paced = false)
     {
         long start = _answered;
         int sent = 0;
@@ -79,6 +83,7 @@ internal sealed class FeltEchoClient : IDisposable
                 sent++;
             }
             Step();
+            if (paced) Thread.Sleep(1);
             if (!_net.IsConnected()) throw new IOException("the connection dropped");
             if (Stopwatch.GetElapsedTime(began) > TimeSpan.FromMinutes(1)) throw new TimeoutException("round trips did not finish in a minute");
         }

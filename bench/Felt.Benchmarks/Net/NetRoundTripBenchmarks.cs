@@ -7,7 +7,9 @@ namespace Felt.Benchmarks.Net;
 /// Echo round trips (command 102, 16-byte body) to the in-process development server on loopback: the framework's
 /// <see cref="Felt.Framework.Net.NetworkManager"/> driven by a headless main loop stepping frames back to back,
 /// against a raw blocking socket sending the same envelopes (the baseline of each category). One operation is one
-/// round trip. The 64-in-flight processes also print a 100 000-round-trip CPU and memory probe ("NetProbe").
+/// round trip. The 64-in-flight processes also print a 100 000-round-trip CPU and memory probe ("NetProbe"); the
+/// framework's is run twice, with frames back to back and with a millisecond's sleep between frames (a game's
+/// frames each handle a batch of answers, so that run shows the stepping thread's cost per message).
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -45,7 +47,9 @@ public class NetRoundTripBenchmarks
     {
         _server = await EchoServer.StartAsync();
         FeltEchoClient felt = _felt = new FeltEchoClient(_server.Port);
-        if (probe) SteadyStateProbe.Run("NetworkManager", n => felt.RoundTrips(n, Window), felt.Counters);
+        if (!probe) return;
+        SteadyStateProbe.Run("NetworkManager", n => felt.RoundTrips(n, Window), felt.Counters);
+        SteadyStateProbe.Run("NetworkManager, 1 ms between frames", n => felt.RoundTrips(n, Window, paced: true), felt.Counters);
     }
 
     [GlobalCleanup]
