@@ -6,7 +6,7 @@ internal static class AtomicFile
     /// <summary>The temporary file a write goes through: next to the target, so the rename stays on one volume.</summary>
     public static string TemporaryPathFor(string path) => path + ".tmp";
 
-    /// <summary>Writes the temporary file, flushes it to disk, then renames it over <paramref name="path"/>.</summary>
+    /// <summary>Writes the temporary file, flushes it to disk, renames it over <paramref name="path"/> and flushes the folder.</summary>
     /// <param name="path">The file to replace.</param>
     /// <param name="contents">The new contents.</param>
     /// <param name="beforeCommit">Runs between the flush and the rename (a test seam for interrupted writes).</param>
@@ -29,6 +29,8 @@ internal static class AtomicFile
 
             beforeCommit?.Invoke(temporary);
             File.Move(temporary, path, overwrite: true);
+            // Best effort: the rename is done either way; the flush makes it durable.
+            DirectorySync.Flush(string.IsNullOrEmpty(folder) ? "." : folder);
         }
         catch
         {
