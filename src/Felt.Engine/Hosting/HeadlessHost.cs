@@ -56,17 +56,6 @@ public sealed class HeadlessHost : IFrameHost, IDisposable
         for (int i = 0; i < frames && !QuitRequested; i++) Step(frameTime);
     }
 
-    /// <summary>Steps frames until the condition holds or the frame budget runs out; true when it held.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames, float frameTime = DefaultFrameTime)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            Step(frameTime);
-        }
-        return condition();
-    }
-
     public void Dispose()
     {
         _inputHook.Dispose();

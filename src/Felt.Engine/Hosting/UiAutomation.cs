@@ -66,15 +66,8 @@ public sealed class UiAutomation(IFrameHost host)
     }
 
     /// <summary>Steps frames until the condition holds (true) or the budget runs out (false).</summary>
-    public bool WaitFor(Func<bool> condition, int maxFrames, float frameTime = HeadlessHost.DefaultFrameTime)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            if (!host.Step(frameTime)) break;
-        }
-        return condition();
-    }
+    public bool WaitFor(Func<bool> condition, int maxFrames, float frameTime = HeadlessHost.DefaultFrameTime) =>
+        host.RunUntil(condition, maxFrames, frameTime);
 
     private static SceneObject? FindRoot(string name)
     {
