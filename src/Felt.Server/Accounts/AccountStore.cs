@@ -178,22 +178,9 @@ internal sealed class AccountStore : IDisposable
         }
         Account account = await FindByDeviceAsync(connection, tx, deviceId, ct)
             ?? throw new InvalidOperationException("The account vanished inside its own transaction.");
-        if (created && _startingChips != 0) await GrantStartingChipsAsync(connection, tx, account, ct);
+        if (created && _startingChips != 0) await ChipLedger.GrantStartingChipsAsync(connection, tx, account.UserId, account.Chips, ct);
         await tx.CommitAsync(ct);
         return new LoginResult(account, token, created);
-    }
-
-    // A new account's chips come from the house, with a ledger row, so the chips in the system stay constant.
-    private static async Task GrantStartingChipsAsync(SqliteConnection connection, SqliteTransaction tx, Account account, CancellationToken ct)
-    {
-        await using (SqliteCommand house = connection.CreateCommand())
-        {
-            house.Transaction = tx;
-            house.CommandText = "UPDATE house SET chips = chips - $chips WHERE id = 1;";
-            house.Parameters.AddWithValue("$chips", account.Chips);
-            await house.ExecuteNonQueryAsync(ct);
-        }
-        await ChipLedger.WriteLedgerAsync(connection, tx, "grant", account.UserId, 0, 0, account.Chips, 0, -account.Chips, account.Chips, ct);
     }
 
     /// <summary>Whether <paramref name="token"/> is the current session token of the user.</summary>

@@ -167,8 +167,14 @@ internal sealed class ChipLedger : IDisposable
         return Convert.ToInt64(await read.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Writes one ledger row inside the caller's transaction; the three deltas must sum to zero.</summary>
-    internal static Task<int> WriteLedgerAsync(SqliteConnection connection, SqliteTransaction tx, string kind, ulong userId, uint tableId, long roundId,
+    /// <summary>Funds a new account's starting chips from the house, with a "grant" row, inside the login's transaction.</summary>
+    internal static async Task GrantStartingChipsAsync(SqliteConnection connection, SqliteTransaction tx, ulong userId, long chips, CancellationToken ct)
+    {
+        await ExecuteAsync(connection, tx, ct, "UPDATE house SET chips = chips - $chips WHERE id = 1;", ("$chips", chips));
+        await WriteLedgerAsync(connection, tx, "grant", userId, 0, 0, chips, 0, -chips, chips, ct);
+    }
+
+    private static Task<int> WriteLedgerAsync(SqliteConnection connection, SqliteTransaction tx, string kind, ulong userId, uint tableId, long roundId,
         long playerDelta, long stakeDelta, long houseDelta, long balance, CancellationToken ct) =>
         ExecuteAsync(connection, tx, ct, """
             INSERT INTO chip_ledger (at, kind, user_id, table_id, round_id, player_delta, stake_delta, house_delta, balance_after)

@@ -60,8 +60,9 @@ internal sealed class GameHall : IAsyncDisposable
         var seeds = new Random(options.Seed ?? Random.Shared.Next());
         foreach (TableConfig config in options.Tables)
         {
-            var shuffled = new Random(seeds.Next());
-            Shoe shoe = options.Shoes?.Invoke(config) ?? new Shoe(options.Decks, shuffled);
+            // Every table draws its seed, stacked or not, so the other tables' shoes stay the same.
+            int seed = seeds.Next();
+            Shoe shoe = options.Shoes?.Invoke(config) ?? new Shoe(options.Decks, new Random(seed));
             hall._tables.Add(new BlackjackTable(config, options, shoe) { RoundId = lastRound });
         }
 
