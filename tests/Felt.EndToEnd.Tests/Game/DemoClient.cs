@@ -20,13 +20,11 @@ internal sealed partial class DemoClient : IAsyncDisposable
     public const int NetFrames = 3000;
 
     private readonly string _persistent;
-    private readonly IDisposable _host;
 
     private DemoClient(DevServer server, IFrameHost host, MemoryLogSink log, string persistent)
     {
         Server = server;
         Host = host;
-        _host = (IDisposable)host;
         Log = log;
         _persistent = persistent;
         Ui = new UiAutomation(host);
@@ -83,7 +81,7 @@ internal sealed partial class DemoClient : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        _host.Dispose();
+        ((IDisposable)Host).Dispose();
         await Server.DisposeAsync();
         Felt.Engine.Platform.Log.Reset();
         Application.Reset();

@@ -1,4 +1,5 @@
 using Felt.Engine.Desktop;
+using Felt.Engine.Desktop.Tests;
 using Felt.Engine.Rendering;
 
 namespace Felt.EndToEnd.Tests.Game;
@@ -9,7 +10,7 @@ namespace Felt.EndToEnd.Tests.Game;
 /// </summary>
 public sealed class WindowRoundTests
 {
-    [WindowFact]
+    [DisplayFact]
     public async Task A_round_played_in_the_window_changes_the_chips_shown_and_the_ledger_agrees()
     {
         string? kept = Environment.GetEnvironmentVariable("FELT_SCREENSHOTS") is { Length: > 0 } set ? set : null;
