@@ -1,0 +1,14 @@
+using Felt.Framework.Resources;
+using Felt.Lua.Binding;
+
+namespace Felt.Framework.Script;
+
+public static partial class FrameworkLuaRegistry
+{
+    static partial void AddResources(LuaRegistry registry) => registry
+        .Add(typeof(ResourceMgr), null, "InstantiatePrefab", "LoadAsset", "InstantiatePrefabAsync", "InstantiatePrefabAsyncQuarn",
+            "LoadAssetAsyncForLua", "LoadAssetAsync", "ReleaseAssets", "AddReferenceToSceneObject", "SetFont", "LoadSceneAssetAsync",
+            "UnloadSceneAsset", "Instance")
+        .Add(typeof(LoadSceneMgr), null, "RegOnLevelWasLoaded", "ChangeScene", "IsLoading", "Instance")
+        .Add(typeof(ObjectBase), null, "Init", "RcyObject", "Destroy");
+}

@@ -1,0 +1,13 @@
+using Felt.Engine.Platform;
+
+namespace Felt.Lua.Binding;
+
+public static partial class EngineLuaRegistry
+{
+    static partial void AddPlatform(LuaRegistry registry) => registry
+        .Add(typeof(Application))
+        .Add(typeof(RuntimePlatform))
+        .Add(typeof(Screen))
+        .Add(typeof(Log))
+        .Add(typeof(Settings));
+}

@@ -1,0 +1,17 @@
+using Felt.Engine.Scene;
+
+namespace Felt.Lua.Binding;
+
+public static partial class EngineLuaRegistry
+{
+    static partial void AddScene(LuaRegistry registry) => registry
+        .Add(typeof(EngineObject))
+        .Add(typeof(SceneObject))
+        .Add(typeof(Component))
+        .Add(typeof(Behaviour))
+        .Add(typeof(Transform))
+        .Add(typeof(Scene))
+        .Add(typeof(SceneManager))
+        .Add(typeof(LoadSceneMode))
+        .Add(typeof(Time));
+}
