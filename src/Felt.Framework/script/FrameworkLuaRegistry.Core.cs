@@ -14,12 +14,7 @@ public static partial class FrameworkLuaRegistry
         .Add(typeof(LaunchConfig), null, "ServerHost", "ServerPort", "HttpUrl", "EmbeddedServer")
         .Add(typeof(MyComponentTracker), null, "GetCount")
         .Add(typeof(MyObjectTracker), null, "New")
-        .Add(typeof(Utils), null, "New", "CombinePath", "FixPath", "LuaPath", "ResourcePath", "PersistentDataPath", "GetLuaAssetsByteData",
-            "GetLuaAssetsPath", "ReadAllByteFromStreamingAssets", "GetAssetsPath", "CreateBundleFromFile", "CreateBundleFromFileAsync",
-            "CreateEncryptAb", "IsFileExist", "WriteFile", "WriteFileUTF8", "IsDirectoryExist", "MoveFile", "CopyFile", "CopyDir",
-            "CreateDirectory", "StreamingAssetsPath", "ProjectLuaPath", "IsFileInStreamingAssetsPath", "VersionCompare", "Version3flag",
-            "md5file", "md5str", "GetResourceDataPath", "DeleteFolder", "DeleteFile", "ReadAllTextFromFile", "ReadAllBytesFromFile",
-            "ReadAllBytesFromFileForLua", "ReadAllTextFromWWW", "ReadAllBytesFromWWW", "ReadByteOfFileByWWW", "ReadLocalTexFromWWW",
-            "GetLuaByteData", "GetBytes", "WWWPrefix")
+        // Every public member of Utils is for scripts; its partial files by concern add to it.
+        .Add(typeof(Utils))
         .Add(typeof(GcMgr), null, "DoGc", "DoGcForLua", "ReleaseUnused", "Instance");
 }

@@ -21,6 +21,8 @@ public static partial class FrameworkLuaRegistry
         AddResources(registry);
         AddUpdate(registry);
         AddUi(registry);
+        AddText(registry);
+        AddAudio(registry);
         AddAnim(registry);
         AddActions(registry);
         AddInput(registry);
@@ -36,6 +38,8 @@ public static partial class FrameworkLuaRegistry
     static partial void AddResources(LuaRegistry registry);
     static partial void AddUpdate(LuaRegistry registry);
     static partial void AddUi(LuaRegistry registry);
+    static partial void AddText(LuaRegistry registry);
+    static partial void AddAudio(LuaRegistry registry);
     static partial void AddAnim(LuaRegistry registry);
     static partial void AddActions(LuaRegistry registry);
     static partial void AddInput(LuaRegistry registry);

@@ -22,6 +22,7 @@ public static partial class EngineLuaRegistry
         AddRendering(registry);
         AddText(registry);
         AddUi(registry);
+        AddUiWidgets(registry);
         AddTweening(registry);
         AddNavigation(registry);
         AddSkeletal(registry);
@@ -41,6 +42,7 @@ public static partial class EngineLuaRegistry
     static partial void AddRendering(LuaRegistry registry);
     static partial void AddText(LuaRegistry registry);
     static partial void AddUi(LuaRegistry registry);
+    static partial void AddUiWidgets(LuaRegistry registry);
     static partial void AddTweening(LuaRegistry registry);
     static partial void AddNavigation(LuaRegistry registry);
     static partial void AddSkeletal(LuaRegistry registry);
