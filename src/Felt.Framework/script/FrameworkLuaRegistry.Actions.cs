@@ -1,0 +1,14 @@
+using Felt.Framework.Actions;
+using Felt.Lua.Binding;
+
+namespace Felt.Framework.Script;
+
+public static partial class FrameworkLuaRegistry
+{
+    static partial void AddActions(LuaRegistry registry) => registry
+        .Add(typeof(ActionMgr), null, "Instance", "AddAction", "RemoveAction", "RemoveActionByType", "RemoveAllActionFromTarget",
+            "PauseAllActionFromTarget", "ResumeAllActionFromTarget", "Clear", "ActionCount")
+        .Add(typeof(BaseAction), null, "IsValid", "SetTarget", "Start", "Update", "Stop", "Pause", "Resume", "IsPause", "IsDone",
+            "IsSingle", "IsStop", "GetTarget", "RcyObject", "Destroy", "Reset", "ToString")
+        .Add(typeof(MoveToAction), null, "Create", "SetArgs", "SetSpeed", "SetStopDist");
+}
