@@ -10,5 +10,9 @@ public static partial class FrameworkLuaRegistry
             "PauseAllActionFromTarget", "ResumeAllActionFromTarget", "Clear", "ActionCount")
         .Add(typeof(BaseAction), null, "IsValid", "SetTarget", "Start", "Update", "Stop", "Pause", "Resume", "IsPause", "IsDone",
             "IsSingle", "IsStop", "GetTarget", "RcyObject", "Destroy", "Reset", "ToString")
-        .Add(typeof(MoveToAction), null, "Create", "SetArgs", "SetSpeed", "SetStopDist");
+        .Add(typeof(MoveToAction), null, "Create", "SetArgs", "SetSpeed", "SetStopDist")
+        .Add(typeof(SearchToAction), null, "Create", "SetArgs", "SetSamplePosMaxDis", "GetPathPoints", "CanSearchToPos", "MoveToPos", "StopMove")
+        .Add(typeof(SearchToActionExt), null, "Create", "SetArgs", "SetAreaMask", "CanSearchToPos", "GetPathPoints", "GetPathPointsByPos", "StopMove")
+        .Add(typeof(NavLine), null, "SetPoints", "mFactor", "mSpeed", "Tiling")
+        .Add(typeof(GoLine), null, "ShowLine", "HideLine", "Lr", "gos");
 }
