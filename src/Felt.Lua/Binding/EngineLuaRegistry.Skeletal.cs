@@ -13,7 +13,7 @@ public static partial class EngineLuaRegistry
         .Add(typeof(Atlas), null, "Width", "Height", "Parse")
         .Add(typeof(Skeleton), null, "New", "Data", "BoneCount", "SetToSetupPose", "UpdateWorldTransform", "WorldPosition")
         .Add(typeof(AnimationState), null, "New", "Data", "DefaultMix", "TimeScale", "SetMix", "GetMix", "GetCurrent", "SetAnimation",
-            "AddAnimation", "ClearTrack", "ClearTracks", "Update", "Apply", "Start", "End", "Interrupt", "Complete", "Event")
+            "AddAnimation", "ClearTrack", "ClearTracks", "Update", "Apply")
         .Add(typeof(TrackEntry))
         .Add(typeof(SkeletonGraphic))
         .Add(typeof(SkeletonFormat), null, "FromYaml", "FromBytes", "ToBytes");
