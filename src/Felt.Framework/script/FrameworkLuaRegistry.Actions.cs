@@ -14,5 +14,14 @@ public static partial class FrameworkLuaRegistry
         .Add(typeof(SearchToAction), null, "Create", "SetArgs", "SetSamplePosMaxDis", "GetPathPoints", "CanSearchToPos", "MoveToPos", "StopMove")
         .Add(typeof(SearchToActionExt), null, "Create", "SetArgs", "SetAreaMask", "CanSearchToPos", "GetPathPoints", "GetPathPointsByPos", "StopMove")
         .Add(typeof(NavLine), null, "SetPoints", "mFactor", "mSpeed", "Tiling")
-        .Add(typeof(GoLine), null, "ShowLine", "HideLine", "Lr", "gos");
+        .Add(typeof(GoLine), null, "ShowLine", "HideLine", "Lr", "gos")
+        .Add(typeof(CameraAutoHide), null, "targetTagList")
+        .Add(typeof(PlanarShadow), null, "renderer", "projdir")
+        .Add(typeof(DissolveAlphaEdgeAlpha), null, "_LimitValue", "_BrightFactor", "_Color", "_EdgeColor", "_EdgeWidth", "_EdgeAlphaPower")
+        .Add(typeof(CustomFog), null, "color", "mode", "start", "end")
+        .Add(typeof(RotHelper), null, "RotToPos", "isDone")
+        .Add(typeof(AutoDestroy), null, "_destroyTime")
+        .Add(typeof(SortAllBuilding), null, "row", "xWidth", "zWidth", "SetDirty")
+        .Add(typeof(SkeletonEventListener), null, "Get", "OnBegin", "OnEnd", "OnInterrupt", "OnComplete", "OnAnimEvent", "ClearDelegates",
+            "onBegin", "onEnd", "onInterrupt", "onComplete", "onEvent");
 }
