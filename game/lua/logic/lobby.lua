@@ -3,6 +3,7 @@
 local ui = require("module/ui")
 local net = require("module/net")
 local errors = require("module/errors")
+local walk = require("module/lobby_walk")
 
 local M = { root = nil, rows = {}, app = nil }
 local REFRESH_SECONDS = 3
@@ -61,11 +62,13 @@ function M.open(app)
     M.app = app
     M.rows = {}
     M.root = ui.show("ui/lobby.prefab.yaml", "LobbyScreen")
+    walk.open(M.root)
     showPlayer()
     refreshIn = 0
 end
 
 function M.update(dt)
+    walk.update(dt)
     refreshIn = refreshIn - dt
     if refreshIn <= 0 and M.app.connected then
         refreshIn = REFRESH_SECONDS
@@ -74,6 +77,7 @@ function M.update(dt)
 end
 
 function M.close()
+    walk.close()
     ui.close(M.root)
     M.root = nil
     M.rows = {}

@@ -119,6 +119,13 @@ public static class NavMeshFormat
         return ms.ToArray();
     }
 
+    /// <summary>Reads the baked form from a loaded bytes asset.</summary>
+    public static NavMeshData FromTextAsset(Assets.TextAsset asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        return FromBytes(asset.Bytes);
+    }
+
     /// <summary>Reads the baked form; throws <see cref="FormatException"/> on anything malformed.</summary>
     public static NavMeshData FromBytes(byte[] bytes)
     {

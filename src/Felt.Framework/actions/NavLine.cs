@@ -16,10 +16,21 @@ public class NavLine : Behaviour
     public float mSpeed = 0.05f;
     protected bool mIsDirty;
 
+    // The object's line renderer; one is added when it has none.
     protected override void Awake()
     {
-        mLine = SceneObject.GetComponent<LineRenderer>();
-        if (mLine != null) mMat = mLine!.Material;
+        mLine = SceneObject.GetComponent<LineRenderer>() ?? SceneObject.AddComponent<LineRenderer>();
+        mMat = mLine.Material;
+    }
+
+    /// <summary>The line's width and its colours from start to end.</summary>
+    public void SetStyle(float width, Color startColor, Color endColor)
+    {
+        if (mLine == null) return;
+        mLine!.StartWidth = width;
+        mLine.EndWidth = width;
+        mLine.StartColor = startColor;
+        mLine.EndColor = endColor;
     }
 
     /// <summary>The points to draw.</summary>

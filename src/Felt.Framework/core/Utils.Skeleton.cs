@@ -23,8 +23,9 @@ public partial class Utils
             return null;
         }
         var atlas = res.LoadAsset(skeletonPath + ".atlas.txt", typeof(TextAsset), go) as TextAsset;
-        var material = (res.LoadAsset(skeletonPath + "_Material.mat", typeof(Material), go)
-            ?? res.LoadAsset(skeletonPath + "_Material.mat.yaml", typeof(Material), go)) as Material;
+        // Packed materials keep their ".yaml"; the bare name is tried when the packed one is not catalogued.
+        var material = (res.LoadAsset(skeletonPath + "_Material.mat.yaml", typeof(Material), go)
+            ?? res.LoadAsset(skeletonPath + "_Material.mat", typeof(Material), go)) as Material;
         var skeleton = res.LoadAsset(skeletonPath + ".skel.bytes", typeof(TextAsset), go) as TextAsset;
         if (atlas is null || skeleton is null)
         {

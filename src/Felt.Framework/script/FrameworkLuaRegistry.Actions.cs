@@ -13,7 +13,7 @@ public static partial class FrameworkLuaRegistry
         .Add(typeof(MoveToAction), null, "Create", "SetArgs", "SetSpeed", "SetStopDist")
         .Add(typeof(SearchToAction), null, "Create", "SetArgs", "SetSamplePosMaxDis", "GetPathPoints", "CanSearchToPos", "MoveToPos", "StopMove")
         .Add(typeof(SearchToActionExt), null, "Create", "SetArgs", "SetAreaMask", "CanSearchToPos", "GetPathPoints", "GetPathPointsByPos", "StopMove")
-        .Add(typeof(NavLine), null, "SetPoints", "mFactor", "mSpeed", "Tiling")
+        .Add(typeof(NavLine), null, "SetPoints", "SetStyle", "mFactor", "mSpeed", "Tiling")
         .Add(typeof(GoLine), null, "ShowLine", "HideLine", "Lr", "gos")
         .Add(typeof(CameraAutoHide), null, "targetTagList")
         .Add(typeof(PlanarShadow), null, "renderer", "projdir")

@@ -8,7 +8,7 @@ public static partial class EngineLuaRegistry
         .Add(typeof(NavMesh), null, "AllAreas", "Active", "AddNavMeshData", "RemoveNavMeshData", "RemoveAllNavMeshData", "GetAreaFromName",
             "SamplePositionForLua", "CalculatePath")
         .Add(typeof(NavMeshData), null, "PolygonCount", "AreaNames", "GetAreaFromName", "GetAreaCost", "SetAreaCost", "AreaOf", "CalculatePath")
-        .Add(typeof(NavMeshFormat), null, "FromYaml", "FromBytes", "ToBytes")
+        .Add(typeof(NavMeshFormat), null, "FromYaml", "FromBytes", "FromTextAsset", "ToBytes")
         .Add(typeof(NavMeshBuilder), null, "New", "AddRectangle", "Build", "PolygonCount")
         .Add(typeof(NavMeshPath))
         .Add(typeof(NavMeshPathStatus))
