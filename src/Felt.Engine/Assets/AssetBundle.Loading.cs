@@ -67,7 +67,7 @@ public sealed partial class AssetBundle
             runtime.Post(() => FinishLoad(request, key, kind, cacheKey, type, null, null));
             return request;
         }
-        RunInBackground(runtime, () => (_archive.Read(key, out string? error), error), (result, failure) =>
+        RunInBackground(runtime, request, () => (_archive.Read(key, out string? error), error), (result, failure) =>
         {
             if (failure is not null)
             {

@@ -57,7 +57,7 @@ public sealed partial class AssetBundle : EngineObject, ISceneSource
         ArgumentNullException.ThrowIfNull(path);
         EngineRuntime runtime = RequireRuntime();
         var request = new AssetBundleCreateRequest(path);
-        RunInBackground(runtime, () => (BundleArchive.Open(path, offset, out string? error), error), (result, failure) =>
+        RunInBackground(runtime, request, () => (BundleArchive.Open(path, offset, out string? error), error), (result, failure) =>
         {
             (BundleArchive? archive, string? error) = result;
             error ??= failure;
@@ -89,7 +89,7 @@ public sealed partial class AssetBundle : EngineObject, ISceneSource
     /// Runs <paramref name="work"/> on a worker thread and <paramref name="finish"/> on the main thread with its result,
     /// or with a reason when it failed in any way (out of memory included), so a request always completes.
     /// </summary>
-    internal static void RunInBackground<T>(EngineRuntime runtime, Func<T> work, Action<T, string?> finish)
+    internal static void RunInBackground<T>(EngineRuntime runtime, AsyncOperation? operation, Func<T> work, Action<T, string?> finish)
     {
         Interlocked.Increment(ref s_backgroundWork);
         _ = Task.Run(() =>
@@ -104,7 +104,7 @@ public sealed partial class AssetBundle : EngineObject, ISceneSource
             {
                 failure = $"{e.GetType().Name}: {e.Message}";
             }
-            runtime.Post(() =>
+            Action complete = () =>
             {
                 try
                 {
@@ -114,7 +114,17 @@ public sealed partial class AssetBundle : EngineObject, ISceneSource
                 {
                     Log.Exception(e);
                 }
-            });
+            };
+            if (operation is null)
+            {
+                runtime.Post(complete);
+            }
+            else
+            {
+                // Whichever comes first runs it: a routine checking the operation, or the completion stage.
+                operation.SetPendingCompletion(complete);
+                runtime.Post(() => operation.RunPendingCompletion());
+            }
             Interlocked.Decrement(ref s_backgroundWork);
         });
     }

@@ -85,7 +85,7 @@ public sealed class RoutineScheduler
             WaitForSecondsRealtime => laterFrame && time.RealtimePrecise >= r.ResumeAt,
             WaitForFixedUpdate => _runtime.FixedStepCount > r.FixedStepsAtYield,
             Routine child => child.IsDone,
-            AsyncOperation op => op.IsDone,
+            AsyncOperation op => op.IsDone || op.RunPendingCompletion(),
             CustomYieldInstruction custom => !custom.KeepWaiting,
             Task task => task.IsCompleted,
             _ => laterFrame,
