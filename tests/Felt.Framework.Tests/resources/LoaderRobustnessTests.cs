@@ -120,4 +120,29 @@ public sealed class LoaderRobustnessTests : IDisposable
     [InlineData("/etc/outside.bundle", false)]
     [InlineData("sub\\..\\..\\outside.bundle", false)]
     public void Bundle_name_rule(string name, bool safe) => Assert.Equal(safe, ResourceMgr.IsSafeBundleName(name));
+
+    [Fact]
+    public void A_bomb_in_a_batch_is_logged_and_the_good_asset_behind_it_is_delivered()
+    {
+        _fx.Bundle("hostile.bundle", [], ("bomb.txt", AssetKinds.Text, new byte[16 << 20]), Text("good.txt", "good"));
+        ResourceMgr mgr = _fx.Start();
+        var got = new List<string>();
+        mgr.LoadAssetAsync("bomb.txt", null, (p, _) => got.Add(p));
+        mgr.LoadAssetAsync("good.txt", null, (p, a) => got.Add(p + "=" + ((TextAsset)a!).Text));
+        for (int i = 0; i < 10 && (got.Count == 0 || mgr.IsAsyncLoading); i++) StepSettled();
+        Assert.Equal(["good.txt=good"], got);
+        Assert.False(mgr.IsAsyncLoading);
+        Assert.Contains(_fx.Messages, m => m.Contains("inflates too far", StringComparison.Ordinal));
+        Assert.Contains("LoadAssetFromBundleAsync 111, 加载异常, 从 BundleWrap 加载预制件失败, bundle:hostile.bundle", _fx.Messages);
+    }
+
+    [Fact]
+    public void A_catalogue_saved_with_a_byte_order_mark_is_read()
+    {
+        _fx.Bundle("a.bundle", [], Text("a.txt", "marked"));
+        Directory.CreateDirectory(_fx.ResourceFolder);
+        File.WriteAllText(_fx.ResourceFolder + "/asset_list.json", "\uFEFF{\"files\":{\"a.txt\":\"a.bundle\"}}");
+        ResourceMgr mgr = _fx.Start(writeCatalogue: false);
+        Assert.Equal("marked", (mgr.LoadAsset("a.txt") as TextAsset)?.Text);
+    }
 }
