@@ -26,9 +26,8 @@ public sealed class ProtocolBuilder(string sourceFolder)
         string root = Path.Combine(sourceFolder, SourceFolderName);
         if (!Directory.Exists(root)) return new ProtocolBuildResult([], [], 0);
 
-        var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.Hidden | FileAttributes.System };
-        List<string> files = Directory.EnumerateFiles(root, "*.proto", options).Select(f => Path.GetRelativePath(root, f).Replace('\\', '/')).ToList();
-        files.Sort(string.CompareOrdinal);
+        List<string> files = SourceTree.Files(root, sourceFolder, recurse: true, errors)
+            .Where(f => f.Relative.EndsWith(".proto", StringComparison.Ordinal)).Select(f => f.Relative).ToList();
         var compiled = new List<string>();
         foreach (string file in files)
         {
