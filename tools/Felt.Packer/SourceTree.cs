@@ -19,14 +19,15 @@ internal static class SourceTree
         string? top = RealPath(root, out _);
         if (limit is null || top is null)
         {
-            errors.Add(new BuildError(root, null, "the folder's links go round in a loop"));
+            errors.Add(new BuildError(root, null, "the folder cannot be resolved: a symbolic link on its path is broken or loops"));
             return found;
         }
-        var pending = new Stack<(string Path, string Relative, string Real, List<string> Ancestors)>();
-        pending.Push((root, "", top, [top]));
+        // Each folder with the real paths of itself and the folders it is in (the last is its own).
+        var pending = new Stack<(string Path, string Relative, List<string> Ancestors)>();
+        pending.Push((root, "", [top]));
         while (pending.Count > 0)
         {
-            var (folder, relative, _, ancestors) = pending.Pop();
+            var (folder, relative, ancestors) = pending.Pop();
             IEnumerable<FileSystemInfo> entries;
             try
             {
@@ -62,13 +63,13 @@ internal static class SourceTree
                         errors.Add(new BuildError(path, null, $"the symbolic link leads back to a folder it is in ({real}): a loop"));
                         continue;
                     }
-                    if (isFolder && recurse) pending.Push((path, childRelative, real, [.. ancestors, real]));
+                    if (isFolder && recurse) pending.Push((path, childRelative, [.. ancestors, real]));
                     else if (!isFolder) found.Add((path, childRelative));
                     continue;
                 }
                 if (isFolder)
                 {
-                    if (recurse) pending.Push((path, childRelative, Path.Combine(ancestors[^1], entry.Name), [.. ancestors, Path.Combine(ancestors[^1], entry.Name)]));
+                    if (recurse) pending.Push((path, childRelative, [.. ancestors, Path.Combine(ancestors[^1], entry.Name)]));
                 }
                 else found.Add((path, childRelative));
             }
