@@ -78,26 +78,7 @@ public sealed partial class ResourceMgr
     {
         try
         {
-            string[] paths = [.. _dealingAssets.Keys];
-            var work = new List<BatchItem>(paths.Length);
-            foreach (string key in paths)
-            {
-                if (!_dealingAssets.TryGetValue(key, out AsyncAction? action)) continue;
-                string? bundleName = GetBundleName(key);
-                if (bundleName is null)
-                {
-                    _dealingAssets.Remove(key);
-                    continue;
-                }
-                EngineObject? cached = CacheHit(key, action._type, out _);
-                if (cached is not null)
-                {
-                    _dealingAssets.Remove(key);
-                    Deliver(action, cached);
-                    continue;
-                }
-                work.Add(new BatchItem(key, action, bundleName));
-            }
+            List<BatchItem> work = CollectBatch();
 
             // Every root with its dependencies, all at once; each item holds its root until its asset is loaded.
             var opens = new List<Routine>(work.Count);
@@ -113,27 +94,7 @@ public sealed partial class ResourceMgr
             foreach (BatchItem item in work)
                 if (item.Request is { IsDone: false }) yield return item.Request;
 
-            foreach (BatchItem item in work)
-            {
-                EngineObject? asset = item.Request?.Asset;
-                BundleWrap? root = item.Root;
-                root?.Release();
-                EngineObject? meanwhile = CacheHit(item.Key, item.Action._type, out string recordKey);
-                _dealingAssets.Remove(item.Key);
-                if (meanwhile is not null)
-                {
-                    Deliver(item.Action, meanwhile);
-                }
-                else if (asset is null || root is null)
-                {
-                    LogUtil.E("LoadAssetFromBundleAsync 111, 加载异常, 从 BundleWrap 加载预制件失败, bundle:{0}", item.BundleName);
-                }
-                else
-                {
-                    Record(recordKey, asset, root);
-                    Deliver(item.Action, asset);
-                }
-            }
+            DeliverBatch(work);
             work.Clear();
             yield return null;
         }
@@ -141,6 +102,59 @@ public sealed partial class ResourceMgr
         {
             _dealingAssets.Clear();
             _isAsyncLoading = false;
+        }
+    }
+
+    // The running table's paths in order: those not in the catalogue are dropped, cached ones delivered at once, the
+    // rest returned for loading. (Outside the routine, as is delivery, so no asset stays referenced from its state.)
+    private List<BatchItem> CollectBatch()
+    {
+        string[] paths = [.. _dealingAssets.Keys];
+        var work = new List<BatchItem>(paths.Length);
+        foreach (string key in paths)
+        {
+            if (!_dealingAssets.TryGetValue(key, out AsyncAction? action)) continue;
+            string? bundleName = GetBundleName(key);
+            if (bundleName is null)
+            {
+                _dealingAssets.Remove(key);
+                continue;
+            }
+            EngineObject? cached = CacheHit(key, action._type, out _);
+            if (cached is not null)
+            {
+                _dealingAssets.Remove(key);
+                Deliver(action, cached);
+                continue;
+            }
+            work.Add(new BatchItem(key, action, bundleName));
+        }
+        return work;
+    }
+
+    private void DeliverBatch(List<BatchItem> work)
+    {
+        foreach (BatchItem item in work)
+        {
+            EngineObject? asset = item.Request?.Asset;
+            item.Request = null;
+            BundleWrap? root = item.Root;
+            root?.Release();
+            EngineObject? meanwhile = CacheHit(item.Key, item.Action._type, out string recordKey);
+            _dealingAssets.Remove(item.Key);
+            if (meanwhile is not null)
+            {
+                Deliver(item.Action, meanwhile);
+            }
+            else if (asset is null || root is null)
+            {
+                LogUtil.E("LoadAssetFromBundleAsync 111, 加载异常, 从 BundleWrap 加载预制件失败, bundle:{0}", item.BundleName);
+            }
+            else
+            {
+                Record(recordKey, asset, root);
+                Deliver(item.Action, asset);
+            }
         }
     }
 
