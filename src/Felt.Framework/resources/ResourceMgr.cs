@@ -101,7 +101,11 @@ public sealed partial class ResourceMgr : Behaviour
 
     private void LoadManifest()
     {
-        AssetBundle? bundle = Utils.CreateBundleFromFile(Utils.GetResourceDataPath(kManifestFileName));
+        string file = Utils.GetResourceDataPath(kManifestFileName);
+        AssetBundle? bundle = Utils.CreateBundleFromFile(file);
+        // A damaged cached manifest would leave every dependency list empty: the packaged one serves instead.
+        if (bundle is null && RefuseCachedCopy(kManifestFileName, file) && BundleFilePath(kManifestFileName) is { } packaged)
+            bundle = Utils.CreateBundleFromFile(packaged);
         if (bundle is not null)
         {
             foreach (string name in bundle.GetAllAssetNames())

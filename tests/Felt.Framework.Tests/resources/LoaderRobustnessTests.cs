@@ -108,6 +108,19 @@ public sealed class LoaderRobustnessTests : IDisposable
         Assert.Contains("bundle name ../outside.bundle leaves the resource folder: refused", _fx.Messages);
     }
 
+    [Fact]
+    public void A_corrupt_cached_manifest_falls_back_to_the_packaged_one()
+    {
+        _fx.Bundle("shared.bundle", [], Text("shared.txt"));
+        _fx.Bundle("screen.bundle", ["shared.bundle"], Text("screen.txt"));
+        Directory.CreateDirectory(_fx.Persistent + "/resource");
+        File.WriteAllBytes(_fx.Persistent + "/resource/resource", new byte[40]);
+        ResourceMgr mgr = _fx.Start();
+        Assert.NotNull(mgr.LoadAsset("screen.txt"));
+        Assert.Equal(["shared.bundle"], _fx.Node("screen.bundle")!.GetChildren()!);
+        Assert.DoesNotContain("LoadManiFest, 资源 Manifest resource 加载失败", _fx.Messages);
+    }
+
     [Theory]
     [InlineData("ui/a.bundle", true)]
     [InlineData("a.bundle", true)]
