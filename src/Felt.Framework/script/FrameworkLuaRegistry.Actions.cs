@@ -8,11 +8,11 @@ public static partial class FrameworkLuaRegistry
     static partial void AddActions(LuaRegistry registry) => registry
         .Add(typeof(ActionMgr), null, "Instance", "AddAction", "RemoveAction", "RemoveActionByType", "RemoveAllActionFromTarget",
             "PauseAllActionFromTarget", "ResumeAllActionFromTarget", "Clear", "ActionCount")
-        .Add(typeof(BaseAction), null, "IsValid", "SetTarget", "Start", "Update", "Stop", "Pause", "Resume", "IsPause", "IsDone",
+        .Add(typeof(BaseAction), null, "New", "IsValid", "SetTarget", "Start", "Update", "Stop", "Pause", "Resume", "IsPause", "IsDone",
             "IsSingle", "IsStop", "GetTarget", "RcyObject", "Destroy", "Reset", "ToString")
-        .Add(typeof(MoveToAction), null, "Create", "SetArgs", "SetSpeed", "SetStopDist")
-        .Add(typeof(SearchToAction), null, "Create", "SetArgs", "SetSamplePosMaxDis", "GetPathPoints", "CanSearchToPos", "MoveToPos", "StopMove")
-        .Add(typeof(SearchToActionExt), null, "Create", "SetArgs", "SetAreaMask", "CanSearchToPos", "GetPathPoints", "GetPathPointsByPos", "StopMove")
+        .Add(typeof(MoveToAction), null, "New", "Create", "SetArgs", "SetSpeed", "SetStopDist")
+        .Add(typeof(SearchToAction), null, "New", "Create", "SetArgs", "SetSamplePosMaxDis", "GetPathPoints", "CanSearchToPos", "MoveToPos", "StopMove")
+        .Add(typeof(SearchToActionExt), null, "New", "Create", "SetArgs", "SetAreaMask", "CanSearchToPos", "GetPathPoints", "GetPathPointsByPos", "StopMove")
         .Add(typeof(NavLine), null, "SetPoints", "SetStyle", "mFactor", "mSpeed", "Tiling")
         .Add(typeof(GoLine), null, "ShowLine", "HideLine", "Lr", "gos")
         .Add(typeof(CameraAutoHide), null, "targetTagList")
