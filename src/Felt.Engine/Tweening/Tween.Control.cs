@@ -21,7 +21,7 @@ public abstract partial class Tween
     {
         if (!CanControl || !IsPlaying) return;
         IsPlaying = false;
-        Fire(_onPause);
+        Fire(OnPauseCallback);
     }
 
     /// <summary>Pauses a playing tween, plays a paused one.</summary>
@@ -54,7 +54,7 @@ public abstract partial class Tween
         bool wasAtStart = Elapsed <= 0f;
         GoBackToStart();
         IsPlaying = false;
-        if (!wasAtStart) Fire(_onRewind);
+        if (!wasAtStart) Fire(OnRewindCallback);
     }
 
     /// <summary>Plays forwards (from a paused or backwards state).</summary>
@@ -107,7 +107,7 @@ public abstract partial class Tween
         IsActive = false;
         IsPlaying = false;
         KillMembers(silently: false);
-        Fire(_onKill);
+        Fire(OnKillCallback);
         DropCallbacks();
     }
 
@@ -145,6 +145,31 @@ public abstract partial class Tween
         }
     }
 
+    /// <summary>
+    /// The common frame in one call: a started, forward-playing tween past its delay that stays inside its current
+    /// loop. Returns false when the frame needs the full step (start, delay, loop end, completion, direction).
+    /// </summary>
+    internal virtual bool TryFastStep(float deltaTime) => false;
+
+    /// <summary>Whether the frame can take the fast step; the new position within the loop when so.</summary>
+    private protected bool FastStepReady(float deltaTime, out float position)
+    {
+        position = _position + deltaTime;
+        return IsActive && IsPlaying && _started && !_playPending && !IsBackwards && !_stepping && deltaTime >= 0f
+            && _delayElapsed >= _delay && position < Duration && !TargetIsDead;
+    }
+
+    /// <summary>Ends a fast step: stores the position and runs the update callback.</summary>
+    private protected void FastStepDone(float position)
+    {
+        _position = position;
+        if (_onUpdate is not null) Fire(_onUpdate);
+    }
+
+    private protected int CurrentLoop => _completedLoops;
+
+    private protected void FastStepFailed(Exception e) => Failed(e);
+
     /// <summary>One frame of <paramref name="deltaTime"/> seconds (the manager's call).</summary>
     internal void Step(float deltaTime)
     {
@@ -156,6 +181,26 @@ public abstract partial class Tween
         }
         if (!IsPlaying || _stepping) return;
         if (!(deltaTime >= 0f)) deltaTime = 0f;
+        if (_started && !_playPending && !IsBackwards && _delayElapsed >= _delay)
+        {
+            // The common frame: still inside the current loop, so no loop, completion or start callbacks are due.
+            float position = _position + deltaTime;
+            if (position < Duration)
+            {
+                _position = position;
+                try
+                {
+                    ApplyAt(_completedLoops, position, forwards: true);
+                }
+                catch (Exception e)
+                {
+                    Failed(e);
+                    return;
+                }
+                if (_onUpdate is not null) Fire(_onUpdate);
+                return;
+            }
+        }
         if (IsBackwards)
         {
             MoveTo(Elapsed - deltaTime, forwards: false);
@@ -214,13 +259,13 @@ public abstract partial class Tween
                 Failed(e);
                 return;
             }
-            Fire(_onStart);
+            Fire(OnStartCallback);
             if (!IsActive) return;
         }
         if (_playPending)
         {
             _playPending = false;
-            Fire(_onPlay);
+            Fire(OnPlayCallback);
             if (!IsActive) return;
         }
 
@@ -267,7 +312,7 @@ public abstract partial class Tween
             int crossed = Math.Min(loopsAfter - loopsBefore, MaxStepCompletesPerStep);
             for (int i = 0; i < crossed; i++)
             {
-                Fire(_onStepComplete);
+                Fire(OnStepCompleteCallback);
                 if (!IsActive) return;
             }
         }
@@ -277,7 +322,7 @@ public abstract partial class Tween
             if (IsComplete) return;
             IsComplete = true;
             if (Parent is null) IsPlaying = false;
-            Fire(_onComplete);
+            Fire(OnCompleteCallback);
             if (AutoKill && Parent is null) Kill();
         }
         else if (!forwards && elapsed <= 0f)
@@ -286,7 +331,7 @@ public abstract partial class Tween
             if (Parent is null)
             {
                 IsPlaying = false;
-                Fire(_onRewind);
+                Fire(OnRewindCallback);
             }
         }
         else

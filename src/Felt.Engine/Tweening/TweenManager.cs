@@ -65,8 +65,9 @@ public sealed class TweenManager : IDisposable
             for (int i = 0; i < count; i++)
             {
                 Tween t = _tweens[i];
-                if (!t.IsActive || t.Parent is not null) continue;
-                t.Step(t.IsIndependentUpdate ? unscaledDeltaTime : deltaTime);
+                if (t.Parent is not null) continue;
+                float dt = t.IsIndependentUpdate ? unscaledDeltaTime : deltaTime;
+                if (!t.TryFastStep(dt)) t.Step(dt);
             }
         }
         finally
