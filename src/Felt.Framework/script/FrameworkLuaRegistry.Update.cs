@@ -1,0 +1,12 @@
+using Felt.Framework.Update;
+using Felt.Lua.Binding;
+
+namespace Felt.Framework.Script;
+
+public static partial class FrameworkLuaRegistry
+{
+    static partial void AddUpdate(LuaRegistry registry) => registry
+        .Add(typeof(ResumeDownHandler), null, "New", "ContentLength", "DownedLength", "FileName", "FilePath", "FileNameTemp",
+            "RegProgress", "RegComplete", "OnComplete", "OnDispose")
+        .Add(typeof(ResumeDownMgr), null, "Instance", "StartDown", "StopDown", "StopAll", "IsDownloading");
+}
