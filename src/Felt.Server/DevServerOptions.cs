@@ -31,6 +31,9 @@ public sealed class DevServerOptions
     /// <summary>The blackjack tables, their timings and clock.</summary>
     public GameOptions Game { get; init; } = new();
 
+    /// <summary>A published content folder served under "/publish/" (with range requests); none when unset.</summary>
+    public string? PublishFolder { get; init; }
+
     /// <summary>Where the server logs; nothing is logged when unset.</summary>
     public ILogger? Logger { get; init; }
 

@@ -15,5 +15,7 @@ public static partial class FrameworkLuaRegistry
             "CancelPersistFunc", "OnNativeCall", "OnNativePersistCall")
         .Add(typeof(PlatformPc), null, "HasFunc")
         .Add(typeof(PlatformAndroid), null)
-        .Add(typeof(PlatformIos), null);
+        .Add(typeof(PlatformIos), null)
+        .Add(typeof(CrashReportMgr), null, "Instance", "IsStarted", "Version", "SetUserId", "SetVersion", "SetReportLuaExcetion",
+            "ReportCustomExpAdapter", "ReportCustomExp", "Flush");
 }
