@@ -93,7 +93,10 @@ public sealed class DevServer : IAsyncDisposable
         ServerExtras extras;
         try
         {
-            extras = new ServerExtras(await CrashReportStore.OpenAsync(folder, ct), options.PublishFolder, logger);
+            extras = new ServerExtras(await CrashReportStore.OpenAsync(folder, ct), options.PublishFolder, logger)
+            {
+                PublishBytesPerSecond = options.PublishBytesPerSecond,
+            };
             tcp.Start();
             http = new HttpFrontEnd(options.BindAddress, options.HttpPort, processor, accounts, faults, logger, extras.Map);
             await http.StartAsync(ct);

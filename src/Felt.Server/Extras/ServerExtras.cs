@@ -41,11 +41,24 @@ public sealed class ServerExtras
 
     public string? PublishFolder => _publishFolder;
 
+    /// <summary>Every request for a published file, in order: its path below "/publish/" and its Range header ("" when none).</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<(string Path, string Range)> PublishedRequests { get; } = new();
+
+    /// <summary>Fault switch: the next response for this published path (for example "lua/lua_logic.assetpack") is cut.</summary>
+    public string? CutPublishedPath { get; set; }
+
+    /// <summary>How many body bytes the cut response sends before the connection is reset.</summary>
+    public long CutPublishedAfter { get; set; }
+
+    /// <summary>Published files are sent at most this fast (bytes per second); 0 for no limit.</summary>
+    public int PublishBytesPerSecond { get; set; }
+
     public void Map(WebApplication app)
     {
         if (_publishFolder is not null)
         {
             Directory.CreateDirectory(_publishFolder);
+            app.Use(ShapePublishedAsync);
             var types = new FileExtensionContentTypeProvider();
             app.UseStaticFiles(new StaticFileOptions
             {
@@ -59,6 +72,46 @@ public sealed class ServerExtras
         }
         app.MapPost("/api/{project}/envelope/", ReceiveEnvelopeAsync);
         app.MapGet("/crash-reports", ListAsync);
+    }
+
+    // Records each published request and applies the cut and rate switches to its body.
+    private async Task ShapePublishedAsync(HttpContext context, RequestDelegate next)
+    {
+        PathString path = context.Request.Path;
+        if (!path.StartsWithSegments(PublishPath, out PathString rest))
+        {
+            await next(context);
+            return;
+        }
+        string relative = rest.Value?.TrimStart('/') ?? string.Empty;
+        PublishedRequests.Enqueue((relative, context.Request.Headers.Range.ToString()));
+        long cut = -1;
+        if (CutPublishedPath is { } cutPath && cutPath == relative)
+        {
+            CutPublishedPath = null;
+            cut = CutPublishedAfter;
+            _logger.LogInformation("publish: cutting {Path} after {Bytes} bytes (fault switch)", relative, cut);
+        }
+        if (cut < 0 && PublishBytesPerSecond <= 0)
+        {
+            await next(context);
+            return;
+        }
+        // Static files send through the body feature, so the shaped stream replaces the feature, not only the body.
+        var originalFeature = context.Features.Get<Microsoft.AspNetCore.Http.Features.IHttpResponseBodyFeature>()!;
+        var shaped = new ShapedBodyStream(originalFeature.Stream, context, cut, PublishBytesPerSecond);
+        context.Features.Set<Microsoft.AspNetCore.Http.Features.IHttpResponseBodyFeature>(new StreamResponseBodyFeature(shaped, originalFeature));
+        try
+        {
+            await next(context);
+        }
+        catch (OperationCanceledException) when (cut >= 0)
+        {
+        }
+        finally
+        {
+            context.Features.Set(originalFeature);
+        }
     }
 
     private async Task ReceiveEnvelopeAsync(HttpContext context, string project)
