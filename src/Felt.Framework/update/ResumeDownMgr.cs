@@ -76,9 +76,11 @@ public sealed class ResumeDownMgr : Behaviour
         if (listRequest.Count == 0) return;
         _done.Clear();
         foreach ((string url, HttpRequest request) in listRequest)
+            if (request.IsDone) _done.Add(url);
+        // Listeners may start new downloads, so they run after the pass over the running ones.
+        foreach (string url in _done)
         {
-            if (!request.IsDone) continue;
-            _done.Add(url);
+            if (!listRequest.TryGetValue(url, out HttpRequest? request)) continue;
             try
             {
                 (request.DownloadHandler as ResumeDownHandler)?.OnComplete(request.Response?.StatusCode ?? 0);
