@@ -40,6 +40,8 @@ internal sealed class ShapedBodyStream(Stream inner, HttpContext context, long c
                 if (last > 0) await inner.WriteAsync(buffer[..last], cancellationToken);
                 await inner.FlushAsync(cancellationToken);
                 _written = cutAfter;
+                // Give the peer time to read what was sent: a reset can drop data it has not read yet.
+                await Task.Delay(200, cancellationToken);
                 context.Abort();
                 throw new OperationCanceledException("The transfer was cut on purpose (fault switch).");
             }
