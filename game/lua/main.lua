@@ -81,6 +81,7 @@ function Main()
     -- (Both survive a script-host restart after a live update, so they are added once.)
     if IsNull(GameMgr.Instance.SceneObject:GetComponent(ResourceMgr)) then GameMgr.Instance.SceneObject:AddComponent(ResourceMgr) end
     if IsNull(EventSystem.Current) then EngineObject.DontDestroyOnLoad(EventSystem.Create().SceneObject) end
+    require("logic/crash").start()
     -- A newer published content version is fetched first; after one was applied the scripts restart instead.
     require("logic/update").run(function()
         print("[demo] greeting: " .. require("module/greeting").text)

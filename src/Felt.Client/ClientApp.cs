@@ -27,7 +27,15 @@ public static class ClientApp
         Screen.UpdateSize(width, height);
 
         await using DevServer? server = await StartServerAsync(options);
-        return options.Headless ? RunHeadless(options, width, height) : RunDesktop(options, width, height);
+        try
+        {
+            return options.Headless ? RunHeadless(options, width, height) : RunDesktop(options, width, height);
+        }
+        finally
+        {
+            // Reports still queued go out before the embedded server stops.
+            CrashReportMgr.Stop();
+        }
     }
 
     /// <summary>Starts the development server on free loopback ports unless --server names one; tells the scripts where it is.</summary>

@@ -18,6 +18,7 @@ public sealed class CrashReportMgr : Behaviour
 
     private static CrashReportMgr? _instance;
     private static CrashReportSink? s_sink;
+    private static string? s_dsn;
 
     private string _version = string.Empty;
 
@@ -36,8 +37,10 @@ public sealed class CrashReportMgr : Behaviour
     {
         _instance = this;
         LogUtil.D("--- CrashReportMgr init");
-        if (IsStarted) return;
         string dsn = AppId ?? Settings.GetString(AppIdKey, string.Empty);
+        if (IsStarted && dsn == s_dsn) return;
+        // A new application id (a client started again in the same process) restarts the SDK.
+        Stop();
         if (string.IsNullOrWhiteSpace(dsn))
         {
             LogUtil.D("--- CrashReportMgr: no application id set, crash reports are off");
@@ -70,6 +73,7 @@ public sealed class CrashReportMgr : Behaviour
         }
         var sink = new CrashReportSink();
         s_sink = sink;
+        s_dsn = dsn;
         Log.AddSink(sink);
         Log.ExceptionLogged += sink.OnException;
         Application.QuitRequested += Flush;
@@ -85,6 +89,7 @@ public sealed class CrashReportMgr : Behaviour
     public static void Stop()
     {
         CrashReportSink? sink = Interlocked.Exchange(ref s_sink, null);
+        s_dsn = null;
         if (sink is null) return;
         Log.RemoveSink(sink);
         Log.ExceptionLogged -= sink.OnException;

@@ -47,7 +47,7 @@ internal sealed partial class DemoClient : IAsyncDisposable
     /// Starts a server (no bots and a fixed shoe unless <paramref name="game"/> says otherwise: a player alone
     /// closes the betting window with their bet) and the client on the login screen.
     /// </summary>
-    public static async Task<DemoClient> StartAsync(bool window = false, GameOptions? game = null, int bots = 0)
+    public static async Task<DemoClient> StartAsync(bool window = false, GameOptions? game = null, int bots = 0, bool crashReports = false)
     {
         var log = new MemoryLogSink();
         Felt.Engine.Platform.Log.AddSink(log);
@@ -64,6 +64,7 @@ internal sealed partial class DemoClient : IAsyncDisposable
         LaunchConfig.ServerPort = server.TcpPort;
         LaunchConfig.HttpUrl = server.HttpUrl;
         LaunchConfig.EmbeddedServer = true;
+        Felt.Framework.Platform.CrashReportMgr.AppId = crashReports ? server.CrashReportDsn : "";
         IFrameHost host;
         if (window)
         {
@@ -81,6 +82,8 @@ internal sealed partial class DemoClient : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        Felt.Framework.Platform.CrashReportMgr.Stop();
+        Felt.Framework.Platform.CrashReportMgr.AppId = null;
         ((IDisposable)Host).Dispose();
         await Server.DisposeAsync();
         Felt.Engine.Platform.Log.Reset();
