@@ -14,10 +14,11 @@ internal static class Program
         var httpPort = new Option<int>("--http-port") { Description = "HTTP port (0: a free port)", HelpName = "M", DefaultValueFactory = _ => 0 };
         var data = new Option<string?>("--data") { Description = $"Folder of the account database (default: {DevServerOptions.DefaultDataFolder})", HelpName = "DIR" };
         var bind = new Option<string>("--bind") { Description = "Address to listen on", HelpName = "ADDRESS", DefaultValueFactory = _ => "127.0.0.1" };
+        var publish = new Option<string?>("--publish") { Description = "Published content folder served under /publish/ for live updates", HelpName = "DIR" };
         var bots = new Option<int>("--bots") { Description = "Bots seated at blackjack table 1", HelpName = "N", DefaultValueFactory = _ => 0 };
         var root = new RootCommand("Felt development game server: framed envelopes over TCP and HTTP, accounts in SQLite.")
         {
-            port, httpPort, data, bind, bots,
+            port, httpPort, data, bind, bots, publish,
         };
         port.Validators.Add(r => CheckPort(r.GetValueOrDefault<int>(), "--port", r.AddError));
         httpPort.Validators.Add(r => CheckPort(r.GetValueOrDefault<int>(), "--http-port", r.AddError));
@@ -50,11 +51,14 @@ internal static class Program
                 DataFolder = result.GetValue(data),
                 BindAddress = IPAddress.Parse(result.GetValue(bind)!),
                 Bots = result.GetValue(bots),
+                PublishFolder = result.GetValue(publish),
                 Logger = loggers.CreateLogger("Felt.Server"),
             };
             await using DevServer server = await DevServer.StartAsync(options, CancellationToken.None);
             Console.WriteLine($"tcp port: {server.TcpPort}");
             Console.WriteLine($"http url: {server.HttpUrl}");
+            Console.WriteLine($"crash reports: {server.CrashReportDsn} (listed at /crash-reports)");
+            if (server.Extras.PublishFolder is not null) Console.WriteLine($"published content: {server.PublishUrl}");
             Console.WriteLine("Ctrl+C stops the server.");
             try
             {
