@@ -277,6 +277,8 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
         Deliver(() => Finish(end, response, error));
     }
 
+    private const int PieceMilliseconds = 50;
+
     // Reads the body into the handler's buffer; each piece is handed over on the main thread before the next read.
     private async Task ReceiveIntoAsync(DownloadHandler handler, HttpResponseMessage answer, HttpResponse response, CancellationToken token)
     {
@@ -291,10 +293,26 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
         await using (body.ConfigureAwait(false))
         {
             byte[] buffer = handler.Buffer;
-            while (true)
+            var piece = new System.Diagnostics.Stopwatch();
+            bool ended = false;
+            while (!ended)
             {
-                int n = await body.ReadAsync(buffer, token).ConfigureAwait(false);
-                if (n <= 0) break;
+                // Fill the buffer (pieces go to the main thread at most once a frame), but hand over what came
+                // within a short while, so a slow transfer still reports progress.
+                int n = 0;
+                piece.Restart();
+                while (n < buffer.Length)
+                {
+                    int read = await body.ReadAsync(buffer.AsMemory(n), token).ConfigureAwait(false);
+                    if (read <= 0)
+                    {
+                        ended = true;
+                        break;
+                    }
+                    n += read;
+                    if (piece.ElapsedMilliseconds >= PieceMilliseconds) break;
+                }
+                if (n == 0) break;
                 bool more = await OnMainThreadAsync(() => !_disposed && handler.ReceiveData(buffer, n), token).ConfigureAwait(false);
                 if (!more)
                 {
