@@ -300,10 +300,21 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
                 // Fill the buffer (pieces go to the main thread at most once a frame), but hand over what came
                 // within a short while, so a slow transfer still reports progress.
                 int n = 0;
+                Exception? broken = null;
                 piece.Restart();
                 while (n < buffer.Length)
                 {
-                    int read = await body.ReadAsync(buffer.AsMemory(n), token).ConfigureAwait(false);
+                    int read;
+                    try
+                    {
+                        read = await body.ReadAsync(buffer.AsMemory(n), token).ConfigureAwait(false);
+                    }
+                    catch (Exception e) when (n > 0 && e is IOException or HttpRequestException)
+                    {
+                        // The transfer broke: what arrived before still goes to the handler (a resume starts after it).
+                        broken = e;
+                        break;
+                    }
                     if (read <= 0)
                     {
                         ended = true;
@@ -313,6 +324,11 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
                     if (piece.ElapsedMilliseconds >= PieceMilliseconds) break;
                 }
                 if (n == 0) break;
+                if (broken is not null)
+                {
+                    await OnMainThreadAsync(() => !_disposed && handler.ReceiveData(buffer, n), token).ConfigureAwait(false);
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(broken);
+                }
                 bool more = await OnMainThreadAsync(() => !_disposed && handler.ReceiveData(buffer, n), token).ConfigureAwait(false);
                 if (!more)
                 {
