@@ -82,6 +82,7 @@ function Main()
     if IsNull(GameMgr.Instance.SceneObject:GetComponent(ResourceMgr)) then GameMgr.Instance.SceneObject:AddComponent(ResourceMgr) end
     if IsNull(EventSystem.Current) then EngineObject.DontDestroyOnLoad(EventSystem.Create().SceneObject) end
     require("logic/crash").start()
+    require("logic/native").start()
     -- A newer published content version is fetched first; after one was applied the scripts restart instead.
     require("logic/update").run(function()
         print("[demo] greeting: " .. require("module/greeting").text)

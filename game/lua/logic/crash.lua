@@ -16,8 +16,9 @@ function M.start()
     return mgr
 end
 
--- Later reports carry the logged-in user's id.
-function M.setUser(userId)
+-- Later reports carry the logged-in user's id; the session token never appears in them.
+function M.setUser(userId, token)
+    if token then ReportScrubber.AddSecret(token) end
     if not IsNull(M.mgr) then M.mgr:SetUserId(tostring(userId)) end
 end
 

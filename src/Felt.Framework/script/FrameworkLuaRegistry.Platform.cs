@@ -17,5 +17,6 @@ public static partial class FrameworkLuaRegistry
         .Add(typeof(PlatformAndroid), null)
         .Add(typeof(PlatformIos), null)
         .Add(typeof(CrashReportMgr), null, "Instance", "IsStarted", "Version", "SetUserId", "SetVersion", "SetReportLuaExcetion",
-            "ReportCustomExpAdapter", "ReportCustomExp", "Flush");
+            "ReportCustomExpAdapter", "ReportCustomExp", "Flush")
+        .Add(typeof(ReportScrubber), null, "AddSecret", "ScrubText", "Replacement");
 }
