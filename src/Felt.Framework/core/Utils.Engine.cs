@@ -216,7 +216,7 @@ public partial class Utils
     public static Sprite CreateSprite(Texture2D texture) =>
         Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), Vector2.Zero, 1f);
 
-    /// <summary>A sprite from an image file; nil when missing; an unreadable file is logged and deleted.</summary>
+    /// <summary>A sprite from an image file; nil when missing; a file that cannot be read or decoded is logged and deleted.</summary>
     public static Sprite? GetLocalSprite(string path)
     {
         if (!File.Exists(path)) return null;
@@ -236,32 +236,24 @@ public partial class Utils
         {
             EngineObject.DestroyImmediate(texture);
             LogUtil.E("GetLocalSprite: {0} is not a PNG or JPEG image", path);
+            try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             return null;
         }
         return CreateSprite(texture);
     }
 
-    /// <summary>A new texture of the target size, each pixel a bilinear sample of the source.</summary>
+    /// <summary>A new texture of the target size, pixel (i, j) the bilinear sample of the source at (i / width, j / height).</summary>
     public static Texture2D ScaleTexture(Texture2D source, int targetWidth, int targHeight)
     {
-        var result = new Texture2D(Math.Max(1, targetWidth), Math.Max(1, targHeight));
         try
         {
-            for (int j = 0; j < result.Height; j++)
-            {
-                for (int i = 0; i < result.Width; i++)
-                {
-                    Color c = TextureUtility.GetPixelBilinear(source, (float)i / result.Width, (float)j / result.Height);
-                    result.SetPixel(i, j, c);
-                }
-            }
-            result.Apply();
+            return TextureUtility.Scale(source, Math.Max(1, targetWidth), Math.Max(1, targHeight));
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
         {
             LogUtil.E("scale texture2d fail:" + e.Message);
+            return new Texture2D(Math.Max(1, targetWidth), Math.Max(1, targHeight));
         }
-        return result;
     }
 
     /// <summary>Writes the texture as PNG, scaled when the target size differs; false on any error.</summary>
