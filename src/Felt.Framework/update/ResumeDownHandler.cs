@@ -60,6 +60,18 @@ public sealed class ResumeDownHandler : DownloadHandler
 
     public event Action<int, long, long>? Completed;
 
+    /// <summary>
+    /// Makes this handler the receiver of a request a script built (before it is sent): asks for the bytes after
+    /// the side file's length and closes the side file with the request.
+    /// </summary>
+    public void AttachTo(HttpRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        request.SetHeader("Range", "bytes=" + mDownedLength.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-");
+        request.DownloadHandler = this;
+        DisposeWithRequest = true;
+    }
+
     /// <summary>Tells the completion listeners the status code and the two sizes.</summary>
     public void OnComplete(int code)
     {

@@ -136,4 +136,24 @@ public sealed class ResumeDownTests : IDisposable
         Assert.Equal(("data.bin", "data.bin.temp"), ((string)got["name"]!, (string)got["temp"]!));
         Assert.Equal((206L, 1000L, 1000L), ((long)got["code"]!, (long)got["done"]!, (long)got["total"]!));
     }
+
+    [Fact]
+    public void A_script_attaches_a_handler_to_its_own_request()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(_target)!);
+        File.WriteAllBytes(_target + ".temp", _server.Content[..250]);
+        _fx.Lua.DoString($$"""
+            got = {}
+            local h = ResumeDownHandler.New("{{_target}}")
+            local req = HttpRequest.New("{{_server.Url}}", HttpMethods.Get, function(r, rsp) h:OnComplete(rsp and rsp.StatusCode or 0) end)
+            h:AttachTo(req)
+            h:RegComplete(function(code, d, t) got.code = code; got.done = d; got.total = t end)
+            req:Send()
+            """);
+        var got = (LuaTable)_fx.Lua.GetGlobal("got")!;
+        Assert.True(_fx.Pump(() => got["code"] is not null));
+        Assert.Equal(["bytes=250-"], _server.Ranges);
+        Assert.Equal((206L, 1000L, 1000L), ((long)got["code"]!, (long)got["done"]!, (long)got["total"]!));
+        Assert.Equal(_server.Content, File.ReadAllBytes(_target));
+    }
 }
