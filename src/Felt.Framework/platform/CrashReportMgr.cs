@@ -63,6 +63,8 @@ public sealed class CrashReportMgr : Behaviour
                 o.ServerName = "client";
                 o.MaxBreadcrumbs = 0;
                 o.AttachStacktrace = true;
+                // Reports wait on disk until sent, so a crash that ends the process is sent at the next start.
+                o.CacheDirectoryPath = Path.Combine(Application.PersistentDataPath, "crash-cache");
                 o.SetBeforeSend(static (e, _) => ReportScrubber.Scrub(e));
             });
         }

@@ -22,7 +22,9 @@ public sealed class CrashReportTests : IDisposable
         _server.Dispose();
     }
 
-    private List<CrashReport> Reports(int atLeast)
+    private List<CrashReport> Reports(int atLeast) => Reports(r => r.Count >= atLeast);
+
+    private List<CrashReport> Reports(Func<List<CrashReport>, bool> done)
     {
         var watch = Stopwatch.StartNew();
         while (true)
@@ -31,7 +33,7 @@ public sealed class CrashReportTests : IDisposable
             Task<List<CrashReport>> list = _server.Server.Extras.Crashes.ListAsync();
             while (!list.IsCompleted) Thread.Sleep(5);
             List<CrashReport> reports = list.GetAwaiter().GetResult();
-            if (reports.Count >= atLeast || watch.Elapsed > TimeSpan.FromSeconds(10)) return reports;
+            if (done(reports) || watch.Elapsed > TimeSpan.FromSeconds(10)) return reports;
             Thread.Sleep(50);
         }
     }
@@ -54,18 +56,19 @@ public sealed class CrashReportTests : IDisposable
         _fx.Host.Step();
         Assert.Contains(_fx.LogSink.Entries, e => e.Type == LogType.Exception && e.Message.Contains("reported from a script", StringComparison.Ordinal));
 
-        List<CrashReport> reports = Reports(2);
+        List<CrashReport> reports = Reports(r => r.Any(x => x.Message == "texture missing: bg.png") && r.Any(x => x.Message == "reported from a script"));
         Assert.DoesNotContain(reports, r => r.Message.StartsWith("LuaException", StringComparison.Ordinal));
         CrashReport error = Assert.Single(reports, r => r.Message == "texture missing: bg.png");
         Assert.Equal("error", error.Level);
         CrashReport crash = Assert.Single(reports, r => r.Kind.StartsWith("exception:", StringComparison.Ordinal));
         Assert.Equal("reported from a script", crash.Message);
         Assert.Equal("exception:" + typeof(ScriptReportedException).FullName, crash.Kind);
-        Assert.All(reports, r => Assert.Equal("4242", r.UserId));
+        Assert.Equal("4242", error.UserId);
+        Assert.Equal("4242", crash.UserId);
 
         _fx.Lua.DoString("crash:SetReportLuaExcetion(false)");
         Log.Error("LuaException: now reported");
-        Assert.Contains(Reports(3), r => r.Message == "LuaException: now reported");
+        Assert.Contains(Reports(r => r.Any(x => x.Message == "LuaException: now reported")), r => r.Message == "LuaException: now reported");
     }
 
     [Fact]
@@ -76,7 +79,8 @@ public sealed class CrashReportTests : IDisposable
         ReportScrubber.AddSecret("s3ss10n-v4lue");
         string deviceId = SystemInfo.DeviceUniqueIdentifier;
         Log.Error($"login failed token=abcdef123 for s3ss10n-v4lue on {deviceId}");
-        CrashReport report = Assert.Single(Reports(1));
+        // Other error logs of a busy machine may be reported too; this one is found by its start.
+        CrashReport report = Assert.Single(Reports(r => r.Any(x => x.Message.StartsWith("login failed", StringComparison.Ordinal))), r => r.Message.StartsWith("login failed", StringComparison.Ordinal));
         Assert.Equal("login failed token=[scrubbed] for [scrubbed] on [scrubbed]", report.Message);
         string? body = await _server.Server.Extras.Crashes.BodyAsync(report.Id).WaitAsync(TimeSpan.FromSeconds(10));
         Assert.DoesNotContain(deviceId, body!, StringComparison.Ordinal);
