@@ -51,6 +51,7 @@ public sealed class CrashReportMgr : Behaviour
 
     private static void Start(string dsn)
     {
+        ReportScrubber.AddDeviceIds();
         try
         {
             SentrySdk.Init(o =>

@@ -40,9 +40,15 @@ public static partial class ReportScrubber
         return HexRun().Replace(result, Replacement);
     }
 
-    internal static SentryEvent Scrub(SentryEvent e)
+    /// <summary>Adds this device's ids (read on the main thread; reports may be scrubbed on other threads).</summary>
+    internal static void AddDeviceIds()
     {
         AddSecret(Settings.GetString(Utils.DeviceIdKey, string.Empty));
+        AddSecret(SystemInfo.DeviceUniqueIdentifier);
+    }
+
+    internal static SentryEvent Scrub(SentryEvent e)
+    {
         if (e.Message is { } m)
         {
             m.Formatted = ScrubText(m.Formatted);
