@@ -1,6 +1,7 @@
 using System.Numerics;
 using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
+using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
 using Felt.Engine.UI;
 using Felt.Engine.UI.Controls;
@@ -21,10 +22,13 @@ public class WidgetFixture : IDisposable
     public const int ScreenHeight = 600;
     private readonly IDisposable _sinks;
 
-    public WidgetFixture()
+    public WidgetFixture() : this(null) { }
+
+    /// <summary>With a render backend that keeps the drawn screen (a software rasteriser), screen reads work.</summary>
+    public WidgetFixture(IRenderBackend? backend)
     {
         Screen.UpdateSize(ScreenWidth, ScreenHeight);
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(backend);
         _sinks = Log.ReplaceSinks(LogSink);
         Events = EventSystem.Create();
         RectTransform canvas = RectTransform.Create("Canvas", null, typeof(Canvas), typeof(GraphicRaycaster));
