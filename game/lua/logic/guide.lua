@@ -9,7 +9,7 @@ local HOLE_MARGIN = 16
 
 local steps = {
     { key = "join", hint = "Welcome! Press Join to sit at a table" },
-    { key = "bet", hint = "Pick your bet on the wheel, then press Bet" },
+    { key = "bet", hint = "Press Bet to place your bet (the wheel beside it sets the amount)" },
     { key = "stand", hint = "Your turn: press Stand to keep your hand" },
 }
 

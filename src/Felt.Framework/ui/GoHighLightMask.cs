@@ -50,7 +50,7 @@ public sealed class GoHighLightMask : Graphic, ICanvasRaycastFilter
         if (onTargetRectChange is not null) _onTargetRectChange = onTargetRectChange;
         if (targetTransform.SceneObject.ActiveInHierarchy)
         {
-            _targetPosition = targetTransform.Position;
+            _targetPosition = TargetCentre(targetTransform);
             _targetSizeTmp = size;
             PlaceHole();
             SetVerticesDirty();
@@ -107,7 +107,7 @@ public sealed class GoHighLightMask : Graphic, ICanvasRaycastFilter
             _isValid = true;
             SetVerticesDirty();
         }
-        Vector3 position = targetTransform!.Position;
+        Vector3 position = TargetCentre(targetTransform!);
         if (position == _targetPosition && targetSize == _targetSizeTmp) return;
         _targetPosition = position;
         _targetSizeTmp = targetSize;
@@ -117,7 +117,7 @@ public sealed class GoHighLightMask : Graphic, ICanvasRaycastFilter
 
     private void PlaceHole()
     {
-        Vector2 screen = RectTransformUtility.WorldToScreenPoint(mainCamera, targetTransform!.Position);
+        Vector2 screen = RectTransformUtility.WorldToScreenPoint(mainCamera, _targetPosition);
         RectTransformUtility.ScreenPointToLocalPointInRectangle(RectTransform, screen, uiCamera, out _targetCenter);
         _targetRect = new Rect(_targetCenter.X - targetSize.X / 2f, _targetCenter.Y - targetSize.Y / 2f, targetSize.X, targetSize.Y);
         _onTargetRectChange?.Invoke();
@@ -153,6 +153,15 @@ public sealed class GoHighLightMask : Graphic, ICanvasRaycastFilter
         if (!_isValid || IsMissing(uiCamera)) return false;
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(RectTransform, screenPoint, uiCamera, out _localRaycastPos)) return true;
         return !_targetRect.Contains(_localRaycastPos);
+    }
+
+    /// <summary>The target's centre in the world: a UI rectangle's middle (whatever its pivot), else its position.</summary>
+    private static Vector3 TargetCentre(Transform target)
+    {
+        if (target is not RectTransform rect) return target.Position;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return (corners[0] + corners[2]) / 2f;
     }
 
     private bool CamerasPresent() => !IsMissing(mainCamera) && !IsMissing(uiCamera);

@@ -35,7 +35,7 @@ public sealed class FirstRunGuideTests
         ui.Press(DemoClient.LobbyRow(1) + "/Join");
         Assert.True(c.Until(() => c.Shown("TableScreen/BetMin")), c.Diagnostics("table"));
         Assert.StartsWith("Low stakes", ui.ReadText("TableScreen/Info"));
-        Assert.True(c.Until(() => ui.ReadText(Hint) == "Pick your bet on the wheel, then press Bet"), c.Diagnostics("guide: bet"));
+        Assert.True(c.Until(() => ui.ReadText(Hint) == "Press Bet to place your bet (the wheel beside it sets the amount)"), c.Diagnostics("guide: bet"));
 
         ui.Press("TableScreen/Leave");
         c.Until(() => false, 30);
