@@ -22,6 +22,8 @@ public static partial class FrameworkLuaRegistry
         .Add(typeof(TabGroup))
         .Add(typeof(TabButton))
         .Add(typeof(AnimTabButton))
+        .Add(typeof(UIProgress))
+        .Add(typeof(UIBtnScale))
         .Add(typeof(UIdepth))
         .Add(typeof(UIRotation))
         .Add(typeof(UIFollowTarget))

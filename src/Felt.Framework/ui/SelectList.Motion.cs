@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Felt.Engine.Scene;
+using Felt.Engine.Tweening;
 using Felt.Engine.UI;
 using Felt.Engine.UI.Events;
 using Felt.Framework.Core;
@@ -9,13 +10,12 @@ namespace Felt.Framework.UI;
 
 public sealed partial class SelectList
 {
-    // The snap animation of the content: from → to over a duration, eased out (quadratic).
-    private bool _snapping;
-    private Vector2 _snapFrom, _snapTo;
-    private float _snapDuration, _snapElapsed;
+    // The snap animation of the content to the chosen row (the tweening library's default ease).
+    private Tweener<Vector2>? _contentTweener;
+    private float _snapDuration;
 
     /// <summary>True while the content snaps to the chosen row.</summary>
-    public bool isSnapping => _snapping;
+    public bool isSnapping => _contentTweener is { IsActive: true, IsComplete: false };
 
     /// <summary>The length of the running (or last) snap, in seconds.</summary>
     public float snapDuration => _snapDuration;
@@ -60,7 +60,6 @@ public sealed partial class SelectList
     protected override void Update()
     {
         if (_isNeedUpdateToSelectItem) WaitForMotionEnd();
-        if (_snapping) StepSnap(Time.DeltaTime);
     }
 
     private void WaitForMotionEnd()
@@ -191,29 +190,21 @@ public sealed partial class SelectList
     private void StartSnap(float offset)
     {
         if (_contentRectTran is null) return;
-        _snapFrom = _contentRectTran.AnchoredPosition;
-        _snapTo = _snapFrom + new Vector2(0f, offset);
+        Vector2 to = _contentRectTran.AnchoredPosition + new Vector2(0f, offset);
         _snapDuration = _itemHeight > 0f ? SnapSecondsPerHalfRow / (_itemHeight * 0.5f) * MathF.Abs(offset) : 0f;
-        _snapElapsed = 0f;
-        _snapping = true;
-        if (_snapDuration <= 0f) StepSnap(0f);
-    }
-
-    private void StepSnap(float dt)
-    {
-        if (_contentRectTran is null)
+        if (_snapDuration <= 0f)
         {
-            _snapping = false;
+            _contentRectTran.AnchoredPosition = to;
             return;
         }
-        _snapElapsed += dt;
-        float t = _snapDuration <= 0f ? 1f : Math.Clamp(_snapElapsed / _snapDuration, 0f, 1f);
-        float eased = 1f - (1f - t) * (1f - t);
-        _contentRectTran.AnchoredPosition = Vector2.Lerp(_snapFrom, _snapTo, eased);
-        if (t >= 1f) _snapping = false;
+        _contentTweener = _contentRectTran.TweenAnchorPos(to, _snapDuration);
     }
 
-    private void KillSnap() => _snapping = false;
+    private void KillSnap()
+    {
+        _contentTweener?.Kill();
+        _contentTweener = null;
+    }
 
     private void ClearStates()
     {

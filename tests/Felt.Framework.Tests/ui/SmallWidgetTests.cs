@@ -163,4 +163,53 @@ public sealed class SmallWidgetTests : WidgetFixture
         Quaternion q = t.LocalRotation;
         return 2f * MathF.Atan2(q.Z, q.W) * 180f / MathF.PI;
     }
+
+    [Fact]
+    public void Progress_jumps_for_small_changes_and_tweens_larger_ones_for_longer()
+    {
+        RectTransform bar = MakeRect("Bar", Canvas.Transform, Vector2.Zero, new Vector2(0, 20));
+        RectTransform host = MakeRect("Progress", Canvas.Transform, Vector2.Zero, new Vector2(10, 10));
+        host.SceneObject.SetActive(false);
+        var progress = host.SceneObject.AddComponent<UIProgress>();
+        progress._bar = bar;
+        progress._minSize = new Vector2(0, 20);
+        progress._maxSize = new Vector2(200, 20);
+        host.SceneObject.SetActive(true);
+        Assert.Equal(0f, progress.GetValue());
+
+        progress.SetValue(0.49f, false);
+        progress.SetValue(0.5f, true);        // a change below 0.02: at once
+        Assert.Null(progress.anim);
+        Assert.Equal(100f, bar.SizeDelta.X, 3);
+
+        progress.SetValue(0f, false);
+        progress.SetValue(0.5f, true);
+        Assert.NotNull(progress.anim);
+        Assert.Equal(0.1f + 0.9f * 0.5f, progress.lastDuration, 4);
+        Host.RunFrames(40);
+        Assert.Equal(100f, bar.SizeDelta.X, 2);
+        progress.SetValue(7f, false);
+        Assert.Equal(1f, progress.GetValue());
+    }
+
+    [Fact]
+    public void Button_scale_grows_on_press_and_returns_on_release_only_after_a_press()
+    {
+        RectTransform button = MakeRect("Bet", Canvas.Transform, Vector2.Zero, new Vector2(100, 40), typeof(Image));
+        var scale = button.SceneObject.AddComponent<UIBtnScale>();
+        Host.Step();
+        UIEventListener listener = UIEventListener.Get(button.SceneObject)!;
+        listener.ClearDelegates(); // the effect lives in the Ext slots
+        listener.onPointerUpExt!(button.SceneObject, null!);
+        Host.RunFrames(20);
+        Assert.Equal(Vector3.One, button.LocalScale);   // release without a press does nothing
+
+        listener.onPointerDownExt!(button.SceneObject, null!);
+        Host.RunFrames(20);
+        Assert.Equal(1.15f, button.LocalScale.X, 3);
+        listener.onPointerExitExt!(button.SceneObject, null!);
+        Host.RunFrames(20);
+        Assert.Equal(1f, button.LocalScale.X, 3);
+        Assert.False(scale._isAnim);
+    }
 }
