@@ -244,12 +244,17 @@ public sealed partial class VirtualList : MyComponentTracker
 
     private void Pool(VirtualListItem item) => _releasedItems[item.prefabIndex].Enqueue(item);
 
-    /// <summary>The scroll position as 0 (start) … 1 (end), quantised to thousandths.</summary>
+    /// <summary>
+    /// The scroll position as 0 (start) … 1 (end), quantised to thousandths, or to whole units of the scrollable
+    /// length when that is longer than 1000: a thousandth of a long list is many rows, and a window placed from it
+    /// would miss the view.
+    /// </summary>
     private float FormatValue()
     {
         if (_scrollRect is null) return 0f;
         float v = _axis == Axis.Vertical ? 1f - _scrollRect.VerticalNormalizedPosition : _scrollRect.HorizontalNormalizedPosition;
-        v = MathF.Round(v * 1000f, MidpointRounding.ToEven) / 1000f;
+        double steps = Math.Max(1000.0, Math.Round((double)Total - ViewSize));
+        v = (float)(Math.Round(v * steps, MidpointRounding.ToEven) / steps);
         return Math.Clamp(v, 0f, 1f);
     }
 }

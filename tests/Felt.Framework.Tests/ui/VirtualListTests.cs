@@ -298,4 +298,35 @@ public sealed class VirtualListTests : WidgetFixture
         Assert.Equal((0, 13), Range);
         Assert.Equal(200f, _scroll.Content!.Find("Front")!.SceneObject.GetComponent<LayoutElement>()!.PreferredWidth);
     }
+
+    [Theory]
+    [InlineData(1000, 23f)]
+    [InlineData(1000, 40f)]
+    [InlineData(100_000, 45f)]
+    [InlineData(200_000, 23f)]
+    // Under a row a frame the one-per-frame window keeps up; long lists need the position finer than thousandths.
+    public void Continuous_scrolling_keeps_the_view_covered(int count, float step)
+    {
+        Make();
+        _scroll.Inertia = false;
+        _list.Rebuild(count);
+        Settle();
+        RectTransform content = _scroll.Content!;
+        float max = count * 50f - 400f;
+        float y = max * 0.3f;
+        content.AnchoredPosition = new Vector2(0, y);
+        Settle();
+        int uncovered = 0;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            y += step;
+            content.AnchoredPosition = new Vector2(0, y);
+            Host.Step();
+            Vector3 s = _list.SpacerSizes;
+            // The realised block [Front, Front + InnerList] must hold the view [y, y + 400].
+            if (s.X > y || s.X + s.Y < y + 400f) uncovered++;
+        }
+        Assert.Equal(0, uncovered);
+        Assert.InRange(_list.RealisedItems.Count, 8, 19);
+    }
 }
