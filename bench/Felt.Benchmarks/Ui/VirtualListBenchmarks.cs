@@ -24,8 +24,8 @@ public class VirtualListBenchmarks
         // Start away from the ends, so every size scrolls through rows it has not shown yet.
         _list.JumpTo(0.3f);
         for (int i = 0; i < 60; i++) _list.ScrollFrame();
-        Console.WriteLine($"// {Rows} rows: {_list.RealisedCount} realised after warming up; error {_list.List!.HasError} spacers {_list.List.SpacerSizes} y {_list.Scroll.Content!.AnchoredPosition} h {_list.Scroll.Content.Rect.Height} v {_list.Scroll.VerticalNormalizedPosition}");
-        foreach (var e in _list.LogSink.Entries) Console.WriteLine("// log " + e.Message);
+        if (_list.List!.HasError || _list.LogSink.Entries.Count > 0) throw new InvalidOperationException("The list logged: " + string.Join("; ", _list.LogSink.Entries.Select(e => e.Message)));
+        Console.WriteLine($"// {Rows} rows: {_list.RealisedCount} realised after warming up; spacers {_list.List.SpacerSizes}");
     }
 
     [GlobalCleanup]
