@@ -6,6 +6,7 @@ local net = require("module/net")
 local errors = require("module/errors")
 local guide = require("logic/guide")
 local settings = require("logic/settings_panel")
+local clock = require("common/clock")
 
 local M = { root = nil, app = nil }
 local REFRESH_SECONDS = 3
@@ -30,7 +31,8 @@ local drop = 0            -- answers still to come for an earlier filter (answer
 local function showPlayer()
     local user = M.app.user
     if not user then return end
-    ui.text(M.root, "Player", string.format("%s (user %s)", user.name, net.u64(user.id)))
+    M.since = M.since or clock.hhmm()
+    ui.text(M.root, "Player", string.format("%s (user %s), here since %s", user.name, net.u64(user.id), M.since))
     ui.text(M.root, "Chips", "Chips: " .. user.chips)
 end
 
