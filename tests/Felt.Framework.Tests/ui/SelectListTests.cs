@@ -176,4 +176,28 @@ public sealed class SelectListTests : WidgetFixture
         _wheel.OnBeginDrag(new PointerEventData(Events));
         Assert.False(_wheel.isSnapping);
     }
+
+    [Fact]
+    public void A_real_drag_through_the_event_system_picks_the_row_it_stops_on()
+    {
+        _scroll.Inertia = false;
+        _wheel.ScrollToSelectedView(3, false);
+        Vector2 centre = new(400, 300);
+        Host.Input.QueuePointer(centre);
+        Host.Step();
+        Host.Input.QueueButtonDown(0);
+        Host.Step();
+        // Up by two rows and a bit: the content follows the pointer.
+        for (int i = 1; i <= 10; i++)
+        {
+            Host.Input.QueuePointer(centre + new Vector2(0, 11f * i));
+            Host.Step();
+        }
+        Host.Input.QueueButtonUp(0);
+        Host.Step();
+        Assert.Equal([5L], Selected);
+        Host.RunFrames(90);
+        Assert.Equal(200f, Y, 1);
+        Assert.Contains(5, RowIndices);
+    }
 }
