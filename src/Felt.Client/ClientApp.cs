@@ -7,6 +7,7 @@ using Felt.Framework.Core;
 using Felt.Framework.Platform;
 using Felt.Framework.Update;
 using Felt.Server;
+using Felt.Server.Game;
 
 namespace Felt.Client;
 
@@ -53,10 +54,12 @@ public static class ClientApp
         DevServer server = await DevServer.StartAsync(new DevServerOptions
         {
             DataFolder = Path.Combine(Application.PersistentDataPath, "devserver"),
-            // A few scripted players at the first table, so a lone user sees a live game.
+            // Scripted players at the first three quarters of the tables (at most 300), so a lone user sees live games.
             Bots = 2,
             PublishFolder = options.PublishFolder,
             PublishBytesPerSecond = options.PublishRate,
+            BotTables = Math.Min(options.Tables * 3 / 4, 300),
+            Game = new GameOptions { Tables = GameOptions.GenerateTables(options.Tables) },
         });
         UpdateConfig.PublishUrl = options.UpdateUrl is not null ? UpdateUrlOf(options.UpdateUrl) : options.PublishFolder is not null ? server.PublishUrl : string.Empty;
         // Crash reports go to the embedded server unless a crash-report service is configured.
