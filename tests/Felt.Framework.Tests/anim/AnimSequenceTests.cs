@@ -101,3 +101,34 @@ public sealed class AnimSequenceTests : IDisposable
         Assert.Contains("0", sink.Messages(LogType.Info));
     }
 }
+
+public sealed class UIAnimationTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Configured_animation_plays_replays_and_takes_new_values_of_its_own_type()
+    {
+        var go = new SceneObject("badge");
+        UIAnimation anim = Make<UIAnimation>(go, a =>
+        {
+            a.animationType = TweenAnimationType.LocalMove;
+            a.endValueV3 = new Vector3(4, 0, 0);
+            a.easeType = Ease.Linear;
+            a.id = "pop";
+        });
+        _host.RunFrames(5, 0.25f);
+        Assert.Equal(4f, go.Transform.LocalPosition.X, 3);
+        Assert.NotNull(anim.GetTweener());
+        anim.ChangeValues(Vector3.Zero, new Vector3(0, 8, 0));
+        anim.PlayId("pop");
+        _host.RunFrames(2, 0.25f);
+        Assert.Equal(4f, go.Transform.LocalPosition.Y, 3);
+        Assert.Throws<InvalidOperationException>(() => anim.ChangeValues(0f, 1f));
+        EngineObject.Destroy(go);
+        _host.Step();
+        Assert.Null(anim.tween);
+    }
+}
