@@ -193,6 +193,7 @@ public sealed class AudioMgrTests : IDisposable
         Assert.True(_fx.RunUntil(() => _fx.Messages.Contains("Error: _audioClip == null || _go == null")));
         Assert.Contains("Error: AudioManager.Instance.AudioPrefab == null", _fx.Messages);
         Assert.Contains("Error: _audioClip == null || _go == null", _fx.Messages);
+        _fx.Host.Step(Frame);
         Assert.Empty(_mgr.PlayingList);
     }
 
