@@ -1,0 +1,52 @@
+using Felt.Engine.Scene;
+
+namespace Felt.Engine.Gestures;
+
+/// <summary>
+/// A quick stroke: on release, a finger that travelled at least <see cref="MinDistance"/> pixels at
+/// <see cref="MinVelocity"/> pixels a second or more, within <see cref="MaxDuration"/> seconds.
+/// </summary>
+public sealed class SwipeRecognizer : GestureRecognizer<SwipeGesture>
+{
+    private readonly SceneObject?[] _startSelection = new SceneObject?[FingerGestures.MaxFingers];
+
+    /// <summary>Pixels (default: one centimetre at the screen's resolution).</summary>
+    public float MinDistance = FingerGestures.CmToPixels(1f);
+
+    /// <summary>Pixels a second.</summary>
+    public float MinVelocity = 200f;
+
+    /// <summary>Seconds from press to release (0: any).</summary>
+    public float MaxDuration = 0.75f;
+
+    public override string EventMessageName => "OnSwipe";
+
+    internal override void Step(FingerGestures root, float time)
+    {
+        foreach (Finger f in root.Fingers)
+        {
+            if (f.JustPressed) _startSelection[f.Index] = Pick(f.StartPosition);
+            if (!f.JustReleased) continue;
+            SceneObject? start = _startSelection[f.Index];
+            _startSelection[f.Index] = null;
+            if (RequiredFingerCount != 1 || root.Touching.Count > 0 && IsExclusive) continue;
+            float duration = time - f.StarTime;
+            var move = f.Position - f.StartPosition;
+            float distance = move.Length();
+            float velocity = distance / Math.Max(duration, 1f / 120f);
+            if (distance < MinDistance || velocity < MinVelocity || (MaxDuration > 0 && duration > MaxDuration)) continue;
+            _gesture.SetFingers([f]);
+            _gesture.StartTime = f.StarTime;
+            _gesture.StartPosition = f.StartPosition;
+            _gesture.StartSelection = start is not null && start ? start : null;
+            _gesture.Position = f.Position;
+            _gesture.Selection = Pick(f.Position);
+            _gesture.Move = move;
+            _gesture.Velocity = velocity;
+            _gesture.Phase = ContinuousGesturePhase.None;
+            Raise();
+        }
+    }
+
+    internal override void ResetState() => Array.Clear(_startSelection);
+}
