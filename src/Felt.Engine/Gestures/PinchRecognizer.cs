@@ -9,6 +9,9 @@ namespace Felt.Engine.Gestures;
 /// </summary>
 public sealed class PinchRecognizer : GestureRecognizer<PinchGesture>
 {
+    // Gap changes below this (pixels) are rounding, not movement.
+    private const float Epsilon = 0.01f;
+
     private Finger? _a, _b;
     private bool _active;
     private float _gap;
@@ -39,7 +42,7 @@ public sealed class PinchRecognizer : GestureRecognizer<PinchGesture>
                 return;
             }
             float gap = Vector2.Distance(_a.Position, _b.Position);
-            if (gap == _gap) return;
+            if (Math.Abs(gap - _gap) < Epsilon) return;
             float delta = gap - _gap;
             _gap = gap;
             Send(ContinuousGesturePhase.Updated, delta);
@@ -51,7 +54,7 @@ public sealed class PinchRecognizer : GestureRecognizer<PinchGesture>
         if (a.IsMoving && b.IsMoving && Vector2.Dot(Vector2.Normalize(a.DeltaPosition), Vector2.Normalize(b.DeltaPosition)) > MinDOT) return;
         float startGap = Vector2.Distance(a.StartPosition, b.StartPosition);
         float now = Vector2.Distance(a.Position, b.Position);
-        if (now == startGap || Math.Abs(now - startGap) < MinDistance) return;
+        if (Math.Abs(now - startGap) < Math.Max(MinDistance, Epsilon)) return;
         _a = a;
         _b = b;
         _active = true;

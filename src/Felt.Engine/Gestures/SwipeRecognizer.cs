@@ -9,6 +9,7 @@ namespace Felt.Engine.Gestures;
 public sealed class SwipeRecognizer : GestureRecognizer<SwipeGesture>
 {
     private readonly SceneObject?[] _startSelection = new SceneObject?[FingerGestures.MaxFingers];
+    private readonly bool[] _crowded = new bool[FingerGestures.MaxFingers];
 
     /// <summary>Pixels (default: one centimetre at the screen's resolution).</summary>
     public float MinDistance = FingerGestures.CmToPixels(1f);
@@ -25,11 +26,17 @@ public sealed class SwipeRecognizer : GestureRecognizer<SwipeGesture>
     {
         foreach (Finger f in root.Fingers)
         {
-            if (f.JustPressed) _startSelection[f.Index] = Pick(f.StartPosition);
+            if (f.JustPressed)
+            {
+                _startSelection[f.Index] = Pick(f.StartPosition);
+                _crowded[f.Index] = false;
+            }
+            // A stroke made while other fingers touched is part of a two-finger gesture, not a swipe.
+            if (f.IsDown && root.Touching.Count > RequiredFingerCount) _crowded[f.Index] = true;
             if (!f.JustReleased) continue;
             SceneObject? start = _startSelection[f.Index];
             _startSelection[f.Index] = null;
-            if (RequiredFingerCount != 1 || root.Touching.Count > 0 && IsExclusive) continue;
+            if (RequiredFingerCount != 1 || _crowded[f.Index] || (IsExclusive && root.Touching.Count > 0)) continue;
             float duration = time - f.StarTime;
             var move = f.Position - f.StartPosition;
             float distance = move.Length();
@@ -48,5 +55,9 @@ public sealed class SwipeRecognizer : GestureRecognizer<SwipeGesture>
         }
     }
 
-    internal override void ResetState() => Array.Clear(_startSelection);
+    internal override void ResetState()
+    {
+        Array.Clear(_startSelection);
+        Array.Clear(_crowded);
+    }
 }
