@@ -102,6 +102,16 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     /// <summary>True once the window was closed or something asked the host to stop.</summary>
     public bool QuitRequested => _quit || (!_disposed && Raylib.WindowShouldClose());
 
+    /// <summary>The window's top-left corner on the desktop, in pixels.</summary>
+    internal (int X, int Y) WindowPosition
+    {
+        get
+        {
+            System.Numerics.Vector2 p = Raylib.GetWindowPosition();
+            return ((int)p.X, (int)p.Y);
+        }
+    }
+
     /// <summary>Stops the frame loop after the current frame.</summary>
     public void RequestQuit() => _quit = true;
 
@@ -181,6 +191,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         {
             _windowHook.Dispose();
             _inputHook.Dispose();
+            _windowInput.Dispose();
             _renderHook.Dispose();
             Runtime.Dispose();
         }

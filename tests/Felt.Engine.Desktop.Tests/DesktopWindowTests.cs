@@ -80,6 +80,29 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_click_shorter_than_a_frame_reaches_the_frame_as_a_press_and_a_release()
+    {
+        DesktopHost host = Open();
+        for (int i = 0; i < 3; i++) host.Step(1f / 60f);
+        (int x, int y) = host.WindowPosition;
+        XTest.Send(x + 20, y + 20);
+        for (int i = 0; i < 3; i++) host.Step(1f / 60f);
+
+        // Pressed and released between two frames: Raylib's own state never shows the button down.
+        XTest.Send(x + 20, y + 20, (1, true), (1, false));
+        bool down = false, up = false;
+        for (int i = 0; i < 30 && !(down && up); i++)
+        {
+            host.Step(1f / 60f);
+            down |= host.Input.GetMouseButtonDown(0);
+            up |= host.Input.GetMouseButtonUp(0);
+        }
+        Assert.True(down, "the press was lost");
+        Assert.True(up, "the release was lost");
+        Assert.False(host.Input.GetMouseButton(0));
+    }
+
+    [DisplayFact]
     public void A_mesh_mixing_quads_and_lone_triangles_draws_every_triangle()
     {
         static Vertex V(float x, float y, Color32 c) => new(new Vector2(x, y), c, Vector2.Zero);
