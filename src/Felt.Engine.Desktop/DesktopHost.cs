@@ -1,3 +1,4 @@
+using Felt.Engine.Audio;
 using Felt.Engine.UI.Controls;
 using Felt.Engine.Hosting;
 using Felt.Engine.Input;
@@ -63,9 +64,13 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             Backend = new RaylibRenderBackend();
             Renderer = new RenderPipeline(Backend);
             _renderHook = Renderer.Install(Runtime);
+            // Without an audio device sounds play silently, on the same clock.
+            Audio = RaylibAudioBackend.TryOpen();
+            Runtime.SetService<IAudioBackend>(Audio is null ? SilentAudioBackend.Instance : Audio);
         }
         catch
         {
+            Audio?.Dispose();
             Raylib.CloseWindow();
             throw;
         }
@@ -89,6 +94,9 @@ public sealed class DesktopHost : IFrameHost, IDisposable
 
     /// <summary>The backend drawing into the window.</summary>
     public RaylibRenderBackend Backend { get; }
+
+    /// <summary>The audio device, or null when the machine has none (sounds then play silently).</summary>
+    public RaylibAudioBackend? Audio { get; }
 
     /// <summary>The installed image codec.</summary>
     public RaylibImageCodec Codec { get; }
@@ -197,6 +205,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         }
         finally
         {
+            Audio?.Dispose();
             Backend.Dispose();
             Raylib.CloseWindow();
             _disposed = true;

@@ -103,6 +103,52 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_sound_plays_on_the_device_when_there_is_one_and_silently_for_its_length_otherwise()
+    {
+        DesktopHost host = Open();
+        var clip = Felt.Engine.Audio.AudioClip.FromBytes(SineWav(0.25f), "beep");
+        var source = new SceneObject("speaker").AddComponent<Felt.Engine.Audio.AudioSource>();
+        source.Clip = clip;
+        source.Play();
+        host.Step(1f / 60f);
+        Assert.True(source.IsPlaying);
+        // CI starts a null audio sink and sets this, so the device path is checked there.
+        if (Environment.GetEnvironmentVariable("FELT_EXPECT_AUDIO_DEVICE") == "1") Assert.NotNull(host.Audio);
+        if (host.Audio is { } device)
+        {
+            Assert.True(source.IsAudible);
+            Assert.True(device.AnyPlaying());
+        }
+        else Assert.False(source.IsAudible);
+        for (int i = 0; i < 30; i++) host.Step(1f / 60f);
+        Assert.False(source.IsPlaying);
+    }
+
+    // A 440 Hz mono 16-bit tone.
+    private static byte[] SineWav(float seconds)
+    {
+        const int rate = 22050;
+        int samples = (int)(seconds * rate);
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8);
+        w.Write(36 + samples * 2);
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(rate);
+        w.Write(rate * 2);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(samples * 2);
+        for (int i = 0; i < samples; i++) w.Write((short)(MathF.Sin(i * 2 * MathF.PI * 440 / rate) * 8000));
+        w.Flush();
+        return ms.ToArray();
+    }
+
+    [DisplayFact]
     public void A_mesh_mixing_quads_and_lone_triangles_draws_every_triangle()
     {
         static Vertex V(float x, float y, Color32 c) => new(new Vector2(x, y), c, Vector2.Zero);
