@@ -80,6 +80,8 @@ function Main()
     -- The resource loader lives on the boot object, next to the core managers; UI input needs an event system.
     GameMgr.Instance.SceneObject:AddComponent(ResourceMgr)
     EngineObject.DontDestroyOnLoad(EventSystem.Create().SceneObject)
+    require("module/sound").start()
+    require("module/console").start()
     app = require("logic/app")
     loadTemplates(function() app.start() end)
 end

@@ -39,6 +39,7 @@ function M.onClick(root, path, fn)
     local go = M.find(root, path)
     if IsNull(go) then return end
     go:GetComponent(Button).OnClick:AddListener(function()
+        require("module/sound").play("click")
         local ok, err = pcall(fn)
         if not ok then LogUtil.E("[lua error] click on {0}: {1}", path, tostring(err)) end
     end)

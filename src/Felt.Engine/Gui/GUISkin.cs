@@ -9,6 +9,14 @@ public sealed class GUISkin
     /// <summary>The font of styles without their own; without any, text is drawn with the backend's built-in font.</summary>
     public Font? font;
 
+    /// <summary>Sets <see cref="font"/>; glyphs it lacks come from <paramref name="fallback"/> (added to its fallbacks once).</summary>
+    public void SetFont(Font? main, Font? fallback = null)
+    {
+        font = main;
+        if (main is null || fallback is null || ReferenceEquals(main, fallback) || main.Fallbacks.Contains(fallback)) return;
+        main.Fallbacks.Add(fallback);
+    }
+
     /// <summary>Text size of styles without their own.</summary>
     public int fontSize = 14;
 

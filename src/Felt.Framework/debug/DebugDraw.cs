@@ -29,6 +29,12 @@ public sealed partial class DebugDraw : GuiBehaviour
     /// <summary>Button height: screen height ÷ 20 (whole pixels), set at start.</summary>
     public static float mBtnH;
 
+    /// <summary>Set by the host in development runs (the client's --console and --editor): the game places the console.</summary>
+    public static bool Requested { get; set; }
+
+    /// <summary>Set by the host for --console: the placed console opens at once.</summary>
+    public static bool ShowAtStart { get; set; }
+
     /// <summary>The local clock used for headers and export names (replaceable in tests).</summary>
     public static Func<DateTime> Clock { get; set; } = () => DateTime.Now;
 

@@ -63,6 +63,21 @@ public sealed class InputMgr : InputRoot
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 
+    /// <summary>
+    /// The first active child of <paramref name="parent"/> whose rectangle holds the screen point (UI panels that are
+    /// no raycast targets, such as seats); null when none does.
+    /// </summary>
+    public static SceneObject? PickChild(SceneObject? parent, Vector2 screenPosition)
+    {
+        if (parent is null || !parent) return null;
+        foreach (Transform child in parent.Transform.Children)
+        {
+            if (child is not Felt.Engine.UI.RectTransform rect || !child.SceneObject.ActiveInHierarchy) continue;
+            if (Felt.Engine.UI.RectTransformUtility.RectangleContainsScreenPoint(rect, screenPosition)) return child.SceneObject;
+        }
+        return null;
+    }
+
     public void RegOnFingerDown(LuaFunction? fn) => Replace(ref mOnFingerDownFn, fn);
 
     public void RegOnFingerHover(LuaFunction? fn) => Replace(ref mOnFingerHoverFn, fn);

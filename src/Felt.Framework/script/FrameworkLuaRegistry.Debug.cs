@@ -6,7 +6,7 @@ namespace Felt.Framework.Script;
 public static partial class FrameworkLuaRegistry
 {
     static partial void AddDebug(LuaRegistry registry) => registry
-        .Add(typeof(DebugDraw), null, "Ins", "ClickButton", "SetSearchStr", "SetDirty", "ToggleLog", "GetDebugDir", "IsShowLog", "IsSceneStop",
+        .Add(typeof(DebugDraw), null, "Ins", "Requested", "ShowAtStart", "ClickButton", "SetSearchStr", "SetDirty", "ToggleLog", "GetDebugDir", "IsShowLog", "IsSceneStop",
             "IsShowLuaObjectCounter", "IsShowLuaPerfTime", "IsShowLuaDebugLog", "SetLuaFuncMsg", "CleanLuaObjMsg", "Show", "RegisterButton",
             "GetBtnName", "ChangeBtnName", "HandleLog", "IsCapturing", "mIsShowLog", "mIsAutoShowErr", "mIsShowBg", "mIsSwallow", "mIsStopLog",
             "mCurrLogType", "mCurrBtn", "mSearchStr", "mCharH", "mCurrDebug", "mBtnW", "mBtnH")

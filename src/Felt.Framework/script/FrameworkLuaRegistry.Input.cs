@@ -19,7 +19,7 @@ public static partial class FrameworkLuaRegistry
             "NewFingerDownMethod", "NewFingerHoverMethod", "NewFingerMoveMethod", "NewFingerStationaryMethod", "NewFingerUpMethod",
             "NewFirstFingerDragMethod", "NewTwoFingerDragMethod", "NewLongPressMethod", "NewTapMethod", "NewSwipeMethod", "NewPinchMethod",
             "NewTwistMethod")
-        .Add(typeof(InputMgr), null, "Instance", "FingerGestures",
+        .Add(typeof(InputMgr), null, "Instance", "FingerGestures", "PickChild",
             "RegOnFingerDown", "RegOnFingerHover", "RegOnFingerMove", "RegOnFingerStationary", "RegOnFingerUp", "RegOnFirstFingerDrag",
             "RegOnTwoFingerDrag", "RegOnLongPress", "RegOnTap", "RegOnDoubleTap", "RegOnSwipe", "RegOnPinch", "RegOnTwist")
         .Add(typeof(HoverEventPhase))
