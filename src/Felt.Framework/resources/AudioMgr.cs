@@ -73,8 +73,18 @@ public sealed class AudioMgr : Behaviour
 
     protected override void OnDestroy()
     {
-        Clear();
-        PoolMgr.Instance.Clear<AudioObject>();
+        if (PoolMgr.HasInstance)
+        {
+            Clear();
+            PoolMgr.Instance.Clear<AudioObject>();
+        }
+        else
+        {
+            // Shutting down with the pool already gone: the players go with their objects, and no pool is made anew.
+            foreach (AudioObject player in _playingList) player.Destroy();
+            _playingList.Clear();
+            if (_audioParent is not null && _audioParent) Destroy(_audioParent);
+        }
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 
