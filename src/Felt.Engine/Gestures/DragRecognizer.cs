@@ -26,7 +26,7 @@ public sealed class DragRecognizer : GestureRecognizer<DragGesture>
         IReadOnlyList<Finger> touching = root.Touching;
         if (_active)
         {
-            bool lifted = _fingers.Exists(f => !f.IsDown);
+            bool lifted = _fingers.Exists(static f => !f.IsDown);
             if (lifted || !FingerCountFits(touching.Count))
             {
                 _gesture.Phase = ContinuousGesturePhase.Ended;
@@ -50,7 +50,13 @@ public sealed class DragRecognizer : GestureRecognizer<DragGesture>
         if (RequiredFingerCount <= 0 || !FingerCountFits(touching.Count)) return;
         _fingers.Clear();
         for (int i = 0; i < RequiredFingerCount; i++) _fingers.Add(touching[i]);
-        if (!_fingers.Exists(f => f.IsMoving) || !_fingers.Exists(f => f.DistanceFromStart > MoveTolerance)) return;
+        bool moving = false, away = false;
+        for (int i = 0; i < _fingers.Count; i++)
+        {
+            moving |= _fingers[i].IsMoving;
+            away |= _fingers[i].DistanceFromStart > MoveTolerance;
+        }
+        if (!moving || !away) return;
         if (ApplySameDirectionConstraint && _fingers.Count > 1 && !SameDirection()) return;
         Vector2 start = Centre(_fingers, start: true), now = Centre(_fingers);
         _active = true;

@@ -103,8 +103,10 @@ public sealed class FingerGestures : Behaviour
         Array.Clear(_tapInFrame);
         Span<bool> seen = stackalloc bool[MaxFingers];
         bool anyTap = false;
-        foreach (Touch t in input.Touches)
+        IReadOnlyList<Touch> touches = input.Touches;
+        for (int n = 0; n < touches.Count; n++)
         {
+            Touch t = touches[n];
             if ((uint)t.FingerId >= MaxFingers) continue;
             int i = t.FingerId;
             seen[i] = true;
@@ -208,10 +210,15 @@ public sealed class FingerGestures : Behaviour
             if (_down[i]) _touching.Add(_fingers[i]);
         }
         _stepping.Clear();
-        foreach (FingerGesturesComponent c in FingerGesturesComponent.Active)
-            if (c.IsActiveAndEnabled && ReferenceEquals(c.SceneObject.Runtime, SceneObject.Runtime)) _stepping.Add(c);
-        foreach (FingerGesturesComponent c in _stepping)
+        IReadOnlyList<FingerGesturesComponent> active = FingerGesturesComponent.Active;
+        for (int n = 0; n < active.Count; n++)
         {
+            FingerGesturesComponent c = active[n];
+            if (c.IsActiveAndEnabled && ReferenceEquals(c.SceneObject.Runtime, SceneObject.Runtime)) _stepping.Add(c);
+        }
+        for (int n = 0; n < _stepping.Count; n++)
+        {
+            FingerGesturesComponent c = _stepping[n];
             try
             {
                 if (c.IsActiveAndEnabled) c.Step(this, time);

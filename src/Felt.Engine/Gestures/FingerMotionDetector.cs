@@ -16,8 +16,10 @@ public sealed class FingerMotionDetector : FingerGesturesComponent
 
     internal override void Step(FingerGestures root, float time)
     {
-        foreach (Finger f in root.Fingers)
+        IReadOnlyList<Finger> fingers = root.Fingers;
+        for (int n = 0; n < fingers.Count; n++)
         {
+            Finger f = fingers[n];
             int i = f.Index;
             if (f.IsDown)
             {

@@ -9,8 +9,10 @@ public sealed class FingerUpDetector : FingerGesturesComponent
 
     internal override void Step(FingerGestures root, float time)
     {
-        foreach (Finger f in root.Fingers)
+        IReadOnlyList<Finger> fingers = root.Fingers;
+        for (int n = 0; n < fingers.Count; n++)
         {
+            Finger f = fingers[n];
             if (!f.JustReleased) continue;
             _event.Finger = f;
             _event.Position = f.Position;

@@ -22,7 +22,7 @@ public abstract class GestureRecognizer : FingerGesturesComponent
     protected static Vector2 Centre(IReadOnlyList<Finger> fingers, bool start = false)
     {
         Vector2 sum = Vector2.Zero;
-        foreach (Finger f in fingers) sum += start ? f.StartPosition : f.Position;
+        for (int i = 0; i < fingers.Count; i++) sum += start ? fingers[i].StartPosition : fingers[i].Position;
         return fingers.Count == 0 ? sum : sum / fingers.Count;
     }
 }

@@ -24,8 +24,10 @@ public sealed class SwipeRecognizer : GestureRecognizer<SwipeGesture>
 
     internal override void Step(FingerGestures root, float time)
     {
-        foreach (Finger f in root.Fingers)
+        IReadOnlyList<Finger> fingers = root.Fingers;
+        for (int n = 0; n < fingers.Count; n++)
         {
+            Finger f = fingers[n];
             if (f.JustPressed)
             {
                 _startSelection[f.Index] = Pick(f.StartPosition);

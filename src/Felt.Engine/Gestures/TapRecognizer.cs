@@ -34,8 +34,8 @@ public sealed class TapRecognizer : GestureRecognizer<TapGesture>
         if (_finger is null)
         {
             Finger? pressed = null;
-            foreach (Finger f in touching)
-                if (f.JustPressed) { pressed = f; break; }
+            for (int i = 0; i < touching.Count && pressed is null; i++)
+                if (touching[i].JustPressed) pressed = touching[i];
             if (pressed is null || !FingerCountFits(touching.Count)) return;
             if (_taps > 0 && (pressed.Position - _firstPosition).Length() > MoveTolerance) _taps = 0;
             _finger = pressed;

@@ -100,8 +100,7 @@ public static class GUI
         }
         GUIStyleState state = focused ? style.focused : style.normal;
         g.DrawBackground(r, state);
-        var shown = new GUIStyle(style) { richText = false };
-        g.DrawText(r, focused ? text + "|" : text, shown, state.textColor);
+        g.DrawText(r, focused ? text + "|" : text, style, state.textColor, richText: false);
         return text;
     }
 

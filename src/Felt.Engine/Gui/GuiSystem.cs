@@ -203,8 +203,9 @@ public sealed class GuiSystem : IRenderLayer
         else DrawRect(guiRect, state.backgroundColor);
     }
 
-    internal void DrawText(Rect guiRect, string? text, GUIStyle style, Color color)
+    internal void DrawText(Rect guiRect, string? text, GUIStyle style, Color color, bool richText = true)
     {
+        richText &= style.richText;
         if (string.IsNullOrEmpty(text) || !guiRect.Overlaps(Clip)) return;
         var inner = new Rect(guiRect.X + style.padding.Left, guiRect.Y + style.padding.Top,
             Math.Max(0f, guiRect.Width - style.padding.Horizontal), Math.Max(0f, guiRect.Height - style.padding.Vertical));
@@ -213,7 +214,7 @@ public sealed class GuiSystem : IRenderLayer
         color *= Color;
         if (font is null || !font)
         {
-            string plain = style.richText ? StripTags(text) : text;
+            string plain = richText ? StripTags(text) : text;
             _commands.Add(new Command { Kind = CommandKind.Text, Rect = new Rect(inner.X, ScreenHeight - inner.Y, 0, 0), Color = color, FontSize = size, Label = plain, Text = text });
             return;
         }
@@ -222,7 +223,7 @@ public sealed class GuiSystem : IRenderLayer
             Font = font,
             FontSize = size,
             Color = color,
-            RichText = style.richText,
+            RichText = richText,
             Alignment = style.alignment,
             HorizontalOverflow = style.wordWrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow,
             VerticalOverflow = VerticalWrapMode.Overflow,

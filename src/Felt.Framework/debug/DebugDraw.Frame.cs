@@ -95,8 +95,9 @@ public sealed partial class DebugDraw
         }
         if (mIsShowBg) GUI.DrawTexture(new Rect(0, 0, width, height), mBgTex, mBgColor);
 
-        foreach (string key in _btnOrder.ToArray())
+        for (int i = 0; i < _btnOrder.Count; i++)
         {
+            string key = _btnOrder[i];
             CBtn btn = mBtnDict[key];
             if (mCurrX + mBtnW > width)
             {
