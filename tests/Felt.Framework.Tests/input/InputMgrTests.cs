@@ -125,6 +125,20 @@ public sealed class InputMgrTests : IDisposable
     }
 
     [Fact]
+    public void Scripts_build_their_own_handlers_add_them_and_remove_them_again()
+    {
+        _lua.DoString("""
+            handler = InputRoot.NewTapMethod(function(self, p, go) rec(self.name .. ' ' .. math.floor(p.x)) end, { name = 'mine' })
+            InputMgr.Instance:AddTapMethod(handler)
+            """);
+        Click(12, 5);
+        _lua.DoString("InputMgr.Instance:DelTapMethod(handler)");
+        Click(12, 5);
+        Assert.Equal(["mine 12"], Calls());
+        Assert.Single(_mgr.tapMethods!); // the manager's own forwarder stays
+    }
+
+    [Fact]
     public void A_script_error_in_a_callback_is_logged_and_input_goes_on()
     {
         _mgr.RegOnFingerDown(Fn("error('boom')"));
