@@ -42,6 +42,17 @@ public sealed class TableGestureTests
     }
 
     [Fact]
+    public async Task A_click_inside_one_frame_presses_a_screen_button()
+    {
+        await using DemoClient c = await DemoClient.StartAsync();
+        Assert.True(c.Until(() => c.Ui.Find("LoginScreen/DeviceLogin") is not null && c.Online()), c.Diagnostics("login screen"));
+        c.Host.Input.QueuePointer(c.Ui.ScreenCenterOf("LoginScreen/DeviceLogin"));
+        c.Host.Step(1f / 60f);
+        Click(c, c.Ui.ScreenCenterOf("LoginScreen/DeviceLogin"));
+        Assert.True(c.Until(() => c.Ui.Find("LobbyScreen/Tables/Table1") is not null), c.Diagnostics("lobby"));
+    }
+
+    [Fact]
     public async Task A_double_tap_on_the_table_hits()
     {
         await using DemoClient c = await SeatedWithCardsAsync();
