@@ -128,6 +128,17 @@ public sealed class InputRootTests : IDisposable
     }
 
     [Fact]
+    public void After_a_scene_load_the_raycaster_hits_ui_and_casts_from_the_main_camera_only()
+    {
+        _root.Raycaster!.RaycastUI = false;
+        _root.Raycaster.Cameras.Add(new SceneObject("other").AddComponent<Felt.Engine.Rendering.Camera>());
+        var main = new SceneObject("main") { Tag = Tags.MainCamera }.AddComponent<Felt.Engine.Rendering.Camera>();
+        _root.OnLevelFinishedLoading(SceneManager.GetActiveScene(), LoadSceneMode.Single);
+        Assert.True(_root.Raycaster.RaycastUI);
+        Assert.Equal([main], _root.Raycaster.Cameras);
+    }
+
+    [Fact]
     public void Release_stops_delivery_but_keeps_the_lists()
     {
         var go = _root.SceneObject;
