@@ -21,18 +21,22 @@ public sealed class GuiSystem : IRenderLayer
     private readonly TextGenerator _generator = new();
     private readonly Stack<(Vector2 Offset, Rect Clip)> _frames = new();
     private readonly IDisposable _hook;
+    private readonly EngineRuntime _runtime;
     private RenderPipeline? _pipeline;
 
     private GuiSystem(EngineRuntime runtime)
     {
+        _runtime = runtime;
         _hook = runtime.AddPhaseHook(FramePhase.Layout, RunPass, int.MaxValue);
     }
 
     /// <summary>The GUI of the current runtime, made on first use.</summary>
-    public static GuiSystem? ForCurrentRuntime()
+    public static GuiSystem? ForCurrentRuntime() => EngineRuntime.Current is { } runtime ? For(runtime) : null;
+
+    /// <summary>The GUI of a runtime, made on first use.</summary>
+    public static GuiSystem For(EngineRuntime runtime)
     {
-        EngineRuntime? runtime = EngineRuntime.Current;
-        if (runtime is null) return null;
+        ArgumentNullException.ThrowIfNull(runtime);
         GuiSystem? system = runtime.GetService<GuiSystem>();
         if (system is not null) return system;
         system = new GuiSystem(runtime);
@@ -83,7 +87,7 @@ public sealed class GuiSystem : IRenderLayer
 
     private void EnsureLayer()
     {
-        RenderPipeline? pipeline = RenderPipeline.Current;
+        RenderPipeline? pipeline = _runtime.GetService<RenderPipeline>();
         if (pipeline is null || ReferenceEquals(pipeline, _pipeline)) return;
         _pipeline?.Remove(this);
         _pipeline = pipeline;
