@@ -50,6 +50,9 @@ public sealed class DebugDrawTests : IDisposable
             function Debug_OpenDirtyTimer(b) rec("timer " .. tostring(b)) end
             function Debug_OpenDebugBg(b) rec("bg " .. tostring(b)) end
             function Debug_OpenDebugTopBg(b) rec("top " .. tostring(b)) end
+            function Debug_ExecLua() rec("exec") end
+            function Debug_Reloadlua() rec("reload") end
+            function Debug_AllGc() rec("allgc") end
             """);
     }
 
@@ -94,6 +97,27 @@ public sealed class DebugDrawTests : IDisposable
         Key(KeyCode.Escape);
         Assert.False(console.IsShowLog());
         Assert.Equal(["bg false", "top false", "timer false"], Calls());
+    }
+
+    [Fact]
+    public void With_the_console_shown_alt_and_a_key_fire_both_the_alt_command_and_the_key_command()
+    {
+        WithScripts();
+        DebugDraw console = Console();
+        console.Show();
+        console.ClickButton(DebugDraw.kBtn_LuaObj);
+        Calls();
+        _host.Input.QueueKeyDown(KeyCode.LeftAlt);
+        _host.Step();
+        Key(KeyCode.Alpha1);
+        Assert.Equal(["exec", "timer false"], Calls());
+        Assert.Equal(ELogType.DebugLog, console.mCurrLogType);
+        Key(KeyCode.R);
+        Assert.Equal(["reload", "timer false", "allgc"], Calls());
+        _host.Input.QueueKeyUp(KeyCode.LeftAlt);
+        _host.Step();
+        Key(KeyCode.R);
+        Assert.Equal(["allgc"], Calls());
     }
 
     [Fact]
