@@ -1,5 +1,5 @@
--- The demo's sounds through AudioMgr: effects by name, one looping table music, both switched by the settings
--- ("demo_sounds", "demo_music": 1 on, 0 off; M and N flip them while playing).
+-- The demo's sounds through AudioMgr: effects by name, the buttons' click, one looping table music, switched by
+-- the settings ("demo_sound", "demo_music": 1 on, 0 off; the lobby's settings panel switches them).
 local M = {}
 
 local EFFECTS = {
@@ -12,6 +12,7 @@ local EFFECTS = {
 local MUSIC = "sounds/table_music.wav"
 
 local wantMusic = false   -- the open screen would like music
+local CLICK = "sounds/click.wav"
 
 local function mgr()
     local audio = AudioMgr.Instance
@@ -23,7 +24,7 @@ local function mgr()
     return audio
 end
 
-function M.soundsOn() return Settings.GetInt("demo_sounds", 1) == 1 end
+function M.soundsOn() return Settings.GetInt("demo_sound", 1) == 1 end
 function M.musicOn() return Settings.GetInt("demo_music", 1) == 1 end
 
 function M.play(name)
@@ -36,6 +37,7 @@ end
 local function applyMusic()
     local audio = mgr()
     if not audio then return end
+    audio.ClickSoundPath = M.soundsOn() and CLICK or ""
     if wantMusic and M.musicOn() then
         if audio.BgmPath ~= MUSIC or not M.playing then
             audio:PlayBGMAsync(MUSIC, true, nil)
@@ -53,7 +55,10 @@ function M.music(on)
     applyMusic()
 end
 
-function M.setSounds(on) Settings.SetInt("demo_sounds", on and 1 or 0) end
+function M.setSounds(on)
+    Settings.SetInt("demo_sound", on and 1 or 0)
+    applyMusic()
+end
 
 function M.setMusic(on)
     Settings.SetInt("demo_music", on and 1 or 0)
@@ -62,13 +67,18 @@ end
 
 function M.start()
     mgr()
-    UpdateBeat:Add(function()
-        if Input.GetKeyDown(KeyCode.M) then
-            M.setMusic(not M.musicOn())
-            print("[demo] music " .. (M.musicOn() and "on" or "off"))
-        elseif Input.GetKeyDown(KeyCode.N) then
-            M.setSounds(not M.soundsOn())
-            print("[demo] sounds " .. (M.soundsOn() and "on" or "off"))
+    applyMusic()
+    -- The settings panel writes the switches; they take effect within a second.
+    local seen, left = nil, 0
+    UpdateBeat:Add(function(dt)
+        left = left - dt
+        if left <= 0 then
+            left = 1
+            local now = tostring(M.soundsOn()) .. tostring(M.musicOn())
+            if now ~= seen then
+                seen = now
+                applyMusic()
+            end
         end
     end)
 end

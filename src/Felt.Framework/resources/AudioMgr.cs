@@ -36,10 +36,30 @@ public sealed class AudioMgr : Behaviour
     /// <summary>The players in use, in the order they started.</summary>
     public IReadOnlyList<AudioObject> PlayingList => _playingList;
 
+    /// <summary>
+    /// The click sound of UI objects without their own (a <see cref="PlayUISound"/> with a clip); "" for none.
+    /// </summary>
+    public string ClickSoundPath = "";
+
     protected override void Awake()
     {
         _instance = this;
         Init();
+        Felt.Framework.UI.UIEventListener.ClickSoundPlayer = PlayClickSound;
+    }
+
+    // A clicked UI object's sound: its own PlayUISound clip, else the manager's click sound.
+    private bool PlayClickSound(SceneObject go)
+    {
+        if (!this) return false;
+        if (go is not null && go && go.GetComponent<PlayUISound>() is { } own && own.SoundFile is { } clip && clip)
+        {
+            PlaySound(clip);
+            return true;
+        }
+        if (string.IsNullOrEmpty(ClickSoundPath)) return false;
+        PlaySound(ClickSoundPath);
+        return true;
     }
 
     /// <summary>Stereo output, the audio parent, and the template held by it.</summary>
@@ -86,6 +106,8 @@ public sealed class AudioMgr : Behaviour
             if (_audioParent is not null && _audioParent) Destroy(_audioParent);
         }
         if (ReferenceEquals(_instance, this)) _instance = null;
+        Func<SceneObject, bool>? installed = Felt.Framework.UI.UIEventListener.ClickSoundPlayer;
+        if (installed is not null && ReferenceEquals(installed.Target, this)) Felt.Framework.UI.UIEventListener.ClickSoundPlayer = null;
     }
 
     /// <summary>Stops the current music, loads the clip and plays it looping as the new music (music always loops).</summary>

@@ -6,7 +6,7 @@ namespace Felt.Framework.Script;
 public static partial class FrameworkLuaRegistry
 {
     static partial void AddAudio(LuaRegistry registry) => registry
-        .Add(typeof(AudioMgr), null, "Instance", "AudioPrefab", "AudioParent", "BgmPath", "Init", "PlayBGMAsync", "StopBGM", "PauseBGM",
+        .Add(typeof(AudioMgr), null, "Instance", "AudioPrefab", "AudioParent", "BgmPath", "ClickSoundPath", "Init", "PlayBGMAsync", "StopBGM", "PauseBGM",
             "ResumeBGM", "StopAll", "PlaySound", "ShrinkAudioObject", "Clear")
         .Add(typeof(AudioObject), null, "Create", "Play", "Stop", "Pause", "Resume", "IsPlaying", "Update", "Complete", "Init", "Reset",
             "Destroy", "_audioState", "_isLoop", "_path", "_isOver")

@@ -49,7 +49,7 @@ public sealed class TableGestureTests
         c.Host.Input.QueuePointer(c.Ui.ScreenCenterOf("LoginScreen/DeviceLogin"));
         c.Host.Step(1f / 60f);
         Click(c, c.Ui.ScreenCenterOf("LoginScreen/DeviceLogin"));
-        Assert.True(c.Until(() => c.Ui.Find("LobbyScreen/Tables/Table1") is not null), c.Diagnostics("lobby"));
+        Assert.True(c.Until(() => c.Ui.Find(DemoClient.LobbyRow(1)) is not null), c.Diagnostics("lobby"));
     }
 
     [Fact]
