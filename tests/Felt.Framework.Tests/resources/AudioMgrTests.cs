@@ -213,6 +213,27 @@ public sealed class AudioMgrTests : IDisposable
     }
 
     [Fact]
+    public void A_clicked_object_plays_its_own_sound_else_the_managers_click_sound()
+    {
+        Start();
+        var plain = new SceneObject("plain");
+        Assert.False(Felt.Framework.UI.UIEventListener.ClickSoundPlayer!(plain));
+        _mgr.ClickSoundPath = "sounds/click.wav";
+        Assert.True(Felt.Framework.UI.UIEventListener.ClickSoundPlayer!(plain));
+        Assert.True(_fx.RunUntil(() => _mgr.PlayingList.Count == 1));
+        Assert.Equal("click", _mgr.PlayingList[0]._audioClip!.Name);
+
+        var own = new SceneObject("own").AddComponent<PlayUISound>();
+        own.SoundFile = (AudioClip)_fx.Mgr!.LoadAsset("sounds/a.wav", typeof(AudioClip))!;
+        Assert.True(Felt.Framework.UI.UIEventListener.ClickSoundPlayer!(own.SceneObject));
+        Assert.Equal("a", _mgr.PlayingList[^1]._audioClip!.Name);
+
+        EngineObject.Destroy(_mgr);
+        _fx.Host.Step(Frame);
+        Assert.Null(Felt.Framework.UI.UIEventListener.ClickSoundPlayer);
+    }
+
+    [Fact]
     public void A_ui_sound_component_plays_each_time_it_is_enabled()
     {
         Start();
