@@ -109,7 +109,8 @@ function Debug_Reloadlua() GameMgr.Instance:RestartLua() end
 function OpenProtoLog(on) M.protoLog = on end
 
 function M.start()
-    if not DebugDraw.Requested then return end
+    -- A script-host restart keeps the console it placed before.
+    if not DebugDraw.Requested or not IsNull(DebugDraw.Ins) then return end
     local go = SceneObject.New("DebugConsole")
     EngineObject.DontDestroyOnLoad(go)
     -- The console's labels are Chinese and Latin: DejaVu Sans with the CJK font behind it.
