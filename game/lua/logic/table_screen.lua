@@ -5,6 +5,8 @@ local net = require("module/net")
 local errors = require("module/errors")
 local cards = require("module/cards")
 local motion = require("module/table_motion")
+local sound = require("module/sound")
+local gestures = require("logic/table_gestures")
 local guide = require("logic/guide")
 local share = require("logic/share")
 
@@ -122,6 +124,7 @@ net.on(net.BET_PUSH, function(code, p)
     if code ~= 0 or not here(p) then return end
     local st = s.seats[p.seat]
     if st then st.bet = p.amount end
+    sound.play("chip")
     refresh()
     if (p.amount or 0) > 0 then motion.betPlaced(ui.find(M.root, "Seats/Seat" .. p.seat)) end
 end)
@@ -146,6 +149,7 @@ net.on(net.CARD_PUSH, function(code, p)
         end
     end
     if mine(p.seat) and p.index == 0 then ui.text(M.root, "Result", "") end
+    sound.play("deal")
     refresh()
     motion.cardPushed(hand, p.index, wasShown)
 end)
@@ -184,6 +188,7 @@ net.on(net.RESULT_PUSH, function(code, p)
             local text = string.format("%s — %d back on a bet of %d (you %d, dealer %d)", outcomes[r.outcome] or "?", r.payout or 0, r.bet or 0, r.total or 0, p.dealer_total or 0)
             ui.text(M.root, "Result", text)
             M.app.log("round result: " .. text)
+            if r.outcome == 0 then sound.play("lose") elseif r.outcome == 2 or r.outcome == 3 then sound.play("win") end
         end
     end
     refresh()
@@ -321,6 +326,13 @@ function M.open(app, join)
         end
     end)
     refresh()
+    sound.music(true)
+    gestures.attach({
+        seats = ui.find(M.root, "Seats"),
+        hit = function() net.request(net.HIT, {}) end,
+        stand = function() net.request(net.STAND, {}) end,
+        details = function(seat) message(M.describeSeat(seat)) end,
+    })
     guide.offer("bet", ui.find(M.root, "BetMin"))
     guide.offer("stand", ui.find(M.root, "Stand"))
     app.log(string.format("seated at table %d, seat %d", s.info.table_id or 0, s.mySeat or 0))
@@ -346,8 +358,19 @@ function M.update(dt)
     end
 end
 
+-- One line about a seat's player: name, chips, bet and hand.
+function M.describeSeat(seat)
+    local st = s and s.seats[seat]
+    if not st then return "Seat " .. seat .. ": free" end
+    local hand = #st.cards > 0 and cards.hand(st.cards) or "no cards"
+    return string.format("Seat %d: %s%s — %s chips, bet %s, %s%s", seat, st.name ~= "" and st.name or "player", st.bot and " (bot)" or "",
+        tostring(st.chips or "?"), tostring(st.bet or 0), hand, st.total and (" (" .. st.total .. ")") or "")
+end
+
 function M.close()
     motion.close()
+    gestures.detach()
+    sound.music(false)
     ui.close(M.root)
     M.root = nil
     s = nil
