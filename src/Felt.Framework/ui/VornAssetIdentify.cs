@@ -1,0 +1,8 @@
+using Felt.Engine.Scene;
+
+namespace Felt.Framework.UI;
+
+/// <summary>Marks the inline image objects a rich text widget made, so it can find and replace them.</summary>
+public sealed class VornAssetIdentify : Component
+{
+}
