@@ -4,6 +4,7 @@ local ui = require("module/ui")
 local net = require("module/net")
 local errors = require("module/errors")
 local cards = require("module/cards")
+local chat = require("module/chat")
 
 local M = { root = nil, app = nil }
 
@@ -60,6 +61,7 @@ local function refresh()
     local info = s.info
     ui.text(M.root, "Info", string.format("%s  ·  bets %d – %d", info.name or "", info.min_bet or 0, info.max_bet or 0))
     ui.text(M.root, "Chips", "Chips: " .. (M.app.user and M.app.user.chips or 0))
+    if s.chipsRoll then s.chipsRoll:Refresh(tostring(M.app.user and M.app.user.chips or 0), true) end
     local dealer = cards.hand(s.dealer)
     cards.show(ui.find(M.root, "DealerCards"), s.dealer, 1)
     ui.text(M.root, "Dealer", "Dealer: " .. (dealer ~= "" and dealer or "–") .. (s.dealerTotal and s.dealerTotal > 0 and ("  (" .. s.dealerTotal .. ")") or ""))
@@ -191,6 +193,7 @@ net.on(net.CHAT_PUSH, function(code, p)
     table.insert(s.chat, (p.name ~= nil and p.name ~= "" and p.name or ("seat " .. p.seat)) .. ": " .. (p.text or ""))
     while #s.chat > CHAT_LINES do table.remove(s.chat, 1) end
     ui.text(M.root, "ChatLog", table.concat(s.chat, "\n"))
+    chat.add(s.chatPanel, p.seat, p.name ~= "" and p.name or ("seat " .. p.seat), p.text)
 end)
 
 -- Answers: errors show on the screen; successes are followed by the pushes that carry the change.
@@ -242,6 +245,15 @@ function M.open(app, join)
     end
     if s.seats[s.mySeat] then s.seats[s.mySeat].chips = join.chips end
     M.root = ui.show("ui/table.prefab.yaml", "TableScreen")
+    s.chatPanel = chat.attach(M.root, "ChatRich", function(seat)
+        local st = s.seats[seat]
+        message(st and string.format("Seat %d: %s, chips %s", seat, st.name ~= "" and st.name or "player", tostring(st.chips or 0)) or ("Seat " .. tostring(seat) .. " is free"))
+    end)
+    local roll = ui.find(M.root, "ChipsRoll")
+    if not IsNull(roll) then
+        s.chipsRoll = roll:GetComponent(RollNumber)
+        s.chipsRoll:SaveAppType(EAppType.Gold, 1)
+    end
     ui.onClick(M.root, "BetMin", function() bet(1) end)
     ui.onClick(M.root, "BetMore", function() bet(5) end)
     ui.onClick(M.root, "Hit", function() net.request(net.HIT, {}) end)
