@@ -56,12 +56,15 @@ public sealed class LuaBundleBuilder
         {
             BundleBuildState state = BundleBuildState.Load(statePath);
             var reports = new List<LuaBundleReport>();
+            int done = 0;
             foreach (string bundle in LuaBundleLayout.BundleFileNames)
             {
+                _options.Progress?.Invoke(done++, LuaBundleLayout.BundleFileNames.Count);
                 current = Path.Combine(luaOut, bundle);
                 reports.Add(WriteBundle(bundle, bundles[bundle], current, state));
             }
 
+            _options.Progress?.Invoke(done, LuaBundleLayout.BundleFileNames.Count);
             current = Path.Combine(luaOut, SignatureFileName);
             bool signed = WriteSignature(reports, current, publicKeyPem);
             current = Path.Combine(luaOut, PublicKeyFileName);
