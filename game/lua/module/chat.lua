@@ -10,7 +10,7 @@ VornRichText.animEmotePrefabPathFormat = "emote/a{0}.prefab.yaml"
 VornRichText.cIconPngPathFormat = "emote/items/{0}.png"
 
 local NAME_COLOURS = { "FFD54FFF", "4FC3F7FF", "81C784FF", "F06292FF", "BA68C8FF" }
-local MAX_LINES = 7
+local MAX_LINES = 2
 
 -- Binds the panel at path under root; onSeat(seat) runs when a name is clicked.
 function M.attach(root, path, onSeat)
