@@ -20,5 +20,6 @@ public static partial class FrameworkLuaRegistry
         .Add(typeof(RollNumber))
         .Add(typeof(EAppType))
         .Add(typeof(RollText))
-        .Add(typeof(CirculativeText));
+        .Add(typeof(CirculativeText))
+        .Add(typeof(FontFallbacks));
 }

@@ -24,6 +24,7 @@ public sealed class CorrectorTests : IDisposable
         // A short i after a character no entry covers moves in front of it, word by word.
         { "aि bि", "\u093Fa \u093Fb" },
         { "hello", "hello" },
+        { "कुर्सी", "कुस\uF002ी" },
     };
 
     [Theory]
