@@ -51,6 +51,7 @@ internal sealed class DevanagariGlyphSetBuilder : IDisposable
     /// <summary>The set for the recipes (logical cluster, destination laid out the same way).</summary>
     public GlyphSet Build(IEnumerable<(string Shape, string Dest)> recipes)
     {
+        _defined.Clear();
         var set = new GlyphSet(PixelSize, Ascent, Descent);
         // Shorter clusters first (stable): a code point shared by several entries is drawn from its plainest
         // cluster ('र्ग' rather than 'र्ग़'), and ligatures exist before the clusters built on them.
