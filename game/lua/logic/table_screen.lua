@@ -5,6 +5,7 @@ local net = require("module/net")
 local errors = require("module/errors")
 local cards = require("module/cards")
 local chat = require("module/chat")
+local marquee = require("module/marquee")
 
 local M = { root = nil, app = nil }
 
@@ -59,7 +60,7 @@ end
 
 local function refresh()
     local info = s.info
-    ui.text(M.root, "Info", string.format("%s  ·  bets %d – %d", info.name or "", info.min_bet or 0, info.max_bet or 0))
+    marquee.show(M.root, "Info", string.format("%s  ·  bets %d – %d  ·  dealer stands on 17  ·  blackjack pays 3 to 2", info.name or "", info.min_bet or 0, info.max_bet or 0))
     ui.text(M.root, "Chips", "Chips: " .. (M.app.user and M.app.user.chips or 0))
     if s.chipsRoll then s.chipsRoll:Refresh(tostring(M.app.user and M.app.user.chips or 0), true) end
     local dealer = cards.hand(s.dealer)
@@ -245,7 +246,8 @@ function M.open(app, join)
     end
     if s.seats[s.mySeat] then s.seats[s.mySeat].chips = join.chips end
     M.root = ui.show("ui/table.prefab.yaml", "TableScreen")
-    s.chatPanel = chat.attach(M.root, "ChatRich", function(seat)
+    chat.picker(M.root, "Emotes", "EmotePicker", "Chat")
+    s.chatPanel = chat.attach(M.root, "ChatScroll/ChatRich", function(seat)
         local st = s.seats[seat]
         message(st and string.format("Seat %d: %s, chips %s", seat, st.name ~= "" and st.name or "player", tostring(st.chips or 0)) or ("Seat " .. tostring(seat) .. " is free"))
     end)

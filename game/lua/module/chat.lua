@@ -10,7 +10,7 @@ VornRichText.animEmotePrefabPathFormat = "emote/a{0}.prefab.yaml"
 VornRichText.cIconPngPathFormat = "emote/items/{0}.png"
 
 local NAME_COLOURS = { "FFD54FFF", "4FC3F7FF", "81C784FF", "F06292FF", "BA68C8FF" }
-local MAX_LINES = 2
+local MAX_LINES = 30
 
 -- Binds the panel at path under root; onSeat(seat) runs when a name is clicked.
 function M.attach(root, path, onSeat)
@@ -35,6 +35,22 @@ end
 function M.line(seat, name, text)
     local colour = NAME_COLOURS[((seat or 1) - 1) % #NAME_COLOURS + 1]
     return string.format("#c(seat:%d)#C(%s)#u()%s#n#c(): %s#C()", seat or 0, colour, plainName(name), text or "")
+end
+
+-- The emote picker: the button at togglePath shows and hides it; an emote puts its tag into the chat field.
+function M.picker(root, togglePath, pickerPath, fieldPath)
+    ui.onClick(root, togglePath, function()
+        local picker = ui.find(root, pickerPath)
+        if not IsNull(picker) then picker:SetActive(not picker.ActiveSelf) end
+    end)
+    local tags = { E1 = "#1" }
+    for n = 100, 105 do tags["E" .. n] = "#" .. n end
+    for child, tag in pairs(tags) do
+        ui.onClick(root, pickerPath .. "/" .. child, function()
+            local field = ui.input(root, fieldPath)
+            if field then field.Text = field.Text .. tag end
+        end)
+    end
 end
 
 function M.add(panel, seat, name, text)

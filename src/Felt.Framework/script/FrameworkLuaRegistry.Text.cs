@@ -21,5 +21,6 @@ public static partial class FrameworkLuaRegistry
         .Add(typeof(EAppType))
         .Add(typeof(RollText))
         .Add(typeof(CirculativeText))
-        .Add(typeof(FontFallbacks));
+        .Add(typeof(FontFallbacks))
+        .Add(typeof(EmoteFrames));
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Felt.Engine.Desktop;
+using Felt.Engine.Desktop.Tests;
 using Felt.Engine.Scene;
 using Felt.Engine.UI;
 using Felt.Framework.UI;
@@ -24,7 +26,7 @@ public sealed class RichChatTests
 
         // A sprite path outside the emote folders is drawn as text, never loaded.
         Assert.Equal(ERROR.ErrSucc, await rival.CodeAsync(BjCmd.Chat, new ChatReq { Text = "#C(FF4040FF)nice hand#C() #100 #o(res:textures/chip.png)" }));
-        VornRichText rich = ui.Require("TableScreen/ChatRich").GetComponent<VornRichText>()!;
+        VornRichText rich = ui.Require("TableScreen/ChatScroll/ChatRich").GetComponent<VornRichText>()!;
         Assert.True(c.Until(() => rich.SceneObject.GetComponentsInChildren<VornAssetIdentify>().Length == 1), c.Diagnostics("emote object"));
         Assert.Contains("#C(FF4040FF)nice hand", rich.text);
         VornRichText.AssetData emote = Assert.Single(rich.assetDatas.Values);
@@ -43,5 +45,41 @@ public sealed class RichChatTests
         c.Host.Input.QueueButtonUp(0);
         c.Host.Step(0.016f);
         Assert.True(c.Until(() => ui.ReadText("TableScreen/Message")?.StartsWith("Seat 1: rival", StringComparison.Ordinal) == true), c.Diagnostics("name link"));
+    }
+
+    /// <summary>The chat in a real window, with the emote picker open; FELT_SCREENSHOTS keeps the screenshot.</summary>
+    [DisplayFact]
+    public async Task The_chat_in_the_window_shows_names_links_and_emotes()
+    {
+        string? kept = Environment.GetEnvironmentVariable("FELT_SCREENSHOTS") is { Length: > 0 } set ? set : null;
+        string folder = kept ?? Path.Combine(Path.GetTempPath(), "felt-chat-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // No awaits once the window is open: its GL context belongs to this thread.
+            await using DemoClient c = await DemoClient.StartAsync(window: true);
+            var ui = c.Ui;
+            c.LogInToLobby();
+            c.JoinTable(2);
+            ui.Press("TableScreen/Chat");
+            ui.Type("good luck all #1 #C(FFD54FFF)big win#C() tonight #103");
+            ui.Press("TableScreen/Send");
+            ui.Press("TableScreen/Chat");
+            ui.Type("thanks ");
+            ui.Press("TableScreen/Emotes");
+            ui.Press("TableScreen/EmotePicker/E101");
+            ui.Press("TableScreen/Send");
+            VornRichText rich = ui.Require("TableScreen/ChatScroll/ChatRich").GetComponent<VornRichText>()!;
+            Assert.True(c.Until(() => rich.SceneObject.GetComponentsInChildren<VornAssetIdentify>().Length == 3), c.Diagnostics("three emotes"));
+            Assert.Contains(rich.SceneObject.GetComponentsInChildren<EmoteFrames>(), f => f.frames == 4);
+            ui.Press("TableScreen/Emotes");
+            var window = (DesktopHost)c.Host;
+            for (int i = 0; i < 10; i++) window.Step(1f / 60f);
+            Directory.CreateDirectory(folder);
+            Assert.True(window.SaveScreenshot(Path.Combine(folder, "chat.png")), string.Join("\n", c.Log.Entries.Where(e => e.Type is Engine.Platform.LogType.Error).Select(e => e.Message)));
+        }
+        finally
+        {
+            if (kept is null && Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
     }
 }
