@@ -6,6 +6,7 @@ local errors = require("module/errors")
 local cards = require("module/cards")
 local chat = require("module/chat")
 local marquee = require("module/marquee")
+local lang = require("module/lang")
 
 local M = { root = nil, app = nil }
 
@@ -247,6 +248,7 @@ function M.open(app, join)
     if s.seats[s.mySeat] then s.seats[s.mySeat].chips = join.chips end
     M.root = ui.show("ui/table.prefab.yaml", "TableScreen")
     chat.picker(M.root, "Emotes", "EmotePicker", "Chat")
+    lang.button(M.root, "Language", function() refresh() end)
     s.chatPanel = chat.attach(M.root, "ChatScroll/ChatRich", function(seat)
         local st = s.seats[seat]
         message(st and string.format("Seat %d: %s, chips %s", seat, st.name ~= "" and st.name or "player", tostring(st.chips or 0)) or ("Seat " .. tostring(seat) .. " is free"))

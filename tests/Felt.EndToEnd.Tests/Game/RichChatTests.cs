@@ -76,6 +76,16 @@ public sealed class RichChatTests
             for (int i = 0; i < 10; i++) window.Step(1f / 60f);
             Directory.CreateDirectory(folder);
             Assert.True(window.SaveScreenshot(Path.Combine(folder, "chat.png")), string.Join("\n", c.Log.Entries.Where(e => e.Type is Engine.Platform.LogType.Error).Select(e => e.Message)));
+
+            // The language button goes through 中文, العربية and हिन्दी.
+            foreach ((string code, string hit) in new[] { ("zh", "要牌"), ("ar", Felt.Framework.UI.ArabicCorrector.Fix("سحب", false)), ("hi", Felt.Framework.Core.Utils.CorrectHindi("हिट")) })
+            {
+                ui.Press("TableScreen/Language");
+                Assert.True(c.Until(() => ui.ReadText("TableScreen/Hit") == hit), c.Diagnostics("language " + code));
+                for (int i = 0; i < 4; i++) window.Step(1f / 60f);
+                Assert.True(window.SaveScreenshot(Path.Combine(folder, $"table-{code}.png")));
+            }
+            Assert.DoesNotContain(c.Log.Entries, e => e.Type is Engine.Platform.LogType.Error);
         }
         finally
         {
