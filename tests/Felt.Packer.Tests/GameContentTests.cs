@@ -39,7 +39,7 @@ public sealed class GameContentTests : IDisposable
         Assert.True(resources.Succeeded, string.Join("\n", resources.Errors));
         Assert.True(tables.Succeeded, string.Join("\n", tables.Errors));
         ResourceBundleReport ui = resources.Bundles.Single(b => b.Name == "ui.bundle");
-        Assert.Equal(["fonts.bundle", "textures.bundle"], ui.Dependencies);
+        Assert.Equal(["emote.bundle", "fonts.bundle", "textures.bundle"], ui.Dependencies);
         Assert.Contains("scenes.bundle", resources.Bundles.Select(b => b.Name));
         using JsonDocument list = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_out, "resource", "asset_list.json")));
         Assert.Equal("font", JsonDocument.Parse(PackerSandbox.ReadBundle(Path.Combine(_out, "resource", "fonts.bundle"))["__index.json"]).RootElement
