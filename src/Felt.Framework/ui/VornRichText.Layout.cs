@@ -15,6 +15,12 @@ public sealed partial class VornRichText
     private readonly CalcCharData m_Calc = new();
     private bool m_InLayout;
 
+    // Line and quad records are reused from one layout to the next, so a re-layout allocates little.
+    private readonly List<LineData> m_LinePool = new();
+    private readonly List<CharData> m_CharPool = new();
+    private int m_LinesRented;
+    private int m_CharsRented;
+
     /// <summary>Cuts the text to the character cap, parses it and loads the images it names.</summary>
     public void ParseText()
     {
@@ -103,6 +109,8 @@ public sealed partial class VornRichText
 
     private void Layout(Font f)
     {
+        m_LinesRented = 0;
+        m_CharsRented = 0;
         f.RequestCharactersInTexture(WireGlyphs, m_FontSize, FontStyle.Normal);
         CalcCharData c = m_Calc;
         c.i = 0;
@@ -176,7 +184,41 @@ public sealed partial class VornRichText
         SetLayoutDirty();
     }
 
-    private LineData NewLine() => new() { height = m_LineHeght, owner = this };
+    private LineData NewLine()
+    {
+        LineData line;
+        if (m_LinesRented < m_LinePool.Count)
+        {
+            line = m_LinePool[m_LinesRented];
+            line.x = line.y = line.z = line.width = line.charMaxHeight = line.charMinY = line.charMaxY = 0f;
+            line.charDatas.Clear();
+            line.assetDatas.Clear();
+            line.linkDatas.Clear();
+        }
+        else
+        {
+            line = new LineData { owner = this };
+            m_LinePool.Add(line);
+        }
+        m_LinesRented++;
+        line.height = m_LineHeght;
+        return line;
+    }
+
+    private CharData RentChar(CharType type, Texture2D? texture)
+    {
+        CharData data;
+        if (m_CharsRented < m_CharPool.Count) data = m_CharPool[m_CharsRented];
+        else
+        {
+            data = new CharData();
+            m_CharPool.Add(data);
+        }
+        m_CharsRented++;
+        data.cType = type;
+        data.texture = texture;
+        return data;
+    }
 
     // The tags that draw nothing: each moves the walk to its last character.
     private bool DrawsNothing(CalcCharData c)
@@ -297,14 +339,14 @@ public sealed partial class VornRichText
         return true;
     }
 
-    private static void AddCharData(LineData line, char ch, CharacterInfo glyph, float left, float right, Color top, Color bottom)
+    private void AddCharData(LineData line, char ch, CharacterInfo glyph, float left, float right, Color top, Color bottom)
     {
         line.charMinY = Math.Min(line.charMinY, glyph.MinY);
         line.charMaxY = Math.Max(line.charMaxY, glyph.MaxY);
         line.charMaxHeight = Math.Max(line.charMaxHeight, line.charMaxY - line.charMinY);
         line.height = Math.Max(line.height, line.charMaxHeight);
         if (ch == '\n') return;
-        var data = new CharData { cType = CharType.Normal, texture = glyph.Texture };
+        CharData data = RentChar(CharType.Normal, glyph.Texture);
         Color32 t = top;
         Color32 b = bottom;
         data.vertices[0] = new UIVertex(new Vector3(left, glyph.MaxY, 0f), t, glyph.UVTopLeft);
@@ -344,7 +386,7 @@ public sealed partial class VornRichText
             }
         }
         Color32 col = wire.uColor;
-        var data = new CharData { cType = wire.wireType == WireType.DeleteWire ? CharType.DeleteWire : CharType.UnderWire, texture = texture };
+        CharData data = RentChar(wire.wireType == WireType.DeleteWire ? CharType.DeleteWire : CharType.UnderWire, texture);
         data.vertices[0] = new UIVertex(new Vector3(wire.beginX, thickness, 0f), col, tl);
         data.vertices[1] = new UIVertex(new Vector3(wire.endX, thickness, 0f), col, tr);
         data.vertices[2] = new UIVertex(new Vector3(wire.endX, 0f, 0f), col, br);

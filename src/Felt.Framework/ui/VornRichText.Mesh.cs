@@ -14,8 +14,12 @@ public sealed partial class VornRichText
     /// <summary>Quads of the last mesh build (glyphs, outline copies and wires).</summary>
     public int quadCount { get; private set; }
 
+    /// <summary>Meshes built so far (benchmarks check that an unchanged frame builds none).</summary>
+    internal int MeshBuilds { get; private set; }
+
     protected override void OnPopulateMesh(VertexHelper vh)
     {
+        MeshBuilds++;
         vh.Clear();
         int q = 0;
         Texture2D? current = null;
@@ -57,29 +61,38 @@ public sealed partial class VornRichText
         vh.AddTriangle(4 * q, 4 * q + 2, 4 * q + 3);
     }
 
-    // Inline images are child objects, made after a mesh build (never during it).
+    private readonly List<VornAssetIdentify> m_FreeMarkers = new();
+
+    // Inline image objects are child objects, made after a mesh build (never during it). The objects of the last
+    // layout that show the same image are moved rather than made again; the rest are destroyed.
     private void PlaceAssetObjects()
     {
-        DestroyAssetObjects();
+        List<VornAssetIdentify> free = m_FreeMarkers;
+        free.Clear();
+        foreach (VornAssetIdentify marker in SceneObject.GetComponentsInChildren<VornAssetIdentify>(true))
+            if (!ReferenceEquals(marker.SceneObject, SceneObject) && !marker.SceneObject.IsDestroyed) free.Add(marker);
         foreach (LineData line in m_Lines)
         {
             foreach (AssetData asset in line.assetDatas)
             {
-                SceneObject? go = null;
-                if (asset.aType == VornRichTextParser.RICHTEXT_ANIM_EMOTE_BASE)
+                SceneObject? go = TakeFree(free, asset.obj);
+                if (go is null)
                 {
-                    if (asset.obj is SceneObject template && EngineObject.IsAlive(template)) go = EngineObject.Instantiate(template, Transform, false);
+                    if (asset.aType == VornRichTextParser.RICHTEXT_ANIM_EMOTE_BASE)
+                    {
+                        if (asset.obj is SceneObject template && EngineObject.IsAlive(template)) go = EngineObject.Instantiate(template, Transform, false);
+                    }
+                    else if (asset.obj is Sprite sprite && EngineObject.IsAlive(sprite))
+                    {
+                        RectTransform rt = RectTransform.Create("emote", Transform, typeof(Image));
+                        Image image = rt.SceneObject.GetComponent<Image>()!;
+                        image.Sprite = sprite;
+                        image.RaycastTarget = false;
+                        go = rt.SceneObject;
+                    }
+                    if (go is null) continue;
+                    go.AddComponent<VornAssetIdentify>().source = asset.obj;
                 }
-                else if (asset.obj is Sprite sprite && EngineObject.IsAlive(sprite))
-                {
-                    RectTransform rt = RectTransform.Create("emote", Transform, typeof(Image));
-                    Image image = rt.SceneObject.GetComponent<Image>()!;
-                    image.Sprite = sprite;
-                    image.RaycastTarget = false;
-                    go = rt.SceneObject;
-                }
-                if (go is null) continue;
-                go.AddComponent<VornAssetIdentify>();
                 if (go.Transform is RectTransform r)
                 {
                     r.Pivot = new Vector2(0.5f, 0.5f);
@@ -91,8 +104,23 @@ public sealed partial class VornRichText
                 go.Transform.LocalPosition = new Vector3(asset.x, asset.y, 0f);
             }
         }
+        foreach (VornAssetIdentify unused in free) EngineObject.Destroy(unused.SceneObject);
+        free.Clear();
         if (m_IsAutoAdaptiveHeight && Math.Abs(RectTransform.Rect.Height - m_PreferredHeight) > 0.001f)
             RectTransform.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, m_PreferredHeight);
+    }
+
+    private static SceneObject? TakeFree(List<VornAssetIdentify> free, EngineObject? source)
+    {
+        for (int i = 0; i < free.Count; i++)
+        {
+            if (!ReferenceEquals(free[i].source, source)) continue;
+            SceneObject go = free[i].SceneObject;
+            free[i] = free[^1];
+            free.RemoveAt(free.Count - 1);
+            return go;
+        }
+        return null;
     }
 
     private void DestroyAssetObjects()

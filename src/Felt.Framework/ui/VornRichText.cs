@@ -280,11 +280,15 @@ public sealed partial class VornRichText : Graphic, ILayoutElement, IPointerClic
         return themes;
     }
 
+    // A loader used instead of the resource loader when set (benchmarks and tests without bundles).
+    internal static Func<string, Type, EngineObject?>? s_assetLoader;
+
     /// <summary>Loads an asset through the resource loader; null (logged) when it or the loader is missing.</summary>
     public static EngineObject? LoadAsset(string assetPath, Type assetType)
     {
         EngineObject? asset = null;
-        if (ResourceMgr.Instance is { } loader && EngineObject.IsAlive(loader) && !string.IsNullOrEmpty(assetPath))
+        if (s_assetLoader is not null && !string.IsNullOrEmpty(assetPath)) asset = s_assetLoader(assetPath, assetType);
+        else if (ResourceMgr.Instance is { } loader && EngineObject.IsAlive(loader) && !string.IsNullOrEmpty(assetPath))
             asset = loader.LoadAsset(assetPath, assetType, null);
         if (asset is null) LogUtil.D("===============VornRichText.LoadAsset 资源不存在！！！：" + assetPath);
         return asset;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Felt.Engine.Hosting;
 using Felt.Engine.Rendering;
+using Felt.Engine.Scene;
 using Felt.Engine.Text;
 using Felt.Engine.UI;
 using Felt.Engine.UI.Events;
@@ -27,6 +28,7 @@ public sealed class VornRichTextLayoutTests : IDisposable
 
     public void Dispose()
     {
+        VornRichText.s_assetLoader = null;
         _host.Dispose();
         _rasterizer.Dispose();
         Felt.Engine.Platform.Screen.Reset();
@@ -192,5 +194,65 @@ public sealed class VornRichTextLayoutTests : IDisposable
         Assert.Equal(44, rich.Mesh.VertexCount);
         // The outline copies come first, offset by one unit.
         Assert.Equal(new Color32(255, 255, 255, 255), rich.Mesh.Vertices[0].Color);
+    }
+
+    private readonly List<string> _loaded = new();
+
+    private Sprite InstallSprites()
+    {
+        Sprite sprite = Sprite.Create(Texture2D.Solid(20, 40, Color.White), new Vector2(0.5f, 0.5f));
+        VornRichText.s_assetLoader = (path, _) =>
+        {
+            _loaded.Add(path);
+            return path.EndsWith(".png", StringComparison.Ordinal) ? sprite : null;
+        };
+        return sprite;
+    }
+
+    [Fact]
+    public void Inline_images_stand_on_the_line_sized_by_shf_and_are_moved_not_remade_on_a_new_layout()
+    {
+        InstallSprites();
+        VornRichText rich = Make(200f, 100f);
+        RectTransform shf = RectTransform.Create("shf", rich.Transform);
+        shf.SizeDelta = new Vector2(10f, 20f);
+        rich.text = "#101 x";
+        _host.Step(0.016f);
+        _host.Step(0.016f);
+        VornAssetIdentify first = Assert.Single(rich.SceneObject.GetComponentsInChildren<VornAssetIdentify>());
+        // 20 x 40 scaled to the "shf" height 20: 10 wide; the line is as tall as the image.
+        VornRichText.AssetData asset = Assert.Single(rich.lines[0].assetDatas);
+        Assert.Equal((10f, 20f, 5f, -10f), (asset.width, asset.height, asset.x, asset.y));
+        Assert.Equal(new Vector3(5f, -10f, 0f), first.Transform.LocalPosition);
+
+        rich.text = "ab #101";
+        _host.Step(0.016f);
+        _host.Step(0.016f);
+        VornAssetIdentify moved = Assert.Single(rich.SceneObject.GetComponentsInChildren<VornAssetIdentify>());
+        Assert.Same(first, moved);
+        Assert.Equal(20f, moved.Transform.LocalPosition.X);
+
+        rich.text = "none";
+        _host.Step(0.016f);
+        _host.Step(0.016f);
+        Assert.Empty(rich.SceneObject.GetComponentsInChildren<VornAssetIdentify>());
+    }
+
+    [Theory]
+    [InlineData(true, "textures/chip.png", 1)]
+    [InlineData(false, "textures/chip.png", 0)]
+    [InlineData(false, "Assets/res/UI/Atlas/emote/i150.png", 1)]
+    [InlineData(false, "Assets/res/UI/Atlas/emote/../../secret.png", 0)]
+    [InlineData(false, "Assets/res/UI/Atlas/icon/items/7.png", 1)]
+    public void Untrusted_markup_loads_sprites_by_path_only_from_the_emote_and_icon_folders(bool trusted, string path, int loads)
+    {
+        InstallSprites();
+        VornRichText rich = Make(400f, 100f);
+        rich.trustedMarkup = trusted;
+        rich.text = $"#o(res:{path})";
+        Assert.Equal(loads, _loaded.Count(p => p == path));
+        Assert.Equal(loads, rich.assetDatas.Count);
+        // What is not loaded is drawn as its text.
+        Assert.Equal(loads == 1 ? 0 : rich.parsedText.Length - 1, rich.lines[0].charDatas.Count);
     }
 }
