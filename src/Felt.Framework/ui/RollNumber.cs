@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Felt.Engine.Scene;
+using Felt.Engine.Tweening;
 using Felt.Engine.UI.Graphics;
 using Felt.Framework.Core;
 using Felt.Lua;
@@ -28,7 +29,7 @@ public sealed class RollNumber : Behaviour
     private LuaFunction? _finishCallback;
     private Text? _showText;
     private bool _lookedForText;
-    private readonly List<ScaleTween> _tweenList = new();
+    private readonly List<Tween> _tweenList = new();
 
     /// <summary>Seconds a roll should take.</summary>
     public float duration { get => _duration; set => _duration = value; }
@@ -92,7 +93,7 @@ public sealed class RollNumber : Behaviour
             _toValue = _currentValue = value;
             StartPulse();
             Show();
-            _tweenList.Add(new ScaleTween(ShowText.Transform, false, StopPulse, (1f, 0.5f)));
+            _tweenList.Add(ShowText.Transform.TweenScale(1f, 0.5f).OnComplete(StopPulse));
         }
     }
 
@@ -173,11 +174,6 @@ public sealed class RollNumber : Behaviour
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        for (int i = _tweenList.Count - 1; i >= 0 && i < _tweenList.Count; i--)
-        {
-            _tweenList[i].Step(dt);
-            if (i < _tweenList.Count && !_tweenList[i].IsActive) _tweenList.RemoveAt(i);
-        }
         if (!_isRolling) return;
         if (_addUpTime < _rollingDuration)
         {
@@ -225,7 +221,8 @@ public sealed class RollNumber : Behaviour
         if (!EngineObject.IsAlive(_iconGo)) return;
         KillTweens();
         _iconGo!.Transform.LocalScale = Vector3.One;
-        _tweenList.Add(new ScaleTween(_iconGo.Transform, true, null, (1.2f, 0.15f), (1f, 0.15f)));
+        Transform icon = _iconGo.Transform;
+        _tweenList.Add(Tweens.Sequence().Append(icon.TweenScale(1.2f, 0.15f)).Append(icon.TweenScale(1f, 0.15f)).SetLoops(-1));
     }
 
     private void StopPulse()
@@ -236,8 +233,10 @@ public sealed class RollNumber : Behaviour
 
     private void KillTweens()
     {
-        foreach (ScaleTween t in _tweenList) t.Kill();
+        if (_tweenList.Count == 0) return;
+        Tween[] running = _tweenList.ToArray();
         _tweenList.Clear();
+        foreach (Tween t in running) t.Kill();
     }
 
     private void Show()
