@@ -86,6 +86,7 @@ public sealed class GallerySceneTests : IDisposable
         using var host = new HeadlessHost();
         DesktopServices.InstallCpuServices();
         host.Runtime.MakeCurrent();
+        Font.Overrides.Clear();
         try
         {
             SceneManager.RegisterScene(TextGalleryScene.Build(960, 540));

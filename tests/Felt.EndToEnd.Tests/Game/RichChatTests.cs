@@ -89,6 +89,8 @@ public sealed class RichChatTests
         }
         finally
         {
+            // The language setting loaded process-wide fallbacks; later tests start without them.
+            FontFallbacks.Clear();
             if (kept is null && Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
     }
