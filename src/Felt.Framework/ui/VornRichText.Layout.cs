@@ -99,7 +99,24 @@ public sealed partial class VornRichText
         m_InLayout = true;
         try
         {
-            Layout(f!);
+            // Glyphs added during the walk may rebuild an atlas, which moves the UVs read before: walk again
+            // (a few times at most; the atlas has room for the whole text after one rebuild).
+            for (int pass = 0; pass < 3; pass++)
+            {
+                if (pass > 0)
+                {
+                    m_Lines.Clear();
+                    m_PreferredWidth = 0f;
+                    m_PreferredHeight = 0f;
+                }
+                int generation = f!.Generation;
+                Layout(f);
+                if (f.Generation == generation)
+                {
+                    m_IsFontTextureDirty = false;
+                    break;
+                }
+            }
         }
         finally
         {

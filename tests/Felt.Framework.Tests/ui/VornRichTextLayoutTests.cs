@@ -255,4 +255,23 @@ public sealed class VornRichTextLayoutTests : IDisposable
         // What is not loaded is drawn as its text.
         Assert.Equal(loads == 1 ? 0 : rich.parsedText.Length - 1, rich.lines[0].charDatas.Count);
     }
+
+    [Fact]
+    public void Glyph_uvs_are_those_of_the_atlas_after_it_grew_during_the_layout()
+    {
+        VornRichText rich = Make(100000f, 200f);
+        rich.fontSize = 40;
+        rich.maxChars = 100000;
+        string text = new(Enumerable.Range(0x4E00, 400).Select(c => (char)c).ToArray());
+        int before = _font.Generation;
+        rich.text = text;
+        Assert.NotEqual(before, _font.Generation);
+        var quads = rich.lines[0].charDatas;
+        Assert.Equal(400, quads.Count);
+        for (int k = 0; k < quads.Count; k += 37)
+        {
+            Assert.True(_font.GetCharacterInfo(text[k], out CharacterInfo info, 40));
+            Assert.Equal(info.UVTopLeft, quads[k].vertices[0].UV);
+        }
+    }
 }
