@@ -7,6 +7,7 @@ local cards = require("module/cards")
 local chat = require("module/chat")
 local marquee = require("module/marquee")
 local lang = require("module/lang")
+local chips = require("module/chips")
 
 local M = { root = nil, app = nil }
 
@@ -31,6 +32,8 @@ local function seatText(seat)
     if not st then
         ui.text(M.root, "Seats/" .. base .. "/Name", "Seat " .. seat .. ": free")
         ui.text(M.root, "Seats/" .. base .. "/Chips", "")
+        chips.show(M.root, "Seats/" .. base .. "/ChipsRoll", nil)
+        ui.text(M.root, "Seats/" .. base .. "/Bet", "")
         ui.text(M.root, "Seats/" .. base .. "/Cards", "")
         cards.show(ui.find(M.root, "Seats/" .. base .. "/Hand"), {}, SEAT_CARD_SCALE)
         return
@@ -43,6 +46,8 @@ local function seatText(seat)
     if st.chips then money[#money + 1] = "chips " .. st.chips end
     if (st.bet or 0) > 0 then money[#money + 1] = "bet " .. st.bet end
     ui.text(M.root, "Seats/" .. base .. "/Chips", table.concat(money, "  "))
+    if st.chips then chips.show(M.root, "Seats/" .. base .. "/ChipsRoll", st.chips) end
+    ui.text(M.root, "Seats/" .. base .. "/Bet", (st.bet or 0) > 0 and ("bet " .. st.bet) or "")
     -- The cards show as cards; the label under them gives the total.
     ui.text(M.root, "Seats/" .. base .. "/Cards", (#st.cards > 0 and st.total) and ("total " .. st.total) or "")
     cards.show(ui.find(M.root, "Seats/" .. base .. "/Hand"), st.cards, SEAT_CARD_SCALE)
@@ -63,7 +68,7 @@ local function refresh()
     local info = s.info
     marquee.show(M.root, "Info", string.format("%s  ·  bets %d – %d  ·  dealer stands on 17  ·  blackjack pays 3 to 2", info.name or "", info.min_bet or 0, info.max_bet or 0))
     ui.text(M.root, "Chips", "Chips: " .. (M.app.user and M.app.user.chips or 0))
-    if s.chipsRoll then s.chipsRoll:Refresh(tostring(M.app.user and M.app.user.chips or 0), true) end
+    chips.show(M.root, "ChipsRoll", M.app.user and M.app.user.chips or 0)
     local dealer = cards.hand(s.dealer)
     cards.show(ui.find(M.root, "DealerCards"), s.dealer, 1)
     ui.text(M.root, "Dealer", "Dealer: " .. (dealer ~= "" and dealer or "–") .. (s.dealerTotal and s.dealerTotal > 0 and ("  (" .. s.dealerTotal .. ")") or ""))
@@ -253,11 +258,6 @@ function M.open(app, join)
         local st = s.seats[seat]
         message(st and string.format("Seat %d: %s, chips %s", seat, st.name ~= "" and st.name or "player", tostring(st.chips or 0)) or ("Seat " .. tostring(seat) .. " is free"))
     end)
-    local roll = ui.find(M.root, "ChipsRoll")
-    if not IsNull(roll) then
-        s.chipsRoll = roll:GetComponent(RollNumber)
-        s.chipsRoll:SaveAppType(EAppType.Gold, 1)
-    end
     ui.onClick(M.root, "BetMin", function() bet(1) end)
     ui.onClick(M.root, "BetMore", function() bet(5) end)
     ui.onClick(M.root, "Hit", function() net.request(net.HIT, {}) end)

@@ -73,7 +73,8 @@ public sealed class RichChatTests
             Assert.Contains(rich.SceneObject.GetComponentsInChildren<EmoteFrames>(), f => f.frames == 4);
             ui.Press("TableScreen/Emotes");
             var window = (DesktopHost)c.Host;
-            for (int i = 0; i < 10; i++) window.Step(1f / 60f);
+            // Long enough for the chips to finish rolling to the balance.
+            for (int i = 0; i < 45; i++) window.Step(1f / 60f);
             Directory.CreateDirectory(folder);
             Assert.True(window.SaveScreenshot(Path.Combine(folder, "chat.png")), string.Join("\n", c.Log.Entries.Where(e => e.Type is Engine.Platform.LogType.Error).Select(e => e.Message)));
 
