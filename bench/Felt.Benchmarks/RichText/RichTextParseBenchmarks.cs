@@ -8,8 +8,8 @@ namespace Felt.Benchmarks.RichText;
 
 /// <summary>
 /// <see cref="VornRichTextParser.Parse"/> (rewrites, nine passes, mask, params, preload map) against one pass of
-/// a single tokenising pattern that finds the same tags, over the same text: a typical chat line, and chat text of
-/// 20, 200 and 2 000 characters (the figure per character should stay flat).
+/// a single tokenising pattern that finds the same tags, over the same text: one typical chat line (92
+/// characters), and chat text of 20, 200 and 2 000 characters (the figure per character should stay flat).
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory, BenchmarkLogicalGroupRule.ByParams)]
@@ -22,14 +22,15 @@ public partial class RichTextParseBenchmarks
 
     private string _text = "";
 
-    [Params(20, 200, 2000)]
+    // 92 is one typical chat line (ChatLine).
+    [Params(20, 92, 200, 2000)]
     public int Chars { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
         var sb = new StringBuilder();
-        while (sb.Length < Chars) sb.Append(ChatLine).Append("#r");
+        while (sb.Length < Chars) sb.Append(ChatLine).Append(Chars == ChatLine.Length ? "" : "#r");
         _text = sb.ToString(0, Chars);
     }
 
