@@ -17,6 +17,7 @@ public sealed class GlyphSet
 
     private readonly Dictionary<int, GlyphBitmap> _glyphs = new();
 
+    /// <summary>An empty set drawn at <paramref name="pixelSize"/> with the face's ascent and descent at that size.</summary>
     public GlyphSet(int pixelSize, int ascent, int descent)
     {
         if (pixelSize <= 0) throw new ArgumentOutOfRangeException(nameof(pixelSize));
@@ -28,8 +29,10 @@ public sealed class GlyphSet
     /// <summary>The size the bitmaps were drawn at (ascent to descent, as font sizes are given).</summary>
     public int PixelSize { get; }
 
+    /// <summary>Height above the baseline at <see cref="PixelSize"/>.</summary>
     public int Ascent { get; }
 
+    /// <summary>Depth below the baseline at <see cref="PixelSize"/> (positive).</summary>
     public int Descent { get; }
 
     /// <summary>The glyphs by code point.</summary>
