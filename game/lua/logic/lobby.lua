@@ -4,6 +4,7 @@ local ui = require("module/ui")
 local net = require("module/net")
 local errors = require("module/errors")
 local clock = require("common/clock")
+local chips = require("module/chips")
 
 local M = { root = nil, rows = {}, app = nil }
 local REFRESH_SECONDS = 3
@@ -18,6 +19,7 @@ local function showPlayer()
     M.since = M.since or clock.hhmm()
     ui.text(M.root, "Player", string.format("%s (user %s), here since %s", user.name, net.u64(user.id), M.since))
     ui.text(M.root, "Chips", "Chips: " .. user.chips)
+    chips.show(M.root, "ChipsRoll", user.chips)
 end
 
 local function row(i, info)
