@@ -41,7 +41,7 @@ local starts = {
 }
 
 -- The labels the table template writes itself, by path.
-local STATIC = { "BetMin", "BetMore", "Hit", "Stand", "Double", "Leave", "Send", "Chat/Placeholder" }
+local STATIC = { "Hit", "Stand", "Double", "Leave", "Send", "Chat/Placeholder" }
 
 M.current = Settings.GetString(KEY, "en")
 if not M.names[M.current] then M.current = "en" end
