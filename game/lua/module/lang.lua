@@ -7,7 +7,7 @@ local M = {}
 
 M.order = { "en", "zh", "ar", "hi" }
 M.names = { en = "English", zh = "中文", ar = "العربية", hi = "हिन्दी" }
-local KEY = "demo_language"
+local KEY = "demo_text_language"
 
 local words = {
     zh = {
