@@ -216,12 +216,15 @@ public sealed class PackCodec
         return false;
     }
 
+    // A varint of up to ten bytes whose value fits 64 bits.
     private static bool ReadVarint64(ReadOnlySpan<byte> data, ref int p)
     {
-        for (int i = 0; i < 9; i++)
+        for (int i = 0; i < 10; i++)
         {
             if (p >= data.Length) return false;
-            if (data[p++] < 0x80) return true;
+            byte b = data[p++];
+            if (i == 9 && b > 0x01) return false;
+            if (b < 0x80) return true;
         }
         return false;
     }
