@@ -144,9 +144,10 @@ public abstract class NetMgrBase : Behaviour
     /// <summary>
     /// Whether the response numbered <paramref name="n"/> may be delivered now: no request with a lower number is
     /// still waiting for its answer (sent, or back in the pending queue for a resend). Requests that expect no
-    /// answer and push acknowledgements (number 0) are not waited for, so they leave no gap.
+    /// answer and push acknowledgements (number 0) are not waited for, so they leave no gap. The answer right
+    /// after the last one delivered is always in turn (numbers only grow), which spares the scan in the usual case.
     /// </summary>
-    protected bool InTurn(uint n) => n <= LowestAwaited();
+    protected bool InTurn(uint n) => (n == _rSeqId + 1 && _rSeqId != 0) || n <= LowestAwaited();
 
     private uint LowestAwaited()
     {
