@@ -34,16 +34,22 @@ public sealed class PackerCommandLineTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_build_prints_file_line_reason_and_exits_1()
+    public void A_failed_build_prints_every_steps_errors_as_file_line_reason_and_exits_1()
     {
+        // A bad script and no version file: both steps report, not only the first that failed.
         string bad = _sandbox.Write("common/bad.lua", "x = = 1\n");
 
         int code = Run("--source", _sandbox.Game, "--out", _sandbox.Out);
 
         Assert.Equal(PackerCommandLine.BuildFailedExitCode, code);
-        string[] lines = _err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        string[] lines = _err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
+        Assert.Equal(4, lines.Length);
         Assert.StartsWith(bad + ":1: ", lines[0]);
-        Assert.Equal("Lua bundles: build failed with 1 error", lines[^1].TrimEnd('\r'));
+        Assert.Equal("Lua bundles: build failed with 1 error", lines[1]);
+        Assert.StartsWith(Path.Combine(_sandbox.Game, "version") + ": cannot read the version file", lines[2]);
+        Assert.Equal("Version: build failed with 1 error", lines[3]);
+        Assert.False(Directory.Exists(_sandbox.Out));
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(_sandbox.Root), e => e.Contains("packer-staging", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -1,12 +1,6 @@
 using System.CommandLine;
-using System.Globalization;
-using Felt.Engine.Templates;
-using Felt.Packer.Config;
-using Felt.Packer.Lua;
-using Felt.Packer.Protocol;
-using Felt.Packer.Resources;
 using Felt.Packer.Signing;
-using Felt.Packer.Versioning;
+using Felt.Packer.Steps;
 using Spectre.Console;
 
 namespace Felt.Packer;
@@ -54,101 +48,90 @@ public static class PackerCommandLine
             return BuildFailedExitCode;
         }
 
-        // The .proto files become descriptor modules in the protocol_parser Lua bundle.
-        ProtocolBuildResult protocol = new ProtocolBuilder(source).Build();
-        if (!protocol.Succeeded) return Fail(error, protocol.Errors, "Protocol");
-
-        LuaBuildResult result = new LuaBundleBuilder(new LuaBuildOptions
-        {
-            SourceFolder = source,
-            OutputFolder = outFolder,
-            LibraryFolder = parsed.GetValue(s_luaLib),
-            SigningKeyPem = key.PrivateKeyPem,
-            GeneratedScripts = protocol.Scripts,
-        }).Build();
-
-        if (!result.Succeeded)
-        {
-            foreach (BuildError e in result.Errors) error.WriteLine(e);
-            error.WriteLine("Lua bundles: build failed with " + Count(result.Errors.Count, "error"));
-            return BuildFailedExitCode;
-        }
-
-        if (parsed.GetValue(s_verbose)) console.Write(BundleTable(result));
-        string signedWith = key.IsDevelopmentKey ? $"development key {key.Origin}" : key.Origin;
-        console.MarkupLine(string.Create(CultureInfo.InvariantCulture,
-            $"[green]Lua bundles[/]: {result.Bundles.Count} ({result.WrittenCount} written), {Count(result.ScriptCount, "script")}, {Size(result.ByteCount)}, {result.Elapsed.TotalSeconds:0.00} s; signed with {Markup.Escape(signedWith)}"));
-
-        return BuildContent(source, outFolder, parsed.GetValue(s_platform)!, parsed.GetValue(s_verbose), console, error);
+        var context = new PackerContextSeed(source, outFolder, parsed.GetValue(s_luaLib), key, parsed.GetValue(s_platform)!, parsed.GetValue(s_verbose));
+        return Build(context, PackerSteps.All, console, error);
     }
 
-    // Resource bundles, tables and the version database, after the Lua step.
-    private static int BuildContent(string source, string outFolder, string platform, bool verbose, IAnsiConsole console, TextWriter error)
+    /// <summary>Runs <paramref name="steps"/> into a staging copy of the output and puts it in place only when all passed.</summary>
+    internal static int Build(PackerContextSeed seed, IReadOnlyList<IPackerStep> steps, IAnsiConsole console, TextWriter error)
     {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        string? version = VersionFile.Read(source, out BuildError? versionError);
-        if (version is null) return Fail(error, [versionError!], "Content");
-
-        // Templates may name the framework's components as well as the engine's.
-        ComponentTypes.Register(typeof(Felt.Framework.Core.GameMgr).Assembly);
-        ResourceBuildResult resources = WithProgress(console, progress => new ResourceBundleBuilder(new ResourceBuildOptions
+        using StagingFolder? staging = StagingFolder.Create(seed.OutFolder, out BuildError? stagingError);
+        if (staging is null)
         {
-            SourceFolder = source,
-            OutputFolder = outFolder,
-            Version = version,
-            Platform = platform,
-            Progress = progress,
-        }).Build());
-        if (!resources.Succeeded) return Fail(error, resources.Errors, "Resource bundles");
-
-        ConfigBuildResult tables = new ConfigTableBuilder(source, outFolder).Build();
-        if (!tables.Succeeded) return Fail(error, tables.Errors, "Config tables");
-
-        try
-        {
-            VersionDatabaseWriter.Write(outFolder, version, platform);
+            error.WriteLine(stagingError);
+            return BuildFailedExitCode;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var context = new PackerContext
         {
-            return Fail(error, [new BuildError(Path.Combine(outFolder, VersionDatabaseWriter.FileName), null, "cannot write: " + e.Message)], "Content");
-        }
+            SourceFolder = seed.Source,
+            OutputFolder = staging.Path,
+            FinalOutputFolder = seed.OutFolder,
+            LuaLibraryFolder = seed.LuaLibrary,
+            SigningKey = seed.Key,
+            Platform = seed.Platform,
+            Verbose = seed.Verbose,
+        };
 
-        if (verbose) console.Write(ResourceTable(resources));
-        console.MarkupLine(string.Create(CultureInfo.InvariantCulture,
-            $"[green]Resources[/]: {Count(resources.Bundles.Count, "bundle")} ({resources.WrittenCount} written), {Count(resources.AssetCount, "asset")}, {Size(resources.ByteCount)}, {Count(tables.Tables.Count, "table")} ({tables.WrittenCount} written), version {Markup.Escape(version)}, {watch.Elapsed.TotalSeconds:0.00} s"));
+        List<(IPackerStep Step, StepResult Result)> results = WithProgress(console, steps, context);
+        int failed = 0;
+        foreach (var (step, result) in results.Where(r => !r.Result.Succeeded))
+        {
+            foreach (BuildError e in result.Errors) error.WriteLine(e);
+            error.WriteLine($"{step.Name}: build failed with " + Summary.Count(result.Errors.Count, "error"));
+            failed++;
+        }
+        if (failed > 0) return BuildFailedExitCode;
+
+        if (staging.Commit() is { } commitError)
+        {
+            error.WriteLine(commitError);
+            return BuildFailedExitCode;
+        }
+        foreach (var (_, result) in results)
+            foreach (var report in result.Report) console.Write(report);
         return 0;
     }
 
-    private static int Fail(TextWriter error, IReadOnlyList<BuildError> errors, string step)
+    // Every step, with a progress bar per step on a terminal; a step's unexpected failure is its error, not a crash.
+    private static List<(IPackerStep, StepResult)> WithProgress(IAnsiConsole console, IReadOnlyList<IPackerStep> steps, PackerContext context)
     {
-        foreach (BuildError e in errors) error.WriteLine(e);
-        error.WriteLine($"{step}: build failed with " + Count(errors.Count, "error"));
-        return BuildFailedExitCode;
-    }
-
-    // A progress bar on a terminal; nothing in logs and pipes.
-    private static T WithProgress<T>(IAnsiConsole console, Func<Action<string, int, int>?, T> run)
-    {
-        if (!console.Profile.Capabilities.Interactive) return run(null);
-        return console.Progress().AutoClear(true).Start(context =>
+        var results = new List<(IPackerStep, StepResult)>();
+        if (!console.Profile.Capabilities.Interactive)
         {
-            ProgressTask task = context.AddTask("resource bundles");
-            return run((step, done, total) =>
+            foreach (IPackerStep step in steps) results.Add((step, RunStep(step, context)));
+            return results;
+        }
+        console.Progress().AutoClear(true).Start(progress =>
+        {
+            List<ProgressTask> tasks = steps.Select(s => progress.AddTask(Markup.Escape(s.Name), autoStart: false)).ToList();
+            for (int i = 0; i < steps.Count; i++)
             {
-                task.Description = step;
-                task.MaxValue = Math.Max(total, 1);
-                task.Value = done;
-            });
+                ProgressTask task = tasks[i];
+                task.StartTask();
+                context.Progress = (done, total) =>
+                {
+                    task.MaxValue = Math.Max(total, 1);
+                    task.Value = done;
+                };
+                results.Add((steps[i], RunStep(steps[i], context)));
+                task.Value = task.MaxValue;
+                task.StopTask();
+            }
         });
+        context.Progress = (_, _) => { };
+        return results;
     }
 
-    private static Table ResourceTable(ResourceBuildResult result)
+    private static StepResult RunStep(IPackerStep step, PackerContext context)
     {
-        var table = new Table().AddColumn("Bundle").AddColumn(new TableColumn("Assets").RightAligned()).AddColumn(new TableColumn("Size").RightAligned()).AddColumn("Needs").AddColumn("State");
-        foreach (ResourceBundleReport bundle in result.Bundles)
-            table.AddRow(Markup.Escape(bundle.Name), bundle.AssetCount.ToString(CultureInfo.InvariantCulture), Size(bundle.Bytes),
-                Markup.Escape(string.Join(", ", bundle.Dependencies)), bundle.Written ? "[yellow]written[/]" : "up to date");
-        return table;
+        try
+        {
+            return step.Run(context);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return StepResult.Failed([new BuildError(context.SourceFolder, null, $"{step.Name} stopped unexpectedly: {e.GetType().Name}: {e.Message}")]);
+        }
     }
 
     // Colours and the terminal's width on a terminal; plain, unwrapped lines for logs, pipes and tests.
@@ -166,22 +149,6 @@ public static class PackerCommandLine
         return console;
     }
 
-    private static Table BundleTable(LuaBuildResult result)
-    {
-        var table = new Table().AddColumn("Bundle").AddColumn(new TableColumn("Scripts").RightAligned()).AddColumn(new TableColumn("Size").RightAligned()).AddColumn("State");
-        foreach (LuaBundleReport bundle in result.Bundles)
-            table.AddRow(Markup.Escape(bundle.FileName), bundle.ScriptCount.ToString(CultureInfo.InvariantCulture), Size(bundle.Bytes), bundle.Written ? "[yellow]written[/]" : "up to date");
-        return table;
-    }
-
-    private static string Count(int n, string noun) => string.Create(CultureInfo.InvariantCulture, $"{n} {noun}{(n == 1 ? "" : "s")}");
-
-    private static string Size(long bytes) => bytes < 1024
-        ? string.Create(CultureInfo.InvariantCulture, $"{bytes} B")
-        : bytes < 1024 * 1024
-            ? string.Create(CultureInfo.InvariantCulture, $"{bytes / 1024.0:0.0} KB")
-            : string.Create(CultureInfo.InvariantCulture, $"{bytes / (1024.0 * 1024.0):0.0} MB");
-
     // The nearest folder at or above the source that holds a .git entry (folder or worktree file).
     private static string? RepositoryRoot(string source)
     {
@@ -193,3 +160,6 @@ public static class PackerCommandLine
         return null;
     }
 }
+
+/// <summary>The command line's choices for one build.</summary>
+internal sealed record PackerContextSeed(string Source, string OutFolder, string? LuaLibrary, SigningKey Key, string Platform, bool Verbose);

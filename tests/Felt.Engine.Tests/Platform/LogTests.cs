@@ -61,16 +61,7 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void An_exception_is_logged_with_its_own_stack_and_inner_exceptions()
     {
-        Exception caught;
-        try
-        {
-            ThrowWrapped();
-            return;
-        }
-        catch (Exception ex)
-        {
-            caught = ex;
-        }
+        var caught = Assert.Throws<InvalidOperationException>(ThrowWrapped);
 
         Log.Exception(caught);
 

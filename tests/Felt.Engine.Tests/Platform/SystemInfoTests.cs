@@ -51,7 +51,10 @@ public sealed class SystemInfoTests : IDisposable
     public void The_device_facts_are_filled_in()
     {
         Assert.Matches("^[0-9a-f]{32}$", SystemInfo.DeviceUniqueIdentifier);
-        Assert.Equal(SystemInfo.DeviceUniqueIdentifier, SystemInfo.DeviceUniqueIdentifier);
+        // Derived from the machine's id where it has one, so it does not depend on the persistent folder.
+        string? machineId = File.Exists("/etc/machine-id") ? File.ReadAllText("/etc/machine-id") : null;
+        if (!string.IsNullOrWhiteSpace(machineId))
+            Assert.Equal(SystemInfo.ComputeIdentifier(machineId, _sandbox.PathOf("unused")), SystemInfo.DeviceUniqueIdentifier);
         Assert.False(string.IsNullOrWhiteSpace(SystemInfo.DeviceModel));
         Assert.False(string.IsNullOrWhiteSpace(SystemInfo.DeviceName));
         Assert.False(string.IsNullOrWhiteSpace(SystemInfo.OperatingSystem));

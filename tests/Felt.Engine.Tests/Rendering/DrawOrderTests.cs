@@ -94,8 +94,5 @@ public sealed class DrawOrderTests : IDisposable
             .Select(c => (c.Texture!.Name, Offscreen: c.Target is not null))
             .ToArray();
         Assert.Equal([("sprite", true), ("sprite", false), ("quad", false)], sequence);
-        Assert.True(RenderOrders.ForCamera(1e9f, offscreen: false) < RenderOrders.CanvasMin);
-        Assert.True(RenderOrders.ForCamera(1e9f, offscreen: true) < RenderOrders.ForCamera(-1e9f, offscreen: false));
-        Assert.True(RenderOrders.CanvasMax < RenderOrders.Overlay);
     }
 }

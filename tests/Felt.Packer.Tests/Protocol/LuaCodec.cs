@@ -26,7 +26,9 @@ internal sealed class LuaCodec : IDisposable
 
     private void Load(string proto)
     {
-        ProtoFile file = ProtoParser.Parse(File.ReadAllText(proto), proto);
+        var errors = new List<BuildError>();
+        ProtoFile file = ProtocolBuilder.Compile(System.IO.Path.GetDirectoryName(proto)!, [System.IO.Path.GetFileName(proto)], errors)?[0]
+            ?? throw new InvalidOperationException(string.Join("\n", errors));
         byte[] source = LuaDescriptorWriter.Write(file, System.IO.Path.GetFileName(proto));
         _modules[file.Package] = (LuaTable)_lua.DoBytes(source, System.IO.Path.GetFileName(proto))[0]!;
     }

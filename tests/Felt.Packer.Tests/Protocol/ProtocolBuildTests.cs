@@ -64,14 +64,72 @@ public sealed class ProtocolBuildTests : IDisposable
     }
 
     [Fact]
-    public void A_syntax_error_fails_the_build_with_file_line_and_reason()
+    public void A_syntax_error_fails_the_build_with_protocs_file_line_column_and_reason()
     {
         string bad = WriteProto("table.proto", "package game;\nmessage Seat {\n  optional uint32 number = 1\n}\n");
 
         Assert.Equal(PackerCommandLine.BuildFailedExitCode, Run());
 
-        Assert.Equal($"{bad}:4: expected ';' after the field, found '}}'\nProtocol: build failed with 1 error\n", _err.ToString().ReplaceLineEndings("\n"));
+        Assert.Equal($"{bad}:4:1: Expected \";\".\nProtocol: build failed with 1 error\n", _err.ToString().ReplaceLineEndings("\n"));
         Assert.False(File.Exists(_sandbox.Output(Bundle)));
+    }
+
+    // What protoc refuses, and what it accepts but the game's Lua codec cannot encode.
+    [Theory]
+    [InlineData("message A {\n  optional Nope x = 1;\n}", 2, "\"Nope\" is not defined.")]
+    [InlineData("message A {\n  optional int32 x = 1;\n  optional int32 y = 1;\n}", 3, "Field number 1 has already been used")]
+    [InlineData("message A {\n  optional uint32 x = 1 [default = -1];\n}", 2, "Unsigned field can't have negative default value.")]
+    [InlineData("message A {\n  repeated string x = 1 [packed = true];\n}", 2, "[packed = true] can only be specified for repeated primitive fields.")]
+    [InlineData("import \"missing.proto\";", 1, "Import \"missing.proto\" was not found or had errors.")]
+    [InlineData("// c\nsyntax = \"proto3\";", 2, "only proto2 is supported, not \"proto3\"")]
+    [InlineData("message A {\n  oneof o { int32 x = 1; }\n}", 2, "'oneof' is not supported")]
+    [InlineData("message A {\n  map<int32, int32> m = 1;\n}", 2, "'map' fields are not supported")]
+    [InlineData("message A {\n  optional group G = 1 { optional int32 x = 2; }\n}", 2, "'group' is not supported")]
+    [InlineData("message M {}\nservice S {}", 2, "'service' is not supported")]
+    public void Bad_protos_fail_with_the_file_and_line(string source, int line, string reason)
+    {
+        string file = WriteProto("t.proto", source);
+
+        ProtocolBuildResult result = new ProtocolBuilder(_sandbox.Game).Build();
+
+        BuildError error = Assert.Single(result.Errors, e => e.Reason.Contains(reason, StringComparison.Ordinal));
+        Assert.Equal((file, line), (error.File, error.Line));
+        Assert.NotNull(error.Column);
+        Assert.Empty(result.Scripts);
+    }
+
+    [Fact]
+    public void Imports_resolve_types_and_enum_defaults_of_other_files()
+    {
+        WriteProto("common/cards.proto", "syntax = \"proto2\";\npackage cards;\nenum Suit { CLUBS = 1; HEARTS = 3; }\nmessage Card { optional Suit suit = 1 [default = HEARTS]; }\n");
+        WriteProto("hand.proto", "syntax = \"proto2\";\npackage game;\nimport \"common/cards.proto\";\nmessage Hand {\n  repeated cards.Card cards = 1;\n  optional cards.Suit trump = 2 [default = CLUBS];\n}\n");
+
+        ProtocolBuildResult result = new ProtocolBuilder(_sandbox.Game).Build();
+
+        Assert.True(result.Succeeded, string.Join("\n", result.Errors));
+        Assert.Equal(["protocol_parser/cards_pb.lua", "protocol_parser/hand_pb.lua"], result.Scripts.Select(s => s.RelativePath));
+        using var lua = new LuaState();
+        lua.SetGlobal("m", (LuaTable)lua.DoBytes(result.Scripts[1].Source, "hand_pb.lua")[0]!);
+        Assert.Equal("cards:repeated:message:cards.Card|trump:optional:enum:cards.Suit:1", lua.DoString("""
+            local out = {}
+            for _, f in ipairs(m.messages["game.Hand"].fields) do
+                out[#out + 1] = f.name .. ":" .. f.label .. ":" .. f.type .. ":" .. (f.message or f.enum) .. (f.default and (":" .. f.default) or "")
+            end
+            return table.concat(out, "|")
+            """)[0]);
+        Assert.DoesNotContain("cards.Suit", System.Text.Encoding.Latin1.GetString(result.Scripts[1].Source).Split("enums")[1]);
+    }
+
+    [Fact]
+    public void A_missing_compiler_names_the_package_to_restore()
+    {
+        string empty = Path.Combine(_sandbox.Root, "no-packages");
+
+        Assert.Null(ProtocCompiler.Find([empty], "9.9.9", out _, out BuildError? error));
+
+        Assert.Equal("Grpc.Tools", error!.File);
+        Assert.Contains("the Grpc.Tools package 9.9.9 is not restored (run 'dotnet restore')", error.Reason);
+        Assert.Contains(empty, error.Reason);
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public sealed class ConfigTableBuilder
         var errors = new List<BuildError>();
         var tables = new SortedDictionary<string, (string File, MessageDescriptor Message, int Rows, byte[] Bytes)>(StringComparer.Ordinal);
         string root = Path.Combine(_sourceFolder, SourceFolderName);
-        foreach (string file in Sources(root))
+        foreach (string file in Sources(root, _sourceFolder, errors))
         {
             try
             {
@@ -98,14 +98,11 @@ public sealed class ConfigTableBuilder
     private MessageDescriptor? Find(string name) =>
         Tables().FirstOrDefault(m => m.Name == name) ?? Tables().FirstOrDefault(m => m.Name.Equals(name, StringComparison.OrdinalIgnoreCase));
 
-    private static IEnumerable<string> Sources(string root)
-    {
-        if (!Directory.Exists(root)) return [];
-        return Directory.EnumerateFiles(root, "*", new EnumerationOptions { AttributesToSkip = FileAttributes.Hidden | FileAttributes.System })
-            .Where(f => !Path.GetFileName(f).StartsWith('.'))
+    private static IEnumerable<string> Sources(string root, string boundary, List<BuildError> errors) =>
+        SourceTree.Files(root, boundary, recurse: false, errors)
+            .Select(f => f.Path)
             .Where(f => Path.GetExtension(f).ToLowerInvariant() is ".yaml" or ".yml" or ".csv")
             .Order(StringComparer.Ordinal);
-    }
 
     private static string Utf8(byte[] bytes)
     {

@@ -19,4 +19,7 @@ public sealed class LuaBuildOptions
 
     /// <summary>The ECDSA P-256 private key (PEM) that signs the digest list.</summary>
     public required string SigningKeyPem { get; init; }
+
+    /// <summary>Told how far the build is (done, total).</summary>
+    public Action<int, int>? Progress { get; init; }
 }

@@ -56,12 +56,15 @@ public sealed class LuaBundleBuilder
         {
             BundleBuildState state = BundleBuildState.Load(statePath);
             var reports = new List<LuaBundleReport>();
+            int done = 0;
             foreach (string bundle in LuaBundleLayout.BundleFileNames)
             {
+                _options.Progress?.Invoke(done++, LuaBundleLayout.BundleFileNames.Count);
                 current = Path.Combine(luaOut, bundle);
                 reports.Add(WriteBundle(bundle, bundles[bundle], current, state));
             }
 
+            _options.Progress?.Invoke(done, LuaBundleLayout.BundleFileNames.Count);
             current = Path.Combine(luaOut, SignatureFileName);
             bool signed = WriteSignature(reports, current, publicKeyPem);
             current = Path.Combine(luaOut, PublicKeyFileName);
@@ -101,7 +104,7 @@ public sealed class LuaBundleBuilder
         var bundles = LuaBundleLayout.BundleFileNames.ToDictionary(b => b, _ => new SortedDictionary<string, Script>(StringComparer.Ordinal));
         using var checker = new LuaSyntaxChecker();
         string scripts = Path.Combine(_options.SourceFolder, LuaFolderName);
-        foreach (var (path, relative) in EnumerateScripts(scripts))
+        foreach (var (path, relative) in EnumerateScripts(scripts, _options.SourceFolder, errors))
         {
             string? bundle = LuaBundleLayout.BundleFor(relative);
             if (bundle is null)
@@ -120,7 +123,7 @@ public sealed class LuaBundleBuilder
         }
         if (_options.LibraryFolder is { } library)
         {
-            foreach (var (path, relative) in EnumerateScripts(library))
+            foreach (var (path, relative) in EnumerateScripts(library, library, errors))
                 Add(bundles[LuaBundleLayout.BridgeBundle], LuaBundleLayout.BridgeBundle, path, relative, checker, errors);
         }
         return bundles;
@@ -155,21 +158,9 @@ public sealed class LuaBundleBuilder
         bundle.Add(asset, new Script(path, source));
     }
 
-    // Script files under a folder, in a stable order; hidden files and folders are skipped.
-    private static IEnumerable<(string Path, string Relative)> EnumerateScripts(string root)
-    {
-        var found = new List<(string, string)>();
-        var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.Hidden | FileAttributes.System, IgnoreInaccessible = false };
-        foreach (string path in Directory.EnumerateFiles(root, "*", options))
-        {
-            string relative = Path.GetRelativePath(root, path);
-            if (!path.EndsWith(".lua", StringComparison.OrdinalIgnoreCase)) continue;
-            if (relative.Split(['/', '\\']).Any(part => part.StartsWith('.'))) continue;
-            found.Add((path, relative));
-        }
-        found.Sort((a, b) => string.CompareOrdinal(a.Item2.Replace('\\', '/'), b.Item2.Replace('\\', '/')));
-        return found;
-    }
+    // Script files under a folder, in a stable order; hidden files and folders are skipped, links stay inside the boundary.
+    private static IEnumerable<(string Path, string Relative)> EnumerateScripts(string root, string boundary, List<BuildError> errors) =>
+        SourceTree.Files(root, boundary, recurse: true, errors).Where(f => f.Path.EndsWith(".lua", StringComparison.OrdinalIgnoreCase));
 
     private static LuaBundleReport WriteBundle(string bundle, SortedDictionary<string, Script> scripts, string path, BundleBuildState state)
     {

@@ -1,6 +1,6 @@
 namespace Felt.Packer.Protocol;
 
-/// <summary>A parsed .proto file: its package and every message and enum, nested ones included, in declaration order.</summary>
+/// <summary>A compiled .proto file: its package and every message and enum, nested ones included, in declaration order.</summary>
 internal sealed class ProtoFile(string path, string package, IReadOnlyList<ProtoMessage> messages, IReadOnlyList<ProtoEnum> enums)
 {
     public string Path { get; } = path;

@@ -1,5 +1,4 @@
-using System.Text;
-using Felt.Packer.Resources;
+using Google.Protobuf.Reflection;
 
 namespace Felt.Packer.Protocol;
 
@@ -19,54 +18,58 @@ public sealed class ProtocolBuilder(string sourceFolder)
     /// <summary>The module name for a .proto file: "DevServer.proto" → "devserver_pb".</summary>
     public static string ModuleNameFor(string protoPath) => Path.GetFileNameWithoutExtension(protoPath).ToLowerInvariant() + "_pb";
 
-    /// <summary>Parses every file; errors are returned, not thrown. No proto folder means no modules.</summary>
+    /// <summary>Compiles every file with protoc; errors are returned, not thrown. No proto folder means no modules.</summary>
     public ProtocolBuildResult Build()
     {
         var errors = new List<BuildError>();
-        var scripts = new List<GeneratedScript>();
         var modules = new Dictionary<string, string>(StringComparer.Ordinal);
-        int messages = 0;
         string root = Path.Combine(sourceFolder, SourceFolderName);
         if (!Directory.Exists(root)) return new ProtocolBuildResult([], [], 0);
 
-        var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.Hidden | FileAttributes.System };
-        List<string> files = Directory.EnumerateFiles(root, "*.proto", options).ToList();
-        files.Sort((a, b) => string.CompareOrdinal(Path.GetRelativePath(root, a).Replace('\\', '/'), Path.GetRelativePath(root, b).Replace('\\', '/')));
+        List<string> files = SourceTree.Files(root, sourceFolder, recurse: true, errors)
+            .Where(f => f.Relative.EndsWith(".proto", StringComparison.Ordinal)).Select(f => f.Relative).ToList();
+        var compiled = new List<string>();
         foreach (string file in files)
         {
             string module = ModuleNameFor(file);
             if (modules.TryGetValue(module, out string? first))
             {
-                errors.Add(new BuildError(file, null, $"{ScriptFolder}/{module}.lua would also come from {first}; .proto file names must differ"));
+                errors.Add(new BuildError(Path.Combine(root, file), null, $"{ScriptFolder}/{module}.lua would also come from {first}; .proto file names must differ"));
                 continue;
             }
-            modules[module] = file;
-            try
-            {
-                byte[] bytes = File.ReadAllBytes(file);
-                string text;
-                try
-                {
-                    text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
-                }
-                catch (DecoderFallbackException)
-                {
-                    throw new ContentException(file, null, "not UTF-8 text");
-                }
-                if (text.StartsWith('\uFEFF')) text = text[1..];
-                ProtoFile parsed = ProtoParser.Parse(text, file);
-                messages += parsed.Messages.Count;
-                scripts.Add(new GeneratedScript($"{ScriptFolder}/{module}.lua", file, LuaDescriptorWriter.Write(parsed, Path.GetFileName(file))));
-            }
-            catch (ContentException e)
-            {
-                errors.Add(e.ToError());
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                errors.Add(new BuildError(file, null, "cannot read: " + e.Message));
-            }
+            modules[module] = Path.Combine(root, file);
+            compiled.Add(file);
         }
-        return errors.Count > 0 ? new ProtocolBuildResult(errors, [], 0) : new ProtocolBuildResult([], scripts, messages);
+        if (compiled.Count == 0) return new ProtocolBuildResult(errors, [], 0);
+
+        IReadOnlyList<ProtoFile>? parsed = Compile(root, compiled, errors);
+        if (parsed is null || errors.Count > 0) return new ProtocolBuildResult(errors, [], 0);
+        var scripts = parsed.Select(p => new GeneratedScript($"{ScriptFolder}/{ModuleNameFor(p.Path)}.lua", p.Path, LuaDescriptorWriter.Write(p, Path.GetFileName(p.Path)))).ToList();
+        return new ProtocolBuildResult([], scripts, parsed.Sum(p => p.Messages.Count));
+    }
+
+    /// <summary>
+    /// The files <paramref name="files"/> (relative to <paramref name="root"/>, '/' separated, imports found from
+    /// the root) compiled by protoc, in the order given; null when anything failed, with the errors added.
+    /// </summary>
+    internal static IReadOnlyList<ProtoFile>? Compile(string root, IReadOnlyList<string> files, List<BuildError> errors)
+    {
+        int before = errors.Count;
+        FileDescriptorSet? set = ProtocCompiler.Compile(root, files, errors);
+        if (set is null) return null;
+        var reader = new DescriptorReader(set);
+        var byName = set.File.ToDictionary(f => f.Name, StringComparer.Ordinal);
+        var result = new List<ProtoFile>();
+        foreach (string file in files)
+        {
+            string path = Path.Combine(root, file);
+            if (!byName.TryGetValue(file, out FileDescriptorProto? descriptor))
+            {
+                errors.Add(new BuildError(path, null, "protoc did not describe this file"));
+                continue;
+            }
+            if (reader.Read(descriptor, path, errors) is { } read) result.Add(read);
+        }
+        return errors.Count > before ? null : result;
     }
 }

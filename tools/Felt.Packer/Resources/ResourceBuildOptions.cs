@@ -15,6 +15,9 @@ public sealed class ResourceBuildOptions
     /// <summary>The build platform's name written into the catalogue.</summary>
     public string Platform { get; init; } = "desktop";
 
+    /// <summary>Decodes every texture, so a damaged image fails the build instead of a scene at run time.</summary>
+    public Felt.Engine.Rendering.IImageCodec ImageCodec { get; init; } = new Felt.Engine.Desktop.RaylibImageCodec();
+
     /// <summary>Told what the build is doing: a step and how far (done, total).</summary>
     public Action<string, int, int>? Progress { get; init; }
 }

@@ -34,7 +34,8 @@ public sealed class ResourceBundleBuilder
         var watch = Stopwatch.StartNew();
         var errors = new List<BuildError>();
         SortedDictionary<string, SourceResource> resources = Gather(errors);
-        if (errors.Count == 0) Check(resources, errors);
+        // Checked even after gathering failed, so one run reports every bad file.
+        Check(resources, _options.ImageCodec, errors);
         BundleGraph graph = errors.Count == 0 ? Graph(resources, errors) : new BundleGraph();
         if (errors.Count > 0) return new ResourceBuildResult(errors, [], [], watch.Elapsed);
 
@@ -117,7 +118,7 @@ public sealed class ResourceBundleBuilder
 
         var sidecars = new List<(string File, string Path)>();
         var sources = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (file, relative) in EnumerateFiles(root))
+        foreach (var (file, relative) in SourceTree.Files(root, _options.SourceFolder, recurse: true, errors))
         {
             string path = BundleFile.NormalizeName(relative);
             if (sources.TryGetValue(path, out string? first))
@@ -170,7 +171,7 @@ public sealed class ResourceBundleBuilder
     }
 
     // Checks every resource by kind and records the references of templates, scenes and materials.
-    private static void Check(SortedDictionary<string, SourceResource> resources, List<BuildError> errors)
+    private static void Check(SortedDictionary<string, SourceResource> resources, Felt.Engine.Rendering.IImageCodec images, List<BuildError> errors)
     {
         var checker = new TemplateChecker(resources);
         var reported = new HashSet<string>(StringComparer.Ordinal);
@@ -183,6 +184,8 @@ public sealed class ResourceBundleBuilder
                     case ResourceBundleLayout.TextureKind:
                         if (!resource.Bytes.AsSpan().StartsWith(s_png) && !resource.Bytes.AsSpan().StartsWith(s_jpeg))
                             throw new ContentException(resource.File, null, "not a PNG or JPEG image");
+                        if (!images.TryDecode(resource.Bytes, out _, out _, out _))
+                            throw new ContentException(resource.File, null, "the image cannot be decoded (damaged or cut short)");
                         break;
                     case ResourceBundleLayout.FontKind:
                         if (!IsFont(resource.Bytes)) throw new ContentException(resource.File, null, "not a TrueType or OpenType font");
@@ -321,20 +324,5 @@ public sealed class ResourceBundleBuilder
             errors.Add(new BuildError(file, null, "cannot read: " + e.Message));
             return null;
         }
-    }
-
-    // Files under a folder in a stable order; hidden files and folders are skipped.
-    private static List<(string File, string Relative)> EnumerateFiles(string root)
-    {
-        var found = new List<(string, string)>();
-        var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.Hidden | FileAttributes.System };
-        foreach (string path in Directory.EnumerateFiles(root, "*", options))
-        {
-            string relative = Path.GetRelativePath(root, path).Replace('\\', '/');
-            if (relative.Split('/').Any(part => part.StartsWith('.'))) continue;
-            found.Add((path, relative));
-        }
-        found.Sort((a, b) => string.CompareOrdinal(a.Item2, b.Item2));
-        return found;
     }
 }

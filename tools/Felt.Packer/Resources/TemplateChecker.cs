@@ -25,6 +25,7 @@ internal sealed class TemplateChecker
     /// <summary>Loads a template or scene resource and records its references; throws <see cref="TemplateException"/> or <see cref="ContentException"/>.</summary>
     public void Check(SourceResource resource)
     {
+        YamlContent.CheckShape(Text(resource), resource.File);
         if (resource.Kind == ResourceBundleLayout.TemplateKind) LoadTemplate(resource);
         else TemplateLoader.LoadScene(Text(resource), resource.File, new Resolver(this, resource));
     }
@@ -37,6 +38,7 @@ internal sealed class TemplateChecker
         _loading.Add(resource.Path);
         try
         {
+            YamlContent.CheckShape(Text(resource), resource.File);
             SceneObject template = TemplateLoader.LoadPrefab(Text(resource), resource.File, new Resolver(this, resource));
             _loaded[resource.Path] = template;
             return template;

@@ -1,0 +1,107 @@
+namespace Felt.Engine.Tweening;
+
+/// <summary>
+/// A tween of one value through a getter and a setter. The start value is read from the getter when the tween first
+/// starts (after its delay) unless it was given (<see cref="ChangeStartValue"/>, <see cref="ChangeValues"/>, <see cref="From()"/>).
+/// </summary>
+public sealed class Tweener<T> : Tween where T : struct
+{
+    private readonly Func<T> _getter;
+    private readonly Action<T> _setter;
+    private readonly ITweenMath<T> _math;
+    private T _start;
+    private T _end;
+    private bool _hasStart;
+
+    internal Tweener(Func<T> getter, Action<T> setter, T endValue, float duration, ITweenMath<T> math)
+        : base(EaseMath.DefaultEase)
+    {
+        _getter = getter ?? throw new ArgumentNullException(nameof(getter));
+        _setter = setter ?? throw new ArgumentNullException(nameof(setter));
+        _math = math;
+        _end = endValue;
+        Duration = MathF.Max(0f, duration);
+    }
+
+    /// <summary>The value at the start (the getter's value until the tween has started).</summary>
+    public T StartValue => _hasStart ? _start : _getter();
+
+    /// <summary>The value at the end.</summary>
+    public T EndValue => _end;
+
+    /// <summary>
+    /// Turns the tween into a from-tween: it runs from its end value to the target's current value, and the
+    /// target shows the start at once.
+    /// </summary>
+    public Tweener<T> From()
+    {
+        if (!IsActive) return this;
+        T current = _getter();
+        _start = _end;
+        _end = current;
+        _hasStart = true;
+        _setter(_start);
+        return this;
+    }
+
+    /// <summary>Turns the tween into a from-tween starting at <paramref name="fromValue"/>.</summary>
+    public Tweener<T> From(T fromValue)
+    {
+        if (!IsActive) return this;
+        _end = _getter();
+        _start = fromValue;
+        _hasStart = true;
+        _setter(_start);
+        return this;
+    }
+
+    /// <summary>Replaces the start value (and the duration when <paramref name="newDuration"/> is not negative).</summary>
+    public Tweener<T> ChangeStartValue(T value, float newDuration = -1f)
+    {
+        if (!IsActive) return this;
+        _start = value;
+        _hasStart = true;
+        if (newDuration >= 0f) Duration = newDuration;
+        return this;
+    }
+
+    /// <summary>Replaces the end value (and the duration when <paramref name="newDuration"/> is not negative).</summary>
+    public Tweener<T> ChangeEndValue(T value, float newDuration = -1f)
+    {
+        if (!IsActive) return this;
+        _end = value;
+        if (newDuration >= 0f) Duration = newDuration;
+        return this;
+    }
+
+    /// <summary>Replaces start and end value (and the duration when <paramref name="newDuration"/> is not negative).</summary>
+    public Tweener<T> ChangeValues(T startValue, T endValue, float newDuration = -1f)
+    {
+        if (!IsActive) return this;
+        _start = startValue;
+        _end = endValue;
+        _hasStart = true;
+        if (newDuration >= 0f) Duration = newDuration;
+        return this;
+    }
+
+    private protected override void Startup()
+    {
+        if (_hasStart) return;
+        _start = _getter();
+        _hasStart = true;
+    }
+
+    private protected override void ApplyAt(int loopIndex, float position, bool forwards)
+    {
+        T from = _start, to = _end;
+        float local = position;
+        if (LoopType == LoopType.Yoyo && (loopIndex & 1) == 1) local = Duration - position;
+        else if (LoopType == LoopType.Incremental && loopIndex > 0)
+        {
+            from = _math.Offset(_start, _start, _end, loopIndex);
+            to = _math.Offset(_end, _start, _end, loopIndex);
+        }
+        _setter(_math.Lerp(from, to, EasedAt(local)));
+    }
+}

@@ -1,0 +1,16 @@
+using Felt.Packer.Config;
+
+namespace Felt.Packer.Steps;
+
+/// <summary>The configuration tables in dataconfig/.</summary>
+internal sealed class ConfigStep : IPackerStep
+{
+    public string Name => "Config tables";
+
+    public StepResult Run(PackerContext context)
+    {
+        ConfigBuildResult tables = new ConfigTableBuilder(context.SourceFolder, context.OutputFolder).Build();
+        context.Tables = tables;
+        return tables.Succeeded ? StepResult.Done() : StepResult.Failed(tables.Errors);
+    }
+}
