@@ -93,16 +93,7 @@ public abstract class TcpBase : TcpInterface
     }
 
     /// <summary>Every parked payload in arrival order, the list emptied; null when nothing is parked.</summary>
-    public CNetMsg[]? GetPendingMsg()
-    {
-        lock (_pendingMsg)
-        {
-            if (_pendingMsg.Count == 0) return null;
-            CNetMsg[] all = _pendingMsg.ToArray();
-            _pendingMsg.Clear();
-            return all;
-        }
-    }
+    public CNetMsg[]? GetPendingMsg() => ReadPump.TakeAll(_pendingMsg);
 
     /// <summary>Moves every parked payload, in arrival order, to the end of <paramref name="into"/>; false when nothing is parked.</summary>
     internal bool TakePendingMsg(List<CNetMsg> into)
@@ -126,25 +117,6 @@ public abstract class TcpBase : TcpInterface
     protected void ReadFrames(byte[] bytes, int count)
     {
         MemoryStream ms = memStream ?? throw new ObjectDisposedException(GetType().Name, "the receive buffer was released");
-        List<CNetMsg> batch = _readBatch;
-        var sink = new BatchSink(batch);
-        try
-        {
-            PackFrame.Split(ms, bytes, count, ref sink);
-        }
-        finally
-        {
-            if (batch.Count > 0)
-            {
-                lock (_pendingMsg) _pendingMsg.AddRange(batch);
-                batch.Clear();
-            }
-        }
-    }
-
-    /// <summary>Collects one read's payloads as messages sharing the read's payload array.</summary>
-    internal readonly struct BatchSink(List<CNetMsg> batch) : PackFrame.ISink
-    {
-        public void Payload(byte[] chunk, int offset, int length) => batch.Add(new CNetMsg(chunk, offset, length));
+        ReadPump.SplitAndPark(ms, bytes, count, _readBatch, _pendingMsg);
     }
 }

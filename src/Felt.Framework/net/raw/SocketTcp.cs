@@ -210,22 +210,7 @@ public sealed class SocketTcp
             }
             lock (mLockMem)
             {
-                if (mMemStream is { } ms)
-                {
-                    var sink = new TcpBase.BatchSink(mReadBatch);
-                    try
-                    {
-                        PackFrame.Split(ms, mByteBuffer, n, ref sink);
-                    }
-                    finally
-                    {
-                        if (mReadBatch.Count > 0)
-                        {
-                            lock (mPendingMsg) mPendingMsg.AddRange(mReadBatch);
-                            mReadBatch.Clear();
-                        }
-                    }
-                }
+                if (mMemStream is { } ms) ReadPump.SplitAndPark(ms, mByteBuffer, n, mReadBatch, mPendingMsg);
             }
             return true;
         }
@@ -244,16 +229,7 @@ public sealed class SocketTcp
     }
 
     /// <summary>Every parked payload in arrival order, the list emptied; null when nothing is parked.</summary>
-    public CNetMsg[]? GetPendingMsg()
-    {
-        lock (mPendingMsg)
-        {
-            if (mPendingMsg.Count == 0) return null;
-            CNetMsg[] all = mPendingMsg.ToArray();
-            mPendingMsg.Clear();
-            return all;
-        }
-    }
+    public CNetMsg[]? GetPendingMsg() => ReadPump.TakeAll(mPendingMsg);
 
     public void Close()
     {
