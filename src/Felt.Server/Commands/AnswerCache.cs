@@ -4,7 +4,7 @@ using Felt.Protocol;
 namespace Felt.Server.Commands;
 
 /// <summary>
-/// The answers to a session's most recent numbered requests. A request that comes again with the same number,
+/// The replies (answer and pushes) to a session's most recent numbered requests. A request that comes again with the same number,
 /// command and body is a resend (its answer was lost or is late) and gets the kept answer; the command does
 /// not run twice, so a bet is not placed again and a chat line is not broadcast again. A resend that arrives
 /// while the first copy still runs waits for that copy's answer.
@@ -17,13 +17,13 @@ internal sealed class AnswerCache(int capacity = AnswerCache.DefaultCapacity)
     private readonly Dictionary<uint, Entry> _entries = new();
     private readonly Queue<uint> _order = new();
 
-    private sealed record Entry(uint CmdId, byte[] BodyHash, TaskCompletionSource<PayloadData> Answer);
+    private sealed record Entry(uint CmdId, byte[] BodyHash, TaskCompletionSource<Reply> Answer);
 
     /// <summary>
     /// For a request seen before: true, with the task of its kept answer. Otherwise false, with the slot to
     /// complete once the command has run (none for an unnumbered request, which is never kept).
     /// </summary>
-    public bool TryReplay(PayloadData request, out Task<PayloadData>? kept, out TaskCompletionSource<PayloadData>? slot)
+    public bool TryReplay(PayloadData request, out Task<Reply>? kept, out TaskCompletionSource<Reply>? slot)
     {
         kept = null;
         slot = null;
@@ -42,7 +42,7 @@ internal sealed class AnswerCache(int capacity = AnswerCache.DefaultCapacity)
                 // The same number for another request: the client started its numbering again.
                 _entries.Remove(n);
             }
-            slot = new TaskCompletionSource<PayloadData>(TaskCreationOptions.RunContinuationsAsynchronously);
+            slot = new TaskCompletionSource<Reply>(TaskCreationOptions.RunContinuationsAsynchronously);
             _entries[n] = new Entry(request.CSHead.CMDID, hash, slot);
             _order.Enqueue(n);
             while (_order.Count > capacity)
@@ -56,7 +56,7 @@ internal sealed class AnswerCache(int capacity = AnswerCache.DefaultCapacity)
     }
 
     /// <summary>The command behind <paramref name="slot"/> failed: the next copy of its request runs it afresh.</summary>
-    public void Forget(uint reqId, TaskCompletionSource<PayloadData> slot, Exception error)
+    public void Forget(uint reqId, TaskCompletionSource<Reply> slot, Exception error)
     {
         lock (_lock)
         {

@@ -123,15 +123,16 @@ internal sealed class HttpFrontEnd : IAsyncDisposable
     private async Task<Reply> RunOnceAsync(PayloadData request, CancellationToken ct)
     {
         AnswerCache answers = SessionAnswers(UserIdOf(request), request.ExtB);
-        if (answers.TryReplay(request, out Task<PayloadData>? kept, out TaskCompletionSource<PayloadData>? slot))
+        if (answers.TryReplay(request, out Task<Reply>? kept, out TaskCompletionSource<Reply>? slot))
         {
             _logger.LogDebug("http: ReqID {ReqId} (command {Cmd}) again; answered as before", request.CSHead.ReqID, request.CSHead.CMDID);
-            return new Reply(await kept!.WaitAsync(ct), []);
+            // The pushes rode in the lost response body, so they come again with the answer.
+            return await kept!.WaitAsync(ct);
         }
         try
         {
             Reply reply = await _processor.ProcessAsync(request, "http", ct);
-            slot?.TrySetResult(reply.Answer);
+            slot?.TrySetResult(reply);
             return reply;
         }
         catch (Exception e) when (slot is not null)

@@ -191,15 +191,16 @@ internal sealed class TcpConnection(int id, Socket socket, CommandProcessor proc
     {
         // A login binds the connection; it runs every time (it is safe to repeat and must not be skipped).
         if (request.CSHead.CMDID == (uint)Felt.Protocol.DevServer.DevCmd.Login) return await processor.ProcessAsync(request, _name, ct, this);
-        if (_answers.TryReplay(request, out Task<PayloadData>? kept, out TaskCompletionSource<PayloadData>? slot))
+        if (_answers.TryReplay(request, out Task<Reply>? kept, out TaskCompletionSource<Reply>? slot))
         {
             logger.LogDebug("{Name}: ReqID {ReqId} (command {Cmd}) again; answered as before", _name, request.CSHead.ReqID, request.CSHead.CMDID);
-            return new Reply(await kept!, []);
+            // The pushes went out on this connection the first time; only the answer is sent again.
+            return new Reply((await kept!).Answer, []);
         }
         try
         {
             Reply reply = await processor.ProcessAsync(request, _name, ct, this);
-            slot?.TrySetResult(reply.Answer);
+            slot?.TrySetResult(reply);
             return reply;
         }
         catch (Exception e) when (slot is not null)
