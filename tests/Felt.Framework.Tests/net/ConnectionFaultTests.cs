@@ -41,7 +41,7 @@ public sealed class ConnectionFaultTests : IDisposable
     public void Reconnecting_while_connected_or_connecting_never_kills_the_new_connection()
     {
         Connect();
-        for (int i = 0; i < 60; i++)
+        for (int i = 0; i < 100; i++)
         {
             // Every other round the first attempt is replaced while it is still connecting.
             if (i % 2 == 1) Assert.True(_net.Connect("127.0.0.1", _server.Server.TcpPort));
@@ -70,7 +70,7 @@ public sealed class ConnectionFaultTests : IDisposable
         }.ToByteArray();
         try
         {
-            for (int i = 0; i < 60; i++)
+            for (int i = 0; i < 100; i++)
             {
                 if (i % 2 == 1) tcp.ConnectServer(args);
                 tcp.ConnectServer(args);

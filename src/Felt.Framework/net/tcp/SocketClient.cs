@@ -173,7 +173,7 @@ public sealed class SocketClient : TcpBase
         {
             // The read of a replaced or closed connection: finish it and forget it.
             try { lock (stream) stream.EndRead(ar); }
-            catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException) { }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException or InvalidOperationException) { }
             return false;
         }
         try
