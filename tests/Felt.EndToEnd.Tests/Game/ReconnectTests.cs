@@ -23,6 +23,6 @@ public sealed class ReconnectTests
         await using DevServer back = await DevServer.StartAsync(new DevServerOptions { DataFolder = data, TcpPort = port, Game = new GameOptions { Seed = 7 } });
         // Back online, logged in again, in the lobby.
         int Logins() => c.Log.Entries.Count(e => e.Message.StartsWith("[demo] logged in as user ", StringComparison.Ordinal));
-        Assert.True(c.Until(() => Logins() == 2 && c.Online() && c.Ui.Find("LobbyScreen/Tables/Table1") is not null), c.Diagnostics("back online"));
+        Assert.True(c.Until(() => Logins() == 2 && c.Online() && c.Ui.Find("LobbyScreen/Tables/Viewport/Content/InnerList/Table1") is not null), c.Diagnostics("back online"));
     }
 }
