@@ -75,6 +75,32 @@ public sealed class ExactlyOnceTests : BlackjackServerFixture
         Assert.Equal(2u, (await bob.NextPushAsync(BjCmd.SeatPush, SeatPush.Parser, p => p.UserId == ann.UserId)).Seat);
     }
 
+    [Theory]
+    [InlineData(BjCmd.Hit, Loss.AnswerDropped)]
+    [InlineData(BjCmd.Hit, Loss.RequestDoubled)]
+    [InlineData(BjCmd.Double, Loss.AnswerDropped)]
+    [InlineData(BjCmd.Double, Loss.RequestDoubled)]
+    [InlineData(BjCmd.Stand, Loss.AnswerDropped)]
+    [InlineData(BjCmd.Stand, Loss.RequestDoubled)]
+    public async Task A_turn_action_sent_twice_acts_once(BjCmd action, Loss loss)
+    {
+        await using TableClient ann = await LoginAsync("ann");
+        await using TableClient bob = await LoginAsync("bob");
+        Assert.Equal(ERROR.ErrSucc, await ann.CodeAsync(BjCmd.Join, new JoinReq { TableId = 1 }));
+        Assert.Equal(ERROR.ErrSucc, await bob.CodeAsync(BjCmd.Join, new JoinReq { TableId = 1 }));
+        Assert.Equal(ERROR.ErrSucc, await ann.CodeAsync(BjCmd.Bet, new BetReq { Amount = 10 }));
+        Assert.Equal(ERROR.ErrSucc, await bob.CodeAsync(BjCmd.Bet, new BetReq { Amount = 10 }));
+        TurnPush turn = await bob.NextPushAsync(BjCmd.TurnPush, TurnPush.Parser);
+        TableClient mover = turn.Seat == 1 ? ann : bob;
+        int cards = Server.Game.Tables[0].SeatOf(mover.UserId)!.Cards.Count;
+
+        Assert.Equal(ERROR.ErrSucc, (ERROR)(await RunTwiceAsync(mover, loss, action, new ActionReq())).CSHead.RETCode);
+        int drawn = action == BjCmd.Stand ? 0 : 1;
+        Assert.Equal(cards + drawn, Server.Game.Tables[0].SeatOf(mover.UserId)!.Cards.Count);
+        long staked = action == BjCmd.Double ? 20 : 10;
+        Assert.Equal(1000 - staked, (await Server.ReadPlayerChipsAsync(mover.UserId))!.LedgerSum);
+    }
+
     [Fact]
     public async Task A_new_request_under_a_number_already_used_runs()
     {
