@@ -46,6 +46,12 @@ public sealed class DevServerOptions
     /// <summary>Most bytes that may wait to be written to one TCP client that does not read; beyond it the connection is closed.</summary>
     public int MaxUnsentBytes { get; init; } = 8 << 20;
 
+    /// <summary>A published content folder served under "/publish/" (with range requests); none when unset.</summary>
+    public string? PublishFolder { get; init; }
+
+    /// <summary>Published files are sent at most this fast (bytes per second); 0 for no limit.</summary>
+    public int PublishBytesPerSecond { get; init; }
+
     /// <summary>Where the server logs; nothing is logged when unset.</summary>
     public ILogger? Logger { get; init; }
 

@@ -14,12 +14,13 @@ internal static class Program
         var httpPort = new Option<int>("--http-port") { Description = "HTTP port (0: a free port)", HelpName = "M", DefaultValueFactory = _ => 0 };
         var data = new Option<string?>("--data") { Description = $"Folder of the account database (default: {DevServerOptions.DefaultDataFolder})", HelpName = "DIR" };
         var bind = new Option<string>("--bind") { Description = "Address to listen on", HelpName = "ADDRESS", DefaultValueFactory = _ => "127.0.0.1" };
+        var publish = new Option<string?>("--publish") { Description = "Published content folder served under /publish/ for live updates", HelpName = "DIR" };
         var bots = new Option<int>("--bots") { Description = "Bots seated at each table that has bots", HelpName = "N", DefaultValueFactory = _ => 2 };
         var tables = new Option<int>("--tables") { Description = "Blackjack tables, cycling through four stakes", HelpName = "N", DefaultValueFactory = _ => DefaultTables };
         var botTables = new Option<int?>("--bot-tables") { Description = $"Tables, from the first, with bots (default: the first three quarters, at most {MaxBotTables})", HelpName = "N" };
         var root = new RootCommand("Felt development game server: framed envelopes over TCP and HTTP, accounts in SQLite.")
         {
-            port, httpPort, data, bind, bots, tables, botTables,
+            port, httpPort, data, bind, bots, tables, botTables, publish,
         };
         tables.Validators.Add(r =>
         {
@@ -60,6 +61,7 @@ internal static class Program
                 DataFolder = result.GetValue(data),
                 BindAddress = IPAddress.Parse(result.GetValue(bind)!),
                 Bots = result.GetValue(bots),
+                PublishFolder = result.GetValue(publish),
                 BotTables = result.GetValue(botTables) ?? DefaultBotTables(result.GetValue(tables)),
                 Game = new Game.GameOptions { Tables = Game.GameOptions.GenerateTables(result.GetValue(tables)) },
                 Logger = loggers.CreateLogger("Felt.Server"),
@@ -67,6 +69,8 @@ internal static class Program
             await using DevServer server = await DevServer.StartAsync(options, CancellationToken.None);
             Console.WriteLine($"tcp port: {server.TcpPort}");
             Console.WriteLine($"http url: {server.HttpUrl}");
+            Console.WriteLine($"crash reports: {server.CrashReportDsn} (listed at /crash-reports)");
+            if (server.Extras.PublishFolder is not null) Console.WriteLine($"published content: {server.PublishUrl}");
             Console.WriteLine("Ctrl+C stops the server.");
             try
             {

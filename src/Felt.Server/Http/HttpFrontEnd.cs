@@ -39,7 +39,8 @@ internal sealed class HttpFrontEnd : IAsyncDisposable
     private readonly Dictionary<(ulong, string), AnswerCache> _sessions = new();
     private readonly Queue<(ulong, string)> _sessionOrder = new();
 
-    public HttpFrontEnd(IPAddress address, int port, CommandProcessor processor, AccountStore accounts, DevServerFaults faults, ILogger logger)
+    public HttpFrontEnd(IPAddress address, int port, CommandProcessor processor, AccountStore accounts, DevServerFaults faults, ILogger logger,
+        Action<WebApplication>? extras = null)
     {
         _processor = processor;
         _accounts = accounts;
@@ -56,6 +57,7 @@ internal sealed class HttpFrontEnd : IAsyncDisposable
             k.AddServerHeader = false;
         });
         _app = builder.Build();
+        extras?.Invoke(_app);
         _app.MapPost(EndpointPath, HandleAsync);
     }
 
