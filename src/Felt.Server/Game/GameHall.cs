@@ -57,7 +57,7 @@ internal sealed class GameHall : IAsyncDisposable
             if (t.Seats is < 1 or > GameOptions.MaxSeats || t.MinBet < 1 || t.MaxBet < t.MinBet || t.Id == 0)
                 throw new ArgumentException($"Table {t.Id} has invalid seats or stakes.", nameof(options));
         }
-        var ledger = new ChipLedger(accounts.DatabasePath);
+        var ledger = new ChipLedger(accounts.DatabasePath, accounts.Writer);
         int refunded = await ledger.RefundAllAsync(ct);
         if (refunded > 0) logger.LogInformation("blackjack: refunded {Count} stakes left on the tables", refunded);
         long lastRound = await ledger.LastRoundAsync(ct);

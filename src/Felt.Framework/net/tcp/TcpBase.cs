@@ -41,6 +41,17 @@ public abstract class TcpBase : TcpInterface
 
     public virtual void Send(byte[] message) { }
 
+    /// <summary>
+    /// <see cref="SendMessage"/> that says whether the frame was taken: false when the transport cannot take it
+    /// now (not connected, or its outgoing backlog is full), so the caller can keep the request for later.
+    /// </summary>
+    internal virtual bool TrySendMessage(MemoryStream msg)
+    {
+        if (!IsConnected()) return false;
+        SendMessage(msg);
+        return true;
+    }
+
     /// <summary>Writes what <see cref="SendMessage"/> collected during the frame; called once per frame by the manager.</summary>
     internal virtual void FlushSends() { }
 
@@ -82,16 +93,7 @@ public abstract class TcpBase : TcpInterface
     }
 
     /// <summary>Every parked payload in arrival order, the list emptied; null when nothing is parked.</summary>
-    public CNetMsg[]? GetPendingMsg()
-    {
-        lock (_pendingMsg)
-        {
-            if (_pendingMsg.Count == 0) return null;
-            CNetMsg[] all = _pendingMsg.ToArray();
-            _pendingMsg.Clear();
-            return all;
-        }
-    }
+    public CNetMsg[]? GetPendingMsg() => ReadPump.TakeAll(_pendingMsg);
 
     /// <summary>Moves every parked payload, in arrival order, to the end of <paramref name="into"/>; false when nothing is parked.</summary>
     internal bool TakePendingMsg(List<CNetMsg> into)
@@ -109,39 +111,12 @@ public abstract class TcpBase : TcpInterface
     private readonly List<CNetMsg> _readBatch = new();
 
     /// <summary>Runs the frame reader over <paramref name="count"/> new bytes of <see cref="byteBuffer"/>, parking every complete payload.</summary>
-    protected void ReadFrames(int count)
+    protected void ReadFrames(int count) => ReadFrames(byteBuffer, count);
+
+    /// <summary>Runs the frame reader over the first <paramref name="count"/> bytes of <paramref name="bytes"/>, parking every complete payload.</summary>
+    protected void ReadFrames(byte[] bytes, int count)
     {
         MemoryStream ms = memStream ?? throw new ObjectDisposedException(GetType().Name, "the receive buffer was released");
-        List<CNetMsg> batch = _readBatch;
-        var sink = new BatchSink(batch);
-        try
-        {
-            PackFrame.Split(ms, byteBuffer, count, ref sink);
-        }
-        finally
-        {
-            if (batch.Count > 0)
-            {
-                lock (_pendingMsg) _pendingMsg.AddRange(batch);
-                batch.Clear();
-            }
-        }
-    }
-
-    /// <summary>Collects one read's payloads as messages sharing one reader over the read's payload array.</summary>
-    internal struct BatchSink(List<CNetMsg> batch) : PackFrame.ISink
-    {
-        private CNetMsg.BatchReader? _reader;
-        private byte[]? _chunk;
-
-        public void Payload(byte[] chunk, int offset, int length)
-        {
-            if (!ReferenceEquals(chunk, _chunk))
-            {
-                _chunk = chunk;
-                _reader = new CNetMsg.BatchReader(chunk);
-            }
-            batch.Add(new CNetMsg(_reader!, offset, length));
-        }
+        ReadPump.SplitAndPark(ms, bytes, count, _readBatch, _pendingMsg);
     }
 }

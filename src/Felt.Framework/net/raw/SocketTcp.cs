@@ -146,12 +146,19 @@ public sealed class SocketTcp
             lock (mLockTcp)
             {
                 var stream = (NetworkStream)ar.AsyncState!;
+                if (!ReferenceEquals(stream, mStream))
+                {
+                    // A write of a replaced connection: its outcome is not this channel's.
+                    EndQuietly(() => stream.EndWrite(ar));
+                    return;
+                }
                 if (mTcp is { Connected: true } && mNetStatus == ConnectStatus.ConnectSucc) stream.EndWrite(ar);
                 else mNetStatus = ConnectStatus.ConnectClose;
             }
         }
         catch (Exception e)
         {
+            if (!ReferenceEquals(ar.AsyncState, mStream)) return;
             Report(LogUtil.Format("OnWrite, Exception msg: {0}\nstack: {1}", [e.Message, e.StackTrace]));
             mNetStatus = ConnectStatus.ConnectClose;
         }
@@ -161,6 +168,7 @@ public sealed class SocketTcp
     {
         lock (mLockTcp)
         {
+            if (!ReferenceEquals(stream, mStream)) return null;
             if (mTcp is not { Connected: true } || mNetStatus != ConnectStatus.ConnectSucc)
             {
                 Report("OnRead, read while close");
@@ -180,7 +188,13 @@ public sealed class SocketTcp
             int n;
             lock (mLockTcp)
             {
-                if (mTcp is not { Connected: true } || mNetStatus != ConnectStatus.ConnectSucc || !ReferenceEquals(stream, mStream))
+                if (!ReferenceEquals(stream, mStream))
+                {
+                    // The read of a replaced connection: finish it and forget it.
+                    EndQuietly(() => stream.EndRead(ar));
+                    return false;
+                }
+                if (mTcp is not { Connected: true } || mNetStatus != ConnectStatus.ConnectSucc)
                 {
                     mNetStatus = ConnectStatus.ConnectClose;
                     return false;
@@ -196,50 +210,26 @@ public sealed class SocketTcp
             }
             lock (mLockMem)
             {
-                if (mMemStream is { } ms)
-                {
-                    var sink = new TcpBase.BatchSink(mReadBatch);
-                    try
-                    {
-                        PackFrame.Split(ms, mByteBuffer, n, ref sink);
-                    }
-                    finally
-                    {
-                        if (mReadBatch.Count > 0)
-                        {
-                            lock (mPendingMsg) mPendingMsg.AddRange(mReadBatch);
-                            mReadBatch.Clear();
-                        }
-                    }
-                }
+                if (mMemStream is { } ms) ReadPump.SplitAndPark(ms, mByteBuffer, n, mReadBatch, mPendingMsg);
             }
             return true;
         }
         catch (Exception e)
         {
-            ReadFailed(e);
+            ReadFailed(stream, e);
             return false;
         }
     }
 
-    private void ReadFailed(Exception e)
+    private void ReadFailed(NetworkStream stream, Exception e)
     {
-        if (mNetStatus == ConnectStatus.ConnectClose) return;
+        if (mNetStatus == ConnectStatus.ConnectClose || !ReferenceEquals(stream, mStream)) return;
         Report(LogUtil.Format("OnRead, Exception msg: {0}\nstack: {1}", [e.Message, e.StackTrace]));
         mNetStatus = ConnectStatus.ConnectClose;
     }
 
     /// <summary>Every parked payload in arrival order, the list emptied; null when nothing is parked.</summary>
-    public CNetMsg[]? GetPendingMsg()
-    {
-        lock (mPendingMsg)
-        {
-            if (mPendingMsg.Count == 0) return null;
-            CNetMsg[] all = mPendingMsg.ToArray();
-            mPendingMsg.Clear();
-            return all;
-        }
-    }
+    public CNetMsg[]? GetPendingMsg() => ReadPump.TakeAll(mPendingMsg);
 
     public void Close()
     {
@@ -258,6 +248,12 @@ public sealed class SocketTcp
             mMemStream = null;
         }
         lock (mPendingMsg) mPendingMsg.Clear();
+    }
+
+    private static void EndQuietly(Action end)
+    {
+        try { end(); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException) { }
     }
 
     private static void Report(string line)

@@ -81,7 +81,12 @@ public sealed class MemoryStreamPool
         lock (m_list)
         {
             if (!msInListDict.TryGetValue(ms, out bool idle) || idle) return;
-            if (!ms.CanWrite) return; // a closed stream cannot be reused
+            if (!ms.CanWrite)
+            {
+                // A closed stream cannot be reused; the pool forgets it rather than keep it for ever.
+                msInListDict.Remove(ms);
+                return;
+            }
             ms.Position = 0;
             ms.SetLength(0);
             if (m_head > 0 && m_head >= m_list.Count / 2)

@@ -1,7 +1,6 @@
 using Felt.Framework.Core;
 using Felt.Framework.Script;
 using Felt.Lua;
-using Google.Protobuf;
 
 namespace Felt.Framework.Net;
 
@@ -87,11 +86,11 @@ public sealed class MsgInfo
     /// <see cref="HandleCallBack(uint, byte[], NetworkMsgType, uint)"/> for a received body: the native callback
     /// reads it in place, and it becomes an array only when a script is told as well.
     /// </summary>
-    internal void HandleReceived(uint retCode, ByteString body, NetworkMsgType netType, uint pushSeqId)
+    internal void HandleReceived(uint retCode, ReadOnlySpan<byte> body, NetworkMsgType netType, uint pushSeqId)
     {
         CMsgDelegate? callback = m_CallBack;
-        if (callback is not null) CallNative(callback, retCode, body.Span, netType, pushSeqId);
-        if (luaState is { IsClosed: false }) CallScript(retCode, body.ToByteArray(), netType, pushSeqId);
+        if (callback is not null) CallNative(callback, retCode, body, netType, pushSeqId);
+        if (luaState is { IsClosed: false }) CallScript(retCode, body.ToArray(), netType, pushSeqId);
     }
 
     /// <summary>Delivers a result: to the native callback, then to "OnSocket" (TCP) or "OnHttp" (HTTP) when made under a script host.</summary>

@@ -184,7 +184,8 @@ public sealed class HttpManager : NetMgrBase
                 break;
             }
             if (len + 2 < remaining) LogUtil.W("----- HandleClientMessage数据粘包了，尝试分割");
-            _frames.Add((pos, len));
+            // A zero-length frame holds nothing to decode; it is skipped without a word.
+            if (len > 0) _frames.Add((pos, len));
             pos += len + 2;
         }
         // Copy out first: a delivery may start another response's handling.
@@ -199,27 +200,29 @@ public sealed class HttpManager : NetMgrBase
 
     private void HandleFrame(byte[] body, int start, int length, int levelLength)
     {
-        MemoryStream ms = MemoryStreamPool.RecvThreadMsPool.New();
-        PayloadData? data;
-        try
+        ReadOnlySpan<byte> payload = body.AsSpan(start + 2, length);
+        uint n, ret, push;
+        ReadOnlySpan<byte> csBody;
+        if (PackCodec.TryReadPlain(payload, out PackCodec.Plain plain))
         {
-            ms.Write(body, start + 2, length);
-            data = _netPacker?.UnPackData(ms);
+            (n, ret, push) = (plain.ReqId, plain.RetCode, plain.PushId);
+            csBody = plain.Body;
         }
-        finally
+        else
         {
-            MemoryStreamPool.RecvThreadMsPool.Delete(ms);
+            PayloadData? data = PackCodec.UnPackData(payload);
+            if (data?.CSHead is null)
+            {
+                LogUtil.W("反序列化失败，数据总长度：{0}", levelLength);
+                return;
+            }
+            (n, ret, push) = (data.CSHead.ReqID, data.CSHead.RETCode, data.CSHead.PushID);
+            csBody = data.CSBody.Span;
         }
-        if (data?.CSHead is null)
-        {
-            LogUtil.W("反序列化失败，数据总长度：{0}", levelLength);
-            return;
-        }
-        uint n = data.CSHead.ReqID;
         if (n == 0) return;
         MsgInfo? record = _sendedQueue.PopSeqID(n);
         if (record is null) return;
-        record.HandleCallBack(data.CSHead.RETCode, data.CSBody.ToByteArray(), NetworkMsgType.HTTP, data.CSHead.PushID);
+        record.HandleCallBack(ret, csBody.ToArray(), NetworkMsgType.HTTP, push);
         Retire(record);
         QueueReceiveMessage();
     }

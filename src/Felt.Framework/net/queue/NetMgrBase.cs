@@ -61,6 +61,11 @@ public abstract class NetMgrBase : Behaviour
     public uint SendMessage(uint CmdID, IMessage pbBuf, CMsgDelegate? callback)
     {
         MemoryStream body = PackCodec.Serialize(pbBuf);
+        if (!Fits(CmdID, 0, (int)body.Length))
+        {
+            MemoryStreamPool.MainThreadMsPool.Delete(body);
+            return 0;
+        }
         MsgInfo record = MsgInfoPool.New(++_uSeqId, CmdID, body, callback, NSendTimeOut, msgType, true, 0, true);
         _pendingQueue.Push(record);
         QueuePeddingMessage();
@@ -70,10 +75,24 @@ public abstract class NetMgrBase : Behaviour
     /// <summary>Queues a script request; returns its sequence number (0 for a push acknowledgement).</summary>
     public uint SendMessageForLua(uint CmdID, byte[]? buf, bool waitReturn, uint pushSeqId, bool autoReSend)
     {
+        if (!Fits(CmdID, pushSeqId, buf?.Length ?? 0)) return 0;
         MsgInfo record = CreateMsgInfo(CmdID, buf, msgType, waitReturn, pushSeqId, autoReSend);
         _pendingQueue.Push(record);
         QueuePeddingMessage();
         return record.m_uSeqId;
+    }
+
+    /// <summary>
+    /// Whether the request's envelope fits in one frame. One that does not is refused before it is numbered or
+    /// queued (logged; the caller gets 0), so it can leave no gap in the numbering behind it.
+    /// </summary>
+    private bool Fits(uint cmdId, uint pushSeqId, int bodyLength)
+    {
+        uint seq = pushSeqId == 0 ? _uSeqId + 1 : 0;
+        int size = PackCodec.EnvelopeSize(cmdId, seq, pushSeqId, bodyLength, msgType);
+        if (size <= PackFrame.MaxPayload) return true;
+        LogUtil.E("--- request of command {0} refused: its envelope of {1} bytes is longer than a frame can hold ({2})", cmdId, size, PackFrame.MaxPayload);
+        return false;
     }
 
     public MsgInfo CreateMsgInfo(uint cmdID, byte[]? buf, NetworkMsgType msgTyp, bool waitReturn, uint pushSeqId, bool autoReSend)
@@ -102,6 +121,7 @@ public abstract class NetMgrBase : Behaviour
             {
                 LogUtil.W("消息 CmdId： {0}, 重发超过 {1} 次，已达上限！", record.m_CmdId, NetworkDefines.ReSendTime);
                 PacketBlocking();
+                Retire(record);
                 return;
             }
             if (record.m_MsgType == NetworkMsgType.HTTP && ((record.sendTimes > 0 && !record.m_AutoReSend) || record.OutofResendTimes))
@@ -121,16 +141,41 @@ public abstract class NetMgrBase : Behaviour
         }
     }
 
-    /// <summary>Delivers at most one early response whose turn has come.</summary>
+    /// <summary>
+    /// Whether the response numbered <paramref name="n"/> may be delivered now: no request with a lower number is
+    /// still waiting for its answer (sent, or back in the pending queue for a resend). Requests that expect no
+    /// answer and push acknowledgements (number 0) are not waited for, so they leave no gap. The answer right
+    /// after the last one delivered is always in turn (numbers only grow), which spares the scan in the usual case.
+    /// </summary>
+    protected bool InTurn(uint n) => (n == _rSeqId + 1 && _rSeqId != 0) || n <= LowestAwaited();
+
+    private uint LowestAwaited()
+    {
+        uint lowest = uint.MaxValue;
+        for (int i = 0; _sendedQueue.GetMsgInfoByIndex(i) is { } r; i++)
+            if (r.m_uSeqId != 0 && r.m_uSeqId < lowest) lowest = r.m_uSeqId;
+        for (int i = 0; _pendingQueue.GetMsgInfoByIndex(i) is { } r; i++)
+            if (r.m_waitReturn && r.m_uSeqId != 0 && r.m_uSeqId < lowest) lowest = r.m_uSeqId;
+        return lowest;
+    }
+
+    /// <summary>
+    /// Delivers at most one early response whose turn has come: the lowest-numbered parked one, once no request
+    /// numbered below it is still waiting. (Waiting only for the number after the last delivered one would park
+    /// a response for ever when the first two answers arrive swapped.)
+    /// </summary>
     public void QueueReceiveMessage()
     {
         if (_receiveQueue.QueueLength() == 0) return;
-        uint n = _rSeqId + 1;
+        uint n = uint.MaxValue;
+        for (int i = 0; _receiveQueue.GetMsgInfoByIndex(i) is { } r; i++)
+            if (r.m_uSeqId < n) n = r.m_uSeqId;
+        if (!InTurn(n)) return;
         MsgInfo? record = _receiveQueue.PopSeqID(n);
         if (record is null) return;
         if (_receivePackDic.Remove(n, out PayloadData? data))
         {
-            record.HandleReceived(data.CSHead?.RETCode ?? 0, data.CSBody, msgType, data.CSHead?.PushID ?? 0);
+            record.HandleReceived(data.CSHead?.RETCode ?? 0, data.CSBody.Span, msgType, data.CSHead?.PushID ?? 0);
             Retire(record);
             _rSeqId = n;
         }
@@ -172,13 +217,18 @@ public abstract class NetMgrBase : Behaviour
         _rSeqId = 0;
     }
 
-    /// <summary>Empties the three queues and the early-response map without retiring the records.</summary>
+    /// <summary>Empties the three queues and the early-response map; the records and their bodies go back to their pools.</summary>
     public void CleanAllQueue()
     {
-        _pendingQueue.CleanQueue();
-        _sendedQueue.CleanQueue();
-        _receiveQueue.CleanQueue();
+        RetireAll(_pendingQueue);
+        RetireAll(_sendedQueue);
+        RetireAll(_receiveQueue);
         _receivePackDic.Clear();
+    }
+
+    private static void RetireAll(PackCacheQueue queue)
+    {
+        while (queue.Pop() is { } record) Retire(record);
     }
 
     public float GetRTT() => n_latency;

@@ -41,11 +41,18 @@ public sealed class NetworkManager : NetMgrBase
         return _socketClient;
     }
 
+    // Connect calls so far, and the count the last status check saw: an attempt that fails between two frames
+    // leaves the status where the previous failure left it, and is still reported.
+    private int _connectCalls;
+    private int _reportedCalls;
+
     /// <summary>Connects; a transport that closed itself cannot reconnect, so it is replaced first.</summary>
     public bool Connect(string ip, int port)
     {
         if (_socketClient is { NetStatus: ConnectStatus.ConnectClose }) _socketClient = null;
-        return getTcpIns().Connect(ip, port);
+        bool started = getTcpIns().Connect(ip, port);
+        if (started) _connectCalls++;
+        return started;
     }
 
     public void Disconnect()
@@ -77,9 +84,9 @@ public sealed class NetworkManager : NetMgrBase
         TcpBase? tcp = _socketClient;
         if (tcp is not null && tcp.IsConnected())
         {
-            tcp.SendMessage(ms);
+            bool taken = tcp.TrySendMessage(ms);
             MemoryStreamPool.MainThreadMsPool.Delete(ms);
-            return true;
+            return taken;
         }
         if (tcp is not null) LogUtil.W("网络未连接：status = {0}", tcp.NetStatus);
         else LogUtil.W("网络未连接：_socketClient is null");
@@ -125,61 +132,54 @@ public sealed class NetworkManager : NetMgrBase
         QueueReceiveMessage();
         List<CNetMsg> batch = _batch;
         if (!tcp.TakePendingMsg(batch)) return;
-        PackCodec codec = _netPacker!;
-        int i = 0;
         try
         {
-            for (; i < batch.Count; i++)
+            for (int i = 0; i < batch.Count; i++)
             {
                 CNetMsg msg = batch[i];
-                PayloadData? data;
-                int length;
-                if (msg.TryGetPayload(out ReadOnlySpan<byte> payload))
+                if (msg.TryGetPayload(out ReadOnlySpan<byte> payload) && PackCodec.TryReadPlain(payload, out PackCodec.Plain plain))
                 {
-                    length = payload.Length;
-                    data = PackCodec.UnPackData(payload);
-                    msg.reader.Close();
+                    Deliver(plain.CmdId, plain.ReqId, plain.RetCode, plain.PushId, plain.Body, null);
+                    continue;
                 }
-                else
-                {
-                    byte[] bytes = msg.ReadAll();
-                    msg.reader.Close();
-                    length = bytes.Length;
-                    MemoryStream ms = MemoryStreamPool.RecvThreadMsPool.New();
-                    try
-                    {
-                        MemoryStreamPool.WriteBytesToStream(ms, bytes);
-                        data = codec.UnPackData(ms);
-                    }
-                    finally
-                    {
-                        MemoryStreamPool.RecvThreadMsPool.Delete(ms);
-                    }
-                }
+                byte[] bytes = msg.ReadAll();
+                PayloadData? data = DecodeFull(bytes);
                 if (data?.CSHead is null)
                 {
-                    LogUtil.W("反序列化失败，数据总长度：{0}", length);
-                    return;
+                    // Only the bad payload is dropped; the good ones of the same read are still delivered.
+                    LogUtil.W("反序列化失败，数据总长度：{0}", bytes.Length);
+                    continue;
                 }
-                Deliver(data);
+                Deliver(data.CSHead.CMDID, data.CSHead.ReqID, data.CSHead.RETCode, data.CSHead.PushID, data.CSBody.Span, data);
             }
         }
         finally
         {
-            // Payloads of a batch cut short are dropped; their readers still close.
-            for (i++; i < batch.Count; i++) batch[i].reader.Close();
+            foreach (CNetMsg msg in batch) msg.Release();
             batch.Clear();
         }
     }
 
-    private void Deliver(PayloadData data)
+    private PayloadData? DecodeFull(byte[] bytes)
     {
-        uint cmd = data.CSHead.CMDID;
-        uint n = data.CSHead.ReqID;
+        MemoryStream ms = MemoryStreamPool.RecvThreadMsPool.New();
+        try
+        {
+            MemoryStreamPool.WriteBytesToStream(ms, bytes);
+            return _netPacker?.UnPackData(ms);
+        }
+        finally
+        {
+            MemoryStreamPool.RecvThreadMsPool.Delete(ms);
+        }
+    }
+
+    private void Deliver(uint cmd, uint n, uint retCode, uint pushId, ReadOnlySpan<byte> body, PayloadData? data)
+    {
         float now = NetClock.Now;
         if (n == 0)
         {
-            _broadcastHelper?.DispatchMsg(cmd, data.CSBody.ToByteArray(), NetworkMsgType.NONE, data.CSHead.PushID);
+            _broadcastHelper?.DispatchMsg(cmd, body.ToArray(), NetworkMsgType.NONE, pushId);
             return;
         }
         MsgInfo? record = _sendedQueue.PopSeqID(n);
@@ -189,20 +189,36 @@ public sealed class NetworkManager : NetMgrBase
             float sample = MathF.Min(now - record.m_SentTime, NetworkDefines.NetTimeOutTime);
             addNewLatency(sample * 1000f);
         }
-        if (_rSeqId != 0 && n != _rSeqId + 1)
+        if (!InTurn(n))
         {
+            // An answer ahead of its turn waits until every lower-numbered request has been answered.
             _receiveQueue.Push(record);
+            data ??= new PayloadData
+            {
+                CSHead = new CSHead { CMDID = cmd, ReqID = n, RETCode = retCode, PushID = pushId },
+                CSBody = ByteString.CopyFrom(body),
+            };
             if (!_receivePackDic.TryAdd(n, data)) LogUtil.W("消息 {0} 序号 {1} 在接受队列中已存在", cmd, n);
             return;
         }
         _rSeqId = n;
-        record.HandleReceived(data.CSHead.RETCode, data.CSBody, NetworkMsgType.TCP, data.CSHead.PushID);
+        record.HandleReceived(retCode, body, NetworkMsgType.TCP, pushId);
         Retire(record);
     }
 
     private void StatusCheck()
     {
         ConnectStatus s = _socketClient?.NetStatus ?? ConnectStatus.None;
+        if (_connectCalls != _reportedCalls)
+        {
+            _reportedCalls = _connectCalls;
+            // A new attempt that already ended (or already failed again) is told as connecting, then its outcome.
+            if (s != ConnectStatus.Connecting && _lastStatus != ConnectStatus.Connecting)
+            {
+                _lastStatus = ConnectStatus.Connecting;
+                CallStatus((int)ConnectStatus.Connecting, string.Empty);
+            }
+        }
         if (s != _lastStatus)
         {
             _lastStatus = s;

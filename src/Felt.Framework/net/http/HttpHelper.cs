@@ -69,6 +69,15 @@ public sealed class HttpHelper : Behaviour
         if (!packMsg.isPack)
         {
             packMsg.Serialize();
+            if (packMsg.buffer is { Length: > PackFrame.MaxPayload } tooLong)
+            {
+                // Refused before anything is sent, and the script hears of it like of any other failure.
+                string text = LogUtil.Format("--- message of {0} bytes is longer than a frame can hold ({1}); not sent", [tooLong.Length, PackFrame.MaxPayload]);
+                LogUtil.E(text);
+                packMsg.buffer = null;
+                Call((int)EHttpType.BufferLenError, packMsg, false, text);
+                yield break;
+            }
             packMsg.buffer = packMsg.buffer is null ? null : PackFrame.Build(packMsg.buffer);
             packMsg.isPack = true;
         }

@@ -56,7 +56,7 @@ public sealed class SocketHelper : Behaviour
             foreach (CNetMsg msg in messages)
             {
                 byte[] payload = msg.ReadAll();
-                msg.reader.Close();
+                msg.Release();
                 Call(mOnMsgFn, payload);
             }
         }
