@@ -9,6 +9,10 @@ local sound = require("module/sound")
 local gestures = require("logic/table_gestures")
 local guide = require("logic/guide")
 local share = require("logic/share")
+local chat = require("module/chat")
+local marquee = require("module/marquee")
+local lang = require("module/lang")
+local chips = require("module/chips")
 
 local M = { root = nil, app = nil }
 
@@ -33,6 +37,8 @@ local function seatText(seat)
     if not st then
         ui.text(M.root, "Seats/" .. base .. "/Name", "Seat " .. seat .. ": free")
         ui.text(M.root, "Seats/" .. base .. "/Chips", "")
+        chips.show(M.root, "Seats/" .. base .. "/ChipsRoll", nil)
+        ui.text(M.root, "Seats/" .. base .. "/Bet", "")
         ui.text(M.root, "Seats/" .. base .. "/Cards", "")
         cards.show(ui.find(M.root, "Seats/" .. base .. "/Hand"), {}, SEAT_CARD_SCALE)
         return
@@ -45,6 +51,8 @@ local function seatText(seat)
     if st.chips then money[#money + 1] = "chips " .. st.chips end
     if (st.bet or 0) > 0 then money[#money + 1] = "bet " .. st.bet end
     ui.text(M.root, "Seats/" .. base .. "/Chips", table.concat(money, "  "))
+    if st.chips then chips.show(M.root, "Seats/" .. base .. "/ChipsRoll", st.chips) end
+    ui.text(M.root, "Seats/" .. base .. "/Bet", (st.bet or 0) > 0 and ("bet " .. st.bet) or "")
     -- The cards show as cards; the label under them gives the total.
     ui.text(M.root, "Seats/" .. base .. "/Cards", (#st.cards > 0 and st.total) and ("total " .. st.total) or "")
     cards.show(ui.find(M.root, "Seats/" .. base .. "/Hand"), st.cards, SEAT_CARD_SCALE)
@@ -63,8 +71,9 @@ end
 
 local function refresh()
     local info = s.info
-    ui.text(M.root, "Info", string.format("%s  ·  bets %d – %d", info.name or "", info.min_bet or 0, info.max_bet or 0))
+    marquee.show(M.root, "Info", string.format("%s  ·  bets %d – %d  ·  dealer stands on 17  ·  blackjack pays 3 to 2", info.name or "", info.min_bet or 0, info.max_bet or 0))
     ui.text(M.root, "Chips", "Chips: " .. (M.app.user and M.app.user.chips or 0))
+    chips.show(M.root, "ChipsRoll", M.app.user and M.app.user.chips or 0)
     local dealer = cards.hand(s.dealer)
     cards.show(ui.find(M.root, "DealerCards"), s.dealer, 1)
     ui.text(M.root, "Dealer", "Dealer: " .. (dealer ~= "" and dealer or "–") .. (s.dealerTotal and s.dealerTotal > 0 and ("  (" .. s.dealerTotal .. ")") or ""))
@@ -207,6 +216,7 @@ net.on(net.CHAT_PUSH, function(code, p)
     table.insert(s.chat, (p.name ~= nil and p.name ~= "" and p.name or ("seat " .. p.seat)) .. ": " .. (p.text or ""))
     while #s.chat > CHAT_LINES do table.remove(s.chat, 1) end
     ui.text(M.root, "ChatLog", table.concat(s.chat, "\n"))
+    chat.add(s.chatPanel, p.seat, p.name ~= "" and p.name or ("seat " .. p.seat), p.text)
 end)
 
 -- Answers: errors show on the screen; successes are followed by the pushes that carry the change.
@@ -309,6 +319,12 @@ function M.open(app, join)
     if s.seats[s.mySeat] then s.seats[s.mySeat].chips = join.chips end
     M.root = ui.show("ui/table.prefab.yaml", "TableScreen")
     motion.open(M.root)
+    chat.picker(M.root, "Emotes", "EmotePicker", "Chat")
+    lang.button(M.root, "Language", function() refresh() end)
+    s.chatPanel = chat.attach(M.root, "ChatScroll/ChatRich", function(seat)
+        local st = s.seats[seat]
+        message(st and string.format("Seat %d: %s, chips %s", seat, st.name ~= "" and st.name or "player", tostring(st.chips or 0)) or ("Seat " .. tostring(seat) .. " is free"))
+    end)
     setupWheel()
     setupBetButton()
     ui.onClick(M.root, "Share", function()
