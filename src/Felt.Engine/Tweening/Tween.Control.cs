@@ -9,6 +9,7 @@ public abstract partial class Tween
     /// <summary>Plays forwards from where the tween is (a complete tween stays complete).</summary>
     public void Play()
     {
+        _fast = false;
         if (!CanControl) return;
         IsBackwards = false;
         if (IsComplete || IsPlaying) return;
@@ -19,6 +20,7 @@ public abstract partial class Tween
     /// <summary>Pauses the tween where it is.</summary>
     public void Pause()
     {
+        _fast = false;
         if (!CanControl || !IsPlaying) return;
         IsPlaying = false;
         Fire(OnPauseCallback);
@@ -37,6 +39,7 @@ public abstract partial class Tween
     /// </summary>
     public void Restart(bool includeDelay = true, float changeDelayTo = -1f)
     {
+        _fast = false;
         if (!CanControl) return;
         if (changeDelayTo >= 0f) _delay = changeDelayTo;
         _delayElapsed = includeDelay ? 0f : _delay;
@@ -49,6 +52,7 @@ public abstract partial class Tween
     /// <summary>Goes back to the start (the delay runs again) and pauses.</summary>
     public void Rewind(bool includeDelay = true)
     {
+        _fast = false;
         if (!CanControl) return;
         _delayElapsed = includeDelay ? 0f : _delay;
         bool wasAtStart = Elapsed <= 0f;
@@ -60,6 +64,7 @@ public abstract partial class Tween
     /// <summary>Plays forwards (from a paused or backwards state).</summary>
     public void PlayForward()
     {
+        _fast = false;
         if (!CanControl) return;
         IsBackwards = false;
         if (IsComplete) return;
@@ -70,6 +75,7 @@ public abstract partial class Tween
     /// <summary>Plays backwards towards the start, where it pauses.</summary>
     public void PlayBackwards()
     {
+        _fast = false;
         if (!CanControl) return;
         IsBackwards = true;
         if (Elapsed <= 0f) return;
@@ -81,6 +87,7 @@ public abstract partial class Tween
     /// <summary>Jumps to the end of the last loop, with its callbacks (endless tweens cannot complete).</summary>
     public void Complete()
     {
+        _fast = false;
         if (!CanControl || Loops < 0 || IsComplete) return;
         _delayElapsed = _delay;
         IsBackwards = false;
@@ -90,6 +97,7 @@ public abstract partial class Tween
     /// <summary>Jumps to a time (seconds over all loops) and plays from there or pauses.</summary>
     public void Goto(float elapsed, bool andPlay = false)
     {
+        _fast = false;
         if (!CanControl) return;
         _delayElapsed = _delay;
         float current = Elapsed;
@@ -101,6 +109,7 @@ public abstract partial class Tween
     /// <summary>Kills the tween (optionally completing it first); it is then inactive for good.</summary>
     public void Kill(bool complete = false)
     {
+        _fast = false;
         if (!IsActive) return;
         if (complete) Complete();
         if (!IsActive) return;
@@ -114,6 +123,7 @@ public abstract partial class Tween
     /// <summary>Kills without any callback (its target is gone).</summary>
     internal void KillSilently()
     {
+        _fast = false;
         if (!IsActive) return;
         IsActive = false;
         IsPlaying = false;
@@ -155,9 +165,15 @@ public abstract partial class Tween
     private protected bool FastStepReady(float deltaTime, out float position)
     {
         position = _position + deltaTime;
-        return IsActive && IsPlaying && _started && !_playPending && !IsBackwards && !_stepping && deltaTime >= 0f
-            && _delayElapsed >= _delay && position < Duration && !TargetIsDead;
+        return _fast && !_stepping && deltaTime >= 0f && position < Duration && !TargetIsDead;
     }
+
+    // Set after a full step when the next frames may take the fast step; every control call clears it, and the
+    // next full step works it out again from the state.
+    private bool _fast;
+
+    private void UpdateFast() =>
+        _fast = IsActive && IsPlaying && !IsBackwards && _started && !_playPending && _delayElapsed >= _delay && Parent is null;
 
     /// <summary>Ends a fast step: stores the position and runs the update callback.</summary>
     private protected void FastStepDone(float position)
@@ -172,6 +188,12 @@ public abstract partial class Tween
 
     /// <summary>One frame of <paramref name="deltaTime"/> seconds (the manager's call).</summary>
     internal void Step(float deltaTime)
+    {
+        StepFull(deltaTime);
+        UpdateFast();
+    }
+
+    private void StepFull(float deltaTime)
     {
         if (!IsActive) return;
         if (TargetIsDead)
@@ -219,6 +241,7 @@ public abstract partial class Tween
     /// <summary>A sequence places its member at a time of the member's own timeline.</summary>
     internal void DriveTo(float elapsed)
     {
+        _fast = false;
         if (!IsActive) return;
         if (TargetIsDead)
         {

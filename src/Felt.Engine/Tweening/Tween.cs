@@ -111,6 +111,7 @@ public abstract partial class Tween
     /// <summary>Sets the delay before the first loop.</summary>
     public Tween SetDelay(float seconds)
     {
+        _fast = false;
         _delay = MathF.Max(0f, seconds);
         return this;
     }
