@@ -1,4 +1,7 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
 
 namespace Felt.Engine.Tweening;
@@ -11,6 +14,8 @@ namespace Felt.Engine.Tweening;
 public sealed class TweenManager : IDisposable
 {
     private readonly List<Tween> _tweens = new();
+    // Parallel to the list: the compact state of tweens in their plain frames, stepped in line in list order.
+    private TweenLaneSlot[] _lane = [];
     private IDisposable? _hook;
     private bool _updating;
 
@@ -49,27 +54,45 @@ public sealed class TweenManager : IDisposable
     internal void Add(Tween tween)
     {
         tween.Manager = this;
+        tween.Slot = _tweens.Count;
         _tweens.Add(tween);
+        // The lane array only grows between passes, so a pass never sees it move under it.
+        if (!_updating) EnsureLane();
     }
 
     // A tween joined a sequence: the sequence steps it from now on. It leaves the list at the next sweep.
-    internal void Forget(Tween tween) => tween.Manager = null;
+    internal void Forget(Tween tween)
+    {
+        tween.LeaveLane();
+        tween.Manager = null;
+    }
 
     /// <summary>Steps every tween by one frame.</summary>
     public void Update(float deltaTime, float unscaledDeltaTime)
     {
         if (_updating) return;
+        EnsureLane();
         _updating = true;
         try
         {
             // A span over the tweens there now: tweens made during the pass join the list and wait for the next frame.
             Span<Tween> tweens = CollectionsMarshal.AsSpan(_tweens);
-            for (int i = 0; i < tweens.Length; i++)
+            int i = 0;
+            while (i < tweens.Length)
             {
-                Tween t = tweens[i];
-                if (t.Parent is not null) continue;
-                float dt = t.IsIndependentUpdate ? unscaledDeltaTime : deltaTime;
-                if (!t.TryFastStep(dt)) t.Step(dt);
+                try
+                {
+                    for (; i < tweens.Length; i++)
+                    {
+                        if (!LaneStep(ref _lane[i], deltaTime, unscaledDeltaTime)) StepFull(tweens[i], deltaTime, unscaledDeltaTime);
+                    }
+                }
+                catch (Exception e)
+                {
+                    // A lane setter threw (a full step catches its own faults): that tween is killed and the pass goes on.
+                    tweens[i].LaneFailed(e);
+                    i++;
+                }
             }
         }
         finally
@@ -79,13 +102,99 @@ public sealed class TweenManager : IDisposable
         Sweep();
     }
 
+    // The plain frame of a lane tween, in line: advance, ease, interpolate, set. False when the tween is not in the lane
+    // or this frame needs the full step (loop end, odd time, destroyed target); the tween then leaves the lane.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool LaneStep(ref TweenLaneSlot s, float deltaTime, float unscaledDeltaTime)
+    {
+        if (s.Kind == TweenLaneKind.None) return false;
+        float dt = s.Independent ? unscaledDeltaTime : deltaTime;
+        float position = s.Position + dt;
+        if (!(dt >= 0f) || !(position < s.Duration) || (s.Target is not null && s.Target.IsDestroyed)) return false;
+        s.Position = position;
+        float t = EaseMath.EvaluateResolved(s.Ease, (s.Mirror ? s.Duration - position : position) / s.Duration, s.Param, s.Period, s.Curve);
+        switch (s.Kind)
+        {
+            case TweenLaneKind.Float:
+                Unsafe.As<Action<float>>(s.Setter)!(s.From.X + s.Change.X * t);
+                break;
+            case TweenLaneKind.Vector3:
+                Unsafe.As<Action<Vector3>>(s.Setter)!((s.From + s.Change * t).AsVector3());
+                break;
+            case TweenLaneKind.Vector2:
+                Unsafe.As<Action<Vector2>>(s.Setter)!((s.From + s.Change * t).AsVector2());
+                break;
+            case TweenLaneKind.Vector4:
+                Unsafe.As<Action<Vector4>>(s.Setter)!(s.From + s.Change * t);
+                break;
+            default:
+                {
+                    Vector4 v = s.From + s.Change * t;
+                    Unsafe.As<Action<Color>>(s.Setter)!(new Color(v.X, v.Y, v.Z, v.W));
+                    break;
+                }
+        }
+        return true;
+    }
+
+    private static void StepFull(Tween t, float deltaTime, float unscaledDeltaTime)
+    {
+        t.LeaveLane();
+        if (t.Parent is not null) return;
+        t.Step(t.IsIndependentUpdate ? unscaledDeltaTime : deltaTime);
+    }
+
+    /// <summary>Puts a tween whose next frames are plain into the lane (when it can be stepped there).</summary>
+    internal void EnterLane(Tween tween)
+    {
+        int slot = tween.Slot;
+        if (tween.InLane || (uint)slot >= (uint)_lane.Length || slot >= _tweens.Count || !ReferenceEquals(_tweens[slot], tween)) return;
+        ref TweenLaneSlot s = ref _lane[slot];
+        if (!tween.FillLane(ref s))
+        {
+            s = default;
+            return;
+        }
+        tween.InLane = true;
+    }
+
+    /// <summary>Empties a lane slot; returns the position the tween reached there.</summary>
+    internal float ReleaseLane(int slot)
+    {
+        ref TweenLaneSlot s = ref _lane[slot];
+        float position = s.Position;
+        s = default;
+        return position;
+    }
+
+    /// <summary>The position of a tween in the lane.</summary>
+    internal float LanePosition(int slot) => _lane[slot].Position;
+
+    private void EnsureLane()
+    {
+        if (_lane.Length >= _tweens.Count) return;
+        Array.Resize(ref _lane, Math.Max(_tweens.Count, Math.Max(16, _lane.Length * 2)));
+    }
+
     private void Sweep()
     {
         int write = 0;
         for (int read = 0; read < _tweens.Count; read++)
         {
             Tween t = _tweens[read];
-            if (!t.IsActive || t.Parent is not null || !ReferenceEquals(t.Manager, this)) continue;
+            if (!t.IsActive || t.Parent is not null || !ReferenceEquals(t.Manager, this))
+            {
+                if (read < _lane.Length) _lane[read] = default;
+                t.InLane = false;
+                t.Slot = -1;
+                continue;
+            }
+            if (write != read && read < _lane.Length)
+            {
+                _lane[write] = _lane[read];
+                _lane[read] = default;
+            }
+            t.Slot = write;
             _tweens[write++] = t;
         }
         _tweens.RemoveRange(write, _tweens.Count - write);
