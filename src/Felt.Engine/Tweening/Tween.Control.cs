@@ -115,6 +115,7 @@ public abstract partial class Tween
         if (!IsActive) return;
         IsActive = false;
         IsPlaying = false;
+        Manager?.Killed();
         KillMembers(silently: false);
         Fire(OnKillCallback);
         DropCallbacks();
@@ -127,6 +128,7 @@ public abstract partial class Tween
         if (!IsActive) return;
         IsActive = false;
         IsPlaying = false;
+        Manager?.Killed();
         DropCallbacks();
         KillMembers(silently: true);
     }

@@ -33,15 +33,17 @@ public abstract partial class Tween
     {
         if (!FillLaneValues(ref slot)) return false;
         slot.Target = _engineTarget;
-        slot.Curve = EaseCurve;
         slot.Position = _position;
         slot.Duration = Duration;
         slot.Ease = Ease;
-        slot.Param = float.IsNaN(EaseOvershootOrAmplitude) ? EaseMath.StandardParameter(Ease) : EaseOvershootOrAmplitude;
-        slot.Period = EasePeriod;
+        float parameter = float.IsNaN(EaseOvershootOrAmplitude) ? EaseMath.StandardParameter(Ease) : EaseOvershootOrAmplitude;
+        slot.Parameters = EaseCurve is not null || EasePeriod != 0f || parameter != EaseMath.DefaultOvershoot;
         slot.Independent = IsIndependentUpdate;
         return true;
     }
+
+    /// <summary>Progress of the easing curve at normalised time, with the tween's own curve parameters.</summary>
+    internal float EasedNormalized(float t) => EaseMath.Evaluate(Ease, t, EaseOvershootOrAmplitude, EasePeriod, EaseCurve);
 
     /// <summary>The value part of a lane slot (kind, setter, start, change, mirroring) for the current loop.</summary>
     private protected virtual bool FillLaneValues(ref TweenLaneSlot slot) => false;
@@ -66,15 +68,14 @@ internal struct TweenLaneSlot
 {
     public Delegate? Setter;
     public Scene.EngineObject? Target;
-    public AnimationCurve? Curve;
     public Vector4 From;
     public Vector4 Change;
     public float Position;
     public float Duration;
-    public float Param;
-    public float Period;
     public Ease Ease;
     public TweenLaneKind Kind;
     public bool Mirror;
     public bool Independent;
+    // The curve needs the tween's own parameters (overshoot, amplitude, period, flashes or keyed curve).
+    public bool Parameters;
 }

@@ -16,6 +16,9 @@ public sealed class TweenManager : IDisposable
     private readonly List<Tween> _tweens = new();
     // Parallel to the list: the compact state of tweens in their plain frames, stepped in line in list order.
     private TweenLaneSlot[] _lane = [];
+    private int _cursor;
+    // Set when a tween is killed or leaves for a sequence, so the sweep after a pass runs only when there is something to drop.
+    private bool _sweepNeeded;
     private IDisposable? _hook;
     private bool _updating;
 
@@ -65,7 +68,11 @@ public sealed class TweenManager : IDisposable
     {
         tween.LeaveLane();
         tween.Manager = null;
+        _sweepNeeded = true;
     }
+
+    /// <summary>A tween of this manager was killed: the next sweep drops it.</summary>
+    internal void Killed() => _sweepNeeded = true;
 
     /// <summary>Steps every tween by one frame.</summary>
     public void Update(float deltaTime, float unscaledDeltaTime)
@@ -82,14 +89,12 @@ public sealed class TweenManager : IDisposable
             {
                 try
                 {
-                    for (; i < tweens.Length; i++)
-                    {
-                        if (!LaneStep(ref _lane[i], deltaTime, unscaledDeltaTime)) StepFull(tweens[i], deltaTime, unscaledDeltaTime);
-                    }
+                    i = StepRange(tweens, i, deltaTime, unscaledDeltaTime);
                 }
                 catch (Exception e)
                 {
                     // A lane setter threw (a full step catches its own faults): that tween is killed and the pass goes on.
+                    i = _cursor;
                     tweens[i].LaneFailed(e);
                     i++;
                 }
@@ -102,17 +107,32 @@ public sealed class TweenManager : IDisposable
         Sweep();
     }
 
+    // Steps the tweens from index start on; the loop sits outside any exception region so its state stays in registers,
+    // and the index of the tween being stepped is kept for the caller's handler.
+    private int StepRange(Span<Tween> tweens, int start, float deltaTime, float unscaledDeltaTime)
+    {
+        TweenLaneSlot[] lane = _lane;
+        for (int i = start; i < tweens.Length; i++)
+        {
+            _cursor = i;
+            if (!LaneStep(ref lane[i], tweens[i], deltaTime, unscaledDeltaTime)) StepFull(tweens[i], deltaTime, unscaledDeltaTime);
+        }
+        return tweens.Length;
+    }
+
     // The plain frame of a lane tween, in line: advance, ease, interpolate, set. False when the tween is not in the lane
     // or this frame needs the full step (loop end, odd time, destroyed target); the tween then leaves the lane.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool LaneStep(ref TweenLaneSlot s, float deltaTime, float unscaledDeltaTime)
+    private static bool LaneStep(ref TweenLaneSlot s, Tween tween, float deltaTime, float unscaledDeltaTime)
     {
         if (s.Kind == TweenLaneKind.None) return false;
         float dt = s.Independent ? unscaledDeltaTime : deltaTime;
         float position = s.Position + dt;
         if (!(dt >= 0f) || !(position < s.Duration) || (s.Target is not null && s.Target.IsDestroyed)) return false;
         s.Position = position;
-        float t = EaseMath.EvaluateResolved(s.Ease, (s.Mirror ? s.Duration - position : position) / s.Duration, s.Param, s.Period, s.Curve);
+        float local = (s.Mirror ? s.Duration - position : position) / s.Duration;
+        // Back, elastic, flash and keyed curves take their parameters from the tween (the slot stays one cache line).
+        float t = s.Parameters ? tween.EasedNormalized(local) : EaseMath.EvaluateResolved(s.Ease, local, EaseMath.DefaultOvershoot, 0f, null);
         switch (s.Kind)
         {
             case TweenLaneKind.Float:
@@ -178,6 +198,8 @@ public sealed class TweenManager : IDisposable
 
     private void Sweep()
     {
+        if (!_sweepNeeded) return;
+        _sweepNeeded = false;
         int write = 0;
         for (int read = 0; read < _tweens.Count; read++)
         {
@@ -194,8 +216,12 @@ public sealed class TweenManager : IDisposable
                 _lane[write] = _lane[read];
                 _lane[read] = default;
             }
-            t.Slot = write;
-            _tweens[write++] = t;
+            if (write != read)
+            {
+                t.Slot = write;
+                _tweens[write] = t;
+            }
+            write++;
         }
         _tweens.RemoveRange(write, _tweens.Count - write);
     }
