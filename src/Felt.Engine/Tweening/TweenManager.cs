@@ -10,6 +10,9 @@ namespace Felt.Engine.Tweening;
 /// Steps every running tween once per frame, after the components' Update: on scaled game time, or on unscaled
 /// time for tweens set to independent update. Killed tweens leave the list at the end of the pass; tweens created
 /// during a pass start in the next frame. One manager per runtime (<see cref="Current"/>).
+/// Tweens step in the order they were made. A value tween whose frames are plain (playing forwards inside a loop, past
+/// its delay, without an update callback, outside a sequence) is stepped from a compact slot beside the list, eased
+/// and set in line; any other frame, and any call on the tween, goes through its full step.
 /// </summary>
 public sealed class TweenManager : IDisposable
 {
