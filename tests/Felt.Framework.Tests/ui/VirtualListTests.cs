@@ -3,6 +3,7 @@ using Felt.Engine.Platform;
 using Felt.Engine.Scene;
 using Felt.Engine.UI;
 using Felt.Engine.UI.Controls;
+using Felt.Engine.UI.Graphics;
 using Felt.Engine.UI.Layout;
 using Felt.Framework.UI;
 
@@ -334,6 +335,15 @@ public sealed class VirtualListTests : WidgetFixture
     public void Scrolling_allocates_nothing_a_frame_once_warm()
     {
         Make();
+        // Rows shaped like the lobby's: an icon and a button under the row.
+        SceneObject row = MakeRowTemplate("Row", 50f);
+        foreach ((string name, Type[] components) in new[] { ("Icon", new[] { typeof(Image) }), ("Join", new[] { typeof(Image), typeof(Button) }) })
+        {
+            SceneObject child = SceneObject.CreatePrototype(name, typeof(RectTransform));
+            foreach (Type type in components) child.AddComponent(type);
+            child.Transform.SetParent(row.Transform, false);
+        }
+        _list.itemPrefabs = [row];
         _scroll.Inertia = false;
         _list.Rebuild(1_000_000);
         Settle();
@@ -368,8 +378,8 @@ public sealed class VirtualListTests : WidgetFixture
         Assert.True(windows[^1] == 0, "bytes allocated in each window of 50 frames: " + string.Join(", ", windows));
         Assert.True(Range.First - firstBefore >= 20 * windows.Count, $"rows {firstBefore} → {Range.First}: the window did not move");
         Assert.InRange(_list.RealisedItems.Count, 8, 19);
-        VirtualListItem row = _list.RealisedItems[0];
-        Assert.Equal(row.index.ToString(System.Globalization.CultureInfo.InvariantCulture), row.SceneObject.Name);
+        VirtualListItem first = _list.RealisedItems[0];
+        Assert.Equal(first.index.ToString(System.Globalization.CultureInfo.InvariantCulture), first.SceneObject.Name);
         Assert.Empty(LogSink.Entries);
     }
 }
