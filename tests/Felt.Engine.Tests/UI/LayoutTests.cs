@@ -260,15 +260,6 @@ public sealed class LayoutTests : UIFixture
             }
         }
         Frames(300);
-        // Several windows, one required clean: the runtime may allocate once on this thread at a moment of its own
-        // (tiered compilation swapping in optimised code); a real allocation on this path shows in every window.
-        var windows = new List<long>();
-        for (int w = 0; w < 6 && (windows.Count == 0 || windows[^1] != 0); w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Frames(40);
-            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.True(windows[^1] == 0, "bytes allocated in each window of 40 frames: " + string.Join(", ", windows));
+        SteadyAllocation.AssertNone(() => Frames(40), "40 frames");
     }
 }
