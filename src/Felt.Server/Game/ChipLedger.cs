@@ -54,17 +54,23 @@ internal sealed class ChipLedger : IDisposable
         ArgumentNullException.ThrowIfNull(settlement);
         await using SqliteConnection connection = await OpenAsync(ct);
         await using SqliteTransaction tx = connection.BeginTransaction(deferred: false);
+        // A seat's stakes (hands after a split, insurance) share one row; each settlement takes its part of it.
+        (string, object)[] key = [("$user", (long)settlement.UserId), ("$table", (long)settlement.TableId), ("$amount", settlement.Stake)];
         int removed = await ExecuteAsync(connection, tx, ct,
-            "DELETE FROM table_stakes WHERE user_id = $user AND table_id = $table AND amount = $amount;",
-            ("$user", (long)settlement.UserId), ("$table", (long)settlement.TableId), ("$amount", settlement.Stake));
+            "DELETE FROM table_stakes WHERE user_id = $user AND table_id = $table AND amount = $amount;", key);
+        if (removed == 0)
+        {
+            removed = await ExecuteAsync(connection, tx, ct,
+                "UPDATE table_stakes SET amount = amount - $amount WHERE user_id = $user AND table_id = $table AND amount > $amount;", key);
+        }
         if (removed != 1)
-            throw new InvalidOperationException($"Stake of user {settlement.UserId} at table {settlement.TableId} is not {settlement.Stake}.");
+            throw new InvalidOperationException($"Stake of user {settlement.UserId} at table {settlement.TableId} is less than {settlement.Stake}.");
         await ExecuteAsync(connection, tx, ct, "UPDATE accounts SET chips = chips + $payout WHERE user_id = $user;",
             ("$payout", settlement.Payout), ("$user", (long)settlement.UserId));
         long house = settlement.Stake - settlement.Payout;
         await ExecuteAsync(connection, tx, ct, "UPDATE house SET chips = chips + $delta WHERE id = 1;", ("$delta", house));
         long balance = await BalanceAsync(connection, tx, settlement.UserId, ct);
-        await WriteLedgerAsync(connection, tx, "payout", settlement.UserId, settlement.TableId, settlement.RoundId,
+        await WriteLedgerAsync(connection, tx, settlement.Kind, settlement.UserId, settlement.TableId, settlement.RoundId,
             settlement.Payout, -settlement.Stake, house, balance, ct);
         await tx.CommitAsync(ct);
         return balance;

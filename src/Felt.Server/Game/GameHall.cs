@@ -21,6 +21,7 @@ internal sealed class GameHall : IAsyncDisposable
     private readonly List<BlackjackTable> _tables = [];
     private readonly Dictionary<ulong, IGameClient> _clients = [];
     private readonly HashSet<ulong> _bots = [];
+    private readonly Dictionary<ulong, List<RoundRecord>> _history = [];
     private readonly SemaphoreSlim _gate = new(1, 1);
     private readonly CancellationTokenSource _stop = new();
     private Task _loop = Task.CompletedTask;
@@ -38,7 +39,10 @@ internal sealed class GameHall : IAsyncDisposable
     public IReadOnlyList<BlackjackTable> Tables => _tables;
 
     /// <summary>Whether a command number belongs to the tables.</summary>
-    public static bool Handles(uint cmd) => cmd is >= (uint)BjCmd.Lobby and <= (uint)BjCmd.Chat;
+    public static bool Handles(uint cmd) => cmd is >= (uint)BjCmd.Lobby and <= (uint)BjCmd.Insurance;
+
+    /// <summary>Rounds kept in each player's history.</summary>
+    public const int HistoryLength = 10;
 
     /// <summary>Refunds stakes left from a previous run, opens the tables and seats <paramref name="bots"/> bots at the first.</summary>
     public static async Task<GameHall> OpenAsync(AccountStore accounts, GameOptions options, int bots, ILogger logger, CancellationToken ct = default)
@@ -187,6 +191,12 @@ internal sealed class GameHall : IAsyncDisposable
                 LobbyReq.Parser.ParseFrom(request.CSBody);
                 var lobby = new LobbyRsp();
                 lobby.Tables.AddRange(_tables.Select(t => t.Info()));
+                // A logged-in player also gets the balance and the last rounds, hands settled after leaving among them.
+                if (client is { UserId: not 0 } player)
+                {
+                    lobby.Chips = await _ledger.BalanceAsync(player.UserId, ct) ?? 0;
+                    lobby.History.AddRange(HistoryOf(player.UserId));
+                }
                 return Answer(request, ERROR.ErrSucc, lobby);
             }
             if (client is null || client.UserId == 0) return Answer(request, ERROR.ErrOffline);
@@ -196,7 +206,8 @@ internal sealed class GameHall : IAsyncDisposable
                 BjCmd.Join => await JoinAsync(request, client, now, ct),
                 BjCmd.Leave => await LeaveAsync(request, client, now, ct),
                 BjCmd.Bet => await BetAsync(request, client, now, ct),
-                BjCmd.Hit or BjCmd.Stand or BjCmd.Double => await ActAsync(request, client, now, ct),
+                BjCmd.Hit or BjCmd.Stand or BjCmd.Double or BjCmd.Split => await ActAsync(request, client, now, ct),
+                BjCmd.Insurance => await InsureAsync(request, client, now, ct),
                 BjCmd.Chat => Chat(request, client),
                 _ => Answer(request, ERROR.ErrProtoNfRt),
             };
@@ -219,6 +230,9 @@ internal sealed class GameHall : IAsyncDisposable
         if (code != ERROR.ErrSucc) return Answer(request, code);
         pushes.Add(new TablePush((uint)BjCmd.ChipsPush, new ChipsPush { TableId = table.Config.Id, Seat = (uint)seat, UserId = client.UserId, Chips = chips }));
         var rsp = new JoinRsp { Seat = (uint)seat, State = table.Snapshot(now), Chips = chips };
+        // The newcomer sees everyone's chips, not only its own.
+        foreach (SeatState other in rsp.State.Seats)
+            other.Chips = other.UserId == client.UserId ? chips : await _ledger.BalanceAsync(other.UserId, ct) ?? 0;
         return Succeed(table, pushes, request, client, rsp);
     }
 
@@ -256,6 +270,32 @@ internal sealed class GameHall : IAsyncDisposable
         if (code != ERROR.ErrSucc) return Answer(request, code);
         await PayAsync(table, pushes, ct);
         return Succeed(table, pushes, request, client, new ActionRsp());
+    }
+
+    private async Task<Reply> InsureAsync(PayloadData request, IGameClient client, DateTimeOffset now, CancellationToken ct)
+    {
+        InsuranceReq req = InsuranceReq.Parser.ParseFrom(request.CSBody);
+        BlackjackTable? table = TableOf(client.UserId);
+        if (table is null) return Answer(request, ERROR.ErrRoomIllOp);
+        var pushes = new List<TablePush>();
+        ERROR code = await InsureCoreAsync(table, client.UserId, req.Take, now, pushes, ct);
+        if (code != ERROR.ErrSucc) return Answer(request, code);
+        await PayAsync(table, pushes, ct);
+        return Succeed(table, pushes, request, client, new ActionRsp());
+    }
+
+    private async Task<ERROR> InsureCoreAsync(BlackjackTable table, ulong user, bool take, DateTimeOffset now, List<TablePush> pushes, CancellationToken ct)
+    {
+        ERROR code = table.CheckInsurance(user, take, out long cost);
+        if (code != ERROR.ErrSucc) return code;
+        if (cost > 0)
+        {
+            long? chips = await _ledger.TakeStakeAsync(user, table.Config.Id, table.RoundId, cost, "insurance", ct);
+            if (chips is null) return ERROR.ErrChipsNotEnough;
+            pushes.Add(ChipsPush(table, table.SeatOf(user)!, chips.Value));
+        }
+        table.Insure(user, take, cost, now, pushes);
+        return ERROR.ErrSucc;
     }
 
     private Reply Chat(PayloadData request, IGameClient client)
@@ -298,6 +338,14 @@ internal sealed class GameHall : IAsyncDisposable
                 pushes.Add(ChipsPush(table, table.SeatOf(user)!, chips.Value));
                 table.Double(user, now, pushes);
                 return ERROR.ErrSucc;
+            case BjCmd.Split:
+                code = table.CheckSplit(user, out extra);
+                if (code != ERROR.ErrSucc) return code;
+                chips = await _ledger.TakeStakeAsync(user, table.Config.Id, table.RoundId, extra, "split", ct);
+                if (chips is null) return ERROR.ErrChipsNotEnough;
+                pushes.Add(ChipsPush(table, table.SeatOf(user)!, chips.Value));
+                table.Split(user, now, pushes);
+                return ERROR.ErrSucc;
             default:
                 return ERROR.ErrProtoNfRt;
         }
@@ -312,10 +360,17 @@ internal sealed class GameHall : IAsyncDisposable
             {
                 await BetCoreAsync(table, seat.UserId, table.Config.MinBet, now, pushes, ct);
             }
-            else if (table.Phase == Phase.Playing && table.TurnSeat == seat)
+            else if (table.Phase == Phase.Insurance && seat.InRound && !seat.InsuranceDecided)
             {
-                bool canDouble = table.CheckDouble(seat.UserId, out long extra) == ERROR.ErrSucc && (await _ledger.BalanceAsync(seat.UserId, ct) ?? 0) >= extra;
-                ERROR code = await ActCoreAsync(table, seat.UserId, BotPlayer.Decide(seat.Cards, canDouble), now, pushes, ct);
+                // Bots never insure.
+                await InsureCoreAsync(table, seat.UserId, false, now, pushes, ct);
+            }
+            else if (table.Phase == Phase.Playing && table.TurnSeat == seat && seat.ActiveHand is { } hand)
+            {
+                long balance = await _ledger.BalanceAsync(seat.UserId, ct) ?? 0;
+                bool canDouble = table.CheckDouble(seat.UserId, out long extra) == ERROR.ErrSucc && balance >= extra;
+                bool canSplit = table.CheckSplit(seat.UserId, out long splitExtra) == ERROR.ErrSucc && balance >= splitExtra;
+                ERROR code = await ActCoreAsync(table, seat.UserId, BotPlayer.Decide(hand.Cards, canDouble, canSplit), now, pushes, ct);
                 if (code != ERROR.ErrSucc) await ActCoreAsync(table, seat.UserId, BjCmd.Stand, now, pushes, ct);
                 break;
             }
@@ -323,15 +378,36 @@ internal sealed class GameHall : IAsyncDisposable
         await PayAsync(table, pushes, ct);
     }
 
-    // Pays every hand the table settled; the balance goes out as a chips push.
+    // Pays every hand the table settled; the balance goes out as a chips push. Each player's round goes into
+    // the history, and a player who left before the end (and is still connected) hears how it ended.
     private async Task PayAsync(BlackjackTable table, List<TablePush> pushes, CancellationToken ct)
     {
+        var rounds = new Dictionary<ulong, (RoundRecord Record, long Balance)>();
         foreach (Settlement settlement in table.TakeSettlements())
         {
             try
             {
                 long balance = await _ledger.SettleAsync(settlement, ct);
                 pushes.Add(new TablePush((uint)BjCmd.ChipsPush, new ChipsPush { TableId = table.Config.Id, Seat = (uint)settlement.Seat, UserId = settlement.UserId, Chips = balance }));
+                if (_bots.Contains(settlement.UserId)) continue;
+                if (!rounds.TryGetValue(settlement.UserId, out (RoundRecord Record, long Balance) round))
+                {
+                    round.Record = new RoundRecord
+                    {
+                        TableId = table.Config.Id, TableName = table.Config.Name, RoundId = settlement.RoundId, Left = settlement.Left,
+                        DealerTotal = (uint)HandValue.Of(table.DealerCards).Total, Outcome = Outcome.Lose,
+                    };
+                }
+                RoundRecord r = round.Record;
+                r.Bet += settlement.Stake;
+                r.Payout += settlement.Payout;
+                r.Net = r.Payout - r.Bet;
+                if (settlement.Kind == Settlement.HandKind)
+                {
+                    if (r.Hands == 0) r.Outcome = settlement.Outcome;
+                    r.Hands++;
+                }
+                rounds[settlement.UserId] = (r, balance);
             }
             catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
             {
@@ -339,7 +415,19 @@ internal sealed class GameHall : IAsyncDisposable
                 _logger.LogError(e, "blackjack: paying user {User} at table {Table} failed", settlement.UserId, settlement.TableId);
             }
         }
+        foreach ((ulong user, (RoundRecord record, long balance)) in rounds)
+        {
+            if (!_history.TryGetValue(user, out List<RoundRecord>? list)) _history[user] = list = [];
+            list.Insert(0, record);
+            if (list.Count > HistoryLength) list.RemoveAt(list.Count - 1);
+            if (record.Left && _clients.TryGetValue(user, out IGameClient? gone))
+                gone.Push(Envelopes.Push((uint)BjCmd.SettledPush, 0, new SettledPush { Record = record.Clone(), Chips = balance }));
+        }
     }
+
+    /// <summary>A player's last settled rounds, newest first.</summary>
+    public IReadOnlyList<RoundRecord> HistoryOf(ulong user) =>
+        _history.TryGetValue(user, out List<RoundRecord>? list) ? [.. list.Select(r => r.Clone())] : [];
 
     private static TablePush ChipsPush(BlackjackTable table, TableSeat seat, long chips) =>
         new((uint)BjCmd.ChipsPush, new ChipsPush { TableId = table.Config.Id, Seat = (uint)(seat.Index + 1), UserId = seat.UserId, Chips = chips });
