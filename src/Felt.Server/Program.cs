@@ -1,5 +1,3 @@
-using System.CommandLine;
-using System.Net;
 using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
 
@@ -10,27 +8,8 @@ internal static class Program
 {
     private static async Task<int> Main(string[] args)
     {
-        var port = new Option<int>("--port") { Description = "TCP port (0: a free port)", HelpName = "N", DefaultValueFactory = _ => 0 };
-        var httpPort = new Option<int>("--http-port") { Description = "HTTP port (0: a free port)", HelpName = "M", DefaultValueFactory = _ => 0 };
-        var data = new Option<string?>("--data") { Description = $"Folder of the account database (default: {DevServerOptions.DefaultDataFolder})", HelpName = "DIR" };
-        var bind = new Option<string>("--bind") { Description = "Address to listen on", HelpName = "ADDRESS", DefaultValueFactory = _ => "127.0.0.1" };
-        var bots = new Option<int>("--bots") { Description = "Bots seated at blackjack table 1", HelpName = "N", DefaultValueFactory = _ => 0 };
-        var root = new RootCommand("Felt development game server: framed envelopes over TCP and HTTP, accounts in SQLite.")
-        {
-            port, httpPort, data, bind, bots,
-        };
-        port.Validators.Add(r => CheckPort(r.GetValueOrDefault<int>(), "--port", r.AddError));
-        httpPort.Validators.Add(r => CheckPort(r.GetValueOrDefault<int>(), "--http-port", r.AddError));
-        bots.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() is < 0 or > Game.GameOptions.MaxSeats - 1) r.AddError($"--bots must be between 0 and {Game.GameOptions.MaxSeats - 1}.");
-        });
-        bind.Validators.Add(r =>
-        {
-            if (!IPAddress.TryParse(r.GetValueOrDefault<string>(), out _)) r.AddError("--bind must be an IP address.");
-        });
-
-        root.SetAction(async (result, invocationToken) =>
+        var line = new ServerCommandLine();
+        line.Root.SetAction(async (result, invocationToken) =>
         {
             // Ctrl+C and SIGTERM stop the server cleanly instead of ending the process.
             using var stop = CancellationTokenSource.CreateLinkedTokenSource(invocationToken);
@@ -43,18 +22,12 @@ internal static class Program
             using PosixSignalRegistration onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
             CancellationToken ct = stop.Token;
             using ILoggerFactory loggers = LoggerFactory.Create(b => b.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Information));
-            var options = new DevServerOptions
-            {
-                TcpPort = result.GetValue(port),
-                HttpPort = result.GetValue(httpPort),
-                DataFolder = result.GetValue(data),
-                BindAddress = IPAddress.Parse(result.GetValue(bind)!),
-                Bots = result.GetValue(bots),
-                Logger = loggers.CreateLogger("Felt.Server"),
-            };
+            DevServerOptions options = line.ToOptions(result, loggers.CreateLogger("Felt.Server"));
             await using DevServer server = await DevServer.StartAsync(options, CancellationToken.None);
             Console.WriteLine($"tcp port: {server.TcpPort}");
             Console.WriteLine($"http url: {server.HttpUrl}");
+            Console.WriteLine($"data folder: {server.DataFolder}");
+            Console.WriteLine($"tables: {options.Game.Tables.Count}, bots at table 1: {options.Bots}, decks: {options.Game.Decks}");
             Console.WriteLine("Ctrl+C stops the server.");
             try
             {
@@ -66,11 +39,6 @@ internal static class Program
             Console.WriteLine("stopping");
             return 0;
         });
-        return await root.Parse(args).InvokeAsync();
-    }
-
-    private static void CheckPort(int value, string name, Action<string> addError)
-    {
-        if (value is < 0 or > 65535) addError($"{name} must be between 0 and 65535.");
+        return await line.Root.Parse(args).InvokeAsync();
     }
 }

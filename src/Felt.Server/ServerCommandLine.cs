@@ -1,0 +1,87 @@
+using System.CommandLine;
+using System.Net;
+using Felt.Server.Game;
+
+namespace Felt.Server;
+
+/// <summary>The standalone server's command line: options, their checks, and the server settings they make.</summary>
+internal sealed class ServerCommandLine
+{
+    /// <summary>Bots seated at table 1 unless told otherwise, so a lone player joins a live table.</summary>
+    public const int DefaultBots = 2;
+
+    /// <summary>The stakes of tables 1, 2, 3, …: each step five times the last.</summary>
+    private static readonly (string Name, long Min, long Max)[] s_ladder =
+    [
+        ("Low stakes", 10, 500), ("Middle stakes", 50, 2500), ("High stakes", 200, 10000),
+        ("High roller", 1000, 50000), ("Private room", 5000, 250000),
+    ];
+
+    public Option<int> Port { get; } = new("--port") { Description = "TCP port (0: a free port)", HelpName = "N", DefaultValueFactory = _ => 0 };
+
+    public Option<int> HttpPort { get; } = new("--http-port") { Description = "HTTP port (0: a free port)", HelpName = "M", DefaultValueFactory = _ => 0 };
+
+    public Option<string?> Data { get; } = new("--data") { Description = $"Folder of the account database (default: {DevServerOptions.DefaultDataFolder})", HelpName = "DIR" };
+
+    public Option<string> Bind { get; } = new("--bind") { Description = "Address to listen on", HelpName = "ADDRESS", DefaultValueFactory = _ => "127.0.0.1" };
+
+    public Option<int> Bots { get; } = new("--bots") { Description = "Bots seated at blackjack table 1", HelpName = "N", DefaultValueFactory = _ => DefaultBots };
+
+    public Option<int> Tables { get; } = new("--tables") { Description = $"Blackjack tables to open, from low stakes up (1 to {s_ladder.Length})", HelpName = "N", DefaultValueFactory = _ => 3 };
+
+    public Option<int> Decks { get; } = new("--decks") { Description = "Decks in each table's shoe (1 to 8)", HelpName = "N", DefaultValueFactory = _ => 6 };
+
+    public RootCommand Root { get; }
+
+    public ServerCommandLine()
+    {
+        Root = new RootCommand("Felt development game server: framed envelopes over TCP and HTTP, accounts in SQLite, blackjack tables.")
+        {
+            Port, HttpPort, Data, Bind, Bots, Tables, Decks,
+        };
+        Port.Validators.Add(r => CheckPort(r.GetValueOrDefault<int>(), "--port", r.AddError));
+        HttpPort.Validators.Add(r => CheckPort(r.GetValueOrDefault<int>(), "--http-port", r.AddError));
+        Bots.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() is < 0 or > GameOptions.MaxSeats - 1) r.AddError($"--bots must be between 0 and {GameOptions.MaxSeats - 1}.");
+        });
+        Tables.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 1 || r.GetValueOrDefault<int>() > s_ladder.Length) r.AddError($"--tables must be between 1 and {s_ladder.Length}.");
+        });
+        Decks.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() is < 1 or > 8) r.AddError("--decks must be between 1 and 8.");
+        });
+        Bind.Validators.Add(r =>
+        {
+            if (!IPAddress.TryParse(r.GetValueOrDefault<string>(), out _)) r.AddError("--bind must be an IP address.");
+        });
+    }
+
+    /// <summary>The server settings a parsed command line asks for.</summary>
+    public DevServerOptions ToOptions(ParseResult result, Microsoft.Extensions.Logging.ILogger? logger = null)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        int tables = result.GetValue(Tables);
+        return new DevServerOptions
+        {
+            TcpPort = result.GetValue(Port),
+            HttpPort = result.GetValue(HttpPort),
+            DataFolder = result.GetValue(Data),
+            BindAddress = IPAddress.Parse(result.GetValue(Bind)!),
+            Bots = result.GetValue(Bots),
+            Game = new GameOptions
+            {
+                Tables = [.. s_ladder.Take(tables).Select((t, i) => new TableConfig((uint)(i + 1), t.Name, t.Min, t.Max))],
+                Decks = result.GetValue(Decks),
+            },
+            Logger = logger,
+        };
+    }
+
+    private static void CheckPort(int value, string name, Action<string> addError)
+    {
+        if (value is < 0 or > 65535) addError($"{name} must be between 0 and 65535.");
+    }
+}
