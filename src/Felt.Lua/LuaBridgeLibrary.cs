@@ -6,13 +6,13 @@ using Felt.Lua.Native;
 namespace Felt.Lua;
 
 /// <summary>
-/// The bridge's own Lua library (event objects and the three frame events). The sources are embedded in this
+/// The bridge's own Lua library (the Lua 5.1 compatibility functions, event objects and the three frame events). The sources are embedded in this
 /// assembly; <see cref="Sources"/> hands them to the content packer, which ships them in the "lua_lbridge" bundle.
 /// </summary>
 public static unsafe class LuaBridgeLibrary
 {
-    /// <summary>The library's files in load order.</summary>
-    public static IReadOnlyList<string> FileNames { get; } = ["event.lua"];
+    /// <summary>The library's files in load order: the Lua 5.1 functions first, so every later script has them.</summary>
+    public static IReadOnlyList<string> FileNames { get; } = ["compat51.lua", "event.lua"];
 
     /// <summary>File name → Lua source of every file of the library.</summary>
     public static IReadOnlyDictionary<string, string> Sources { get; } = LoadSources();

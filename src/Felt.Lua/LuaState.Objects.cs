@@ -12,6 +12,25 @@ public sealed unsafe partial class LuaState
     /// <summary>The classes registered in this state, by type.</summary>
     internal Dictionary<Type, Binding.ClassBinding> Bindings { get; } = [];
 
+    /// <summary>
+    /// Whether scripts in this state reach <paramref name="member"/> of the registered class <paramref name="type"/>:
+    /// a method, property, field or constant of it or of a registered base class, or "New" for its constructors.
+    /// </summary>
+    public bool Exposes(Type type, string member)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ArgumentNullException.ThrowIfNull(member);
+        if (!Bindings.TryGetValue(type, out Binding.ClassBinding? own)) return false;
+        if (member == "New") return own.Constructors is not null;
+        for (Type? t = type; t is not null; t = t.BaseType)
+        {
+            if (!Bindings.TryGetValue(t, out Binding.ClassBinding? b)) continue;
+            if (b.InstanceMethods.ContainsKey(member) || b.StaticMethods.ContainsKey(member) || b.InstanceProperties.ContainsKey(member)
+                || b.StaticProperties.ContainsKey(member) || b.Constants.Any(c => c.Key == member)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Pushes the userdata of <paramref name="value"/>, the same one as long as Lua still holds it.</summary>
     internal void PushObjectUserdata(IntPtr L, object value)
     {

@@ -139,4 +139,19 @@ public sealed class BindingTests : LuaTestBase
         State.SetGlobal("go", go);
         Assert.Equal(3L, Run("local m = go:AddComponent(Marker) return go:GetComponent(Marker).Value"));
     }
+
+    [Fact]
+    public void A_class_listed_twice_has_the_members_of_both_lists()
+    {
+        var registry = new Felt.Lua.Binding.LuaRegistry("split")
+            .Add(typeof(Probe), "SplitProbe", "New", "Name")
+            .Add(typeof(Probe), "SplitProbe", "Count");
+        Assert.Single(registry.Classes);
+        using var state = new LuaState();
+        state.Register(Felt.Lua.Binding.EngineLuaRegistry.Instance);
+        state.Register(registry);
+        Assert.Equal("probe 3", state.DoString("local p = SplitProbe.New() p.Count = 3 return p.Name .. ' ' .. p.Count")[0]);
+        Assert.Throws<LuaScriptException>(() => state.DoString("return SplitProbe.New().Ratio"));
+        Assert.Null(new Felt.Lua.Binding.LuaRegistry("all").Add(typeof(Probe), "P", "Name").Add(typeof(Probe), "P").Classes[0].Members);
+    }
 }

@@ -3,6 +3,7 @@
 local ui = require("module/ui")
 local net = require("module/net")
 local errors = require("module/errors")
+local clock = require("common/clock")
 
 local M = { root = nil, rows = {}, app = nil }
 local REFRESH_SECONDS = 3
@@ -14,7 +15,8 @@ local phases = { [0] = "waiting", [1] = "betting", [2] = "playing", [3] = "resul
 local function showPlayer()
     local user = M.app.user
     if not user then return end
-    ui.text(M.root, "Player", string.format("%s (user %s)", user.name, net.u64(user.id)))
+    M.since = M.since or clock.hhmm()
+    ui.text(M.root, "Player", string.format("%s (user %s), here since %s", user.name, net.u64(user.id), M.since))
     ui.text(M.root, "Chips", "Chips: " .. user.chips)
 end
 

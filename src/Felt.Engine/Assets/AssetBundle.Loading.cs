@@ -67,10 +67,23 @@ public sealed partial class AssetBundle
             runtime.Post(() => FinishLoad(request, key, kind, cacheKey, type, null, null));
             return request;
         }
-        _ = Task.Run(() =>
+        RunInBackground(runtime, request, () => (_archive.Read(key, out string? error), error), (result, failure) =>
         {
-            byte[]? bytes = _archive.Read(key, out string? error);
-            runtime.Post(() => FinishLoad(request, key, kind, cacheKey, type, bytes, error));
+            if (failure is not null)
+            {
+                LogReadFailure(key, failure);
+                request.Finish(null, failure);
+                return;
+            }
+            try
+            {
+                FinishLoad(request, key, kind, cacheKey, type, result.Item1, result.Item2);
+            }
+            finally
+            {
+                // A decoder fault past the checks above must still end the request.
+                if (!request.IsDone) request.Finish(null, $"could not load {key}");
+            }
         });
         return request;
     }

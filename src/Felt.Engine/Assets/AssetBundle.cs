@@ -15,6 +15,7 @@ public sealed partial class AssetBundle : EngineObject, ISceneSource
 
     private static readonly HashSet<AssetBundle> s_open = new(ReferenceEqualityComparer.Instance);
     private bool _isSceneSource;
+    private static int s_backgroundWork;
 
     private AssetBundle(BundleArchive archive)
     {
@@ -56,24 +57,83 @@ public sealed partial class AssetBundle : EngineObject, ISceneSource
         ArgumentNullException.ThrowIfNull(path);
         EngineRuntime runtime = RequireRuntime();
         var request = new AssetBundleCreateRequest(path);
-        _ = Task.Run(() =>
+        RunInBackground(runtime, request, () => (BundleArchive.Open(path, offset, out string? error), error), (result, failure) =>
         {
-            BundleArchive? archive = BundleArchive.Open(path, offset, out string? error);
-            runtime.Post(() =>
+            (BundleArchive? archive, string? error) = result;
+            error ??= failure;
+            if (archive is null)
             {
-                if (archive is null)
-                {
-                    LogOpenFailure(path, error);
-                    request.Finish(null, error);
-                }
-                else
+                LogOpenFailure(path, error);
+                request.Finish(null, error);
+            }
+            else
+            {
+                try
                 {
                     request.Finish(Opened(new AssetBundle(archive)), null);
                 }
-            });
+                finally
+                {
+                    if (!request.IsDone)
+                    {
+                        archive.Dispose();
+                        request.Finish(null, "the bundle could not be registered");
+                    }
+                }
+            }
         });
         return request;
     }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on a worker thread and <paramref name="finish"/> on the main thread with its result,
+    /// or with a reason when it failed in any way (out of memory included), so a request always completes.
+    /// </summary>
+    internal static void RunInBackground<T>(EngineRuntime runtime, AsyncOperation? operation, Func<T> work, Action<T, string?> finish)
+    {
+        Interlocked.Increment(ref s_backgroundWork);
+        _ = Task.Run(() =>
+        {
+            T result = default!;
+            string? failure = null;
+            try
+            {
+                result = work();
+            }
+            catch (Exception e)
+            {
+                failure = $"{e.GetType().Name}: {e.Message}";
+            }
+            Action complete = () =>
+            {
+                try
+                {
+                    finish(result, failure);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+            };
+            if (operation is null)
+            {
+                runtime.Post(complete);
+            }
+            else
+            {
+                // Whichever comes first runs it: a routine checking the operation, or the completion stage.
+                operation.SetPendingCompletion(complete);
+                runtime.Post(() => operation.RunPendingCompletion());
+            }
+            Interlocked.Decrement(ref s_backgroundWork);
+        });
+    }
+
+    /// <summary>
+    /// Background reads and opens not yet handed to the main thread. Zero means every asynchronous load started so
+    /// far completes in the next frame's completion stage (hosts and benchmarks use it to model frames long enough).
+    /// </summary>
+    public static int BackgroundWorkInFlight => Volatile.Read(ref s_backgroundWork);
 
     /// <summary>Whether the bundle has an asset of that name (any case; "\" counts as "/").</summary>
     public bool Contains(string name)

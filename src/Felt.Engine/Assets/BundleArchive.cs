@@ -92,7 +92,7 @@ internal sealed class BundleArchive : IDisposable
             try
             {
                 error = null;
-                return ReadEntry(entry, Array.MaxLength);
+                return ReadEntry(entry, Math.Min(Array.MaxLength, BundleLimits.MaxEntryBytes));
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -116,7 +116,9 @@ internal sealed class BundleArchive : IDisposable
     private static byte[] ReadEntry(ZipArchiveEntry entry, long maxBytes)
     {
         long length = entry.Length;
-        if (length < 0 || length > maxBytes) throw new InvalidDataException($"entry {entry.FullName} claims an impossible size ({length} bytes)");
+        if (length > maxBytes) throw new InvalidDataException($"entry {entry.FullName} is too large ({length} bytes, the limit is {maxBytes})");
+        string? refused = BundleLimits.Check(entry.FullName, length, entry.CompressedLength);
+        if (refused is not null) throw new InvalidDataException(refused);
         // Grow as the data arrives instead of trusting the declared size for one large allocation, and stop
         // one byte past it: a damaged entry must not inflate without bound.
         using var buffer = new MemoryStream((int)Math.Min(length, 1 << 20));

@@ -7,6 +7,7 @@ namespace Felt.Engine.Scene;
 public class AsyncOperation : YieldInstruction
 {
     private Action<AsyncOperation>? _completed;
+    private Action? _pendingCompletion;
 
     public bool IsDone { get; private set; }
 
@@ -31,6 +32,25 @@ public class AsyncOperation : YieldInstruction
             else _completed += value;
         }
         remove => _completed -= value;
+    }
+
+    /// <summary>
+    /// Worker threads: the main-thread step that will finish this operation, once its work is done. It runs either at
+    /// the frame's completion stage or earlier, when a routine waiting on the operation is checked, whichever comes
+    /// first; so a routine does not lose a frame to the order of the stages.
+    /// </summary>
+    internal void SetPendingCompletion(Action complete) => Volatile.Write(ref _pendingCompletion, complete);
+
+    /// <summary>Main thread: runs the pending completion step if there is one; true when the operation is now done.</summary>
+    internal bool RunPendingCompletion()
+    {
+        Action? complete = Interlocked.Exchange(ref _pendingCompletion, null);
+        if (complete is not null)
+        {
+            try { complete(); }
+            catch (Exception e) { Platform.Log.Exception(e); }
+        }
+        return IsDone;
     }
 
     /// <summary>Marks the operation finished and runs the completion handlers.</summary>

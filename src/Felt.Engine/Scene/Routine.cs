@@ -14,6 +14,9 @@ public sealed class Routine : YieldInstruction
     internal double ResumeAt;
     internal int FixedStepsAtYield;
 
+    /// <summary>Routines waiting on this one, resumed by the scheduler in the pass in which it finishes.</summary>
+    internal List<Routine>? Waiters;
+
     internal Routine(Behaviour? owner, IEnumerator body)
     {
         Owner = owner;

@@ -85,7 +85,7 @@ public sealed class RoutineScheduler
             WaitForSecondsRealtime => laterFrame && time.RealtimePrecise >= r.ResumeAt,
             WaitForFixedUpdate => _runtime.FixedStepCount > r.FixedStepsAtYield,
             Routine child => child.IsDone,
-            AsyncOperation op => op.IsDone,
+            AsyncOperation op => op.IsDone || op.RunPendingCompletion(),
             CustomYieldInstruction custom => !custom.KeepWaiting,
             Task task => task.IsCompleted,
             _ => laterFrame,
@@ -103,12 +103,19 @@ public sealed class RoutineScheduler
         {
             Platform.Log.Exception(e);
             r.Fail(e);
+            ResumeWaiters(r);
             return;
         }
-        if (r.IsDone) return; // stopped from inside its own step
+        if (r.IsDone)
+        {
+            // stopped from inside its own step
+            ResumeWaiters(r);
+            return;
+        }
         if (!more)
         {
             r.Finish();
+            ResumeWaiters(r);
             return;
         }
 
@@ -127,9 +134,29 @@ public sealed class RoutineScheduler
             case WaitForFixedUpdate:
                 r.FixedStepsAtYield = _runtime.FixedStepCount;
                 break;
-            case IEnumerator nested:
-                r.Waiting = Start(r.Owner, nested);
+            case Routine child when !child.IsDone:
+                (child.Waiters ??= new List<Routine>(1)).Add(r);
                 break;
+            case IEnumerator nested:
+                Routine started = Start(r.Owner, nested);
+                r.Waiting = started;
+                if (!started.IsDone) (started.Waiters ??= new List<Routine>(1)).Add(r);
+                break;
+        }
+    }
+
+    // A routine waiting on one that just finished continues in the same pass rather than a frame later, so a chain
+    // of nested routines costs no frame per level.
+    private void ResumeWaiters(Routine finished)
+    {
+        List<Routine>? waiters = finished.Waiters;
+        if (waiters is null) return;
+        finished.Waiters = null;
+        foreach (Routine waiter in waiters)
+        {
+            if (waiter.IsDone || !ReferenceEquals(waiter.Waiting, finished)) continue;
+            if (waiter.Owner is { } owner && (owner.IsDestroyed || owner.Owner is { ActiveInHierarchy: false })) continue;
+            Advance(waiter);
         }
     }
 }

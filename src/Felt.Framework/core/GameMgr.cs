@@ -21,6 +21,7 @@ public sealed class GameMgr : Behaviour
 
     private LuaMgr? _luaMgr;
     private bool _isHotfix;
+    private bool _restartPending;
 
     /// <summary>The singleton.</summary>
     public static GameMgr? Instance => _instance;
@@ -83,16 +84,31 @@ public sealed class GameMgr : Behaviour
         }
     }
 
-    /// <summary>Replaces the script host: the old state closes, bundles are reopened, main.lua runs again.</summary>
-    public void RestartLua() => StartRoutine(Restart());
+    /// <summary>
+    /// Replaces the script host: the old state closes, bundles are reopened, main.lua runs again. Only one restart
+    /// is pending at a time; asking again before it has replaced the host does nothing.
+    /// </summary>
+    public void RestartLua()
+    {
+        if (_restartPending) return;
+        _restartPending = true;
+        StartRoutine(Restart());
+    }
 
     private IEnumerator Restart()
     {
-        yield return null;
-        if (_luaMgr is null || !_luaMgr) yield break;
-        SceneObject.RemoveComponent(_luaMgr);
-        yield return null;
-        _luaMgr = SceneObject.AddComponent<LuaMgr>();
+        try
+        {
+            yield return null;
+            if (_luaMgr is null || !_luaMgr) yield break;
+            SceneObject.RemoveComponent(_luaMgr);
+            yield return null;
+            _luaMgr = SceneObject.AddComponent<LuaMgr>();
+        }
+        finally
+        {
+            _restartPending = false;
+        }
         yield return StartScript();
     }
 

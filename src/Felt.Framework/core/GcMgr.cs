@@ -60,25 +60,35 @@ public sealed class GcMgr : Behaviour
             yield break;
         }
         _isGcing = true;
-        // One incremental script collector step per frame until a cycle completes.
-        while (true)
+        bool finished = false;
+        // Cleared however the pass ends (finished, faulted or stopped), or every later pass would be dropped.
+        try
         {
-            LuaState? state = LuaMgr.Ins is { } host && host ? host.LuaState : null;
-            if (state is null || state.IsClosed || state.GcStep(LuaStepSize))
+            // One incremental script collector step per frame until a cycle completes.
+            while (true)
             {
-                AssetMemory.UnloadUnusedAssets();
-                yield return new WaitForSeconds(0.2f);
-                break;
+                LuaState? state = LuaMgr.Ins is { } host && host ? host.LuaState : null;
+                if (state is null || state.IsClosed || state.GcStep(LuaStepSize))
+                {
+                    AssetMemory.UnloadUnusedAssets();
+                    yield return new WaitForSeconds(0.2f);
+                    break;
+                }
+                yield return null;
             }
+            AssetMemory.Collect();
             yield return null;
+            ResourceMgr.Instance?.ReleaseAssets();
+            yield return new WaitForSeconds(0.1f);
+            AssetMemory.Collect();
+            yield return null;
+            finished = true;
         }
-        AssetMemory.Collect();
-        yield return null;
-        ResourceMgr.Instance?.ReleaseAssets();
-        yield return new WaitForSeconds(0.1f);
-        AssetMemory.Collect();
-        yield return null;
-        _isGcing = false;
+        finally
+        {
+            _isGcing = false;
+            if (!finished) owned?.Dispose();
+        }
         callback?.Invoke();
         owned?.Dispose();
     }

@@ -28,7 +28,15 @@ public sealed class Timer
         mCurrTime += dt;
         if (mCurrTime < mTotalTime) return false;
         mCurrTime = 0f; // overshoot is dropped, not carried into the next interval
-        mCallback?.Invoke();
+        // A throwing callback is logged and still counts as a call, so a one-shot ends and the tick goes on.
+        try
+        {
+            mCallback?.Invoke();
+        }
+        catch (Exception e)
+        {
+            LogUtil.E("timer {0} callback failed: {1}", mId, e.Message);
+        }
         if (mTotalCnt > 0)
         {
             mCallCnt += 1;

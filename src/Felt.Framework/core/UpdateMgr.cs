@@ -42,7 +42,18 @@ public sealed class UpdateMgr : Behaviour
         if (!nested) _dispatch.AddRange(subscribers);
         try
         {
-            foreach (DlgUpdate du in snapshot) du(dt);
+            foreach (DlgUpdate du in snapshot)
+            {
+                // One failing subscriber is logged; the others still get the frame.
+                try
+                {
+                    du(dt);
+                }
+                catch (Exception e)
+                {
+                    LogUtil.E("update callback failed: {0}", e.Message);
+                }
+            }
         }
         finally
         {

@@ -44,27 +44,45 @@ public partial class Utils
 
     public static Exception? WriteFileUTF8(string path, string content) => WriteFile(path, new UTF8Encoding(false).GetBytes(content));
 
-    /// <summary>Moves a file over any existing target, creating the target's folder.</summary>
+    /// <summary>
+    /// Moves a file over any existing target, creating the target's folder. The source is checked first and the
+    /// target replaced in one rename, so a missing source leaves the target as it was.
+    /// </summary>
     public static void MoveFile(string src, string dst)
     {
-        if (File.Exists(dst)) File.Delete(dst);
+        if (!File.Exists(src)) throw new FileNotFoundException("source file not found: " + src, src);
         EnsureFolderOf(dst);
-        File.Move(src, dst);
+        File.Move(src, dst, overwrite: true);
     }
 
-    /// <summary>Copies a file over any existing target; with isWWWRead through the web reader (packaged files on Android).</summary>
+    /// <summary>
+    /// Copies a file over any existing target; with isWWWRead through the web reader (packaged files on Android).
+    /// The copy is written beside the target and renamed over it, so a missing or unreadable source leaves the
+    /// target as it was.
+    /// </summary>
     public static void CopyFile(string src, string dst, bool isWWWRead)
     {
-        if (File.Exists(dst)) File.Delete(dst);
-        EnsureFolderOf(dst);
+        byte[]? bytes = null;
         if (isWWWRead)
         {
-            Exception? error = WriteFile(dst, ReadAllBytesFromWWW(WWWPrefix(src)));
-            if (error is not null) throw error;
+            bytes = ReadAllBytesFromWWW(WWWPrefix(src));
+            if (bytes.Length == 0 && !File.Exists(src)) throw new FileNotFoundException("source file not found: " + src, src);
         }
-        else
+        else if (!File.Exists(src))
         {
-            File.Copy(src, dst, overwrite: true);
+            throw new FileNotFoundException("source file not found: " + src, src);
+        }
+        EnsureFolderOf(dst);
+        string temp = dst + ".copying";
+        try
+        {
+            if (bytes is not null) File.WriteAllBytes(temp, bytes);
+            else File.Copy(src, temp, overwrite: true);
+            File.Move(temp, dst, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp)) File.Delete(temp);
         }
     }
 
@@ -74,10 +92,14 @@ public partial class Utils
         if (!Directory.Exists(src)) return;
         src = src.Replace('\\', '/');
         dst = dst.Replace('\\', '/');
-        string target = justSub ? dst : CombinePath(dst, Path.GetFileName(src.TrimEnd('/')));
-        foreach (string file in Directory.GetFiles(src, searchPattern, SearchOption.AllDirectories))
+        // A trailing "/" on src must not glue the target folder to the files' relative names.
+        string root = src.Length > 1 ? src.TrimEnd('/') : src;
+        if (root.Length == 0) root = "/";
+        string target = justSub ? dst : CombinePath(dst, Path.GetFileName(root));
+        foreach (string file in Directory.GetFiles(root, searchPattern, SearchOption.AllDirectories))
         {
-            string to = file.Replace('\\', '/').Replace(src, target);
+            string relative = Path.GetRelativePath(root, file).Replace('\\', '/');
+            string to = CombinePath(target, relative);
             EnsureFolderOf(to);
             File.Copy(file, to, overwrite: true);
         }

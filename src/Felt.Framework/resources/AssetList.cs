@@ -9,11 +9,12 @@ public sealed class AssetList
     public string version = string.Empty;
     public Dictionary<string, string> files = new(StringComparer.Ordinal);
 
-    /// <summary>Reads the catalogue; unknown keys are ignored, missing ones stay empty.</summary>
+    /// <summary>Reads the catalogue (a UTF-8 byte-order mark allowed); unknown keys are ignored, missing ones stay empty.</summary>
     /// <exception cref="JsonException">The text is not a JSON object of that shape.</exception>
     public static AssetList Parse(byte[] json)
     {
-        using JsonDocument doc = JsonDocument.Parse(json);
+        // Editors may save the file with a UTF-8 byte-order mark.
+        using JsonDocument doc = JsonDocument.Parse(Update.VersionHelper.WithoutBom(json));
         JsonElement root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new JsonException("asset_list.json is not a JSON object");
         var list = new AssetList();

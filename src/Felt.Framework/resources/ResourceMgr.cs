@@ -26,6 +26,8 @@ public sealed partial class ResourceMgr : Behaviour
     private Dictionary<string, AsyncAction> _pendingAssets = new(StringComparer.Ordinal);
     private Dictionary<string, AsyncAction> _dealingAssets = new(StringComparer.Ordinal);
     private bool _isAsyncLoading;
+    private readonly Dictionary<string, AssetBundleCreateRequest> _openingBundles = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _refusedCachedBundles = new(StringComparer.Ordinal);
     private readonly List<string> _assetsTemp = new();
     private readonly List<string> _bundlesTemp = new();
     private ResourceAssetResolver? _resolver;
@@ -99,7 +101,11 @@ public sealed partial class ResourceMgr : Behaviour
 
     private void LoadManifest()
     {
-        AssetBundle? bundle = Utils.CreateBundleFromFile(Utils.GetResourceDataPath(kManifestFileName));
+        string file = Utils.GetResourceDataPath(kManifestFileName);
+        AssetBundle? bundle = Utils.CreateBundleFromFile(file);
+        // A damaged cached manifest would leave every dependency list empty: the packaged one serves instead.
+        if (bundle is null && RefuseCachedCopy(kManifestFileName, file) && BundleFilePath(kManifestFileName) is { } packaged)
+            bundle = Utils.CreateBundleFromFile(packaged);
         if (bundle is not null)
         {
             foreach (string name in bundle.GetAllAssetNames())
@@ -173,7 +179,8 @@ public sealed partial class ResourceMgr : Behaviour
         string key = LookupPath(path);
         EngineObject? asset = CacheHit(key, type, out string recordKey);
         if (asset is not null) return asset;
-        if (Const.UseAssetBundle) asset = LoadFromBundle(path, key, recordKey, type);
+        // A destroyed loader has discarded its tables: it loads nothing.
+        if (Const.UseAssetBundle && _loadedAssetBundles is not null) asset = LoadFromBundle(path, key, recordKey, type);
         if (asset is null) LogUtil.E("LoadAsset, 同步加载失败, path:{0}", path);
         if (refGo is not null) AddReferenceToSceneObject(refGo, asset, path);
         return asset;
@@ -206,11 +213,55 @@ public sealed partial class ResourceMgr : Behaviour
     {
         Dictionary<string, BundleWrap> table = _loadedAssetBundles!;
         if (table.TryGetValue(name, out BundleWrap? node)) return node;
-        AssetBundle? bundle = Utils.CreateBundleFromFile(Utils.GetResourceDataPath(name));
+        string? file = BundleFilePath(name);
+        AssetBundle? bundle = file is null ? null : Utils.CreateBundleFromFile(file);
+        if (bundle is null && file is not null && RefuseCachedCopy(name, file) && BundleFilePath(name) is { } packaged)
+            bundle = Utils.CreateBundleFromFile(packaged);
         if (bundle is null) LogUtil.E("LoadBundleFromFile, assetbundle资源不存在:" + name);
         node = new BundleWrap(name, bundle);
         table[name] = node;
         return node;
+    }
+
+    /// <summary>
+    /// The file of a bundle: the cached copy unless it failed to open in this run, else the packaged one. Null
+    /// (logged) for a name that would leave the resource folder.
+    /// </summary>
+    private string? BundleFilePath(string name)
+    {
+        if (!IsSafeBundleName(name))
+        {
+            LogUtil.E("bundle name {0} leaves the resource folder: refused", name);
+            return null;
+        }
+        string path = Utils.GetResourceDataPath(name);
+        if (_refusedCachedBundles.Contains(name) && path == CachedBundlePath(name)) path = Utils.GetAssetsPath(Utils.CombinePath(Const.kResArtDir, name));
+        return path;
+    }
+
+    private static string CachedBundlePath(string name) => Utils.PersistentDataPath(Utils.CombinePath(Const.kResArtDir, name));
+
+    /// <summary>
+    /// After <paramref name="failedFile"/> failed to open: true when it was the cached copy of the bundle and the
+    /// packaged one should be tried instead (logged once per bundle).
+    /// </summary>
+    private bool RefuseCachedCopy(string name, string failedFile)
+    {
+        if (!Const.UseAssetBundle || failedFile != CachedBundlePath(name)) return false;
+        if (_refusedCachedBundles.Add(name))
+            LogUtil.E("bundle {0}: the cached copy {1} cannot be opened, the packaged copy is used", name, failedFile);
+        return true;
+    }
+
+    /// <summary>A bundle name is a relative path inside the resource folder: no "..", ".", empty or rooted parts, no "\" or ":".</summary>
+    internal static bool IsSafeBundleName(string? name)
+    {
+        if (string.IsNullOrEmpty(name) || name.Contains('\\') || name.Contains(':') || name.Contains('\0') || Path.IsPathRooted(name)) return false;
+        foreach (string part in name.Split('/'))
+        {
+            if (part.Length == 0 || part == "." || part == "..") return false;
+        }
+        return true;
     }
 
     /// <summary>Loads a template and returns a copy that holds it; null (logged) when the path is no template.</summary>

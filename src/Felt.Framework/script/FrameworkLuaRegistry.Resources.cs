@@ -10,5 +10,6 @@ public static partial class FrameworkLuaRegistry
             "LoadAssetAsyncForLua", "LoadAssetAsync", "ReleaseAssets", "AddReferenceToSceneObject", "SetFont", "LoadSceneAssetAsync",
             "UnloadSceneAsset", "Instance")
         .Add(typeof(LoadSceneMgr), null, "RegOnLevelWasLoaded", "ChangeScene", "IsLoading", "Instance")
-        .Add(typeof(ObjectBase), null, "Init", "RcyObject", "Destroy");
+        .Add(typeof(ObjectBase), null, "Init", "RcyObject", "Destroy")
+        .Add(typeof(ProtobufDataConfigMgr), null, "New", "Clear", "AddConfigFileDataPair", "ReadOneDataConfigForLua");
 }

@@ -49,9 +49,19 @@ public sealed class VersionHelper : Behaviour
                 LogUtil.E("--- 包内无资源, path:{0}", packagedPath);
                 packaged = [];
             }
-            AssetDB cachedDb = Decode(cached);
-            AssetDB packagedDb = Decode(packaged);
-            if (Utils.VersionCompare(cachedDb.version ?? "", packagedDb.version ?? "")) ClearCache();
+            // Only "version" is read: the maps belong to the update scripts, whatever they hold.
+            string? cachedVersion = ReadVersion(cached);
+            string packagedVersion = ReadVersion(packaged) ?? "";
+            if (!IsVersion(cachedVersion))
+            {
+                // A cache without a readable version cannot be trusted against any package.
+                LogUtil.D("--- VersionHelper, cached version unreadable:{0}", cachedVersion ?? "none");
+                ClearCache();
+            }
+            else if (Utils.VersionCompare(cachedVersion!, packagedVersion))
+            {
+                ClearCache();
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
@@ -59,16 +69,43 @@ public sealed class VersionHelper : Behaviour
         }
     }
 
-    private static AssetDB Decode(byte[] bytes) =>
-        JsonSerializer.Deserialize<AssetDB>(bytes) ?? throw new JsonException("tarnel.db holds null");
+    /// <summary>The "version" text of a database (a UTF-8 byte-order mark allowed), or null when it has none.</summary>
+    /// <exception cref="JsonException">The bytes are not a JSON object.</exception>
+    internal static string? ReadVersion(byte[] bytes)
+    {
+        using JsonDocument doc = JsonDocument.Parse(WithoutBom(bytes));
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("tarnel.db is not a JSON object");
+        return doc.RootElement.TryGetProperty("version", out JsonElement v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+    }
+
+    /// <summary>The bytes after a UTF-8 byte-order mark, if there is one.</summary>
+    internal static ReadOnlyMemory<byte> WithoutBom(byte[] bytes) =>
+        bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? bytes.AsMemory(3) : bytes;
+
+    private static bool IsVersion(string? version) =>
+        !string.IsNullOrEmpty(version) && version.Split('.').All(p => int.TryParse(p, System.Globalization.NumberStyles.AllowLeadingSign,
+            System.Globalization.CultureInfo.InvariantCulture, out _));
 
     private void ClearCache()
     {
         LogUtil.D("--- 包内版本大, 清除版本落后的本地缓存");
-        Utils.DeleteFolder(Utils.PersistentDataPath(Const.kResluaDir));
-        Utils.DeleteFolder(Utils.PersistentDataPath(Const.kResCfgDir));
-        Utils.DeleteFolder(Utils.PersistentDataPath(Const.kResArtDir));
-        Utils.DeleteFile(Utils.PersistentDataPath(Utils.CombinePath(Const.kApksDir, Const.kApkName)));
-        Utils.DeleteFile(mPersisDbPath);
+        // Best effort: a folder that cannot be deleted is logged and the others are still deleted.
+        BestEffort(() => Utils.DeleteFolder(Utils.PersistentDataPath(Const.kResluaDir)), Const.kResluaDir);
+        BestEffort(() => Utils.DeleteFolder(Utils.PersistentDataPath(Const.kResCfgDir)), Const.kResCfgDir);
+        BestEffort(() => Utils.DeleteFolder(Utils.PersistentDataPath(Const.kResArtDir)), Const.kResArtDir);
+        BestEffort(() => Utils.DeleteFile(Utils.PersistentDataPath(Utils.CombinePath(Const.kApksDir, Const.kApkName))), Const.kApkName);
+        BestEffort(() => Utils.DeleteFile(mPersisDbPath), Const.kDbName);
+    }
+
+    private static void BestEffort(Action delete, string what)
+    {
+        try
+        {
+            delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogUtil.E("--- VersionHelper, cannot delete {0}: {1}", what, e.Message);
+        }
     }
 }

@@ -6,5 +6,7 @@ public static partial class EngineLuaRegistry
 {
     static partial void AddInput(LuaRegistry registry) => registry
         .Add(typeof(Input))
-        .Add(typeof(KeyCode));
+        .Add(typeof(KeyCode))
+        .Add(typeof(Touch))
+        .Add(typeof(TouchPhase));
 }

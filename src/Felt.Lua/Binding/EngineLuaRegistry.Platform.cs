@@ -9,5 +9,10 @@ public static partial class EngineLuaRegistry
         .Add(typeof(RuntimePlatform))
         .Add(typeof(Screen))
         .Add(typeof(Log))
-        .Add(typeof(Settings));
+        .Add(typeof(Settings))
+        .Add(typeof(SystemInfo))
+        .Add(typeof(SystemLanguage))
+        .Add(typeof(NetworkReachability))
+        .Add(typeof(SleepTimeout))
+        .Add(typeof(LogType));
 }

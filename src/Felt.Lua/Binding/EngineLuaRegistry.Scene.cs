@@ -13,5 +13,9 @@ public static partial class EngineLuaRegistry
         .Add(typeof(Scene))
         .Add(typeof(SceneManager))
         .Add(typeof(LoadSceneMode))
-        .Add(typeof(Time));
+        .Add(typeof(Time))
+        .Add(typeof(AsyncOperation))
+        .Add(typeof(SceneLoadOperation))
+        .Add(typeof(Layers))
+        .Add(typeof(Tags));
 }

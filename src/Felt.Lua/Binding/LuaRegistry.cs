@@ -30,7 +30,10 @@ public sealed class LuaRegistry
     /// <summary>Adds a class with every public member (and public constructors as New).</summary>
     public LuaRegistry Add(Type type, string? luaName = null) => AddEntry(type, luaName, null);
 
-    /// <summary>Adds a class exposing only the listed members; "New" stands for the constructors.</summary>
+    /// <summary>
+    /// Adds a class exposing only the listed members; "New" stands for the constructors. Adding a class that is
+    /// already listed under the same name widens its member list instead of adding it twice.
+    /// </summary>
     public LuaRegistry Add(Type type, string? luaName, params string[] members) => AddEntry(type, luaName, members);
 
     /// <summary>Adds a class with every public member.</summary>
@@ -41,9 +44,17 @@ public sealed class LuaRegistry
         ArgumentNullException.ThrowIfNull(type);
         if (type.IsGenericTypeDefinition) throw new ArgumentException($"Open generic type {type} cannot be registered.", nameof(type));
         string name = luaName ?? DefaultName(type);
+        // A class listed again (by two subsystems) is one class with the members of both lists.
+        int existing = _classes.FindIndex(e => e.Type == type && e.LuaName == name);
+        if (existing >= 0)
+        {
+            IReadOnlyList<string>? before = _classes[existing].Members;
+            members = before is null || members is null ? null : [.. before.Union(members, StringComparer.Ordinal)];
+        }
         var entry = new LuaClassEntry(type, name, members);
         _ = entry.Binding; // reflect now: a misspelt member fails at registration, not at the first call
-        _classes.Add(entry);
+        if (existing >= 0) _classes[existing] = entry;
+        else _classes.Add(entry);
         return this;
     }
 

@@ -105,6 +105,31 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_chain_of_nested_routines_resumes_every_level_in_the_frame_the_innermost_finishes()
+    {
+        IEnumerator Level(int depth)
+        {
+            if (depth == 0) yield return null;
+            else yield return Level(depth - 1);
+            _log.Add($"level{depth}@{Time.FrameCount}");
+        }
+        IEnumerator Failing()
+        {
+            yield return null;
+            throw new InvalidOperationException("nested fault");
+        }
+        IEnumerator WaitsOnFailing()
+        {
+            yield return Failing();
+            _log.Add($"after-fault@{Time.FrameCount}");
+        }
+        _runner.StartRoutine(Level(3));
+        _runner.StartRoutine(WaitsOnFailing());
+        _host.Step();
+        Assert.Equal(["level0@1", "level1@1", "level2@1", "level3@1", "after-fault@1"], _log);
+    }
+
+    [Fact]
     public void Stop_one_and_stop_all()
     {
         Routine a = _runner.StartRoutine(Waits(null, "a"));

@@ -87,4 +87,20 @@ public sealed class GcMgrTests : IDisposable
         Assert.True(_fx.IsOpen("a"));
         Assert.NotNull(_fx.Mgr!.GetAssetWrap("a.txt")!.GetAsset());
     }
+
+    [Fact]
+    public void A_pass_cut_short_does_not_block_later_passes()
+    {
+        Start();
+        _gc.ReleaseUnused(null);
+        Assert.True(_gc.IsGcing);
+        _fx.Boot.SetActive(false);                          // stops the pass's routine mid-way
+        _fx.Host.Step();
+        _fx.Boot.SetActive(true);
+        Assert.False(_gc.IsGcing);
+        bool done = false;
+        _gc.ReleaseUnused(() => done = true);
+        Assert.True(_fx.RunUntil(() => done));
+        Assert.Equal(0, _fx.Count("<color=yellow>--- internalReleaseUnused, _isGcing, yield break</color>"));
+    }
 }

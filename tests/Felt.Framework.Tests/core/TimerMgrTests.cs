@@ -132,4 +132,22 @@ public sealed class TimerMgrTests : IDisposable
         Assert.Equal("4294967295", _timers.AddTimer(1, null, 0, false));
         Assert.Equal("0", _timers.AddTimer(1, null, 0, false));
     }
+
+    [Fact]
+    public void A_throwing_callback_is_logged_a_throwing_one_shot_ends_and_the_others_still_fire()
+    {
+        var sink = new Felt.Engine.Platform.MemoryLogSink();
+        using var sinks = Felt.Engine.Platform.Log.ReplaceSinks(sink);
+        Time.FixedDeltaTime = 0.25f;
+        int oneShotCalls = 0, repeatingCalls = 0, laterCalls = 0;
+        string oneShot = _timers.SetTimeout(1, () => { oneShotCalls++; throw new InvalidOperationException("boom"); });
+        _timers.AddTimer(1, () => { repeatingCalls++; throw new InvalidOperationException("again"); }, 0, false);
+        _timers.AddTimer(1, () => laterCalls++, 0, false);
+        _host.RunFrames(16, 0.25f);
+        Assert.Equal(1, oneShotCalls);
+        Assert.Null(_timers.GetTimer(oneShot));
+        Assert.Equal(4, repeatingCalls);
+        Assert.Equal(4, laterCalls);
+        Assert.Contains(sink.Entries, e => e.Message.Contains("boom", StringComparison.Ordinal));
+    }
 }

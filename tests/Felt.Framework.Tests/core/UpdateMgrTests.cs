@@ -56,4 +56,21 @@ public sealed class UpdateMgrTests : IDisposable
         _host.Step();
         Assert.Equal(["first", "late"], log);
     }
+
+    [Fact]
+    public void A_throwing_subscriber_is_logged_and_the_others_still_run()
+    {
+        var sink = new Felt.Engine.Platform.MemoryLogSink();
+        using var sinks = Felt.Engine.Platform.Log.ReplaceSinks(sink);
+        var log = new List<string>();
+        _updates.RegUpdate(_ => throw new InvalidOperationException("bad update"));
+        _updates.RegUpdate(_ => log.Add("u"));
+        _updates.RegFixedUpdate(_ => throw new InvalidOperationException("bad fixed"));
+        _updates.RegFixedUpdate(_ => log.Add("f"));
+        _host.Step(0.02f);
+        _host.Step(0.02f);
+        Assert.Equal(["f", "u", "f", "u"], log);
+        Assert.Contains(sink.Entries, e => e.Message.Contains("bad update", StringComparison.Ordinal));
+        Assert.Contains(sink.Entries, e => e.Message.Contains("bad fixed", StringComparison.Ordinal));
+    }
 }

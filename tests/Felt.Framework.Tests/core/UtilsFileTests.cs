@@ -151,6 +151,47 @@ public sealed class UtilsFileTests
         Assert.Empty(Directory.GetFiles(fx.Root + "/dst", "*.bin", SearchOption.AllDirectories));
     }
 
+    // Each case starts from src/a.txt = "new" and dst/a.txt = "old".
+    [Theory]
+    [InlineData("move", "src/a.txt", "dst/a.txt", "new", false)]
+    [InlineData("move", "src/none.txt", "dst/a.txt", "old", true)]
+    [InlineData("move", "src/a.txt", "dst/deeper/a.txt", "new", false)]
+    [InlineData("copy", "src/a.txt", "dst/a.txt", "new", false)]
+    [InlineData("copy", "src/none.txt", "dst/a.txt", "old", true)]
+    [InlineData("wwwcopy", "src/a.txt", "dst/a.txt", "new", false)]
+    [InlineData("wwwcopy", "src/none.txt", "dst/a.txt", "old", true)]
+    public void Move_and_copy_never_lose_the_target(string op, string src, string dst, string expected, bool throws)
+    {
+        using var fx = new PlatformFixture(RuntimePlatform.WindowsPlayer);
+        fx.Write(fx.Root + "/src/a.txt", "new");
+        fx.Write(fx.Root + "/dst/a.txt", "old");
+        void Run()
+        {
+            if (op == "move") Utils.MoveFile(fx.Root + "/" + src, fx.Root + "/" + dst);
+            else Utils.CopyFile(fx.Root + "/" + src, fx.Root + "/" + dst, isWWWRead: op == "wwwcopy");
+        }
+        if (throws) Assert.Throws<FileNotFoundException>(Run);
+        else Run();
+        Assert.Equal(expected, File.ReadAllText(fx.Root + "/" + dst));
+        if (!throws) Assert.Equal(op != "move", File.Exists(fx.Root + "/" + src));
+        Assert.Empty(Directory.GetFiles(fx.Root + "/dst", "*.copying", SearchOption.AllDirectories));
+    }
+
+    [Theory]
+    [InlineData("/src/", false, "dst/src/a.txt", "dst/src/sub/b.txt")]
+    [InlineData("/src/", true, "dst/a.txt", "dst/sub/b.txt")]
+    [InlineData("/src//", false, "dst/src/a.txt", "dst/src/sub/b.txt")]
+    public void CopyDir_with_a_trailing_separator_keeps_the_names(string src, bool justSub, string first, string second)
+    {
+        using var fx = new PlatformFixture();
+        fx.Write(fx.Root + "/src/a.txt", "a");
+        fx.Write(fx.Root + "/src/sub/b.txt", "b");
+        Utils.CopyDir(fx.Root + src, fx.Root + "/dst", "*.txt", justSub);
+        Assert.Equal("a", File.ReadAllText(fx.Root + "/" + first));
+        Assert.Equal("b", File.ReadAllText(fx.Root + "/" + second));
+        Assert.Equal(2, Directory.GetFiles(fx.Root + "/dst", "*", SearchOption.AllDirectories).Length);
+    }
+
     [Fact]
     public void Blocking_url_reads_of_local_files()
     {

@@ -122,6 +122,29 @@ public sealed class BootTests : IDisposable
         Assert.Contains("Main@", Trace());
     }
 
+    [Fact]
+    public void Restart_asked_twice_in_a_frame_replaces_the_host_once()
+    {
+        GameMgr game = Boot();
+        _host.Step();
+        LuaMgr first = LuaMgr.Ins!;
+        game.RestartLua();
+        game.RestartLua();
+        var hosts = new HashSet<LuaMgr>();
+        for (int i = 0; i < 6; i++)
+        {
+            _host.Step();
+            if (LuaMgr.Ins is { } ins) hosts.Add(ins);
+        }
+        hosts.Remove(first);
+        Assert.Single(hosts);
+        Assert.Single(game.SceneObject.Components.OfType<LuaMgr>());
+        Assert.Equal(1, Trace().Split(' ').Count(t => t.StartsWith("Main@", StringComparison.Ordinal)));
+        game.RestartLua();                                              // a later restart still works
+        _host.RunFrames(4);
+        Assert.NotSame(hosts.Single(), LuaMgr.Ins);
+    }
+
     [Theory]
     [InlineData(RuntimePlatform.WindowsEditor, 0L)]
     [InlineData(RuntimePlatform.WindowsPlayer, 1L)]

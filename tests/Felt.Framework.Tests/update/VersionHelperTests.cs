@@ -85,7 +85,6 @@ public sealed class VersionHelperTests : IDisposable
     [Theory]
     [InlineData("this is not json")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"version\": 5}")]
     public void A_cached_database_that_is_not_a_record_is_logged_at_debug_level_and_the_cache_kept(string text)
     {
         _fx.Write(_fx.Persistent + "/tarnel.db", text);
@@ -104,5 +103,33 @@ public sealed class VersionHelperTests : IDisposable
         Assert.Contains(_log.Entries, e => e.Type == LogType.Error && e.Message == "--- 包内无资源, path:" + Utils.GetAssetsPath("tarnel.db"));
         Assert.Contains(_log.Entries, e => e.Message.StartsWith("--- VersionHelper, Check error:", StringComparison.Ordinal));
         Assert.False(Cleared());
+    }
+
+    // Only "version" is read: a byte-order mark or maps the framework does not use must not break the check, and a
+    // cache whose version cannot be read is cleared against a readable package.
+    [Theory]
+    [InlineData("bom", "1.0.0.5", true)]
+    [InlineData("bom", "1.0.0.12", false)]
+    [InlineData("odd maps", "1.0.0.5", true)]
+    [InlineData("odd maps", "1.0.0.12", false)]
+    [InlineData("no version", null, true)]
+    [InlineData("number version", null, true)]
+    [InlineData("empty version", null, true)]
+    public void The_check_reads_only_the_version(string shape, string? cached, bool cleared)
+    {
+        string text = shape switch
+        {
+            "bom" => "\uFEFF" + Db(cached!),
+            "odd maps" => $$$"""{"version":"{{{cached}}}","lua":{"a":1},"cfg":[true],"ab":null,"extra":{"x":[1,2]}}""",
+            "no version" => """{"platform":"linux","lua":{}}""",
+            "number version" => """{"version":5}""",
+            "empty version" => """{"version":""}""",
+            _ => throw new ArgumentOutOfRangeException(nameof(shape)),
+        };
+        _fx.Write(_fx.Persistent + "/tarnel.db", text);
+        _fx.Write(_fx.Packaged + "/tarnel.db", "\uFEFF" + Db("1.0.0.12"));
+        Check();
+        Assert.DoesNotContain(_log.Entries, e => e.Message.StartsWith("--- VersionHelper, Check error", StringComparison.Ordinal));
+        Assert.Equal(cleared, Cleared());
     }
 }

@@ -1,0 +1,17 @@
+-- Wall-clock texts for the screens. Written in the Lua 5.1 style (module, package.seeall, unpack,
+-- string.gfind, table.getn) on purpose: it runs on the client's 5.1 compatibility functions.
+module(..., package.seeall)
+
+-- "HH:MM" of a DateTime (now when none is given).
+function hhmm(time)
+    time = time or DateTime.Now
+    return string.format("%02d:%02d", time.Hour, time.Minute)
+end
+
+-- "17:40" → 17, 40 (nil for anything else).
+function parse(text)
+    local parts = {}
+    for n in string.gfind(text or "", "%d+") do parts[table.getn(parts) + 1] = tonumber(n) end
+    if table.getn(parts) ~= 2 then return nil end
+    return unpack(parts)
+end

@@ -1,0 +1,13 @@
+using Felt.Engine.Assets;
+
+namespace Felt.Lua.Binding;
+
+public static partial class EngineLuaRegistry
+{
+    static partial void AddAssets(LuaRegistry registry) => registry
+        .Add(typeof(AssetBundle))
+        .Add(typeof(AssetBundleCreateRequest))
+        .Add(typeof(AssetBundleRequest))
+        .Add(typeof(AssetBundleManifest))
+        .Add(typeof(TextAsset));
+}
