@@ -18,6 +18,8 @@ local screens = {
     table = require("logic/table_screen"),
 }
 local status = require("logic/status")
+local menu = require("logic/menu")
+local history = require("module/history")
 
 -- Each screen has a scene behind it; the screens themselves outlive scene changes.
 local scenes = {
@@ -74,6 +76,34 @@ function app.setChips(chips)
     if app.user then app.user.chips = chips end
 end
 
+function app.openMenu() menu.toggle(app) end
+
+-- Logs out: leaves the table, drops the connection's login by reconnecting, and with forget set also deletes
+-- this device's id, so the next "Play as guest" makes a new account.
+function app.logout(forget)
+    if app.screenName == "table" and app.connected then net.request(net.LEAVE, {}) end
+    app.user = nil
+    history.set({})
+    if forget then
+        Settings.DeleteKey("demo_device_id")
+        log("logged out; this device's login is forgotten")
+    else
+        log("logged out")
+    end
+    app.open("login")
+    if app.connected then NetworkManager.Instance:Disconnect() end
+end
+
+-- A hand settled after this player left its table: the outcome joins the history and the lobby says so.
+net.on(net.SETTLED_PUSH, function(code, p)
+    if code ~= 0 or not p or not p.record then return end
+    local r = p.record
+    history.add(r)
+    app.setChips(p.chips or (app.user and app.user.chips) or 0)
+    log(string.format("a hand at %s was settled after leaving: %s", r.table_name or "?", history.change(r.net)))
+    if app.screen and app.screen.onSettled then app.screen.onSettled(r) end
+end)
+
 -- The TCP connection: OnConnectStatus lands here through main.lua.
 local retryIn = nil
 local RETRY_SECONDS = 2
@@ -89,8 +119,11 @@ function app.connect()
     NetworkManager.Instance:Connect(host, port)
 end
 
+local statusNames = { [0] = "none", [1] = "connecting", [2] = "connected", [3] = "connect failed", [4] = "connection error", [5] = "connection closed" }
+
 function app.onConnectStatus(code, text)
-    log("connection status " .. tostring(code) .. (text ~= "" and (" " .. text) or ""))
+    local line = "connection: " .. (statusNames[code] or ("status " .. tostring(code))) .. ((text and text ~= "") and (" (" .. text .. ")") or "")
+    log(line)
     if code == 1 then
         status.show("connecting…")
     elseif code == 2 then
@@ -109,6 +142,7 @@ function app.onConnectStatus(code, text)
         status.show("offline, reconnecting…")
         retryIn = RETRY_SECONDS
     end
+    if app.screen and app.screen.onConnection then app.screen.onConnection() end
 end
 
 function app.onSocket(cmd, seq, code, body)
@@ -124,6 +158,7 @@ UpdateBeat:Add(function(dt, unscaled)
         end
     end
     if app.screen and app.screen.update then app.screen.update(unscaled) end
+    if Input.GetKeyDown(KeyCode.Escape) then menu.toggle(app) end
     followScreen()
 end)
 

@@ -3,6 +3,7 @@
 local ui = require("module/ui")
 local net = require("module/net")
 local errors = require("module/errors")
+local history = require("module/history")
 local clock = require("common/clock")
 
 local M = { root = nil, rows = {}, app = nil }
@@ -10,7 +11,8 @@ local REFRESH_SECONDS = 3
 local ROW_STEP = 72
 local refreshIn = 0
 
-local phases = { [0] = "waiting", [1] = "betting", [2] = "playing", [3] = "results" }
+local phases = { [0] = "open for bets", [1] = "taking bets", [2] = "round in play", [3] = "round ending", [4] = "round in play" }
+local shownTables = nil
 
 local function showPlayer()
     local user = M.app.user
@@ -18,6 +20,7 @@ local function showPlayer()
     M.since = M.since or clock.hhmm()
     ui.text(M.root, "Player", string.format("%s (user %s), here since %s", user.name, net.u64(user.id), M.since))
     ui.text(M.root, "Chips", "Chips: " .. user.chips)
+    ui.text(M.root, "History/Text", history.text(6))
 end
 
 local function row(i, info)
@@ -36,7 +39,9 @@ local function row(i, info)
     r.Transform.AnchoredPosition = Vector2.New(0, -(i - 1) * ROW_STEP)
     ui.text(r, "Name", info.name or ("Table " .. info.table_id))
     ui.text(r, "Stakes", string.format("%d – %d", info.min_bet or 0, info.max_bet or 0))
-    ui.text(r, "Seats", string.format("%d / %d  %s", info.seats_taken or 0, info.seats or 0, phases[info.phase or 0] or ""))
+    local taken, seats = info.seats_taken or 0, info.seats or 0
+    local phase = taken == 0 and "empty" or (phases[info.phase or 0] or "")
+    ui.text(r, "Seats", string.format("%d / %d  %s", taken, seats, phase))
 end
 
 net.on(net.LOBBY, function(code, rsp)
@@ -46,7 +51,14 @@ net.on(net.LOBBY, function(code, rsp)
         return
     end
     for i, info in ipairs(rsp.tables) do row(i, info) end
-    M.app.log("lobby shows " .. #rsp.tables .. " tables")
+    -- The balance and history come with the list: a hand settled after leaving is in them.
+    if rsp.chips and M.app.user then M.app.setChips(rsp.chips) end
+    if rsp.history then history.set(rsp.history) end
+    showPlayer()
+    if shownTables ~= #rsp.tables then
+        shownTables = #rsp.tables
+        M.app.log("lobby shows " .. #rsp.tables .. " tables")
+    end
 end)
 
 net.on(net.JOIN, function(code, rsp)
@@ -58,6 +70,14 @@ net.on(net.JOIN, function(code, rsp)
     M.app.setChips(rsp.chips or M.app.user.chips)
     M.app.open("table", rsp)
 end)
+
+-- A hand at a table this player left was settled: say how it ended.
+function M.onSettled(r)
+    if not M.root then return end
+    ui.text(M.root, "Message", string.format("Your hand at %s was settled after you left: %s %s", r.table_name or "the table",
+        history.outcomes[r.outcome or 0] or "", history.change(r.net)))
+    showPlayer()
+end
 
 function M.open(app)
     M.app = app
