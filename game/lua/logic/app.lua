@@ -101,7 +101,8 @@ net.on(net.SETTLED_PUSH, function(code, p)
     history.add(r)
     app.setChips(p.chips or (app.user and app.user.chips) or 0)
     log(string.format("a hand at %s was settled after leaving: %s", r.table_name or "?", history.change(r.net)))
-    if app.screen and app.screen.onSettled then app.screen.onSettled(r) end
+    -- The push may overtake the answer to the leave: the lobby then shows it when it opens.
+    if app.screen and app.screen.onSettled then app.screen.onSettled(r) else app.settled = r end
 end)
 
 -- The TCP connection: OnConnectStatus lands here through main.lua.

@@ -84,6 +84,10 @@ function M.open(app)
     M.rows = {}
     M.root = ui.show("ui/lobby.prefab.yaml", "LobbyScreen")
     showPlayer()
+    if app.settled then
+        M.onSettled(app.settled)
+        app.settled = nil
+    end
     refreshIn = 0
 end
 

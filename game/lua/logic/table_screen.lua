@@ -486,6 +486,9 @@ function M.open(app, join)
             ui.text(M.root, "Tray/Chip" .. i, tostring(d.value))
             local disc = ui.find(M.root, "Tray/Chip" .. i)
             if not IsNull(disc) then disc:GetComponent(Image).Color = d.colour end
+            -- Dark figures on the light chip, light ones on the others.
+            local label = ui.find(M.root, "Tray/Chip" .. i .. "/Label")
+            if not IsNull(label) then label:GetComponent(Text).Color = (i == 1) and Color.New(0.1, 0.1, 0.1, 1) or Color.New(1, 1, 1, 1) end
         end
         ui.onClick(M.root, "Tray/Chip" .. i, function() addChip(i) end)
     end
