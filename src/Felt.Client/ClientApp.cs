@@ -5,6 +5,7 @@ using Felt.Engine.Platform;
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
 using Felt.Server;
+using Felt.Server.Game;
 
 namespace Felt.Client;
 
@@ -42,8 +43,10 @@ public static class ClientApp
         DevServer server = await DevServer.StartAsync(new DevServerOptions
         {
             DataFolder = Path.Combine(Application.PersistentDataPath, "devserver"),
-            // A few scripted players at the first table, so a lone user sees a live game.
+            // Scripted players at the first three quarters of the tables (at most 300), so a lone user sees live games.
             Bots = 2,
+            BotTables = Math.Min(options.Tables * 3 / 4, 300),
+            Game = new GameOptions { Tables = GameOptions.GenerateTables(options.Tables) },
         });
         LaunchConfig.ServerHost = "127.0.0.1";
         LaunchConfig.ServerPort = server.TcpPort;

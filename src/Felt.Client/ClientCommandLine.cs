@@ -16,12 +16,13 @@ public static class ClientCommandLine
     private static readonly Option<bool> s_editor = new("--editor") { Description = "Follow the editor's platform rules (window size, folders)" };
     private static readonly Option<string?> s_server = new("--server") { Description = "Game server to connect to instead of the embedded development server", HelpName = "HOST:PORT" };
     private static readonly Option<string?> s_scene = new("--scene") { Description = "Open this scene instead of the start scene", HelpName = "NAME" };
+    private static readonly Option<int> s_tables = new("--tables") { Description = "Tables of the embedded development server", HelpName = "N", DefaultValueFactory = _ => ClientOptions.DefaultTables };
 
     private static RootCommand Build()
     {
         return new RootCommand("Felt: the card game client (the demo game against the embedded development server by default).")
         {
-            s_data, s_persistent, s_headless, s_frames, s_fps, s_screenshot, s_editor, s_server, s_scene,
+            s_data, s_persistent, s_headless, s_frames, s_fps, s_screenshot, s_editor, s_server, s_scene, s_tables,
         };
     }
 
@@ -57,6 +58,7 @@ public static class ClientCommandLine
             Editor = result.GetValue(s_editor),
             Server = ServerAddress.TryParse(result.GetValue(s_server)),
             Scene = result.GetValue(s_scene),
+            Tables = result.GetValue(s_tables),
         };
         return (options, 0);
     }
@@ -66,6 +68,7 @@ public static class ClientCommandLine
     {
         if (result.GetValue(s_frames) is < 0) yield return "--frames must be 0 or more.";
         if (result.GetValue(s_fps) is < 1 or > 1000) yield return "--fps must be between 1 and 1000.";
+        if (result.GetValue(s_tables) is < 1 or > 1_000_000) yield return "--tables must be between 1 and 1000000.";
         string? server = result.GetValue(s_server);
         if (server is not null && ServerAddress.TryParse(server) is null) yield return $"--server must be HOST:PORT with a port from 1 to 65535, not '{server}'.";
     }

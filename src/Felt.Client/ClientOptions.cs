@@ -15,4 +15,9 @@ public sealed record ClientOptions
     public ServerAddress? Server { get; init; }
     /// <summary>Scene to open instead of the start scene.</summary>
     public string? Scene { get; init; }
+    /// <summary>Tables the embedded development server opens (over four stakes; bots at most of the first few hundred).</summary>
+    public int Tables { get; init; } = DefaultTables;
+
+    /// <summary>Tables without --tables.</summary>
+    public const int DefaultTables = 300;
 }

@@ -69,7 +69,7 @@ public sealed class DevServer : IAsyncDisposable
         GameHall game;
         try
         {
-            game = await GameHall.OpenAsync(accounts, options.Game, options.Bots, logger, ct);
+            game = await GameHall.OpenAsync(accounts, options.Game, options.Bots, logger, ct, options.BotTables);
         }
         catch
         {

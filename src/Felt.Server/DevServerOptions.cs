@@ -25,8 +25,11 @@ public sealed class DevServerOptions
     /// <summary>Chips a new account starts with.</summary>
     public long StartingChips { get; init; } = 10000;
 
-    /// <summary>Bots seated at the first blackjack table (at most its seats less one).</summary>
+    /// <summary>Bots seated at each table that has bots (at most its seats less one).</summary>
     public int Bots { get; init; }
+
+    /// <summary>How many tables, from the first, get <see cref="Bots"/> bots.</summary>
+    public int BotTables { get; init; } = 1;
 
     /// <summary>The blackjack tables, their timings and clock.</summary>
     public GameOptions Game { get; init; } = new();

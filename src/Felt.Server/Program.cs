@@ -27,7 +27,7 @@ internal static class Program
             Console.WriteLine($"tcp port: {server.TcpPort}");
             Console.WriteLine($"http url: {server.HttpUrl}");
             Console.WriteLine($"data folder: {server.DataFolder}");
-            Console.WriteLine($"tables: {options.Game.Tables.Count}, bots at table 1: {options.Bots}, decks: {options.Game.Decks}");
+            Console.WriteLine($"tables: {options.Game.Tables.Count}, {options.Bots} bots at each of the first {options.BotTables}, decks: {options.Game.Decks}");
             Console.WriteLine("Ctrl+C stops the server.");
             try
             {

@@ -7,15 +7,20 @@ namespace Felt.Server;
 /// <summary>The standalone server's command line: options, their checks, and the server settings they make.</summary>
 internal sealed class ServerCommandLine
 {
-    /// <summary>Bots seated at table 1 unless told otherwise, so a lone player joins a live table.</summary>
+    /// <summary>Bots seated at each table that has bots unless told otherwise, so a lone player joins a live table.</summary>
     public const int DefaultBots = 2;
 
-    /// <summary>The stakes of tables 1, 2, 3, …: each step five times the last.</summary>
-    private static readonly (string Name, long Min, long Max)[] s_ladder =
-    [
-        ("Low stakes", 10, 500), ("Middle stakes", 50, 2500), ("High stakes", 200, 10000),
-        ("High roller", 1000, 50000), ("Private room", 5000, 250000),
-    ];
+    /// <summary>Tables opened without --tables: a few hundred over the four stakes.</summary>
+    public const int DefaultTables = 300;
+
+    /// <summary>Most tables --tables opens.</summary>
+    public const int MaxTables = 1_000_000;
+
+    /// <summary>Most tables that get bots by default (each bot is an account).</summary>
+    public const int MaxBotTables = 300;
+
+    /// <summary>Three tables in four get bots, up to <see cref="MaxBotTables"/>.</summary>
+    public static int DefaultBotTables(int tables) => Math.Min(tables * 3 / 4, MaxBotTables);
 
     public Option<int> Port { get; } = new("--port") { Description = "TCP port (0: a free port)", HelpName = "N", DefaultValueFactory = _ => 0 };
 
@@ -25,9 +30,11 @@ internal sealed class ServerCommandLine
 
     public Option<string> Bind { get; } = new("--bind") { Description = "Address to listen on", HelpName = "ADDRESS", DefaultValueFactory = _ => "127.0.0.1" };
 
-    public Option<int> Bots { get; } = new("--bots") { Description = "Bots seated at blackjack table 1", HelpName = "N", DefaultValueFactory = _ => DefaultBots };
+    public Option<int> Bots { get; } = new("--bots") { Description = "Bots seated at each table that has bots", HelpName = "N", DefaultValueFactory = _ => DefaultBots };
 
-    public Option<int> Tables { get; } = new("--tables") { Description = $"Blackjack tables to open, from low stakes up (1 to {s_ladder.Length})", HelpName = "N", DefaultValueFactory = _ => 3 };
+    public Option<int> Tables { get; } = new("--tables") { Description = "Blackjack tables, cycling through four stakes", HelpName = "N", DefaultValueFactory = _ => DefaultTables };
+
+    public Option<int?> BotTables { get; } = new("--bot-tables") { Description = $"Tables, from the first, with bots (default: the first three quarters, at most {MaxBotTables})", HelpName = "N" };
 
     public Option<int> Decks { get; } = new("--decks") { Description = "Decks in each table's shoe (1 to 8)", HelpName = "N", DefaultValueFactory = _ => 6 };
 
@@ -37,7 +44,7 @@ internal sealed class ServerCommandLine
     {
         Root = new RootCommand("Felt development game server: framed envelopes over TCP and HTTP, accounts in SQLite, blackjack tables.")
         {
-            Port, HttpPort, Data, Bind, Bots, Tables, Decks,
+            Port, HttpPort, Data, Bind, Bots, Tables, BotTables, Decks,
         };
         Port.Validators.Add(r => CheckPort(r.GetValueOrDefault<int>(), "--port", r.AddError));
         HttpPort.Validators.Add(r => CheckPort(r.GetValueOrDefault<int>(), "--http-port", r.AddError));
@@ -47,7 +54,11 @@ internal sealed class ServerCommandLine
         });
         Tables.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int>() < 1 || r.GetValueOrDefault<int>() > s_ladder.Length) r.AddError($"--tables must be between 1 and {s_ladder.Length}.");
+            if (r.GetValueOrDefault<int>() is < 1 or > MaxTables) r.AddError($"--tables must be between 1 and {MaxTables}.");
+        });
+        BotTables.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--bot-tables must not be negative.");
         });
         Decks.Validators.Add(r =>
         {
@@ -71,11 +82,8 @@ internal sealed class ServerCommandLine
             DataFolder = result.GetValue(Data),
             BindAddress = IPAddress.Parse(result.GetValue(Bind)!),
             Bots = result.GetValue(Bots),
-            Game = new GameOptions
-            {
-                Tables = [.. s_ladder.Take(tables).Select((t, i) => new TableConfig((uint)(i + 1), t.Name, t.Min, t.Max))],
-                Decks = result.GetValue(Decks),
-            },
+            BotTables = result.GetValue(BotTables) ?? DefaultBotTables(tables),
+            Game = new GameOptions { Tables = GameOptions.GenerateTables(tables), Decks = result.GetValue(Decks) },
             Logger = logger,
         };
     }

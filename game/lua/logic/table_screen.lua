@@ -8,6 +8,8 @@ local errors = require("module/errors")
 local cards = require("module/cards")
 local chips = require("module/chips")
 local history = require("module/history")
+local guide = require("logic/guide")
+local share = require("logic/share")
 
 local M = { root = nil, app = nil }
 
@@ -141,6 +143,7 @@ local function refreshButtons()
         ui.text(M.root, "BetPlace", "Bet " .. s.pendingBet)
         if repeatAmount then ui.text(M.root, "BetRepeat", "Repeat " .. repeatAmount) end
     end
+    ui.setActive(M.root, "BetWheel", canBet)
     ui.setActive(M.root, "Hit", myTurn)
     ui.setActive(M.root, "Stand", myTurn)
     ui.setActive(M.root, "Double", myTurn and canDouble(me, hand))
@@ -318,6 +321,7 @@ net.on(net.TURN_PUSH, function(code, p)
     s.timeLeft = (p.ms_left or 0) / 1000
     local st = s.seats[p.seat]
     if st then st.active = p.hand or 0 end
+    s.timeFull = s.timeLeft
     if p.seat ~= 0 then s.phase = PHASE_PLAYING end
     refresh()
 end)
@@ -327,6 +331,7 @@ net.on(net.PHASE_PUSH, function(code, p)
     local was = s.phase
     s.phase = p.phase
     s.timeLeft = (p.ms_left or 0) / 1000
+    s.timeFull = s.timeLeft
     if p.phase ~= PHASE_PLAYING then s.turnSeat = 0 end
     if (p.phase == PHASE_BETTING or p.phase == PHASE_IDLE) and was == PHASE_RESULTS then clearRound() end
     if p.shuffled then message("The cut card came out: a fresh shoe is shuffled") end
@@ -458,6 +463,59 @@ local function sendChat()
     end
 end
 
+-- The wheel's amounts: multiples of the smallest bet up to the largest, with a blank row at each end.
+local STEPS = { 1, 2, 3, 4, 5, 10, 15, 20, 25, 50, 100 }
+
+local function amounts(info)
+    local list, min, max = {}, info.min_bet or 1, info.max_bet or 1
+    for _, k in ipairs(STEPS) do
+        if min * k <= max then list[#list + 1] = min * k end
+    end
+    return list
+end
+
+local function showBet()
+    ui.text(M.root, "BetMin", "Bet " .. (s.amounts[s.betIndex] or 0))
+end
+
+local function setupWheel()
+    s.amounts = amounts(s.info)
+    s.betIndex = 1
+    local wheel = ui.find(M.root, "BetWheel"):GetComponent(SelectList)
+    s.wheel = wheel
+    wheel:Init(nil, 60, function(row) end, function(row, index)
+        ui.text(row, "Amount", s and s.amounts[index] and tostring(s.amounts[index]) or "")
+    end, function(index)
+        if s and s.amounts[index] then
+            s.betIndex = index
+            showBet()
+        end
+    end)
+    wheel.itemCount = #s.amounts + 2
+    wheel:ScrollToSelectedView(1, false)
+    showBet()
+end
+
+-- Holding "Bet" past the long press steps the wheel up, faster and faster; the release bets the amount shown.
+local function setupBetButton()
+    local listener = ui.onClick(M.root, "BetMin", function()
+        bet(s.amounts[s.betIndex] or (s.info.min_bet or 0))
+    end)
+    if not listener then return end
+    listener.LongPressInterval = 0.3
+    listener.LongPressAcceleration = 0.04
+    listener.LongPressMinInterval = 0.08
+    local raising = false
+    listener.onLongPress = function() raising = true end
+    listener.onLongPressMoreThanOnce = function()
+        if not raising or not s or s.betIndex >= #s.amounts then return end
+        s.betIndex = s.betIndex + 1
+        s.wheel:ScrollToSelectedView(s.betIndex, false)
+        showBet()
+    end
+    listener.onPointerUp = function() raising = false end
+end
+
 function M.open(app, join)
     M.app = app
     local state = join.state or {}
@@ -470,7 +528,8 @@ function M.open(app, join)
         dealer = state.dealer or {},
         turnSeat = state.turn_seat or 0,
         timeLeft = (state.ms_left or 0) / 1000,
-        phase = info.phase or PHASE_IDLE,
+        timeFull = (state.ms_left or 0) / 1000,
+        phase = (state.info and state.info.phase) or PHASE_IDLE,
         chat = {},
         pendingBet = 0,
         denoms = chips.denominations(info.min_bet, info.max_bet),
@@ -492,7 +551,11 @@ function M.open(app, join)
         end
         ui.onClick(M.root, "Tray/Chip" .. i, function() addChip(i) end)
     end
-    ui.onClick(M.root, "BetMin", function() bet(s.info.min_bet or 0) end)
+    setupWheel()
+    setupBetButton()
+    ui.onClick(M.root, "Share", function()
+        share.start(app, function(text) if M.root then message(text) end end)
+    end)
     ui.onClick(M.root, "BetPlace", function() bet(s.pendingBet) end)
     ui.onClick(M.root, "BetClear", function() s.pendingBet = 0; refresh() end)
     ui.onClick(M.root, "BetRepeat", function() bet(lastBet[s.info.table_id or 0] or 0) end)
@@ -507,6 +570,8 @@ function M.open(app, join)
     ui.onClick(M.root, "Send", sendChat)
     ui.setActive(M.root, "Banner", false)
     refresh()
+    guide.offer("bet", ui.find(M.root, "BetMin"))
+    guide.offer("stand", ui.find(M.root, "Stand"))
     app.log(string.format("seated at table %d, seat %d", s.info.table_id or 0, s.mySeat or 0))
 end
 
@@ -518,12 +583,23 @@ function M.onConnection()
     refresh()
 end
 
+local function showRing()
+    local ring = ui.find(M.root, "TimerRing")
+    if IsNull(ring) then return end
+    local left, full = s.timeLeft or 0, s.timeFull or 0
+    local on = left > 0 and full > 0
+    if ring.ActiveSelf ~= on then ring:SetActive(on) end
+    if on then ring:GetComponent(CircleImage).fillPercent = math.max(0, math.min(1, left / full)) end
+end
+
 function M.update(dt)
     if s and s.timeLeft and s.timeLeft > 0 then
         s.timeLeft = s.timeLeft - dt
         ui.text(M.root, "Timer", timerText())
+        showRing()
     elseif M.root then
         ui.text(M.root, "Timer", "")
+        showRing()
     end
     if M.root and (Input.GetKeyDown(KeyCode.Return) or Input.GetKeyDown(KeyCode.KeypadEnter)) then sendChat() end
 end

@@ -29,6 +29,8 @@ public sealed class GameMgr : Behaviour
     protected override void Awake()
     {
         _instance = this;
+        // Templates name the framework's components (widgets, listeners) as well as the engine's.
+        Felt.Engine.Templates.ComponentTypes.Register(typeof(GameMgr).Assembly);
         SceneObject.Name = "GameMgr";
         DontDestroyOnLoad(SceneObject);
         StartRoutine(Init());

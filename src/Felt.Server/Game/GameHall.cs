@@ -44,8 +44,12 @@ internal sealed class GameHall : IAsyncDisposable
     /// <summary>Rounds kept in each player's history.</summary>
     public const int HistoryLength = 10;
 
-    /// <summary>Refunds stakes left from a previous run, opens the tables and seats <paramref name="bots"/> bots at the first.</summary>
-    public static async Task<GameHall> OpenAsync(AccountStore accounts, GameOptions options, int bots, ILogger logger, CancellationToken ct = default)
+    /// <summary>
+    /// Refunds stakes left from a previous run, opens the tables and seats <paramref name="bots"/> bots at each of the
+    /// first <paramref name="botTables"/> tables.
+    /// </summary>
+    public static async Task<GameHall> OpenAsync(AccountStore accounts, GameOptions options, int bots, ILogger logger, CancellationToken ct = default,
+        int botTables = 1)
     {
         ArgumentNullException.ThrowIfNull(accounts);
         ArgumentNullException.ThrowIfNull(options);
@@ -70,15 +74,20 @@ internal sealed class GameHall : IAsyncDisposable
             hall._tables.Add(new BlackjackTable(config, options, shoe) { RoundId = lastRound });
         }
 
-        // Bots leave one seat free for a player.
-        BlackjackTable first = hall._tables[0];
-        int botCount = Math.Clamp(bots, 0, first.Config.Seats - 1);
+        // Bots leave one seat free for a player. The first table's bots keep their old device ids ("bot-1" …).
         var ignored = new List<TablePush>();
-        for (int i = 1; i <= botCount; i++)
+        int tablesWithBots = Math.Clamp(botTables, 0, hall._tables.Count);
+        for (int t = 0; t < tablesWithBots; t++)
         {
-            LoginResult bot = await accounts.LoginAsync($"bot-{i}", $"Bot {i}", ct);
-            hall._bots.Add(bot.Account.UserId);
-            first.Sit(bot.Account.UserId, bot.Account.Name, true, 0, ignored, out _);
+            BlackjackTable table = hall._tables[t];
+            int botCount = Math.Clamp(bots, 0, table.Config.Seats - 1);
+            for (int i = 1; i <= botCount; i++)
+            {
+                string device = t == 0 ? $"bot-{i}" : $"bot-{table.Config.Id}-{i}";
+                LoginResult bot = await accounts.LoginAsync(device, $"Bot {i}", ct);
+                hall._bots.Add(bot.Account.UserId);
+                table.Sit(bot.Account.UserId, bot.Account.Name, true, 0, ignored, out _);
+            }
         }
         return hall;
     }
@@ -188,9 +197,7 @@ internal sealed class GameHall : IAsyncDisposable
             if (_stopped) return Answer(request, ERROR.ErrServer);
             if (cmd == (uint)BjCmd.Lobby)
             {
-                LobbyReq.Parser.ParseFrom(request.CSBody);
-                var lobby = new LobbyRsp();
-                lobby.Tables.AddRange(_tables.Select(t => t.Info()));
+                LobbyRsp lobby = Lobby(LobbyReq.Parser.ParseFrom(request.CSBody));
                 // A logged-in player also gets the balance and the last rounds, hands settled after leaving among them.
                 if (client is { UserId: not 0 } player)
                 {
@@ -216,6 +223,25 @@ internal sealed class GameHall : IAsyncDisposable
         {
             _gate.Release();
         }
+    }
+
+    /// <summary>Most tables in one lobby page.</summary>
+    public const int LobbyPageSize = 100;
+
+    /// <summary>One page of the table list, optionally only the tables of one stake.</summary>
+    private LobbyRsp Lobby(LobbyReq req)
+    {
+        int limit = req.Limit is 0 or > LobbyPageSize ? LobbyPageSize : (int)req.Limit;
+        var lobby = new LobbyRsp { Offset = req.Offset };
+        int matched = 0;
+        foreach (BlackjackTable table in _tables)
+        {
+            if (req.MinBet != 0 && table.Config.MinBet != req.MinBet) continue;
+            if (matched >= req.Offset && lobby.Tables.Count < limit) lobby.Tables.Add(table.Info());
+            matched++;
+        }
+        lobby.Total = (uint)matched;
+        return lobby;
     }
 
     private async Task<Reply> JoinAsync(PayloadData request, IGameClient client, DateTimeOffset now, CancellationToken ct)

@@ -156,8 +156,8 @@ public sealed class TableRulesScreenTests
         await using TableClient rival = await TableClient.LoginAsync(c.Server.TcpPort, "rival");
         Assert.Equal(ERROR.ErrSucc, await rival.CodeAsync(BjCmd.Join, new JoinReq { TableId = 2 }));
         c.LogInToLobby();
-        Assert.Equal("1 / 5  open for bets", c.Ui.ReadText("LobbyScreen/Tables/Table2/Seats"));
-        Assert.Equal("0 / 5  empty", c.Ui.ReadText("LobbyScreen/Tables/Table1/Seats"));
+        Assert.Equal("1 / 5  open for bets", c.Ui.ReadText(DemoClient.LobbyRow(2) + "/Seats"));
+        Assert.Equal("0 / 5  empty", c.Ui.ReadText(DemoClient.LobbyRow(1) + "/Seats"));
         c.JoinTable(2);
         Assert.Equal("chips 10000", c.Ui.ReadText("TableScreen/Seats/Seat1/Chips"));
         Assert.StartsWith("6 decks · dealer stands on 17 · blackjack 3:2", c.Ui.ReadText("TableScreen/Rules"));
