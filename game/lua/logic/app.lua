@@ -91,7 +91,12 @@ function app.logout(forget)
         log("logged out")
     end
     app.open("login")
-    if app.connected then NetworkManager.Instance:Disconnect() end
+    -- A fresh connection carries no login.
+    if app.connected then
+        NetworkManager.Instance:Disconnect()
+        app.connected = false
+        app.connect()
+    end
 end
 
 -- A hand settled after this player left its table: the outcome joins the history and the lobby says so.

@@ -587,7 +587,8 @@ local function showRing()
     local ring = ui.find(M.root, "TimerRing")
     if IsNull(ring) then return end
     local left, full = s.timeLeft or 0, s.timeFull or 0
-    local on = left > 0 and full > 0
+    -- The result banner takes the middle while it shows.
+    local on = left > 0 and full > 0 and not s.bannerShown
     if ring.ActiveSelf ~= on then ring:SetActive(on) end
     if on then ring:GetComponent(CircleImage).fillPercent = math.max(0, math.min(1, left / full)) end
 end

@@ -162,4 +162,46 @@ public sealed class TableRulesScreenTests
         Assert.Equal("chips 10000", c.Ui.ReadText("TableScreen/Seats/Seat1/Chips"));
         Assert.StartsWith("6 decks · dealer stands on 17 · blackjack 3:2", c.Ui.ReadText("TableScreen/Rules"));
     }
+
+    private static void Key(DemoClient c, Felt.Engine.Input.KeyCode key)
+    {
+        c.Host.Input.QueueKeyDown(key);
+        c.Host.Step(1f / 60f);
+        c.Host.Input.QueueKeyUp(key);
+        c.Host.Step(1f / 60f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Esc_opens_the_menu_and_log_out_returns_to_the_login_forgetting_the_device_only_when_asked(bool forget)
+    {
+        await using DemoClient c = await DemoClient.StartAsync();
+        c.LogInToLobby();
+        string device = Felt.Engine.Platform.Settings.GetString("demo_device_id", "");
+        Assert.NotEqual("", device);
+
+        Key(c, Felt.Engine.Input.KeyCode.Escape);
+        Assert.True(c.Until(() => c.Shown("MenuScreen/Panel/LogOut")), c.Diagnostics("menu"));
+        // Esc again closes it.
+        Key(c, Felt.Engine.Input.KeyCode.Escape);
+        Assert.True(c.Until(() => c.Ui.Find("MenuScreen") is null), c.Diagnostics("menu closed"));
+
+        Key(c, Felt.Engine.Input.KeyCode.Escape);
+        Assert.True(c.Until(() => c.Shown("MenuScreen/Panel/LogOut")), c.Diagnostics("menu again"));
+        if (forget)
+        {
+            c.Ui.Press("MenuScreen/Panel/Forget");
+            Assert.Equal("Forget this device on log out: yes", c.Ui.ReadText("MenuScreen/Panel/Forget"));
+        }
+        c.Ui.Press("MenuScreen/Panel/LogOut");
+        Assert.True(c.Until(() => c.Ui.Find("LoginScreen/DeviceLogin") is not null && c.Ui.Find("LobbyScreen") is null), c.Diagnostics("login"));
+        Assert.Equal(forget ? "" : device, Felt.Engine.Platform.Settings.GetString("demo_device_id", ""));
+
+        // Logging in again: the same account, or a new one once forgotten.
+        Assert.True(c.Until(c.Online), c.Diagnostics("online again"));
+        c.Ui.Press("LoginScreen/DeviceLogin");
+        Assert.True(c.Until(() => c.Ui.Find("LobbyScreen/Chips") is not null), c.Diagnostics("lobby again"));
+        Assert.Equal(forget ? 2 : 1, c.Log.Entries.Select(e => e.Message).Where(m => m.StartsWith("[demo] logged in as user ", StringComparison.Ordinal)).Distinct().Count());
+    }
 }

@@ -44,6 +44,12 @@ public sealed class WindowRulesShotsTests
         c.JoinTable(1);
         Assert.True(c.Until(() => c.SceneLoaded("table")), c.Diagnostics("table scene"));
 
+        // The chip tray: 10 + 50 on the seat before the bet is placed.
+        ui.Press("TableScreen/Tray/Chip1");
+        ui.Press("TableScreen/Tray/Chip2");
+        Assert.True(c.Until(() => ui.ReadText("TableScreen/BetPlace") == "Bet 60"), c.Diagnostics("tray"));
+        Shoot(window, folder, "bets.png");
+        ui.Press("TableScreen/BetClear");
         ui.Press("TableScreen/BetMin");
         Assert.True(c.Until(() => c.Shown("TableScreen/Insure")), c.Diagnostics("insurance offer"));
         Shoot(window, folder, "insurance.png");
