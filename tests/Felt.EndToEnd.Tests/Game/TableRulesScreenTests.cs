@@ -116,7 +116,7 @@ public sealed class TableRulesScreenTests
     }
 
     [Fact]
-    public async Task Offline_the_bet_and_action_buttons_go_and_the_table_says_why()
+    public async Task Offline_the_bet_and_action_buttons_go_the_table_says_why_and_the_log_has_no_error()
     {
         await using DemoClient c = await DemoClient.StartAsync();
         c.LogInToLobby();
@@ -130,6 +130,9 @@ public sealed class TableRulesScreenTests
             Assert.False(c.Shown("TableScreen/Tray"));
             Assert.StartsWith("Offline", c.Ui.ReadText("TableScreen/Message"));
         }
+        // A server closing the connection is an ordinary disconnect: logged in words, not as an error.
+        Assert.Contains(c.Log.Entries, e => e.Message == "[demo] connection: connection closed");
+        Assert.DoesNotContain(c.Log.Entries, e => e.Type is Engine.Platform.LogType.Error or Engine.Platform.LogType.Exception);
     }
 
     [Fact]
