@@ -89,7 +89,7 @@ end
 
 local CARD_WIDTH = 56
 local HAND_GAP = 10
-local MAX_WIDTH = 168
+local MAX_WIDTH = 150
 
 -- Shows a seat's hands side by side (hands = { { cards = {...} }, ... }); after a split the hands shrink to
 -- fit the seat, and the hand in play (active, from 1) sits a little higher.
