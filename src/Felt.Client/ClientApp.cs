@@ -4,6 +4,8 @@ using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
+using Felt.Framework.Platform;
+using Felt.Framework.Update;
 using Felt.Server;
 using Felt.Server.Game;
 
@@ -22,11 +24,22 @@ public static class ClientApp
             Editor = options.Editor,
         });
         using var fileLog = TryOpenFileLog();
+        // Development runs: the game places the developer console (open at once with --console).
+        Felt.Framework.Debug.DebugDraw.Requested = options.Console || options.Editor;
+        Felt.Framework.Debug.DebugDraw.ShowAtStart = options.Console;
         (int width, int height) = WindowSize();
         Screen.UpdateSize(width, height);
 
         await using DevServer? server = await StartServerAsync(options);
-        return options.Headless ? RunHeadless(options, width, height) : RunDesktop(options, width, height);
+        try
+        {
+            return options.Headless ? RunHeadless(options, width, height) : RunDesktop(options, width, height);
+        }
+        finally
+        {
+            // Reports still queued go out before the embedded server stops.
+            CrashReportMgr.Stop();
+        }
     }
 
     /// <summary>Starts the development server on free loopback ports unless --server names one; tells the scripts where it is.</summary>
@@ -38,6 +51,7 @@ public static class ClientApp
             LaunchConfig.ServerPort = external.Port;
             LaunchConfig.HttpUrl = string.Empty;
             LaunchConfig.EmbeddedServer = false;
+            UpdateConfig.PublishUrl = UpdateUrlOf(options.UpdateUrl);
             return null;
         }
         DevServer server = await DevServer.StartAsync(new DevServerOptions
@@ -45,9 +59,14 @@ public static class ClientApp
             DataFolder = Path.Combine(Application.PersistentDataPath, "devserver"),
             // Scripted players at the first three quarters of the tables (at most 300), so a lone user sees live games.
             Bots = 2,
+            PublishFolder = options.PublishFolder,
+            PublishBytesPerSecond = options.PublishRate,
             BotTables = Math.Min(options.Tables * 3 / 4, 300),
             Game = new GameOptions { Tables = GameOptions.GenerateTables(options.Tables) },
         });
+        UpdateConfig.PublishUrl = options.UpdateUrl is not null ? UpdateUrlOf(options.UpdateUrl) : options.PublishFolder is not null ? server.PublishUrl : string.Empty;
+        // Crash reports go to the embedded server unless a crash-report service is configured.
+        if (string.IsNullOrEmpty(Settings.GetString(CrashReportMgr.AppIdKey, string.Empty))) CrashReportMgr.AppId = server.CrashReportDsn;
         LaunchConfig.ServerHost = "127.0.0.1";
         LaunchConfig.ServerPort = server.TcpPort;
         LaunchConfig.HttpUrl = server.HttpUrl;
@@ -55,6 +74,8 @@ public static class ClientApp
         Log.Info($"Development server on 127.0.0.1:{server.TcpPort} and {server.HttpUrl}");
         return server;
     }
+
+    private static string UpdateUrlOf(string? url) => string.IsNullOrEmpty(url) ? string.Empty : url.EndsWith('/') ? url : url + "/";
 
     /// <summary>The window size the platform rules give: the player build 960×540, the editor 1280×720.</summary>
     internal static (int Width, int Height) WindowSize() => Application.IsEditor ? (1280, 720) : (960, 540);

@@ -34,6 +34,12 @@ public sealed class DevServerOptions
     /// <summary>The blackjack tables, their timings and clock.</summary>
     public GameOptions Game { get; init; } = new();
 
+    /// <summary>A published content folder served under "/publish/" (with range requests); none when unset.</summary>
+    public string? PublishFolder { get; init; }
+
+    /// <summary>Published files are sent at most this fast (bytes per second); 0 for no limit.</summary>
+    public int PublishBytesPerSecond { get; init; }
+
     /// <summary>Where the server logs; nothing is logged when unset.</summary>
     public ILogger? Logger { get; init; }
 

@@ -26,6 +26,8 @@ internal static class Program
             await using DevServer server = await DevServer.StartAsync(options, CancellationToken.None);
             Console.WriteLine($"tcp port: {server.TcpPort}");
             Console.WriteLine($"http url: {server.HttpUrl}");
+            Console.WriteLine($"crash reports: {server.CrashReportDsn} (listed at /crash-reports)");
+            if (server.Extras.PublishFolder is not null) Console.WriteLine($"published content: {server.PublishUrl}");
             Console.WriteLine($"data folder: {server.DataFolder}");
             Console.WriteLine($"tables: {options.Game.Tables.Count}, {options.Bots} bots at each of the first {options.BotTables}, decks: {options.Game.Decks}");
             Console.WriteLine("Ctrl+C stops the server.");

@@ -30,6 +30,8 @@ internal sealed class ServerCommandLine
 
     public Option<string> Bind { get; } = new("--bind") { Description = "Address to listen on", HelpName = "ADDRESS", DefaultValueFactory = _ => "127.0.0.1" };
 
+    public Option<string?> Publish { get; } = new("--publish") { Description = "Published content folder served under /publish/ for live updates", HelpName = "DIR" };
+
     public Option<int> Bots { get; } = new("--bots") { Description = "Bots seated at each table that has bots", HelpName = "N", DefaultValueFactory = _ => DefaultBots };
 
     public Option<int> Tables { get; } = new("--tables") { Description = "Blackjack tables, cycling through four stakes", HelpName = "N", DefaultValueFactory = _ => DefaultTables };
@@ -44,7 +46,7 @@ internal sealed class ServerCommandLine
     {
         Root = new RootCommand("Felt development game server: framed envelopes over TCP and HTTP, accounts in SQLite, blackjack tables.")
         {
-            Port, HttpPort, Data, Bind, Bots, Tables, BotTables, Decks,
+            Port, HttpPort, Data, Bind, Bots, Tables, BotTables, Publish, Decks,
         };
         Port.Validators.Add(r => CheckPort(r.GetValueOrDefault<int>(), "--port", r.AddError));
         HttpPort.Validators.Add(r => CheckPort(r.GetValueOrDefault<int>(), "--http-port", r.AddError));
@@ -82,6 +84,7 @@ internal sealed class ServerCommandLine
             DataFolder = result.GetValue(Data),
             BindAddress = IPAddress.Parse(result.GetValue(Bind)!),
             Bots = result.GetValue(Bots),
+            PublishFolder = result.GetValue(Publish),
             BotTables = result.GetValue(BotTables) ?? DefaultBotTables(tables),
             Game = new GameOptions { Tables = GameOptions.GenerateTables(tables), Decks = result.GetValue(Decks) },
             Logger = logger,

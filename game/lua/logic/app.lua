@@ -68,6 +68,7 @@ net.on(net.LOGIN, function(code, rsp)
     end
     app.user = { id = rsp.user_id, name = rsp.name or "", chips = rsp.chips or 0 }
     log(string.format("logged in as user %s with %d chips", net.u64(rsp.user_id), app.user.chips))
+    require("logic/crash").setUser(net.u64(rsp.user_id), rsp.token)
     net.subscribePushes()
     app.open("lobby")
 end)

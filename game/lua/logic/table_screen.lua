@@ -8,6 +8,8 @@ local errors = require("module/errors")
 local cards = require("module/cards")
 local chips = require("module/chips")
 local history = require("module/history")
+local sound = require("module/sound")
+local gestures = require("logic/table_gestures")
 local guide = require("logic/guide")
 local share = require("logic/share")
 
@@ -277,6 +279,7 @@ net.on(net.BET_PUSH, function(code, p)
         if (p.insurance or 0) > 0 then st.insurance = p.insurance end
         if p.even_money then st.evenMoney = true end
     end
+    sound.play("chip")
     refresh()
 end)
 
@@ -312,6 +315,7 @@ net.on(net.CARD_PUSH, function(code, p)
             hand.total = p.total
         end
     end
+    sound.play("deal")
     refresh()
 end)
 
@@ -366,6 +370,7 @@ net.on(net.RESULT_PUSH, function(code, p)
         if insurance > 0 then text = text .. string.format("; insurance %d paid %d", insurance, insured) end
         ui.text(M.root, "Result", text)
         showBanner(#mineResults > 1 and "Split hands" or word, netChange)
+        if netChange > 0 then sound.play("win") elseif netChange < 0 then sound.play("lose") end
         history.add({ table_name = s.info.name, net = netChange, bet = bet + insurance, payout = payout + insured, outcome = first.outcome, hands = #mineResults })
         M.app.log("round result: " .. text)
     end
@@ -570,6 +575,14 @@ function M.open(app, join)
     ui.onClick(M.root, "Send", sendChat)
     ui.setActive(M.root, "Banner", false)
     refresh()
+    sound.music(true)
+    gestures.attach({
+        seats = ui.find(M.root, "Seats"),
+        -- Gestures act like the buttons: on this player's turn, one request at a time.
+        hit = function() if M.canAct() then act(net.HIT) end end,
+        stand = function() if M.canAct() then act(net.STAND) end end,
+        details = function(seat) message(M.describeSeat(seat)) end,
+    })
     guide.offer("bet", ui.find(M.root, "BetMin"))
     guide.offer("stand", ui.find(M.root, "Stand"))
     app.log(string.format("seated at table %d, seat %d", s.info.table_id or 0, s.mySeat or 0))
@@ -605,7 +618,27 @@ function M.update(dt)
     if M.root and (Input.GetKeyDown(KeyCode.Return) or Input.GetKeyDown(KeyCode.KeypadEnter)) then sendChat() end
 end
 
+-- One line about a seat's player: name, chips, bet and hand.
+function M.describeSeat(seat)
+    local st = s and s.seats[seat]
+    if not st then return "Seat " .. seat .. ": free" end
+    local hands = {}
+    for _, h in ipairs(st.hands) do
+        if #h.cards > 0 then hands[#hands + 1] = cards.hand(h.cards) .. (h.total and (" (" .. h.total .. ")") or "") end
+    end
+    return string.format("Seat %d: %s%s — %s chips, bet %s, %s", seat, st.name ~= "" and st.name or "player", st.bot and " (bot)" or "",
+        tostring(st.chips or "?"), tostring(handStakes(st)), #hands > 0 and table.concat(hands, " | ") or "no cards")
+end
+
+-- Whether this player may act on a hand now.
+function M.canAct()
+    local _, hand = myHand()
+    return s ~= nil and s.phase == PHASE_PLAYING and s.turnSeat == s.mySeat and hand ~= nil
+end
+
 function M.close()
+    gestures.detach()
+    sound.music(false)
     ui.close(M.root)
     M.root = nil
     s = nil

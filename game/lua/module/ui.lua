@@ -10,6 +10,7 @@ function M.show(path, name)
     end
     go.Name = name
     EngineObject.DontDestroyOnLoad(go)
+    require("module/console").track(go, "Screen", name)
     return go
 end
 

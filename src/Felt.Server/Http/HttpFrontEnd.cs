@@ -36,7 +36,8 @@ internal sealed class HttpFrontEnd : IAsyncDisposable
     private readonly HeldAnswer _held = new();
     private readonly CancellationTokenSource _stopping = new();
 
-    public HttpFrontEnd(IPAddress address, int port, CommandProcessor processor, AccountStore accounts, DevServerFaults faults, ILogger logger)
+    public HttpFrontEnd(IPAddress address, int port, CommandProcessor processor, AccountStore accounts, DevServerFaults faults, ILogger logger,
+        Action<WebApplication>? extras = null)
     {
         _processor = processor;
         _accounts = accounts;
@@ -53,6 +54,7 @@ internal sealed class HttpFrontEnd : IAsyncDisposable
             k.AddServerHeader = false;
         });
         _app = builder.Build();
+        extras?.Invoke(_app);
         _app.MapPost(EndpointPath, HandleAsync);
     }
 

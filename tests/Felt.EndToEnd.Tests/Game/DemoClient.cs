@@ -54,7 +54,7 @@ internal sealed partial class DemoClient : IAsyncDisposable
     /// closes the betting window with their bet) and the client on the login screen. The first-run guide is
     /// marked done unless <paramref name="guide"/> asks for it.
     /// </summary>
-    public static async Task<DemoClient> StartAsync(bool window = false, GameOptions? game = null, int bots = 0, bool guide = false)
+    public static async Task<DemoClient> StartAsync(bool window = false, GameOptions? game = null, int bots = 0, bool guide = false, bool crashReports = false)
     {
         var log = new MemoryLogSink();
         Felt.Engine.Platform.Log.AddSink(log);
@@ -72,6 +72,7 @@ internal sealed partial class DemoClient : IAsyncDisposable
         LaunchConfig.ServerPort = server.TcpPort;
         LaunchConfig.HttpUrl = server.HttpUrl;
         LaunchConfig.EmbeddedServer = true;
+        Felt.Framework.Platform.CrashReportMgr.AppId = crashReports ? server.CrashReportDsn : "";
         IFrameHost host;
         if (window)
         {
@@ -89,6 +90,8 @@ internal sealed partial class DemoClient : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        Felt.Framework.Platform.CrashReportMgr.Stop();
+        Felt.Framework.Platform.CrashReportMgr.AppId = null;
         ((IDisposable)Host).Dispose();
         await Server.DisposeAsync();
         Felt.Engine.Platform.Log.Reset();

@@ -76,6 +76,15 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
     /// <summary>When set, the body is handed over in pieces as it arrives instead of being kept.</summary>
     public OnStreamingDataDelegate? OnStreamingData { get; set; }
 
+    /// <summary>When set, the body goes to this handler (through its own buffer) instead of being kept or streamed.</summary>
+    public DownloadHandler? DownloadHandler { get; set; }
+
+    /// <summary>Sends "Expect: 100-continue" with a request body, so the server may refuse before the body is sent.</summary>
+    public bool UseHttpContinue { get; set; }
+
+    /// <summary>Sends a request body without announcing its length (chunked transfer).</summary>
+    public bool ChunkedTransfer { get; set; }
+
     /// <summary>The largest piece handed to <see cref="OnStreamingData"/> (default 64 KiB).</summary>
     public int StreamFragmentSize { get; set; } = 64 * 1024;
 
@@ -150,6 +159,9 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
         RawData = null;
         Callback = null;
         OnStreamingData = null;
+        DownloadHandler? handler = DownloadHandler;
+        DownloadHandler = null;
+        if (handler is { DisposeWithRequest: true }) handler.Dispose();
     }
 
     private HttpRequestMessage BuildMessage()
@@ -172,6 +184,11 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
             }
         }
         message.Headers.ConnectionClose = !IsKeepAlive;
+        if (message.Content is not null)
+        {
+            if (UseHttpContinue) message.Headers.ExpectContinue = true;
+            if (ChunkedTransfer) message.Headers.TransferEncodingChunked = true;
+        }
         if (DisableCache)
         {
             message.Headers.CacheControl = new CacheControlHeaderValue { NoCache = true, NoStore = true };
@@ -199,13 +216,18 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
         HttpResponse? response = null;
         Exception? error = null;
         OnStreamingDataDelegate? streaming = OnStreamingData;
+        DownloadHandler? handler = DownloadHandler;
         try
         {
             if (Timeout > TimeSpan.Zero && Timeout != System.Threading.Timeout.InfiniteTimeSpan) _cancel!.CancelAfter(Timeout);
             using HttpResponseMessage answer = await HttpClientHost.Client
                 .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             response = new HttpResponse((int)answer.StatusCode, answer.ReasonPhrase ?? string.Empty, CollectHeaders(answer));
-            if (streaming is null)
+            if (handler is not null)
+            {
+                await ReceiveIntoAsync(handler, answer, response, token).ConfigureAwait(false);
+            }
+            else if (streaming is null)
             {
                 response.Data = await answer.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
             }
@@ -230,7 +252,7 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
             }
             end = HttpRequestStates.Finished;
         }
-        catch (OperationCanceledException e) when (token.IsCancellationRequested)
+        catch (OperationCanceledException e) when (token.IsCancellationRequested || _aborted)
         {
             end = _aborted ? HttpRequestStates.Aborted : HttpRequestStates.TimedOut;
             error = e;
@@ -253,6 +275,84 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
             message.Dispose();
         }
         Deliver(() => Finish(end, response, error));
+    }
+
+    private const int PieceMilliseconds = 50;
+
+    // Reads the body into the handler's buffer; each piece is handed over on the main thread before the next read.
+    private async Task ReceiveIntoAsync(DownloadHandler handler, HttpResponseMessage answer, HttpResponse response, CancellationToken token)
+    {
+        long? length = answer.Content.Headers.ContentLength;
+        await OnMainThreadAsync(() =>
+        {
+            handler.ReceiveResponseHead(response);
+            if (length is { } n) handler.ReceiveContentLengthHeader((ulong)n);
+            return true;
+        }, token).ConfigureAwait(false);
+        Stream body = await answer.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        await using (body.ConfigureAwait(false))
+        {
+            byte[] buffer = handler.Buffer;
+            var piece = new System.Diagnostics.Stopwatch();
+            bool ended = false;
+            while (!ended)
+            {
+                // Fill the buffer (pieces go to the main thread at most once a frame), but hand over what came
+                // within a short while, so a slow transfer still reports progress.
+                int n = 0;
+                Exception? broken = null;
+                piece.Restart();
+                while (n < buffer.Length)
+                {
+                    int read;
+                    try
+                    {
+                        read = await body.ReadAsync(buffer.AsMemory(n), token).ConfigureAwait(false);
+                    }
+                    catch (Exception e) when (n > 0 && e is IOException or HttpRequestException)
+                    {
+                        // The transfer broke: what arrived before still goes to the handler (a resume starts after it).
+                        broken = e;
+                        break;
+                    }
+                    if (read <= 0)
+                    {
+                        ended = true;
+                        break;
+                    }
+                    n += read;
+                    if (piece.ElapsedMilliseconds >= PieceMilliseconds) break;
+                }
+                if (n == 0) break;
+                if (broken is not null)
+                {
+                    await OnMainThreadAsync(() => !_disposed && handler.ReceiveData(buffer, n), token).ConfigureAwait(false);
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(broken);
+                }
+                bool more = await OnMainThreadAsync(() => !_disposed && handler.ReceiveData(buffer, n), token).ConfigureAwait(false);
+                if (!more)
+                {
+                    _aborted = true;
+                    throw new OperationCanceledException("The download handler stopped the transfer.", token);
+                }
+            }
+        }
+        await OnMainThreadAsync(() =>
+        {
+            handler.CompleteContent();
+            return true;
+        }, token).ConfigureAwait(false);
+    }
+
+    private Task<bool> OnMainThreadAsync(Func<bool> step, CancellationToken token)
+    {
+        var done = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Deliver(() =>
+        {
+            try { done.TrySetResult(step()); }
+            catch (Exception e) { done.TrySetException(e); }
+        });
+        return done.Task.WaitAsync(token);
     }
 
     private static Dictionary<string, string> CollectHeaders(HttpResponseMessage answer)
