@@ -45,6 +45,22 @@ public sealed class TableRulesScreenTests
         Assert.Equal(10030, (await c.Server.ReadPlayerChipsAsync(c.UserId))!.Balance);
     }
 
+    [Fact]
+    public async Task A_dealer_drawing_three_cards_shows_each_card_in_its_place_and_the_total_they_make()
+    {
+        // 19 stands; the dealer's 2 3 draws 4, 5 and 6 to 20.
+        await using DemoClient c = await DemoClient.StartAsync(game: Stacked("10 2 9 3 4 5 6"));
+        var ui = c.Ui;
+        c.LogInToLobby();
+        c.JoinTable(1);
+        ui.Press("TableScreen/BetMin");
+        Assert.True(c.Until(() => c.Shown("TableScreen/Stand")), c.Diagnostics("deal"));
+        ui.Press("TableScreen/Stand");
+        RoundResult result = c.WaitForResult();
+        Assert.Equal(new RoundResult("You lose", 10, 0, 19), result);
+        Assert.Equal("Dealer: 2♥ 3♣ 4♠ 5♥ 6♦  (20)", ui.ReadText("TableScreen/Dealer"));
+    }
+
     [Theory]
     [InlineData("10 A 9 K", "Insure", "Insurance 5", "You lose — 0 back on a bet of 10 (you 19, dealer 21); insurance 5 paid 15", "You lose   ±0", 10000)]
     [InlineData("A A K 9", "Insure", "Even money", "Even money — 20 back on a bet of 10 (you 21, dealer 20)", "Even money   +10", 10010)]
