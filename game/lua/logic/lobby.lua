@@ -8,6 +8,7 @@ local history = require("module/history")
 local guide = require("logic/guide")
 local settings = require("logic/settings_panel")
 local clock = require("common/clock")
+local chips = require("module/chips")
 
 local M = { root = nil, app = nil }
 local REFRESH_SECONDS = 3
@@ -36,6 +37,7 @@ local function showPlayer()
     ui.text(M.root, "Player", string.format("%s (user %s), here since %s", user.name, net.u64(user.id), M.since))
     ui.text(M.root, "Chips", "Chips: " .. user.chips)
     ui.text(M.root, "History/Text", history.text(4))
+    chips.show(M.root, "ChipsRoll", user.chips)
 end
 
 local function askPage(page)

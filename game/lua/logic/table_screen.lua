@@ -6,12 +6,16 @@ local ui = require("module/ui")
 local net = require("module/net")
 local errors = require("module/errors")
 local cards = require("module/cards")
-local chips = require("module/chips")
+local stacks = require("module/chip_stack")
 local history = require("module/history")
 local sound = require("module/sound")
 local gestures = require("logic/table_gestures")
 local guide = require("logic/guide")
 local share = require("logic/share")
+local chat = require("module/chat")
+local marquee = require("module/marquee")
+local lang = require("module/lang")
+local chips = require("module/chips")
 
 local M = { root = nil, app = nil }
 
@@ -78,9 +82,11 @@ local function seatText(seat)
     if not st then
         ui.text(M.root, base .. "/Name", "Seat " .. seat .. ": free")
         ui.text(M.root, base .. "/Chips", "")
+        chips.show(M.root, base .. "/ChipsRoll", nil)
+        ui.text(M.root, base .. "/Bet", "")
         ui.text(M.root, base .. "/Cards", "")
         cards.showHands(ui.find(M.root, base .. "/Hand"), {}, SEAT_CARD_SCALE)
-        chips.showStack(ui.find(M.root, base .. "/Stack"), 0, s.denoms)
+        stacks.showStack(ui.find(M.root, base .. "/Stack"), 0, s.denoms)
         return
     end
     local name = (st.name ~= "" and st.name or ("user " .. net.u64(st.user_id))) .. (st.bot and " (bot)" or "")
@@ -94,13 +100,16 @@ local function seatText(seat)
     if (st.insurance or 0) > 0 then money[#money + 1] = "ins " .. st.insurance end
     if st.evenMoney then money[#money + 1] = "even money" end
     ui.text(M.root, base .. "/Chips", table.concat(money, "  "))
+    if st.chips then chips.show(M.root, base .. "/ChipsRoll", st.chips) end
+    -- Bet shows the stakes (everything but the chips) beside the rolling chips.
+    ui.text(M.root, base .. "/Bet", table.concat(money, "  ", st.chips and 2 or 1))
     ui.text(M.root, base .. "/Cards", totalsText(st))
     local active = (acting and #st.hands > 1) and (st.active or 0) + 1 or nil
     cards.showHands(ui.find(M.root, base .. "/Hand"), st.hands, SEAT_CARD_SCALE, active)
     -- The stack shows what is staked, or the bet being built from the tray before it is placed.
     local stack = staked(st)
     if mine(seat) and stack == 0 then stack = s.pendingBet end
-    chips.showStack(ui.find(M.root, base .. "/Stack"), stack, s.denoms)
+    stacks.showStack(ui.find(M.root, base .. "/Stack"), stack, s.denoms)
 end
 
 local function myHand()
@@ -188,9 +197,10 @@ end
 
 local function refresh()
     local info = s.info
-    ui.text(M.root, "Info", string.format("%s  ·  bets %d – %d", info.name or "", info.min_bet or 0, info.max_bet or 0))
+    marquee.show(M.root, "Info", string.format("%s  ·  bets %d – %d", info.name or "", info.min_bet or 0, info.max_bet or 0))
     ui.text(M.root, "Rules", rulesText())
     ui.text(M.root, "Chips", "Chips: " .. (M.app.user and M.app.user.chips or 0))
+    chips.show(M.root, "ChipsRoll", M.app.user and M.app.user.chips or 0)
     local dealer = cards.hand(s.dealer)
     cards.show(ui.find(M.root, "DealerCards"), s.dealer, 1)
     ui.text(M.root, "Dealer", "Dealer: " .. (dealer ~= "" and dealer or "–") .. (s.dealerTotal and s.dealerTotal > 0 and ("  (" .. s.dealerTotal .. ")") or ""))
@@ -390,6 +400,7 @@ net.on(net.CHAT_PUSH, function(code, p)
     table.insert(s.chat, (p.name ~= nil and p.name ~= "" and p.name or ("seat " .. p.seat)) .. ": " .. (p.text or ""))
     while #s.chat > CHAT_LINES do table.remove(s.chat, 1) end
     ui.text(M.root, "ChatLog", table.concat(s.chat, "\n"))
+    chat.add(s.chatPanel, p.seat, p.name ~= "" and p.name or ("seat " .. p.seat), p.text)
 end)
 
 -- Answers to actions: one request in flight at a time, so a double press acts once; errors show on the screen.
@@ -537,7 +548,7 @@ function M.open(app, join)
         phase = (state.info and state.info.phase) or PHASE_IDLE,
         chat = {},
         pendingBet = 0,
-        denoms = chips.denominations(info.min_bet, info.max_bet),
+        denoms = stacks.denominations(info.min_bet, info.max_bet),
     }
     for _, st in ipairs(state.seats or {}) do
         if (st.user_id or 0) ~= 0 then s.seats[st.seat] = seatFromState(st) end
@@ -556,6 +567,12 @@ function M.open(app, join)
         end
         ui.onClick(M.root, "Tray/Chip" .. i, function() addChip(i) end)
     end
+    chat.picker(M.root, "Emotes", "EmotePicker", "Chat")
+    lang.button(M.root, "Language", function() refresh() end)
+    s.chatPanel = chat.attach(M.root, "ChatScroll/ChatRich", function(seat)
+        local st = s.seats[seat]
+        message(st and string.format("Seat %d: %s, chips %s", seat, st.name ~= "" and st.name or "player", tostring(st.chips or 0)) or ("Seat " .. tostring(seat) .. " is free"))
+    end)
     setupWheel()
     setupBetButton()
     ui.onClick(M.root, "Share", function()
