@@ -159,6 +159,28 @@ internal sealed class ChipLedger : IDisposable
         return Convert.ToInt64(await read.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// The player's ledger rows of the kinds a round is made of (stakes taken and payouts), newest first, at most
+    /// <paramref name="rows"/> of them: table, round, kind, player delta and stake delta.
+    /// </summary>
+    public async Task<List<(uint Table, long Round, string Kind, long PlayerDelta, long StakeDelta)>> RecentRoundRowsAsync(ulong userId, int rows, CancellationToken ct = default)
+    {
+        await using SqliteConnection connection = await OpenAsync(ct);
+        await using SqliteCommand read = connection.CreateCommand();
+        read.CommandText = """
+            SELECT table_id, round_id, kind, player_delta, stake_delta FROM chip_ledger
+            WHERE user_id = $user AND kind IN ('bet', 'double', 'split', 'insurance', 'payout', 'insurance_payout')
+            ORDER BY entry_id DESC LIMIT $rows;
+            """;
+        read.Parameters.AddWithValue("$user", (long)userId);
+        read.Parameters.AddWithValue("$rows", rows);
+        var list = new List<(uint, long, string, long, long)>();
+        await using SqliteDataReader reader = await read.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct))
+            list.Add(((uint)reader.GetInt64(0), reader.GetInt64(1), reader.GetString(2), reader.GetInt64(3), reader.GetInt64(4)));
+        return list;
+    }
+
     /// <summary>The highest round number in the ledger, so numbering carries on after a restart.</summary>
     public async Task<long> LastRoundAsync(CancellationToken ct = default)
     {

@@ -203,7 +203,7 @@ internal sealed class GameHall : IAsyncDisposable
                 if (client is { UserId: not 0 } player)
                 {
                     lobby.Chips = await _ledger.BalanceAsync(player.UserId, ct) ?? 0;
-                    lobby.History.AddRange(HistoryOf(player.UserId));
+                    lobby.History.AddRange(await HistoryAsync(player.UserId, ct));
                 }
                 return Answer(request, ERROR.ErrSucc, lobby);
             }
@@ -455,12 +455,50 @@ internal sealed class GameHall : IAsyncDisposable
         }
         foreach ((ulong user, (RoundRecord record, long balance)) in rounds)
         {
+            // After a restart the older rounds come from the ledger first (this one among them, told less fully).
+            if (!_history.ContainsKey(user)) await HistoryAsync(user, ct);
             if (!_history.TryGetValue(user, out List<RoundRecord>? list)) _history[user] = list = [];
+            list.RemoveAll(r => r.TableId == record.TableId && r.RoundId == record.RoundId);
             list.Insert(0, record);
             if (list.Count > HistoryLength) list.RemoveAt(list.Count - 1);
             if (record.Left && _clients.TryGetValue(user, out IGameClient? gone))
                 gone.Push(Envelopes.Push((uint)BjCmd.SettledPush, 0, new SettledPush { Record = record.Clone(), Chips = balance }));
         }
+    }
+
+    // The history kept in memory; after a restart it is rebuilt once from the ledger (without the dealer's total
+    // or whether the player had left, which the ledger does not hold).
+    private async Task<IReadOnlyList<RoundRecord>> HistoryAsync(ulong user, CancellationToken ct)
+    {
+        if (!_history.ContainsKey(user) && !_bots.Contains(user))
+        {
+            const int Limit = HistoryLength * 12;
+            var rows = await _ledger.RecentRoundRowsAsync(user, Limit, ct);
+            var groups = rows.GroupBy(r => (r.Table, r.Round)).ToList();
+            // The oldest round may be cut by the limit: leave it out rather than show it wrong.
+            if (rows.Count == Limit && groups.Count > 0) groups.RemoveAt(groups.Count - 1);
+            var rounds = new List<RoundRecord>();
+            foreach (var round in groups)
+            {
+                // Only rounds that were paid: a refunded or unfinished round is not a result.
+                var payouts = round.Where(r => r.Kind == Settlement.HandKind).Reverse().ToList();
+                if (payouts.Count == 0) continue;
+                long bet = -round.Where(r => r.Kind is not (Settlement.HandKind or Settlement.InsuranceKind)).Sum(r => r.PlayerDelta);
+                long payout = round.Where(r => r.Kind is Settlement.HandKind or Settlement.InsuranceKind).Sum(r => r.PlayerDelta);
+                (long firstStake, long firstPayout) = (-payouts[0].StakeDelta, payouts[0].PlayerDelta);
+                Outcome outcome = firstPayout == 0 ? Outcome.Lose : firstPayout == firstStake ? Outcome.Push
+                    : firstPayout > firstStake * 2 ? Outcome.Blackjack : Outcome.Win;
+                rounds.Add(new RoundRecord
+                {
+                    TableId = round.Key.Table, RoundId = round.Key.Round, Bet = bet, Payout = payout, Net = payout - bet,
+                    TableName = _tables.Find(t => t.Config.Id == round.Key.Table)?.Config.Name ?? $"Table {round.Key.Table}",
+                    Outcome = outcome, Hands = (uint)payouts.Count,
+                });
+                if (rounds.Count == HistoryLength) break;
+            }
+            _history[user] = rounds;
+        }
+        return HistoryOf(user);
     }
 
     /// <summary>A player's last settled rounds, newest first.</summary>

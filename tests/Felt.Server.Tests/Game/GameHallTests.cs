@@ -136,6 +136,32 @@ public sealed class GameHallTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_history_survives_a_restart_from_the_ledger_and_goes_on_without_repeating_a_round()
+    {
+        await OpenAsync("8 6 8 10 3 10 10 7");
+        FakeClient ann = await PlayerAsync("ann");
+        await OkAsync(ann, BjCmd.Join, new JoinReq { TableId = 1 });
+        await OkAsync(ann, BjCmd.Bet, new BetReq { Amount = 100 });
+        await OkAsync(ann, BjCmd.Split, new ActionReq());
+        await OkAsync(ann, BjCmd.Double, new ActionReq());
+        await OkAsync(ann, BjCmd.Stand, new ActionReq());
+
+        await _hall.DisposeAsync();
+        await OpenAsync("10 9 8 8");
+        FakeClient again = await PlayerAsync("ann");
+        LobbyRsp lobby = LobbyRsp.Parser.ParseFrom((await CallAsync(again, BjCmd.Lobby, new LobbyReq())).Answer.CSBody);
+        RoundRecord split = Assert.Single(lobby.History);
+        Assert.Equal((300L, 600L, 300L, 2u, Outcome.Win, "Low"), (split.Bet, split.Payout, split.Net, split.Hands, split.Outcome, split.TableName));
+
+        // A round after the restart comes first, the rebuilt one after it, each once.
+        await OkAsync(again, BjCmd.Join, new JoinReq { TableId = 1 });
+        await OkAsync(again, BjCmd.Bet, new BetReq { Amount = 100 });
+        await OkAsync(again, BjCmd.Stand, new ActionReq());
+        lobby = LobbyRsp.Parser.ParseFrom((await CallAsync(again, BjCmd.Lobby, new LobbyReq())).Answer.CSBody);
+        Assert.Equal([(100L, 17u), (300L, 0u)], lobby.History.Select(r => (r.Net, r.DealerTotal)));
+    }
+
+    [Fact]
     public async Task A_player_joining_sees_the_chips_of_everyone_seated()
     {
         await OpenAsync("10 10 10 9 8 7");
