@@ -5,6 +5,7 @@ local ui = require("module/ui")
 local net = require("module/net")
 local errors = require("module/errors")
 local history = require("module/history")
+local walk = require("module/lobby_walk")
 local guide = require("logic/guide")
 local settings = require("logic/settings_panel")
 local clock = require("common/clock")
@@ -151,6 +152,7 @@ function M.open(app)
     M.app = app
     guide.start(app)
     M.root = ui.show("ui/lobby.prefab.yaml", "LobbyScreen")
+    walk.open(M.root)
     list = ui.find(M.root, "Tables"):GetComponent(VirtualList)
     list:RegOnCreateItem(onCreate)
     list:RegOnRequestItem(onRequest)
@@ -178,6 +180,7 @@ function M.open(app)
 end
 
 function M.update(dt)
+    walk.update(dt)
     refreshIn = refreshIn - dt
     if refreshIn <= 0 and M.app.connected then
         refreshIn = REFRESH_SECONDS
@@ -193,6 +196,7 @@ function M.update(dt)
 end
 
 function M.close()
+    walk.close()
     ui.close(M.root)
     M.root = nil
     list = nil

@@ -8,6 +8,7 @@ local errors = require("module/errors")
 local cards = require("module/cards")
 local stacks = require("module/chip_stack")
 local history = require("module/history")
+local motion = require("module/table_motion")
 local sound = require("module/sound")
 local gestures = require("logic/table_gestures")
 local guide = require("logic/guide")
@@ -291,6 +292,7 @@ net.on(net.BET_PUSH, function(code, p)
     end
     sound.play("chip")
     refresh()
+    if (p.amount or 0) > 0 then motion.betPlaced(ui.find(M.root, "Seats/Seat" .. p.seat)) end
 end)
 
 net.on(net.HANDS_PUSH, function(code, p)
@@ -311,6 +313,14 @@ net.on(net.CARD_PUSH, function(code, p)
         clearRound()
         s.phase = PHASE_PLAYING
     end
+    local hand = p.seat == 0 and ui.find(M.root, "DealerCards") or ui.find(M.root, "Seats/Seat" .. p.seat .. "/Hand")
+    -- A seat's card objects run on across its hands: the card's slot counts the hands before its own.
+    local slot = p.index or 0
+    local seated = p.seat ~= 0 and s.seats[p.seat] or nil
+    if seated then
+        for j = 1, (p.hand or 0) do slot = slot + #((seated.hands[j] or {}).cards or {}) end
+    end
+    local _, wasShown = motion.cardSlot(hand, slot)
     if p.seat == 0 then
         -- Each dealer card has its own slot; the hole card is revealed into slot 2.
         s.dealer[(p.index or #s.dealer) + 1] = p.card
@@ -320,13 +330,14 @@ net.on(net.CARD_PUSH, function(code, p)
         if st then
             local i = (p.hand or 0) + 1
             st.hands[i] = st.hands[i] or newHand()
-            local hand = st.hands[i]
-            hand.cards[(p.index or #hand.cards) + 1] = p.card
-            hand.total = p.total
+            local held = st.hands[i]
+            held.cards[(p.index or #held.cards) + 1] = p.card
+            held.total = p.total
         end
     end
     sound.play("deal")
     refresh()
+    motion.cardPushed(hand, slot, wasShown)
 end)
 
 net.on(net.TURN_PUSH, function(code, p)
@@ -358,6 +369,7 @@ net.on(net.RESULT_PUSH, function(code, p)
     s.turnSeat = 0
     local mineResults = {}
     for _, r in ipairs(p.results) do
+        if (r.payout or 0) > 0 then motion.winnings(ui.find(M.root, "Seats/Seat" .. r.seat)) end
         if mine(r.seat) then mineResults[#mineResults + 1] = r end
     end
     if #mineResults > 0 then
@@ -380,6 +392,7 @@ net.on(net.RESULT_PUSH, function(code, p)
         if insurance > 0 then text = text .. string.format("; insurance %d paid %d", insurance, insured) end
         ui.text(M.root, "Result", text)
         showBanner(#mineResults > 1 and "Split hands" or word, netChange)
+        motion.banner(ui.find(M.root, "Banner"))
         if netChange > 0 then sound.play("win") elseif netChange < 0 then sound.play("lose") end
         history.add({ table_name = s.info.name, net = netChange, bet = bet + insurance, payout = payout + insured, outcome = first.outcome, hands = #mineResults })
         M.app.log("round result: " .. text)
@@ -567,6 +580,7 @@ function M.open(app, join)
         end
         ui.onClick(M.root, "Tray/Chip" .. i, function() addChip(i) end)
     end
+    motion.open(M.root)
     chat.picker(M.root, "Emotes", "EmotePicker", "Chat")
     lang.button(M.root, "Language", function() refresh() end)
     s.chatPanel = chat.attach(M.root, "ChatScroll/ChatRich", function(seat)
@@ -654,6 +668,7 @@ function M.canAct()
 end
 
 function M.close()
+    motion.close()
     gestures.detach()
     sound.music(false)
     ui.close(M.root)
