@@ -41,6 +41,19 @@ local function face(go, card)
     end
 end
 
+-- Where each card object belongs (its anchored position and scale), and the ones the table's motion is
+-- moving: place leaves those where they are and the motion brings them to their latest place on landing.
+M.targets = setmetatable({}, { __mode = "k" })
+M.flying = setmetatable({}, { __mode = "k" })
+
+-- Puts a card object where it belongs now (after a flight, or when a later card moved its hand).
+function M.settle(go)
+    local target = M.targets[go]
+    if not target or IsNull(go) then return end
+    go.Transform.LocalScale = Vector3.New(target.scale, target.scale, 1)
+    go.Transform.AnchoredPosition = target.pos
+end
+
 -- Places card objects under container ("Card1", "Card2", ...) at the given positions and scale. Card objects
 -- are made once and kept; the ones not needed are hidden.
 local function place(container, entries, scale)
@@ -54,8 +67,8 @@ local function place(container, entries, scale)
             go.Name = "Card" .. i
             go.Transform:SetParent(t, false)
         end
-        go.Transform.LocalScale = Vector3.New(scale, scale, 1)
-        go.Transform.AnchoredPosition = Vector2.New(e.x, e.y or 0)
+        M.targets[go] = { pos = Vector2.New(e.x, e.y or 0), scale = scale }
+        if not M.flying[go] then M.settle(go) end
         if not go.ActiveSelf then go:SetActive(true) end
         face(go, e.card)
     end

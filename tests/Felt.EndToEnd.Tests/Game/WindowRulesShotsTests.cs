@@ -35,7 +35,7 @@ public sealed class WindowRulesShotsTests
         var game = new GameOptions
         {
             Shoes = _ => Shoe.Stacked(Hands.Parse("10 A 9 7  8 6 8 10 3 10 10 7")),
-            ResultPause = TimeSpan.FromMilliseconds(400),
+            ResultPause = TimeSpan.FromSeconds(4),
         };
         await using DemoClient c = await DemoClient.StartAsync(window: true, game: game);
         var window = (DesktopHost)c.Host;
@@ -74,10 +74,11 @@ public sealed class WindowRulesShotsTests
         Assert.Equal(10040, (await c.Server.ReadPlayerChipsAsync(c.UserId))!.Balance);
     }
 
-    // A frame drawn after the screen settled, written as PNG and checked to be a picture, not one flat colour.
+    // A frame drawn after the screen settled (cards and chips in flight land within two seconds), written as PNG
+    // and checked to be a picture, not one flat colour.
     private static void Shoot(DesktopHost window, string folder, string name)
     {
-        window.Step(1f / 60f);
+        for (int i = 0; i < 150; i++) window.Step(1f / 60f);
         string path = Path.Combine(folder, name);
         Assert.True(window.SaveScreenshot(path), path);
         Texture2D? shot = window.Backend.CaptureScreen();
