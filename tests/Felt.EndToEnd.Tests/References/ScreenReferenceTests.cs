@@ -1,0 +1,130 @@
+using Felt.Client.Gallery;
+using Felt.EndToEnd.Tests.Game;
+using Felt.Engine.Desktop;
+using Felt.Engine.Hosting;
+using Felt.Engine.Platform;
+using Felt.Engine.Rendering;
+using Felt.Engine.Scene;
+using Felt.Server.Game;
+
+namespace Felt.EndToEnd.Tests.References;
+
+/// <summary>
+/// The demo's screens drawn by the software backend at 960×540 and compared with the committed references.
+/// Everything on them is fixed for the capture: the server's shoe seed, the device id (and so the guest's name),
+/// the lobby's clock, and the frames run after each screen settled. Refresh with FELT_UPDATE_REFERENCES=1.
+/// </summary>
+public sealed class ScreenReferenceTests : IDisposable
+{
+    private const int Width = 960, Height = 540;
+
+    // Frames run after a screen's condition holds, so that fades and cards in flight have landed.
+    private const int SettleFrames = 90;
+
+    private readonly string _persistent = Path.Combine(Path.GetTempPath(), "felt-refs-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Log.Reset();
+        Application.Reset();
+        Screen.Reset();
+        try { Directory.Delete(_persistent, recursive: true); } catch (DirectoryNotFoundException) { }
+    }
+
+    [Fact]
+    public async Task The_login_lobby_and_table_screens_match_their_references()
+    {
+        var backend = new CaptureBackend();
+        // The server's clock stands still: no bet window, turn or result pause runs out while the screens are shot.
+        var game = new GameOptions { Seed = 7, Clock = new StoppedClock() };
+        await using DemoClient c = await DemoClient.StartAsync(game: game, backend: backend, settings: () =>
+        {
+            Settings.SetString("demo_device_id", "demo-reference-0001");
+            Settings.SetString("demo_clock", "18:30");
+        });
+        var ui = c.Ui;
+        var failures = new List<string>();
+
+        Assert.True(c.Until(() => ui.Find("LoginScreen/DeviceLogin") is not null && c.Online() && c.SceneLoaded("login")), c.Diagnostics("login screen"));
+        Capture(c, backend, "login", "screens/login.png", failures);
+
+        c.LogInToLobby();
+        Assert.True(c.Until(() => c.SceneLoaded("lobby")), c.Diagnostics("lobby scene"));
+        Capture(c, backend, "lobby", "screens/lobby.png", failures);
+
+        c.JoinTable(1);
+        Assert.True(c.Until(() => c.SceneLoaded("table")), c.Diagnostics("table scene"));
+        ui.Press("TableScreen/BetMin");
+        // The fixed shoe deals the player a hand to play.
+        Assert.True(c.Until(() => c.Shown("TableScreen/Stand")), c.Diagnostics("deal"));
+        Capture(c, backend, "table", "screens/table.png", failures);
+
+        ui.Press("TableScreen/Stand");
+        c.WaitForResult();
+        Capture(c, backend, "result", "screens/result.png", failures);
+
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    [Fact]
+    public void The_gallery_matches_its_reference()
+    {
+        Screen.UpdateSize(Width, Height);
+        var backend = new SoftwareRenderBackend();
+        using var host = new HeadlessHost(backend);
+        DesktopServices.InstallCpuServices();
+        host.Runtime.MakeCurrent();
+        GalleryFonts fonts = GalleryFonts.Load(Path.Combine(AppContext.BaseDirectory, "Data", "fonts"));
+        Assert.True(fonts.Complete, "the shipped fonts are copied next to the client");
+        SceneManager.RegisterScene(GalleryScene.Build(Width, Height, fonts));
+        SceneManager.LoadScene(GalleryScene.Name);
+        host.RunFrames(30);
+
+        Texture2D? shot = backend.CaptureScreen();
+        Assert.NotNull(shot);
+        string? failure = ReferenceImages.Check("gallery", ReferenceImages.FromTexture(shot), "gallery.png");
+        Assert.True(failure is null, failure);
+    }
+
+    // Lets the screen settle with frames of fixed length (no real time, so nothing new arrives by chance), then draws
+    // one frame and checks it.
+    private static void Capture(DemoClient c, CaptureBackend backend, string name, string docsPath, List<string> failures)
+    {
+        var host = (HeadlessHost)c.Host;
+        host.RunFrames(SettleFrames);
+        backend.Drawing = true;
+        host.Step();
+        backend.Drawing = false;
+        Texture2D? shot = backend.CaptureScreen();
+        Assert.NotNull(shot);
+        Assert.Equal((Width, Height), (shot.Width, shot.Height));
+        if (ReferenceImages.Check(name, ReferenceImages.FromTexture(shot), docsPath) is { } failure) failures.Add(failure);
+    }
+
+    /// <summary>
+    /// The software backend, drawing only the frames that are captured: rasterising every frame on the CPU would
+    /// make the test slow (the screens draw into no render texture that a skipped frame would leave empty).
+    /// </summary>
+    private sealed class CaptureBackend : IRenderBackend
+    {
+        private readonly SoftwareRenderBackend _inner = new();
+
+        public bool Drawing { get; set; }
+
+        public void Present(RenderList list)
+        {
+            if (Drawing) _inner.Present(list);
+        }
+
+        public Texture2D? CaptureScreen() => _inner.CaptureScreen();
+
+        public bool ReadRenderTexture(RenderTexture target) => _inner.ReadRenderTexture(target);
+    }
+
+    private sealed class StoppedClock : TimeProvider
+    {
+        private static readonly DateTimeOffset Now = new(2026, 1, 1, 12, 0, 0, TimeSpan.Zero);
+
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+}
