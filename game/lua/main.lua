@@ -83,6 +83,8 @@ function Main()
     if IsNull(EventSystem.Current) then EngineObject.DontDestroyOnLoad(EventSystem.Create().SceneObject) end
     require("logic/crash").start()
     require("logic/native").start()
+    require("module/sound").start()
+    require("module/console").start()
     -- A newer published content version is fetched first; after one was applied the scripts restart instead.
     require("logic/update").run(function()
         print("[demo] greeting: " .. require("module/greeting").text)

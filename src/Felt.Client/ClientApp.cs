@@ -24,6 +24,9 @@ public static class ClientApp
             Editor = options.Editor,
         });
         using var fileLog = TryOpenFileLog();
+        // Development runs: the game places the developer console (open at once with --console).
+        Felt.Framework.Debug.DebugDraw.Requested = options.Console || options.Editor;
+        Felt.Framework.Debug.DebugDraw.ShowAtStart = options.Console;
         (int width, int height) = WindowSize();
         Screen.UpdateSize(width, height);
 

@@ -14,6 +14,7 @@ public static class ClientCommandLine
     private static readonly Option<int> s_fps = new("--fps") { Description = "Frames per second in real time", HelpName = "N", DefaultValueFactory = _ => 60 };
     private static readonly Option<string?> s_screenshot = new("--screenshot") { Description = "Write a PNG of the last frame (window only)", HelpName = "FILE" };
     private static readonly Option<bool> s_editor = new("--editor") { Description = "Follow the editor's platform rules (window size, folders)" };
+    private static readonly Option<bool> s_console = new("--console") { Description = "Open the developer console over the game (Esc shows and hides it)" };
     private static readonly Option<string?> s_server = new("--server") { Description = "Game server to connect to instead of the embedded development server", HelpName = "HOST:PORT" };
     private static readonly Option<string?> s_publish = new("--publish") { Description = "Published content folder the embedded server offers for live updates", HelpName = "DIR" };
     private static readonly Option<int> s_publishRate = new("--publish-rate") { Description = "Bytes per second the embedded server sends published files at (0: no limit)", HelpName = "N", DefaultValueFactory = _ => 0 };
@@ -25,7 +26,7 @@ public static class ClientCommandLine
     {
         return new RootCommand("Felt: the card game client (the demo game against the embedded development server by default).")
         {
-            s_data, s_persistent, s_headless, s_frames, s_fps, s_screenshot, s_editor, s_server, s_scene, s_tables, s_publish, s_publishRate, s_updateUrl,
+            s_data, s_persistent, s_headless, s_frames, s_fps, s_screenshot, s_editor, s_console, s_server, s_scene, s_tables, s_publish, s_publishRate, s_updateUrl,
         };
     }
 
@@ -59,6 +60,7 @@ public static class ClientCommandLine
             Fps = result.GetValue(s_fps),
             ScreenshotPath = result.GetValue(s_screenshot),
             Editor = result.GetValue(s_editor),
+            Console = result.GetValue(s_console),
             Server = ServerAddress.TryParse(result.GetValue(s_server)),
             Scene = result.GetValue(s_scene),
             PublishFolder = result.GetValue(s_publish),

@@ -11,6 +11,8 @@ public sealed record ClientOptions
     public int Fps { get; init; } = 60;
     public string? ScreenshotPath { get; init; }
     public bool Editor { get; init; }
+    /// <summary>Open the developer console over the game.</summary>
+    public bool Console { get; init; }
     /// <summary>Game server to use instead of the embedded development server.</summary>
     public ServerAddress? Server { get; init; }
     /// <summary>A published content folder the embedded server serves for live updates.</summary>

@@ -87,8 +87,13 @@ public sealed class DevServer : IAsyncDisposable
             throw;
         }
         var faults = new DevServerFaults();
-        var processor = new CommandProcessor(accounts, logger, game);
-        var tcp = new TcpFrontEnd(options.BindAddress, options.TcpPort, processor, faults, logger);
+        var processor = new CommandProcessor(accounts, logger, game) { MaxPushBytes = options.MaxPushBytesPerRequest };
+        var tcp = new TcpFrontEnd(options.BindAddress, options.TcpPort, processor, faults, logger)
+        {
+            IdleTimeout = options.IdleTimeout,
+            MaxConnections = options.MaxConnections,
+            MaxUnsentBytes = options.MaxUnsentBytes,
+        };
         HttpFrontEnd? http = null;
         ServerExtras extras;
         try

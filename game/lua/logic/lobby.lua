@@ -7,6 +7,7 @@ local errors = require("module/errors")
 local guide = require("logic/guide")
 local settings = require("logic/settings_panel")
 local clock = require("common/clock")
+local chips = require("module/chips")
 
 local M = { root = nil, app = nil }
 local REFRESH_SECONDS = 3
@@ -34,6 +35,7 @@ local function showPlayer()
     M.since = M.since or clock.hhmm()
     ui.text(M.root, "Player", string.format("%s (user %s), here since %s", user.name, net.u64(user.id), M.since))
     ui.text(M.root, "Chips", "Chips: " .. user.chips)
+    chips.show(M.root, "ChipsRoll", user.chips)
 end
 
 local function askPage(page)

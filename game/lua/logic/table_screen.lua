@@ -4,8 +4,14 @@ local ui = require("module/ui")
 local net = require("module/net")
 local errors = require("module/errors")
 local cards = require("module/cards")
+local sound = require("module/sound")
+local gestures = require("logic/table_gestures")
 local guide = require("logic/guide")
 local share = require("logic/share")
+local chat = require("module/chat")
+local marquee = require("module/marquee")
+local lang = require("module/lang")
+local chips = require("module/chips")
 
 local M = { root = nil, app = nil }
 
@@ -30,6 +36,8 @@ local function seatText(seat)
     if not st then
         ui.text(M.root, "Seats/" .. base .. "/Name", "Seat " .. seat .. ": free")
         ui.text(M.root, "Seats/" .. base .. "/Chips", "")
+        chips.show(M.root, "Seats/" .. base .. "/ChipsRoll", nil)
+        ui.text(M.root, "Seats/" .. base .. "/Bet", "")
         ui.text(M.root, "Seats/" .. base .. "/Cards", "")
         cards.show(ui.find(M.root, "Seats/" .. base .. "/Hand"), {}, SEAT_CARD_SCALE)
         return
@@ -42,6 +50,8 @@ local function seatText(seat)
     if st.chips then money[#money + 1] = "chips " .. st.chips end
     if (st.bet or 0) > 0 then money[#money + 1] = "bet " .. st.bet end
     ui.text(M.root, "Seats/" .. base .. "/Chips", table.concat(money, "  "))
+    if st.chips then chips.show(M.root, "Seats/" .. base .. "/ChipsRoll", st.chips) end
+    ui.text(M.root, "Seats/" .. base .. "/Bet", (st.bet or 0) > 0 and ("bet " .. st.bet) or "")
     -- The cards show as cards; the label under them gives the total.
     ui.text(M.root, "Seats/" .. base .. "/Cards", (#st.cards > 0 and st.total) and ("total " .. st.total) or "")
     cards.show(ui.find(M.root, "Seats/" .. base .. "/Hand"), st.cards, SEAT_CARD_SCALE)
@@ -60,8 +70,9 @@ end
 
 local function refresh()
     local info = s.info
-    ui.text(M.root, "Info", string.format("%s  ·  bets %d – %d", info.name or "", info.min_bet or 0, info.max_bet or 0))
+    marquee.show(M.root, "Info", string.format("%s  ·  bets %d – %d  ·  dealer stands on 17  ·  blackjack pays 3 to 2", info.name or "", info.min_bet or 0, info.max_bet or 0))
     ui.text(M.root, "Chips", "Chips: " .. (M.app.user and M.app.user.chips or 0))
+    chips.show(M.root, "ChipsRoll", M.app.user and M.app.user.chips or 0)
     local dealer = cards.hand(s.dealer)
     cards.show(ui.find(M.root, "DealerCards"), s.dealer, 1)
     ui.text(M.root, "Dealer", "Dealer: " .. (dealer ~= "" and dealer or "–") .. (s.dealerTotal and s.dealerTotal > 0 and ("  (" .. s.dealerTotal .. ")") or ""))
@@ -121,6 +132,7 @@ net.on(net.BET_PUSH, function(code, p)
     if code ~= 0 or not here(p) then return end
     local st = s.seats[p.seat]
     if st then st.bet = p.amount end
+    sound.play("chip")
     refresh()
 end)
 
@@ -142,6 +154,7 @@ net.on(net.CARD_PUSH, function(code, p)
         end
     end
     if mine(p.seat) and p.index == 0 then ui.text(M.root, "Result", "") end
+    sound.play("deal")
     refresh()
 end)
 
@@ -177,6 +190,7 @@ net.on(net.RESULT_PUSH, function(code, p)
             local text = string.format("%s — %d back on a bet of %d (you %d, dealer %d)", outcomes[r.outcome] or "?", r.payout or 0, r.bet or 0, r.total or 0, p.dealer_total or 0)
             ui.text(M.root, "Result", text)
             M.app.log("round result: " .. text)
+            if r.outcome == 0 then sound.play("lose") elseif r.outcome == 2 or r.outcome == 3 then sound.play("win") end
         end
     end
     refresh()
@@ -195,6 +209,7 @@ net.on(net.CHAT_PUSH, function(code, p)
     table.insert(s.chat, (p.name ~= nil and p.name ~= "" and p.name or ("seat " .. p.seat)) .. ": " .. (p.text or ""))
     while #s.chat > CHAT_LINES do table.remove(s.chat, 1) end
     ui.text(M.root, "ChatLog", table.concat(s.chat, "\n"))
+    chat.add(s.chatPanel, p.seat, p.name ~= "" and p.name or ("seat " .. p.seat), p.text)
 end)
 
 -- Answers: errors show on the screen; successes are followed by the pushes that carry the change.
@@ -296,6 +311,12 @@ function M.open(app, join)
     end
     if s.seats[s.mySeat] then s.seats[s.mySeat].chips = join.chips end
     M.root = ui.show("ui/table.prefab.yaml", "TableScreen")
+    chat.picker(M.root, "Emotes", "EmotePicker", "Chat")
+    lang.button(M.root, "Language", function() refresh() end)
+    s.chatPanel = chat.attach(M.root, "ChatScroll/ChatRich", function(seat)
+        local st = s.seats[seat]
+        message(st and string.format("Seat %d: %s, chips %s", seat, st.name ~= "" and st.name or "player", tostring(st.chips or 0)) or ("Seat " .. tostring(seat) .. " is free"))
+    end)
     setupWheel()
     setupBetButton()
     ui.onClick(M.root, "Share", function()
@@ -313,6 +334,13 @@ function M.open(app, join)
         end
     end)
     refresh()
+    sound.music(true)
+    gestures.attach({
+        seats = ui.find(M.root, "Seats"),
+        hit = function() net.request(net.HIT, {}) end,
+        stand = function() net.request(net.STAND, {}) end,
+        details = function(seat) message(M.describeSeat(seat)) end,
+    })
     guide.offer("bet", ui.find(M.root, "BetMin"))
     guide.offer("stand", ui.find(M.root, "Stand"))
     app.log(string.format("seated at table %d, seat %d", s.info.table_id or 0, s.mySeat or 0))
@@ -338,7 +366,18 @@ function M.update(dt)
     end
 end
 
+-- One line about a seat's player: name, chips, bet and hand.
+function M.describeSeat(seat)
+    local st = s and s.seats[seat]
+    if not st then return "Seat " .. seat .. ": free" end
+    local hand = #st.cards > 0 and cards.hand(st.cards) or "no cards"
+    return string.format("Seat %d: %s%s — %s chips, bet %s, %s%s", seat, st.name ~= "" and st.name or "player", st.bot and " (bot)" or "",
+        tostring(st.chips or "?"), tostring(st.bet or 0), hand, st.total and (" (" .. st.total .. ")") or "")
+end
+
 function M.close()
+    gestures.detach()
+    sound.music(false)
     ui.close(M.root)
     M.root = nil
     s = nil

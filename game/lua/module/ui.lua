@@ -10,6 +10,7 @@ function M.show(path, name)
     end
     go.Name = name
     EngineObject.DontDestroyOnLoad(go)
+    require("module/console").track(go, "Screen", name)
     return go
 end
 
@@ -32,7 +33,7 @@ function M.text(root, path, value)
     local go = path and M.find(root, path) or root
     if IsNull(go) then return end
     local label = go:GetComponentInChildren(Text, true)
-    if label then label.Value = value end
+    if label then label.Value = M.translate and M.translate(value) or value end
 end
 
 -- Presses reach scripts through the object's UIEventListener; a button that is not interactable ignores them.

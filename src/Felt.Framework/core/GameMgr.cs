@@ -26,6 +26,9 @@ public sealed class GameMgr : Behaviour
     /// <summary>The singleton.</summary>
     public static GameMgr? Instance => _instance;
 
+    // Templates in the game's bundles name framework widgets (rich text, tickers) as components.
+    static GameMgr() => Felt.Engine.Templates.ComponentTypes.Register(typeof(GameMgr).Assembly);
+
     protected override void Awake()
     {
         _instance = this;

@@ -21,6 +21,7 @@ internal sealed class GameHall : IAsyncDisposable
     private readonly List<BlackjackTable> _tables = [];
     private readonly Dictionary<ulong, IGameClient> _clients = [];
     private readonly HashSet<ulong> _bots = [];
+    private readonly Dictionary<ulong, Queue<DateTimeOffset>> _chatTimes = [];
     private readonly SemaphoreSlim _gate = new(1, 1);
     private readonly CancellationTokenSource _stop = new();
     private Task _loop = Task.CompletedTask;
@@ -56,7 +57,7 @@ internal sealed class GameHall : IAsyncDisposable
             if (t.Seats is < 1 or > GameOptions.MaxSeats || t.MinBet < 1 || t.MaxBet < t.MinBet || t.Id == 0)
                 throw new ArgumentException($"Table {t.Id} has invalid seats or stakes.", nameof(options));
         }
-        var ledger = new ChipLedger(accounts.DatabasePath);
+        var ledger = new ChipLedger(accounts.DatabasePath, accounts.Writer);
         int refunded = await ledger.RefundAllAsync(ct);
         if (refunded > 0) logger.LogInformation("blackjack: refunded {Count} stakes left on the tables", refunded);
         long lastRound = await ledger.LastRoundAsync(ct);
@@ -287,8 +288,19 @@ internal sealed class GameHall : IAsyncDisposable
         if (req.Text.Length > _options.MaxChatLength) return Answer(request, ERROR.ErrRoomMsgTooLong);
         BlackjackTable? table = TableOf(client.UserId);
         if (table?.SeatOf(client.UserId) is not { } seat) return Answer(request, ERROR.ErrRoomIllOp);
+        if (!MayChat(client.UserId, _options.Clock.GetUtcNow())) return Answer(request, ERROR.ErrPackFreq);
         var push = new ChatPush { TableId = table.Config.Id, Seat = (uint)(seat.Index + 1), UserId = client.UserId, Name = seat.Name, Text = req.Text };
         return Succeed(table, [new TablePush((uint)BjCmd.ChatPush, push)], request, client, new ChatRsp());
+    }
+
+    // At most MaxChatLines lines per player within the sliding ChatWindow.
+    private bool MayChat(ulong userId, DateTimeOffset now)
+    {
+        if (!_chatTimes.TryGetValue(userId, out Queue<DateTimeOffset>? times)) _chatTimes[userId] = times = new Queue<DateTimeOffset>();
+        while (times.Count > 0 && now - times.Peek() >= _options.ChatWindow) times.Dequeue();
+        if (times.Count >= _options.MaxChatLines) return false;
+        times.Enqueue(now);
+        return true;
     }
 
     // Checks the bet at the table, takes the chips, then places it.

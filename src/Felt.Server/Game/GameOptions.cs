@@ -65,4 +65,10 @@ public sealed class GameOptions
 
     /// <summary>Longest chat text, in characters.</summary>
     public int MaxChatLength { get; init; } = 200;
+
+    /// <summary>Most chat lines one player may send within <see cref="ChatWindow"/>; more are refused.</summary>
+    public int MaxChatLines { get; init; } = 5;
+
+    /// <summary>The window <see cref="MaxChatLines"/> counts over.</summary>
+    public TimeSpan ChatWindow { get; init; } = TimeSpan.FromSeconds(10);
 }

@@ -10,6 +10,7 @@ public static class PackerSteps
         new LuaStep(),
         new ResourceStep(),
         new ConfigStep(),
+        new GlyphSetStep(),
         new VersionDatabaseStep(),
     ];
 }

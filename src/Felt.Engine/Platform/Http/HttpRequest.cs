@@ -70,6 +70,15 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
         set => ConnectTimeout = TimeSpan.FromSeconds(value);
     }
 
+    /// <summary>Largest response body read into <see cref="HttpResponse.Data"/> when a request sets no cap of its own (4 MiB).</summary>
+    public static long DefaultMaxResponseBytes { get; set; } = 4L << 20;
+
+    /// <summary>Largest response body this request reads (after decompression); a larger one ends the request in <see cref="HttpRequestStates.Error"/>. Streaming reads are not capped.</summary>
+    public long MaxResponseBytes { get; set; } = DefaultMaxResponseBytes;
+
+    /// <summary>Asks for a gzip, deflate or Brotli body and decompresses it (within <see cref="MaxResponseBytes"/>); off by default, so a body is taken as sent.</summary>
+    public bool AcceptCompressed { get; set; }
+
     /// <summary>Runs on the main thread when the request ends, before routines waiting on it resume.</summary>
     public OnRequestFinishedDelegate? Callback { get; set; }
 
@@ -195,6 +204,12 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
             message.Headers.Pragma.ParseAdd("no-cache");
         }
         if (_rangeFrom >= 0) message.Headers.Range = new RangeHeaderValue(_rangeFrom, _rangeTo);
+        if (AcceptCompressed)
+        {
+            message.Headers.AcceptEncoding.ParseAdd("gzip");
+            message.Headers.AcceptEncoding.ParseAdd("deflate");
+            message.Headers.AcceptEncoding.ParseAdd("br");
+        }
         message.Options.Set(HttpClientHost.ConnectTimeoutKey, ConnectTimeout);
         return message;
     }
@@ -229,7 +244,7 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
             }
             else if (streaming is null)
             {
-                response.Data = await answer.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+                response.Data = await ReadBodyAsync(answer, token).ConfigureAwait(false);
             }
             else
             {
@@ -275,6 +290,49 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
             message.Dispose();
         }
         Deliver(() => Finish(end, response, error));
+    }
+
+    /// <summary>Reads the whole body, decompressed when asked for, and refuses one longer than the cap.</summary>
+    private async Task<byte[]> ReadBodyAsync(HttpResponseMessage answer, CancellationToken token)
+    {
+        long cap = Math.Max(0, MaxResponseBytes);
+        ICollection<string> encodings = answer.Content.Headers.ContentEncoding;
+        bool compressed = AcceptCompressed && encodings.Count > 0;
+        if (!compressed && answer.Content.Headers.ContentLength > cap)
+            throw new HttpRequestException($"response body of {answer.Content.Headers.ContentLength} bytes is over the cap of {cap}");
+        Stream raw = await answer.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        Stream body = compressed ? Decompressing(raw, encodings) : raw;
+        await using (body.ConfigureAwait(false))
+        {
+            using var data = new MemoryStream();
+            byte[] chunk = new byte[16 * 1024];
+            while (true)
+            {
+                int n = await body.ReadAsync(chunk, token).ConfigureAwait(false);
+                if (n <= 0) break;
+                if (data.Length + n > cap) throw new HttpRequestException($"response body is over the cap of {cap} bytes");
+                data.Write(chunk, 0, n);
+            }
+            return data.ToArray();
+        }
+    }
+
+    private static Stream Decompressing(Stream raw, ICollection<string> encodings)
+    {
+        Stream body = raw;
+        // Encodings are listed in the order they were applied; undo them from the last.
+        foreach (string encoding in encodings.Reverse())
+        {
+            body = encoding.Trim().ToLowerInvariant() switch
+            {
+                "gzip" or "x-gzip" => new System.IO.Compression.GZipStream(body, System.IO.Compression.CompressionMode.Decompress),
+                "deflate" => new System.IO.Compression.ZLibStream(body, System.IO.Compression.CompressionMode.Decompress),
+                "br" => new System.IO.Compression.BrotliStream(body, System.IO.Compression.CompressionMode.Decompress),
+                "identity" => body,
+                _ => throw new HttpRequestException($"response encoding '{encoding}' is not supported"),
+            };
+        }
+        return body;
     }
 
     private const int PieceMilliseconds = 50;
