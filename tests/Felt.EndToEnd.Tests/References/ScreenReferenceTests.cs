@@ -4,7 +4,9 @@ using Felt.Engine.Desktop;
 using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
 using Felt.Engine.Rendering;
+using System.Numerics;
 using Felt.Engine.Scene;
+using Felt.Framework.UI;
 using Felt.Server.Game;
 
 namespace Felt.EndToEnd.Tests.References;
@@ -20,6 +22,9 @@ public sealed class ScreenReferenceTests : IDisposable
 
     // Frames run after a screen's condition holds, so that fades and cards in flight have landed.
     private const int SettleFrames = 90;
+
+    // The demo's screen roots.
+    private static readonly string[] Screens = ["LoginScreen", "LobbyScreen", "TableScreen", "StatusBar"];
 
     private readonly string _persistent = Path.Combine(Path.GetTempPath(), "felt-refs-" + Guid.NewGuid().ToString("N"));
 
@@ -91,6 +96,7 @@ public sealed class ScreenReferenceTests : IDisposable
     private static void Capture(DemoClient c, CaptureBackend backend, string name, string docsPath, List<string> failures)
     {
         var host = (HeadlessHost)c.Host;
+        RewindMarquees(c.Ui);
         host.RunFrames(SettleFrames);
         backend.Drawing = true;
         host.Step();
@@ -99,6 +105,22 @@ public sealed class ScreenReferenceTests : IDisposable
         Assert.NotNull(shot);
         Assert.Equal((Width, Height), (shot.Width, shot.Height));
         if (ReferenceImages.Check(name, ReferenceImages.FromTexture(shot), docsPath) is { } failure) failures.Add(failure);
+    }
+
+    // A marquee moves a step each frame since its screen opened, and the waits for the server take a varying number
+    // of frames: each starts again from its resting place, so that the frames it moved are the settle frames.
+    private static void RewindMarquees(UiAutomation ui)
+    {
+        foreach (string screen in Screens)
+        {
+            if (ui.Find(screen) is not { } root) continue;
+            foreach (CirculativeText marquee in root.GetComponentsInChildren<CirculativeText>(true))
+            {
+                if (marquee.text is not { } label) continue;
+                Vector3 p = label.RectTransform.LocalPosition;
+                label.RectTransform.LocalPosition = new Vector3(0f, p.Y, p.Z);
+            }
+        }
     }
 
     /// <summary>
