@@ -4,6 +4,7 @@
 local ui = require("module/ui")
 local net = require("module/net")
 local errors = require("module/errors")
+local walk = require("module/lobby_walk")
 local guide = require("logic/guide")
 local settings = require("logic/settings_panel")
 local clock = require("common/clock")
@@ -135,6 +136,7 @@ function M.open(app)
     M.app = app
     guide.start(app)
     M.root = ui.show("ui/lobby.prefab.yaml", "LobbyScreen")
+    walk.open(M.root)
     list = ui.find(M.root, "Tables"):GetComponent(VirtualList)
     list:RegOnCreateItem(onCreate)
     list:RegOnRequestItem(onRequest)
@@ -158,6 +160,7 @@ function M.open(app)
 end
 
 function M.update(dt)
+    walk.update(dt)
     refreshIn = refreshIn - dt
     if refreshIn <= 0 and M.app.connected then
         refreshIn = REFRESH_SECONDS
@@ -173,6 +176,7 @@ function M.update(dt)
 end
 
 function M.close()
+    walk.close()
     ui.close(M.root)
     M.root = nil
     list = nil

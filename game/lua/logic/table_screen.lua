@@ -4,6 +4,7 @@ local ui = require("module/ui")
 local net = require("module/net")
 local errors = require("module/errors")
 local cards = require("module/cards")
+local motion = require("module/table_motion")
 local sound = require("module/sound")
 local gestures = require("logic/table_gestures")
 local guide = require("logic/guide")
@@ -134,6 +135,7 @@ net.on(net.BET_PUSH, function(code, p)
     if st then st.bet = p.amount end
     sound.play("chip")
     refresh()
+    if (p.amount or 0) > 0 then motion.betPlaced(ui.find(M.root, "Seats/Seat" .. p.seat)) end
 end)
 
 net.on(net.CARD_PUSH, function(code, p)
@@ -143,6 +145,8 @@ net.on(net.CARD_PUSH, function(code, p)
         clearRound()
         s.phase = PHASE_PLAYING
     end
+    local hand = p.seat == 0 and ui.find(M.root, "DealerCards") or ui.find(M.root, "Seats/Seat" .. p.seat .. "/Hand")
+    local _, wasShown = motion.cardSlot(hand, p.index)
     if p.seat == 0 then
         s.dealer[(p.index or #s.dealer) + 1] = p.card
         s.dealerTotal = p.total
@@ -156,6 +160,7 @@ net.on(net.CARD_PUSH, function(code, p)
     if mine(p.seat) and p.index == 0 then ui.text(M.root, "Result", "") end
     sound.play("deal")
     refresh()
+    motion.cardPushed(hand, p.index, wasShown)
 end)
 
 net.on(net.TURN_PUSH, function(code, p)
@@ -186,7 +191,9 @@ net.on(net.RESULT_PUSH, function(code, p)
     s.dealerTotal = p.dealer_total
     s.turnSeat = 0
     for _, r in ipairs(p.results) do
+        if (r.payout or 0) > 0 then motion.winnings(ui.find(M.root, "Seats/Seat" .. r.seat)) end
         if mine(r.seat) then
+            motion.banner(ui.find(M.root, "Result"))
             local text = string.format("%s — %d back on a bet of %d (you %d, dealer %d)", outcomes[r.outcome] or "?", r.payout or 0, r.bet or 0, r.total or 0, p.dealer_total or 0)
             ui.text(M.root, "Result", text)
             M.app.log("round result: " .. text)
@@ -311,6 +318,7 @@ function M.open(app, join)
     end
     if s.seats[s.mySeat] then s.seats[s.mySeat].chips = join.chips end
     M.root = ui.show("ui/table.prefab.yaml", "TableScreen")
+    motion.open(M.root)
     chat.picker(M.root, "Emotes", "EmotePicker", "Chat")
     lang.button(M.root, "Language", function() refresh() end)
     s.chatPanel = chat.attach(M.root, "ChatScroll/ChatRich", function(seat)
@@ -376,6 +384,7 @@ function M.describeSeat(seat)
 end
 
 function M.close()
+    motion.close()
     gestures.detach()
     sound.music(false)
     ui.close(M.root)

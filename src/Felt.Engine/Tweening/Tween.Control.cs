@@ -9,6 +9,7 @@ public abstract partial class Tween
     /// <summary>Plays forwards from where the tween is (a complete tween stays complete).</summary>
     public void Play()
     {
+        _fast = false;
         if (!CanControl) return;
         IsBackwards = false;
         if (IsComplete || IsPlaying) return;
@@ -19,9 +20,10 @@ public abstract partial class Tween
     /// <summary>Pauses the tween where it is.</summary>
     public void Pause()
     {
+        _fast = false;
         if (!CanControl || !IsPlaying) return;
         IsPlaying = false;
-        Fire(_onPause);
+        Fire(OnPauseCallback);
     }
 
     /// <summary>Pauses a playing tween, plays a paused one.</summary>
@@ -37,6 +39,7 @@ public abstract partial class Tween
     /// </summary>
     public void Restart(bool includeDelay = true, float changeDelayTo = -1f)
     {
+        _fast = false;
         if (!CanControl) return;
         if (changeDelayTo >= 0f) _delay = changeDelayTo;
         _delayElapsed = includeDelay ? 0f : _delay;
@@ -49,17 +52,19 @@ public abstract partial class Tween
     /// <summary>Goes back to the start (the delay runs again) and pauses.</summary>
     public void Rewind(bool includeDelay = true)
     {
+        _fast = false;
         if (!CanControl) return;
         _delayElapsed = includeDelay ? 0f : _delay;
         bool wasAtStart = Elapsed <= 0f;
         GoBackToStart();
         IsPlaying = false;
-        if (!wasAtStart) Fire(_onRewind);
+        if (!wasAtStart) Fire(OnRewindCallback);
     }
 
     /// <summary>Plays forwards (from a paused or backwards state).</summary>
     public void PlayForward()
     {
+        _fast = false;
         if (!CanControl) return;
         IsBackwards = false;
         if (IsComplete) return;
@@ -70,6 +75,7 @@ public abstract partial class Tween
     /// <summary>Plays backwards towards the start, where it pauses.</summary>
     public void PlayBackwards()
     {
+        _fast = false;
         if (!CanControl) return;
         IsBackwards = true;
         if (Elapsed <= 0f) return;
@@ -81,6 +87,7 @@ public abstract partial class Tween
     /// <summary>Jumps to the end of the last loop, with its callbacks (endless tweens cannot complete).</summary>
     public void Complete()
     {
+        _fast = false;
         if (!CanControl || Loops < 0 || IsComplete) return;
         _delayElapsed = _delay;
         IsBackwards = false;
@@ -90,6 +97,7 @@ public abstract partial class Tween
     /// <summary>Jumps to a time (seconds over all loops) and plays from there or pauses.</summary>
     public void Goto(float elapsed, bool andPlay = false)
     {
+        _fast = false;
         if (!CanControl) return;
         _delayElapsed = _delay;
         float current = Elapsed;
@@ -101,19 +109,21 @@ public abstract partial class Tween
     /// <summary>Kills the tween (optionally completing it first); it is then inactive for good.</summary>
     public void Kill(bool complete = false)
     {
+        _fast = false;
         if (!IsActive) return;
         if (complete) Complete();
         if (!IsActive) return;
         IsActive = false;
         IsPlaying = false;
         KillMembers(silently: false);
-        Fire(_onKill);
+        Fire(OnKillCallback);
         DropCallbacks();
     }
 
     /// <summary>Kills without any callback (its target is gone).</summary>
     internal void KillSilently()
     {
+        _fast = false;
         if (!IsActive) return;
         IsActive = false;
         IsPlaying = false;
@@ -145,8 +155,45 @@ public abstract partial class Tween
         }
     }
 
+    /// <summary>
+    /// The common frame in one call: a started, forward-playing tween past its delay that stays inside its current
+    /// loop. Returns false when the frame needs the full step (start, delay, loop end, completion, direction).
+    /// </summary>
+    internal virtual bool TryFastStep(float deltaTime) => false;
+
+    /// <summary>Whether the frame can take the fast step; the new position within the loop when so.</summary>
+    private protected bool FastStepReady(float deltaTime, out float position)
+    {
+        position = _position + deltaTime;
+        return _fast && !_stepping && deltaTime >= 0f && position < Duration && !TargetIsDead;
+    }
+
+    // Set after a full step when the next frames may take the fast step; every control call clears it, and the
+    // next full step works it out again from the state.
+    private bool _fast;
+
+    private void UpdateFast() =>
+        _fast = IsActive && IsPlaying && !IsBackwards && _started && !_playPending && _delayElapsed >= _delay && Parent is null;
+
+    /// <summary>Ends a fast step: stores the position and runs the update callback.</summary>
+    private protected void FastStepDone(float position)
+    {
+        _position = position;
+        if (_onUpdate is not null) Fire(_onUpdate);
+    }
+
+    private protected int CurrentLoop => _completedLoops;
+
+    private protected void FastStepFailed(Exception e) => Failed(e);
+
     /// <summary>One frame of <paramref name="deltaTime"/> seconds (the manager's call).</summary>
     internal void Step(float deltaTime)
+    {
+        StepFull(deltaTime);
+        UpdateFast();
+    }
+
+    private void StepFull(float deltaTime)
     {
         if (!IsActive) return;
         if (TargetIsDead)
@@ -156,6 +203,26 @@ public abstract partial class Tween
         }
         if (!IsPlaying || _stepping) return;
         if (!(deltaTime >= 0f)) deltaTime = 0f;
+        if (_started && !_playPending && !IsBackwards && _delayElapsed >= _delay)
+        {
+            // The common frame: still inside the current loop, so no loop, completion or start callbacks are due.
+            float position = _position + deltaTime;
+            if (position < Duration)
+            {
+                _position = position;
+                try
+                {
+                    ApplyAt(_completedLoops, position, forwards: true);
+                }
+                catch (Exception e)
+                {
+                    Failed(e);
+                    return;
+                }
+                if (_onUpdate is not null) Fire(_onUpdate);
+                return;
+            }
+        }
         if (IsBackwards)
         {
             MoveTo(Elapsed - deltaTime, forwards: false);
@@ -174,6 +241,7 @@ public abstract partial class Tween
     /// <summary>A sequence places its member at a time of the member's own timeline.</summary>
     internal void DriveTo(float elapsed)
     {
+        _fast = false;
         if (!IsActive) return;
         if (TargetIsDead)
         {
@@ -214,13 +282,13 @@ public abstract partial class Tween
                 Failed(e);
                 return;
             }
-            Fire(_onStart);
+            Fire(OnStartCallback);
             if (!IsActive) return;
         }
         if (_playPending)
         {
             _playPending = false;
-            Fire(_onPlay);
+            Fire(OnPlayCallback);
             if (!IsActive) return;
         }
 
@@ -267,7 +335,7 @@ public abstract partial class Tween
             int crossed = Math.Min(loopsAfter - loopsBefore, MaxStepCompletesPerStep);
             for (int i = 0; i < crossed; i++)
             {
-                Fire(_onStepComplete);
+                Fire(OnStepCompleteCallback);
                 if (!IsActive) return;
             }
         }
@@ -277,7 +345,7 @@ public abstract partial class Tween
             if (IsComplete) return;
             IsComplete = true;
             if (Parent is null) IsPlaying = false;
-            Fire(_onComplete);
+            Fire(OnCompleteCallback);
             if (AutoKill && Parent is null) Kill();
         }
         else if (!forwards && elapsed <= 0f)
@@ -286,7 +354,7 @@ public abstract partial class Tween
             if (Parent is null)
             {
                 IsPlaying = false;
-                Fire(_onRewind);
+                Fire(OnRewindCallback);
             }
         }
         else

@@ -85,8 +85,11 @@ public abstract partial class Tween
     public float FullDuration(bool includeDelay = false) =>
         Loops < 0 ? float.PositiveInfinity : Duration * Loops + (includeDelay ? _delay : 0f);
 
+    // The target as an engine object (or null), so the per-frame liveness test needs no type check.
+    private EngineObject? _engineTarget;
+
     /// <summary>Whether the target is an engine object that has been destroyed.</summary>
-    internal bool TargetIsDead => Target is EngineObject obj && obj.IsDestroyed;
+    internal bool TargetIsDead => _engineTarget is not null && _engineTarget.IsDestroyed;
 
     // --- settings ---
 
@@ -94,6 +97,7 @@ public abstract partial class Tween
     public Tween SetTarget(object? target)
     {
         Target = target;
+        _engineTarget = target as EngineObject;
         return this;
     }
 
@@ -107,6 +111,7 @@ public abstract partial class Tween
     /// <summary>Sets the delay before the first loop.</summary>
     public Tween SetDelay(float seconds)
     {
+        _fast = false;
         _delay = MathF.Max(0f, seconds);
         return this;
     }
@@ -161,6 +166,7 @@ public abstract partial class Tween
     }
 
     /// <summary>Progress of the easing curve at a point of a loop.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     protected float EasedAt(float position)
     {
         float t = Duration > 0f ? position / Duration : 1f;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Felt.Engine.Scene;
 
 namespace Felt.Engine.Tweening;
@@ -61,12 +62,14 @@ public sealed class TweenManager : IDisposable
         _updating = true;
         try
         {
-            int count = _tweens.Count;
-            for (int i = 0; i < count; i++)
+            // A span over the tweens there now: tweens made during the pass join the list and wait for the next frame.
+            Span<Tween> tweens = CollectionsMarshal.AsSpan(_tweens);
+            for (int i = 0; i < tweens.Length; i++)
             {
-                Tween t = _tweens[i];
-                if (!t.IsActive || t.Parent is not null) continue;
-                t.Step(t.IsIndependentUpdate ? unscaledDeltaTime : deltaTime);
+                Tween t = tweens[i];
+                if (t.Parent is not null) continue;
+                float dt = t.IsIndependentUpdate ? unscaledDeltaTime : deltaTime;
+                if (!t.TryFastStep(dt)) t.Step(dt);
             }
         }
         finally

@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
 namespace Felt.Engine.Tweening;
 
 /// <summary>
@@ -85,6 +88,22 @@ public sealed class Tweener<T> : Tween where T : struct
         return this;
     }
 
+    internal override bool TryFastStep(float deltaTime)
+    {
+        if (!FastStepReady(deltaTime, out float position)) return false;
+        try
+        {
+            ApplyAt(CurrentLoop, position, forwards: true);
+        }
+        catch (Exception e)
+        {
+            FastStepFailed(e);
+            return true;
+        }
+        FastStepDone(position);
+        return true;
+    }
+
     private protected override void Startup()
     {
         if (_hasStart) return;
@@ -102,6 +121,29 @@ public sealed class Tweener<T> : Tween where T : struct
             from = _math.Offset(_start, _start, _end, loopIndex);
             to = _math.Offset(_end, _start, _end, loopIndex);
         }
-        _setter(_math.Lerp(from, to, EasedAt(local)));
+        float t = EasedAt(local);
+        // The common value types interpolate inline (the branches fold away per type); the rest go through their math.
+        if (typeof(T) == typeof(float))
+        {
+            float a = Unsafe.As<T, float>(ref from), b = Unsafe.As<T, float>(ref to);
+            float v = a + (b - a) * t;
+            _setter(Unsafe.As<float, T>(ref v));
+        }
+        else if (typeof(T) == typeof(Vector3))
+        {
+            Vector3 a = Unsafe.As<T, Vector3>(ref from), b = Unsafe.As<T, Vector3>(ref to);
+            Vector3 v = a + (b - a) * t;
+            _setter(Unsafe.As<Vector3, T>(ref v));
+        }
+        else if (typeof(T) == typeof(Vector2))
+        {
+            Vector2 a = Unsafe.As<T, Vector2>(ref from), b = Unsafe.As<T, Vector2>(ref to);
+            Vector2 v = a + (b - a) * t;
+            _setter(Unsafe.As<Vector2, T>(ref v));
+        }
+        else
+        {
+            _setter(_math.Lerp(from, to, t));
+        }
     }
 }
