@@ -1,10 +1,10 @@
+using System.Numerics;
 using Felt.Client.Gallery;
 using Felt.EndToEnd.Tests.Game;
 using Felt.Engine.Desktop;
 using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
 using Felt.Engine.Rendering;
-using System.Numerics;
 using Felt.Engine.Scene;
 using Felt.Framework.UI;
 using Felt.Server.Game;
@@ -13,8 +13,8 @@ namespace Felt.EndToEnd.Tests.References;
 
 /// <summary>
 /// The demo's screens drawn by the software backend at 960×540 and compared with the committed references.
-/// Everything on them is fixed for the capture: the server's shoe seed, the device id (and so the guest's name),
-/// the lobby's clock, and the frames run after each screen settled. Refresh with FELT_UPDATE_REFERENCES=1.
+/// Everything on them is fixed for the capture: the server's shoe seed and clock, the device id (and so the guest's
+/// name), the lobby's clock, and the game time that passes on each screen. Refresh with FELT_UPDATE_REFERENCES=1.
 /// </summary>
 public sealed class ScreenReferenceTests : IDisposable
 {
@@ -23,17 +23,19 @@ public sealed class ScreenReferenceTests : IDisposable
     // Frames run after a screen's condition holds, so that fades and cards in flight have landed.
     private const int SettleFrames = 90;
 
+    // The length of a frame while waiting for the server: a tenth of a millisecond.
+    private const float StillFrame = 1e-4f;
+
+    private const int WaitFrames = 20000;
+
     // The demo's screen roots.
     private static readonly string[] Screens = ["LoginScreen", "LobbyScreen", "TableScreen", "StatusBar"];
-
-    private readonly string _persistent = Path.Combine(Path.GetTempPath(), "felt-refs-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
         Log.Reset();
         Application.Reset();
         Screen.Reset();
-        try { Directory.Delete(_persistent, recursive: true); } catch (DirectoryNotFoundException) { }
     }
 
     [Fact]
@@ -50,22 +52,23 @@ public sealed class ScreenReferenceTests : IDisposable
         var ui = c.Ui;
         var failures = new List<string>();
 
-        Assert.True(c.Until(() => ui.Find("LoginScreen/DeviceLogin") is not null && c.Online() && c.SceneLoaded("login")), c.Diagnostics("login screen"));
+        Wait(c, () => ui.Find("LoginScreen/DeviceLogin") is not null && c.Online() && c.SceneLoaded("login"), "login screen");
         Capture(c, backend, "login", "screens/login.png", failures);
 
-        c.LogInToLobby();
-        Assert.True(c.Until(() => c.SceneLoaded("lobby")), c.Diagnostics("lobby scene"));
+        ui.Press("LoginScreen/DeviceLogin", StillFrame);
+        // The virtual list realises one row a frame: wait for all three tables.
+        Wait(c, () => c.SceneLoaded("lobby") && Enumerable.Range(1, 3).All(t => ui.Find(DemoClient.LobbyRow(t)) is not null), "lobby");
         Capture(c, backend, "lobby", "screens/lobby.png", failures);
 
-        c.JoinTable(1);
-        Assert.True(c.Until(() => c.SceneLoaded("table")), c.Diagnostics("table scene"));
-        ui.Press("TableScreen/BetMin");
+        ui.Press(DemoClient.LobbyRow(1) + "/Join", StillFrame);
+        Wait(c, () => c.SceneLoaded("table") && c.Shown("TableScreen/BetMin"), "table");
+        ui.Press("TableScreen/BetMin", StillFrame);
         // The fixed shoe deals the player a hand to play.
-        Assert.True(c.Until(() => c.Shown("TableScreen/Stand")), c.Diagnostics("deal"));
+        Wait(c, () => c.Shown("TableScreen/Stand"), "deal");
         Capture(c, backend, "table", "screens/table.png", failures);
 
-        ui.Press("TableScreen/Stand");
-        c.WaitForResult();
+        ui.Press("TableScreen/Stand", StillFrame);
+        Wait(c, () => ui.ReadText("TableScreen/Result") is { Length: > 0 }, "result");
         Capture(c, backend, "result", "screens/result.png", failures);
 
         Assert.True(failures.Count == 0, string.Join("\n", failures));
@@ -89,6 +92,19 @@ public sealed class ScreenReferenceTests : IDisposable
         Assert.NotNull(shot);
         string? failure = ReferenceImages.Check("gallery", ReferenceImages.FromTexture(shot), "gallery.png");
         Assert.True(failure is null, failure);
+    }
+
+    // Waits run frames of almost no time: what moves on a screen then moves only in the settle frames, however many
+    // frames the server's answers take to arrive.
+    private static void Wait(DemoClient c, Func<bool> condition, string stage)
+    {
+        bool done = c.Ui.WaitFor(() =>
+        {
+            if (condition()) return true;
+            Thread.Sleep(1);
+            return false;
+        }, WaitFrames, StillFrame);
+        Assert.True(done, c.Diagnostics(stage));
     }
 
     // Lets the screen settle with frames of fixed length (no real time, so nothing new arrives by chance), then draws
