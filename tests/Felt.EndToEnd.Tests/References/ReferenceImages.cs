@@ -5,26 +5,26 @@ using Felt.Engine.Rendering;
 namespace Felt.EndToEnd.Tests.References;
 
 /// <summary>
-/// The committed reference pictures of the screens (References/images in the test project's sources) and the
-/// check of a capture against one. With FELT_UPDATE_REFERENCES=1 a check writes the capture as the new reference
-/// (and as the documentation's screenshot, when it has one) instead of comparing. A failed check writes the capture
-/// and a diff image into reference-failures beside the test binaries.
+/// Reference pictures in a folder and the check of a capture against one. While updating, a check writes the capture
+/// as the new reference (and as a documentation screenshot, when it names one) instead of comparing. A failed check
+/// writes the capture and a diff image into the failure folder.
 /// </summary>
-internal static class ReferenceImages
+internal sealed class ReferenceImages(string folder, string docsFolder, string failureFolder, bool updating)
 {
     public const string UpdateVariable = "FELT_UPDATE_REFERENCES";
 
     private static readonly RaylibImageCodec Codec = new();
 
-    public static bool Updating => Environment.GetEnvironmentVariable(UpdateVariable) == "1";
+    /// <summary>
+    /// The committed references (References/images in the test project's sources), the repository's docs folder, and
+    /// reference-failures beside the test binaries; FELT_UPDATE_REFERENCES=1 refreshes.
+    /// </summary>
+    public static ReferenceImages Committed { get; } = new(Metadata("ReferenceImages"), Metadata("DocsFolder"),
+        Path.Combine(AppContext.BaseDirectory, "reference-failures"), Environment.GetEnvironmentVariable(UpdateVariable) == "1");
 
-    /// <summary>The references' folder in the sources.</summary>
-    public static string Folder => Metadata("ReferenceImages");
+    public string Folder { get; } = folder;
 
-    /// <summary>The documentation folder of the repository.</summary>
-    public static string DocsFolder => Metadata("DocsFolder");
-
-    public static string FailureFolder => Path.Combine(AppContext.BaseDirectory, "reference-failures");
+    public string FailureFolder { get; } = failureFolder;
 
     public static ReferenceImage FromTexture(Texture2D texture)
     {
@@ -32,37 +32,41 @@ internal static class ReferenceImages
         return new ReferenceImage(texture.Width, texture.Height, texture.Pixels.ToArray());
     }
 
+    public static byte[] EncodePng(ReferenceImage image) => Codec.EncodePng(image.Width, image.Height, image.Rgba);
+
+    public static ReferenceImage? DecodePng(byte[] png) =>
+        Codec.TryDecode(png, out int width, out int height, out byte[] rgba) ? new ReferenceImage(width, height, rgba) : null;
+
     /// <summary>
     /// Compares the capture with the reference <paramref name="name"/>.png; null when they match (or the reference was
-    /// written), else what failed and where the diff is. <paramref name="docsPath"/> (relative to docs/) gets a copy
-    /// of the capture on an update.
+    /// written), else what failed and where the capture and the diff are. <paramref name="docsPath"/> (relative to the
+    /// docs folder) gets a copy of the capture on an update.
     /// </summary>
-    public static string? Check(string name, ReferenceImage actual, string? docsPath = null, ImageComparer? comparer = null)
+    public string? Check(string name, ReferenceImage actual, string? docsPath = null, ImageComparer? comparer = null)
     {
         ArgumentNullException.ThrowIfNull(actual);
         string reference = Path.Combine(Folder, name + ".png");
-        if (Updating)
+        if (updating)
         {
-            byte[] png = Codec.EncodePng(actual.Width, actual.Height, actual.Rgba);
+            byte[] png = EncodePng(actual);
             Directory.CreateDirectory(Folder);
             File.WriteAllBytes(reference, png);
-            if (docsPath is not null) File.WriteAllBytes(Path.Combine(DocsFolder, docsPath), png);
+            if (docsPath is not null) File.WriteAllBytes(Path.Combine(docsFolder, docsPath), png);
             return null;
         }
         if (!File.Exists(reference)) return $"{name}: no reference at {reference}; run the tests with {UpdateVariable}=1 to write it";
-        if (!Codec.TryDecode(File.ReadAllBytes(reference), out int width, out int height, out byte[] rgba))
-            return $"{name}: {reference} is not a picture";
+        if (DecodePng(File.ReadAllBytes(reference)) is not { } expected) return $"{name}: {reference} is not a picture";
 
-        ComparisonResult result = (comparer ?? new ImageComparer()).Compare(new ReferenceImage(width, height, rgba), actual);
+        ComparisonResult result = (comparer ?? new ImageComparer()).Compare(expected, actual);
         if (result.Match) return null;
         Directory.CreateDirectory(FailureFolder);
         string actualPath = Path.Combine(FailureFolder, name + ".actual.png");
-        File.WriteAllBytes(actualPath, Codec.EncodePng(actual.Width, actual.Height, actual.Rgba));
+        File.WriteAllBytes(actualPath, EncodePng(actual));
         string where = $"capture {actualPath}";
         if (result.Diff is { } diff)
         {
             string diffPath = Path.Combine(FailureFolder, name + ".diff.png");
-            File.WriteAllBytes(diffPath, Codec.EncodePng(diff.Width, diff.Height, diff.Rgba));
+            File.WriteAllBytes(diffPath, EncodePng(diff));
             where += $", diff {diffPath}";
         }
         return $"{name}: {result.Summary}; {where} (if the change is meant, refresh with {UpdateVariable}=1)";

@@ -90,7 +90,7 @@ public sealed class ScreenReferenceTests : IDisposable
 
         Texture2D? shot = backend.CaptureScreen();
         Assert.NotNull(shot);
-        string? failure = ReferenceImages.Check("gallery", ReferenceImages.FromTexture(shot), "gallery.png");
+        string? failure = ReferenceImages.Committed.Check("gallery", ReferenceImages.FromTexture(shot), "gallery.png");
         Assert.True(failure is null, failure);
     }
 
@@ -120,7 +120,7 @@ public sealed class ScreenReferenceTests : IDisposable
         Texture2D? shot = backend.CaptureScreen();
         Assert.NotNull(shot);
         Assert.Equal((Width, Height), (shot.Width, shot.Height));
-        if (ReferenceImages.Check(name, ReferenceImages.FromTexture(shot), docsPath) is { } failure) failures.Add(failure);
+        if (ReferenceImages.Committed.Check(name, ReferenceImages.FromTexture(shot), docsPath) is { } failure) failures.Add(failure);
     }
 
     // A marquee moves a step each frame since its screen opened, and the waits for the server take a varying number
