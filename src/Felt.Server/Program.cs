@@ -26,7 +26,9 @@ internal static class Program
             await using DevServer server = await DevServer.StartAsync(options, CancellationToken.None);
             Console.WriteLine($"tcp port: {server.TcpPort}");
             Console.WriteLine($"http url: {server.HttpUrl}");
-            Console.WriteLine($"crash reports: {server.CrashReportDsn} (listed at /crash-reports)");
+            // The DSN carries the crash store's key: it goes to an owner-only file, not to the console.
+            string dsnFile = WriteOwnerOnly(Path.Combine(server.DataFolder, "crash-dsn.txt"), server.CrashReportDsn + "\n");
+            Console.WriteLine($"crash reports: the DSN is in {dsnFile} (listed at /crash-reports)");
             if (server.Extras.PublishFolder is not null) Console.WriteLine($"published content: {server.PublishUrl}");
             Console.WriteLine($"data folder: {server.DataFolder}");
             Console.WriteLine($"tables: {options.Game.Tables.Count}, {options.Bots} bots at each of the first {options.BotTables}, decks: {options.Game.Decks}");
@@ -42,5 +44,17 @@ internal static class Program
             return 0;
         });
         return await line.Root.Parse(args).InvokeAsync();
+    }
+
+    /// <summary>Writes a file only its owner can read (on Unix; elsewhere the folder's own rights apply).</summary>
+    private static string WriteOwnerOnly(string path, string text)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using (var stream = new FileStream(path, options))
+        using (var writer = new StreamWriter(stream))
+            writer.Write(text);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        return path;
     }
 }
