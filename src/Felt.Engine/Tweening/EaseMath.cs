@@ -28,7 +28,7 @@ public static class EaseMath
     }
 
     /// <summary>The standard overshoot, amplitude or number of flashes of a curve.</summary>
-    public static float StandardParameter(Ease ease) => ease switch
+    internal static float StandardParameter(Ease ease) => ease switch
     {
         Ease.InElastic or Ease.OutElastic or Ease.InOutElastic => 1f,
         Ease.Flash or Ease.InFlash or Ease.OutFlash or Ease.InOutFlash => 2f,
