@@ -52,10 +52,11 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             // Escape belongs to the game, not to Raylib's close-on-exit-key.
             Raylib.SetExitKey(KeyboardKey.Null);
 
-            ImageCodec.Current = Codec = new RaylibImageCodec();
+            Codec = new RaylibImageCodec();
             DesktopServices.InstallCpuServices();
             _clipboard = Clipboard.Install(new RaylibClipboard());
             Runtime = new EngineRuntime();
+            Runtime.SetService<IImageCodec>(Codec);
             Input = new InputState();
             Runtime.SetService(Input);
             _windowInput = new RaylibInput(Input);

@@ -1,12 +1,22 @@
+using System.Collections.Concurrent;
+
 namespace Felt.Engine.Scene;
 
 public sealed partial class EngineRuntime
 {
-    private readonly Dictionary<Type, object> _services = new();
+    // Worker threads (background decodes, sockets) read services too: a concurrent map keeps those reads safe.
+    private readonly ConcurrentDictionary<Type, object> _services = new();
 
     /// <summary>Registers the runtime's single instance of a service (render pipeline, input state…), replacing any earlier one.</summary>
-    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    public void SetService<T>(T service) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        _services[typeof(T)] = service;
+    }
 
     /// <summary>The registered service of the type, or null.</summary>
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out object? s) ? (T)s : null;
+
+    /// <summary>Removes the service of the type; returns whether there was one.</summary>
+    public bool RemoveService<T>() where T : class => _services.TryRemove(typeof(T), out _);
 }

@@ -21,8 +21,25 @@ public sealed partial class EngineRuntime : IDisposable
     private bool _iterating;
     private bool _compactPending;
 
-    /// <summary>The runtime of this process's main loop; set by the constructor.</summary>
-    public static EngineRuntime? Current { get; private set; }
+    // Per flow of execution first: work started from a runtime's thread (tasks, worker threads) sees that runtime, and
+    // runtimes stepped side by side (parallel tests) each see their own. The process-wide value, the runtime made current
+    // last, serves only flows that never had one (a runtime built inside an async helper does not flow back to its caller).
+    private static readonly AsyncLocal<EngineRuntime?> s_flow = new();
+    private static volatile EngineRuntime? s_process;
+
+    /// <summary>
+    /// The runtime of this flow of execution (set by the constructor, <see cref="Step"/> and <see cref="MakeCurrent"/>, and
+    /// seen by the tasks and threads started from there); else the one made current last in the process.
+    /// </summary>
+    public static EngineRuntime? Current
+    {
+        get => s_flow.Value ?? s_process;
+        private set
+        {
+            s_flow.Value = value;
+            s_process = value;
+        }
+    }
 
     /// <summary>Creates a runtime with a wall clock, or with the given clock (seconds since start).</summary>
     public EngineRuntime(Func<double>? realtime = null)
@@ -267,6 +284,7 @@ public sealed partial class EngineRuntime : IDisposable
     public void Dispose()
     {
         Shutdown();
-        if (ReferenceEquals(Current, this)) Current = null;
+        if (ReferenceEquals(s_flow.Value, this)) s_flow.Value = null;
+        if (ReferenceEquals(s_process, this)) s_process = null;
     }
 }

@@ -1,17 +1,56 @@
+using Felt.Engine.Scene;
+
 namespace Felt.Framework.Core;
 
-/// <summary>What the client was started with that scripts need: the game server to connect to.</summary>
+/// <summary>
+/// What the client was started with that scripts need: the game server to connect to. The values live in the current
+/// runtime's <see cref="LaunchSettings"/> service; values set while no runtime is current are the process-wide defaults
+/// that a runtime starts from when it is first written to.
+/// </summary>
 public static class LaunchConfig
 {
+    private static readonly LaunchSettings s_process = new();
+
     /// <summary>Host name or address of the game server's TCP endpoint.</summary>
-    public static string ServerHost = "127.0.0.1";
+    public static string ServerHost
+    {
+        get => Read().ServerHost;
+        set => Write().ServerHost = value ?? string.Empty;
+    }
 
     /// <summary>TCP port of the game server; 0 when none is known.</summary>
-    public static int ServerPort;
+    public static int ServerPort
+    {
+        get => Read().ServerPort;
+        set => Write().ServerPort = value;
+    }
 
     /// <summary>URL of the game server's HTTP message endpoint; empty when none is known.</summary>
-    public static string HttpUrl = string.Empty;
+    public static string HttpUrl
+    {
+        get => Read().HttpUrl;
+        set => Write().HttpUrl = value ?? string.Empty;
+    }
 
     /// <summary>True when the client started the development server itself.</summary>
-    public static bool EmbeddedServer;
+    public static bool EmbeddedServer
+    {
+        get => Read().EmbeddedServer;
+        set => Write().EmbeddedServer = value;
+    }
+
+    private static LaunchSettings Read() => EngineRuntime.Current?.GetService<LaunchSettings>() ?? s_process;
+
+    private static LaunchSettings Write()
+    {
+        EngineRuntime? runtime = EngineRuntime.Current;
+        if (runtime is null) return s_process;
+        LaunchSettings? own = runtime.GetService<LaunchSettings>();
+        if (own is null)
+        {
+            own = s_process.CopyOf();
+            runtime.SetService(own);
+        }
+        return own;
+    }
 }
