@@ -8,6 +8,7 @@ internal sealed class GallerySceneSource(int width, int height) : ISceneSource
     private SceneTemplate? _scene;
     private SceneTemplate? _textScene;
     private SceneTemplate? _widgetsScene;
+    private SceneTemplate? _motionScene;
 
     public SceneTemplate? FindScene(string name)
     {
@@ -20,6 +21,11 @@ internal sealed class GallerySceneSource(int width, int height) : ISceneSource
         {
             if (_widgetsScene is null || _widgetsScene.IsDestroyed) _widgetsScene = WidgetsGalleryScene.Build(width, height);
             return _widgetsScene;
+        }
+        if (string.Equals(name, MotionGalleryScene.Name, StringComparison.Ordinal))
+        {
+            if (_motionScene is null || _motionScene.IsDestroyed) _motionScene = MotionGalleryScene.Build(width, height);
+            return _motionScene;
         }
         if (!string.Equals(name, GalleryScene.Name, StringComparison.Ordinal)) return null;
         if (_scene is null || _scene.IsDestroyed) _scene = GalleryScene.Build(width, height);
