@@ -1,6 +1,8 @@
 -- The table in motion: cards fly from the shoe when the skeletal dealer's "deal" event throws them and flip
 -- face up on arrival, bets slide to the betting spot, winnings slide from the dealer to the winner, and the
 -- round result plays a short banner sequence. Everything goes through the framework's tween components.
+local cards = require("module/cards")
+
 local M = {}
 
 local SHOE = Vector2.New(168, 139)      -- the shoe of the table scene, from the screen centre
@@ -37,12 +39,22 @@ local function fly(item)
     local go = item.go
     if IsNull(go) then return end
     local t = go.Transform
+    -- The hand may have moved since the card was pushed (a later card, a split): aim at where it belongs now.
+    local target = cards.targets[go]
+    if target then
+        t.AnchoredPosition = target.pos
+        item.to, item.scale = t.Position, target.scale
+        t.Position = anchors.shoe.Position
+    end
     t.LocalScale = Vector3.New(item.scale * 0.85, item.scale * 0.85, 1)
     local move = comp(go, "move", AnimTransform)
     move:SetArgs(t, AnimTransform.ETransform.MoveGlobal, Ease.OutCubic, anchors.shoe.Position, item.to, FLIGHT, function()
         if IsNull(go) then return end
+        cards.flying[go] = nil
+        cards.settle(go)
+        local scale = cards.targets[go] and cards.targets[go].scale or item.scale
         local flip = comp(go, "flip", AnimTransform)
-        flip:SetArgs(t, AnimTransform.ETransform.Scale, Ease.OutBack, Vector3.New(0, item.scale, 1), Vector3.New(item.scale, item.scale, 1), 0.2)
+        flip:SetArgs(t, AnimTransform.ETransform.Scale, Ease.OutBack, Vector3.New(0, scale, 1), Vector3.New(scale, scale, 1), 0.2)
         flip:Play()
     end)
     move:Play()
@@ -91,6 +103,7 @@ function M.open(screen)
 end
 
 function M.close()
+    for _, item in ipairs(pending) do cards.flying[item.go] = nil end
     root, dealer, anchors, pending = nil, nil, nil, {}
 end
 
@@ -103,6 +116,7 @@ function M.cardShown(go)
     if scale == 0 then return end
     t.Position = anchors.shoe.Position
     t.LocalScale = Vector3.New(0, scale, 1)
+    cards.flying[go] = true
     table.insert(pending, { go = go, to = to, scale = scale })
     dealNext()
 end
