@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
 using Felt.Engine.UI;
+using Felt.Engine.UI.Cropping;
 using Felt.Framework.UI;
 
 namespace Felt.Client.Gallery;
@@ -9,7 +11,8 @@ namespace Felt.Client.Gallery;
 /// <summary>
 /// Puts the widgets gallery into its states on the first frame, after every widget woke (a progress bar and a tab
 /// group reset themselves when they wake): the bar at 70 %, the second tab selected, the mask's hole around its
-/// button, the amount starting its roll and the marquee measured and moving.
+/// button, the amount starting its roll, the marquee measured and moving, and a
+/// crop frame open on a small picture with part of it selected.
 /// </summary>
 internal sealed class WidgetsGalleryDriver : Behaviour
 {
@@ -24,6 +27,7 @@ internal sealed class WidgetsGalleryDriver : Behaviour
     [SerializeField] private RectTransform? _maskTarget;
     [SerializeField] private RollNumber? _roll;
     [SerializeField] private CirculativeText? _marquee;
+    [SerializeField] private ImageCropper? _cropper;
 
     private int _frame;
 
@@ -45,6 +49,11 @@ internal sealed class WidgetsGalleryDriver : Behaviour
 
     public CirculativeText? Marquee { get => _marquee; set => _marquee = value; }
 
+    public ImageCropper? Cropper { get => _cropper; set => _cropper = value; }
+
+    /// <summary>The picture shown in the crop frame.</summary>
+    public Texture2D? CropImage { get; private set; }
+
     protected override void Update()
     {
         if (++_frame != SetupFrame) return;
@@ -54,5 +63,33 @@ internal sealed class WidgetsGalleryDriver : Behaviour
             _mask!.SetTargetTransform(_maskTarget, _maskTarget!.Rect.Size + new Vector2(12f, 12f));
         if (EngineObject.IsAlive(_roll)) _roll!.Refresh(WidgetsGalleryScene.RollTarget.ToString(CultureInfo.InvariantCulture), true);
         if (EngineObject.IsAlive(_marquee)) _marquee!.UpdateTextRect(0f);
+        if (EngineObject.IsAlive(_cropper))
+        {
+            CropImage = Picture();
+            _cropper!.Show(CropImage, null, new ImageCropperSettings { SelectionMinSize = 1f });
+            _cropper.SetSelection(WidgetsGalleryScene.CropSelection);
+        }
+    }
+
+    // A small table picture to crop: felt, a card and a chip.
+    private static Texture2D Picture()
+    {
+        int w = WidgetsGalleryScene.CropImageWidth, h = WidgetsGalleryScene.CropImageHeight;
+        var image = new Texture2D(w, h) { Name = "gallery crop picture" };
+        image.Fill(Color.FromBytes(27, 120, 76));
+        for (int y = 25; y < 75; y++)
+            for (int x = 60; x < 96; x++)
+                image.SetPixel(x, y, x < 62 || x > 93 || y < 27 || y > 72 ? new Color32(40, 40, 40, 255) : new Color32(250, 250, 245, 255));
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                if ((x - 125) * (x - 125) + (y - 40) * (y - 40) < 144) image.SetPixel(x, y, new Color32(229, 57, 53, 255));
+        image.Apply();
+        return image;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (CropImage is not null) Destroy(CropImage);
+        CropImage = null;
     }
 }

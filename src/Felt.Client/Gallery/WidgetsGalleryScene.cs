@@ -4,6 +4,7 @@ using Felt.Engine.Scene;
 using Felt.Engine.Text;
 using Felt.Engine.UI;
 using Felt.Engine.UI.Controls;
+using Felt.Engine.UI.Cropping;
 using Felt.Engine.UI.Events;
 using Felt.Engine.UI.Graphics;
 using Felt.Framework.UI;
@@ -26,7 +27,7 @@ internal static class WidgetsGalleryScene
     public static readonly Color RingColor = Color.FromBytes(79, 195, 247);
     public static readonly Color QuarterColor = Color.FromBytes(239, 83, 80);
     public static readonly Color BarColor = Color.FromBytes(102, 187, 106);
-    public static readonly Color MaskColor = new(0f, 0f, 0f, 0.6f);
+    public static readonly Color MaskColor = new(0.02f, 0.05f, 0.1f, 0.7f);
 
     public const float RingThickness = 12f;
     public const int CircleSegments = 40;
@@ -34,6 +35,11 @@ internal static class WidgetsGalleryScene
     public const float ProgressValue = 0.7f;
     public const int SelectedTab = 1;
     public const ulong RollTarget = 125_000_000;
+
+    /// <summary>The picture the crop frame is shown on, and the selection on it (image pixels from the bottom left).</summary>
+    public const int CropImageWidth = 160;
+    public const int CropImageHeight = 100;
+    public static readonly Rect CropSelection = new(50f, 20f, 60f, 60f);
 
     private const float ColumnWidth = 280f;
     private static readonly float[] s_columns = [20f, 340f, 660f];
@@ -71,6 +77,7 @@ internal static class WidgetsGalleryScene
         (driver.Mask, driver.MaskTarget) = ui.Mask(s_columns[1], 150f);
         driver.Roll = ui.Roll(s_columns[2], 60f);
         driver.Marquee = ui.Marquee(s_columns[2], 150f);
+        driver.Cropper = ui.Cropper(s_columns[0], 340f);
         return new SceneTemplate(Name, [events, canvas]);
     }
 
@@ -188,6 +195,16 @@ internal static class WidgetsGalleryScene
             marquee.text = text;
             marquee.speed = -1.5f;
             return marquee;
+        }
+
+        public ImageCropper Cropper(float x, float y)
+        {
+            Heading("Crop frame · 裁剪", x, y);
+            RectTransform rect = DefaultControls.CreateUIObject("Cropper", root);
+            Place(rect, x, y + 28f, ColumnWidth, 160f);
+            // Hidden until the driver shows a picture on it.
+            rect.SceneObject.SetActive(false);
+            return rect.SceneObject.AddComponent<ImageCropper>();
         }
 
         private CircleImage Circle(string name, Color color, bool fill, float percent, float x, float y)

@@ -7,6 +7,7 @@ using Felt.Engine.Platform;
 using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
 using Felt.Engine.UI;
+using Felt.Engine.UI.Cropping;
 using Felt.Framework.UI;
 
 namespace Felt.EndToEnd.Tests.Gallery;
@@ -138,6 +139,25 @@ public sealed class WidgetsGallerySceneTests : IDisposable
         _host.RunFrames(2);
         Assert.Equal(before + 2 * marquee.speed, text.LocalPosition.X, 3);
         Assert.Contains(_host.Renderer.LastFrame.Commands, c => c.Kind == DrawKind.Mesh && c.Clip is { } clip && MathF.Abs(clip.Width - window.Rect.Width) < 0.5f);
+    }
+
+    [Fact]
+    public void The_crop_frame_shades_all_but_the_selection_on_the_fitted_picture()
+    {
+        Open();
+        ImageCropper cropper = _driver.Cropper!;
+        Assert.True(cropper.IsOpen);
+        Assert.Equal(WidgetsGalleryScene.CropSelection, cropper.Selection);
+
+        // The picture (160 × 100) is fitted into the 280 × 160 widget: 1.6 canvas units a pixel.
+        var frame = cropper.SceneObject.GetComponentInChildren<CropFrameGraphic>()!;
+        Vector2[] shade = VerticesIn(frame.ShadeColor);
+        Assert.Equal(new Vector2(280f, 160f), Size(shade));
+        Vector2 min = shade.Aggregate(Vector2.Min), max = shade.Aggregate(Vector2.Max);
+        Vector2[] hole = shade.Where(p => p.X > min.X + 0.5f && p.X < max.X - 0.5f && p.Y > min.Y + 0.5f && p.Y < max.Y - 0.5f).ToArray();
+        Assert.Equal(WidgetsGalleryScene.CropSelection.Size * 1.6f, Size(hole));
+        Assert.Equal(cropper.SelectionOnScreenLocal.Size, Size(hole));
+        Assert.Contains(_host.Renderer.LastFrame.Commands, c => c.Kind == DrawKind.Mesh && ReferenceEquals(c.Texture, _driver.CropImage));
     }
 
     [Fact]
