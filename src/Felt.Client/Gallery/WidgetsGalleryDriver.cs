@@ -4,6 +4,10 @@ using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
 using Felt.Engine.UI;
 using Felt.Engine.UI.Cropping;
+using Felt.Engine.UI.Events;
+using Felt.Framework.Script;
+using Felt.Lua;
+using Felt.Lua.Binding;
 using Felt.Framework.UI;
 
 namespace Felt.Client.Gallery;
@@ -12,11 +16,13 @@ namespace Felt.Client.Gallery;
 /// Puts the widgets gallery into its states on the first frame, after every widget woke (a progress bar and a tab
 /// group reset themselves when they wake): the bar at 70 %, the second tab selected, the mask's hole around its
 /// button, the amount starting its roll, the marquee measured and moving, and a
-/// crop frame open on a small picture with part of it selected.
+/// crop frame open on a small picture with part of it selected; it binds the lists in a script state of its
+/// own, then scrolls the list a quarter down and lets the wheel settle on a stake.
 /// </summary>
 internal sealed class WidgetsGalleryDriver : Behaviour
 {
     public const int SetupFrame = 1;
+    public const int ScrollFrame = 3;
 
     [SerializeField] private CircleImage? _disc;
     [SerializeField] private CircleImage? _ring;
@@ -28,6 +34,10 @@ internal sealed class WidgetsGalleryDriver : Behaviour
     [SerializeField] private RollNumber? _roll;
     [SerializeField] private CirculativeText? _marquee;
     [SerializeField] private ImageCropper? _cropper;
+    [SerializeField] private VirtualList? _list;
+    [SerializeField] private SelectList? _wheel;
+
+    private LuaState? _lua;
 
     private int _frame;
 
@@ -51,12 +61,21 @@ internal sealed class WidgetsGalleryDriver : Behaviour
 
     public ImageCropper? Cropper { get => _cropper; set => _cropper = value; }
 
+    public VirtualList? List { get => _list; set => _list = value; }
+
+    public SelectList? Wheel { get => _wheel; set => _wheel = value; }
+
+    /// <summary>The script state the lists are bound in.</summary>
+    public LuaState? Lua => _lua;
+
     /// <summary>The picture shown in the crop frame.</summary>
     public Texture2D? CropImage { get; private set; }
 
     protected override void Update()
     {
-        if (++_frame != SetupFrame) return;
+        if (++_frame == ScrollFrame) ScrollLists();
+        if (_frame != SetupFrame) return;
+        BindLists();
         if (EngineObject.IsAlive(_progress)) _progress!.SetValue(WidgetsGalleryScene.ProgressValue, false);
         if (EngineObject.IsAlive(_tabs)) _tabs!.Select(WidgetsGalleryScene.SelectedTab);
         if (EngineObject.IsAlive(_mask) && EngineObject.IsAlive(_maskTarget))
@@ -69,6 +88,28 @@ internal sealed class WidgetsGalleryDriver : Behaviour
             _cropper!.Show(CropImage, null, new ImageCropperSettings { SelectionMinSize = 1f });
             _cropper.SetSelection(WidgetsGalleryScene.CropSelection);
         }
+    }
+
+    private void BindLists()
+    {
+        if (!EngineObject.IsAlive(_list) || !EngineObject.IsAlive(_wheel)) return;
+        _lua = new LuaState();
+        _lua.Register(EngineLuaRegistry.Instance);
+        _lua.Register(FrameworkLuaRegistry.Instance);
+        GalleryLists.Bind(_lua, _list!, _wheel!);
+    }
+
+    // The list a quarter of the way down (it realises the rows there over the next frames); the wheel brought to
+    // a stake and let go there, as after a drag, so it picks the row on its middle line.
+    private void ScrollLists()
+    {
+        if (_lua is null) return;
+        _list!.scrollRect!.VerticalNormalizedPosition = 1f - GalleryLists.ListScroll;
+        _wheel!.ScrollToSelectedView(GalleryLists.SelectedStake, false);
+        if (EventSystem.Current is not { } events) return;
+        var release = new PointerEventData(events);
+        _wheel.OnBeginDrag(release);
+        _wheel.OnEndDrag(release);
     }
 
     // A small table picture to crop: felt, a card and a chip.
@@ -89,6 +130,8 @@ internal sealed class WidgetsGalleryDriver : Behaviour
 
     protected override void OnDestroy()
     {
+        _lua?.Dispose();
+        _lua = null;
         if (CropImage is not null) Destroy(CropImage);
         CropImage = null;
     }

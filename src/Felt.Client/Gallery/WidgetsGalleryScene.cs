@@ -78,6 +78,8 @@ internal static class WidgetsGalleryScene
         driver.Roll = ui.Roll(s_columns[2], 60f);
         driver.Marquee = ui.Marquee(s_columns[2], 150f);
         driver.Cropper = ui.Cropper(s_columns[0], 340f);
+        driver.List = ui.List(s_columns[1], 340f);
+        driver.Wheel = ui.Wheel(s_columns[2], 340f);
         return new SceneTemplate(Name, [events, canvas]);
     }
 
@@ -205,6 +207,18 @@ internal static class WidgetsGalleryScene
             // Hidden until the driver shows a picture on it.
             rect.SceneObject.SetActive(false);
             return rect.SceneObject.AddComponent<ImageCropper>();
+        }
+
+        public VirtualList List(float x, float y)
+        {
+            Heading("Virtual list · 虚拟列表", x, y);
+            return GalleryLists.List(resources, root, x, y + 28f, ColumnWidth, 160f);
+        }
+
+        public SelectList Wheel(float x, float y)
+        {
+            Heading("Wheel · 选择轮", x, y);
+            return GalleryLists.Wheel(resources, root, x, y + 28f, 200f);
         }
 
         private CircleImage Circle(string name, Color color, bool fill, float percent, float x, float y)

@@ -8,6 +8,7 @@ using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
 using Felt.Engine.UI;
 using Felt.Engine.UI.Cropping;
+using Felt.Engine.UI.Graphics;
 using Felt.Framework.UI;
 
 namespace Felt.EndToEnd.Tests.Gallery;
@@ -22,7 +23,7 @@ public sealed class WidgetsGallerySceneTests : IDisposable
     public WidgetsGallerySceneTests() => Log.AddSink(_log);
 
     // Opens the gallery headless and runs it a few frames into its states.
-    private void Open()
+    private void Open(int frames = 12)
     {
         Screen.UpdateSize(960, 540);
         _host = new HeadlessHost();
@@ -31,7 +32,7 @@ public sealed class WidgetsGallerySceneTests : IDisposable
         GalleryFonts fonts = GalleryFonts.Load(Path.Combine(AppContext.BaseDirectory, "Data", "fonts"));
         SceneManager.RegisterScene(WidgetsGalleryScene.Build(960, 540, fonts));
         SceneManager.LoadScene(WidgetsGalleryScene.Name);
-        _host.RunFrames(12);
+        _host.RunFrames(frames);
         _driver = FindDriver();
     }
 
@@ -158,6 +159,51 @@ public sealed class WidgetsGallerySceneTests : IDisposable
         Assert.Equal(WidgetsGalleryScene.CropSelection.Size * 1.6f, Size(hole));
         Assert.Equal(cropper.SelectionOnScreenLocal.Size, Size(hole));
         Assert.Contains(_host.Renderer.LastFrame.Commands, c => c.Kind == DrawKind.Mesh && ReferenceEquals(c.Texture, _driver.CropImage));
+    }
+
+    [Fact]
+    public void The_virtual_list_is_scrolled_a_quarter_down_with_only_the_rows_near_the_view_bound_by_the_script()
+    {
+        Open(frames: 60);
+        VirtualList list = _driver.List!;
+        Assert.False(list.HasError);
+        Assert.Equal(GalleryLists.TableCount, list.itemCount);
+        RectTransform content = list.scrollRect!.Content!;
+        float view = list.scrollRect.Viewport!.Rect.Height;
+        Assert.Equal(GalleryLists.TableCount * GalleryLists.TableRowHeight, content.Rect.Height, 1);
+        Assert.Equal(1f - GalleryLists.ListScroll, list.scrollRect.VerticalNormalizedPosition, 3);
+
+        // The rows at the top and bottom of the view exist and show their own rows; far fewer than all are made.
+        int first = (int)(content.AnchoredPosition.Y / GalleryLists.TableRowHeight);
+        int last = (int)((content.AnchoredPosition.Y + view - 0.01f) / GalleryLists.TableRowHeight);
+        Assert.InRange(first, 240, 250);
+        Assert.InRange(list.RealisedItems.Count, last - first + 1, 19);
+        foreach (int index in new[] { first, last })
+        {
+            VirtualListItem item = Assert.Single(list.RealisedItems, i => i.index == index);
+            Assert.Equal($"Table {index + 1} · 牌桌 {index + 1}", item.SceneObject.GetComponentInChildren<Text>()!.Value);
+        }
+    }
+
+    [Fact]
+    public void The_wheel_settles_on_its_stake_on_the_middle_line_and_tells_the_script()
+    {
+        Open(frames: 200);
+        SelectList wheel = _driver.Wheel!;
+        Assert.Equal(GalleryLists.SelectedStake, wheel.selectedItemIndex);
+        Assert.Equal((long)GalleryLists.SelectedStake, _driver.Lua!.GetGlobal("gallery_selected"));
+
+        // The row drawn on the middle line is the selected stake.
+        RectTransform viewport = (RectTransform)wheel.Transform.Find("Viewport")!;
+        Vector3 middle = viewport.TransformPoint(new Vector3(viewport.Rect.Center, 0f));
+        SelectListItem row = Assert.Single(wheel.items, i =>
+        {
+            var rect = (RectTransform)i.Transform;
+            Vector3 centre = rect.TransformPoint(new Vector3(rect.Rect.Center, 0f));
+            return MathF.Abs(centre.Y - middle.Y) < 1f;
+        });
+        Assert.Equal(GalleryLists.SelectedStake, row.itemIndex);
+        Assert.Equal($"{GalleryLists.SelectedStake * 50} chips", row.SceneObject.GetComponentInChildren<Text>()!.Value);
     }
 
     [Fact]
