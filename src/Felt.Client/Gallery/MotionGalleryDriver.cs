@@ -3,12 +3,15 @@ using Felt.Engine.Skeletal;
 using Felt.Engine.UI;
 using Felt.Engine.UI.Graphics;
 using Felt.Framework.Anim;
+using Felt.Framework.UI;
+using Felt.Engine.UI.Controls;
 
 namespace Felt.Client.Gallery;
 
 /// <summary>
 /// Holds the motion gallery's canvas at its fixed times: on the first frame it moves the paused tween components to
-/// their time, chains the sequence and moves it to its time, and poses the skeleton.
+/// their time, chains the sequence and moves it to its time, poses the skeleton and sets the slide switch
+/// travelling.
 /// </summary>
 internal sealed class MotionGalleryDriver : Behaviour
 {
@@ -24,6 +27,8 @@ internal sealed class MotionGalleryDriver : Behaviour
     [SerializeField] private AnimColor? _sequenceTint;
     [SerializeField] private Image? _sequenceChip;
     [SerializeField] private SkeletonGraphic? _figure;
+    [SerializeField] private SliderButton? _switch;
+    [SerializeField] private Button? _diamond;
 
     private int _frame;
 
@@ -47,6 +52,13 @@ internal sealed class MotionGalleryDriver : Behaviour
 
     public SkeletonGraphic? Figure { get => _figure; set => _figure = value; }
 
+    public SliderButton? Switch { get => _switch; set => _switch = value; }
+
+    public Button? Diamond { get => _diamond; set => _diamond = value; }
+
+    /// <summary>How often the diamond button was clicked.</summary>
+    public int DiamondClicks { get; private set; }
+
     /// <summary>The sequence chained on the first frame.</summary>
     public AnimSequence? Sequence { get; private set; }
 
@@ -55,6 +67,9 @@ internal sealed class MotionGalleryDriver : Behaviour
         if (++_frame != SetupFrame) return;
         foreach (AnimBase? anim in new AnimBase?[] { _move, _tint, _grow })
             anim?.GetTween()?.Goto(MotionGalleryScene.TweenTime);
+
+        if (EngineObject.IsAlive(_switch)) _switch!.OnClick();
+        if (EngineObject.IsAlive(_diamond)) _diamond!.OnClick.AddListener(() => DiamondClicks++);
 
         Sequence = new AnimSequence();
         Sequence.Append(_sequenceMove);

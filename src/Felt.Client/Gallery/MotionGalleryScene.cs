@@ -10,13 +10,16 @@ using Felt.Engine.UI.Events;
 using Felt.Engine.UI.Graphics;
 using Felt.Framework.Actions;
 using Felt.Framework.Anim;
+using Felt.Framework.UI;
+using Felt.Engine.Physics;
 
 namespace Felt.Client.Gallery;
 
 /// <summary>
 /// The "gallery-motion" scene: things that move, each held at a fixed time — tween components (a move, a colour, a
 /// scale) at 1 s of their 2 s, a sequence of a move then a colour at 1.5 s, a skeleton posed a quarter into its wave,
-/// and the immediate-mode debug panel — on the left; on the right, seen from above by an orthographic camera, a
+/// the immediate-mode debug panel, a slide switch on its
+/// way across and a diamond-shaped button that takes presses only inside the diamond — on the left; on the right, seen from above by an orthographic camera, a
 /// U-shaped navigation mesh outlined by a line through its corner objects and the path found across it drawn as a
 /// scrolling path line. <see cref="MotionGalleryDriver"/> sets the times and <see cref="PathGalleryDriver"/>
 /// the path on the first frame.
@@ -30,6 +33,14 @@ internal static class MotionGalleryScene
     public const float SequenceTime = 1.5f;
     public const float TrackLength = 256f;
     public const float PoseTime = 0.25f;
+
+    /// <summary>The slide switch's travel a frame: it crosses in 250 frames, so it is on its way for a while.</summary>
+    public const float SwitchSpeed = 0.004f;
+    public const float SwitchWidth = 80f;
+    public const float SwitchHandle = 32f;
+
+    /// <summary>The diamond button's side before it is turned 45°; its hit area is the turned square.</summary>
+    public const float DiamondSide = 40f;
 
     public static readonly Color ColorFrom = Color.FromBytes(239, 83, 80);
     public static readonly Color ColorTo = Color.FromBytes(66, 165, 245);
@@ -138,6 +149,10 @@ internal static class MotionGalleryScene
         (driver.SequenceMove, driver.SequenceTint, driver.SequenceChip) = ui.SequenceRow(20f, 242f);
         ui.Label($"Skeleton at {PoseTime:0.00} s · 骨骼", 15, 300f, 300f, 200f, 22f);
         driver.Figure = ui.Figure(300f, 330f);
+        ui.Label("Slide switch · 滑动开关", 13, 20f, 458f, 130f, 20f);
+        driver.Switch = ui.Switch(20f, 484f);
+        ui.Label("Diamond button · 菱形按钮", 13, 160f, 458f, 160f, 20f);
+        driver.Diamond = ui.Diamond(180f, 480f);
         ui.Label("Path across the navigation mesh · 寻路", 15, 560f, 56f, 380f, 22f);
         return new SceneTemplate(Name, [events, cameraObject, ground, canvas]);
     }
@@ -215,6 +230,49 @@ internal static class MotionGalleryScene
             graphic.startingAnimation = "wave";
             graphic.RaycastTarget = false;
             return graphic;
+        }
+
+        public SliderButton Switch(float x, float y)
+        {
+            Image bg = DefaultControls.CreateImage(resources, root);
+            bg.Name = "Slide Switch";
+            bg.Color = s_track;
+            // The switch keeps its handle's height from its local position, so the track is pivoted at its centre.
+            bg.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+            bg.RectTransform.SetPlacement(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(x + SwitchWidth / 2f, -y - SwitchHandle / 2f), new Vector2(SwitchWidth, SwitchHandle));
+            Image handle = DefaultControls.CreateImage(resources, bg.Transform);
+            handle.Name = "Handle";
+            handle.Color = Color.FromBytes(255, 213, 79);
+            handle.RaycastTarget = false;
+            handle.RectTransform.SetPlacement(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(SwitchHandle, SwitchHandle));
+            var slider = bg.SceneObject.AddComponent<SliderButton>();
+            slider.BgImg = bg;
+            slider.handleImg = handle;
+            slider.handleParent = bg.RectTransform;
+            slider.handle = handle.RectTransform;
+            slider.moveSpeed = SwitchSpeed;
+            return slider;
+        }
+
+        public Button Diamond(float x, float y)
+        {
+            RectTransform rect = DefaultControls.CreateUIObject("Diamond Button", root);
+            float diagonal = DiamondSide * MathF.Sqrt(2f);
+            Place(rect, x, y, diagonal, diagonal);
+            rect.Pivot = new Vector2(0.5f, 0.5f);
+            rect.AnchoredPosition = new Vector2(x + diagonal / 2f, -y - diagonal / 2f);
+            Image look = DefaultControls.CreateImage(resources, rect);
+            look.Name = "Look";
+            look.Color = Color.FromBytes(129, 199, 132);
+            look.RaycastTarget = false;
+            look.RectTransform.SetPlacement(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(DiamondSide, DiamondSide));
+            look.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+            float r = diagonal / 2f;
+            rect.SceneObject.AddComponent<PolygonCollider2D>().Points = [new(0f, r), new(r, 0f), new(0f, -r), new(-r, 0f)];
+            rect.SceneObject.AddComponent<NonRectangularButtonImage>();
+            var button = rect.SceneObject.AddComponent<Button>();
+            button.TargetGraphic = look;
+            return button;
         }
 
         // Linear, so the value at a time is plainly the share of the way; paused, so the driver sets the time.

@@ -9,6 +9,7 @@ using Felt.Engine.Platform;
 using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
 using Felt.Engine.Tweening;
+using Felt.Framework.UI;
 
 namespace Felt.EndToEnd.Tests.Gallery;
 
@@ -136,6 +137,41 @@ public sealed class MotionGallerySceneTests : IDisposable
         host.Input.QueueButtonUp(0);
         host.RunFrames(2);
         Assert.False(path.Enabled);
+    }
+
+    [Fact]
+    public void The_slide_switch_travels_its_step_a_frame_with_the_handle_on_the_track()
+    {
+        HeadlessHost host = Open();
+        SliderButton slide = _driver.Switch!;
+        Assert.True(slide.isMove);
+        float before = slide.value;
+        Assert.InRange(before, MotionGalleryScene.SwitchSpeed * 9.5f, MotionGalleryScene.SwitchSpeed * 12.5f); // about one step for each of the 12 frames
+        host.RunFrames(5);
+        Assert.Equal(before + 5 * MotionGalleryScene.SwitchSpeed, slide.value, 4);
+
+        // The handle runs from the left end (value 0) to the right (1), on the track's middle line.
+        float travel = MotionGalleryScene.SwitchWidth - MotionGalleryScene.SwitchHandle;
+        Assert.Equal(new Vector2(-travel / 2f + travel * slide.value, 0f), slide.handle!.AnchoredPosition);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, true)]     // the centre
+    [InlineData(20f, 0f, true)]    // inside, towards the right tip
+    [InlineData(24f, 24f, false)]  // a corner of its rectangle, outside the diamond
+    [InlineData(-22f, -20f, false)]
+    public void The_diamond_button_takes_presses_inside_the_diamond_only(float dx, float dy, bool clicks)
+    {
+        HeadlessHost host = Open();
+        var rect = (Felt.Engine.UI.RectTransform)_driver.Diamond!.Transform;
+        Vector3 centre = rect.TransformPoint(new Vector3(rect.Rect.Center, 0f));
+        host.Input.QueuePointer(new Vector2(centre.X + dx, centre.Y + dy));
+        host.Step();
+        host.Input.QueueButtonDown(0);
+        host.Step();
+        host.Input.QueueButtonUp(0);
+        host.RunFrames(2);
+        Assert.Equal(clicks ? 1 : 0, _driver.DiamondClicks);
     }
 
     [Fact]
