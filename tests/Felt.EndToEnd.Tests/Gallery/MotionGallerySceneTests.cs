@@ -122,9 +122,9 @@ public sealed class MotionGallerySceneTests : IDisposable
     {
         HeadlessHost host = Open();
         GuiSystem gui = host.Runtime.GetService<GuiSystem>()!;
-        Assert.Contains("Reset tweens", gui.DrawnTexts);
+        Assert.Contains("Pressed 0 times", gui.DrawnTexts);
         Assert.Contains(gui.DrawnTexts, t => t.StartsWith("Frame ", StringComparison.Ordinal));
-        Assert.Contains(host.Renderer.LastFrame.Commands, c => c.Kind == DrawKind.Text && c.Text == "Reset tweens");
+        Assert.Contains(host.Renderer.LastFrame.Commands, c => c.Kind == DrawKind.Text && c.Text == "Pressed 0 times");
 
         LineRenderer path = _ground.PathLine!.SceneObject.GetComponent<LineRenderer>()!;
         Assert.True(path.Enabled);
@@ -137,6 +137,16 @@ public sealed class MotionGallerySceneTests : IDisposable
         host.Input.QueueButtonUp(0);
         host.RunFrames(2);
         Assert.False(path.Enabled);
+
+        Rect button = new(MotionGalleryGui.Panel.X + 12f, MotionGalleryGui.Panel.Y + 60f, 216f, 30f);
+        host.Input.QueuePointer(new Vector2(button.Center.X, Screen.Height - button.Center.Y));
+        host.Step();
+        host.Input.QueueButtonDown(0);
+        host.Step();
+        host.Input.QueueButtonUp(0);
+        host.RunFrames(2);
+        Assert.Equal(1, Find<MotionGalleryGui>().Presses);
+        Assert.Contains("Pressed 1 times", gui.DrawnTexts);
     }
 
     [Fact]
