@@ -33,6 +33,7 @@ internal sealed class WidgetsGalleryDriver : Behaviour
     [SerializeField] private RectTransform? _maskTarget;
     [SerializeField] private RollNumber? _roll;
     [SerializeField] private CirculativeText? _marquee;
+    [SerializeField] private RollText? _seats;
     [SerializeField] private ImageCropper? _cropper;
     [SerializeField] private VirtualList? _list;
     [SerializeField] private SelectList? _wheel;
@@ -59,6 +60,8 @@ internal sealed class WidgetsGalleryDriver : Behaviour
 
     public CirculativeText? Marquee { get => _marquee; set => _marquee = value; }
 
+    public RollText? Seats { get => _seats; set => _seats = value; }
+
     public ImageCropper? Cropper { get => _cropper; set => _cropper = value; }
 
     public VirtualList? List { get => _list; set => _list = value; }
@@ -82,6 +85,7 @@ internal sealed class WidgetsGalleryDriver : Behaviour
             _mask!.SetTargetTransform(_maskTarget, _maskTarget!.Rect.Size + new Vector2(12f, 12f));
         if (EngineObject.IsAlive(_roll)) _roll!.Refresh(WidgetsGalleryScene.RollTarget.ToString(CultureInfo.InvariantCulture), true);
         if (EngineObject.IsAlive(_marquee)) _marquee!.UpdateTextRect(0f);
+        if (EngineObject.IsAlive(_seats)) _seats!.SetProgressTextValue(WidgetsGalleryScene.SeatsTarget, WidgetsGalleryScene.SeatsTotal, true);
         if (EngineObject.IsAlive(_cropper))
         {
             CropImage = Picture();

@@ -35,6 +35,8 @@ internal static class WidgetsGalleryScene
     public const float ProgressValue = 0.7f;
     public const int SelectedTab = 1;
     public const ulong RollTarget = 125_000_000;
+    public const int SeatsTarget = 5000;
+    public const int SeatsTotal = 10000;
 
     /// <summary>The picture the crop frame is shown on, and the selection on it (image pixels from the bottom left).</summary>
     public const int CropImageWidth = 160;
@@ -77,6 +79,7 @@ internal static class WidgetsGalleryScene
         (driver.Mask, driver.MaskTarget) = ui.Mask(s_columns[1], 150f);
         driver.Roll = ui.Roll(s_columns[2], 60f);
         driver.Marquee = ui.Marquee(s_columns[2], 150f);
+        driver.Seats = ui.Seats(s_columns[2], 230f);
         driver.Cropper = ui.Cropper(s_columns[0], 340f);
         driver.List = ui.List(s_columns[1], 340f);
         driver.Wheel = ui.Wheel(s_columns[2], 340f);
@@ -219,6 +222,16 @@ internal static class WidgetsGalleryScene
         {
             Heading("Wheel · 选择轮", x, y);
             return GalleryLists.Wheel(resources, root, x, y + 28f, 200f);
+        }
+
+        public RollText Seats(float x, float y)
+        {
+            Heading("Roll text · 滚动文字", x, y);
+            Text seats = Label("0", 24, x, y + 28f, ColumnWidth, 34f);
+            seats.Name = "Seats";
+            seats.Alignment = TextAnchor.MiddleLeft;
+            Label($"players seated, counting up to {SeatsTarget:N0}", 13, x, y + 62f, ColumnWidth, 20f);
+            return seats.SceneObject.AddComponent<RollText>();
         }
 
         private CircleImage Circle(string name, Color color, bool fill, float percent, float x, float y)

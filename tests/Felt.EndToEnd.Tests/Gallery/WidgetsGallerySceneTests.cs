@@ -128,6 +128,18 @@ public sealed class WidgetsGallerySceneTests : IDisposable
     }
 
     [Fact]
+    public void The_seat_count_rolls_up_in_capped_steps_and_shows_value_over_total()
+    {
+        Open();
+        RollText seats = _driver.Seats!;
+        Assert.True(seats.isRolling);
+        // Steps are capped, so after a few frames the count is a small multiple of the cap, far from its aim.
+        Assert.InRange(seats.value, seats.MaxDetlaValue, 10 * seats.MaxDetlaValue);
+        Assert.Equal(0, seats.value % seats.MaxDetlaValue);
+        Assert.Equal($"{seats.value}/{WidgetsGalleryScene.SeatsTotal}", seats.showText!.Value);
+    }
+
+    [Fact]
     public void The_marquee_moves_its_too_wide_text_left_inside_its_clipped_window()
     {
         Open();
