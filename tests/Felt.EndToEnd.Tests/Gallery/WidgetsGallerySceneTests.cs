@@ -218,14 +218,16 @@ public sealed class WidgetsGallerySceneTests : IDisposable
         Assert.Equal($"{GalleryLists.SelectedStake * 50} chips", row.SceneObject.GetComponentInChildren<Text>()!.Value);
     }
 
-    [Fact]
-    public async Task The_client_opens_the_widgets_gallery_by_name()
+    [Theory]
+    [InlineData(WidgetsGalleryScene.Name)]
+    [InlineData(GuideGalleryScene.Name)]
+    public async Task The_client_opens_the_gallery_by_name(string scene)
     {
-        int code = await ClientApp.RunAsync(new ClientOptions { Headless = true, Frames = 3, Fps = 1000, Scene = WidgetsGalleryScene.Name, PersistentPath = _persistent });
+        int code = await ClientApp.RunAsync(new ClientOptions { Headless = true, Frames = 3, Fps = 1000, Scene = scene, PersistentPath = _persistent });
 
         Assert.Equal(0, code);
-        Assert.Contains(_log.Entries, e => e.Message.Contains("scene 'gallery-widgets'", StringComparison.Ordinal));
-        Assert.DoesNotContain(_log.Entries, e => e.Type is LogType.Error);
+        Assert.Contains(_log.Entries, e => e.Message.Contains($"scene '{scene}'", StringComparison.Ordinal));
+        Assert.DoesNotContain(_log.Entries, e => e.Type is LogType.Error or LogType.Exception);
     }
 
     private Vector2[] VerticesIn(Color color)
