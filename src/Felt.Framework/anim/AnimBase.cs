@@ -145,6 +145,17 @@ public abstract class AnimBase : MyComponentTracker
     /// <summary>The kind's creation hook.</summary>
     protected abstract void OnAwake();
 
+    /// <summary>The usual creation hook: creates the tween when the kind's target is set, logs an error when it is not.</summary>
+    protected void CreateForTarget(Felt.Engine.Scene.EngineObject? target)
+    {
+        if (target == null)
+        {
+            LogUtil.E("--- target is null");
+            return;
+        }
+        Create();
+    }
+
     protected override void OnDestroy() => KillTween();
 
     /// <summary>A callback that calls the script function with the array's elements; the reference stays held.</summary>
