@@ -7,7 +7,8 @@ namespace Felt.Benchmarks.Motion;
 /// <summary>
 /// One frame of 10 000 running tweens (floats through a getter and a setter, in-out-cubic, endless yoyo loops)
 /// stepped by the <see cref="TweenManager"/>, against a plain loop that computes the same eased values into the
-/// same array. The tween frame must allocate nothing.
+/// same array. The loop uses the same easing code and yoyo arithmetic but writes the array directly (no setter
+/// delegate), so it is the stricter of the possible baselines. The tween frame must allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class TweenStepBenchmarks

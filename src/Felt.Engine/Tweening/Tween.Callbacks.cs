@@ -40,6 +40,7 @@ public abstract partial class Tween
     /// <summary>Called every step in which the value changed.</summary>
     public Tween OnUpdate(Action? callback)
     {
+        LeaveLane();
         _onUpdate = callback;
         return this;
     }

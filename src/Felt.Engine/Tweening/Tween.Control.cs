@@ -9,7 +9,7 @@ public abstract partial class Tween
     /// <summary>Plays forwards from where the tween is (a complete tween stays complete).</summary>
     public void Play()
     {
-        _fast = false;
+        LeaveLane();
         if (!CanControl) return;
         IsBackwards = false;
         if (IsComplete || IsPlaying) return;
@@ -20,7 +20,7 @@ public abstract partial class Tween
     /// <summary>Pauses the tween where it is.</summary>
     public void Pause()
     {
-        _fast = false;
+        LeaveLane();
         if (!CanControl || !IsPlaying) return;
         IsPlaying = false;
         Fire(OnPauseCallback);
@@ -39,7 +39,7 @@ public abstract partial class Tween
     /// </summary>
     public void Restart(bool includeDelay = true, float changeDelayTo = -1f)
     {
-        _fast = false;
+        LeaveLane();
         if (!CanControl) return;
         if (changeDelayTo >= 0f) _delay = changeDelayTo;
         _delayElapsed = includeDelay ? 0f : _delay;
@@ -52,7 +52,7 @@ public abstract partial class Tween
     /// <summary>Goes back to the start (the delay runs again) and pauses.</summary>
     public void Rewind(bool includeDelay = true)
     {
-        _fast = false;
+        LeaveLane();
         if (!CanControl) return;
         _delayElapsed = includeDelay ? 0f : _delay;
         bool wasAtStart = Elapsed <= 0f;
@@ -64,7 +64,7 @@ public abstract partial class Tween
     /// <summary>Plays forwards (from a paused or backwards state).</summary>
     public void PlayForward()
     {
-        _fast = false;
+        LeaveLane();
         if (!CanControl) return;
         IsBackwards = false;
         if (IsComplete) return;
@@ -75,7 +75,7 @@ public abstract partial class Tween
     /// <summary>Plays backwards towards the start, where it pauses.</summary>
     public void PlayBackwards()
     {
-        _fast = false;
+        LeaveLane();
         if (!CanControl) return;
         IsBackwards = true;
         if (Elapsed <= 0f) return;
@@ -87,7 +87,7 @@ public abstract partial class Tween
     /// <summary>Jumps to the end of the last loop, with its callbacks (endless tweens cannot complete).</summary>
     public void Complete()
     {
-        _fast = false;
+        LeaveLane();
         if (!CanControl || Loops < 0 || IsComplete) return;
         _delayElapsed = _delay;
         IsBackwards = false;
@@ -97,7 +97,7 @@ public abstract partial class Tween
     /// <summary>Jumps to a time (seconds over all loops) and plays from there or pauses.</summary>
     public void Goto(float elapsed, bool andPlay = false)
     {
-        _fast = false;
+        LeaveLane();
         if (!CanControl) return;
         _delayElapsed = _delay;
         float current = Elapsed;
@@ -109,12 +109,13 @@ public abstract partial class Tween
     /// <summary>Kills the tween (optionally completing it first); it is then inactive for good.</summary>
     public void Kill(bool complete = false)
     {
-        _fast = false;
+        LeaveLane();
         if (!IsActive) return;
         if (complete) Complete();
         if (!IsActive) return;
         IsActive = false;
         IsPlaying = false;
+        Manager?.Killed();
         KillMembers(silently: false);
         Fire(OnKillCallback);
         DropCallbacks();
@@ -123,10 +124,11 @@ public abstract partial class Tween
     /// <summary>Kills without any callback (its target is gone).</summary>
     internal void KillSilently()
     {
-        _fast = false;
+        LeaveLane();
         if (!IsActive) return;
         IsActive = false;
         IsPlaying = false;
+        Manager?.Killed();
         DropCallbacks();
         KillMembers(silently: true);
     }
@@ -155,42 +157,13 @@ public abstract partial class Tween
         }
     }
 
-    /// <summary>
-    /// The common frame in one call: a started, forward-playing tween past its delay that stays inside its current
-    /// loop. Returns false when the frame needs the full step (start, delay, loop end, completion, direction).
-    /// </summary>
-    internal virtual bool TryFastStep(float deltaTime) => false;
-
-    /// <summary>Whether the frame can take the fast step; the new position within the loop when so.</summary>
-    private protected bool FastStepReady(float deltaTime, out float position)
-    {
-        position = _position + deltaTime;
-        return _fast && !_stepping && deltaTime >= 0f && position < Duration && !TargetIsDead;
-    }
-
-    // Set after a full step when the next frames may take the fast step; every control call clears it, and the
-    // next full step works it out again from the state.
-    private bool _fast;
-
-    private void UpdateFast() =>
-        _fast = IsActive && IsPlaying && !IsBackwards && _started && !_playPending && _delayElapsed >= _delay && Parent is null;
-
-    /// <summary>Ends a fast step: stores the position and runs the update callback.</summary>
-    private protected void FastStepDone(float position)
-    {
-        _position = position;
-        if (_onUpdate is not null) Fire(_onUpdate);
-    }
-
-    private protected int CurrentLoop => _completedLoops;
-
-    private protected void FastStepFailed(Exception e) => Failed(e);
-
     /// <summary>One frame of <paramref name="deltaTime"/> seconds (the manager's call).</summary>
     internal void Step(float deltaTime)
     {
         StepFull(deltaTime);
-        UpdateFast();
+        if (IsActive && IsPlaying && !IsBackwards && _started && !_playPending && !_stepping && _delayElapsed >= _delay
+            && Parent is null && _onUpdate is null && Duration > 0f && _position < Duration)
+            Manager?.EnterLane(this);
     }
 
     private void StepFull(float deltaTime)
@@ -241,7 +214,7 @@ public abstract partial class Tween
     /// <summary>A sequence places its member at a time of the member's own timeline.</summary>
     internal void DriveTo(float elapsed)
     {
-        _fast = false;
+        LeaveLane();
         if (!IsActive) return;
         if (TargetIsDead)
         {

@@ -89,13 +89,16 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(["kill"], log);
     }
 
-    [Fact]
-    public void Destroyed_target_kills_the_tween_without_any_callback()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Destroyed_target_kills_the_tween_without_any_callback(bool withUpdateCallback)
     {
         var go = new SceneObject("card");
         var log = new List<string>();
         Tween t = go.Transform.TweenMove(new Vector3(10, 0, 0), 1f);
-        t.OnComplete(() => log.Add("complete")).OnKill(() => log.Add("kill")).OnUpdate(() => log.Add("update"));
+        t.OnComplete(() => log.Add("complete")).OnKill(() => log.Add("kill"));
+        if (withUpdateCallback) t.OnUpdate(() => log.Add("update"));
         Frames(2);
         log.Clear();
         EngineObject.DestroyImmediate(go);
@@ -104,16 +107,21 @@ public sealed class TweenTests : IDisposable
         Assert.False(t.IsActive);
     }
 
-    [Fact]
-    public void A_throwing_setter_kills_its_tween_and_the_frame_goes_on()
+    [Theory]
+    [InlineData(0f)] // on its first frame
+    [InlineData(0.3f)] // several frames in
+    public void A_throwing_setter_kills_its_tween_and_the_frame_goes_on(float throwsAbove)
     {
         using IDisposable sinks = Log.ReplaceSinks(new MemoryLogSink());
-        Tween bad = Tweens.To(() => 0f, _ => throw new InvalidOperationException("gone"), 1f, 1f);
+        Tween bad = Tweens.To(() => 0f, v => { if (v > throwsAbove) throw new InvalidOperationException("gone"); }, 1f, 1f)
+            .SetEase(Ease.Linear);
         Tweener<float> good = Linear();
-        Frames(3);
+        Frames(4);
         Assert.False(bad.IsActive);
         Assert.True(good.IsActive);
-        Assert.Equal(3f, _value, 3);
+        Assert.Equal(4f, _value, 3);
+        Frames(2);
+        Assert.Equal(6f, _value, 3);
     }
 
     [Fact]
