@@ -145,12 +145,15 @@ public abstract class AnimBase : MyComponentTracker
     /// <summary>The kind's creation hook.</summary>
     protected abstract void OnAwake();
 
-    /// <summary>The usual creation hook: creates the tween when the kind's target is set, logs an error when it is not.</summary>
-    protected void CreateForTarget(Felt.Engine.Scene.EngineObject? target)
+    /// <summary>
+    /// The usual creation hook: creates the tween when the kind's target is set; when it is not, nothing is
+    /// created and an error is logged unless <paramref name="quiet"/>.
+    /// </summary>
+    protected void CreateForTarget(Felt.Engine.Scene.EngineObject? target, bool quiet = false)
     {
         if (target == null)
         {
-            LogUtil.E("--- target is null");
+            if (!quiet) LogUtil.E("--- target is null");
             return;
         }
         Create();
