@@ -1,2 +1,3 @@
-// Each test starts its own server on free loopback ports; running them one at a time keeps the machine calm.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test starts its own server on free loopback ports with its own database and keeps no process-wide state, so
+// test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]
