@@ -1,2 +1,3 @@
-// The engine keeps process-wide state (the current runtime, the log, the settings store): tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each runtime keeps its own services (screen, codecs, event systems, tweens…): test classes run side by side. Those that
+// change what the process still shares are in the ProcessStateCollection, which runs alone afterwards.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -17,7 +17,11 @@ public sealed class FingerGestures : Behaviour
     /// <summary>Fingers tracked (touch ids from 0 to this minus one).</summary>
     public const int MaxFingers = 10;
 
-    private static FingerGestures? s_instance;
+    // The root in use is kept per runtime, as its service.
+    private sealed class Root
+    {
+        public FingerGestures? Value;
+    }
 
     private readonly Finger[] _fingers = new Finger[MaxFingers];
     private readonly List<Finger> _touching = new();
@@ -51,7 +55,7 @@ public sealed class FingerGestures : Behaviour
     }
 
     /// <summary>The root in use (the last one created that is still alive).</summary>
-    public static FingerGestures? Instance => s_instance is not null && s_instance ? s_instance : null;
+    public static FingerGestures? Instance => EngineRuntime.Current?.GetService<Root>()?.Value is { } root && root ? root : null;
 
     /// <summary>Raised for every event of a component whose <see cref="FingerGesturesComponent.UseSendMessage"/> is on: sender, message name, event.</summary>
     public static event Action<FingerGesturesComponent, string, object>? MessageBroadcast;
@@ -76,11 +80,21 @@ public sealed class FingerGestures : Behaviour
 
     internal static void RaiseMessage(FingerGesturesComponent sender, string message, object payload) => MessageBroadcast?.Invoke(sender, message, payload);
 
-    protected internal override void Awake() => s_instance = this;
+    protected internal override void Awake()
+    {
+        EngineRuntime runtime = SceneObject.Runtime;
+        Root? root = runtime.GetService<Root>();
+        if (root is null)
+        {
+            root = new Root();
+            runtime.SetService(root);
+        }
+        root.Value = this;
+    }
 
     protected internal override void OnDestroy()
     {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        if (SceneObject.Runtime.GetService<Root>() is { } root && ReferenceEquals(root.Value, this)) root.Value = null;
     }
 
     protected internal override void Update()

@@ -9,7 +9,10 @@ namespace Felt.Engine.Gestures;
 /// </summary>
 public abstract class FingerGesturesComponent : Behaviour
 {
-    private static readonly List<FingerGesturesComponent> s_active = new();
+    // Enabled components of each runtime, kept as its service.
+    private sealed class ActiveList : List<FingerGesturesComponent>;
+
+    private static readonly ActiveList s_none = new();
 
     /// <summary>Also broadcast each event as a named message.</summary>
     public bool UseSendMessage = true;
@@ -17,16 +20,17 @@ public abstract class FingerGesturesComponent : Behaviour
     /// <summary>The raycaster finding the object under a finger; null: the one on this object, if any.</summary>
     public ScreenRaycaster? Raycaster;
 
-    internal static IReadOnlyList<FingerGesturesComponent> Active => s_active;
+    internal static IReadOnlyList<FingerGesturesComponent> Active => EngineRuntime.Current?.GetService<ActiveList>() ?? s_none;
 
     protected internal override void OnEnable()
     {
-        if (!s_active.Contains(this)) s_active.Add(this);
+        ActiveList active = SceneObject.Runtime.GetOrAddService<ActiveList>();
+        if (!active.Contains(this)) active.Add(this);
     }
 
     protected internal override void OnDisable()
     {
-        s_active.Remove(this);
+        SceneObject.Runtime.GetService<ActiveList>()?.Remove(this);
         ResetState();
     }
 

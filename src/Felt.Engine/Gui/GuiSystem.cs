@@ -44,8 +44,16 @@ public sealed class GuiSystem : IRenderLayer
         return system;
     }
 
+    // Per thread: runtimes stepped side by side each run their own pass.
+    [ThreadStatic]
+    private static GuiSystem? t_running;
+
     /// <summary>The pass running now (inside <c>OnGUI</c>), or null.</summary>
-    internal static GuiSystem? Running { get; private set; }
+    internal static GuiSystem? Running
+    {
+        get => t_running;
+        private set => t_running = value;
+    }
 
     public int RenderOrder => RenderOrders.Overlay;
 

@@ -1,8 +1,16 @@
+using Felt.Engine.Scene;
+
 namespace Felt.Engine.Platform;
 
-/// <summary>The screen or window the application draws to. Used from the main thread.</summary>
+/// <summary>
+/// The screen or window the application draws to. Used from the main thread. The values live in the current runtime's
+/// <see cref="ScreenState"/>; what is set while no runtime is current is the process-wide state a runtime starts from
+/// when it is first written to.
+/// </summary>
 public static class Screen
 {
+    private static readonly ScreenState s_process = new();
+
     /// <summary>The size reported before a host sets one.</summary>
     public const int DefaultWidth = 960;
 
@@ -13,22 +21,49 @@ public static class Screen
     public const float DefaultDpi = 96f;
 
     /// <summary>The current width in pixels.</summary>
-    public static int Width { get; private set; } = DefaultWidth;
+    public static int Width => Read().Width;
 
     /// <summary>The current height in pixels.</summary>
-    public static int Height { get; private set; } = DefaultHeight;
+    public static int Height => Read().Height;
 
     /// <summary>Pixels per inch; set by the host.</summary>
-    public static float Dpi { get; set; } = DefaultDpi;
+    public static float Dpi
+    {
+        get => Read().Dpi;
+        set => Write().Dpi = value;
+    }
 
     /// <summary>The last resolution asked for with <see cref="SetResolution"/>, or null.</summary>
-    public static ScreenResolution? RequestedResolution { get; private set; }
+    public static ScreenResolution? RequestedResolution => Read().RequestedResolution;
 
     /// <summary>Seconds of inactivity before the screen dims, or a <see cref="Platform.SleepTimeout"/> constant.</summary>
-    public static int SleepTimeout { get; set; } = Platform.SleepTimeout.SystemSetting;
+    public static int SleepTimeout
+    {
+        get => Read().SleepTimeout;
+        set => Write().SleepTimeout = value;
+    }
 
     /// <summary>Raised by <see cref="SetResolution"/>; the desktop host applies the request to its window.</summary>
-    public static event Action<ScreenResolution>? ResolutionRequested;
+    public static event Action<ScreenResolution>? ResolutionRequested
+    {
+        add => Write().ResolutionRequested += value;
+        remove => Write().ResolutionRequested -= value;
+    }
+
+    private static ScreenState Read() => EngineRuntime.Current?.GetService<ScreenState>() ?? s_process;
+
+    private static ScreenState Write()
+    {
+        EngineRuntime? runtime = EngineRuntime.Current;
+        if (runtime is null) return s_process;
+        ScreenState? own = runtime.GetService<ScreenState>();
+        if (own is null)
+        {
+            own = s_process.CopyOf();
+            runtime.SetService(own);
+        }
+        return own;
+    }
 
     /// <summary>Asks for a window or screen mode; the host applies it and then reports the new size.</summary>
     public static void SetResolution(int width, int height, bool fullScreen)
@@ -40,8 +75,9 @@ public static class Screen
         }
 
         var request = new ScreenResolution(width, height, fullScreen);
-        RequestedResolution = request;
-        var handlers = ResolutionRequested;
+        ScreenState state = Write();
+        state.RequestedResolution = request;
+        var handlers = state.ResolutionRequested;
         if (handlers is null)
         {
             return;
@@ -65,18 +101,25 @@ public static class Screen
     {
         ArgumentOutOfRangeException.ThrowIfNegative(width);
         ArgumentOutOfRangeException.ThrowIfNegative(height);
-        Width = width;
-        Height = height;
+        ScreenState state = Write();
+        state.Width = width;
+        state.Height = height;
     }
 
     /// <summary>Restores the start-up values and drops the listeners. For hosts and tests.</summary>
     public static void Reset()
     {
-        Width = DefaultWidth;
-        Height = DefaultHeight;
-        Dpi = DefaultDpi;
-        RequestedResolution = null;
-        SleepTimeout = Platform.SleepTimeout.SystemSetting;
-        ResolutionRequested = null;
+        EngineRuntime? runtime = EngineRuntime.Current;
+        if (runtime is not null)
+        {
+            runtime.SetService(new ScreenState());
+            return;
+        }
+        s_process.Width = DefaultWidth;
+        s_process.Height = DefaultHeight;
+        s_process.Dpi = DefaultDpi;
+        s_process.RequestedResolution = null;
+        s_process.SleepTimeout = Platform.SleepTimeout.SystemSetting;
+        s_process.ResolutionRequested = null;
     }
 }

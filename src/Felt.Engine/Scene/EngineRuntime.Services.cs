@@ -17,6 +17,9 @@ public sealed partial class EngineRuntime
     /// <summary>The registered service of the type, or null.</summary>
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out object? s) ? (T)s : null;
 
+    /// <summary>The service of the type, made and registered on first use.</summary>
+    public T GetOrAddService<T>() where T : class, new() => (T)_services.GetOrAdd(typeof(T), static _ => new T());
+
     /// <summary>Removes the service of the type; returns whether there was one.</summary>
     public bool RemoveService<T>() where T : class => _services.TryRemove(typeof(T), out _);
 }

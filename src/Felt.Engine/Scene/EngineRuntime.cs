@@ -24,7 +24,9 @@ public sealed partial class EngineRuntime : IDisposable
     // Per flow of execution first: work started from a runtime's thread (tasks, worker threads) sees that runtime, and
     // runtimes stepped side by side (parallel tests) each see their own. The process-wide value, the runtime made current
     // last, serves only flows that never had one (a runtime built inside an async helper does not flow back to its caller).
-    private static readonly AsyncLocal<EngineRuntime?> s_flow = new();
+    // A flow whose runtime was disposed holds the marker: it sees no runtime rather than another flow's.
+    private static readonly AsyncLocal<object?> s_flow = new();
+    private static readonly object s_ended = new();
     private static volatile EngineRuntime? s_process;
 
     /// <summary>
@@ -33,7 +35,11 @@ public sealed partial class EngineRuntime : IDisposable
     /// </summary>
     public static EngineRuntime? Current
     {
-        get => s_flow.Value ?? s_process;
+        get
+        {
+            object? flow = s_flow.Value;
+            return flow is null ? s_process : flow as EngineRuntime;
+        }
         private set
         {
             s_flow.Value = value;
@@ -284,7 +290,7 @@ public sealed partial class EngineRuntime : IDisposable
     public void Dispose()
     {
         Shutdown();
-        if (ReferenceEquals(s_flow.Value, this)) s_flow.Value = null;
+        if (ReferenceEquals(s_flow.Value, this)) s_flow.Value = s_ended;
         if (ReferenceEquals(s_process, this)) s_process = null;
     }
 }

@@ -12,7 +12,10 @@ namespace Felt.Engine.UI;
 /// </summary>
 public partial class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
 {
-    private static readonly List<Selectable> s_enabled = new();
+    // Enabled selectables of each runtime, kept as its service.
+    private sealed class EnabledList : List<Selectable>;
+
+    private static readonly EnabledList s_none = new();
 
     [SerializeField] private bool _interactable = true;
     [SerializeField] private Transition _transition = Transition.ColorTint;
@@ -24,7 +27,7 @@ public partial class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHa
     private SelectionState _shownState = SelectionState.Normal;
 
     /// <summary>The enabled selectables, in the order they were enabled.</summary>
-    public static IReadOnlyList<Selectable> AllSelectables => s_enabled;
+    public static IReadOnlyList<Selectable> AllSelectables => EngineRuntime.Current?.GetService<EnabledList>() ?? s_none;
 
     /// <summary>The selectable's own on/off switch for input (canvas groups may also forbid it).</summary>
     public bool Interactable
@@ -113,7 +116,7 @@ public partial class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHa
 
     protected internal override void OnEnable()
     {
-        s_enabled.Add(this);
+        SceneObject.Runtime.GetOrAddService<EnabledList>().Add(this);
         _groupsAllowInteraction = CanvasGroup.AllowsInteraction(SceneObject);
         if (EventSystem.Current is { } system && ReferenceEquals(system.CurrentSelectedGameObject, SceneObject)) HasSelection = true;
         DoStateTransition(CurrentSelectionState, instant: true);
@@ -121,7 +124,7 @@ public partial class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHa
 
     protected internal override void OnDisable()
     {
-        s_enabled.Remove(this);
+        SceneObject.Runtime.GetService<EnabledList>()?.Remove(this);
         IsPointerInside = IsPointerDown = HasSelection = false;
         DoStateTransition(SelectionState.Normal, instant: true);
     }

@@ -6,7 +6,10 @@ namespace Felt.Engine.UI;
 /// </summary>
 internal static class UIHierarchy
 {
-    public static int Version { get; private set; } = 1;
+    private static int s_version = 1;
 
-    public static void MarkChanged() => Version++;
+    // Shared by every runtime: a change in any one only makes the others' caches rebuild once more.
+    public static int Version => Volatile.Read(ref s_version);
+
+    public static void MarkChanged() => Interlocked.Increment(ref s_version);
 }

@@ -10,6 +10,7 @@ using Felt.Engine.Templates;
 
 namespace Felt.Engine.Tests.Assets;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class DecoderTests : IDisposable
 {
     private readonly BundleSandbox _sandbox = new();

@@ -17,8 +17,8 @@ public class UIFixture : IDisposable
 
     public UIFixture()
     {
-        Screen.UpdateSize(ScreenWidth, ScreenHeight);
         Host = new HeadlessHost();
+        Screen.UpdateSize(ScreenWidth, ScreenHeight);
     }
 
     public HeadlessHost Host { get; }
@@ -27,8 +27,8 @@ public class UIFixture : IDisposable
 
     public virtual void Dispose()
     {
-        Host.Dispose();
         Screen.Reset();
+        Host.Dispose();
         GC.SuppressFinalize(this);
     }
 

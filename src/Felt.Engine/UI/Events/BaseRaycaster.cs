@@ -1,14 +1,18 @@
 using Felt.Engine.Rendering;
+using Felt.Engine.Scene;
 
 namespace Felt.Engine.UI.Events;
 
 /// <summary>Finds what a pointer hits; the event system asks every enabled raycaster and sorts their results front first.</summary>
 public abstract class BaseRaycaster : UIBehaviour
 {
-    private static readonly List<BaseRaycaster> s_active = new();
+    // Enabled raycasters of each runtime, kept as its service.
+    private sealed class ActiveList : List<BaseRaycaster>;
+
+    private static readonly ActiveList s_none = new();
 
     /// <summary>The enabled raycasters, in the order they were enabled.</summary>
-    internal static IReadOnlyList<BaseRaycaster> Active => s_active;
+    internal static IReadOnlyList<BaseRaycaster> Active => EngineRuntime.Current?.GetService<ActiveList>() ?? s_none;
 
     /// <summary>The camera screen points are seen through (null: the screen itself).</summary>
     public abstract Camera? EventCamera { get; }
@@ -18,8 +22,9 @@ public abstract class BaseRaycaster : UIBehaviour
 
     protected internal override void OnEnable()
     {
-        if (!s_active.Contains(this)) s_active.Add(this);
+        ActiveList active = SceneObject.Runtime.GetOrAddService<ActiveList>();
+        if (!active.Contains(this)) active.Add(this);
     }
 
-    protected internal override void OnDisable() => s_active.Remove(this);
+    protected internal override void OnDisable() => SceneObject.Runtime.GetService<ActiveList>()?.Remove(this);
 }

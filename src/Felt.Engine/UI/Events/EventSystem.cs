@@ -10,7 +10,23 @@ namespace Felt.Engine.UI.Events;
 /// </summary>
 public sealed class EventSystem : UIBehaviour
 {
-    private static readonly List<EventSystem> s_systems = new();
+    // Enabled event systems of each runtime, first one current; the list is the runtime's service.
+    private sealed class EnabledSystems : List<EventSystem>;
+
+    private static readonly List<EventSystem> s_noSystems = new();
+
+    private static List<EventSystem> CurrentSystems => EngineRuntime.Current?.GetService<EnabledSystems>() ?? s_noSystems;
+
+    private static List<EventSystem> SystemsOf(EngineRuntime runtime)
+    {
+        EnabledSystems? systems = runtime.GetService<EnabledSystems>();
+        if (systems is null)
+        {
+            systems = new EnabledSystems();
+            runtime.SetService(systems);
+        }
+        return systems;
+    }
     private static readonly Comparison<RaycastResult> s_frontFirst = CompareFrontFirst;
 
     [SerializeField] private SceneObject? _firstSelected;
@@ -26,12 +42,17 @@ public sealed class EventSystem : UIBehaviour
     /// <summary>The event system that processes input: the first one enabled (setting one moves it to the front).</summary>
     public static EventSystem? Current
     {
-        get => s_systems.Count > 0 ? s_systems[0] : null;
+        get
+        {
+            List<EventSystem> systems = CurrentSystems;
+            return systems.Count > 0 ? systems[0] : null;
+        }
         set
         {
             if (value is null) return;
-            s_systems.Remove(value);
-            s_systems.Insert(0, value);
+            List<EventSystem> systems = SystemsOf(value.SceneObject.Runtime);
+            systems.Remove(value);
+            systems.Insert(0, value);
         }
     }
 
@@ -164,10 +185,11 @@ public sealed class EventSystem : UIBehaviour
 
     protected internal override void OnEnable()
     {
-        if (!s_systems.Contains(this)) s_systems.Add(this);
+        List<EventSystem> systems = SystemsOf(SceneObject.Runtime);
+        if (!systems.Contains(this)) systems.Add(this);
     }
 
-    protected internal override void OnDisable() => s_systems.Remove(this);
+    protected internal override void OnDisable() => SystemsOf(SceneObject.Runtime).Remove(this);
 
     protected internal override void Start()
     {

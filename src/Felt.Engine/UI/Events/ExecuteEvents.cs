@@ -9,7 +9,9 @@ namespace Felt.Engine.UI.Events;
 public static class ExecuteEvents
 {
     // Handler lists are pooled: handlers may send events themselves, so one shared list is not enough.
-    private static readonly Stack<List<IEventSystemHandler>> s_lists = new();
+    // Reused handler lists, one pool per thread (runtimes may dispatch side by side).
+    [ThreadStatic]
+    private static Stack<List<IEventSystemHandler>>? s_lists;
 
     /// <summary>Calls <see cref="IPointerEnterHandler"/>.</summary>
     public static EventFunction<IPointerEnterHandler> PointerEnterHandler { get; } = static (h, d) => h.OnPointerEnter(ValidateEventData<PointerEventData>(d));
@@ -53,6 +55,7 @@ public static class ExecuteEvents
     public static bool Execute<T>(SceneObject? target, BaseEventData eventData, EventFunction<T> functor) where T : class, IEventSystemHandler
     {
         if (!EngineObject.IsAlive(target)) return false;
+        s_lists ??= new Stack<List<IEventSystemHandler>>();
         List<IEventSystemHandler> handlers = s_lists.Count > 0 ? s_lists.Pop() : new List<IEventSystemHandler>();
         try
         {

@@ -5,8 +5,10 @@ namespace Felt.Engine.UI.Graphics;
 
 public abstract partial class Graphic
 {
-    // Screen-space vertices of the graphic being drawn; shared, grown as needed.
-    private static Vertex[] s_screenVertices = new Vertex[256];
+    // Screen-space vertices of the graphic being drawn; one buffer per drawing thread (runtimes may draw side by side),
+    // grown as needed.
+    [ThreadStatic]
+    private static Vertex[]? s_screenVertices;
 
     private Canvas? _drawCanvas;
     private int _depth = -1;
@@ -40,6 +42,7 @@ public abstract partial class Graphic
         if (tint.A <= 0f) return;
 
         int n = mesh.VertexCount;
+        s_screenVertices ??= new Vertex[256];
         if (s_screenVertices.Length < n) s_screenVertices = new Vertex[Math.Max(n, s_screenVertices.Length * 2)];
         Vertex[] screen = s_screenVertices;
         Matrix4x4 m = Transform.WorldMatrix;

@@ -7,7 +7,9 @@ namespace Felt.Engine.UI.Graphics;
 public abstract partial class Graphic
 {
     // One builder for every graphic: meshes are built one at a time on the main thread.
-    private static readonly VertexHelper s_vertexHelper = new();
+    // One scratch builder per thread: runtimes may rebuild meshes side by side.
+    [ThreadStatic]
+    private static VertexHelper? s_vertexHelper;
 
     /// <summary>Meshes this graphic has built (tests read it).</summary>
     internal int MeshBuildCount { get; private set; }
@@ -15,7 +17,7 @@ public abstract partial class Graphic
     /// <summary>Builds the mesh, lets the mesh modifiers on the object change it, and caches it.</summary>
     protected virtual void UpdateGeometry()
     {
-        VertexHelper vh = s_vertexHelper;
+        VertexHelper vh = s_vertexHelper ??= new VertexHelper();
         vh.Clear();
         Rect r = RectTransform.Rect;
         if (r.Width >= 0f && r.Height >= 0f) OnPopulateMesh(vh);

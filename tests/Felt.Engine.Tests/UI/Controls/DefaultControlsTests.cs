@@ -7,6 +7,7 @@ using Felt.Engine.UI.Events;
 
 namespace Felt.Engine.Tests.UI.Controls;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class DefaultControlsTests : ControlsFixture
 {
     [Fact]

@@ -7,6 +7,7 @@ using Felt.Engine.UI.Controls;
 
 namespace Felt.Engine.Tests.UI.Controls;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class DropdownTests : ControlsFixture
 {
     private readonly Dropdown _dropdown;
