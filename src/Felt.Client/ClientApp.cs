@@ -20,6 +20,7 @@ public static class ClientApp
             PersistentDataPath = options.PersistentPath,
             Editor = options.Editor,
         });
+        using var console = ClientConsole.Install(options.Verbose);
         using var fileLog = TryOpenFileLog();
         (int width, int height) = WindowSize();
         Screen.UpdateSize(width, height);
@@ -49,7 +50,7 @@ public static class ClientApp
         LaunchConfig.ServerPort = server.TcpPort;
         LaunchConfig.HttpUrl = server.HttpUrl;
         LaunchConfig.EmbeddedServer = true;
-        Log.Info($"Development server on 127.0.0.1:{server.TcpPort} and {server.HttpUrl}");
+        ClientConsole.Report($"Development server on 127.0.0.1:{server.TcpPort} and {server.HttpUrl}", options.Verbose);
         return server;
     }
 

@@ -17,11 +17,13 @@ public static class ClientCommandLine
     private static readonly Option<string?> s_server = new("--server") { Description = "Game server to connect to instead of the embedded development server", HelpName = "HOST:PORT" };
     private static readonly Option<string?> s_scene = new("--scene") { Description = "Open this scene instead of the start scene", HelpName = "NAME" };
 
+    private static readonly Option<bool> s_verbose = new("--verbose") { Description = "Also print informational messages (script output, loads, connection changes) on the console" };
+
     private static RootCommand Build()
     {
         return new RootCommand("Felt: the card game client (the demo game against the embedded development server by default).")
         {
-            s_data, s_persistent, s_headless, s_frames, s_fps, s_screenshot, s_editor, s_server, s_scene,
+            s_data, s_persistent, s_headless, s_frames, s_fps, s_screenshot, s_editor, s_server, s_scene, s_verbose,
         };
     }
 
@@ -57,6 +59,7 @@ public static class ClientCommandLine
             Editor = result.GetValue(s_editor),
             Server = ServerAddress.TryParse(result.GetValue(s_server)),
             Scene = result.GetValue(s_scene),
+            Verbose = result.GetValue(s_verbose),
         };
         return (options, 0);
     }

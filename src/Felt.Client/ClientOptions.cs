@@ -15,4 +15,6 @@ public sealed record ClientOptions
     public ServerAddress? Server { get; init; }
     /// <summary>Scene to open instead of the start scene.</summary>
     public string? Scene { get; init; }
+    /// <summary>Write informational messages to the console too, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
 }
