@@ -12,8 +12,8 @@ namespace Felt.Benchmarks;
 /// <summary>
 /// The bridge against the best raw technique for the same work (the baseline of each category, measured in the
 /// same run) and NLua on the same calls. The raw side is the bare Lua C API: script→native calls and property
-/// reads go to <see cref="RawLuaPeer"/>, a userdata whose C functions are written the way the bridge writes its
-/// own and do the same key lookup; native→script calls are lua_rawgeti, push, lua_pcall with no message handler.
+/// reads go to the <see cref="RawLuaPeer"/> userdata, whose C functions are written the way the bridge writes
+/// its own; native→script calls are lua_rawgeti, push, lua_pcall with no message handler.
 /// Script-side cases run a loop of <see cref="N"/> calls inside Lua; native→script cases loop in C#. The job
 /// runs enough iterations for error bars well under the gap a 1.5× target has to judge.
 /// </summary>
@@ -46,9 +46,10 @@ public unsafe class LuaBridgeBenchmarks
         _raw = new KeraLua.Lua();
         _rawL = _raw.Handle;
         _targetHandle = GCHandle.Alloc(_target);
-        RawLuaPeer.SetGlobal(_rawL, "obj", _targetHandle);
+        RawLuaPeer.SetMethodsGlobal(_rawL, "obj", _targetHandle);
+        RawLuaPeer.SetPropertiesGlobal(_rawL, "props", _targetHandle);
         _rawLoopCall = RawRef($"return function() local o = obj for i = 1, {N} do o:Add(i, 2) end end");
-        _rawLoopGet = RawRef($"return function() local o, x = obj for i = 1, {N} do x = o.Value end end");
+        _rawLoopGet = RawRef($"return function() local o, x = props for i = 1, {N} do x = o.Value end end");
         _rawLoopBytes = RawRef($"return function() local o = obj {Bytes64} for i = 1, {N} do o:Length(s) end end");
         _raw.DoString(ScriptFunction);
         _raw.GetGlobal("f");

@@ -5,31 +5,54 @@ using Felt.Lua.Native;
 namespace Felt.Benchmarks;
 
 /// <summary>
-/// The raw peer of a bound object: a userdata holding a handle to the target, with a metatable whose __index is a
-/// C function that looks the key up in a member table (a C function for methods, a number for properties) — the
-/// same lookup the bridge does. Its C functions are written the way the bridge writes its own: unmanaged entry
-/// points reading the stack through the direct C API, with the same argument checks and no marshalled delegate.
+/// The raw peers of a bound object, each the best bare-C-API shape for its work, written the way the bridge
+/// writes its own C functions (unmanaged entry points reading the stack through the direct C API, the same
+/// argument checks, no marshalled delegate). Both are userdata holding a handle to the target. For calls the
+/// metatable's __index is the method table, so <c>o:Add</c> is a table lookup and a C call (the bridge finds a
+/// method the same way once it is cached in the object's metatable). For property reads __index is a C function
+/// that looks the key up in a member table (a number for a property), the same lookup the bridge's __index does.
 /// </summary>
 internal static unsafe class RawLuaPeer
 {
     private const long ValueProperty = 1;
 
-    /// <summary>Pushes the peer of <paramref name="target"/> and sets it as the global <paramref name="name"/>.</summary>
-    public static void SetGlobal(IntPtr L, string name, GCHandle target)
+    /// <summary>Sets the global <paramref name="name"/> to a userdata of <paramref name="target"/> whose methods are found in a plain table.</summary>
+    public static void SetMethodsGlobal(IntPtr L, string name, GCHandle target)
     {
-        var handle = (IntPtr*)LuaApi.lua_newuserdatauv(L, (nuint)sizeof(IntPtr), 0);
-        *handle = GCHandle.ToIntPtr(target);
+        PushHandle(L, target);
         LuaApi.lua_createtable(L, 0, 1);
-        LuaApi.lua_createtable(L, 0, 3);
+        LuaStrings.Push(L, "__index");
+        LuaApi.lua_createtable(L, 0, 2);
         SetField(L, "Add", (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Add);
         SetField(L, "Length", (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Length);
+        LuaApi.lua_rawset(L, -3);
+        SetGlobalFromMetatable(L, name);
+    }
+
+    /// <summary>Sets the global <paramref name="name"/> to a userdata of <paramref name="target"/> whose properties a C __index reads.</summary>
+    public static void SetPropertiesGlobal(IntPtr L, string name, GCHandle target)
+    {
+        PushHandle(L, target);
+        LuaApi.lua_createtable(L, 0, 1);
+        LuaStrings.Push(L, "__index");
+        LuaApi.lua_createtable(L, 0, 1);
         LuaStrings.Push(L, "Value");
         LuaApi.lua_pushinteger(L, ValueProperty);
         LuaApi.lua_rawset(L, -3);
-        LuaStrings.Push(L, "__index");
-        LuaApi.lua_rotate(L, -2, 1);
         LuaApi.lua_pushcclosure(L, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Index, 1);
         LuaApi.lua_rawset(L, -3);
+        SetGlobalFromMetatable(L, name);
+    }
+
+    private static void PushHandle(IntPtr L, GCHandle target)
+    {
+        var handle = (IntPtr*)LuaApi.lua_newuserdatauv(L, (nuint)sizeof(IntPtr), 0);
+        *handle = GCHandle.ToIntPtr(target);
+    }
+
+    // Expects [userdata, metatable]: sets the metatable and stores the userdata as a global.
+    private static void SetGlobalFromMetatable(IntPtr L, string name)
+    {
         LuaApi.lua_setmetatable(L, -2);
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, 2);
         LuaStrings.Push(L, name);
@@ -54,7 +77,6 @@ internal static unsafe class RawLuaPeer
     {
         LuaApi.lua_pushvalue(L, 2);
         int kind = LuaApi.lua_rawget(L, LuaApi.UpValueIndex(1));
-        if (kind == LuaApi.TFunction) return 1;
         if (kind == LuaApi.TNumber && LuaApi.lua_tointegerx(L, -1, null) == ValueProperty)
         {
             LuaApi.lua_pushinteger(L, Self(L).Value);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 using Felt.Engine.Platform;
 using Felt.Lua.Conversion;
@@ -13,6 +14,7 @@ public sealed unsafe partial class LuaState
     private Exception? _pendingNativeException;
     private string? _pendingNativeMessage;
     private bool _reporting;
+    private IntPtr _messageHandler;
 
     /// <summary>Runs Lua source; returns the chunk's results. A script error throws <see cref="LuaScriptException"/>.</summary>
     public object?[] DoString(string code, string chunkName = "chunk")
@@ -140,6 +142,26 @@ public sealed unsafe partial class LuaState
         LuaApi.Pop(_L, 1);
     }
 
+    /// <summary>
+    /// Pushes the message handler for a call from native code and returns the call's base (the handler sits at
+    /// base + 1). A call from the main thread's base frame (no script running) whose stack holds only the handler
+    /// kept in slot 1 uses that one in place: base 0, nothing pushed.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal int PrepareHandler(IntPtr L)
+    {
+        int top = LuaApi.lua_gettop(L);
+        if (top == 1 && _callDepth == 0 && LuaApi.lua_topointer(L, 1) == _messageHandler) return 0;
+        PushMessageHandler(L);
+        return top;
+    }
+
+    /// <summary>
+    /// Where a call's stack goes back to when it ends: its base, except that the outermost call from the base
+    /// frame leaves the handler in slot 1 for the next one.
+    /// </summary>
+    internal int RestoreTop(int callBase) => callBase == 0 && _callDepth == 1 ? 1 : callBase;
+
     internal static void PushMessageHandler(IntPtr L) => LuaApi.lua_rawgetp(L, LuaApi.RegistryIndex, (void*)RegistryKeys.MessageHandler);
 
     internal static object?[] CollectResults(IntPtr L, int first)
@@ -152,6 +174,7 @@ public sealed unsafe partial class LuaState
     }
 
     /// <summary>Runs a prepared call (handler at <paramref name="top"/>+1, function and arguments above it).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal int ProtectedCall(int nargs, int nresults, int top)
     {
         _errorMessage = null;
@@ -179,7 +202,7 @@ public sealed unsafe partial class LuaState
         }
         _pendingNativeException = null;
         _pendingNativeMessage = null;
-        LuaApi.lua_settop(L, top);
+        LuaApi.lua_settop(L, RestoreTop(top));
         return Fail(message, traceback, inner);
     }
 
