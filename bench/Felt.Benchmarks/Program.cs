@@ -1,4 +1,10 @@
 using BenchmarkDotNet.Running;
 
 // dotnet run -c Release --project bench/Felt.Benchmarks -- --filter '*Lua*'
+// dotnet run -c Release --project bench/Felt.Benchmarks -- --net-load   (the development server under many sessions)
+if (args is ["--net-load"])
+{
+    await Felt.Benchmarks.Net.LoadProbe.RunAsync();
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Felt.Benchmarks.LuaBridgeBenchmarks).Assembly).Run(args);

@@ -78,8 +78,17 @@ function Main()
     end)
 
     -- The resource loader lives on the boot object, next to the core managers; UI input needs an event system.
-    GameMgr.Instance.SceneObject:AddComponent(ResourceMgr)
-    EngineObject.DontDestroyOnLoad(EventSystem.Create().SceneObject)
-    app = require("logic/app")
-    loadTemplates(function() app.start() end)
+    -- (Both survive a script-host restart after a live update, so they are added once.)
+    if IsNull(GameMgr.Instance.SceneObject:GetComponent(ResourceMgr)) then GameMgr.Instance.SceneObject:AddComponent(ResourceMgr) end
+    if IsNull(EventSystem.Current) then EngineObject.DontDestroyOnLoad(EventSystem.Create().SceneObject) end
+    require("logic/crash").start()
+    require("logic/native").start()
+    require("module/sound").start()
+    require("module/console").start()
+    -- A newer published content version is fetched first; after one was applied the scripts restart instead.
+    require("logic/update").run(function()
+        print("[demo] greeting: " .. require("module/greeting").text)
+        app = require("logic/app")
+        loadTemplates(function() app.start() end)
+    end)
 end

@@ -4,7 +4,10 @@ using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
+using Felt.Framework.Platform;
+using Felt.Framework.Update;
 using Felt.Server;
+using Felt.Server.Game;
 
 namespace Felt.Client;
 
@@ -22,11 +25,22 @@ public static class ClientApp
         });
         using var console = ClientConsole.Install(options.Verbose);
         using var fileLog = TryOpenFileLog();
+        // Development runs: the game places the developer console (open at once with --console).
+        Felt.Framework.Debug.DebugDraw.Requested = options.Console || options.Editor;
+        Felt.Framework.Debug.DebugDraw.ShowAtStart = options.Console;
         (int width, int height) = WindowSize();
         Screen.UpdateSize(width, height);
 
         await using DevServer? server = await StartServerAsync(options);
-        return options.Headless ? RunHeadless(options, width, height) : RunDesktop(options, width, height);
+        try
+        {
+            return options.Headless ? RunHeadless(options, width, height) : RunDesktop(options, width, height);
+        }
+        finally
+        {
+            // Reports still queued go out before the embedded server stops.
+            CrashReportMgr.Stop();
+        }
     }
 
     /// <summary>Starts the development server on free loopback ports unless --server names one; tells the scripts where it is.</summary>
@@ -38,14 +52,22 @@ public static class ClientApp
             LaunchConfig.ServerPort = external.Port;
             LaunchConfig.HttpUrl = string.Empty;
             LaunchConfig.EmbeddedServer = false;
+            UpdateConfig.PublishUrl = UpdateUrlOf(options.UpdateUrl);
             return null;
         }
         DevServer server = await DevServer.StartAsync(new DevServerOptions
         {
             DataFolder = Path.Combine(Application.PersistentDataPath, "devserver"),
-            // A few scripted players at the first table, so a lone user sees a live game.
+            // Scripted players at the first three quarters of the tables (at most 300), so a lone user sees live games.
             Bots = 2,
+            PublishFolder = options.PublishFolder,
+            PublishBytesPerSecond = options.PublishRate,
+            BotTables = Math.Min(options.Tables * 3 / 4, 300),
+            Game = new GameOptions { Tables = GameOptions.GenerateTables(options.Tables) },
         });
+        UpdateConfig.PublishUrl = options.UpdateUrl is not null ? UpdateUrlOf(options.UpdateUrl) : options.PublishFolder is not null ? server.PublishUrl : string.Empty;
+        // Crash reports go to the embedded server unless a crash-report service is configured.
+        if (string.IsNullOrEmpty(Settings.GetString(CrashReportMgr.AppIdKey, string.Empty))) CrashReportMgr.AppId = server.CrashReportDsn;
         LaunchConfig.ServerHost = "127.0.0.1";
         LaunchConfig.ServerPort = server.TcpPort;
         LaunchConfig.HttpUrl = server.HttpUrl;
@@ -53,6 +75,8 @@ public static class ClientApp
         ClientConsole.Report($"Development server on 127.0.0.1:{server.TcpPort} and {server.HttpUrl}", options.Verbose);
         return server;
     }
+
+    private static string UpdateUrlOf(string? url) => string.IsNullOrEmpty(url) ? string.Empty : url.EndsWith('/') ? url : url + "/";
 
     /// <summary>The window size the platform rules give: the player build 960×540, the editor 1280×720.</summary>
     internal static (int Width, int Height) WindowSize() => Application.IsEditor ? (1280, 720) : (960, 540);

@@ -14,8 +14,13 @@ public static class ClientCommandLine
     private static readonly Option<int> s_fps = new("--fps") { Description = "Frames per second in real time", HelpName = "N", DefaultValueFactory = _ => 60 };
     private static readonly Option<string?> s_screenshot = new("--screenshot") { Description = "Write a PNG of the last frame (window only)", HelpName = "FILE" };
     private static readonly Option<bool> s_editor = new("--editor") { Description = "Follow the editor's platform rules (window size, folders)" };
+    private static readonly Option<bool> s_console = new("--console") { Description = "Open the developer console over the game (Esc shows and hides it)" };
     private static readonly Option<string?> s_server = new("--server") { Description = "Game server to connect to instead of the embedded development server", HelpName = "HOST:PORT" };
+    private static readonly Option<string?> s_publish = new("--publish") { Description = "Published content folder the embedded server offers for live updates", HelpName = "DIR" };
+    private static readonly Option<int> s_publishRate = new("--publish-rate") { Description = "Bytes per second the embedded server sends published files at (0: no limit)", HelpName = "N", DefaultValueFactory = _ => 0 };
+    private static readonly Option<string?> s_updateUrl = new("--update-url") { Description = "Base URL of published content versions", HelpName = "URL" };
     private static readonly Option<string?> s_scene = new("--scene") { Description = "Open this scene instead of the start scene", HelpName = "NAME" };
+    private static readonly Option<int> s_tables = new("--tables") { Description = "Tables of the embedded development server", HelpName = "N", DefaultValueFactory = _ => ClientOptions.DefaultTables };
 
     private static readonly Option<bool> s_verbose = new("--verbose") { Description = "Also print informational messages (script output, loads, connection changes) on the console" };
 
@@ -23,7 +28,7 @@ public static class ClientCommandLine
     {
         return new RootCommand("Felt: the card game client (the demo game against the embedded development server by default).")
         {
-            s_data, s_persistent, s_headless, s_frames, s_fps, s_screenshot, s_editor, s_server, s_scene, s_verbose,
+            s_data, s_persistent, s_headless, s_frames, s_fps, s_screenshot, s_editor, s_console, s_server, s_scene, s_tables, s_publish, s_publishRate, s_updateUrl, s_verbose,
         };
     }
 
@@ -57,9 +62,14 @@ public static class ClientCommandLine
             Fps = result.GetValue(s_fps),
             ScreenshotPath = result.GetValue(s_screenshot),
             Editor = result.GetValue(s_editor),
+            Console = result.GetValue(s_console),
             Server = ServerAddress.TryParse(result.GetValue(s_server)),
             Scene = result.GetValue(s_scene),
             Verbose = result.GetValue(s_verbose),
+            PublishFolder = result.GetValue(s_publish),
+            UpdateUrl = result.GetValue(s_updateUrl),
+            PublishRate = result.GetValue(s_publishRate),
+            Tables = result.GetValue(s_tables),
         };
         return (options, 0);
     }
@@ -69,6 +79,7 @@ public static class ClientCommandLine
     {
         if (result.GetValue(s_frames) is < 0) yield return "--frames must be 0 or more.";
         if (result.GetValue(s_fps) is < 1 or > 1000) yield return "--fps must be between 1 and 1000.";
+        if (result.GetValue(s_tables) is < 1 or > 1_000_000) yield return "--tables must be between 1 and 1000000.";
         string? server = result.GetValue(s_server);
         if (server is not null && ServerAddress.TryParse(server) is null) yield return $"--server must be HOST:PORT with a port from 1 to 65535, not '{server}'.";
     }

@@ -11,10 +11,23 @@ public sealed record ClientOptions
     public int Fps { get; init; } = 60;
     public string? ScreenshotPath { get; init; }
     public bool Editor { get; init; }
+    /// <summary>Open the developer console over the game.</summary>
+    public bool Console { get; init; }
     /// <summary>Game server to use instead of the embedded development server.</summary>
     public ServerAddress? Server { get; init; }
+    /// <summary>A published content folder the embedded server serves for live updates.</summary>
+    public string? PublishFolder { get; init; }
+    /// <summary>The embedded server sends published files at most this fast (bytes per second, 0: no limit).</summary>
+    public int PublishRate { get; init; }
+    /// <summary>Base URL of published content versions (instead of the embedded server's published folder).</summary>
+    public string? UpdateUrl { get; init; }
     /// <summary>Scene to open instead of the start scene.</summary>
     public string? Scene { get; init; }
     /// <summary>Write informational messages to the console too, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
+    /// <summary>Tables the embedded development server opens (over four stakes; bots at most of the first few hundred).</summary>
+    public int Tables { get; init; } = DefaultTables;
+
+    /// <summary>Tables without --tables.</summary>
+    public const int DefaultTables = 300;
 }

@@ -1,3 +1,4 @@
+using Felt.Engine.Audio;
 using Felt.Engine.UI.Controls;
 using Felt.Engine.Hosting;
 using Felt.Engine.Input;
@@ -63,9 +64,13 @@ public sealed class DesktopHost : IFrameHost, IDisposable
             Backend = new RaylibRenderBackend();
             Renderer = new RenderPipeline(Backend);
             _renderHook = Renderer.Install(Runtime);
+            // Without an audio device sounds play silently, on the same clock.
+            Audio = RaylibAudioBackend.TryOpen();
+            Runtime.SetService<IAudioBackend>(Audio is null ? SilentAudioBackend.Instance : Audio);
         }
         catch
         {
+            Audio?.Dispose();
             Raylib.CloseWindow();
             throw;
         }
@@ -90,6 +95,9 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     /// <summary>The backend drawing into the window.</summary>
     public RaylibRenderBackend Backend { get; }
 
+    /// <summary>The audio device, or null when the machine has none (sounds then play silently).</summary>
+    public RaylibAudioBackend? Audio { get; }
+
     /// <summary>The installed image codec.</summary>
     public RaylibImageCodec Codec { get; }
 
@@ -101,6 +109,16 @@ public sealed class DesktopHost : IFrameHost, IDisposable
 
     /// <summary>True once the window was closed or something asked the host to stop.</summary>
     public bool QuitRequested => _quit || (!_disposed && Raylib.WindowShouldClose());
+
+    /// <summary>The window's top-left corner on the desktop, in pixels.</summary>
+    internal (int X, int Y) WindowPosition
+    {
+        get
+        {
+            System.Numerics.Vector2 p = Raylib.GetWindowPosition();
+            return ((int)p.X, (int)p.Y);
+        }
+    }
 
     /// <summary>Stops the frame loop after the current frame.</summary>
     public void RequestQuit() => _quit = true;
@@ -181,11 +199,13 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         {
             _windowHook.Dispose();
             _inputHook.Dispose();
+            _windowInput.Dispose();
             _renderHook.Dispose();
             Runtime.Dispose();
         }
         finally
         {
+            Audio?.Dispose();
             Backend.Dispose();
             Raylib.CloseWindow();
             _disposed = true;

@@ -25,6 +25,12 @@ internal interface IInputDevice
     /// <summary>Mouse button 0 (left), 1 (right) or 2 (middle) held.</summary>
     bool IsButtonDown(int button);
 
+    /// <summary>
+    /// Appends every button press and release since the last call, in order (0 left, 1 right, 2 middle); false when
+    /// the device has no such stream and only the polled state is known.
+    /// </summary>
+    bool ReadButtonEvents(List<(int Button, bool Down)> into);
+
     int GetTouchId(int index);
 
     Vector2 GetTouchPosition(int index);

@@ -10,8 +10,11 @@ namespace Felt.Engine.Desktop;
 /// turned from Raylib's top-left origin into the engine's bottom-left origin. When the window loses focus,
 /// everything held is released and touches are cancelled; nothing is read until it has focus again.
 /// </summary>
-public sealed class RaylibInput
+public sealed class RaylibInput : IDisposable
 {
+    // Polls without a button event before the polled state may correct a button the event stream got wrong.
+    private const int QuietPolls = 2;
+
     private const int ButtonCount = 3;
 
     private readonly IInputDevice _device;
@@ -20,6 +23,9 @@ public sealed class RaylibInput
     private readonly Dictionary<int, Vector2> _touches = new();
     private readonly HashSet<int> _touchesSeen = new();
     private readonly List<int> _touchesGone = new();
+    private readonly List<(int Button, bool Down)> _buttonEvents = new();
+    private readonly int[] _lastButtonEvent = new int[ButtonCount];
+    private int _polls;
     private Vector2? _pointer;
     private bool _focused = true;
 
@@ -40,8 +46,12 @@ public sealed class RaylibInput
     /// <summary>Queues what changed since the previous poll.</summary>
     public void Poll()
     {
+        _polls++;
+        _buttonEvents.Clear();
+        bool buttonStream = _device.ReadButtonEvents(_buttonEvents);
         if (!_device.IsFocused)
         {
+            // Presses elsewhere are not this window's.
             if (_focused) LoseFocus();
             _focused = false;
             return;
@@ -60,13 +70,14 @@ public sealed class RaylibInput
             State.QueuePointer(pointer);
         }
 
+        if (buttonStream) ApplyButtonEvents();
         for (int b = 0; b < ButtonCount; b++)
         {
             bool down = _device.IsButtonDown(b);
             if (down == _buttonsHeld[b]) continue;
-            _buttonsHeld[b] = down;
-            if (down) State.QueueButtonDown(b);
-            else State.QueueButtonUp(b);
+            // The stream may be a little ahead of the polled state; the state only fills in what the stream missed.
+            if (buttonStream && _polls - _lastButtonEvent[b] <= QuietPolls) continue;
+            SetButton(b, down);
         }
 
         Vector2 wheel = _device.WheelMove;
@@ -74,6 +85,27 @@ public sealed class RaylibInput
 
         PollTouches(height);
     }
+
+    // Every transition in order, so a press and release between two frames both reach the frame.
+    private void ApplyButtonEvents()
+    {
+        foreach ((int button, bool down) in _buttonEvents)
+        {
+            if ((uint)button >= ButtonCount) continue;
+            _lastButtonEvent[button] = _polls;
+            if (down != _buttonsHeld[button]) SetButton(button, down);
+        }
+    }
+
+    private void SetButton(int button, bool down)
+    {
+        _buttonsHeld[button] = down;
+        if (down) State.QueueButtonDown(button);
+        else State.QueueButtonUp(button);
+    }
+
+    /// <summary>Closes the device's event stream.</summary>
+    public void Dispose() => (_device as IDisposable)?.Dispose();
 
     private void PollKeys()
     {

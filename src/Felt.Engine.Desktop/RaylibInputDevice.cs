@@ -4,9 +4,24 @@ using Raylib_cs;
 namespace Felt.Engine.Desktop;
 
 /// <summary>The window's keyboard, mouse and touches as Raylib reports them after its last event poll.</summary>
-internal sealed class RaylibInputDevice : IInputDevice
+internal sealed class RaylibInputDevice : IInputDevice, IDisposable
 {
-    public RaylibInputDevice() => RaylibSetup.EnsureConfigured();
+    private readonly X11RawButtons? _buttons;
+
+    public RaylibInputDevice()
+    {
+        RaylibSetup.EnsureConfigured();
+        _buttons = X11RawButtons.TryOpen();
+    }
+
+    public bool ReadButtonEvents(List<(int Button, bool Down)> into)
+    {
+        if (_buttons is null) return false;
+        _buttons.Drain(into);
+        return true;
+    }
+
+    public void Dispose() => _buttons?.Dispose();
 
     public bool IsFocused => Raylib.IsWindowFocused();
 

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Felt.Server.Accounts;
 using Felt.Server.Commands;
+using Felt.Server.Extras;
 using Felt.Server.Game;
 using Felt.Server.Http;
 using Felt.Server.Tcp;
@@ -40,6 +41,15 @@ public sealed class DevServer : IAsyncDisposable
     /// <summary>The URL requests are POSTed to.</summary>
     public string HttpUrl => $"http://{HostText(_address)}:{HttpPort}{HttpFrontEnd.EndpointPath}";
 
+    /// <summary>The crash-report intake and the published folder.</summary>
+    public ServerExtras Extras { get; private init; } = null!;
+
+    /// <summary>The crash reporter's DSN for this server (project 1, this run's key).</summary>
+    public string CrashReportDsn => $"http://{Extras.CrashKey}@{HostText(_address)}:{HttpPort}/{ServerExtras.Project}";
+
+    /// <summary>The base URL of the published folder (ends with "/").</summary>
+    public string PublishUrl => $"http://{HostText(_address)}:{HttpPort}{ServerExtras.PublishPath}/";
+
     /// <summary>Fault switches, settable while running.</summary>
     public DevServerFaults Faults { get; }
 
@@ -69,7 +79,7 @@ public sealed class DevServer : IAsyncDisposable
         GameHall game;
         try
         {
-            game = await GameHall.OpenAsync(accounts, options.Game, options.Bots, logger, ct);
+            game = await GameHall.OpenAsync(accounts, options.Game, options.Bots, logger, options.BotTables, ct);
         }
         catch
         {
@@ -77,13 +87,23 @@ public sealed class DevServer : IAsyncDisposable
             throw;
         }
         var faults = new DevServerFaults();
-        var processor = new CommandProcessor(accounts, logger, game);
-        var tcp = new TcpFrontEnd(options.BindAddress, options.TcpPort, processor, faults, logger);
+        var processor = new CommandProcessor(accounts, logger, game) { MaxPushBytes = options.MaxPushBytesPerRequest };
+        var tcp = new TcpFrontEnd(options.BindAddress, options.TcpPort, processor, faults, logger)
+        {
+            IdleTimeout = options.IdleTimeout,
+            MaxConnections = options.MaxConnections,
+            MaxUnsentBytes = options.MaxUnsentBytes,
+        };
         HttpFrontEnd? http = null;
+        ServerExtras extras;
         try
         {
+            extras = new ServerExtras(await CrashReportStore.OpenAsync(folder, ct), options.PublishFolder, logger)
+            {
+                PublishBytesPerSecond = options.PublishBytesPerSecond,
+            };
             tcp.Start();
-            http = new HttpFrontEnd(options.BindAddress, options.HttpPort, processor, accounts, faults, logger);
+            http = new HttpFrontEnd(options.BindAddress, options.HttpPort, processor, accounts, faults, logger, extras.Map);
             await http.StartAsync(ct);
         }
         catch
@@ -95,7 +115,7 @@ public sealed class DevServer : IAsyncDisposable
             throw;
         }
         game.Start();
-        var server = new DevServer(accounts, game, tcp, http, options.BindAddress, folder, faults);
+        var server = new DevServer(accounts, game, tcp, http, options.BindAddress, folder, faults) { Extras = extras };
         logger.LogInformation("Development server on tcp {Address}:{TcpPort} and {HttpUrl}; data in {Folder}", HostText(options.BindAddress), server.TcpPort, server.HttpUrl, folder);
         return server;
     }

@@ -25,11 +25,32 @@ public sealed class DevServerOptions
     /// <summary>Chips a new account starts with.</summary>
     public long StartingChips { get; init; } = 10000;
 
-    /// <summary>Bots seated at the first blackjack table (at most its seats less one).</summary>
+    /// <summary>Bots seated at each table that has bots (at most its seats less one).</summary>
     public int Bots { get; init; }
+
+    /// <summary>How many tables, from the first, get <see cref="Bots"/> bots.</summary>
+    public int BotTables { get; init; } = 1;
 
     /// <summary>The blackjack tables, their timings and clock.</summary>
     public GameOptions Game { get; init; } = new();
+
+    /// <summary>A TCP connection that sends nothing for this long is closed.</summary>
+    public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>Most TCP connections open at once; one more is closed as soon as it is accepted.</summary>
+    public int MaxConnections { get; init; } = 4096;
+
+    /// <summary>Most bytes of pushes one request may ask for (the push test); a request for more is refused with ERR_PARAMS.</summary>
+    public int MaxPushBytesPerRequest { get; init; } = 1 << 20;
+
+    /// <summary>Most bytes that may wait to be written to one TCP client that does not read; beyond it the connection is closed.</summary>
+    public int MaxUnsentBytes { get; init; } = 8 << 20;
+
+    /// <summary>A published content folder served under "/publish/" (with range requests); none when unset.</summary>
+    public string? PublishFolder { get; init; }
+
+    /// <summary>Published files are sent at most this fast (bytes per second); 0 for no limit.</summary>
+    public int PublishBytesPerSecond { get; init; }
 
     /// <summary>Where the server logs; nothing is logged when unset.</summary>
     public ILogger? Logger { get; init; }

@@ -14,11 +14,22 @@ internal static class Program
         var httpPort = new Option<int>("--http-port") { Description = "HTTP port (0: a free port)", HelpName = "M", DefaultValueFactory = _ => 0 };
         var data = new Option<string?>("--data") { Description = $"Folder of the account database (default: {DevServerOptions.DefaultDataFolder})", HelpName = "DIR" };
         var bind = new Option<string>("--bind") { Description = "Address to listen on", HelpName = "ADDRESS", DefaultValueFactory = _ => "127.0.0.1" };
-        var bots = new Option<int>("--bots") { Description = "Bots seated at blackjack table 1", HelpName = "N", DefaultValueFactory = _ => 0 };
+        var publish = new Option<string?>("--publish") { Description = "Published content folder served under /publish/ for live updates", HelpName = "DIR" };
+        var bots = new Option<int>("--bots") { Description = "Bots seated at each table that has bots", HelpName = "N", DefaultValueFactory = _ => 2 };
+        var tables = new Option<int>("--tables") { Description = "Blackjack tables, cycling through four stakes", HelpName = "N", DefaultValueFactory = _ => DefaultTables };
+        var botTables = new Option<int?>("--bot-tables") { Description = $"Tables, from the first, with bots (default: the first three quarters, at most {MaxBotTables})", HelpName = "N" };
         var root = new RootCommand("Felt development game server: framed envelopes over TCP and HTTP, accounts in SQLite.")
         {
-            port, httpPort, data, bind, bots,
+            port, httpPort, data, bind, bots, tables, botTables, publish,
         };
+        tables.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() is < 1 or > MaxTables) r.AddError($"--tables must be between 1 and {MaxTables}.");
+        });
+        botTables.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--bot-tables must not be negative.");
+        });
         port.Validators.Add(r => CheckPort(r.GetValueOrDefault<int>(), "--port", r.AddError));
         httpPort.Validators.Add(r => CheckPort(r.GetValueOrDefault<int>(), "--http-port", r.AddError));
         bots.Validators.Add(r =>
@@ -50,11 +61,16 @@ internal static class Program
                 DataFolder = result.GetValue(data),
                 BindAddress = IPAddress.Parse(result.GetValue(bind)!),
                 Bots = result.GetValue(bots),
+                PublishFolder = result.GetValue(publish),
+                BotTables = result.GetValue(botTables) ?? DefaultBotTables(result.GetValue(tables)),
+                Game = new Game.GameOptions { Tables = Game.GameOptions.GenerateTables(result.GetValue(tables)) },
                 Logger = loggers.CreateLogger("Felt.Server"),
             };
             await using DevServer server = await DevServer.StartAsync(options, CancellationToken.None);
             Console.WriteLine($"tcp port: {server.TcpPort}");
             Console.WriteLine($"http url: {server.HttpUrl}");
+            Console.WriteLine($"crash reports: {server.CrashReportDsn} (listed at /crash-reports)");
+            if (server.Extras.PublishFolder is not null) Console.WriteLine($"published content: {server.PublishUrl}");
             Console.WriteLine("Ctrl+C stops the server.");
             try
             {
@@ -68,6 +84,18 @@ internal static class Program
         });
         return await root.Parse(args).InvokeAsync();
     }
+
+    /// <summary>Tables opened without --tables: a few hundred over the four stakes.</summary>
+    internal const int DefaultTables = 300;
+
+    /// <summary>Most tables --tables opens.</summary>
+    internal const int MaxTables = 1_000_000;
+
+    /// <summary>Most tables that get bots by default (each bot is an account).</summary>
+    internal const int MaxBotTables = 300;
+
+    /// <summary>Three tables in four get bots, up to <see cref="MaxBotTables"/>.</summary>
+    internal static int DefaultBotTables(int tables) => Math.Min(tables * 3 / 4, MaxBotTables);
 
     private static void CheckPort(int value, string name, Action<string> addError)
     {

@@ -80,6 +80,75 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_click_shorter_than_a_frame_reaches_the_frame_as_a_press_and_a_release()
+    {
+        DesktopHost host = Open();
+        for (int i = 0; i < 3; i++) host.Step(1f / 60f);
+        (int x, int y) = host.WindowPosition;
+        XTest.Send(x + 20, y + 20);
+        for (int i = 0; i < 3; i++) host.Step(1f / 60f);
+
+        // Pressed and released between two frames: Raylib's own state never shows the button down.
+        XTest.Send(x + 20, y + 20, (1, true), (1, false));
+        bool down = false, up = false;
+        for (int i = 0; i < 30 && !(down && up); i++)
+        {
+            host.Step(1f / 60f);
+            down |= host.Input.GetMouseButtonDown(0);
+            up |= host.Input.GetMouseButtonUp(0);
+        }
+        Assert.True(down, "the press was lost");
+        Assert.True(up, "the release was lost");
+        Assert.False(host.Input.GetMouseButton(0));
+    }
+
+    [DisplayFact]
+    public void A_sound_plays_on_the_device_when_there_is_one_and_silently_for_its_length_otherwise()
+    {
+        DesktopHost host = Open();
+        var clip = Felt.Engine.Audio.AudioClip.FromBytes(SineWav(0.25f), "beep");
+        var source = new SceneObject("speaker").AddComponent<Felt.Engine.Audio.AudioSource>();
+        source.Clip = clip;
+        source.Play();
+        host.Step(1f / 60f);
+        Assert.True(source.IsPlaying);
+        // CI starts a null audio sink and sets this, so the device path is checked there.
+        if (Environment.GetEnvironmentVariable("FELT_EXPECT_AUDIO_DEVICE") == "1") Assert.NotNull(host.Audio);
+        if (host.Audio is { } device)
+        {
+            Assert.True(source.IsAudible);
+            Assert.True(device.AnyPlaying());
+        }
+        else Assert.False(source.IsAudible);
+        for (int i = 0; i < 30; i++) host.Step(1f / 60f);
+        Assert.False(source.IsPlaying);
+    }
+
+    // A 440 Hz mono 16-bit tone.
+    private static byte[] SineWav(float seconds)
+    {
+        const int rate = 22050;
+        int samples = (int)(seconds * rate);
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8);
+        w.Write(36 + samples * 2);
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(rate);
+        w.Write(rate * 2);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(samples * 2);
+        for (int i = 0; i < samples; i++) w.Write((short)(MathF.Sin(i * 2 * MathF.PI * 440 / rate) * 8000));
+        w.Flush();
+        return ms.ToArray();
+    }
+
+    [DisplayFact]
     public void A_mesh_mixing_quads_and_lone_triangles_draws_every_triangle()
     {
         static Vertex V(float x, float y, Color32 c) => new(new Vector2(x, y), c, Vector2.Zero);

@@ -30,6 +30,19 @@ internal sealed class FakeInputDevice : IInputDevice
 
     public bool IsButtonDown(int button) => Buttons[button];
 
+    /// <summary>When set, the device reports button transitions as a stream (as the X11 backend does).</summary>
+    public bool HasButtonStream { get; set; }
+
+    public List<(int Button, bool Down)> ButtonEvents { get; } = new();
+
+    public bool ReadButtonEvents(List<(int Button, bool Down)> into)
+    {
+        if (!HasButtonStream) return false;
+        into.AddRange(ButtonEvents);
+        ButtonEvents.Clear();
+        return true;
+    }
+
     public int GetTouchId(int index) => Fingers[index].Id;
 
     public Vector2 GetTouchPosition(int index) => Fingers[index].Position;

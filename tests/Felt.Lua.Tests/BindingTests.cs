@@ -68,6 +68,24 @@ public sealed class BindingTests : LuaTestBase
         Assert.Equal(expected, Run($"local p = Probe.New() return {call}"));
     }
 
+    public static TheoryData<string, string> OutParameters => new()
+    {
+        // Arrays and maps come back as tables, after the return value.
+        { "local r, parts, lens, n = Probe.SplitWord('ab cde') return r .. '|' .. parts[1] .. ',' .. parts[2] .. '|' .. lens.cde .. '|' .. n", "AB CDE|ab,cde|3|2" },
+        { "local ok, half = p:TryHalf(7) return tostring(ok) .. ',' .. half", "false,3" },
+        { "local ok, half = p:TryHalf(8) return tostring(ok) .. ',' .. half", "true,4" },
+        // A void method returns the out values alone; arguments skip the out slots.
+        { "local a, b = p:Fill(5) return a .. ',' .. b", "s5,2.5" },
+        { "return select('#', p:Fill(1))", "2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutParameters))]
+    public void Out_parameters_come_back_as_further_results(string code, string expected)
+    {
+        Assert.Equal(expected, Convert.ToString(Run("local p = Probe.New() " + code), System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     [Fact]
     public void Arguments_that_match_no_overload_are_a_script_error()
     {

@@ -34,6 +34,27 @@ public class Probe
 
     public int Add(int a, int b) => a + b;
 
+    // Out parameters: the script gets the return value, then each out value.
+    public static string SplitWord(string text, out string[] parts, out Dictionary<string, int> lengths, out int count)
+    {
+        parts = text.Split(' ');
+        lengths = parts.ToDictionary(p => p, p => p.Length);
+        count = parts.Length;
+        return text.ToUpperInvariant();
+    }
+
+    public bool TryHalf(int value, out int half)
+    {
+        half = value / 2;
+        return value % 2 == 0;
+    }
+
+    public void Fill(out string a, int seed, out double b)
+    {
+        a = "s" + seed;
+        b = seed / 2.0;
+    }
+
     public string Which(int x) => "int";
     public string Which(double x) => "double";
     public string Which(string x) => "string";

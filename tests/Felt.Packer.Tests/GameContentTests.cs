@@ -39,12 +39,28 @@ public sealed class GameContentTests : IDisposable
         Assert.True(resources.Succeeded, string.Join("\n", resources.Errors));
         Assert.True(tables.Succeeded, string.Join("\n", tables.Errors));
         ResourceBundleReport ui = resources.Bundles.Single(b => b.Name == "ui.bundle");
-        Assert.Equal(["fonts.bundle", "textures.bundle"], ui.Dependencies);
+        Assert.Equal(["emote.bundle", "fonts.bundle", "textures.bundle"], ui.Dependencies);
         Assert.Contains("scenes.bundle", resources.Bundles.Select(b => b.Name));
         using JsonDocument list = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_out, "resource", "asset_list.json")));
         Assert.Equal("font", JsonDocument.Parse(PackerSandbox.ReadBundle(Path.Combine(_out, "resource", "fonts.bundle"))["__index.json"]).RootElement
             .GetProperty("assets").EnumerateArray().First(a => a.GetProperty("name").GetString() == "fonts/dejavusans.ttf").GetProperty("kind").GetString());
         Assert.Equal("scenes.bundle", list.RootElement.GetProperty("files").GetProperty("scenes/table.scene.yaml").GetString());
         Assert.NotEmpty(DirtyConfArray.Parser.ParseFrom(File.ReadAllBytes(Path.Combine(_out, "dataconfig", "cfg_dirtyconf.bytes"))).Items);
+    }
+
+    [Fact]
+    public void The_hindi_glyph_set_draws_every_private_use_code_point_of_the_corrector()
+    {
+        string game = GameFolder();
+        using var builder = new Felt.Packer.Glyphs.DevanagariGlyphSetBuilder(File.ReadAllBytes(Path.Combine(game, Felt.Packer.Steps.GlyphSetStep.FontFile)), 72);
+        Felt.Engine.Text.GlyphSet set = builder.Build(Felt.Framework.UI.HindiCorrector.s_shapeRecipes);
+        char[] used = Felt.Framework.UI.HindiCorrector.gsubTable.SelectMany(g => g.dest).Where(c => c is >= '\uE000' and <= '\uF8FF').Distinct().ToArray();
+        Assert.All(used, c => Assert.True(set.Glyphs.ContainsKey(c), $"U+{(int)c:X4}"));
+        // Ligatures and vowel signs have ink; the doubled stop's second glyph is an empty filler; a reph mark takes no room.
+        Assert.All(new[] { '\uF337', '\uF3D1', '\uF311', '\uF33A', '\uF555', '\uF32A' }, c => Assert.False(set.Glyphs[c].IsEmpty, $"U+{(int)c:X4}"));
+        Assert.True(set.Glyphs['\uF61F'].IsEmpty);
+        Assert.InRange(set.Glyphs['\uF306'].Advance, -3, 3);
+        Assert.True(set.Glyphs['\uF311'].Advance > 0);
+        Assert.Equal(set.ToBytes(), builder.Build(Felt.Framework.UI.HindiCorrector.s_shapeRecipes).ToBytes());
     }
 }

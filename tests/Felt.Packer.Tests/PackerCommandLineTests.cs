@@ -44,10 +44,11 @@ public sealed class PackerCommandLineTests : IDisposable
         Assert.Equal(PackerCommandLine.BuildFailedExitCode, code);
         string[] lines = _err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
         Assert.Equal(4, lines.Length);
-        Assert.StartsWith(bad + ":1: ", lines[0]);
-        Assert.Equal("Lua bundles: build failed with 1 error", lines[1]);
-        Assert.StartsWith(Path.Combine(_sandbox.Game, "version") + ": cannot read the version file", lines[2]);
-        Assert.Equal("Version: build failed with 1 error", lines[3]);
+        // The version step runs before the Lua step, whose signed list carries the version.
+        Assert.StartsWith(Path.Combine(_sandbox.Game, "version") + ": cannot read the version file", lines[0]);
+        Assert.Equal("Version: build failed with 1 error", lines[1]);
+        Assert.StartsWith(bad + ":1: ", lines[2]);
+        Assert.Equal("Lua bundles: build failed with 1 error", lines[3]);
         Assert.False(Directory.Exists(_sandbox.Out));
         Assert.DoesNotContain(Directory.GetFileSystemEntries(_sandbox.Root), e => e.Contains("packer-staging", StringComparison.Ordinal));
     }

@@ -18,13 +18,14 @@ public static class PackerCommandLine
     private static readonly Option<string?> s_key = new("--key") { Description = $"ECDSA P-256 private key (PEM) that signs the digest list (default: ${SigningKeySource.EnvironmentVariable}, else a per-user development key)", HelpName = "FILE" };
     private static readonly Option<string> s_platform = new("--platform") { Description = "The build platform's name, written into asset_list.json and tarnel.db", HelpName = "NAME", DefaultValueFactory = _ => "desktop" };
     private static readonly Option<bool> s_verbose = new("--verbose") { Description = "List every bundle" };
+    private static readonly Option<string?> s_publish = new("--publish") { Description = "Also publish the build as a content version for live updates into this folder", HelpName = "DIR" };
 
     /// <summary>Runs the packer with <paramref name="args"/>; returns the exit code.</summary>
     public static int Run(string[] args, TextWriter? output = null, TextWriter? error = null, SigningKeySource? keys = null)
     {
         output ??= Console.Out;
         error ??= Console.Error;
-        var root = new RootCommand("Felt packer: builds the packaged folder from the game's sources.") { s_source, s_out, s_luaLib, s_key, s_platform, s_verbose };
+        var root = new RootCommand("Felt packer: builds the packaged folder from the game's sources.") { s_source, s_out, s_luaLib, s_key, s_platform, s_verbose, s_publish };
         ParseResult parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
@@ -49,7 +50,15 @@ public static class PackerCommandLine
         }
 
         var context = new PackerContextSeed(source, outFolder, parsed.GetValue(s_luaLib), key, parsed.GetValue(s_platform)!, parsed.GetValue(s_verbose));
-        return Build(context, PackerSteps.All, console, error);
+        int code = Build(context, PackerSteps.All, console, error);
+        if (code != 0 || parsed.GetValue(s_publish) is not { } publish) return code;
+        if (Publishing.ContentPublisher.Publish(outFolder, publish) is { } publishError)
+        {
+            error.WriteLine(publishError);
+            return BuildFailedExitCode;
+        }
+        output.WriteLine("published to " + publish);
+        return 0;
     }
 
     /// <summary>Runs <paramref name="steps"/> into a staging copy of the output and puts it in place only when all passed.</summary>

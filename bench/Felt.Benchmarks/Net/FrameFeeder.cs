@@ -19,11 +19,7 @@ internal sealed class FrameFeeder : TcpBase
             ReadFrames(n);
             if (GetPendingMsg() is { } parked)
             {
-                foreach (CNetMsg msg in parked)
-                {
-                    bytes += msg.len - msg.pos;
-                    msg.reader.Close();
-                }
+                foreach (CNetMsg msg in parked) bytes += msg.len - msg.pos;
             }
         }
         return bytes;

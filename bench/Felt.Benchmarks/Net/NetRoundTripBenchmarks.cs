@@ -4,12 +4,14 @@ using BenchmarkDotNet.Configs;
 namespace Felt.Benchmarks.Net;
 
 /// <summary>
-/// Echo round trips (command 102, 16-byte body) to the in-process development server on loopback: the framework's
-/// <see cref="Felt.Framework.Net.NetworkManager"/> driven by a headless main loop stepping frames back to back,
-/// against a raw blocking socket sending the same envelopes (the baseline of each category). One operation is one
-/// round trip. The 64-in-flight processes also print a 100 000-round-trip CPU and memory probe ("NetProbe"); the
-/// framework's is run twice, with frames back to back and with a millisecond's sleep between frames (a game's
-/// frames each handle a batch of answers, so that run shows the stepping thread's cost per message).
+/// Echo round trips (command 102, 16-byte body) to a loopback server that answers pipelined requests at once
+/// (<see cref="PipelinedEchoServer"/>): the framework's <see cref="Felt.Framework.Net.NetworkManager"/> driven by
+/// a headless main loop stepping frames back to back, against a raw blocking socket sending the same envelopes
+/// (the baseline of each category). One operation is one round trip. The 64-in-flight processes also print a
+/// 100 000-round-trip CPU and memory probe ("NetProbe"); the framework's is run twice, with frames back to back
+/// and with a millisecond's sleep between frames (a game's frames each handle a batch of answers, so that run
+/// shows the stepping thread's cost per message). The queue's in-flight limit is
+/// <see cref="FeltEchoClient.PendingLimit"/> (the default, 5, is for interactive play).
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -20,7 +22,7 @@ public class NetRoundTripBenchmarks
     private const int Pipelined = 4096;
     private const int Window = 64;
 
-    private EchoServer _server = null!;
+    private PipelinedEchoServer _server = null!;
     private RawEchoClient? _raw;
     private FeltEchoClient? _felt;
 
@@ -36,20 +38,23 @@ public class NetRoundTripBenchmarks
     [GlobalSetup(Target = nameof(Felt_64InFlight))]
     public Task SetupFeltWithProbe() => StartFelt(probe: true);
 
-    private async Task StartRaw(bool probe)
+    private Task StartRaw(bool probe)
     {
-        _server = await EchoServer.StartAsync();
+        _server = new PipelinedEchoServer();
         RawEchoClient raw = _raw = new RawEchoClient(_server.Port);
         if (probe) SteadyStateProbe.Run("raw socket", n => raw.RoundTrips(n, Window));
+        return Task.CompletedTask;
     }
 
-    private async Task StartFelt(bool probe)
+    private Task StartFelt(bool probe)
     {
-        _server = await EchoServer.StartAsync();
+        _server = new PipelinedEchoServer();
         FeltEchoClient felt = _felt = new FeltEchoClient(_server.Port);
-        if (!probe) return;
+        if (!probe) return Task.CompletedTask;
         SteadyStateProbe.Run("NetworkManager", n => felt.RoundTrips(n, Window), felt.Counters);
         SteadyStateProbe.Run("NetworkManager, 1 ms between frames", n => felt.RoundTrips(n, Window, paced: true), felt.Counters);
+        SteadyStateProbe.SleepCost();
+        return Task.CompletedTask;
     }
 
     [GlobalCleanup]

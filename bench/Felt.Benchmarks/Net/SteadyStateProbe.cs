@@ -12,6 +12,17 @@ internal static class SteadyStateProbe
 {
     public const int RoundTrips = 100_000;
 
+    /// <summary>Prints the calling thread's CPU per <c>Thread.Sleep(1)</c>, the pacing the 1 ms runs put between frames.</summary>
+    public static void SleepCost()
+    {
+        const int Sleeps = 2000;
+        TimeSpan before = ThreadCpu.Now();
+        for (int i = 0; i < Sleeps; i++) Thread.Sleep(1);
+        TimeSpan cpu = ThreadCpu.Now() - before;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"NetProbe pacing: Thread.Sleep(1) costs {cpu.TotalMicroseconds / Sleeps:F2} us of the sleeping thread's CPU each"));
+    }
+
     public static void Run(string name, Action<int> roundTrips, Func<string>? breakdown = null)
     {
         roundTrips(10_000);

@@ -66,6 +66,7 @@ net.on(net.LOGIN, function(code, rsp)
     end
     app.user = { id = rsp.user_id, name = rsp.name or "", chips = rsp.chips or 0 }
     log(string.format("logged in as user %s with %d chips", net.u64(rsp.user_id), app.user.chips))
+    require("logic/crash").setUser(net.u64(rsp.user_id), rsp.token)
     net.subscribePushes()
     app.open("lobby")
 end)
@@ -75,8 +76,16 @@ function app.setChips(chips)
 end
 
 -- The TCP connection: OnConnectStatus lands here through main.lua.
+-- Retries back off: 1 s, 2 s, 4 s … up to 16 s between attempts, back to 1 s once connected.
 local retryIn = nil
-local RETRY_SECONDS = 2
+local RETRY_FIRST, RETRY_MAX = 1, 16
+local retryDelay = RETRY_FIRST
+
+local function scheduleRetry()
+    if retryIn then return end
+    retryIn = retryDelay
+    retryDelay = math.min(retryDelay * 2, RETRY_MAX)
+end
 
 function app.connect()
     local host, port = LaunchConfig.ServerHost, LaunchConfig.ServerPort
@@ -95,6 +104,7 @@ function app.onConnectStatus(code, text)
         status.show("connecting…")
     elseif code == 2 then
         app.connected = true
+        retryDelay = RETRY_FIRST
         status.show("online")
         -- A reconnect: the server forgot this connection's login; log in again and go back to the lobby.
         if app.user then app.login() end
@@ -103,11 +113,12 @@ function app.onConnectStatus(code, text)
         app.connected = false
         status.show("network congested, reconnecting…")
         NetworkManager.Instance:Disconnect()
-        retryIn = RETRY_SECONDS
+        scheduleRetry()
     elseif code >= 3 then
+        -- Every failed attempt is reported, so each one schedules the next.
         app.connected = false
         status.show("offline, reconnecting…")
-        retryIn = RETRY_SECONDS
+        scheduleRetry()
     end
 end
 

@@ -1,16 +1,33 @@
--- The lobby: the player's chips and one row per table (stakes, seats taken, join). The list refreshes
--- every few seconds while the lobby is open; rows are kept and updated in place.
+-- The lobby: the player's chips, a stakes filter (tabs) and the server's tables in a virtual list. Only the rows
+-- near the view exist; the table list is asked for in pages of 100 as rows come into view, and the pages on
+-- screen are asked for again every few seconds while the lobby is open.
 local ui = require("module/ui")
 local net = require("module/net")
 local errors = require("module/errors")
+local guide = require("logic/guide")
+local settings = require("logic/settings_panel")
 local clock = require("common/clock")
+local chips = require("module/chips")
 
-local M = { root = nil, rows = {}, app = nil }
+local M = { root = nil, app = nil }
 local REFRESH_SECONDS = 3
-local ROW_STEP = 72
-local refreshIn = 0
+local PAGE = 100
+-- The tabs' stakes, by tab index (0-based): all tables, then the four stakes of the server.
+local STAKES = { [0] = 0, 10, 50, 200, 1000 }
+local TAB_COLOUR = Color.New(0.18, 0.49, 0.357, 1)
+local TAB_SELECTED = Color.New(0.78, 0.63, 0.25, 1)
 
 local phases = { [0] = "waiting", [1] = "betting", [2] = "playing", [3] = "results" }
+
+local list = nil          -- the VirtualList
+local stakes = 0          -- the filter: min bet of the tab, 0 for all
+local total = -1          -- tables matching the filter; -1 until the first page came
+local cache = {}          -- table info by 0-based position in the filtered list
+local asked = {}          -- page number → true while asked and not answered
+local bound = {}          -- data index (1-based) → row target, for the rows realised now
+local refreshIn = 0
+local inflight = 0        -- lobby requests not answered yet
+local drop = 0            -- answers still to come for an earlier filter (answers arrive in request order)
 
 local function showPlayer()
     local user = M.app.user
@@ -18,35 +35,90 @@ local function showPlayer()
     M.since = M.since or clock.hhmm()
     ui.text(M.root, "Player", string.format("%s (user %s), here since %s", user.name, net.u64(user.id), M.since))
     ui.text(M.root, "Chips", "Chips: " .. user.chips)
+    chips.show(M.root, "ChipsRoll", user.chips)
 end
 
-local function row(i, info)
-    local r = M.rows[info.table_id]
-    if IsNull(r) then
-        r = ResourceMgr.Instance:InstantiatePrefab("ui/lobby_row.prefab.yaml")
-        r.Name = "Table" .. info.table_id
-        r.Transform:SetParent(ui.find(M.root, "Tables").Transform, false)
-        local id = info.table_id
-        ui.onClick(r, "Join", function()
-            ui.text(M.root, "Message", "")
-            net.request(net.JOIN, { table_id = id })
-        end)
-        M.rows[id] = r
+local function askPage(page)
+    if asked[page] or not M.app.connected then return end
+    asked[page] = true
+    inflight = inflight + 1
+    net.request(net.LOBBY, { offset = page * PAGE, limit = PAGE, min_bet = stakes })
+end
+
+-- Fills a row from the cache, or marks it as loading and asks for its page.
+local function fill(t)
+    local info = cache[t.index - 1]
+    if not info then
+        t.go.Name = "Row" .. t.index
+        ui.text(t.go, "Name", "…")
+        ui.text(t.go, "Stakes", "")
+        ui.text(t.go, "Seats", "")
+        t.id = nil
+        askPage((t.index - 1) // PAGE)
+        return
     end
-    r.Transform.AnchoredPosition = Vector2.New(0, -(i - 1) * ROW_STEP)
-    ui.text(r, "Name", info.name or ("Table " .. info.table_id))
-    ui.text(r, "Stakes", string.format("%d – %d", info.min_bet or 0, info.max_bet or 0))
-    ui.text(r, "Seats", string.format("%d / %d  %s", info.seats_taken or 0, info.seats or 0, phases[info.phase or 0] or ""))
+    t.id = info.table_id
+    -- Named after the table, so screens and tests find a row by its table.
+    t.go.Name = "Table" .. info.table_id
+    ui.text(t.go, "Name", info.name or ("Table " .. info.table_id))
+    ui.text(t.go, "Stakes", string.format("%d – %d", info.min_bet or 0, info.max_bet or 0))
+    ui.text(t.go, "Seats", string.format("%d / %d  %s", info.seats_taken or 0, info.seats or 0, phases[info.phase or 0] or ""))
+    if t.index == 1 then guide.offer("join", ui.find(t.go, "Join")) end
+end
+
+local function onCreate(go, prefab)
+    local t = { go = go }
+    ui.onClick(go, "Join", function()
+        if not t.id then return end
+        ui.text(M.root, "Message", "")
+        net.request(net.JOIN, { table_id = t.id })
+    end)
+    return t
+end
+
+local function onRequest(t, index)
+    t.index = index
+    bound[index] = t
+    fill(t)
+end
+
+local function onRelease(t, index)
+    if bound[index] == t then bound[index] = nil end
+end
+
+local function onDestroy(t) end
+
+local function selectStakes(tab)
+    stakes = STAKES[tab] or 0
+    cache, asked, total = {}, {}, -1
+    drop = inflight
+    list:ClearList()
+    askPage(0)
 end
 
 net.on(net.LOBBY, function(code, rsp)
+    if inflight > 0 then inflight = inflight - 1 end
+    if drop > 0 then
+        drop = drop - 1
+        return
+    end
     if not M.root then return end
     if code ~= 0 then
         ui.text(M.root, "Message", errors.text(code))
         return
     end
-    for i, info in ipairs(rsp.tables) do row(i, info) end
-    M.app.log("lobby shows " .. #rsp.tables .. " tables")
+    local offset = rsp.offset or 0
+    asked[offset // PAGE] = nil
+    for i, info in ipairs(rsp.tables) do cache[offset + i - 1] = info end
+    local count = rsp.total or #rsp.tables
+    if count ~= total then
+        total = count
+        list:Rebuild(total)
+        M.app.log("lobby lists " .. total .. " tables")
+    end
+    for index, t in pairs(bound) do
+        if index > offset and index <= offset + #rsp.tables then fill(t) end
+    end
 end)
 
 net.on(net.JOIN, function(code, rsp)
@@ -61,24 +133,50 @@ end)
 
 function M.open(app)
     M.app = app
-    M.rows = {}
+    guide.start(app)
     M.root = ui.show("ui/lobby.prefab.yaml", "LobbyScreen")
+    list = ui.find(M.root, "Tables"):GetComponent(VirtualList)
+    list:RegOnCreateItem(onCreate)
+    list:RegOnRequestItem(onRequest)
+    list:RegOnReleaseItem(onRelease)
+    list:RegOnDestroyItem(onDestroy)
+    bound, cache, asked, total, inflight, drop = {}, {}, {}, -1, 0, 0
+    local tabs = ui.find(M.root, "Tabs"):GetComponent(TabGroup)
+    local tabNames = { [0] = "All", "Low", "Middle", "High", "VIP" }
+    tabs:SetChangeCallBack(function(index)
+        for i = 0, 4 do
+            local tab = ui.find(M.root, "Tabs/" .. tabNames[i])
+            if not IsNull(tab) then tab:GetComponent(Image).Color = (i == index) and TAB_SELECTED or TAB_COLOUR end
+        end
+        if index >= 0 and STAKES[index] ~= stakes or total < 0 then selectStakes(index) end
+    end)
+    stakes = 0
+    tabs:Select(0)
+    ui.onClick(M.root, "Settings", function() settings.open(app) end)
     showPlayer()
-    refreshIn = 0
+    refreshIn = REFRESH_SECONDS
 end
 
 function M.update(dt)
     refreshIn = refreshIn - dt
     if refreshIn <= 0 and M.app.connected then
         refreshIn = REFRESH_SECONDS
-        net.request(net.LOBBY, {})
+        if total < 0 then
+            askPage(0)
+            return
+        end
+        -- The pages of the rows on screen, once each.
+        local pages = {}
+        for index in pairs(bound) do pages[(index - 1) // PAGE] = true end
+        for page in pairs(pages) do askPage(page) end
     end
 end
 
 function M.close()
     ui.close(M.root)
     M.root = nil
-    M.rows = {}
+    list = nil
+    bound = {}
 end
 
 return M

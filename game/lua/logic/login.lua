@@ -6,6 +6,7 @@ local M = { root = nil }
 
 function M.open(app)
     M.root = ui.show("ui/login.prefab.yaml", "LoginScreen")
+    ui.text(M.root, "Subtitle", require("module/greeting").text)
     ui.onClick(M.root, "DeviceLogin", function()
         ui.text(M.root, "Message", app.connected and "Logging in…" or "Waiting for the server…")
         app.login()

@@ -10,6 +10,7 @@ function M.show(path, name)
     end
     go.Name = name
     EngineObject.DontDestroyOnLoad(go)
+    require("module/console").track(go, "Screen", name)
     return go
 end
 
@@ -32,16 +33,21 @@ function M.text(root, path, value)
     local go = path and M.find(root, path) or root
     if IsNull(go) then return end
     local label = go:GetComponentInChildren(Text, true)
-    if label then label.Value = value end
+    if label then label.Value = M.translate and M.translate(value) or value end
 end
 
+-- Presses reach scripts through the object's UIEventListener; a button that is not interactable ignores them.
 function M.onClick(root, path, fn)
-    local go = M.find(root, path)
-    if IsNull(go) then return end
-    go:GetComponent(Button).OnClick:AddListener(function()
+    local go = path and M.find(root, path) or root
+    if IsNull(go) then return nil end
+    local button = go:GetComponent(Button)
+    local listener = UIEventListener.Get(go)
+    listener.onClick = function()
+        if button and not button:IsInteractable() then return end
         local ok, err = pcall(fn)
-        if not ok then LogUtil.E("[lua error] click on {0}: {1}", path, tostring(err)) end
-    end)
+        if not ok then LogUtil.E("[lua error] click on {0}: {1}", tostring(path), tostring(err)) end
+    end
+    return listener
 end
 
 function M.setActive(root, path, active)

@@ -17,12 +17,21 @@ public sealed class SignedDigestList
     public const string Algorithm = "ecdsa-p256-sha256";
 
     private const int Format = 1;
+    private const int VersionedFormat = 2;
     private const string CanonicalHeader = "felt-digests/1\n";
+    private const string VersionedHeader = "felt-digests/2\n";
     private const string P256Oid = "1.2.840.10045.3.1.7";
 
     private readonly SortedDictionary<string, string> _digests;
 
-    private SignedDigestList(SortedDictionary<string, string> digests) => _digests = digests;
+    private SignedDigestList(SortedDictionary<string, string> digests, string? version)
+    {
+        _digests = digests;
+        Version = version;
+    }
+
+    /// <summary>The content version the list was signed with (dotted decimal parts), or null for a list without one.</summary>
+    public string? Version { get; }
 
     /// <summary>File name → digest (64 lower-case hexadecimal digits), by name.</summary>
     public IReadOnlyDictionary<string, string> Digests => _digests;
@@ -31,9 +40,16 @@ public sealed class SignedDigestList
     /// A list of the given file name → SHA-256 digest pairs. Names must be non-empty and free of control
     /// characters; digests are 64 hexadecimal digits (stored lower case).
     /// </summary>
-    public static SignedDigestList Create(IEnumerable<KeyValuePair<string, string>> digests)
+    public static SignedDigestList Create(IEnumerable<KeyValuePair<string, string>> digests) => Create(digests, null);
+
+    /// <summary>
+    /// As <see cref="Create(IEnumerable{KeyValuePair{string, string}})"/>, signed together with a content version
+    /// (non-empty, free of control characters) when one is given.
+    /// </summary>
+    public static SignedDigestList Create(IEnumerable<KeyValuePair<string, string>> digests, string? version)
     {
         ArgumentNullException.ThrowIfNull(digests);
+        if (version is not null && CheckVersion(version) is { } bad) throw new ArgumentException(bad, nameof(version));
         var sorted = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var (name, digest) in digests)
         {
@@ -41,7 +57,7 @@ public sealed class SignedDigestList
             if (problem is not null) throw new ArgumentException(problem, nameof(digests));
             if (!sorted.TryAdd(name, digest.ToLowerInvariant())) throw new ArgumentException($"{name} is listed twice.", nameof(digests));
         }
-        return new SignedDigestList(sorted);
+        return new SignedDigestList(sorted, version);
     }
 
     /// <summary>The SHA-256 of a file's bytes, as 64 lower-case hexadecimal digits. I/O errors propagate.</summary>
@@ -80,14 +96,15 @@ public sealed class SignedDigestList
     {
         ArgumentNullException.ThrowIfNull(privateKeyPem);
         using ECDsa key = ImportP256(privateKeyPem);
-        byte[] signature = key.SignData(CanonicalBytes(_digests), HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
+        byte[] signature = key.SignData(CanonicalBytes(_digests, Version), HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
 
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             writer.WriteStartObject();
-            writer.WriteNumber("format", Format);
+            writer.WriteNumber("format", Version is null ? Format : VersionedFormat);
             writer.WriteString("algorithm", Algorithm);
+            if (Version is not null) writer.WriteString("version", Version);
             writer.WriteStartObject("files");
             foreach (var (name, digest) in _digests) writer.WriteString(name, digest);
             writer.WriteEndObject();
@@ -118,9 +135,10 @@ public sealed class SignedDigestList
         ArgumentNullException.ThrowIfNull(publicKeyPem);
         SortedDictionary<string, string>? digests;
         byte[]? signature;
+        string? version;
         try
         {
-            (digests, signature, reason) = Parse(listBytes);
+            (digests, signature, version, reason) = Parse(listBytes);
         }
         catch (JsonException e)
         {
@@ -132,7 +150,7 @@ public sealed class SignedDigestList
         try
         {
             using ECDsa key = ImportP256(publicKeyPem);
-            if (!key.VerifyData(CanonicalBytes(digests), signature, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation))
+            if (!key.VerifyData(CanonicalBytes(digests, version), signature, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation))
             {
                 reason = "the signature does not match the list and key";
                 return null;
@@ -144,31 +162,38 @@ public sealed class SignedDigestList
             return null;
         }
         reason = null;
-        return new SignedDigestList(digests);
+        return new SignedDigestList(digests, version);
     }
 
-    private static (SortedDictionary<string, string>? Digests, byte[]? Signature, string? Reason) Parse(ReadOnlySpan<byte> listBytes)
+    private static (SortedDictionary<string, string>? Digests, byte[]? Signature, string? Version, string? Reason) Parse(ReadOnlySpan<byte> listBytes)
     {
         var reader = new Utf8JsonReader(listBytes);
         using JsonDocument document = JsonDocument.ParseValue(ref reader);
         JsonElement root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) return (null, null, "the list is not a JSON object");
-        if (!root.TryGetProperty("format", out JsonElement format) || !format.TryGetInt32(out int version) || version != Format)
-            return (null, null, "the list has an unknown format");
+        if (root.ValueKind != JsonValueKind.Object) return (null, null, null, "the list is not a JSON object");
+        if (!root.TryGetProperty("format", out JsonElement format) || !format.TryGetInt32(out int formatNumber) || formatNumber is not (Format or VersionedFormat))
+            return (null, null, null, "the list has an unknown format");
+        string? contentVersion = null;
+        if (formatNumber == VersionedFormat)
+        {
+            if (!root.TryGetProperty("version", out JsonElement v) || v.ValueKind != JsonValueKind.String || CheckVersion(v.GetString()!) is not null)
+                return (null, null, null, "the list has no valid content version");
+            contentVersion = v.GetString();
+        }
         if (!root.TryGetProperty("algorithm", out JsonElement algorithm) || algorithm.ValueKind != JsonValueKind.String || algorithm.GetString() != Algorithm)
-            return (null, null, "the list uses an unknown signature algorithm");
+            return (null, null, null, "the list uses an unknown signature algorithm");
         if (!root.TryGetProperty("files", out JsonElement files) || files.ValueKind != JsonValueKind.Object)
-            return (null, null, "the list has no files");
+            return (null, null, null, "the list has no files");
         var digests = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (JsonProperty file in files.EnumerateObject())
         {
             string? digest = file.Value.ValueKind == JsonValueKind.String ? file.Value.GetString() : null;
             string? problem = CheckEntry(file.Name, digest);
-            if (problem is not null) return (null, null, problem);
-            if (!digests.TryAdd(file.Name, digest!.ToLowerInvariant())) return (null, null, $"{file.Name} is listed twice");
+            if (problem is not null) return (null, null, null, problem);
+            if (!digests.TryAdd(file.Name, digest!.ToLowerInvariant())) return (null, null, null, $"{file.Name} is listed twice");
         }
         if (!root.TryGetProperty("signature", out JsonElement sig) || sig.ValueKind != JsonValueKind.String)
-            return (null, null, "the list has no signature");
+            return (null, null, null, "the list has no signature");
         byte[] signature;
         try
         {
@@ -176,10 +201,10 @@ public sealed class SignedDigestList
         }
         catch (FormatException)
         {
-            return (null, null, "the signature is not Base64");
+            return (null, null, null, "the signature is not Base64");
         }
-        if (signature.Length != 64) return (null, null, "the signature has the wrong length");
-        return (digests, signature, null);
+        if (signature.Length != 64) return (null, null, null, "the signature has the wrong length");
+        return (digests, signature, contentVersion, null);
     }
 
     private static string? CheckEntry(string? name, string? digest)
@@ -193,10 +218,22 @@ public sealed class SignedDigestList
         return null;
     }
 
-    // What the signature covers: a header line, then "name<TAB>digest" lines sorted by name.
-    private static byte[] CanonicalBytes(SortedDictionary<string, string> digests)
+    private static string? CheckVersion(string version)
     {
-        var text = new StringBuilder(CanonicalHeader);
+        if (version.Length == 0) return "the content version is empty";
+        foreach (char c in version)
+        {
+            if (char.IsControl(c)) return "the content version holds a control character";
+        }
+        return null;
+    }
+
+    // What the signature covers: a header line (and, when versioned, a "version<TAB>v" line), then
+    // "name<TAB>digest" lines sorted by name.
+    private static byte[] CanonicalBytes(SortedDictionary<string, string> digests, string? version)
+    {
+        var text = new StringBuilder(version is null ? CanonicalHeader : VersionedHeader);
+        if (version is not null) text.Append("version\t").Append(version).Append('\n');
         foreach (var (name, digest) in digests) text.Append(name).Append('\t').Append(digest).Append('\n');
         return Encoding.UTF8.GetBytes(text.ToString());
     }

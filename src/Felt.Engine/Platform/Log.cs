@@ -53,9 +53,18 @@ public static class Log
     /// <summary>Logs an error with the given stack trace text.</summary>
     public static void Error(string message, string stackTrace) => Write(LogType.Error, message, stackTrace);
 
+    /// <summary>Raised with every exception given to <see cref="Exception(System.Exception)"/>, on the thread that logs it.</summary>
+    public static event Action<Exception>? ExceptionLogged;
+
     /// <summary>Logs an exception with its own stack trace (the current one when it was never thrown).</summary>
     public static void Exception(Exception exception)
     {
+        if (exception is not null && ExceptionLogged is { } listeners)
+        {
+            try { listeners(exception); }
+            catch (Exception listenerError) when (listenerError is not OutOfMemoryException) { Debug.WriteLine("Log.ExceptionLogged listener failed: " + listenerError.Message); }
+        }
+
         if (exception is null)
         {
             Write(LogType.Exception, "(null exception)", null);

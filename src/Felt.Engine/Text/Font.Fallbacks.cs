@@ -5,12 +5,14 @@ namespace Felt.Engine.Text;
 public sealed partial class Font
 {
     private static readonly FallbackList s_defaultFallbacks = new(OnDefaultChainChanged);
+    private static readonly FallbackList s_overrides = new(OnDefaultChainChanged);
     private static readonly List<Font> s_pendingRebuilt = new();
 
     private readonly FallbackList _fallbacks;
     private readonly Dictionary<int, Font?> _sourceCache = new();
     private int _sourceCacheVersion = -1;
     private int _sourceCacheDefaultVersion = -1;
+    private int _sourceCacheOverrideVersion = -1;
 
     /// <summary>
     /// Raised after an atlas of a font was rebuilt (grown or re-packed), so UVs read before are stale; raised for
@@ -24,6 +26,12 @@ public sealed partial class Font
 
     /// <summary>The process-wide chain tried after a font's own <see cref="Fallbacks"/> (CJK, Arabic, Devanagari fonts).</summary>
     public static IList<Font> DefaultFallbacks => s_defaultFallbacks;
+
+    /// <summary>
+    /// Fonts whose glyphs win over every other font's, its own face included: glyph sets for Private Use code points
+    /// that ordinary fonts fill with glyphs of their own.
+    /// </summary>
+    public static IList<Font> Overrides => s_overrides;
 
     /// <summary>Whether this font's own face has a glyph for the code point.</summary>
     public bool HasCharacter(int codepoint)
@@ -45,11 +53,12 @@ public sealed partial class Font
     internal Font? SourceOf(int codepoint)
     {
         if (IsDestroyed) return null;
-        if (_sourceCacheVersion != _fallbacks.Version || _sourceCacheDefaultVersion != s_defaultFallbacks.Version)
+        if (_sourceCacheVersion != _fallbacks.Version || _sourceCacheDefaultVersion != s_defaultFallbacks.Version || _sourceCacheOverrideVersion != s_overrides.Version)
         {
             _sourceCache.Clear();
             _sourceCacheVersion = _fallbacks.Version;
             _sourceCacheDefaultVersion = s_defaultFallbacks.Version;
+            _sourceCacheOverrideVersion = s_overrides.Version;
         }
         if (_sourceCache.TryGetValue(codepoint, out Font? source) && (source is null || !source.IsDestroyed)) return source;
         source = FindSource(codepoint);
@@ -59,6 +68,8 @@ public sealed partial class Font
 
     private Font? FindSource(int codepoint)
     {
+        foreach (Font f in s_overrides)
+            if (IsAlive(f) && f.HasCharacter(codepoint)) return f;
         if (HasCharacter(codepoint)) return this;
         foreach (Font f in _fallbacks)
             if (IsAlive(f) && !ReferenceEquals(f, this) && f.HasCharacter(codepoint)) return f;
@@ -67,7 +78,7 @@ public sealed partial class Font
         return null;
     }
 
-    private bool FallsBackOn(Font other) => !ReferenceEquals(other, this) && (_fallbacks.Contains(other) || s_defaultFallbacks.Contains(other));
+    private bool FallsBackOn(Font other) => !ReferenceEquals(other, this) && (_fallbacks.Contains(other) || s_defaultFallbacks.Contains(other) || s_overrides.Contains(other));
 
     // This font's own chain changed: its glyph sources may differ now.
     private void OnChainChanged()

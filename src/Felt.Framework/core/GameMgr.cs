@@ -26,9 +26,14 @@ public sealed class GameMgr : Behaviour
     /// <summary>The singleton.</summary>
     public static GameMgr? Instance => _instance;
 
+    // Templates in the game's bundles name framework widgets (rich text, tickers) as components.
+    static GameMgr() => Felt.Engine.Templates.ComponentTypes.Register(typeof(GameMgr).Assembly);
+
     protected override void Awake()
     {
         _instance = this;
+        // Templates name the framework's components (widgets, listeners) as well as the engine's.
+        Felt.Engine.Templates.ComponentTypes.Register(typeof(GameMgr).Assembly);
         SceneObject.Name = "GameMgr";
         DontDestroyOnLoad(SceneObject);
         StartRoutine(Init());

@@ -30,6 +30,9 @@ public sealed class PoolMgr : Behaviour
         }
     }
 
+    /// <summary>Whether the pool exists (without making one, for teardown code).</summary>
+    public static bool HasInstance => _instance is not null && _instance;
+
     protected override void Awake() => _instance = this;
 
     protected override void OnDestroy()

@@ -12,7 +12,7 @@ public static partial class FrameworkLuaRegistry
         .Add(typeof(HttpResponse), null, "StatusCode", "Message", "IsSuccess", "Data", "DataAsText", "GetFirstHeaderValue")
         .Add(typeof(HttpRequest), null, "New", "Uri", "MethodType", "RawData", "IsKeepAlive", "DisableCache", "TimeoutSeconds",
             "ConnectTimeoutSeconds", "Callback", "OnStreamingData", "StreamFragmentSize", "Tag", "State", "Response", "Exception",
-            "IsDone", "SetHeader", "GetHeader", "RemoveHeader", "SetRangeRequest", "Send", "Abort", "Dispose")
+            "IsDone", "MaxResponseBytes", "AcceptCompressed", "DefaultMaxResponseBytes", "SetHeader", "GetHeader", "RemoveHeader", "SetRangeRequest", "Send", "Abort", "Dispose")
         .Add(typeof(CNetRes), null, "New", "buff", "code", "ex")
         .Add(typeof(Codec), null, "New", "Encode", "DecodeToArr")
         .Add(typeof(CPackMsg), null, "New", "request", "buffer", "seqId", "cmdId", "retCode")

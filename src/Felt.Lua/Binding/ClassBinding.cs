@@ -137,8 +137,12 @@ internal sealed class ClassBinding
     {
         if (m.ContainsGenericParameters) return false;
         if (m is MethodInfo mi && mi.ReturnType != typeof(void) && !SupportedType(mi.ReturnType)) return false;
-        return m.GetParameters().All(p => SupportedType(p.ParameterType));
+        return m.GetParameters().All(p => SupportedType(p.ParameterType) || IsOutParameter(p));
     }
+
+    /// <summary>An <c>out</c> parameter of a supported type: scripts get its value as a further result.</summary>
+    internal static bool IsOutParameter(ParameterInfo p) =>
+        p.IsOut && p.ParameterType.IsByRef && p.ParameterType.GetElementType() is { } e && SupportedType(e);
 
     private static bool SupportedType(Type t) =>
         !t.IsByRef && !t.IsPointer && !t.IsByRefLike && !t.ContainsGenericParameters && t != typeof(TypedReference) && !t.IsFunctionPointer;

@@ -34,10 +34,20 @@ internal static class MemberCompiler
         {
             ParameterInfo[] ps = method.GetParameters();
             var args = new Expression[ps.Length];
+            var outs = new List<ParameterExpression>();
+            int luaIndex = 0;
             for (int i = 0; i < ps.Length; i++)
             {
-                Expression idx = i == 0 ? first : Expression.Add(first, Expression.Constant(i));
                 ParameterInfo p = ps[i];
+                if (ClassBinding.IsOutParameter(p))
+                {
+                    ParameterExpression local = Expression.Variable(p.ParameterType.GetElementType()!, p.Name);
+                    outs.Add(local);
+                    args[i] = local;
+                    continue;
+                }
+                Expression idx = luaIndex == 0 ? first : Expression.Add(first, Expression.Constant(luaIndex));
+                luaIndex++;
                 if (IsParams(p))
                 {
                     Type element = p.ParameterType.GetElementType()!;
@@ -63,6 +73,7 @@ internal static class MemberCompiler
                 Expression call = mi.IsStatic ? Expression.Call(mi, args) : Expression.Call(ReadSelf(mi.DeclaringType!, L), mi, args);
                 body = mi.ReturnType == typeof(void) ? Expression.Block(call, Expression.Constant(0)) : Result(mi.ReturnType, L, call);
             }
+            if (outs.Count > 0) body = WithOutResults(body, L, outs);
         }
         return Expression.Lambda<LuaInvoker>(body, $"lua:{method?.DeclaringType?.Name}.{method?.Name}", [L, first, top]).Compile();
     }
@@ -94,6 +105,16 @@ internal static class MemberCompiler
         FieldInfo f => Expression.Field(f.IsStatic ? null : ReadSelf(f.DeclaringType!, L), f),
         _ => throw new ArgumentException($"{member} is neither a property nor a field."),
     };
+
+    // The call's own results, then every out value in parameter order: the result count grows by their number.
+    private static Expression WithOutResults(Expression call, Expression L, List<ParameterExpression> outs)
+    {
+        ParameterExpression count = Expression.Variable(typeof(int), "count");
+        var steps = new List<Expression> { Expression.Assign(count, call) };
+        foreach (ParameterExpression o in outs) steps.Add(Write(o.Type, L, o));
+        steps.Add(Expression.Add(count, Expression.Constant(outs.Count)));
+        return Expression.Block(typeof(int), [count, .. outs], steps);
+    }
 
     private static Expression Result(Type type, Expression L, Expression value) =>
         Expression.Block(Write(type, L, value), Expression.Constant(1));

@@ -14,7 +14,8 @@ internal sealed class Overload
     {
         _method = method;
         _valueType = valueType;
-        ParameterInfo[] ps = method?.GetParameters() ?? [];
+        // Out parameters take no script argument; their values come back after the result.
+        ParameterInfo[] ps = (method?.GetParameters() ?? []).Where(p => !ClassBinding.IsOutParameter(p)).ToArray();
         HasParams = ps.Length > 0 && ps[^1].ParameterType.IsArray && ps[^1].IsDefined(typeof(ParamArrayAttribute), false);
         int fixedCount = HasParams ? ps.Length - 1 : ps.Length;
         _specs = ps.Take(fixedCount).Select(p => ArgSpec.For(p.ParameterType)).ToArray();

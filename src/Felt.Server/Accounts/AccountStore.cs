@@ -58,7 +58,11 @@ internal sealed class AccountStore : IDisposable
     {
         _connectionString = connectionString;
         _startingChips = startingChips;
+        Writer = new SqliteWriter(connectionString);
     }
+
+    /// <summary>The database's one write connection, shared with the chip ledger.</summary>
+    internal SqliteWriter Writer { get; }
 
     /// <summary>The schema version this code migrates to.</summary>
     public static int CurrentSchemaVersion => s_migrations.Length;
@@ -76,12 +80,7 @@ internal sealed class AccountStore : IDisposable
         return store;
     }
 
-    private async Task<SqliteConnection> OpenConnectionAsync(CancellationToken ct)
-    {
-        var connection = new SqliteConnection(_connectionString);
-        await connection.OpenAsync(ct);
-        return connection;
-    }
+    private Task<SqliteConnection> OpenConnectionAsync(CancellationToken ct) => SqliteWriter.OpenAsync(_connectionString, ct);
 
     private async Task MigrateAsync(CancellationToken ct)
     {
@@ -142,7 +141,8 @@ internal sealed class AccountStore : IDisposable
         byte[] tokenHash = HashToken(token);
         string now = DateTimeOffset.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture);
 
-        await using SqliteConnection connection = await OpenConnectionAsync(ct);
+        await using SqliteWriter.Lease lease = await Writer.AcquireAsync(ct);
+        SqliteConnection connection = lease.Connection;
         // Immediate transaction: two logins of a new device cannot both insert.
         await using SqliteTransaction tx = connection.BeginTransaction(deferred: false);
         Account? existing = await FindByDeviceAsync(connection, tx, deviceId, ct);
@@ -228,6 +228,7 @@ internal sealed class AccountStore : IDisposable
     /// <summary>Releases pooled connections so the file is closed.</summary>
     public void Dispose()
     {
+        Writer.Dispose();
         using var connection = new SqliteConnection(_connectionString);
         SqliteConnection.ClearPool(connection);
     }

@@ -15,6 +15,9 @@ internal sealed class CommandProcessor(AccountStore accounts, ILogger logger, Ga
 
     private static readonly IReadOnlyList<PayloadData> s_noPushes = [];
 
+    /// <summary>Most bytes of pushes one push test may make the server send.</summary>
+    public int MaxPushBytes { get; init; } = 1 << 20;
+
     /// <summary>Runs one request; <paramref name="client"/> is the connection that can be pushed to (TCP), if any.</summary>
     public async Task<Reply> ProcessAsync(PayloadData request, string channel, CancellationToken ct, IGameClient? client = null)
     {
@@ -88,7 +91,7 @@ internal sealed class CommandProcessor(AccountStore accounts, ILogger logger, Ga
         return Answer(request, ERROR.ErrSucc, rsp);
     }
 
-    private static Reply PushTest(PayloadData request)
+    private Reply PushTest(PayloadData request)
     {
         PushTestReq req = ParseBody(PushTestReq.Parser, request);
         uint count = req.HasCount ? req.Count : 1;
@@ -96,6 +99,13 @@ internal sealed class CommandProcessor(AccountStore accounts, ILogger logger, Ga
         uint pushCmd = req.HasPushCmd ? req.PushCmd : (uint)DevCmd.TestPush;
         var push = new TestPush();
         if (req.HasData) push.Data = req.Data;
+        // What one request may make the server send is capped, so a small request cannot fill a socket with gigabytes.
+        long bytes = (long)count * (Envelopes.Push(pushCmd, req.PushId, push).CalculateSize() + 2);
+        if (bytes > MaxPushBytes)
+        {
+            logger.LogWarning("push test of {Count} pushes ({Bytes} bytes) refused: over {Max} bytes", count, bytes, MaxPushBytes);
+            return Answer(request, ERROR.ErrParams);
+        }
         var pushes = new PayloadData[count];
         for (int i = 0; i < pushes.Length; i++) pushes[i] = Envelopes.Push(pushCmd, req.PushId, push);
         return new Reply(Envelopes.Answer(request, ERROR.ErrSucc, new PushTestRsp()), pushes);

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using Felt.Server.Accounts;
 using Microsoft.Data.Sqlite;
 
 namespace Felt.Server.Game;
@@ -11,25 +12,26 @@ namespace Felt.Server.Game;
 internal sealed class ChipLedger : IDisposable
 {
     private readonly string _connectionString;
+    private readonly SqliteWriter _writer;
+    private readonly bool _ownsWriter;
 
-    public ChipLedger(string databasePath)
+    /// <summary>A ledger on the database at <paramref name="databasePath"/>, writing through <paramref name="writer"/> (the account store's) or its own.</summary>
+    public ChipLedger(string databasePath, SqliteWriter? writer = null)
     {
         // Same settings as the account store, so both share one connection pool.
         _connectionString = new SqliteConnectionStringBuilder { DataSource = databasePath, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true }.ToString();
+        _ownsWriter = writer is null;
+        _writer = writer ?? new SqliteWriter(_connectionString);
     }
 
-    private async Task<SqliteConnection> OpenAsync(CancellationToken ct)
-    {
-        var connection = new SqliteConnection(_connectionString);
-        await connection.OpenAsync(ct);
-        return connection;
-    }
+    private Task<SqliteConnection> OpenAsync(CancellationToken ct) => SqliteWriter.OpenAsync(_connectionString, ct);
 
     /// <summary>Moves <paramref name="amount"/> from the player onto the table; null when the player has fewer chips.</summary>
     public async Task<long?> TakeStakeAsync(ulong userId, uint tableId, long roundId, long amount, string kind, CancellationToken ct = default)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(amount);
-        await using SqliteConnection connection = await OpenAsync(ct);
+        await using SqliteWriter.Lease lease = await _writer.AcquireAsync(ct);
+        SqliteConnection connection = lease.Connection;
         await using SqliteTransaction tx = connection.BeginTransaction(deferred: false);
         int taken = await ExecuteAsync(connection, tx, ct,
             "UPDATE accounts SET chips = chips - $amount WHERE user_id = $user AND chips >= $amount;",
@@ -53,7 +55,8 @@ internal sealed class ChipLedger : IDisposable
     public async Task<long> SettleAsync(Settlement settlement, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(settlement);
-        await using SqliteConnection connection = await OpenAsync(ct);
+        await using SqliteWriter.Lease lease = await _writer.AcquireAsync(ct);
+        SqliteConnection connection = lease.Connection;
         await using SqliteTransaction tx = connection.BeginTransaction(deferred: false);
         int removed = await ExecuteAsync(connection, tx, ct,
             "DELETE FROM table_stakes WHERE user_id = $user AND table_id = $table AND amount = $amount;",
@@ -84,7 +87,8 @@ internal sealed class ChipLedger : IDisposable
         }
         foreach ((long user, long table, long round, long amount) in stakes)
         {
-            await using SqliteConnection connection = await OpenAsync(ct);
+            await using SqliteWriter.Lease lease = await _writer.AcquireAsync(ct);
+            SqliteConnection connection = lease.Connection;
             await using SqliteTransaction tx = connection.BeginTransaction(deferred: false);
             int removed = await ExecuteAsync(connection, tx, ct,
                 "DELETE FROM table_stakes WHERE user_id = $user AND table_id = $table AND amount = $amount;",
@@ -197,6 +201,7 @@ internal sealed class ChipLedger : IDisposable
     /// <summary>Releases pooled connections so the file is closed.</summary>
     public void Dispose()
     {
+        if (_ownsWriter) _writer.Dispose();
         using var connection = new SqliteConnection(_connectionString);
         SqliteConnection.ClearPool(connection);
     }

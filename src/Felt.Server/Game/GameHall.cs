@@ -21,6 +21,7 @@ internal sealed class GameHall : IAsyncDisposable
     private readonly List<BlackjackTable> _tables = [];
     private readonly Dictionary<ulong, IGameClient> _clients = [];
     private readonly HashSet<ulong> _bots = [];
+    private readonly Dictionary<ulong, Queue<DateTimeOffset>> _chatTimes = [];
     private readonly SemaphoreSlim _gate = new(1, 1);
     private readonly CancellationTokenSource _stop = new();
     private Task _loop = Task.CompletedTask;
@@ -40,8 +41,12 @@ internal sealed class GameHall : IAsyncDisposable
     /// <summary>Whether a command number belongs to the tables.</summary>
     public static bool Handles(uint cmd) => cmd is >= (uint)BjCmd.Lobby and <= (uint)BjCmd.Chat;
 
-    /// <summary>Refunds stakes left from a previous run, opens the tables and seats <paramref name="bots"/> bots at the first.</summary>
-    public static async Task<GameHall> OpenAsync(AccountStore accounts, GameOptions options, int bots, ILogger logger, CancellationToken ct = default)
+    /// <summary>
+    /// Refunds stakes left from a previous run, opens the tables and seats <paramref name="bots"/> bots at each of the
+    /// first <paramref name="botTables"/> tables.
+    /// </summary>
+    public static async Task<GameHall> OpenAsync(AccountStore accounts, GameOptions options, int bots, ILogger logger, int botTables = 1,
+        CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(accounts);
         ArgumentNullException.ThrowIfNull(options);
@@ -52,7 +57,7 @@ internal sealed class GameHall : IAsyncDisposable
             if (t.Seats is < 1 or > GameOptions.MaxSeats || t.MinBet < 1 || t.MaxBet < t.MinBet || t.Id == 0)
                 throw new ArgumentException($"Table {t.Id} has invalid seats or stakes.", nameof(options));
         }
-        var ledger = new ChipLedger(accounts.DatabasePath);
+        var ledger = new ChipLedger(accounts.DatabasePath, accounts.Writer);
         int refunded = await ledger.RefundAllAsync(ct);
         if (refunded > 0) logger.LogInformation("blackjack: refunded {Count} stakes left on the tables", refunded);
         long lastRound = await ledger.LastRoundAsync(ct);
@@ -66,15 +71,20 @@ internal sealed class GameHall : IAsyncDisposable
             hall._tables.Add(new BlackjackTable(config, options, shoe) { RoundId = lastRound });
         }
 
-        // Bots leave one seat free for a player.
-        BlackjackTable first = hall._tables[0];
-        int botCount = Math.Clamp(bots, 0, first.Config.Seats - 1);
+        // Bots leave one seat free for a player. The first table's bots keep their old device ids ("bot-1" …).
         var ignored = new List<TablePush>();
-        for (int i = 1; i <= botCount; i++)
+        int tablesWithBots = Math.Clamp(botTables, 0, hall._tables.Count);
+        for (int t = 0; t < tablesWithBots; t++)
         {
-            LoginResult bot = await accounts.LoginAsync($"bot-{i}", $"Bot {i}", ct);
-            hall._bots.Add(bot.Account.UserId);
-            first.Sit(bot.Account.UserId, bot.Account.Name, true, 0, ignored, out _);
+            BlackjackTable table = hall._tables[t];
+            int botCount = Math.Clamp(bots, 0, table.Config.Seats - 1);
+            for (int i = 1; i <= botCount; i++)
+            {
+                string device = t == 0 ? $"bot-{i}" : $"bot-{table.Config.Id}-{i}";
+                LoginResult bot = await accounts.LoginAsync(device, $"Bot {i}", ct);
+                hall._bots.Add(bot.Account.UserId);
+                table.Sit(bot.Account.UserId, bot.Account.Name, true, 0, ignored, out _);
+            }
         }
         return hall;
     }
@@ -182,13 +192,7 @@ internal sealed class GameHall : IAsyncDisposable
         try
         {
             if (_stopped) return Answer(request, ERROR.ErrServer);
-            if (cmd == (uint)BjCmd.Lobby)
-            {
-                LobbyReq.Parser.ParseFrom(request.CSBody);
-                var lobby = new LobbyRsp();
-                lobby.Tables.AddRange(_tables.Select(t => t.Info()));
-                return Answer(request, ERROR.ErrSucc, lobby);
-            }
+            if (cmd == (uint)BjCmd.Lobby) return Answer(request, ERROR.ErrSucc, Lobby(LobbyReq.Parser.ParseFrom(request.CSBody)));
             if (client is null || client.UserId == 0) return Answer(request, ERROR.ErrOffline);
             DateTimeOffset now = _options.Clock.GetUtcNow();
             return (BjCmd)cmd switch
@@ -205,6 +209,25 @@ internal sealed class GameHall : IAsyncDisposable
         {
             _gate.Release();
         }
+    }
+
+    /// <summary>Most tables in one lobby page.</summary>
+    public const int LobbyPageSize = 100;
+
+    /// <summary>One page of the table list, optionally only the tables of one stake.</summary>
+    private LobbyRsp Lobby(LobbyReq req)
+    {
+        int limit = req.Limit is 0 or > LobbyPageSize ? LobbyPageSize : (int)req.Limit;
+        var lobby = new LobbyRsp { Offset = req.Offset };
+        int matched = 0;
+        foreach (BlackjackTable table in _tables)
+        {
+            if (req.MinBet != 0 && table.Config.MinBet != req.MinBet) continue;
+            if (matched >= req.Offset && lobby.Tables.Count < limit) lobby.Tables.Add(table.Info());
+            matched++;
+        }
+        lobby.Total = (uint)matched;
+        return lobby;
     }
 
     private async Task<Reply> JoinAsync(PayloadData request, IGameClient client, DateTimeOffset now, CancellationToken ct)
@@ -265,8 +288,19 @@ internal sealed class GameHall : IAsyncDisposable
         if (req.Text.Length > _options.MaxChatLength) return Answer(request, ERROR.ErrRoomMsgTooLong);
         BlackjackTable? table = TableOf(client.UserId);
         if (table?.SeatOf(client.UserId) is not { } seat) return Answer(request, ERROR.ErrRoomIllOp);
+        if (!MayChat(client.UserId, _options.Clock.GetUtcNow())) return Answer(request, ERROR.ErrPackFreq);
         var push = new ChatPush { TableId = table.Config.Id, Seat = (uint)(seat.Index + 1), UserId = client.UserId, Name = seat.Name, Text = req.Text };
         return Succeed(table, [new TablePush((uint)BjCmd.ChatPush, push)], request, client, new ChatRsp());
+    }
+
+    // At most MaxChatLines lines per player within the sliding ChatWindow.
+    private bool MayChat(ulong userId, DateTimeOffset now)
+    {
+        if (!_chatTimes.TryGetValue(userId, out Queue<DateTimeOffset>? times)) _chatTimes[userId] = times = new Queue<DateTimeOffset>();
+        while (times.Count > 0 && now - times.Peek() >= _options.ChatWindow) times.Dequeue();
+        if (times.Count >= _options.MaxChatLines) return false;
+        times.Enqueue(now);
+        return true;
     }
 
     // Checks the bet at the table, takes the chips, then places it.

@@ -14,6 +14,28 @@ public sealed class GameOptions
         new(3, "High stakes", 200, 10000),
     ];
 
+    /// <summary>The stakes generated tables cycle through: name, smallest and largest bet.</summary>
+    public static readonly IReadOnlyList<(string Name, long MinBet, long MaxBet)> StakeLevels =
+    [
+        ("Low stakes", 10, 500),
+        ("Middle stakes", 50, 2500),
+        ("High stakes", 200, 10000),
+        ("VIP", 1000, 50000),
+    ];
+
+    /// <summary><paramref name="count"/> tables with ids 1 … count, cycling through <see cref="StakeLevels"/>.</summary>
+    public static IReadOnlyList<TableConfig> GenerateTables(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
+        var tables = new TableConfig[count];
+        for (int i = 0; i < count; i++)
+        {
+            (string name, long min, long max) = StakeLevels[i % StakeLevels.Count];
+            tables[i] = new TableConfig((uint)(i + 1), $"{name} {i + 1}", min, max);
+        }
+        return tables;
+    }
+
     /// <summary>Game time: windows, turns and pauses are measured on it.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
@@ -43,4 +65,10 @@ public sealed class GameOptions
 
     /// <summary>Longest chat text, in characters.</summary>
     public int MaxChatLength { get; init; } = 200;
+
+    /// <summary>Most chat lines one player may send within <see cref="ChatWindow"/>; more are refused.</summary>
+    public int MaxChatLines { get; init; } = 5;
+
+    /// <summary>The window <see cref="MaxChatLines"/> counts over.</summary>
+    public TimeSpan ChatWindow { get; init; } = TimeSpan.FromSeconds(10);
 }

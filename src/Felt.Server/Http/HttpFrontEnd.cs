@@ -35,8 +35,12 @@ internal sealed class HttpFrontEnd : IAsyncDisposable
     private readonly ILogger _logger;
     private readonly HeldAnswer _held = new();
     private readonly CancellationTokenSource _stopping = new();
+    private const int MaxSessions = 4096;
+    private readonly Dictionary<(ulong, string), AnswerCache> _sessions = new();
+    private readonly Queue<(ulong, string)> _sessionOrder = new();
 
-    public HttpFrontEnd(IPAddress address, int port, CommandProcessor processor, AccountStore accounts, DevServerFaults faults, ILogger logger)
+    public HttpFrontEnd(IPAddress address, int port, CommandProcessor processor, AccountStore accounts, DevServerFaults faults, ILogger logger,
+        Action<WebApplication>? extras = null)
     {
         _processor = processor;
         _accounts = accounts;
@@ -53,6 +57,7 @@ internal sealed class HttpFrontEnd : IAsyncDisposable
             k.AddServerHeader = false;
         });
         _app = builder.Build();
+        extras?.Invoke(_app);
         _app.MapPost(EndpointPath, HandleAsync);
     }
 
@@ -85,9 +90,13 @@ internal sealed class HttpFrontEnd : IAsyncDisposable
             _logger.LogInformation("http: command {Cmd} refused: no valid session token for user {UserId}", request.CSHead.CMDID, UserIdOf(request));
             reply = new Reply(Envelopes.Answer(request, ERROR.ErrTokenExpire), []);
         }
-        else
+        else if (request.CSHead.CMDID == (uint)DevCmd.Login)
         {
             reply = await _processor.ProcessAsync(request, "http", ct);
+        }
+        else
+        {
+            reply = await RunOnceAsync(request, ct);
         }
 
         byte[] answer = FrameCodec.Frame(reply.Answer) ?? FrameCodec.Frame(Envelopes.Answer(request, ERROR.ErrServer))!;
@@ -112,6 +121,45 @@ internal sealed class HttpFrontEnd : IAsyncDisposable
         foreach (byte[] chunk in output.Chunks) await context.Response.Body.WriteAsync(chunk, ct);
     }
 
+    /// <summary>Runs the command of an authorised request once per session; a resend gets the kept answer.</summary>
+    private async Task<Reply> RunOnceAsync(PayloadData request, CancellationToken ct)
+    {
+        AnswerCache answers = SessionAnswers(UserIdOf(request), request.ExtB);
+        if (answers.TryReplay(request, out Task<Reply>? kept, out TaskCompletionSource<Reply>? slot))
+        {
+            _logger.LogDebug("http: ReqID {ReqId} (command {Cmd}) again; answered as before", request.CSHead.ReqID, request.CSHead.CMDID);
+            // The pushes rode in the lost response body, so they come again with the answer.
+            return await kept!.WaitAsync(ct);
+        }
+        try
+        {
+            Reply reply = await _processor.ProcessAsync(request, "http", ct);
+            slot?.TrySetResult(reply);
+            return reply;
+        }
+        catch (Exception e) when (slot is not null)
+        {
+            answers.Forget(request.CSHead.ReqID, slot, e);
+            throw;
+        }
+    }
+
+    // Sessions are a user with one token; a new login starts a new session (and a client that starts its
+    // numbering again after it cannot be answered from the old one). The oldest sessions are forgotten first.
+    private AnswerCache SessionAnswers(ulong userId, string token)
+    {
+        lock (_sessions)
+        {
+            (ulong, string) key = (userId, token);
+            if (_sessions.TryGetValue(key, out AnswerCache? answers)) return answers;
+            answers = new AnswerCache();
+            _sessions[key] = answers;
+            _sessionOrder.Enqueue(key);
+            while (_sessionOrder.Count > MaxSessions) _sessions.Remove(_sessionOrder.Dequeue());
+            return answers;
+        }
+    }
+
     private static ulong UserIdOf(PayloadData request) => request.HasExtA && request.ExtA != 0 ? request.ExtA : request.ExtC;
 
     private Task<bool> IsAuthorisedAsync(PayloadData request, CancellationToken ct) =>
@@ -120,7 +168,9 @@ internal sealed class HttpFrontEnd : IAsyncDisposable
     /// <summary>The request body, or null when it is longer than one largest frame.</summary>
     private static async Task<byte[]?> ReadBodyAsync(HttpRequest request, CancellationToken ct)
     {
-        var buffer = new byte[MaxBody + 1];
+        if (request.ContentLength > MaxBody) return null;
+        // As large as the body says it is (and one byte more, to see a body longer than announced).
+        var buffer = new byte[request.ContentLength is { } announced ? announced + 1 : MaxBody + 1];
         int filled = 0;
         try
         {

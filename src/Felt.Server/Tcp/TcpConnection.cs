@@ -19,12 +19,22 @@ internal sealed class TcpConnection(int id, Socket socket, CommandProcessor proc
     private readonly ConcurrentQueue<byte[]> _outbox = new();
     private int _draining;
 
-    // Room for one largest frame plus a full read behind it.
-    private readonly byte[] _buffer = new byte[(FrameCodec.PrefixSize + FrameCodec.MaxPayload) * 2];
+    // Starts small and grows only to hold a frame larger than it; at most one largest frame plus a read behind it.
+    private const int InitialBuffer = 4096;
+    private const int LargestBuffer = (FrameCodec.PrefixSize + FrameCodec.MaxPayload) * 2;
+    private byte[] _buffer = new byte[InitialBuffer];
+    private long _unsent;
     private readonly HeldAnswer _held = new();
+    private readonly AnswerCache _answers = new();
     private readonly string _name = $"tcp#{id}";
 
     public int Id => id;
+
+    /// <summary>Most bytes that may wait to be written; beyond it the client is not reading and is cut off.</summary>
+    public int MaxUnsentBytes { get; init; } = 8 << 20;
+
+    /// <summary><see cref="Environment.TickCount64"/> of the last bytes received.</summary>
+    public long LastActivity { get; private set; } = Environment.TickCount64;
 
     /// <inheritdoc/>
     public ulong UserId { get; set; }
@@ -40,6 +50,12 @@ internal sealed class TcpConnection(int id, Socket socket, CommandProcessor proc
             logger.LogWarning("{Name}: push of command {Cmd} too long to frame; not sent", _name, push.CSHead.CMDID);
             return;
         }
+        if (Interlocked.Add(ref _unsent, frame.Length) > MaxUnsentBytes)
+        {
+            logger.LogWarning("{Name}: over {Max} bytes wait to be written; the client does not read; closing", _name, MaxUnsentBytes);
+            Close();
+            return;
+        }
         _outbox.Enqueue(frame);
         if (Interlocked.CompareExchange(ref _draining, 1, 0) == 0) _ = DrainAsync();
     }
@@ -53,7 +69,11 @@ internal sealed class TcpConnection(int id, Socket socket, CommandProcessor proc
                 await _sendLock.WaitAsync();
                 try
                 {
-                    while (_outbox.TryDequeue(out byte[]? frame)) await socket.SendAsync(frame, SocketFlags.None);
+                    while (_outbox.TryDequeue(out byte[]? frame))
+                    {
+                        await socket.SendAsync(frame, SocketFlags.None);
+                        Interlocked.Add(ref _unsent, -frame.Length);
+                    }
                 }
                 finally
                 {
@@ -119,12 +139,14 @@ internal sealed class TcpConnection(int id, Socket socket, CommandProcessor proc
         int filled = 0;
         while (true)
         {
+            if (filled == _buffer.Length) Grow(filled + 1);
             int read = await socket.ReceiveAsync(_buffer.AsMemory(filled), SocketFlags.None, ct);
             if (read == 0)
             {
                 logger.LogDebug("{Name}: closed by the client", _name);
                 return;
             }
+            LastActivity = Environment.TickCount64;
             filled += read;
             int offset = 0;
             while (filled - offset >= FrameCodec.PrefixSize)
@@ -135,7 +157,12 @@ internal sealed class TcpConnection(int id, Socket socket, CommandProcessor proc
                     logger.LogWarning("{Name}: frame of length 0; closing the connection", _name);
                     return;
                 }
-                if (filled - offset - FrameCodec.PrefixSize < length) break;
+                if (filled - offset - FrameCodec.PrefixSize < length)
+                {
+                    // Room for the whole frame once the parsed part is moved out.
+                    if (FrameCodec.PrefixSize + length > _buffer.Length) Grow(FrameCodec.PrefixSize + length);
+                    break;
+                }
                 PayloadData? request = FrameCodec.TryParseEnvelope(_buffer.AsSpan(offset + FrameCodec.PrefixSize, length));
                 offset += FrameCodec.PrefixSize + length;
                 if (request is null)
@@ -154,10 +181,41 @@ internal sealed class TcpConnection(int id, Socket socket, CommandProcessor proc
         }
     }
 
+    private void Grow(int atLeast)
+    {
+        int size = Math.Min(LargestBuffer, Math.Max(atLeast, _buffer.Length * 2));
+        if (size <= _buffer.Length) return;
+        Array.Resize(ref _buffer, size);
+    }
+
+    /// <summary>Runs a request's command, or, for a resend of a request already answered, gives the kept answer.</summary>
+    private async Task<Reply> RunOnceAsync(PayloadData request, CancellationToken ct)
+    {
+        // A login binds the connection; it runs every time (it is safe to repeat and must not be skipped).
+        if (request.CSHead.CMDID == (uint)Felt.Protocol.DevServer.DevCmd.Login) return await processor.ProcessAsync(request, _name, ct, this);
+        if (_answers.TryReplay(request, out Task<Reply>? kept, out TaskCompletionSource<Reply>? slot))
+        {
+            logger.LogDebug("{Name}: ReqID {ReqId} (command {Cmd}) again; answered as before", _name, request.CSHead.ReqID, request.CSHead.CMDID);
+            // The pushes went out on this connection the first time; only the answer is sent again.
+            return new Reply((await kept!).Answer, []);
+        }
+        try
+        {
+            Reply reply = await processor.ProcessAsync(request, _name, ct, this);
+            slot?.TrySetResult(reply);
+            return reply;
+        }
+        catch (Exception e) when (slot is not null)
+        {
+            _answers.Forget(request.CSHead.ReqID, slot, e);
+            throw;
+        }
+    }
+
     /// <summary>Answers one request; false when the connection must close.</summary>
     private async Task<bool> HandleAsync(PayloadData request, CancellationToken ct)
     {
-        Reply reply = await processor.ProcessAsync(request, _name, ct, this);
+        Reply reply = await RunOnceAsync(request, ct);
         byte[] answer = FrameCodec.Frame(reply.Answer) ?? FrameTooLong(request);
         var pushes = new List<byte[]>(reply.Pushes.Count);
         foreach (PayloadData push in reply.Pushes)

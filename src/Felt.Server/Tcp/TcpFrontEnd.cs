@@ -26,6 +26,17 @@ internal sealed class TcpFrontEnd : IAsyncDisposable
         _logger = logger;
     }
 
+    /// <summary>A connection that sends nothing for this long is closed.</summary>
+    public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>Most connections open at once.</summary>
+    public int MaxConnections { get; init; } = 4096;
+
+    /// <summary>Most bytes that may wait to be written to one client.</summary>
+    public int MaxUnsentBytes { get; init; } = 8 << 20;
+
+    private Task _sweepTask = Task.CompletedTask;
+
     public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
 
     /// <summary>Connections currently open.</summary>
@@ -35,6 +46,30 @@ internal sealed class TcpFrontEnd : IAsyncDisposable
     {
         _listener.Start();
         _acceptTask = AcceptLoopAsync(_stop.Token);
+        _sweepTask = SweepIdleAsync(_stop.Token);
+    }
+
+    /// <summary>Closes connections that have been silent longer than the idle time-out.</summary>
+    private async Task SweepIdleAsync(CancellationToken ct)
+    {
+        TimeSpan every = TimeSpan.FromMilliseconds(Math.Clamp(IdleTimeout.TotalMilliseconds / 4, 10, 1000));
+        try
+        {
+            while (!ct.IsCancellationRequested)
+            {
+                await Task.Delay(every, ct);
+                long now = Environment.TickCount64;
+                foreach ((TcpConnection connection, Task _) in _connections.Values)
+                {
+                    if (now - connection.LastActivity <= IdleTimeout.TotalMilliseconds) continue;
+                    _logger.LogInformation("tcp#{Id}: silent for {Seconds:F0} s; closing", connection.Id, IdleTimeout.TotalSeconds);
+                    connection.Close();
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
     }
 
     private async Task AcceptLoopAsync(CancellationToken ct)
@@ -59,9 +94,15 @@ internal sealed class TcpFrontEnd : IAsyncDisposable
                 _logger.LogWarning("tcp: accept failed: {Error}", e.SocketErrorCode);
                 continue;
             }
+            if (_connections.Count >= MaxConnections)
+            {
+                _logger.LogWarning("tcp: {Count} connections open already; refusing one from {Remote}", _connections.Count, socket.RemoteEndPoint);
+                socket.Dispose();
+                continue;
+            }
             socket.NoDelay = true;
             int id = Interlocked.Increment(ref _nextId);
-            var connection = new TcpConnection(id, socket, _processor, _faults, _logger);
+            var connection = new TcpConnection(id, socket, _processor, _faults, _logger) { MaxUnsentBytes = MaxUnsentBytes };
             _logger.LogDebug("tcp#{Id}: connected from {Remote}", id, socket.RemoteEndPoint);
             // Registered before it runs, so it is always removed after.
             var start = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -95,6 +136,7 @@ internal sealed class TcpFrontEnd : IAsyncDisposable
         await _stop.CancelAsync();
         _listener.Stop();
         await _acceptTask;
+        await _sweepTask;
         foreach ((TcpConnection connection, Task _) in _connections.Values) connection.Close();
         await Task.WhenAll(_connections.Values.Select(c => c.Task));
         _listener.Dispose();

@@ -77,4 +77,33 @@ public sealed class GallerySceneTests : IDisposable
                 if (root.GetComponent<GalleryDriver>() is { } driver) return driver;
         throw new InvalidOperationException("The gallery has no driver.");
     }
+
+    [Fact]
+    public void The_text_gallery_draws_hindi_private_use_glyphs_from_the_packed_glyph_set()
+    {
+        Screen.UpdateSize(960, 540);
+        Application.Configure(new PlatformOptions { DataPath = ClientData.Folder(), PersistentDataPath = _persistent });
+        using var host = new HeadlessHost();
+        DesktopServices.InstallCpuServices();
+        host.Runtime.MakeCurrent();
+        Font.Overrides.Clear();
+        try
+        {
+            SceneManager.RegisterScene(TextGalleryScene.Build(960, 540));
+            SceneManager.LoadScene(TextGalleryScene.Name);
+            host.RunFrames(6);
+            // Every Private Use code point the corrector writes comes from the glyph set, which wins over the Latin font.
+            Font glyphs = Assert.Single(Font.Overrides);
+            Assert.All(Felt.Framework.UI.HindiCorrector.gsubTable.SelectMany(g => g.dest).Where(c => c is >= '\uE000' and <= '\uF8FF'),
+                c => Assert.True(glyphs.HasCharacter(c), $"U+{(int)c:X4}"));
+            HashSet<Texture2D> drawn = host.Renderer.LastFrame.Commands
+                .Where(c => c.Kind == DrawKind.Mesh && c.Texture is not null).Select(c => c.Texture!).ToHashSet();
+            Assert.True(DrawsWith(glyphs, drawn), "Hindi glyphs");
+            Assert.DoesNotContain(_log.Entries, e => e.Type is LogType.Warning or LogType.Error);
+        }
+        finally
+        {
+            Font.Overrides.Clear();
+        }
+    }
 }

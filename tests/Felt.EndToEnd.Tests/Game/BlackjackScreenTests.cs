@@ -29,9 +29,9 @@ public sealed class BlackjackScreenTests
         // The lobby: the player's chips and the server's three tables with their stakes.
         Assert.Null(ui.Find("LoginScreen"));
         Assert.Equal("Chips: 10000", ui.ReadText("LobbyScreen/Chips"));
-        Assert.Equal("Middle stakes", ui.ReadText("LobbyScreen/Tables/Table2/Name"));
-        Assert.Equal("50 – 2500", ui.ReadText("LobbyScreen/Tables/Table2/Stakes"));
-        Assert.StartsWith("0 / 5", ui.ReadText("LobbyScreen/Tables/Table2/Seats"));
+        Assert.Equal("Middle stakes", ui.ReadText("LobbyScreen/Tables/Viewport/Content/InnerList/Table2/Name"));
+        Assert.Equal("50 – 2500", ui.ReadText("LobbyScreen/Tables/Viewport/Content/InnerList/Table2/Stakes"));
+        Assert.StartsWith("0 / 5", ui.ReadText("LobbyScreen/Tables/Viewport/Content/InnerList/Table2/Seats"));
 
         c.JoinTable(2);
         Assert.StartsWith("Middle stakes", ui.ReadText("TableScreen/Info"));
@@ -127,7 +127,7 @@ public sealed class BlackjackScreenTests
 
         var ui = c.Ui;
         c.LogInToLobby();
-        Assert.StartsWith("1 / 5", ui.ReadText("LobbyScreen/Tables/Table2/Seats"));
+        Assert.StartsWith("1 / 5", ui.ReadText("LobbyScreen/Tables/Viewport/Content/InnerList/Table2/Seats"));
         c.JoinTable(2);
         Assert.Equal("rival", ui.ReadText("TableScreen/Seats/Seat1/Name"));
         Assert.EndsWith("(you)", ui.ReadText("TableScreen/Seats/Seat2/Name"));
@@ -172,7 +172,7 @@ public sealed class BlackjackScreenTests
         c.Ui.Press("TableScreen/BetMin");
         Assert.True(c.Until(() => c.Ui.ReadText("StatusBar/Status")!.StartsWith("offline", StringComparison.Ordinal)), c.Diagnostics("offline"));
 
-        Assert.True(c.Until(() => c.Ui.Find("LobbyScreen/Tables/Table1") is not null && c.Online()), c.Diagnostics("reconnect"));
+        Assert.True(c.Until(() => c.Ui.Find("LobbyScreen/Tables/Viewport/Content/InnerList/Table1") is not null && c.Online()), c.Diagnostics("reconnect"));
         Assert.Null(c.Ui.Find("TableScreen"));
         Assert.Equal(2, c.Log.Entries.Count(e => e.Message.StartsWith("[demo] logged in as user ", StringComparison.Ordinal)));
     }

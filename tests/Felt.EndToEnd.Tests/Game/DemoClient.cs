@@ -19,6 +19,12 @@ internal sealed partial class DemoClient : IAsyncDisposable
 {
     public const int NetFrames = 3000;
 
+    /// <summary>The setting the demo keeps once its first-run guide is finished.</summary>
+    public const string GuideDoneKey = "demo_guide_done";
+
+    /// <summary>Where the lobby's virtual list keeps the row of a table.</summary>
+    public static string LobbyRow(int table) => $"LobbyScreen/Tables/Viewport/Content/InnerList/Table{table}";
+
     private readonly string _persistent;
 
     private DemoClient(DevServer server, IFrameHost host, MemoryLogSink log, string persistent)
@@ -45,14 +51,16 @@ internal sealed partial class DemoClient : IAsyncDisposable
 
     /// <summary>
     /// Starts a server (no bots and a fixed shoe unless <paramref name="game"/> says otherwise: a player alone
-    /// closes the betting window with their bet) and the client on the login screen.
+    /// closes the betting window with their bet) and the client on the login screen. The first-run guide is
+    /// marked done unless <paramref name="guide"/> asks for it.
     /// </summary>
-    public static async Task<DemoClient> StartAsync(bool window = false, GameOptions? game = null, int bots = 0)
+    public static async Task<DemoClient> StartAsync(bool window = false, GameOptions? game = null, int bots = 0, bool guide = false, bool crashReports = false)
     {
         var log = new MemoryLogSink();
         Felt.Engine.Platform.Log.AddSink(log);
         string persistent = Path.Combine(Path.GetTempPath(), "felt-game-" + Guid.NewGuid().ToString("N"));
         Application.Configure(new PlatformOptions { DataPath = ClientData.Folder(), PersistentDataPath = persistent });
+        if (!guide) Settings.SetInt(GuideDoneKey, 1);
         Screen.UpdateSize(960, 540);
         DevServer server = await DevServer.StartAsync(new DevServerOptions
         {
@@ -64,6 +72,7 @@ internal sealed partial class DemoClient : IAsyncDisposable
         LaunchConfig.ServerPort = server.TcpPort;
         LaunchConfig.HttpUrl = server.HttpUrl;
         LaunchConfig.EmbeddedServer = true;
+        Felt.Framework.Platform.CrashReportMgr.AppId = crashReports ? server.CrashReportDsn : "";
         IFrameHost host;
         if (window)
         {
@@ -81,6 +90,8 @@ internal sealed partial class DemoClient : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        Felt.Framework.Platform.CrashReportMgr.Stop();
+        Felt.Framework.Platform.CrashReportMgr.AppId = null;
         ((IDisposable)Host).Dispose();
         await Server.DisposeAsync();
         Felt.Engine.Platform.Log.Reset();
@@ -111,13 +122,14 @@ internal sealed partial class DemoClient : IAsyncDisposable
     {
         Assert.True(Until(() => Ui.Find("LoginScreen/DeviceLogin") is not null && Online()), Diagnostics("login screen"));
         Ui.Press("LoginScreen/DeviceLogin");
-        Assert.True(Until(() => Ui.Find("LobbyScreen/Tables/Table3") is not null), Diagnostics("lobby"));
+        // The virtual list realises one row a frame: wait for all three tables.
+        Assert.True(Until(() => Enumerable.Range(1, 3).All(t => Ui.Find(LobbyRow(t)) is not null)), Diagnostics("lobby"));
     }
 
     /// <summary>Joins a table from the lobby and waits until the bet buttons show.</summary>
     public void JoinTable(int table)
     {
-        Ui.Press($"LobbyScreen/Tables/Table{table}/Join");
+        Ui.Press(LobbyRow(table) + "/Join");
         Assert.True(Until(() => Shown("TableScreen/BetMin")), Diagnostics("table"));
     }
 

@@ -79,6 +79,25 @@ public sealed class SignedDigestListTests : IDisposable
     }
 
     [Fact]
+    public void A_versioned_list_carries_its_version_under_the_signature()
+    {
+        byte[] signed = SignedDigestList.Create([new("lua.assetpack", s_digestA)], "1.0.0.2").Sign(PrivatePem);
+        SignedDigestList? list = SignedDigestList.Verify(signed, PublicPem, out string? reason);
+        Assert.Null(reason);
+        Assert.Equal("1.0.0.2", list!.Version);
+        Assert.Null(SignedDigestList.Verify(SignedList(), PublicPem)!.Version);
+
+        // Raising the version, or dropping it (back to the unversioned format), breaks the signature.
+        string text = Encoding.UTF8.GetString(signed);
+        Assert.Null(SignedDigestList.Verify(Encoding.UTF8.GetBytes(text.Replace("1.0.0.2", "9.0.0.0", StringComparison.Ordinal)), PublicPem));
+        string unversioned = text.Replace("\"format\": 2", "\"format\": 1", StringComparison.Ordinal).Replace("  \"version\": \"1.0.0.2\",\n", "", StringComparison.Ordinal);
+        Assert.NotEqual(text, unversioned);
+        Assert.Null(SignedDigestList.Verify(Encoding.UTF8.GetBytes(unversioned), PublicPem, out reason));
+        Assert.Equal("the signature does not match the list and key", reason);
+        Assert.Throws<ArgumentException>(() => SignedDigestList.Create([], "1\n2"));
+    }
+
+    [Fact]
     public void Another_key_or_a_bad_key_does_not_verify()
     {
         using var other = ECDsa.Create(ECCurve.NamedCurves.nistP256);

@@ -123,4 +123,88 @@ public sealed class FuzzTests : IDisposable
         fx.Host.Step();
         Assert.Equal(["OnSocket 5 1 0  nil 0"], fx.Calls());
     }
+
+    private static readonly Gen<byte[]> FullEnvelopes =
+        Gen.Select(Gen.UInt, Gen.UInt, Gen.UInt, Gen.UInt, Gen.Byte.Array[0, 64], Gen.Bool, Gen.ULong).Select((cmd, req, push, ret, body, ext, a) =>
+        {
+            var data = new PayloadData
+            {
+                CSHead = new CSHead { CMDID = cmd, ReqID = req, PushID = push, RETCode = ret, CPType = 0, CryptoType = 0 },
+                CSBody = ByteString.CopyFrom(body),
+            };
+            if (ext)
+            {
+                data.ExtA = a;
+                data.ExtC = a / 3;
+            }
+            return data.ToByteArray();
+        });
+
+    [Fact]
+    public void The_in_place_envelope_reader_agrees_with_the_full_decoder_on_any_input()
+    {
+        Gen.OneOf(FullEnvelopes, Gen.Byte.Array[0, 96], Mutated, FullEnvelopes.SelectMany(b => Gen.Int[0, b.Length].Select(i => b[..i]))).Sample(bytes =>
+        {
+            PayloadData? full;
+            try
+            {
+                full = PayloadData.Parser.ParseFrom(bytes);
+            }
+            catch (Exception e) when (e is InvalidProtocolBufferException or InvalidOperationException)
+            {
+                full = null;
+            }
+            if (!PackCodec.TryReadPlain(bytes, out PackCodec.Plain plain)) return true;    // left to the full decoder
+            return full?.CSHead is not null
+                && (plain.CmdId, plain.ReqId, plain.PushId, plain.RetCode) == (full.CSHead.CMDID, full.CSHead.ReqID, full.CSHead.PushID, full.CSHead.RETCode)
+                && plain.Body.SequenceEqual(full.CSBody.Span);
+        }, iter: FuzzBudget.Iter(20_000));
+    }
+
+    [Fact]
+    public void The_in_place_reader_takes_every_envelope_a_server_writes()
+    {
+        FullEnvelopes.Sample(bytes => PackCodec.TryReadPlain(bytes, out _), iter: FuzzBudget.Iter(2_000));
+    }
+
+    [Fact]
+    public void The_envelope_writer_gives_the_bytes_of_the_protobuf_writer()
+    {
+        Gen.Select(Gen.UInt, Gen.UInt, Gen.UInt, Gen.Byte.Array[0, 300]).Sample((cmd, seq, push, body) =>
+        {
+            byte[] expected = new PayloadData
+            {
+                CSHead = new CSHead { CMDID = cmd, ReqID = seq, PushID = push, RETCode = 0, CPType = 0, CryptoType = 0 },
+                CSBody = ByteString.CopyFrom(body),
+            }.ToByteArray();
+            MemoryStream ms = PackCodec.WritePlain(cmd, seq, push, body);
+            bool same = ms.ToArray().AsSpan().SequenceEqual(expected) && ms.Position == expected.Length
+                && PackCodec.EnvelopeSize(cmd, seq, push, body.Length, NetworkMsgType.TCP) == expected.Length;
+            MemoryStreamPool.MainThreadMsPool.Delete(ms);
+            return same;
+        }, iter: FuzzBudget.Iter(5_000));
+    }
+
+    [Fact]
+    public void The_HTTP_readers_raise_only_their_own_errors_on_any_body()
+    {
+        using var fx = new NetFixture();
+        var http = fx.Managers.AddComponent<HttpManager>();
+        var helper = fx.Managers.AddComponent<HttpHelper>();
+        Gen<byte[]> framed = Gen.OneOf(Envelopes, Mutated).Array[1, 4].Select(f => f.SelectMany(p => Codec.Encode(p) ?? []).ToArray());
+        Gen.OneOf(Gen.Byte.Array[0, 200], framed, framed.SelectMany(b => Gen.Int[0, b.Length].Select(i => b[..i]))).Sample(body =>
+        {
+            http.RequestForLua(1, [], true, 0, true);
+            http.HandleClientMessage(body);
+            http.CleanAllQueue();
+            try
+            {
+                helper.MsgParser(body, new CPackMsg());
+            }
+            catch (HttpException)
+            {
+            }
+        }, iter: FuzzBudget.Iter(2_000), threads: 1);
+        Assert.DoesNotContain(fx.LogSink.Entries, e => e.Type == LogType.Exception);
+    }
 }

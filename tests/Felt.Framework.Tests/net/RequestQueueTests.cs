@@ -1,3 +1,4 @@
+using Felt.Framework.Core;
 using Felt.Framework.Net;
 using Felt.Protocol;
 
@@ -246,7 +247,7 @@ public sealed class RequestQueueTests : IDisposable
     }
 
     [Fact]
-    public void A_corrupt_payload_drops_the_rest_of_its_batch_and_the_manager_keeps_running()
+    public void A_corrupt_payload_is_dropped_alone_and_the_good_answers_of_its_batch_are_delivered()
     {
         Connect();
         _net.SendForLua(1, [], true, 0);
@@ -257,17 +258,71 @@ public sealed class RequestQueueTests : IDisposable
         _tcp.Answer(1, 1);
         _tcp.Arrive([0xFF, 0xFF, 0xFF, 0xFF]);
         _tcp.Answer(2, 2);
-        _fx.Host.Step();
-        Assert.Equal(["OnSocket 1 1 0  nil 0"], _fx.Calls());
-        Assert.True(_fx.Logged("反序列化失败，数据总长度：4"));
-        // 3 now waits for the lost 2; once 2 arrives again both are delivered in order.
+        _tcp.Arrive([]);
         _tcp.Answer(3, 3);
         _fx.Host.Step();
-        Assert.Single(_fx.Calls());
-        _tcp.Answer(2, 2);
-        _fx.Host.Step();
-        _fx.Host.Step();
         Assert.Equal(["OnSocket 1 1 0  nil 0", "OnSocket 2 2 0  nil 0", "OnSocket 3 3 0  nil 0"], _fx.Calls());
+        Assert.True(_fx.Logged("反序列化失败，数据总长度：4"));
+    }
+
+    [Theory]
+    [InlineData(new uint[] { 2, 1 })]
+    [InlineData(new uint[] { 3, 2, 1 })]
+    [InlineData(new uint[] { 1, 3, 2 })]
+    public void Answers_of_the_first_exchange_in_any_order_are_delivered_in_sequence(uint[] order)
+    {
+        Connect();
+        for (int i = 0; i < order.Length; i++) _net.SendForLua((uint)(10 + i), [], true, 0);
+        _fx.Host.Step();
+        _fx.ClearCalls();
+        foreach (uint n in order) _tcp.Answer(99, n);
+        for (int f = 0; f < order.Length + 1; f++) _fx.Host.Step();
+        Assert.Equal(Enumerable.Range(1, order.Length).Select(n => $"OnSocket {9 + n} {n} 0  nil 0"), _fx.Calls());
+    }
+
+    [Fact]
+    public void A_request_that_expects_no_answer_leaves_no_gap_in_the_order()
+    {
+        Connect();
+        _net.SendForLua(10, [], true, 0);     // 1
+        _net.SendForLua(11, [], false, 0);    // 2, retired once sent
+        _net.SendForLua(12, [], true, 0);     // 3
+        _fx.Host.Step();
+        _fx.ClearCalls();
+        _tcp.Answer(10, 1);
+        _fx.Host.Step();
+        _tcp.Answer(12, 3);
+        _fx.Host.Step();
+        _fx.Host.Step();
+        Assert.Equal(["OnSocket 10 1 0  nil 0", "OnSocket 12 3 0  nil 0"], _fx.Calls());
+    }
+
+    [Fact]
+    public void Queues_emptied_ten_thousand_times_give_every_record_and_stream_back()
+    {
+        _tcp.Status = ConnectStatus.Connecting;
+        NetworkDefines.ReSendTime = 1000;
+        LogUtil.logLevel = ELogLevel.None;    // the fixture keeps every log line; they are not what is measured
+        for (int i = 0; i < 100; i++) Cycle(i);
+        int streams = MemoryStreamPool.MainThreadMsPool.currIDCount;
+        long heap = GC.GetTotalMemory(forceFullCollection: true);
+        for (int i = 0; i < 10_000; i++) Cycle(i);
+        Assert.Equal(streams, MemoryStreamPool.MainThreadMsPool.currIDCount);
+        Assert.InRange(GC.GetTotalMemory(forceFullCollection: true) - heap, long.MinValue, 1 << 20);
+
+        void Cycle(int i)
+        {
+            // Pending, then the three ways a channel empties its queues.
+            for (int k = 0; k < 3; k++) _net.SendForLua(1, new byte[200], true, 0);
+            switch (i % 3)
+            {
+                case 0: _net.CleanAllQueue(); break;
+                case 1: _net.Clean(); break;
+                default:
+                    for (int k = 0; k < 4; k++) _net.SendForLua(1, new byte[200], true, 0);    // too many pending: blocking
+                    break;
+            }
+        }
     }
 
     [Fact]

@@ -124,15 +124,16 @@ public sealed class ServerConnectionTests : IDisposable
     }
 
     [Fact]
-    public void A_body_too_long_to_frame_is_refused_and_the_connection_stays_usable()
+    public void A_body_too_long_to_frame_is_refused_unnumbered_and_the_connection_stays_usable()
     {
         Connect();
-        _net.SendForLua((uint)DevCmd.Echo, new byte[70000], true, 0);
+        // Refused before it is numbered: the caller gets 0 and the next request takes number 1, so no answer waits behind a gap.
+        Assert.Equal(0u, _net.SendForLua((uint)DevCmd.Echo, new byte[PackFrame.MaxPayload - 10], true, 0));
         _fx.Host.Step();
         Assert.Contains(_fx.LogSink.Entries, e => e.Type == LogType.Error && e.Message.Contains("longer than a frame can hold", StringComparison.Ordinal));
-        Echo(4);
+        Assert.Equal(1u, Echo(4));
         Assert.True(_fx.Pump(() => Answers().Count == 1));
-        Assert.StartsWith("OnSocket 102 2 0 ", Answers()[0]);
+        Assert.StartsWith("OnSocket 102 1 0 ", Answers()[0]);
         Assert.Equal(1, _server.Server.TcpConnectionCount);
     }
 

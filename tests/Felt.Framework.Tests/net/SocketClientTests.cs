@@ -124,4 +124,23 @@ public sealed class SocketClientTests : IDisposable
         Assert.Equal([4, 5], Assert.Single(tcp.GetPendingMsg()!).ReadAll());
         Assert.True(written.Task.IsCompleted);
     }
+
+    [Fact]
+    public void Payloads_of_one_read_each_come_with_a_reader_of_just_their_bytes()
+    {
+        byte[] both = [.. Codec.Encode([1, 2, 3])!, .. Codec.Encode([4, 5])!];
+        Task peer = Peer(async s =>
+        {
+            await s.WriteAsync(both);
+            await Task.Delay(2000);
+        });
+        var client = new SocketClient();
+        Assert.True(client.Connect("127.0.0.1", Port));
+        CNetMsg[]? parked = null;
+        Assert.True(WaitFor(() => (parked = client.GetPendingMsg()) is not null));
+        // A consumer reads len − pos bytes from the reader, as the message promises.
+        Assert.Equal([[1, 2, 3], [4, 5]], parked!.Select(m => m.reader.ReadBytes((int)(m.len - m.pos))));
+        Assert.All(parked!, m => Assert.Equal(0, m.pos));
+        client.Close();
+    }
 }

@@ -37,6 +37,20 @@ public sealed class LuaPackage
 
     public string Cached(string file, IReadOnlyDictionary<string, string> scripts) => WriteBundle(_fx.Persistent + "/lua", file, scripts);
 
+    /// <summary>Signs the cache's digest list for the given cached files with a content version (null: none).</summary>
+    public void SignCacheAt(string? version, params string[] files)
+    {
+        var list = SignedDigestList.Create(files.Select(f => KeyValuePair.Create(f, SignedDigestList.DigestOf(_fx.Persistent + "/lua/" + f))), version);
+        File.WriteAllBytes(_fx.Persistent + "/lua/bundles.sig.json", list.Sign(_privateKey));
+    }
+
+    /// <summary>Signs the package's own digest list of its bundles with a content version.</summary>
+    public void SignPackagedAt(string version)
+    {
+        var list = SignedDigestList.Create(LuaFileLoader.BundleFiles.Select(f => KeyValuePair.Create(f, SignedDigestList.DigestOf(_fx.Packaged + "/lua/" + f))), version);
+        File.WriteAllBytes(_fx.Packaged + "/lua/bundles.sig.json", list.Sign(_privateKey));
+    }
+
     /// <summary>Signs the cache's digest list for the given cached files (with this package's key, or another one).</summary>
     public void SignCache(bool withForeignKey = false, params string[] files)
     {

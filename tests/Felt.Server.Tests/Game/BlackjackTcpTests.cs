@@ -72,6 +72,18 @@ public sealed class BlackjackTcpTests : BlackjackServerFixture
     }
 
     [Fact]
+    public async Task Chat_lines_beyond_the_rate_are_refused_until_the_window_moves_on()
+    {
+        await using TableClient ann = await LoginAsync("ann");
+        Assert.Equal(ERROR.ErrSucc, await ann.CodeAsync(BjCmd.Join, new JoinReq { TableId = 1 }));
+        for (int i = 0; i < GameOptions.MaxChatLines; i++)
+            Assert.Equal(ERROR.ErrSucc, await ann.CodeAsync(BjCmd.Chat, new ChatReq { Text = "line " + i }));
+        Assert.Equal(ERROR.ErrPackFreq, await ann.CodeAsync(BjCmd.Chat, new ChatReq { Text = "one too many" }));
+        await AdvanceAsync(GameOptions.ChatWindow);
+        Assert.Equal(ERROR.ErrSucc, await ann.CodeAsync(BjCmd.Chat, new ChatReq { Text = "again" }));
+    }
+
+    [Fact]
     public async Task An_action_out_of_turn_is_refused_and_the_turn_player_can_act()
     {
         await using TableClient ann = await LoginAsync("ann");

@@ -31,11 +31,35 @@ public sealed class TableClient : IAsyncDisposable
     public async Task<PayloadData> CallAsync(uint cmd, IMessage body)
     {
         uint reqId = ++_reqId;
-        await _raw.SendAsync(Wire.Request(cmd, reqId, body));
+        _last = Wire.Request(cmd, reqId, body);
+        await _raw.SendAsync(_last);
         while (true)
         {
             PayloadData envelope = await _raw.ReadEnvelopeAsync();
             if (envelope.CSHead.ReqID == reqId && envelope.CSHead.CMDID == cmd) return envelope;
+            Assert.Equal(0u, envelope.CSHead.ReqID);
+            _pushes.Enqueue(envelope);
+        }
+    }
+
+    private PayloadData? _last;
+
+    /// <summary>Sends a numbered request without waiting for its answer (which a fault may drop).</summary>
+    public async Task SendOnlyAsync(uint cmd, IMessage body)
+    {
+        _last = Wire.Request(cmd, ++_reqId, body);
+        await _raw.SendAsync(_last);
+    }
+
+    /// <summary>Sends the last request again, same number and body, as a client's resend does, and waits for an answer to it.</summary>
+    public async Task<PayloadData> ResendAsync()
+    {
+        PayloadData last = _last ?? throw new InvalidOperationException("nothing sent yet");
+        await _raw.SendAsync(last);
+        while (true)
+        {
+            PayloadData envelope = await _raw.ReadEnvelopeAsync();
+            if (envelope.CSHead.ReqID == last.CSHead.ReqID && envelope.CSHead.CMDID == last.CSHead.CMDID) return envelope;
             Assert.Equal(0u, envelope.CSHead.ReqID);
             _pushes.Enqueue(envelope);
         }

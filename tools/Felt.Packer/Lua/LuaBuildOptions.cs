@@ -20,6 +20,9 @@ public sealed class LuaBuildOptions
     /// <summary>The ECDSA P-256 private key (PEM) that signs the digest list.</summary>
     public required string SigningKeyPem { get; init; }
 
+    /// <summary>The content version signed into the digest list (so a client can refuse an older list); none when null.</summary>
+    public string? ContentVersion { get; init; }
+
     /// <summary>Told how far the build is (done, total).</summary>
     public Action<int, int>? Progress { get; init; }
 }

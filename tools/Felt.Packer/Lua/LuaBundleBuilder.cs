@@ -178,11 +178,12 @@ public sealed class LuaBundleBuilder
         return new LuaBundleReport(bundle, scripts.Count, bytes.Length, digest, Written: true);
     }
 
-    // The list is re-signed only when the digests or the key changed (signatures differ on every signing).
+    // The list is re-signed only when the digests, the content version or the key changed (signatures differ on every signing).
     private bool WriteSignature(IReadOnlyList<LuaBundleReport> reports, string path, string publicKeyPem)
     {
-        SignedDigestList list = SignedDigestList.Create(reports.Select(r => KeyValuePair.Create(r.FileName, r.Digest)));
+        SignedDigestList list = SignedDigestList.Create(reports.Select(r => KeyValuePair.Create(r.FileName, r.Digest)), _options.ContentVersion);
         if (File.Exists(path) && SignedDigestList.Verify(File.ReadAllBytes(path), publicKeyPem) is { } existing
+            && existing.Version == list.Version
             && existing.Digests.Count == list.Digests.Count
             && list.Digests.All(d => existing.DigestFor(d.Key) == d.Value))
             return false;

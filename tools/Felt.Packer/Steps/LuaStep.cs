@@ -19,6 +19,7 @@ internal sealed class LuaStep : IPackerStep
             OutputFolder = context.OutputFolder,
             LibraryFolder = context.LuaLibraryFolder,
             SigningKeyPem = context.SigningKey.PrivateKeyPem,
+            ContentVersion = context.Version,
             GeneratedScripts = context.GeneratedScripts,
             Progress = context.Progress,
         }).Build();

@@ -6,10 +6,11 @@ public static class PackerSteps
     public static IReadOnlyList<IPackerStep> All { get; } =
     [
         new ProtocolStep(),
-        new LuaStep(),
         new VersionStep(),
+        new LuaStep(),
         new ResourceStep(),
         new ConfigStep(),
+        new GlyphSetStep(),
         new VersionDatabaseStep(),
     ];
 }

@@ -22,7 +22,8 @@ internal static class HttpClientHost
         var handler = new SocketsHttpHandler
         {
             PooledConnectionIdleTimeout = TimeSpan.FromSeconds(60),
-            AutomaticDecompression = DecompressionMethods.All,
+            // Bodies are decompressed by the request itself, within its size cap, and only when it asks for it.
+            AutomaticDecompression = DecompressionMethods.None,
             UseCookies = false,
             AllowAutoRedirect = true,
             ConnectCallback = ConnectAsync,

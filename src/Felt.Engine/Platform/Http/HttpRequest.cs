@@ -70,11 +70,29 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
         set => ConnectTimeout = TimeSpan.FromSeconds(value);
     }
 
+    /// <summary>Largest response body read into <see cref="HttpResponse.Data"/> when a request sets no cap of its own (4 MiB).</summary>
+    public static long DefaultMaxResponseBytes { get; set; } = 4L << 20;
+
+    /// <summary>Largest response body this request reads (after decompression); a larger one ends the request in <see cref="HttpRequestStates.Error"/>. Streaming reads are not capped.</summary>
+    public long MaxResponseBytes { get; set; } = DefaultMaxResponseBytes;
+
+    /// <summary>Asks for a gzip, deflate or Brotli body and decompresses it (within <see cref="MaxResponseBytes"/>); off by default, so a body is taken as sent.</summary>
+    public bool AcceptCompressed { get; set; }
+
     /// <summary>Runs on the main thread when the request ends, before routines waiting on it resume.</summary>
     public OnRequestFinishedDelegate? Callback { get; set; }
 
     /// <summary>When set, the body is handed over in pieces as it arrives instead of being kept.</summary>
     public OnStreamingDataDelegate? OnStreamingData { get; set; }
+
+    /// <summary>When set, the body goes to this handler (through its own buffer) instead of being kept or streamed.</summary>
+    public DownloadHandler? DownloadHandler { get; set; }
+
+    /// <summary>Sends "Expect: 100-continue" with a request body, so the server may refuse before the body is sent.</summary>
+    public bool UseHttpContinue { get; set; }
+
+    /// <summary>Sends a request body without announcing its length (chunked transfer).</summary>
+    public bool ChunkedTransfer { get; set; }
 
     /// <summary>The largest piece handed to <see cref="OnStreamingData"/> (default 64 KiB).</summary>
     public int StreamFragmentSize { get; set; } = 64 * 1024;
@@ -150,6 +168,9 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
         RawData = null;
         Callback = null;
         OnStreamingData = null;
+        DownloadHandler? handler = DownloadHandler;
+        DownloadHandler = null;
+        if (handler is { DisposeWithRequest: true }) handler.Dispose();
     }
 
     private HttpRequestMessage BuildMessage()
@@ -172,12 +193,23 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
             }
         }
         message.Headers.ConnectionClose = !IsKeepAlive;
+        if (message.Content is not null)
+        {
+            if (UseHttpContinue) message.Headers.ExpectContinue = true;
+            if (ChunkedTransfer) message.Headers.TransferEncodingChunked = true;
+        }
         if (DisableCache)
         {
             message.Headers.CacheControl = new CacheControlHeaderValue { NoCache = true, NoStore = true };
             message.Headers.Pragma.ParseAdd("no-cache");
         }
         if (_rangeFrom >= 0) message.Headers.Range = new RangeHeaderValue(_rangeFrom, _rangeTo);
+        if (AcceptCompressed)
+        {
+            message.Headers.AcceptEncoding.ParseAdd("gzip");
+            message.Headers.AcceptEncoding.ParseAdd("deflate");
+            message.Headers.AcceptEncoding.ParseAdd("br");
+        }
         message.Options.Set(HttpClientHost.ConnectTimeoutKey, ConnectTimeout);
         return message;
     }
@@ -199,15 +231,20 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
         HttpResponse? response = null;
         Exception? error = null;
         OnStreamingDataDelegate? streaming = OnStreamingData;
+        DownloadHandler? handler = DownloadHandler;
         try
         {
             if (Timeout > TimeSpan.Zero && Timeout != System.Threading.Timeout.InfiniteTimeSpan) _cancel!.CancelAfter(Timeout);
             using HttpResponseMessage answer = await HttpClientHost.Client
                 .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             response = new HttpResponse((int)answer.StatusCode, answer.ReasonPhrase ?? string.Empty, CollectHeaders(answer));
-            if (streaming is null)
+            if (handler is not null)
             {
-                response.Data = await answer.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+                await ReceiveIntoAsync(handler, answer, response, token).ConfigureAwait(false);
+            }
+            else if (streaming is null)
+            {
+                response.Data = await ReadBodyAsync(answer, token).ConfigureAwait(false);
             }
             else
             {
@@ -230,7 +267,7 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
             }
             end = HttpRequestStates.Finished;
         }
-        catch (OperationCanceledException e) when (token.IsCancellationRequested)
+        catch (OperationCanceledException e) when (token.IsCancellationRequested || _aborted)
         {
             end = _aborted ? HttpRequestStates.Aborted : HttpRequestStates.TimedOut;
             error = e;
@@ -253,6 +290,127 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
             message.Dispose();
         }
         Deliver(() => Finish(end, response, error));
+    }
+
+    /// <summary>Reads the whole body, decompressed when asked for, and refuses one longer than the cap.</summary>
+    private async Task<byte[]> ReadBodyAsync(HttpResponseMessage answer, CancellationToken token)
+    {
+        long cap = Math.Max(0, MaxResponseBytes);
+        ICollection<string> encodings = answer.Content.Headers.ContentEncoding;
+        bool compressed = AcceptCompressed && encodings.Count > 0;
+        if (!compressed && answer.Content.Headers.ContentLength > cap)
+            throw new HttpRequestException($"response body of {answer.Content.Headers.ContentLength} bytes is over the cap of {cap}");
+        Stream raw = await answer.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        Stream body = compressed ? Decompressing(raw, encodings) : raw;
+        await using (body.ConfigureAwait(false))
+        {
+            using var data = new MemoryStream();
+            byte[] chunk = new byte[16 * 1024];
+            while (true)
+            {
+                int n = await body.ReadAsync(chunk, token).ConfigureAwait(false);
+                if (n <= 0) break;
+                if (data.Length + n > cap) throw new HttpRequestException($"response body is over the cap of {cap} bytes");
+                data.Write(chunk, 0, n);
+            }
+            return data.ToArray();
+        }
+    }
+
+    private static Stream Decompressing(Stream raw, ICollection<string> encodings)
+    {
+        Stream body = raw;
+        // Encodings are listed in the order they were applied; undo them from the last.
+        foreach (string encoding in encodings.Reverse())
+        {
+            body = encoding.Trim().ToLowerInvariant() switch
+            {
+                "gzip" or "x-gzip" => new System.IO.Compression.GZipStream(body, System.IO.Compression.CompressionMode.Decompress),
+                "deflate" => new System.IO.Compression.ZLibStream(body, System.IO.Compression.CompressionMode.Decompress),
+                "br" => new System.IO.Compression.BrotliStream(body, System.IO.Compression.CompressionMode.Decompress),
+                "identity" => body,
+                _ => throw new HttpRequestException($"response encoding '{encoding}' is not supported"),
+            };
+        }
+        return body;
+    }
+
+    private const int PieceMilliseconds = 50;
+
+    // Reads the body into the handler's buffer; each piece is handed over on the main thread before the next read.
+    private async Task ReceiveIntoAsync(DownloadHandler handler, HttpResponseMessage answer, HttpResponse response, CancellationToken token)
+    {
+        long? length = answer.Content.Headers.ContentLength;
+        await OnMainThreadAsync(() =>
+        {
+            handler.ReceiveResponseHead(response);
+            if (length is { } n) handler.ReceiveContentLengthHeader((ulong)n);
+            return true;
+        }, token).ConfigureAwait(false);
+        Stream body = await answer.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        await using (body.ConfigureAwait(false))
+        {
+            byte[] buffer = handler.Buffer;
+            var piece = new System.Diagnostics.Stopwatch();
+            bool ended = false;
+            while (!ended)
+            {
+                // Fill the buffer (pieces go to the main thread at most once a frame), but hand over what came
+                // within a short while, so a slow transfer still reports progress.
+                int n = 0;
+                Exception? broken = null;
+                piece.Restart();
+                while (n < buffer.Length)
+                {
+                    int read;
+                    try
+                    {
+                        read = await body.ReadAsync(buffer.AsMemory(n), token).ConfigureAwait(false);
+                    }
+                    catch (Exception e) when (n > 0 && e is IOException or HttpRequestException)
+                    {
+                        // The transfer broke: what arrived before still goes to the handler (a resume starts after it).
+                        broken = e;
+                        break;
+                    }
+                    if (read <= 0)
+                    {
+                        ended = true;
+                        break;
+                    }
+                    n += read;
+                    if (piece.ElapsedMilliseconds >= PieceMilliseconds) break;
+                }
+                if (n == 0) break;
+                if (broken is not null)
+                {
+                    await OnMainThreadAsync(() => !_disposed && handler.ReceiveData(buffer, n), token).ConfigureAwait(false);
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(broken);
+                }
+                bool more = await OnMainThreadAsync(() => !_disposed && handler.ReceiveData(buffer, n), token).ConfigureAwait(false);
+                if (!more)
+                {
+                    _aborted = true;
+                    throw new OperationCanceledException("The download handler stopped the transfer.", token);
+                }
+            }
+        }
+        await OnMainThreadAsync(() =>
+        {
+            handler.CompleteContent();
+            return true;
+        }, token).ConfigureAwait(false);
+    }
+
+    private Task<bool> OnMainThreadAsync(Func<bool> step, CancellationToken token)
+    {
+        var done = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Deliver(() =>
+        {
+            try { done.TrySetResult(step()); }
+            catch (Exception e) { done.TrySetException(e); }
+        });
+        return done.Task.WaitAsync(token);
     }
 
     private static Dictionary<string, string> CollectHeaders(HttpResponseMessage answer)

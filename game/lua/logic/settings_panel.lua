@@ -1,0 +1,52 @@
+-- The settings panel: slide switches for sound, music and fast deal, and a language choice, kept in Settings.
+local ui = require("module/ui")
+
+local M = { root = nil }
+local ON = Color.New(0.18, 0.62, 0.36, 1)
+local OFF = Color.New(0.35, 0.42, 0.39, 1)
+local switches = { Sound = "demo_sound", Music = "demo_music", FastDeal = "demo_fast_deal" }
+local languages = { [0] = "en", "fr", "es" }
+
+function M.value(key) return Settings.GetInt(key, 1) == 1 end
+
+local function paint(sw, on) sw.BgImg.Color = on and ON or OFF end
+
+function M.open(app)
+    if M.root then return end
+    M.root = ui.show("ui/settings.prefab.yaml", "SettingsScreen")
+    for name, key in pairs(switches) do
+        local sw = ui.find(M.root, "Panel/" .. name):GetComponent(SliderButton)
+        local on = M.value(key)
+        sw:changeState(on and 1 or 0, false)
+        paint(sw, on)
+        sw:SetChangeCallBack(function()
+            local now = sw.nowState == SliderButton.handlerState.right
+            Settings.SetInt(key, now and 1 or 0)
+            paint(sw, now)
+            app.log(string.format("setting %s %s", key, now and "on" or "off"))
+        end)
+    end
+    local tabs = ui.find(M.root, "Panel/Language"):GetComponent(TabGroup)
+    local current = Settings.GetString("demo_language", "en")
+    tabs:SetChangeCallBack(function(index)
+        if languages[index] then
+            Settings.SetString("demo_language", languages[index])
+            app.log("language " .. languages[index])
+        end
+        for i = 0, 2 do
+            local tab = tabs.buttons[i + 1]
+            tab.SceneObject:GetComponent(Image).Color = (i == index) and Color.New(0.78, 0.63, 0.25, 1) or Color.New(0.18, 0.49, 0.357, 1)
+        end
+    end)
+    for i, code in pairs(languages) do
+        if code == current then tabs:Select(i) end
+    end
+    ui.onClick(M.root, "Panel/Close", function() M.close() end)
+end
+
+function M.close()
+    ui.close(M.root)
+    M.root = nil
+end
+
+return M

@@ -1,0 +1,42 @@
+using Felt.Framework.Core;
+using Felt.Lua;
+
+namespace Felt.Framework.Debug;
+
+/// <summary>The "other" page: two buttons that test the error paths.</summary>
+public sealed class DebugOther : DebugBase
+{
+    public const string kCheckAB = "kCheckAB";
+    public const string kCheckAB222 = "kCheckAB222";
+
+    private static DebugOther? s_ins;
+
+    public static DebugOther Ins
+    {
+        get
+        {
+            if (s_ins is null)
+            {
+                s_ins = new DebugOther();
+                s_ins.Init();
+            }
+            s_ins.mModule = "资源统计";
+            return s_ins;
+        }
+    }
+
+    internal static void ResetInstance() => s_ins = null;
+
+    public override void Init()
+    {
+        base.Init();
+        RegisterButton(kCheckAB, "测试1", _ => LogUtil.E("--- aaa"));
+        RegisterButton(kCheckAB222, "测试2", _ => throw new LuaScriptException("--- 大王叫我来巡山", ""));
+    }
+
+    public override void UpdateLogic()
+    {
+        base.UpdateLogic();
+        EnsureFirstClick();
+    }
+}

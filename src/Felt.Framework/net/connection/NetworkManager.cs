@@ -1,0 +1,266 @@
+using Felt.Framework.Core;
+using Felt.Protocol;
+using Google.Protobuf;
+
+namespace Felt.Framework.Net;
+
+/// <summary>
+/// The scripts' handle on the game-server connection. Each frame it takes the payloads its transport parked,
+/// delivers responses in sequence order, dispatches pushes, reports status changes to "OnConnectStatus",
+/// sends what is pending while connected and runs the time-out pass.
+/// </summary>
+public sealed class NetworkManager : NetMgrBase
+{
+    private static NetworkManager? _instance;
+
+    private TcpBase? _socketClient;
+    private ConnectStatus _lastStatus = ConnectStatus.None;
+    private readonly TCP_TYPE tcp_type = TCP_TYPE.TCP_CLIENT;
+
+    public static NetworkManager? Instance => _instance;
+
+    protected override void Awake()
+    {
+        awake();
+        _instance = this;
+        _socketClient = getTcpIns();
+        msgType = NetworkMsgType.TCP;
+    }
+
+    /// <summary>The current transport, made when there is none.</summary>
+    public TcpBase getTcpIns()
+    {
+        if (_socketClient is null)
+        {
+            _socketClient = tcp_type switch
+            {
+                // Only the socket-client transport is built; the completion-port variant is never selected.
+                _ => new SocketClient(),
+            };
+        }
+        return _socketClient;
+    }
+
+    // Connect calls so far, and the count the last status check saw: an attempt that fails between two frames
+    // leaves the status where the previous failure left it, and is still reported.
+    private int _connectCalls;
+    private int _reportedCalls;
+
+    /// <summary>Connects; a transport that closed itself cannot reconnect, so it is replaced first.</summary>
+    public bool Connect(string ip, int port)
+    {
+        if (_socketClient is { NetStatus: ConnectStatus.ConnectClose }) _socketClient = null;
+        bool started = getTcpIns().Connect(ip, port);
+        if (started) _connectCalls++;
+        return started;
+    }
+
+    public void Disconnect()
+    {
+        TcpBase? tcp = _socketClient;
+        if (tcp is null) return;
+        tcp.Disconnect();
+        if (tcp.NetStatus != ConnectStatus.None)
+        {
+            tcp.Close();
+            _socketClient = null;
+        }
+    }
+
+    /// <summary>Replaces the transport (tests drive the manager through a stand-in).</summary>
+    internal void UseTransport(TcpBase? transport) => _socketClient = transport;
+
+    public bool IsConnected() => _socketClient is { } tcp && tcp.IsConnected();
+
+    public string GetError() => string.Empty;
+
+    public uint Send(uint CmdID, IMessage pbBuf, CMsgDelegate? callback) => SendMessage(CmdID, pbBuf, callback);
+
+    public uint SendForLua(uint CmdID, byte[]? buf, bool waitReturn, uint pushSeqId) => SendMessageForLua(CmdID, buf, waitReturn, pushSeqId, true);
+
+    /// <summary>Writes one envelope when connected; the stream always goes back to its pool.</summary>
+    public override bool SendData(MemoryStream ms)
+    {
+        TcpBase? tcp = _socketClient;
+        if (tcp is not null && tcp.IsConnected())
+        {
+            bool taken = tcp.TrySendMessage(ms);
+            MemoryStreamPool.MainThreadMsPool.Delete(ms);
+            return taken;
+        }
+        if (tcp is not null) LogUtil.W("网络未连接：status = {0}", tcp.NetStatus);
+        else LogUtil.W("网络未连接：_socketClient is null");
+        MemoryStreamPool.MainThreadMsPool.Delete(ms);
+        return false;
+    }
+
+    public void AddBroadcastEventHander(uint cmdId, CMsgDelegate? callback) => _broadcastHelper?.AddBroadcastEventHander(cmdId, callback);
+
+    public void RemoveBroadcastEventHander(uint cmdId, CMsgDelegate? callback) => _broadcastHelper?.RemoveBroadcastEventHander(cmdId, callback);
+
+    public void AddBroadcastEventForLua(uint cmdId) => _broadcastHelper?.AddBroadcastEventForLua(cmdId);
+
+    public void RemoveBroadcastEventForLua(uint cmdId) => _broadcastHelper?.RemoveBroadcastEventForLua(cmdId);
+
+    protected override void Update()
+    {
+        // Sends made since the last frame's LateUpdate (after it, or between frames) go out first.
+        _socketClient?.FlushSends();
+        ReceivePass();
+        StatusCheck();
+        if (_lastStatus == ConnectStatus.ConnectSucc)
+        {
+            float now = NetClock.Now;
+            if (now - lastProcessTime >= NetworkDefines.TcpCheckTime)
+            {
+                lastProcessTime = now;
+                HandleTimeOut();
+            }
+        }
+    }
+
+    // Parked payloads taken this frame; reused so the hand-over allocates nothing.
+    private readonly List<CNetMsg> _batch = new();
+
+    // After every Update of the frame, so all requests of the frame leave in one socket write.
+    protected override void LateUpdate() => _socketClient?.FlushSends();
+
+    private void ReceivePass()
+    {
+        TcpBase? tcp = _socketClient;
+        if (tcp is null) return;
+        QueueReceiveMessage();
+        List<CNetMsg> batch = _batch;
+        if (!tcp.TakePendingMsg(batch)) return;
+        try
+        {
+            for (int i = 0; i < batch.Count; i++)
+            {
+                CNetMsg msg = batch[i];
+                if (msg.TryGetPayload(out ReadOnlySpan<byte> payload) && PackCodec.TryReadPlain(payload, out PackCodec.Plain plain))
+                {
+                    Deliver(plain.CmdId, plain.ReqId, plain.RetCode, plain.PushId, plain.Body, null);
+                    continue;
+                }
+                byte[] bytes = msg.ReadAll();
+                PayloadData? data = DecodeFull(bytes);
+                if (data?.CSHead is null)
+                {
+                    // Only the bad payload is dropped; the good ones of the same read are still delivered.
+                    LogUtil.W("反序列化失败，数据总长度：{0}", bytes.Length);
+                    continue;
+                }
+                Deliver(data.CSHead.CMDID, data.CSHead.ReqID, data.CSHead.RETCode, data.CSHead.PushID, data.CSBody.Span, data);
+            }
+        }
+        finally
+        {
+            foreach (CNetMsg msg in batch) msg.Release();
+            batch.Clear();
+        }
+    }
+
+    private PayloadData? DecodeFull(byte[] bytes)
+    {
+        MemoryStream ms = MemoryStreamPool.RecvThreadMsPool.New();
+        try
+        {
+            MemoryStreamPool.WriteBytesToStream(ms, bytes);
+            return _netPacker?.UnPackData(ms);
+        }
+        finally
+        {
+            MemoryStreamPool.RecvThreadMsPool.Delete(ms);
+        }
+    }
+
+    private void Deliver(uint cmd, uint n, uint retCode, uint pushId, ReadOnlySpan<byte> body, PayloadData? data)
+    {
+        float now = NetClock.Now;
+        if (n == 0)
+        {
+            _broadcastHelper?.DispatchMsg(cmd, body.ToArray(), NetworkMsgType.NONE, pushId);
+            return;
+        }
+        MsgInfo? record = _sendedQueue.PopSeqID(n);
+        if (record is null) return;
+        if (NetworkDefines.CHECK_DELAY)
+        {
+            float sample = MathF.Min(now - record.m_SentTime, NetworkDefines.NetTimeOutTime);
+            addNewLatency(sample * 1000f);
+        }
+        if (!InTurn(n))
+        {
+            // An answer ahead of its turn waits until every lower-numbered request has been answered.
+            _receiveQueue.Push(record);
+            data ??= new PayloadData
+            {
+                CSHead = new CSHead { CMDID = cmd, ReqID = n, RETCode = retCode, PushID = pushId },
+                CSBody = ByteString.CopyFrom(body),
+            };
+            if (!_receivePackDic.TryAdd(n, data)) LogUtil.W("消息 {0} 序号 {1} 在接受队列中已存在", cmd, n);
+            return;
+        }
+        _rSeqId = n;
+        record.HandleReceived(retCode, body, NetworkMsgType.TCP, pushId);
+        Retire(record);
+    }
+
+    private void StatusCheck()
+    {
+        ConnectStatus s = _socketClient?.NetStatus ?? ConnectStatus.None;
+        if (_connectCalls != _reportedCalls)
+        {
+            _reportedCalls = _connectCalls;
+            // A new attempt that already ended (or already failed again) is told as connecting, then its outcome.
+            if (s != ConnectStatus.Connecting && _lastStatus != ConnectStatus.Connecting)
+            {
+                _lastStatus = ConnectStatus.Connecting;
+                CallStatus((int)ConnectStatus.Connecting, string.Empty);
+            }
+        }
+        if (s != _lastStatus)
+        {
+            _lastStatus = s;
+            CallStatus((int)s, string.Empty);
+            if (s == ConnectStatus.ConnectSucc) QueuePeddingMessage();
+        }
+        else if (s == ConnectStatus.ConnectSucc)
+        {
+            QueuePeddingMessage();
+        }
+    }
+
+    protected override void PacketBlocking()
+    {
+        CleanAllQueue();
+        CallStatus(5, "网络阻塞严重");
+    }
+
+    private static void CallStatus(int status, string text)
+    {
+        try
+        {
+            GameMgr.CallLuaFunction("OnConnectStatus", status, text);
+        }
+        catch (Exception e)
+        {
+            LogUtil.E("--- OnConnectStatus failed: {0}", e.Message);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        try
+        {
+            destroy();
+            _socketClient?.Close();
+            _socketClient = null;
+        }
+        catch (Exception e)
+        {
+            LogUtil.E("--- NetworkManager.OnDestroy, \nmsg:{0}\nstack:{1}", e.Message, e.StackTrace);
+        }
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+}

@@ -1,0 +1,77 @@
+using System.Net.Sockets;
+
+namespace Felt.Framework.Net;
+
+/// <summary>
+/// Keeps one read outstanding on a stream for a channel. A read that completes inside BeginRead is finished
+/// by the loop rather than by a nested callback, so a burst of buffered data cannot deepen the stack.
+/// The channel supplies the three steps: begin a read (null to stop), finish one (false to stop), and
+/// handle a read that threw (with the stream it was reading, so a replaced connection's failure is told apart).
+/// </summary>
+internal sealed class ReadPump(Func<NetworkStream, IAsyncResult?> beginRead, Func<IAsyncResult, bool> finishRead, Action<NetworkStream, Exception> readFailed)
+{
+    /// <summary>Begins reads until one is left pending, the channel stops, or a read throws.</summary>
+    public void Run(NetworkStream stream)
+    {
+        try
+        {
+            while (true)
+            {
+                IAsyncResult? ar = beginRead(stream);
+                if (ar is null || !ar.CompletedSynchronously || !finishRead(ar)) return;
+            }
+        }
+        catch (Exception e)
+        {
+            readFailed(stream, e);
+        }
+    }
+
+    /// <summary>
+    /// The step after every read on both TCP channels: runs the frame reader over <paramref name="count"/> new
+    /// bytes of <paramref name="bytes"/> (the remainder kept in <paramref name="receive"/>) and parks the read's
+    /// complete payloads in <paramref name="pending"/>, together, under its lock. <paramref name="batch"/> is the
+    /// reading thread's scratch list.
+    /// </summary>
+    public static void SplitAndPark(MemoryStream receive, byte[] bytes, int count, List<CNetMsg> batch, List<CNetMsg> pending)
+    {
+        var sink = new BatchSink(batch);
+        try
+        {
+            PackFrame.Split(receive, bytes, count, ref sink);
+        }
+        finally
+        {
+            if (batch.Count > 0)
+            {
+                lock (pending) pending.AddRange(batch);
+                batch.Clear();
+            }
+        }
+    }
+
+    /// <summary>Every parked payload in arrival order, the list emptied; null when nothing is parked.</summary>
+    public static CNetMsg[]? TakeAll(List<CNetMsg> pending)
+    {
+        lock (pending)
+        {
+            if (pending.Count == 0) return null;
+            CNetMsg[] all = pending.ToArray();
+            pending.Clear();
+            return all;
+        }
+    }
+
+    /// <summary>Collects one read's payloads as messages sharing the read's payload array.</summary>
+    private readonly struct BatchSink(List<CNetMsg> batch) : PackFrame.ISink
+    {
+        public void Payload(byte[] chunk, int offset, int length) => batch.Add(new CNetMsg(chunk, offset, length));
+    }
+
+    /// <summary>The read callback: a read that completed later is finished here, and reading goes on.</summary>
+    public void OnRead(IAsyncResult ar)
+    {
+        if (ar.CompletedSynchronously) return;
+        if (finishRead(ar)) Run((NetworkStream)ar.AsyncState!);
+    }
+}

@@ -1,0 +1,136 @@
+using System.Collections;
+using Felt.Engine.Platform;
+using Felt.Engine.Scene;
+using Felt.Framework.Core;
+using Sentry;
+
+namespace Felt.Framework.Platform;
+
+/// <summary>
+/// Starts the crash-report SDK (unhandled errors, logged exceptions and error logs are sent) and gives scripts
+/// the user id, a switch that skips error logs starting with "LuaException", and reports raised on the next frame.
+/// With no application id (the DSN) set, the SDK is not started. Session tokens and device ids are scrubbed.
+/// </summary>
+public sealed class CrashReportMgr : Behaviour
+{
+    /// <summary>Settings key of the crash-report service's application id (its DSN).</summary>
+    public const string AppIdKey = "CrashReportAppId";
+
+    private static CrashReportMgr? _instance;
+    private static CrashReportSink? s_sink;
+    private static string? s_dsn;
+
+    private string _version = string.Empty;
+
+    /// <summary>The application id used at start; when null the setting "CrashReportAppId" is read.</summary>
+    public static string? AppId { get; set; }
+
+    public static CrashReportMgr? Instance => _instance is not null && _instance ? _instance : null;
+
+    /// <summary>Whether the SDK was started in this process.</summary>
+    public static bool IsStarted => s_sink is not null && SentrySdk.IsEnabled;
+
+    /// <summary>The version the scripts gave.</summary>
+    public string Version => _version;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        LogUtil.D("--- CrashReportMgr init");
+        string dsn = AppId ?? Settings.GetString(AppIdKey, string.Empty);
+        if (IsStarted && dsn == s_dsn) return;
+        // A new application id (a client started again in the same process) restarts the SDK.
+        Stop();
+        if (string.IsNullOrWhiteSpace(dsn))
+        {
+            LogUtil.D("--- CrashReportMgr: no application id set, crash reports are off");
+            return;
+        }
+        Start(dsn);
+    }
+
+    private static void Start(string dsn)
+    {
+        ReportScrubber.AddDeviceIds();
+        try
+        {
+            SentrySdk.Init(o =>
+            {
+                o.Dsn = dsn;
+                o.Debug = false;
+                o.IsGlobalModeEnabled = true;
+                o.AutoSessionTracking = false;
+                o.SendDefaultPii = false;
+                o.ServerName = "client";
+                o.MaxBreadcrumbs = 0;
+                o.AttachStacktrace = true;
+                // Reports wait on disk until sent, so a crash that ends the process is sent at the next start.
+                o.CacheDirectoryPath = Path.Combine(Application.PersistentDataPath, "crash-cache");
+                o.SetBeforeSend(static (e, _) => ReportScrubber.Scrub(e));
+            });
+        }
+        catch (ArgumentException e)
+        {
+            Log.Warning("--- CrashReportMgr: the application id is not a valid DSN: " + e.Message);
+            return;
+        }
+        var sink = new CrashReportSink();
+        s_sink = sink;
+        s_dsn = dsn;
+        Log.AddSink(sink);
+        Log.ExceptionLogged += sink.OnException;
+        Application.QuitRequested += Flush;
+    }
+
+    /// <summary>Waits up to two seconds for queued reports to be sent.</summary>
+    public static void Flush()
+    {
+        if (IsStarted) SentrySdk.Flush(TimeSpan.FromSeconds(2));
+    }
+
+    /// <summary>Sends what is queued and stops the SDK (tests and shutdown).</summary>
+    public static void Stop()
+    {
+        CrashReportSink? sink = Interlocked.Exchange(ref s_sink, null);
+        s_dsn = null;
+        if (sink is null) return;
+        Log.RemoveSink(sink);
+        Log.ExceptionLogged -= sink.OnException;
+        Application.QuitRequested -= Flush;
+        SentrySdk.Flush(TimeSpan.FromSeconds(2));
+        SentrySdk.Close();
+    }
+
+    /// <summary>Later reports carry this user id.</summary>
+    public void SetUserId(string userId)
+    {
+        if (!IsStarted) return;
+        SentrySdk.ConfigureScope(s => s.User = new SentryUser { Id = userId });
+    }
+
+    public void SetVersion(string ver) => _version = ver ?? string.Empty;
+
+    /// <summary>True stops error logs whose text starts with "LuaException" from being reported; false reports them again.</summary>
+    public void SetReportLuaExcetion(bool b)
+    {
+        if (s_sink is { } sink) sink.SkipLuaExceptions = b;
+        CrashReportSink.SkipLuaExceptionsDefault = b;
+    }
+
+    /// <summary>On the next frame raises an error with errlog as its message, which reaches the crash reporter as a crash.</summary>
+    public void ReportCustomExpAdapter(string errlog) => StartRoutine(RaiseNextFrame(errlog ?? string.Empty));
+
+    /// <summary>Accepted and ignored.</summary>
+    public void ReportCustomExp(string title, string reason, string stack, string userId) { }
+
+    private static IEnumerator RaiseNextFrame(string errlog)
+    {
+        yield return null;
+        throw new ScriptReportedException(errlog);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+}

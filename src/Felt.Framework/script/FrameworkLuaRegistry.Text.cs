@@ -1,0 +1,26 @@
+using Felt.Framework.UI;
+using Felt.Lua.Binding;
+
+namespace Felt.Framework.Script;
+
+public static partial class FrameworkLuaRegistry
+{
+    static partial void AddText(LuaRegistry registry) => registry
+        .Add(typeof(VornRichText))
+        .Add(typeof(VornRichText.CharType))
+        .Add(typeof(VornRichText.WireType))
+        .Add(typeof(VornRichText.LineData))
+        .Add(typeof(VornRichText.LinkData))
+        .Add(typeof(VornRichText.AssetData))
+        .Add(typeof(VornRichTextParser))
+        .Add(typeof(VornAssetIdentify))
+        .Add(typeof(ArabicCorrector))
+        .Add(typeof(HindiCorrector))
+        .Add(typeof(GSUB))
+        .Add(typeof(RollNumber))
+        .Add(typeof(EAppType))
+        .Add(typeof(RollText))
+        .Add(typeof(CirculativeText))
+        .Add(typeof(FontFallbacks))
+        .Add(typeof(EmoteFrames));
+}

@@ -1,0 +1,13 @@
+using Felt.Engine.Rendering;
+using Felt.Engine.UI.Cropping;
+
+namespace Felt.Lua.Binding;
+
+public static partial class EngineLuaRegistry
+{
+    static partial void AddUiWidgets(LuaRegistry registry) => registry
+        .Add(typeof(Rect))
+        .Add(typeof(ImageCropper))
+        .Add(typeof(ImageCropperSettings))
+        .Add(typeof(CropFrameGraphic));
+}

@@ -1,0 +1,234 @@
+using System.IO.Compression;
+using System.Text;
+using System.Text.Json;
+using Microsoft.Data.Sqlite;
+
+namespace Felt.Server.Extras;
+
+/// <summary>
+/// The crash-report envelopes the client's crash reporter sends, kept in their own SQLite file: one row per event
+/// item (summary columns and the event's JSON).
+/// </summary>
+public sealed class CrashReportStore
+{
+    public const string FileName = "felt-crash.db";
+
+    /// <summary>Largest envelope accepted, after decompression.</summary>
+    public const int MaxEnvelopeBytes = 4 * 1024 * 1024;
+
+    private readonly string _connectionString;
+
+    private CrashReportStore(string connectionString, string path)
+    {
+        _connectionString = connectionString;
+        DatabasePath = path;
+    }
+
+    public string DatabasePath { get; }
+
+    public static async Task<CrashReportStore> OpenAsync(string folder, CancellationToken ct = default)
+    {
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, FileName);
+        string cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
+        var store = new CrashReportStore(cs, path);
+        await using SqliteConnection c = await store.OpenAsync(ct);
+        await using SqliteCommand create = c.CreateCommand();
+        create.CommandText = """
+            CREATE TABLE IF NOT EXISTS crash_reports (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                received_at TEXT NOT NULL,
+                project TEXT NOT NULL,
+                event_id TEXT NOT NULL,
+                level TEXT NOT NULL,
+                kind TEXT NOT NULL,
+                message TEXT NOT NULL,
+                user_id TEXT NOT NULL,
+                release TEXT NOT NULL,
+                body TEXT NOT NULL
+            );
+            """;
+        await create.ExecuteNonQueryAsync(ct);
+        return store;
+    }
+
+    private async Task<SqliteConnection> OpenAsync(CancellationToken ct)
+    {
+        var c = new SqliteConnection(_connectionString);
+        await c.OpenAsync(ct);
+        return c;
+    }
+
+    /// <summary>Stores the event items of an envelope (gzip or plain); returns how many, or −1 when it is malformed.</summary>
+    public async Task<int> AddEnvelopeAsync(string project, byte[] body, bool gzip, CancellationToken ct = default)
+    {
+        byte[]? data = gzip ? Gunzip(body) : body;
+        if (data is null) return -1;
+        List<(string EventId, string Level, string Kind, string Message, string UserId, string Release, string Json)>? events = ParseEnvelope(data);
+        if (events is null) return -1;
+        await using SqliteConnection c = await OpenAsync(ct);
+        foreach (var e in events)
+        {
+            await using SqliteCommand insert = c.CreateCommand();
+            insert.CommandText = """
+                INSERT INTO crash_reports (received_at, project, event_id, level, kind, message, user_id, release, body)
+                VALUES ($at, $project, $event, $level, $kind, $message, $user, $release, $body);
+                """;
+            insert.Parameters.AddWithValue("$at", DateTime.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            insert.Parameters.AddWithValue("$project", project);
+            insert.Parameters.AddWithValue("$event", e.EventId);
+            insert.Parameters.AddWithValue("$level", e.Level);
+            insert.Parameters.AddWithValue("$kind", e.Kind);
+            insert.Parameters.AddWithValue("$message", e.Message);
+            insert.Parameters.AddWithValue("$user", e.UserId);
+            insert.Parameters.AddWithValue("$release", e.Release);
+            insert.Parameters.AddWithValue("$body", e.Json);
+            await insert.ExecuteNonQueryAsync(ct);
+        }
+        return events.Count;
+    }
+
+    /// <summary>Every stored report, oldest first.</summary>
+    public async Task<List<CrashReport>> ListAsync(CancellationToken ct = default)
+    {
+        await using SqliteConnection c = await OpenAsync(ct);
+        await using SqliteCommand q = c.CreateCommand();
+        q.CommandText = "SELECT id, received_at, project, event_id, level, kind, message, user_id, release FROM crash_reports ORDER BY id";
+        var list = new List<CrashReport>();
+        await using SqliteDataReader r = await q.ExecuteReaderAsync(ct);
+        while (await r.ReadAsync(ct))
+            list.Add(new CrashReport(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5), r.GetString(6), r.GetString(7), r.GetString(8)));
+        return list;
+    }
+
+    /// <summary>The stored JSON of one report, or null.</summary>
+    public async Task<string?> BodyAsync(long id, CancellationToken ct = default)
+    {
+        await using SqliteConnection c = await OpenAsync(ct);
+        await using SqliteCommand q = c.CreateCommand();
+        q.CommandText = "SELECT body FROM crash_reports WHERE id = $id";
+        q.Parameters.AddWithValue("$id", id);
+        return await q.ExecuteScalarAsync(ct) as string;
+    }
+
+    private static byte[]? Gunzip(byte[] body)
+    {
+        try
+        {
+            using var input = new GZipStream(new MemoryStream(body), CompressionMode.Decompress);
+            using var output = new MemoryStream();
+            byte[] buffer = new byte[81920];
+            int n;
+            while ((n = input.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                output.Write(buffer, 0, n);
+                if (output.Length > MaxEnvelopeBytes) return null;
+            }
+            return output.ToArray();
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
+    }
+
+    // An envelope: a header line, then items of a header line (with "type" and optionally "length") and a payload.
+    internal static List<(string, string, string, string, string, string, string)>? ParseEnvelope(byte[] data)
+    {
+        var events = new List<(string, string, string, string, string, string, string)>();
+        int pos = NextLine(data, 0, out _);
+        if (pos < 0) return null;
+        while (pos < data.Length)
+        {
+            int headerEnd = NextLine(data, pos, out ReadOnlyMemory<byte> headerLine);
+            if (headerLine.Length == 0)
+            {
+                if (headerEnd < 0) break;
+                pos = headerEnd;
+                continue;
+            }
+            string type;
+            int? length;
+            try
+            {
+                using JsonDocument header = JsonDocument.Parse(headerLine);
+                type = header.RootElement.TryGetProperty("type", out JsonElement t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : string.Empty;
+                length = header.RootElement.TryGetProperty("length", out JsonElement l) && l.TryGetInt32(out int n) ? n : null;
+            }
+            catch (JsonException)
+            {
+                return null;
+            }
+            int start = headerEnd < 0 ? data.Length : headerEnd;
+            ReadOnlyMemory<byte> payload;
+            if (length is { } len)
+            {
+                if (len < 0 || start + len > data.Length) return null;
+                payload = data.AsMemory(start, len);
+                pos = start + len;
+                if (pos < data.Length && data[pos] == (byte)'\n') pos++;
+            }
+            else
+            {
+                int end = NextLine(data, start, out payload);
+                pos = end < 0 ? data.Length : end;
+            }
+            if (type == "event")
+            {
+                var summary = Summarise(payload);
+                if (summary is null) return null;
+                events.Add(summary.Value);
+            }
+        }
+        return events;
+    }
+
+    private static int NextLine(byte[] data, int from, out ReadOnlyMemory<byte> line)
+    {
+        if (from >= data.Length)
+        {
+            line = ReadOnlyMemory<byte>.Empty;
+            return -1;
+        }
+        int nl = Array.IndexOf(data, (byte)'\n', from);
+        if (nl < 0)
+        {
+            line = data.AsMemory(from);
+            return data.Length;
+        }
+        line = data.AsMemory(from, nl - from);
+        return nl + 1;
+    }
+
+    private static (string, string, string, string, string, string, string)? Summarise(ReadOnlyMemory<byte> payload)
+    {
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(payload);
+            JsonElement e = doc.RootElement;
+            string eventId = Text(e, "event_id");
+            string level = Text(e, "level");
+            string release = Text(e, "release");
+            string kind = "message";
+            string message = string.Empty;
+            if (e.TryGetProperty("exception", out JsonElement ex) && ex.TryGetProperty("values", out JsonElement values) && values.ValueKind == JsonValueKind.Array && values.GetArrayLength() > 0)
+            {
+                JsonElement last = values[values.GetArrayLength() - 1];
+                kind = "exception:" + Text(last, "type");
+                message = Text(last, "value");
+            }
+            if (message.Length == 0 && e.TryGetProperty("logentry", out JsonElement log)) message = Text(log, "formatted") is { Length: > 0 } f ? f : Text(log, "message");
+            if (message.Length == 0 && e.TryGetProperty("message", out JsonElement m))
+                message = m.ValueKind == JsonValueKind.String ? m.GetString()! : Text(m, "formatted");
+            string user = e.TryGetProperty("user", out JsonElement u) ? Text(u, "id") : string.Empty;
+            return (eventId, level, kind, message, user, release, Encoding.UTF8.GetString(payload.Span));
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static string Text(JsonElement e, string name) =>
+        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out JsonElement v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : string.Empty;
+}

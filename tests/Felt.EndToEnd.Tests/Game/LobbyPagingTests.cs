@@ -1,0 +1,38 @@
+using System.Numerics;
+using Felt.Engine.UI;
+using Felt.Server.Game;
+
+namespace Felt.EndToEnd.Tests.Game;
+
+/// <summary>A lobby of many tables: only the rows in view exist, and the pages they need are asked for as the list scrolls.</summary>
+public sealed class LobbyPagingTests
+{
+    [Fact]
+    public async Task A_far_scroll_pages_in_the_tables_it_lands_on_and_the_tabs_filter_by_stakes()
+    {
+        const int Tables = 20_000;
+        await using DemoClient c = await DemoClient.StartAsync(game: new GameOptions { Seed = 7, Tables = GameOptions.GenerateTables(Tables) });
+        var ui = c.Ui;
+        c.LogInToLobby();
+        Assert.True(c.Until(() => c.Log.Entries.Any(e => e.Message == $"[demo] lobby lists {Tables} tables")), c.Diagnostics("total"));
+
+        // Halfway down: rows around table 10 000 appear, filled from the page the lobby asks for there.
+        var content = (RectTransform)ui.Find("LobbyScreen/Tables/Viewport/Content")!.Transform;
+        var viewport = (RectTransform)ui.Find("LobbyScreen/Tables/Viewport")!.Transform;
+        float scrollable = content.Rect.Height - viewport.Rect.Height;
+        content.AnchoredPosition = new Vector2(0, scrollable * 0.5f);
+        Assert.True(c.Until(() => Enumerable.Range(9_990, 20).Any(t => ui.Find(DemoClient.LobbyRow(t)) is not null)), c.Diagnostics("far rows"));
+        int Realised() => ui.Find("LobbyScreen/Tables/Viewport/Content/InnerList")!.Transform.Children.Count(t => t.SceneObject.ActiveSelf);
+        Assert.True(c.Until(() => Realised() >= 8), c.Diagnostics("window"));
+        c.Until(() => false, 30);
+        Assert.InRange(Realised(), 8, 19);
+
+        // The VIP tab: tables 4, 8, 12 … only.
+        ui.Press("LobbyScreen/Tabs/VIP");
+        Assert.True(c.Until(() => c.Log.Entries.Any(e => e.Message == $"[demo] lobby lists {Tables / 4} tables")), c.Diagnostics("vip total"));
+        content.AnchoredPosition = Vector2.Zero;
+        Assert.True(c.Until(() => ui.Find(DemoClient.LobbyRow(4)) is not null && ui.Find(DemoClient.LobbyRow(8)) is not null), c.Diagnostics("vip rows"));
+        Assert.StartsWith("1000 – 50000", ui.ReadText(DemoClient.LobbyRow(4) + "/Stakes"));
+        Assert.Null(ui.Find(DemoClient.LobbyRow(1)));
+    }
+}

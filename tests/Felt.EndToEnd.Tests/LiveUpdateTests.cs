@@ -1,0 +1,211 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Felt.Client;
+using Felt.Engine.Platform;
+using Felt.Framework.Core;
+using Felt.Packer;
+using Felt.Server;
+
+namespace Felt.EndToEnd.Tests;
+
+/// <summary>
+/// Version A of the demo packed into a client, version B (another greeting) published by the packer: the client
+/// updates itself before login, resumes a cut download on the next start, and refuses a tampered bundle or list.
+/// </summary>
+public sealed class LiveUpdateTests : IClassFixture<LiveUpdateTests.Versions>, IDisposable
+{
+    private const string GreetingA = "Greeting of version A";
+    private const string GreetingB = "Greeting of version B";
+
+    private readonly Versions _versions;
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "felt-update-" + Guid.NewGuid().ToString("N"));
+    private readonly MemoryLogSink _log = new();
+
+    public LiveUpdateTests(Versions versions)
+    {
+        _versions = versions;
+        Log.AddSink(_log);
+    }
+
+    public void Dispose()
+    {
+        Log.Reset();
+        Application.Reset();
+        Settings.Reset();
+        LogUtil.logLevel = ELogLevel.Error;
+        try { Directory.Delete(_root, recursive: true); } catch (DirectoryNotFoundException) { }
+    }
+
+    /// <summary>Packs A into a client data folder and publishes B, once for the class, with one signing key.</summary>
+    public sealed class Versions : IDisposable
+    {
+        public Versions()
+        {
+            Root = Path.Combine(Path.GetTempPath(), "felt-versions-" + Guid.NewGuid().ToString("N"));
+            string key = Path.Combine(Root, "signing-key.pem");
+            Directory.CreateDirectory(Root);
+            using (var ecdsa = ECDsa.Create(ECCurve.NamedCurves.nistP256)) File.WriteAllText(key, ecdsa.ExportPkcs8PrivateKeyPem());
+            DataA = Path.Combine(Root, "DataA");
+            Published = Path.Combine(Root, "published");
+            Pack(Source("A", "1.0.0.1", GreetingA), Path.Combine(DataA, "StreamingAssets"), key, null);
+            Pack(Source("B", "1.0.0.2", GreetingB), Path.Combine(Root, "outB"), key, Published);
+        }
+
+        public string Root { get; }
+
+        public string DataA { get; }
+
+        public string Published { get; }
+
+        private string Source(string name, string version, string greeting)
+        {
+            string source = Path.Combine(Root, "game" + name);
+            CopyTree(Path.Combine(RepositoryRoot(), "game"), source);
+            File.WriteAllText(Path.Combine(source, "version"), version + "\n");
+            File.WriteAllText(Path.Combine(source, "lua", "module", "greeting.lua"), $"return {{ text = \"{greeting}\" }}\n");
+            return source;
+        }
+
+        private static void Pack(string source, string outFolder, string key, string? publish)
+        {
+            var args = new List<string> { "--source", source, "--out", outFolder, "--lua-lib", Path.Combine(RepositoryRoot(), "src", "Felt.Lua", "lbridge"), "--key", key };
+            if (publish is not null) args.AddRange(["--publish", publish]);
+            var output = new StringWriter();
+            int code = PackerCommandLine.Run([.. args], output, output);
+            Assert.True(code == 0, output.ToString());
+        }
+
+        public void Dispose()
+        {
+            try { Directory.Delete(Root, recursive: true); } catch (DirectoryNotFoundException) { }
+        }
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Felt.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("Felt.slnx not found above the test binaries.");
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)), overwrite: true);
+    }
+
+    // A copy of B's published folder for one test to change.
+    private string PublishedCopy()
+    {
+        string copy = Path.Combine(_root, "published");
+        CopyTree(_versions.Published, copy);
+        return copy;
+    }
+
+    private string Persistent => Path.Combine(_root, "persistent");
+
+    private async Task<DevServer> StartServer(string published) =>
+        await DevServer.StartAsync(new DevServerOptions { DataFolder = Path.Combine(_root, "devserver"), PublishFolder = published });
+
+    private async Task<string[]> Boot(DevServer server)
+    {
+        _log.Clear();
+        int code = await ClientApp.RunAsync(new ClientOptions
+        {
+            Headless = true,
+            Frames = 400,
+            Fps = 100,
+            DataPath = _versions.DataA,
+            PersistentPath = Persistent,
+            Server = new ServerAddress("127.0.0.1", server.TcpPort),
+            UpdateUrl = server.PublishUrl,
+        });
+        Assert.Equal(0, code);
+        Settings.Reset();
+        return [.. _log.Entries.Select(e => e.Message)];
+    }
+
+    private static string Greeting(string[] lines) =>
+        lines.LastOrDefault(l => l.StartsWith("[demo] greeting: ", StringComparison.Ordinal)) ?? "(no greeting)\n" + string.Join("\n", lines);
+
+    private static JsonObject FileEntry(JsonNode doc, string path) =>
+        doc["files"]!.AsArray().Select(f => f!.AsObject()).Single(f => (string)f["path"]! == path);
+
+    [Fact]
+    public async Task The_client_updates_to_the_published_version_before_login()
+    {
+        await using DevServer server = await StartServer(PublishedCopy());
+        string[] lines = await Boot(server);
+        Assert.Equal("[demo] greeting: " + GreetingB, Greeting(lines));
+        Assert.Contains("[update] updated to 1.0.0.2; restarting the scripts", lines);
+        Assert.Contains("[demo] template ui/login.prefab.yaml loaded", lines);
+        Assert.Contains("1.0.0.2", File.ReadAllText(Path.Combine(Persistent, "tarnel.db")), StringComparison.Ordinal);
+        Assert.DoesNotContain(_log.Entries, e => e.Type is LogType.Error or LogType.Exception);
+
+        // The next start finds nothing newer and runs B at once.
+        lines = await Boot(server);
+        Assert.Contains("[update] content 1.0.0.2 is current (published 1.0.0.2)", lines);
+        Assert.Equal("[demo] greeting: " + GreetingB, Greeting(lines));
+    }
+
+    [Fact]
+    public async Task A_download_cut_halfway_resumes_from_its_side_file_on_the_next_start()
+    {
+        string published = PublishedCopy();
+        const string bundle = "lua/lua_module.assetpack";
+        long size = new FileInfo(Path.Combine(published, bundle)).Length;
+        await using DevServer server = await StartServer(published);
+        server.Extras.CutPublishedPath = bundle;
+        server.Extras.CutPublishedAfter = size / 2;
+
+        string[] lines = await Boot(server);
+        Assert.Equal("[demo] greeting: " + GreetingA, Greeting(lines));
+        Assert.Contains(lines, l => l.StartsWith("[update] download of " + bundle + " stopped", StringComparison.Ordinal));
+        string side = Path.Combine(Persistent, bundle + ".temp");
+        Assert.Equal(size / 2, new FileInfo(side).Length);
+
+        lines = await Boot(server);
+        Assert.Contains($"[update] resuming {bundle} from byte {size / 2}", lines);
+        Assert.Contains((bundle, $"bytes={size / 2}-"), server.Extras.PublishedRequests);
+        Assert.Equal("[demo] greeting: " + GreetingB, Greeting(lines));
+        Assert.False(File.Exists(side));
+    }
+
+    [Theory]
+    [InlineData("bundle", "Cached Lua bundle lua_module.assetpack not used: its digest is not in the signed list; using the packaged copy.")]
+    [InlineData("signature", "Cached Lua bundle lua_module.assetpack not used: the cache's digest list did not verify (the signature does not match the list and key); using the packaged copy.")]
+    public async Task A_tampered_bundle_or_signature_is_refused_and_the_packaged_copy_runs(string tampered, string logLine)
+    {
+        string published = PublishedCopy();
+        string docPath = Path.Combine(published, "version.json");
+        JsonNode doc = JsonNode.Parse(File.ReadAllText(docPath))!;
+        string path = tampered == "bundle" ? "lua/lua_module.assetpack" : "lua/bundles.sig.json";
+        string file = Path.Combine(published, path);
+        if (tampered == "bundle")
+        {
+            // A server that serves a changed bundle with a version document to match.
+            byte[] bytes = File.ReadAllBytes(file);
+            bytes[^20] ^= 0x5A;
+            File.WriteAllBytes(file, bytes);
+        }
+        else
+        {
+            string text = File.ReadAllText(file);
+            int at = text.IndexOf("\"lua_module.assetpack\": \"", StringComparison.Ordinal) + "\"lua_module.assetpack\": \"".Length;
+            File.WriteAllText(file, text[..at] + (text[at] == '0' ? '1' : '0') + text[(at + 1)..]);
+        }
+        FileEntry(doc, path)["md5"] = Convert.ToHexStringLower(MD5.HashData(File.ReadAllBytes(file)));
+        FileEntry(doc, path)["size"] = new FileInfo(file).Length;
+        File.WriteAllText(docPath, doc.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+
+        await using DevServer server = await StartServer(published);
+        string[] lines = await Boot(server);
+        Assert.Contains("[update] updated to 1.0.0.2; restarting the scripts", lines);
+        Assert.Equal("[demo] greeting: " + GreetingA, Greeting(lines));
+        Assert.Contains(_log.Entries, e => e.Type == LogType.Error && e.Message == logLine);
+    }
+}

@@ -1,0 +1,89 @@
+using System.IO.Compression;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+
+namespace Felt.Server.Tests;
+
+/// <summary>The published folder with range requests, and the crash-report intake.</summary>
+public sealed class ServerExtrasTests : IAsyncLifetime
+{
+    private readonly TempFolder _data = new();
+    private readonly TempFolder _published = new();
+    private readonly HttpClient _client = new();
+    private DevServer _server = null!;
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(Path.Combine(_published.Path, "lua"));
+        await File.WriteAllBytesAsync(Path.Combine(_published.Path, "lua", "a.assetpack"), [.. Enumerable.Range(0, 100).Select(i => (byte)i)]);
+        _server = await DevServer.StartAsync(new DevServerOptions { DataFolder = _data.Path, PublishFolder = _published.Path });
+    }
+
+    public async Task DisposeAsync()
+    {
+        _client.Dispose();
+        await _server.DisposeAsync();
+        _data.Dispose();
+        _published.Dispose();
+    }
+
+    [Theory]
+    [InlineData(null, HttpStatusCode.OK, 0, 100)]
+    [InlineData(40L, HttpStatusCode.PartialContent, 40, 60)]
+    [InlineData(99L, HttpStatusCode.PartialContent, 99, 1)]
+    [InlineData(100L, HttpStatusCode.RequestedRangeNotSatisfiable, 0, 0)]
+    public async Task Published_files_answer_range_requests(long? from, HttpStatusCode status, int first, int length)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, _server.PublishUrl + "lua/a.assetpack");
+        if (from is { } f) request.Headers.Range = new RangeHeaderValue(f, null);
+        using HttpResponseMessage answer = await _client.SendAsync(request);
+        Assert.Equal(status, answer.StatusCode);
+        byte[] body = await answer.Content.ReadAsByteArrayAsync();
+        if (status == HttpStatusCode.RequestedRangeNotSatisfiable) return;
+        Assert.Equal(Enumerable.Range(first, length).Select(i => (byte)i), body);
+        Assert.Contains(("lua/a.assetpack", from is null ? "" : $"bytes={from}-"), _server.Extras.PublishedRequests);
+    }
+
+    [Theory]
+    [InlineData("lua/none.assetpack")]
+    [InlineData("../felt-dev.db")]
+    [InlineData("..%2Ffelt-dev.db")]
+    public async Task Nothing_outside_the_published_files_is_served(string path)
+    {
+        using HttpResponseMessage answer = await _client.GetAsync(_server.PublishUrl + path);
+        Assert.Equal(HttpStatusCode.NotFound, answer.StatusCode);
+    }
+
+    [Fact]
+    public async Task A_gzip_envelope_with_the_key_is_kept_and_listed()
+    {
+        string envelope = "{\"event_id\":\"abc\"}\n{\"type\":\"event\",\"length\":0}\n".Replace("\"length\":0", "\"length\":" + Encoding.UTF8.GetByteCount(Event), StringComparison.Ordinal) + Event + "\n";
+        using var gz = new MemoryStream();
+        using (var zip = new GZipStream(gz, CompressionLevel.Fastest, leaveOpen: true)) zip.Write(Encoding.UTF8.GetBytes(envelope));
+        using var content = new ByteArrayContent(gz.ToArray());
+        content.Headers.ContentEncoding.Add("gzip");
+        content.Headers.Add("X-Sentry-Auth", $"Sentry sentry_version=7, sentry_key={_server.Extras.CrashKey}");
+        using HttpResponseMessage answer = await _client.PostAsync($"http://127.0.0.1:{_server.HttpPort}/api/1/envelope/", content);
+        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+
+        using JsonDocument list = JsonDocument.Parse(await _client.GetStringAsync($"http://127.0.0.1:{_server.HttpPort}/crash-reports"));
+        JsonElement report = Assert.Single(list.RootElement.EnumerateArray());
+        Assert.Equal("boom", report.GetProperty("Message").GetString());
+        Assert.Equal("exception:System.InvalidOperationException", report.GetProperty("Kind").GetString());
+        Assert.Equal("7", report.GetProperty("UserId").GetString());
+    }
+
+    private const string Event = """{"event_id":"abc","level":"error","user":{"id":"7"},"exception":{"values":[{"type":"System.InvalidOperationException","value":"boom"}]}}""";
+
+    [Fact]
+    public async Task A_malformed_envelope_is_refused()
+    {
+        using var content = new StringContent("{}\n{\"type\":\"event\",\"length\":999}\n{}");
+        content.Headers.Add("X-Sentry-Auth", $"Sentry sentry_key={_server.Extras.CrashKey}");
+        using HttpResponseMessage answer = await _client.PostAsync($"http://127.0.0.1:{_server.HttpPort}/api/1/envelope/", content);
+        Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
+        Assert.Empty(await _server.Extras.Crashes.ListAsync());
+    }
+}

@@ -1,0 +1,44 @@
+using Felt.Engine.Text;
+using Felt.Framework.UI;
+using Felt.Packer.Glyphs;
+using Spectre.Console;
+
+namespace Felt.Packer.Steps;
+
+/// <summary>
+/// Draws the Hindi glyph set (the Private Use code points the Hindi corrector writes) from the game's Devanagari
+/// font into fonts/hindi-glyphs.bin. A game without that font gets no glyph set.
+/// </summary>
+internal sealed class GlyphSetStep : IPackerStep
+{
+    public const string FontFile = "res/fonts/NotoSansDevanagari-Regular.ttf";
+    public const string OutputFile = "fonts/hindi-glyphs.bin";
+
+    // Large enough that the engine's downscaling stays sharp at UI sizes.
+    private const int PixelSize = 72;
+
+    public string Name => "Hindi glyphs";
+
+    public StepResult Run(PackerContext context)
+    {
+        string font = Path.Combine(context.SourceFolder, FontFile);
+        if (!File.Exists(font)) return StepResult.Done();
+        GlyphSet set;
+        try
+        {
+            using var builder = new DevanagariGlyphSetBuilder(File.ReadAllBytes(font), PixelSize);
+            set = builder.Build(HindiCorrector.s_shapeRecipes);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or IndexOutOfRangeException)
+        {
+            return StepResult.Failed([new BuildError(font, null, "cannot draw the Hindi glyph set: " + e.Message)]);
+        }
+        byte[] bytes = set.ToBytes();
+        string output = Path.Combine(context.OutputFolder, OutputFile);
+        Directory.CreateDirectory(Path.GetDirectoryName(output)!);
+        // Unchanged content keeps its file, so an incremental build writes nothing.
+        if (!File.Exists(output) || !File.ReadAllBytes(output).AsSpan().SequenceEqual(bytes)) File.WriteAllBytes(output, bytes);
+        return StepResult.Done(new Markup(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"[green]Hindi glyphs[/]: {set.Glyphs.Count} at {PixelSize} px, {Summary.Size(bytes.Length)}\n")));
+    }
+}
