@@ -84,10 +84,16 @@ public sealed class LuaFunction : LuaReference
         LuaState state = State;
         IntPtr L = state.L;
         if (state.ProtectedCall(nargs, 1, callBase) != LuaApi.StatusOk) throw Failed(state, L, callBase);
-        TResult result;
+        TResult result = ReadResult<TResult>(state, L, callBase);
+        End(state, L, callBase);
+        return result;
+    }
+
+    private static TResult ReadResult<TResult>(LuaState state, IntPtr L, int callBase)
+    {
         try
         {
-            result = LuaValueConverter.To<TResult>(L, callBase + 2);
+            return LuaValueConverter.To<TResult>(L, callBase + 2);
         }
         catch (Exception e)
         {
@@ -95,8 +101,6 @@ public sealed class LuaFunction : LuaReference
             if (e is LuaArgumentException) throw new InvalidCastException("The Lua function's result cannot be converted: " + e.Message, e);
             throw;
         }
-        End(state, L, callBase);
-        return result;
     }
 
     private static LuaScriptException Failed(LuaState state, IntPtr L, int callBase)

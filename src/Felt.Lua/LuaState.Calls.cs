@@ -177,8 +177,7 @@ public sealed unsafe partial class LuaState
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal int ProtectedCall(int nargs, int nresults, int top)
     {
-        _errorMessage = null;
-        _errorTraceback = null;
+        // The handler fills the error fields only for a call that fails, and CallFailed clears them again.
         return LuaApi.PCall(_L, nargs, nresults, top + 1);
     }
 
