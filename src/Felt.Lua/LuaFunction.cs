@@ -84,7 +84,8 @@ public sealed class LuaFunction : LuaReference
         LuaState state = State;
         IntPtr L = state.L;
         if (state.ProtectedCall(nargs, 1, callBase) != LuaApi.StatusOk) throw Failed(state, L, callBase);
-        TResult result = ReadResult<TResult>(state, L, callBase);
+        // Numbers and booleans read without an exception frame; anything else (or a value they refuse) goes the long way.
+        if (!LuaValueConverter.TryToSimple(L, callBase + 2, out TResult result)) result = ReadResult<TResult>(state, L, callBase);
         End(state, L, callBase);
         return result;
     }
@@ -145,6 +146,29 @@ public sealed class LuaFunction : LuaReference
         }
     }
 
+    // Numbers and booleans push without a way to fail; other arguments end the call cleanly if pushing throws.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void PushArgument<T>(IntPtr L, int callBase, T value)
+    {
+        if (typeof(T) == typeof(int) || typeof(T) == typeof(long) || typeof(T) == typeof(double) || typeof(T) == typeof(float) || typeof(T) == typeof(bool))
+            LuaValueConverter.Push(L, value);
+        else
+            PushGuarded(L, callBase, value);
+    }
+
+    private void PushGuarded<T>(IntPtr L, int callBase, T value)
+    {
+        try
+        {
+            LuaValueConverter.Push(L, value);
+        }
+        catch
+        {
+            Abort(callBase);
+            throw;
+        }
+    }
+
     private void Abort(int callBase)
     {
         if (!State.IsClosed) LuaApi.lua_settop(State.L, State.RestoreTop(callBase));
@@ -162,15 +186,7 @@ public sealed class LuaFunction : LuaReference
         int b = BeginCall();
         if (b < 0) return;
         IntPtr L = State.L;
-        try
-        {
-            LuaValueConverter.Push(L, a1);
-        }
-        catch
-        {
-            Abort(b);
-            throw;
-        }
+        PushArgument(L, b, a1);
         EndCall(b);
     }
 
@@ -179,16 +195,8 @@ public sealed class LuaFunction : LuaReference
         int b = BeginCall();
         if (b < 0) return;
         IntPtr L = State.L;
-        try
-        {
-            LuaValueConverter.Push(L, a1);
-            LuaValueConverter.Push(L, a2);
-        }
-        catch
-        {
-            Abort(b);
-            throw;
-        }
+        PushArgument(L, b, a1);
+        PushArgument(L, b, a2);
         EndCall(b);
     }
 
@@ -197,17 +205,9 @@ public sealed class LuaFunction : LuaReference
         int b = BeginCall();
         if (b < 0) return;
         IntPtr L = State.L;
-        try
-        {
-            LuaValueConverter.Push(L, a1);
-            LuaValueConverter.Push(L, a2);
-            LuaValueConverter.Push(L, a3);
-        }
-        catch
-        {
-            Abort(b);
-            throw;
-        }
+        PushArgument(L, b, a1);
+        PushArgument(L, b, a2);
+        PushArgument(L, b, a3);
         EndCall(b);
     }
 
@@ -216,18 +216,10 @@ public sealed class LuaFunction : LuaReference
         int b = BeginCall();
         if (b < 0) return;
         IntPtr L = State.L;
-        try
-        {
-            LuaValueConverter.Push(L, a1);
-            LuaValueConverter.Push(L, a2);
-            LuaValueConverter.Push(L, a3);
-            LuaValueConverter.Push(L, a4);
-        }
-        catch
-        {
-            Abort(b);
-            throw;
-        }
+        PushArgument(L, b, a1);
+        PushArgument(L, b, a2);
+        PushArgument(L, b, a3);
+        PushArgument(L, b, a4);
         EndCall(b);
     }
 
@@ -242,15 +234,7 @@ public sealed class LuaFunction : LuaReference
         int b = BeginCall();
         if (b < 0) return default!;
         IntPtr L = State.L;
-        try
-        {
-            LuaValueConverter.Push(L, a1);
-        }
-        catch
-        {
-            Abort(b);
-            throw;
-        }
+        PushArgument(L, b, a1);
         return Complete<TResult>(b, 1);
     }
 
@@ -259,16 +243,8 @@ public sealed class LuaFunction : LuaReference
         int b = BeginCall();
         if (b < 0) return default!;
         IntPtr L = State.L;
-        try
-        {
-            LuaValueConverter.Push(L, a1);
-            LuaValueConverter.Push(L, a2);
-        }
-        catch
-        {
-            Abort(b);
-            throw;
-        }
+        PushArgument(L, b, a1);
+        PushArgument(L, b, a2);
         return Complete<TResult>(b, 2);
     }
 
@@ -277,17 +253,9 @@ public sealed class LuaFunction : LuaReference
         int b = BeginCall();
         if (b < 0) return default!;
         IntPtr L = State.L;
-        try
-        {
-            LuaValueConverter.Push(L, a1);
-            LuaValueConverter.Push(L, a2);
-            LuaValueConverter.Push(L, a3);
-        }
-        catch
-        {
-            Abort(b);
-            throw;
-        }
+        PushArgument(L, b, a1);
+        PushArgument(L, b, a2);
+        PushArgument(L, b, a3);
         return Complete<TResult>(b, 3);
     }
 }

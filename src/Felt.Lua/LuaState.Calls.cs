@@ -15,6 +15,7 @@ public sealed unsafe partial class LuaState
     private string? _pendingNativeMessage;
     private bool _reporting;
     private IntPtr _messageHandler;
+    private bool _handleShared;
 
     /// <summary>Runs Lua source; returns the chunk's results. A script error throws <see cref="LuaScriptException"/>.</summary>
     public object?[] DoString(string code, string chunkName = "chunk")
@@ -151,7 +152,9 @@ public sealed unsafe partial class LuaState
     internal int PrepareHandler(IntPtr L)
     {
         int top = LuaApi.lua_gettop(L);
-        if (top == 1 && _callDepth == 0 && LuaApi.lua_topointer(L, 1) == _messageHandler) return 0;
+        // The bridge always leaves slot 1 as it found it; once native code outside it holds the raw state
+        // (Handle) it may not have, so the slot is checked first.
+        if (top == 1 && _callDepth == 0 && (!_handleShared || LuaApi.lua_topointer(L, 1) == _messageHandler)) return 0;
         PushMessageHandler(L);
         return top;
     }

@@ -37,7 +37,15 @@ public sealed partial class LuaState : IDisposable
     }
 
     /// <summary>The native lua_State pointer (for garbage-collection steps driven from outside).</summary>
-    public IntPtr Handle => IsClosed ? IntPtr.Zero : _L;
+    public IntPtr Handle
+    {
+        get
+        {
+            if (IsClosed) return IntPtr.Zero;
+            _handleShared = true;
+            return _L;
+        }
+    }
 
     /// <summary>True once the state has been closed; references into it are then invalid.</summary>
     public bool IsClosed { get; private set; }

@@ -52,23 +52,30 @@ public sealed class CallStackTests : LuaTestBase
     }
 
     [Fact]
-    public void A_cleared_base_stack_is_repaired_by_the_next_call()
+    public void A_base_stack_changed_through_the_raw_handle_is_repaired_by_the_next_call()
     {
         State.DoString("function f(x) return x + 1 end function boom() error('boom') end");
         using LuaFunction f = State.GetFunction("f")!;
         using LuaFunction boom = State.GetFunction("boom")!;
         int before = Top;
-        LuaApi.lua_settop(State.L, 0);
+        IntPtr raw = State.Handle;
+        LuaApi.lua_settop(raw, 0);
         Assert.Equal(3, f.Call<int, int>(2));
         Assert.Equal(before, Top);
         Assert.Contains("'boom'", Assert.Throws<LuaScriptException>(() => boom.Invoke()).LuaTraceback);
 
         // Something else left on the base stack: calls push their own handler and leave it in place.
-        LuaApi.lua_pushinteger(State.L, 99);
+        LuaApi.lua_pushinteger(raw, 99);
         int withExtra = Top;
         Assert.Equal(4, f.Call<int, int>(3));
         Assert.Contains("'boom'", Assert.Throws<LuaScriptException>(() => boom.Invoke()).LuaTraceback);
         Assert.Equal(withExtra, Top);
-        Assert.Equal(LuaApi.TNumber, LuaApi.lua_type(State.L, -1));
+        Assert.Equal(LuaApi.TNumber, LuaApi.lua_type(raw, -1));
+
+        // A single foreign value in slot 1 is not mistaken for the handler.
+        LuaApi.lua_settop(raw, 0);
+        LuaApi.lua_pushinteger(raw, 7);
+        Assert.Contains("'boom'", Assert.Throws<LuaScriptException>(() => boom.Invoke()).LuaTraceback);
+        Assert.Equal(1, Top);
     }
 }
