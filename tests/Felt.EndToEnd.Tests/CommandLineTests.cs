@@ -19,8 +19,16 @@ public sealed class CommandLineTests
         Assert.Equal(0, code);
         Assert.Equal(new ClientOptions
         {
-            DataPath = "d", PersistentPath = "p", Headless = true, Frames = 5, Fps = 30, ScreenshotPath = "s.png",
-            Editor = true, Server = new ServerAddress("example.org", 7000), Scene = "lobby", Verbose = true,
+            DataPath = "d",
+            PersistentPath = "p",
+            Headless = true,
+            Frames = 5,
+            Fps = 30,
+            ScreenshotPath = "s.png",
+            Editor = true,
+            Server = new ServerAddress("example.org", 7000),
+            Scene = "lobby",
+            Verbose = true,
         }, o);
     }
 

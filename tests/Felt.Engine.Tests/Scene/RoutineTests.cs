@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Collections;
+using System.Globalization;
 using Felt.Engine.Hosting;
 using Felt.Engine.Scene;
 
