@@ -79,6 +79,7 @@ public sealed class LuaFunction : LuaReference
 
     // The end of every typed call, written out rather than through Finish: this path is the hot one, and a
     // delegate and a stack-height read cost a visible share of it.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private TResult Complete<TResult>(int callBase, int nargs)
     {
         LuaState state = State;
