@@ -71,12 +71,6 @@ end
 function Main()
     print("Main ran on " .. describePlatform() .. ", frame " .. Time.FrameCount)
 
-    -- A round trip: the script calls a native class, which calls back into a script function.
-    LuaHelper.OnJsonCallFunc('{"table":1,"seats":5}', function(data)
-        local decoded = json.decode(data)
-        print("native called back with a table of " .. decoded.seats .. " seats")
-    end)
-
     -- The resource loader lives on the boot object, next to the core managers; UI input needs an event system.
     -- (Both survive a script-host restart after a live update, so they are added once.)
     if IsNull(GameMgr.Instance.SceneObject:GetComponent(ResourceMgr)) then GameMgr.Instance.SceneObject:AddComponent(ResourceMgr) end

@@ -120,6 +120,13 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         }
     }
 
+    /// <summary>Moves the window so its bottom right corner is the monitor's (tests keep it clear of other windows there).</summary>
+    internal void MoveWindowToBottomRight()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        Raylib.SetWindowPosition(Raylib.GetMonitorWidth(monitor) - Raylib.GetScreenWidth(), Raylib.GetMonitorHeight(monitor) - Raylib.GetScreenHeight());
+    }
+
     /// <summary>Stops the frame loop after the current frame.</summary>
     public void RequestQuit() => _quit = true;
 

@@ -37,7 +37,7 @@ public sealed class DemoGameTests : IDisposable
         // Logging in, the lobby and the table scene need the login button: Game/BlackjackScreenTests presses through them.
         Assert.True(lines.Contains("[demo] template ui/login.prefab.yaml loaded"), all);
         Assert.Contains("[demo] template ui/table.prefab.yaml loaded", lines);
-        Assert.Contains("[demo] connection status 2", lines);
+        Assert.Contains("[demo] connection: connected", lines);
         Assert.DoesNotContain(_log.Entries, e => e.Type is LogType.Error or LogType.Exception);
     }
 }

@@ -83,13 +83,17 @@ public sealed class DesktopWindowTests : IDisposable
     public void A_click_shorter_than_a_frame_reaches_the_frame_as_a_press_and_a_release()
     {
         DesktopHost host = Open();
+        // The fake click goes to a point of the screen: other test runs' windows (centred, at most 1280 × 720) may share
+        // the display, so click near the bottom edge of a window in the screen's bottom right corner, which they never cover.
+        host.MoveWindowToBottomRight();
         for (int i = 0; i < 3; i++) host.Step(1f / 60f);
         (int x, int y) = host.WindowPosition;
-        XTest.Send(x + 20, y + 20);
+        (int cx, int cy) = (x + Width / 2, y + Height - 10);
+        XTest.Send(cx, cy);
         for (int i = 0; i < 3; i++) host.Step(1f / 60f);
 
         // Pressed and released between two frames: Raylib's own state never shows the button down.
-        XTest.Send(x + 20, y + 20, (1, true), (1, false));
+        XTest.Send(cx, cy, (1, true), (1, false));
         bool down = false, up = false;
         for (int i = 0; i < 30 && !(down && up); i++)
         {

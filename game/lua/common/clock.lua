@@ -2,8 +2,13 @@
 -- string.gfind, table.getn) on purpose: it runs on the client's 5.1 compatibility functions.
 module(..., package.seeall)
 
--- "HH:MM" of a DateTime (now when none is given).
+-- "HH:MM" of a DateTime (now when none is given). The setting "demo_clock" ("HH:MM"), when set, stands for
+-- now, so that screen captures do not change with the time of day.
 function hhmm(time)
+    if not time then
+        local fixed = Settings.GetString("demo_clock", "")
+        if fixed ~= "" then return fixed end
+    end
     time = time or DateTime.Now
     return string.format("%02d:%02d", time.Hour, time.Minute)
 end

@@ -18,6 +18,8 @@ local screens = {
     table = require("logic/table_screen"),
 }
 local status = require("logic/status")
+local menu = require("logic/menu")
+local history = require("module/history")
 
 -- Each screen has a scene behind it; the screens themselves outlive scene changes.
 local scenes = {
@@ -75,6 +77,40 @@ function app.setChips(chips)
     if app.user then app.user.chips = chips end
 end
 
+function app.openMenu() menu.toggle(app) end
+
+-- Logs out: leaves the table, drops the connection's login by reconnecting, and with forget set also deletes
+-- this device's id, so the next "Play as guest" makes a new account.
+function app.logout(forget)
+    if app.screenName == "table" and app.connected then net.request(net.LEAVE, {}) end
+    app.user = nil
+    history.set({})
+    if forget then
+        Settings.DeleteKey("demo_device_id")
+        log("logged out; this device's login is forgotten")
+    else
+        log("logged out")
+    end
+    app.open("login")
+    -- A fresh connection carries no login.
+    if app.connected then
+        NetworkManager.Instance:Disconnect()
+        app.connected = false
+        app.connect()
+    end
+end
+
+-- A hand settled after this player left its table: the outcome joins the history and the lobby says so.
+net.on(net.SETTLED_PUSH, function(code, p)
+    if code ~= 0 or not p or not p.record then return end
+    local r = p.record
+    history.add(r)
+    app.setChips(p.chips or (app.user and app.user.chips) or 0)
+    log(string.format("a hand at %s was settled after leaving: %s", r.table_name or "?", history.change(r.net)))
+    -- The push may overtake the answer to the leave: the lobby then shows it when it opens.
+    if app.screen and app.screen.onSettled then app.screen.onSettled(r) else app.settled = r end
+end)
+
 -- The TCP connection: OnConnectStatus lands here through main.lua.
 -- Retries back off: 1 s, 2 s, 4 s … up to 16 s between attempts, back to 1 s once connected.
 local retryIn = nil
@@ -98,8 +134,11 @@ function app.connect()
     NetworkManager.Instance:Connect(host, port)
 end
 
+local statusNames = { [0] = "none", [1] = "connecting", [2] = "connected", [3] = "connect failed", [4] = "connection error", [5] = "connection closed" }
+
 function app.onConnectStatus(code, text)
-    log("connection status " .. tostring(code) .. (text ~= "" and (" " .. text) or ""))
+    local line = "connection: " .. (statusNames[code] or ("status " .. tostring(code))) .. ((text and text ~= "") and (" (" .. text .. ")") or "")
+    log(line)
     if code == 1 then
         status.show("connecting…")
     elseif code == 2 then
@@ -120,6 +159,7 @@ function app.onConnectStatus(code, text)
         status.show("offline, reconnecting…")
         scheduleRetry()
     end
+    if app.screen and app.screen.onConnection then app.screen.onConnection() end
 end
 
 function app.onSocket(cmd, seq, code, body)
@@ -135,6 +175,7 @@ UpdateBeat:Add(function(dt, unscaled)
         end
     end
     if app.screen and app.screen.update then app.screen.update(unscaled) end
+    if Input.GetKeyDown(KeyCode.Escape) then menu.toggle(app) end
     followScreen()
 end)
 

@@ -4,6 +4,8 @@
 local ui = require("module/ui")
 local net = require("module/net")
 local errors = require("module/errors")
+local history = require("module/history")
+local walk = require("module/lobby_walk")
 local guide = require("logic/guide")
 local settings = require("logic/settings_panel")
 local clock = require("common/clock")
@@ -17,7 +19,7 @@ local STAKES = { [0] = 0, 10, 50, 200, 1000 }
 local TAB_COLOUR = Color.New(0.18, 0.49, 0.357, 1)
 local TAB_SELECTED = Color.New(0.78, 0.63, 0.25, 1)
 
-local phases = { [0] = "waiting", [1] = "betting", [2] = "playing", [3] = "results" }
+local phases = { [0] = "open for bets", [1] = "taking bets", [2] = "round in play", [3] = "round ending", [4] = "round in play" }
 
 local list = nil          -- the VirtualList
 local stakes = 0          -- the filter: min bet of the tab, 0 for all
@@ -35,6 +37,7 @@ local function showPlayer()
     M.since = M.since or clock.hhmm()
     ui.text(M.root, "Player", string.format("%s (user %s), here since %s", user.name, net.u64(user.id), M.since))
     ui.text(M.root, "Chips", "Chips: " .. user.chips)
+    ui.text(M.root, "History/Text", history.text(4))
     chips.show(M.root, "ChipsRoll", user.chips)
 end
 
@@ -62,7 +65,9 @@ local function fill(t)
     t.go.Name = "Table" .. info.table_id
     ui.text(t.go, "Name", info.name or ("Table " .. info.table_id))
     ui.text(t.go, "Stakes", string.format("%d – %d", info.min_bet or 0, info.max_bet or 0))
-    ui.text(t.go, "Seats", string.format("%d / %d  %s", info.seats_taken or 0, info.seats or 0, phases[info.phase or 0] or ""))
+    local taken, seats = info.seats_taken or 0, info.seats or 0
+    local phase = taken == 0 and "empty" or (phases[info.phase or 0] or "")
+    ui.text(t.go, "Seats", string.format("%d / %d  %s", taken, seats, phase))
     if t.index == 1 then guide.offer("join", ui.find(t.go, "Join")) end
 end
 
@@ -107,6 +112,10 @@ net.on(net.LOBBY, function(code, rsp)
         ui.text(M.root, "Message", errors.text(code))
         return
     end
+    -- The balance and history come with the list: a hand settled after leaving is in them.
+    if rsp.chips and M.app.user then M.app.setChips(rsp.chips) end
+    if rsp.history and #rsp.history > 0 then history.set(rsp.history) end
+    showPlayer()
     local offset = rsp.offset or 0
     asked[offset // PAGE] = nil
     for i, info in ipairs(rsp.tables) do cache[offset + i - 1] = info end
@@ -131,10 +140,19 @@ net.on(net.JOIN, function(code, rsp)
     M.app.open("table", rsp)
 end)
 
+-- A hand at a table this player left was settled: say how it ended.
+function M.onSettled(r)
+    if not M.root then return end
+    ui.text(M.root, "Message", string.format("Your hand at %s was settled after you left: %s %s", r.table_name or "the table",
+        history.outcomes[r.outcome or 0] or "", history.change(r.net)))
+    showPlayer()
+end
+
 function M.open(app)
     M.app = app
     guide.start(app)
     M.root = ui.show("ui/lobby.prefab.yaml", "LobbyScreen")
+    walk.open(M.root)
     list = ui.find(M.root, "Tables"):GetComponent(VirtualList)
     list:RegOnCreateItem(onCreate)
     list:RegOnRequestItem(onRequest)
@@ -154,10 +172,15 @@ function M.open(app)
     tabs:Select(0)
     ui.onClick(M.root, "Settings", function() settings.open(app) end)
     showPlayer()
+    if app.settled then
+        M.onSettled(app.settled)
+        app.settled = nil
+    end
     refreshIn = REFRESH_SECONDS
 end
 
 function M.update(dt)
+    walk.update(dt)
     refreshIn = refreshIn - dt
     if refreshIn <= 0 and M.app.connected then
         refreshIn = REFRESH_SECONDS
@@ -173,6 +196,7 @@ function M.update(dt)
 end
 
 function M.close()
+    walk.close()
     ui.close(M.root)
     M.root = nil
     list = nil

@@ -1,11 +1,14 @@
 -- The settings panel: slide switches for sound, music and fast deal, and a language choice, kept in Settings.
 local ui = require("module/ui")
+local lang = require("module/lang")
 
 local M = { root = nil }
 local ON = Color.New(0.18, 0.62, 0.36, 1)
 local OFF = Color.New(0.35, 0.42, 0.39, 1)
 local switches = { Sound = "demo_sound", Music = "demo_music", FastDeal = "demo_fast_deal" }
-local languages = { [0] = "en", "fr", "es" }
+-- The language tabs, in the order of the template's TabGroup; the choice is the one the screens' texts follow.
+local languages = { [0] = "en", "zh", "ar", "hi" }
+local tabNames = { [0] = "English", "Chinese", "Arabic", "Hindi" }
 
 function M.value(key) return Settings.GetInt(key, 1) == 1 end
 
@@ -27,19 +30,21 @@ function M.open(app)
         end)
     end
     local tabs = ui.find(M.root, "Panel/Language"):GetComponent(TabGroup)
-    local current = Settings.GetString("demo_language", "en")
+    for i, name in pairs(tabNames) do
+        ui.find(M.root, "Panel/Language/" .. name .. "/Label"):GetComponent(Text).Value = lang.ownName(languages[i])
+    end
     tabs:SetChangeCallBack(function(index)
-        if languages[index] then
-            Settings.SetString("demo_language", languages[index])
+        if languages[index] and languages[index] ~= lang.current then
+            lang.set(languages[index])
             app.log("language " .. languages[index])
         end
-        for i = 0, 2 do
+        for i = 0, #languages do
             local tab = tabs.buttons[i + 1]
             tab.SceneObject:GetComponent(Image).Color = (i == index) and Color.New(0.78, 0.63, 0.25, 1) or Color.New(0.18, 0.49, 0.357, 1)
         end
     end)
     for i, code in pairs(languages) do
-        if code == current then tabs:Select(i) end
+        if code == lang.current then tabs:Select(i) end
     end
     ui.onClick(M.root, "Panel/Close", function() M.close() end)
 end

@@ -32,43 +32,102 @@ local function face(go, card)
     suit.Value = down and "" or (suits[card.suit or 0] or "?")
     rank.Color = colour
     suit.Color = colour
+    -- The corner carries the suit under the rank, so a card half covered by the next still reads.
+    local corner = t:Find("CornerSuit")
+    if corner and not IsNull(corner) then
+        local label = corner.SceneObject:GetComponent(Text)
+        label.Value = down and "" or (suits[card.suit or 0] or "?")
+        label.Color = colour
+    end
 end
 
--- Shows the cards as a centred row under container ("Card1", "Card2", ...), at the given scale. Card objects
--- are made once and kept; the ones a shorter hand does not need are hidden.
-function M.show(container, list, scale)
+-- Where each card object belongs (its anchored position and scale), and the ones the table's motion is
+-- moving: place leaves those where they are and the motion brings them to their latest place on landing.
+M.targets = setmetatable({}, { __mode = "k" })
+M.flying = setmetatable({}, { __mode = "k" })
+
+-- Puts a card object where it belongs now (after a flight, or when a later card moved its hand).
+function M.settle(go)
+    local target = M.targets[go]
+    if not target or IsNull(go) then return end
+    go.Transform.LocalScale = Vector3.New(target.scale, target.scale, 1)
+    go.Transform.AnchoredPosition = target.pos
+end
+
+-- Places card objects under container ("Card1", "Card2", ...) at the given positions and scale. Card objects
+-- are made once and kept; the ones not needed are hidden.
+local function place(container, entries, scale)
     if IsNull(container) then return end
-    scale = scale or 1
     local t = container.Transform
-    local n = 0
-    for i = 1, #list do
-        if list[i] then n = n + 1 end
-    end
-    local shown = 0
-    for i = 1, #list do
-        local card = list[i]
-        if card then
-            shown = shown + 1
-            local found = t:Find("Card" .. shown)
-            local go = found and not IsNull(found) and found.SceneObject or nil
-            if not go then
-                go = ResourceMgr.Instance:InstantiatePrefab("ui/card.prefab.yaml")
-                go.Name = "Card" .. shown
-                go.Transform:SetParent(t, false)
-                go.Transform.LocalScale = Vector3.New(scale, scale, 1)
-            end
-            go.Transform.AnchoredPosition = Vector2.New((shown - (n + 1) / 2) * CARD_STEP * scale, 0)
-            if not go.ActiveSelf then go:SetActive(true) end
-            face(go, card)
+    for i, e in ipairs(entries) do
+        local found = t:Find("Card" .. i)
+        local go = found and not IsNull(found) and found.SceneObject or nil
+        if not go then
+            go = ResourceMgr.Instance:InstantiatePrefab("ui/card.prefab.yaml")
+            go.Name = "Card" .. i
+            go.Transform:SetParent(t, false)
         end
+        M.targets[go] = { pos = Vector2.New(e.x, e.y or 0), scale = scale }
+        if not M.flying[go] then M.settle(go) end
+        if not go.ActiveSelf then go:SetActive(true) end
+        face(go, e.card)
     end
-    local i = n + 1
+    local i = #entries + 1
     while true do
         local extra = t:Find("Card" .. i)
         if not extra or IsNull(extra) then break end
         if extra.SceneObject.ActiveSelf then extra.SceneObject:SetActive(false) end
         i = i + 1
     end
+end
+
+local function present(list)
+    local out = {}
+    for i = 1, #list do
+        if list[i] then out[#out + 1] = list[i] end
+    end
+    return out
+end
+
+-- Shows the cards as a centred row under container, at the given scale.
+function M.show(container, list, scale)
+    scale = scale or 1
+    local shown = present(list)
+    local entries = {}
+    for i, card in ipairs(shown) do
+        entries[i] = { card = card, x = (i - (#shown + 1) / 2) * CARD_STEP * scale }
+    end
+    place(container, entries, scale)
+end
+
+local CARD_WIDTH = 56
+local HAND_GAP = 10
+local MAX_WIDTH = 150
+
+-- Shows a seat's hands side by side (hands = { { cards = {...} }, ... }); after a split the hands shrink to
+-- fit the seat, and the hand in play (active, from 1) sits a little higher.
+function M.showHands(container, hands, scale, active)
+    scale = scale or 1
+    local rows, width = {}, 0
+    for h, hand in ipairs(hands or {}) do
+        local shown = present(hand.cards or {})
+        rows[h] = shown
+        if #shown > 0 then width = width + CARD_WIDTH + (#shown - 1) * CARD_STEP end
+    end
+    local used = 0
+    for _, r in ipairs(rows) do if #r > 0 then used = used + 1 end end
+    width = width + math.max(used - 1, 0) * HAND_GAP
+    if width * scale > MAX_WIDTH then scale = MAX_WIDTH / width end
+    local entries, x = {}, -width * scale / 2
+    for h, shown in ipairs(rows) do
+        if #shown > 0 then
+            for i, card in ipairs(shown) do
+                entries[#entries + 1] = { card = card, x = x + (CARD_WIDTH / 2 + (i - 1) * CARD_STEP) * scale, y = (active == h) and 6 or 0 }
+            end
+            x = x + (CARD_WIDTH + (#shown - 1) * CARD_STEP + HAND_GAP) * scale
+        end
+    end
+    place(container, entries, scale)
 end
 
 return M

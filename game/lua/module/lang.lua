@@ -88,6 +88,15 @@ function M.apply(root)
     end
 end
 
+-- A language's own name, ready to draw whatever the current language (the fallback fonts are loaded first).
+function M.ownName(code)
+    loadFonts()
+    local name = M.names[code]
+    if code == "ar" then return ArabicCorrector.Fix(name, false) end
+    if code == "hi" then return Utils.CorrectHindi(name) end
+    return name
+end
+
 function M.set(code)
     if not M.names[code] then return end
     M.current = code

@@ -14,6 +14,7 @@ M.LOBBY, M.JOIN, M.LEAVE, M.BET = Bj.BJ_CMD_LOBBY, Bj.BJ_CMD_JOIN, Bj.BJ_CMD_LEA
 M.HIT, M.STAND, M.DOUBLE, M.CHAT = Bj.BJ_CMD_HIT, Bj.BJ_CMD_STAND, Bj.BJ_CMD_DOUBLE, Bj.BJ_CMD_CHAT
 M.SEAT_PUSH, M.BET_PUSH, M.CARD_PUSH, M.TURN_PUSH = Bj.BJ_CMD_SEAT_PUSH, Bj.BJ_CMD_BET_PUSH, Bj.BJ_CMD_CARD_PUSH, Bj.BJ_CMD_TURN_PUSH
 M.RESULT_PUSH, M.CHIPS_PUSH, M.CHAT_PUSH, M.PHASE_PUSH = Bj.BJ_CMD_RESULT_PUSH, Bj.BJ_CMD_CHIPS_PUSH, Bj.BJ_CMD_CHAT_PUSH, Bj.BJ_CMD_PHASE_PUSH
+M.SPLIT, M.INSURANCE, M.HANDS_PUSH, M.SETTLED_PUSH = Bj.BJ_CMD_SPLIT, Bj.BJ_CMD_INSURANCE, Bj.BJ_CMD_HANDS_PUSH, Bj.BJ_CMD_SETTLED_PUSH
 
 -- Command number → { descriptor module, request message, answer message }.
 local messages = {
@@ -26,6 +27,10 @@ local messages = {
     [M.STAND] = { bj, "blackjack.ActionReq", "blackjack.ActionRsp" },
     [M.DOUBLE] = { bj, "blackjack.ActionReq", "blackjack.ActionRsp" },
     [M.CHAT] = { bj, "blackjack.ChatReq", "blackjack.ChatRsp" },
+    [M.SPLIT] = { bj, "blackjack.ActionReq", "blackjack.ActionRsp" },
+    [M.INSURANCE] = { bj, "blackjack.InsuranceReq", "blackjack.ActionRsp" },
+    [M.HANDS_PUSH] = { bj, nil, "blackjack.HandsPush" },
+    [M.SETTLED_PUSH] = { bj, nil, "blackjack.SettledPush" },
     [M.SEAT_PUSH] = { bj, nil, "blackjack.SeatPush" },
     [M.BET_PUSH] = { bj, nil, "blackjack.BetPush" },
     [M.CARD_PUSH] = { bj, nil, "blackjack.CardPush" },
@@ -52,6 +57,8 @@ end
 -- Asks for the table pushes; they arrive at OnSocket with seqId 0.
 function M.subscribePushes()
     for cmd = M.SEAT_PUSH, M.PHASE_PUSH do NetworkManager.Instance:AddBroadcastEventForLua(cmd) end
+    NetworkManager.Instance:AddBroadcastEventForLua(M.HANDS_PUSH)
+    NetworkManager.Instance:AddBroadcastEventForLua(M.SETTLED_PUSH)
 end
 
 function M.dispatch(cmd, code, body)

@@ -76,7 +76,7 @@ internal static class Cloner
             pairs.Add((c, clone));
         }
         if (parent is not null) copy.Transform.AttachChildSilently(parent.Transform);
-        foreach (Transform child in source.Transform.Children)
+        foreach (Transform child in source.Transform.ChildList)
             if (!child.IsDestroyed) CopyStructure(child.SceneObject, copy, map, pairs);
         return copy;
     }

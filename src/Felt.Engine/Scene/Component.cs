@@ -18,6 +18,9 @@ public abstract class Component : EngineObject
         set { if (_owner is not null) _owner.Name = value; }
     }
 
+    /// <summary>Names the owning object after a number (see <see cref="EngineObject.SetNameToNumber"/>).</summary>
+    public override void SetNameToNumber(int number) => _owner?.SetNameToNumber(number);
+
     /// <summary>The owning object's tag.</summary>
     public string Tag => SceneObject.Tag;
 

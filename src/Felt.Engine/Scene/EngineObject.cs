@@ -7,7 +7,8 @@ namespace Felt.Engine.Scene;
 public abstract class EngineObject
 {
     private static int s_nextId;
-    private string _name = string.Empty;
+    private string? _name = string.Empty;
+    private int _numberName;
 
     protected EngineObject()
     {
@@ -20,8 +21,18 @@ public abstract class EngineObject
     /// <summary>The object's name.</summary>
     public virtual string Name
     {
-        get => _name;
+        get => _name ??= _numberName.ToString(System.Globalization.CultureInfo.InvariantCulture);
         set => _name = value ?? string.Empty;
+    }
+
+    /// <summary>
+    /// Names the object after a number (invariant digits). The text is made when the name is first read, so objects
+    /// renamed on every reuse (list rows bound to ever new indices) cost nothing until someone looks.
+    /// </summary>
+    public virtual void SetNameToNumber(int number)
+    {
+        _name = null;
+        _numberName = number;
     }
 
     /// <summary>True once the object has been destroyed; it then reads as null.</summary>

@@ -5,6 +5,9 @@ public sealed partial class EngineRuntime
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Target, double DueAt)> _delayedDestroys = new();
     private readonly List<EngineObject> _destroySnapshot = new();
+    private readonly Stack<List<Component>> _componentBuffers = new();
+    private readonly Stack<List<Transform>> _childBuffers = new();
+    private readonly Stack<List<SceneObject>> _objectBuffers = new();
 
     internal void OnBehaviourAdded(Behaviour behaviour) => RefreshBehaviour(behaviour);
 
@@ -16,7 +19,7 @@ public sealed partial class EngineRuntime
         if (!b.HasAwoken && owner.ActiveInHierarchy && !b.IsDestroyPending)
         {
             b.HasAwoken = true;
-            SafeInvoke(b.Awake);
+            SafeInvoke(b, static x => x.Awake());
             if (b.IsDestroyed) return;
         }
         bool want = b.HasAwoken && b.Enabled && owner.ActiveInHierarchy && !owner.IsDestroyed && !b.IsDestroyPending;
@@ -30,13 +33,13 @@ public sealed partial class EngineRuntime
                 b.StartQueued = true;
                 _pendingStart.Add(b);
             }
-            SafeInvoke(b.OnEnable);
+            SafeInvoke(b, static x => x.OnEnable());
         }
         else
         {
             b.IsInEnabledState = false;
             Unregister(b);
-            SafeInvoke(b.OnDisable);
+            SafeInvoke(b, static x => x.OnDisable());
         }
     }
 
@@ -64,11 +67,34 @@ public sealed partial class EngineRuntime
 
     private void RefreshTree(SceneObject obj)
     {
-        // Copies: hooks may add components or children while we walk.
-        foreach (Component c in obj.Components.ToArray())
+        // Snapshots: hooks may add or remove components and children while we walk. The buffers are reused, one per
+        // level of the walk (hooks can start a nested walk), so showing and hiding objects allocates nothing.
+        List<Component> components = RentComponents();
+        components.AddRange(obj.ComponentList);
+        foreach (Component c in components)
             if (c is Behaviour b) RefreshBehaviour(b);
-        foreach (Transform child in obj.Transform.Children.ToArray())
+        ReturnComponents(components);
+        List<Transform> children = RentChildren();
+        children.AddRange(obj.Transform.ChildList);
+        foreach (Transform child in children)
             if (!child.IsDestroyed) RefreshTree(child.SceneObject);
+        ReturnChildren(children);
+    }
+
+    private List<Component> RentComponents() => _componentBuffers.Count > 0 ? _componentBuffers.Pop() : new List<Component>();
+
+    private void ReturnComponents(List<Component> buffer)
+    {
+        buffer.Clear();
+        _componentBuffers.Push(buffer);
+    }
+
+    private List<Transform> RentChildren() => _childBuffers.Count > 0 ? _childBuffers.Pop() : new List<Transform>();
+
+    private void ReturnChildren(List<Transform> buffer)
+    {
+        buffer.Clear();
+        _childBuffers.Push(buffer);
     }
 
     /// <summary>Runs Awake and OnEnable for a freshly built tree (an instantiated copy), object by object.</summary>
@@ -153,33 +179,46 @@ public sealed partial class EngineRuntime
     private void DestroyTree(SceneObject root)
     {
         // OnDisable for the whole tree first, then OnDestroy, then detach and mark everything dead.
-        var objects = new List<SceneObject>();
+        // Teardown hooks may destroy more (a nested teardown): each one takes its own buffers from the pools.
+        List<SceneObject> objects = _objectBuffers.Count > 0 ? _objectBuffers.Pop() : new List<SceneObject>();
+        List<Component> components = RentComponents();
         Collect(root, objects);
         Routines.StopAllUnder(root);
         foreach (SceneObject obj in objects) obj.IsDestroyPending = true;
         foreach (SceneObject obj in objects)
-            foreach (Component c in obj.Components.ToArray())
+        {
+            components.Clear();
+            components.AddRange(obj.ComponentList);
+            foreach (Component c in components)
                 if (c is Behaviour b && b.IsInEnabledState)
                 {
                     b.IsInEnabledState = false;
                     Unregister(b);
-                    SafeInvoke(b.OnDisable);
+                    SafeInvoke(b, static x => x.OnDisable());
                 }
+        }
         foreach (SceneObject obj in objects)
-            foreach (Component c in obj.Components.ToArray())
-                if (c is Behaviour { HasAwoken: true } b) SafeInvoke(b.OnDestroy);
+        {
+            components.Clear();
+            components.AddRange(obj.ComponentList);
+            foreach (Component c in components)
+                if (c is Behaviour { HasAwoken: true } b) SafeInvoke(b, static x => x.OnDestroy());
+        }
         if (!root.IsDestroyed) root.Transform.DetachFromParent();
         foreach (SceneObject obj in objects)
         {
-            foreach (Component c in obj.Components) c.MarkDestroyed();
+            foreach (Component c in obj.ComponentList) c.MarkDestroyed();
             obj.MarkDestroyed();
         }
+        ReturnComponents(components);
+        objects.Clear();
+        _objectBuffers.Push(objects);
     }
 
     private static void Collect(SceneObject obj, List<SceneObject> into)
     {
         into.Add(obj);
-        foreach (Transform child in obj.Transform.Children) Collect(child.SceneObject, into);
+        foreach (Transform child in obj.Transform.ChildList) Collect(child.SceneObject, into);
     }
 
     private void TearDownBehaviour(Behaviour b)
@@ -190,9 +229,9 @@ public sealed partial class EngineRuntime
         {
             b.IsInEnabledState = false;
             Unregister(b);
-            SafeInvoke(b.OnDisable);
+            SafeInvoke(b, static x => x.OnDisable());
         }
-        if (b.HasAwoken) SafeInvoke(b.OnDestroy);
+        if (b.HasAwoken) SafeInvoke(b, static x => x.OnDestroy());
     }
 
     internal void AddRoot(SceneObject obj, Scene scene) => scene.AddRoot(obj);
@@ -219,7 +258,7 @@ public sealed partial class EngineRuntime
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return null;
         if (obj.Name == name) return obj;
-        foreach (Transform child in obj.Transform.Children)
+        foreach (Transform child in obj.Transform.ChildList)
         {
             SceneObject? found = FindIn(child.SceneObject, name);
             if (found is not null) return found;

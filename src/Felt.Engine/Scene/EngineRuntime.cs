@@ -226,7 +226,7 @@ public sealed partial class EngineRuntime : IDisposable
                 b.StartQueued = false;
                 if (b.HasStarted || !b.IsInEnabledState) continue;
                 b.HasStarted = true;
-                SafeInvoke(b.Start);
+                SafeInvoke(b, static x => x.Start());
             }
         }
         _startSnapshot.Clear();
@@ -235,6 +235,16 @@ public sealed partial class EngineRuntime : IDisposable
     internal static void SafeInvoke(Action action)
     {
         try { action(); }
+        catch (Exception e) { Platform.Log.Exception(e); }
+    }
+
+    /// <summary>
+    /// Runs a hook on a target, logging what it throws. Hooks are passed as static lambdas, which are cached: a method
+    /// group (<c>b.OnEnable</c>) would make a new delegate on every call.
+    /// </summary>
+    internal static void SafeInvoke<T>(T target, Action<T> hook)
+    {
+        try { hook(target); }
         catch (Exception e) { Platform.Log.Exception(e); }
     }
 
@@ -247,7 +257,7 @@ public sealed partial class EngineRuntime : IDisposable
         if (IsShutDown) return;
         Current = this;
         foreach (Behaviour? b in _behaviours.ToArray())
-            if (b is not null) SafeInvoke(b.OnApplicationQuit);
+            if (b is not null) SafeInvoke(b, static x => x.OnApplicationQuit());
         foreach (Scene scene in Scenes.LoadedScenes.ToArray())
             foreach (SceneObject root in scene.Roots.ToArray()) DestroyNow(root);
         DrainCompletions();

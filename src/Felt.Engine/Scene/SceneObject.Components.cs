@@ -5,6 +5,9 @@ public sealed partial class SceneObject
     /// <summary>The components in the order they were added; the transform is first.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The components as the list itself: its struct enumerator walks them without a heap object.</summary>
+    internal List<Component> ComponentList => _components;
+
     /// <summary>Adds a component; on an active object its Awake and OnEnable run before this returns.</summary>
     public T AddComponent<T>() where T : Component => (T)AddComponent(typeof(T));
 
@@ -87,7 +90,7 @@ public sealed partial class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         T? own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (Transform child in Transform.Children)
+        foreach (Transform child in Transform.ChildList)
         {
             T? found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
@@ -101,7 +104,7 @@ public sealed partial class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         Component? own = GetComponent(type);
         if (own is not null) return own;
-        foreach (Transform child in Transform.Children)
+        foreach (Transform child in Transform.ChildList)
         {
             Component? found = child.SceneObject.GetComponentInChildren(type, includeInactive);
             if (found is not null) return found;
@@ -126,7 +129,7 @@ public sealed partial class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return;
         foreach (Component c in _components)
             if (c is T match && !c.IsDestroyed) found.Add(match);
-        foreach (Transform child in Transform.Children) child.SceneObject.CollectInChildren(found, includeInactive);
+        foreach (Transform child in Transform.ChildList) child.SceneObject.CollectInChildren(found, includeInactive);
     }
 
     /// <summary>The first matching component on this object or its ancestors.</summary>

@@ -23,15 +23,21 @@ public static class EaseMath
     /// </summary>
     public static float Evaluate(Ease ease, float t, float overshootOrAmplitude = float.NaN, float period = 0f, AnimationCurve? curve = null)
     {
-        if (float.IsNaN(overshootOrAmplitude))
-        {
-            overshootOrAmplitude = ease switch
-            {
-                Ease.InElastic or Ease.OutElastic or Ease.InOutElastic => 1f,
-                Ease.Flash or Ease.InFlash or Ease.OutFlash or Ease.InOutFlash => 2f,
-                _ => DefaultOvershoot,
-            };
-        }
+        if (float.IsNaN(overshootOrAmplitude)) overshootOrAmplitude = StandardParameter(ease);
+        return EvaluateResolved(ease, t, overshootOrAmplitude, period, curve);
+    }
+
+    /// <summary>The standard overshoot, amplitude or number of flashes of a curve.</summary>
+    internal static float StandardParameter(Ease ease) => ease switch
+    {
+        Ease.InElastic or Ease.OutElastic or Ease.InOutElastic => 1f,
+        Ease.Flash or Ease.InFlash or Ease.OutFlash or Ease.InOutFlash => 2f,
+        _ => DefaultOvershoot,
+    };
+
+    // Evaluate with the curve's parameter already resolved (tweens resolve it once, not every frame).
+    internal static float EvaluateResolved(Ease ease, float t, float overshootOrAmplitude, float period, AnimationCurve? curve)
+    {
         if (t <= 0f && ease != Ease.INTERNAL_Zero) return ease == Ease.INTERNAL_Custom && curve is not null ? curve.Evaluate(0f) : 0f;
         if (t >= 1f) return ease == Ease.INTERNAL_Custom && curve is not null ? curve.Evaluate(1f) : 1f;
         switch (ease)

@@ -9,6 +9,7 @@ public abstract partial class Tween
     /// <summary>Plays forwards from where the tween is (a complete tween stays complete).</summary>
     public void Play()
     {
+        LeaveLane();
         if (!CanControl) return;
         IsBackwards = false;
         if (IsComplete || IsPlaying) return;
@@ -19,9 +20,10 @@ public abstract partial class Tween
     /// <summary>Pauses the tween where it is.</summary>
     public void Pause()
     {
+        LeaveLane();
         if (!CanControl || !IsPlaying) return;
         IsPlaying = false;
-        Fire(_onPause);
+        Fire(OnPauseCallback);
     }
 
     /// <summary>Pauses a playing tween, plays a paused one.</summary>
@@ -37,6 +39,7 @@ public abstract partial class Tween
     /// </summary>
     public void Restart(bool includeDelay = true, float changeDelayTo = -1f)
     {
+        LeaveLane();
         if (!CanControl) return;
         if (changeDelayTo >= 0f) _delay = changeDelayTo;
         _delayElapsed = includeDelay ? 0f : _delay;
@@ -49,17 +52,19 @@ public abstract partial class Tween
     /// <summary>Goes back to the start (the delay runs again) and pauses.</summary>
     public void Rewind(bool includeDelay = true)
     {
+        LeaveLane();
         if (!CanControl) return;
         _delayElapsed = includeDelay ? 0f : _delay;
         bool wasAtStart = Elapsed <= 0f;
         GoBackToStart();
         IsPlaying = false;
-        if (!wasAtStart) Fire(_onRewind);
+        if (!wasAtStart) Fire(OnRewindCallback);
     }
 
     /// <summary>Plays forwards (from a paused or backwards state).</summary>
     public void PlayForward()
     {
+        LeaveLane();
         if (!CanControl) return;
         IsBackwards = false;
         if (IsComplete) return;
@@ -70,6 +75,7 @@ public abstract partial class Tween
     /// <summary>Plays backwards towards the start, where it pauses.</summary>
     public void PlayBackwards()
     {
+        LeaveLane();
         if (!CanControl) return;
         IsBackwards = true;
         if (Elapsed <= 0f) return;
@@ -81,6 +87,7 @@ public abstract partial class Tween
     /// <summary>Jumps to the end of the last loop, with its callbacks (endless tweens cannot complete).</summary>
     public void Complete()
     {
+        LeaveLane();
         if (!CanControl || Loops < 0 || IsComplete) return;
         _delayElapsed = _delay;
         IsBackwards = false;
@@ -90,6 +97,7 @@ public abstract partial class Tween
     /// <summary>Jumps to a time (seconds over all loops) and plays from there or pauses.</summary>
     public void Goto(float elapsed, bool andPlay = false)
     {
+        LeaveLane();
         if (!CanControl) return;
         _delayElapsed = _delay;
         float current = Elapsed;
@@ -101,22 +109,26 @@ public abstract partial class Tween
     /// <summary>Kills the tween (optionally completing it first); it is then inactive for good.</summary>
     public void Kill(bool complete = false)
     {
+        LeaveLane();
         if (!IsActive) return;
         if (complete) Complete();
         if (!IsActive) return;
         IsActive = false;
         IsPlaying = false;
+        Manager?.Killed();
         KillMembers(silently: false);
-        Fire(_onKill);
+        Fire(OnKillCallback);
         DropCallbacks();
     }
 
     /// <summary>Kills without any callback (its target is gone).</summary>
     internal void KillSilently()
     {
+        LeaveLane();
         if (!IsActive) return;
         IsActive = false;
         IsPlaying = false;
+        Manager?.Killed();
         DropCallbacks();
         KillMembers(silently: true);
     }
@@ -148,6 +160,14 @@ public abstract partial class Tween
     /// <summary>One frame of <paramref name="deltaTime"/> seconds (the manager's call).</summary>
     internal void Step(float deltaTime)
     {
+        StepFull(deltaTime);
+        if (IsActive && IsPlaying && !IsBackwards && _started && !_playPending && !_stepping && _delayElapsed >= _delay
+            && Parent is null && _onUpdate is null && Duration > 0f && _position < Duration)
+            Manager?.EnterLane(this);
+    }
+
+    private void StepFull(float deltaTime)
+    {
         if (!IsActive) return;
         if (TargetIsDead)
         {
@@ -156,6 +176,26 @@ public abstract partial class Tween
         }
         if (!IsPlaying || _stepping) return;
         if (!(deltaTime >= 0f)) deltaTime = 0f;
+        if (_started && !_playPending && !IsBackwards && _delayElapsed >= _delay)
+        {
+            // The common frame: still inside the current loop, so no loop, completion or start callbacks are due.
+            float position = _position + deltaTime;
+            if (position < Duration)
+            {
+                _position = position;
+                try
+                {
+                    ApplyAt(_completedLoops, position, forwards: true);
+                }
+                catch (Exception e)
+                {
+                    Failed(e);
+                    return;
+                }
+                if (_onUpdate is not null) Fire(_onUpdate);
+                return;
+            }
+        }
         if (IsBackwards)
         {
             MoveTo(Elapsed - deltaTime, forwards: false);
@@ -174,6 +214,7 @@ public abstract partial class Tween
     /// <summary>A sequence places its member at a time of the member's own timeline.</summary>
     internal void DriveTo(float elapsed)
     {
+        LeaveLane();
         if (!IsActive) return;
         if (TargetIsDead)
         {
@@ -214,13 +255,13 @@ public abstract partial class Tween
                 Failed(e);
                 return;
             }
-            Fire(_onStart);
+            Fire(OnStartCallback);
             if (!IsActive) return;
         }
         if (_playPending)
         {
             _playPending = false;
-            Fire(_onPlay);
+            Fire(OnPlayCallback);
             if (!IsActive) return;
         }
 
@@ -267,7 +308,7 @@ public abstract partial class Tween
             int crossed = Math.Min(loopsAfter - loopsBefore, MaxStepCompletesPerStep);
             for (int i = 0; i < crossed; i++)
             {
-                Fire(_onStepComplete);
+                Fire(OnStepCompleteCallback);
                 if (!IsActive) return;
             }
         }
@@ -277,7 +318,7 @@ public abstract partial class Tween
             if (IsComplete) return;
             IsComplete = true;
             if (Parent is null) IsPlaying = false;
-            Fire(_onComplete);
+            Fire(OnCompleteCallback);
             if (AutoKill && Parent is null) Kill();
         }
         else if (!forwards && elapsed <= 0f)
@@ -286,7 +327,7 @@ public abstract partial class Tween
             if (Parent is null)
             {
                 IsPlaying = false;
-                Fire(_onRewind);
+                Fire(OnRewindCallback);
             }
         }
         else

@@ -74,10 +74,10 @@ public abstract partial class Tween
     public int CompletedLoops => _completedLoops;
 
     /// <summary>Seconds into the current loop.</summary>
-    public float Position => _position;
+    public float Position => InLane ? Manager!.LanePosition(Slot) : _position;
 
     /// <summary>Seconds elapsed over all loops, without the delay.</summary>
-    public float Elapsed => _completedLoops * Duration + _position;
+    public float Elapsed => _completedLoops * Duration + Position;
 
     private protected Tween(Ease defaultEase) => Ease = defaultEase;
 
@@ -85,15 +85,20 @@ public abstract partial class Tween
     public float FullDuration(bool includeDelay = false) =>
         Loops < 0 ? float.PositiveInfinity : Duration * Loops + (includeDelay ? _delay : 0f);
 
+    // The target as an engine object (or null), so the per-frame liveness test needs no type check.
+    private EngineObject? _engineTarget;
+
     /// <summary>Whether the target is an engine object that has been destroyed.</summary>
-    internal bool TargetIsDead => Target is EngineObject obj && obj.IsDestroyed;
+    internal bool TargetIsDead => _engineTarget is not null && _engineTarget.IsDestroyed;
 
     // --- settings ---
 
     /// <summary>Binds the tween to a target.</summary>
     public Tween SetTarget(object? target)
     {
+        LeaveLane();
         Target = target;
+        _engineTarget = target as EngineObject;
         return this;
     }
 
@@ -107,6 +112,7 @@ public abstract partial class Tween
     /// <summary>Sets the delay before the first loop.</summary>
     public Tween SetDelay(float seconds)
     {
+        LeaveLane();
         _delay = MathF.Max(0f, seconds);
         return this;
     }
@@ -114,6 +120,7 @@ public abstract partial class Tween
     /// <summary>Sets the loop count (-1 for ever; 0 counts as 1) and the loop type.</summary>
     public Tween SetLoops(int loops, LoopType loopType = LoopType.Restart)
     {
+        LeaveLane();
         Loops = loops < 0 ? -1 : Math.Max(1, loops);
         LoopType = loopType;
         return this;
@@ -129,6 +136,7 @@ public abstract partial class Tween
     /// <summary>Sets the easing curve (<see cref="Ease.Unset"/> gives the default) with its standard overshoot.</summary>
     public Tween SetEase(Ease ease)
     {
+        LeaveLane();
         Ease = ease == Ease.Unset ? EaseMath.DefaultEase : ease;
         EaseOvershootOrAmplitude = float.NaN;
         EasePeriod = 0f;
@@ -148,6 +156,7 @@ public abstract partial class Tween
     public Tween SetEase(AnimationCurve curve)
     {
         ArgumentNullException.ThrowIfNull(curve);
+        LeaveLane();
         EaseCurve = curve;
         Ease = Ease.INTERNAL_Custom;
         return this;
@@ -156,11 +165,13 @@ public abstract partial class Tween
     /// <summary>Steps on unscaled time when <paramref name="isIndependentUpdate"/>, otherwise on scaled game time.</summary>
     public Tween SetUpdate(bool isIndependentUpdate)
     {
+        LeaveLane();
         IsIndependentUpdate = isIndependentUpdate;
         return this;
     }
 
     /// <summary>Progress of the easing curve at a point of a loop.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     protected float EasedAt(float position)
     {
         float t = Duration > 0f ? position / Duration : 1f;

@@ -1,3 +1,7 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Felt.Engine.Rendering;
+
 namespace Felt.Engine.Tweening;
 
 /// <summary>
@@ -35,6 +39,7 @@ public sealed class Tweener<T> : Tween where T : struct
     /// </summary>
     public Tweener<T> From()
     {
+        LeaveLane();
         if (!IsActive) return this;
         T current = _getter();
         _start = _end;
@@ -47,6 +52,7 @@ public sealed class Tweener<T> : Tween where T : struct
     /// <summary>Turns the tween into a from-tween starting at <paramref name="fromValue"/>.</summary>
     public Tweener<T> From(T fromValue)
     {
+        LeaveLane();
         if (!IsActive) return this;
         _end = _getter();
         _start = fromValue;
@@ -58,6 +64,7 @@ public sealed class Tweener<T> : Tween where T : struct
     /// <summary>Replaces the start value (and the duration when <paramref name="newDuration"/> is not negative).</summary>
     public Tweener<T> ChangeStartValue(T value, float newDuration = -1f)
     {
+        LeaveLane();
         if (!IsActive) return this;
         _start = value;
         _hasStart = true;
@@ -68,6 +75,7 @@ public sealed class Tweener<T> : Tween where T : struct
     /// <summary>Replaces the end value (and the duration when <paramref name="newDuration"/> is not negative).</summary>
     public Tweener<T> ChangeEndValue(T value, float newDuration = -1f)
     {
+        LeaveLane();
         if (!IsActive) return this;
         _end = value;
         if (newDuration >= 0f) Duration = newDuration;
@@ -77,6 +85,7 @@ public sealed class Tweener<T> : Tween where T : struct
     /// <summary>Replaces start and end value (and the duration when <paramref name="newDuration"/> is not negative).</summary>
     public Tweener<T> ChangeValues(T startValue, T endValue, float newDuration = -1f)
     {
+        LeaveLane();
         if (!IsActive) return this;
         _start = startValue;
         _end = endValue;
@@ -94,14 +103,89 @@ public sealed class Tweener<T> : Tween where T : struct
 
     private protected override void ApplyAt(int loopIndex, float position, bool forwards)
     {
-        T from = _start, to = _end;
-        float local = position;
-        if (LoopType == LoopType.Yoyo && (loopIndex & 1) == 1) local = Duration - position;
-        else if (LoopType == LoopType.Incremental && loopIndex > 0)
+        LoopValues(loopIndex, out T from, out T to, out bool mirror);
+        float t = EasedAt(mirror ? Duration - position : position);
+        // The common value types interpolate inline (the branches fold away per type); the rest go through their math.
+        if (typeof(T) == typeof(float))
+        {
+            float a = Unsafe.As<T, float>(ref from), b = Unsafe.As<T, float>(ref to);
+            float v = a + (b - a) * t;
+            _setter(Unsafe.As<float, T>(ref v));
+        }
+        else if (typeof(T) == typeof(Vector3))
+        {
+            Vector3 a = Unsafe.As<T, Vector3>(ref from), b = Unsafe.As<T, Vector3>(ref to);
+            Vector3 v = a + (b - a) * t;
+            _setter(Unsafe.As<Vector3, T>(ref v));
+        }
+        else if (typeof(T) == typeof(Vector2))
+        {
+            Vector2 a = Unsafe.As<T, Vector2>(ref from), b = Unsafe.As<T, Vector2>(ref to);
+            Vector2 v = a + (b - a) * t;
+            _setter(Unsafe.As<Vector2, T>(ref v));
+        }
+        else
+        {
+            _setter(_math.Lerp(from, to, t));
+        }
+    }
+
+    // The ends of a loop, and whether it runs from the end back to the start (odd yoyo loops).
+    private void LoopValues(int loopIndex, out T from, out T to, out bool mirror)
+    {
+        from = _start;
+        to = _end;
+        mirror = LoopType == LoopType.Yoyo && (loopIndex & 1) == 1;
+        if (LoopType == LoopType.Incremental && loopIndex > 0)
         {
             from = _math.Offset(_start, _start, _end, loopIndex);
             to = _math.Offset(_end, _start, _end, loopIndex);
         }
-        _setter(_math.Lerp(from, to, EasedAt(local)));
+    }
+
+    private protected override bool FillLaneValues(ref TweenLaneSlot slot)
+    {
+        LoopValues(CompletedLoops, out T from, out T to, out bool mirror);
+        Vector4 a, b;
+        if (typeof(T) == typeof(float))
+        {
+            slot.Kind = TweenLaneKind.Float;
+            a = new Vector4(Unsafe.As<T, float>(ref from), 0f, 0f, 0f);
+            b = new Vector4(Unsafe.As<T, float>(ref to), 0f, 0f, 0f);
+        }
+        else if (typeof(T) == typeof(Vector2))
+        {
+            slot.Kind = TweenLaneKind.Vector2;
+            a = new Vector4(Unsafe.As<T, Vector2>(ref from), 0f, 0f);
+            b = new Vector4(Unsafe.As<T, Vector2>(ref to), 0f, 0f);
+        }
+        else if (typeof(T) == typeof(Vector3))
+        {
+            slot.Kind = TweenLaneKind.Vector3;
+            a = new Vector4(Unsafe.As<T, Vector3>(ref from), 0f);
+            b = new Vector4(Unsafe.As<T, Vector3>(ref to), 0f);
+        }
+        else if (typeof(T) == typeof(Vector4))
+        {
+            slot.Kind = TweenLaneKind.Vector4;
+            a = Unsafe.As<T, Vector4>(ref from);
+            b = Unsafe.As<T, Vector4>(ref to);
+        }
+        else if (typeof(T) == typeof(Color))
+        {
+            slot.Kind = TweenLaneKind.Color;
+            Color ca = Unsafe.As<T, Color>(ref from), cb = Unsafe.As<T, Color>(ref to);
+            a = new Vector4(ca.R, ca.G, ca.B, ca.A);
+            b = new Vector4(cb.R, cb.G, cb.B, cb.A);
+        }
+        else
+        {
+            return false;
+        }
+        slot.Setter = _setter;
+        slot.From = a;
+        slot.Change = b - a;
+        slot.Mirror = mirror;
+        return true;
     }
 }

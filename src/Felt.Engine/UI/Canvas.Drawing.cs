@@ -71,7 +71,7 @@ public sealed partial class Canvas
             if (clip is null || clip.DrawsOwnGraphic) _drawOps.Add(new CanvasDrawOp(CanvasDrawOpKind.Graphic, graphic));
         }
         if (clip is not null) _drawOps.Add(new CanvasDrawOp(CanvasDrawOpKind.PushClip, (Component)clip));
-        foreach (Transform child in obj.Transform.Children) Collect(child.SceneObject, isSelf: false);
+        foreach (Transform child in obj.Transform.ChildList) Collect(child.SceneObject, isSelf: false);
         if (clip is not null) _drawOps.Add(new CanvasDrawOp(CanvasDrawOpKind.PopClip, (Component)clip));
         if (group is not null) _drawOps.Add(new CanvasDrawOp(CanvasDrawOpKind.PopGroup, group));
     }

@@ -237,7 +237,7 @@ public sealed partial class Canvas : UIBehaviour, IRenderLayer
         if (!obj.ActiveInHierarchy) return;
         IReadOnlyList<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is UIBehaviour { IsActiveAndEnabled: true } b) EngineRuntime.SafeInvoke(b.OnCanvasHierarchyChanged);
-        foreach (Transform child in obj.Transform.Children) NotifyCanvasChanged(child.SceneObject);
+            if (components[i] is UIBehaviour { IsActiveAndEnabled: true } b) EngineRuntime.SafeInvoke(b, static x => x.OnCanvasHierarchyChanged());
+        foreach (Transform child in obj.Transform.ChildList) NotifyCanvasChanged(child.SceneObject);
     }
 }

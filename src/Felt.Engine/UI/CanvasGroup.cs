@@ -104,7 +104,7 @@ public sealed class CanvasGroup : UIBehaviour, ICanvasRaycastFilter
         if (!obj.ActiveInHierarchy) return;
         IReadOnlyList<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is UIBehaviour { IsActiveAndEnabled: true } b) EngineRuntime.SafeInvoke(b.OnCanvasGroupChanged);
-        foreach (Transform child in obj.Transform.Children) Notify(child.SceneObject);
+            if (components[i] is UIBehaviour { IsActiveAndEnabled: true } b) EngineRuntime.SafeInvoke(b, static x => x.OnCanvasGroupChanged());
+        foreach (Transform child in obj.Transform.ChildList) Notify(child.SceneObject);
     }
 }

@@ -84,7 +84,7 @@ public sealed partial class RectTransform
 
         if (!rectChanged) return;
         NotifyDimensionsChanged();
-        foreach (Transform child in Children)
+        foreach (Transform child in ChildList)
             if (child is RectTransform r) r.Recalculate();
     }
 
@@ -95,7 +95,7 @@ public sealed partial class RectTransform
         {
             IReadOnlyList<Component> components = obj.Components;
             for (int i = 0; i < components.Count; i++)
-                if (components[i] is UIBehaviour { IsActiveAndEnabled: true } b) EngineRuntime.SafeInvoke(b.OnRectTransformDimensionsChange);
+                if (components[i] is UIBehaviour { IsActiveAndEnabled: true } b) EngineRuntime.SafeInvoke(b, static x => x.OnRectTransformDimensionsChange());
         }
         DimensionsChanged?.Invoke(this);
     }
@@ -125,10 +125,10 @@ public sealed partial class RectTransform
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not UIBehaviour { IsActiveAndEnabled: true } b) continue;
-            EngineRuntime.SafeInvoke(b.OnTransformParentChanged);
-            EngineRuntime.SafeInvoke(b.OnCanvasHierarchyChanged);
+            EngineRuntime.SafeInvoke(b, static x => x.OnTransformParentChanged());
+            EngineRuntime.SafeInvoke(b, static x => x.OnCanvasHierarchyChanged());
         }
-        foreach (Transform child in obj.Transform.Children) NotifySubtreeParentChanged(child.SceneObject);
+        foreach (Transform child in obj.Transform.ChildList) NotifySubtreeParentChanged(child.SceneObject);
     }
 
     private static void NotifyChildrenChanged(SceneObject obj)
@@ -136,6 +136,6 @@ public sealed partial class RectTransform
         if (!obj.ActiveInHierarchy) return;
         IReadOnlyList<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is UIBehaviour { IsActiveAndEnabled: true } b) EngineRuntime.SafeInvoke(b.OnTransformChildrenChanged);
+            if (components[i] is UIBehaviour { IsActiveAndEnabled: true } b) EngineRuntime.SafeInvoke(b, static x => x.OnTransformChildrenChanged());
     }
 }

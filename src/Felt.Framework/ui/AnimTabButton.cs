@@ -1,4 +1,5 @@
 using Felt.Engine.Scene;
+using Felt.Framework.Anim;
 
 namespace Felt.Framework.UI;
 
@@ -9,15 +10,9 @@ namespace Felt.Framework.UI;
 public sealed class AnimTabButton : TabButton
 {
     /// <summary>The tween components played on (de)selection; either may be empty.</summary>
-    public Behaviour? _anim, _anim1;
+    public AnimBase? _anim, _anim1;
 
     public bool _isSelected;
-
-    /// <summary>
-    /// Plays a tween component forward (true) or backward. The animation subsystem installs it; without it the tab only
-    /// switches its button.
-    /// </summary>
-    public static Action<Behaviour, bool>? TweenPlayer { get; set; }
 
     public override void Initialize(TabGroup tabGroup, int index) => base.Initialize(tabGroup, index);
 
@@ -33,8 +28,10 @@ public sealed class AnimTabButton : TabButton
         if (button is not null) button.Interactable = !selected;
     }
 
-    private static void Play(Behaviour? anim, bool forward)
+    private static void Play(AnimBase? anim, bool forward)
     {
-        if (EngineObject.IsAlive(anim)) TweenPlayer?.Invoke(anim!, forward);
+        if (!EngineObject.IsAlive(anim)) return;
+        if (forward) anim!.tween?.PlayForward();
+        else anim!.tween?.PlayBackwards();
     }
 }

@@ -252,7 +252,7 @@ public sealed partial class VirtualList
         VirtualListItem? item = _releasedItems[prefabIndex].Count > 0 ? _releasedItems[prefabIndex].Dequeue() : CreateItem(prefabIndex);
         if (item is null) return null;
         item.index = index;
-        item.SceneObject.Name = IndexName(index);
+        SetIndexName(item.SceneObject, index);
         item.SceneObject.SetActive(true);
         CallRequest(item);
         if (_error)
@@ -321,7 +321,8 @@ public sealed partial class VirtualList
         _previousValue = ItemChanged;
     }
 
-    // Index names for the first few thousand rows are made once; rows beyond get a fresh name per binding.
+    // Index names for the first few thousand rows are made once; rows beyond are named lazily (the text is made only
+    // if the name is read), so scrolling through a long list makes no string per binding.
     private static readonly string[] s_indexNames = MakeIndexNames(4096);
 
     private static string[] MakeIndexNames(int count)
@@ -331,6 +332,9 @@ public sealed partial class VirtualList
         return names;
     }
 
-    private static string IndexName(int index) =>
-        index < s_indexNames.Length ? s_indexNames[index] : index.ToString(CultureInfo.InvariantCulture);
+    private static void SetIndexName(SceneObject obj, int index)
+    {
+        if (index < s_indexNames.Length) obj.Name = s_indexNames[index];
+        else obj.SetNameToNumber(index);
+    }
 }

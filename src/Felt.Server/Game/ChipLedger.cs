@@ -58,17 +58,23 @@ internal sealed class ChipLedger : IDisposable
         await using SqliteWriter.Lease lease = await _writer.AcquireAsync(ct);
         SqliteConnection connection = lease.Connection;
         await using SqliteTransaction tx = connection.BeginTransaction(deferred: false);
+        // A seat's stakes (hands after a split, insurance) share one row; each settlement takes its part of it.
+        (string, object)[] key = [("$user", (long)settlement.UserId), ("$table", (long)settlement.TableId), ("$amount", settlement.Stake)];
         int removed = await ExecuteAsync(connection, tx, ct,
-            "DELETE FROM table_stakes WHERE user_id = $user AND table_id = $table AND amount = $amount;",
-            ("$user", (long)settlement.UserId), ("$table", (long)settlement.TableId), ("$amount", settlement.Stake));
+            "DELETE FROM table_stakes WHERE user_id = $user AND table_id = $table AND amount = $amount;", key);
+        if (removed == 0)
+        {
+            removed = await ExecuteAsync(connection, tx, ct,
+                "UPDATE table_stakes SET amount = amount - $amount WHERE user_id = $user AND table_id = $table AND amount > $amount;", key);
+        }
         if (removed != 1)
-            throw new InvalidOperationException($"Stake of user {settlement.UserId} at table {settlement.TableId} is not {settlement.Stake}.");
+            throw new InvalidOperationException($"Stake of user {settlement.UserId} at table {settlement.TableId} is less than {settlement.Stake}.");
         await ExecuteAsync(connection, tx, ct, "UPDATE accounts SET chips = chips + $payout WHERE user_id = $user;",
             ("$payout", settlement.Payout), ("$user", (long)settlement.UserId));
         long house = settlement.Stake - settlement.Payout;
         await ExecuteAsync(connection, tx, ct, "UPDATE house SET chips = chips + $delta WHERE id = 1;", ("$delta", house));
         long balance = await BalanceAsync(connection, tx, settlement.UserId, ct);
-        await WriteLedgerAsync(connection, tx, "payout", settlement.UserId, settlement.TableId, settlement.RoundId,
+        await WriteLedgerAsync(connection, tx, settlement.Kind, settlement.UserId, settlement.TableId, settlement.RoundId,
             settlement.Payout, -settlement.Stake, house, balance, ct);
         await tx.CommitAsync(ct);
         return balance;
@@ -152,6 +158,28 @@ internal sealed class ChipLedger : IDisposable
         await using SqliteCommand read = connection.CreateCommand();
         read.CommandText = "SELECT COALESCE(SUM(amount), 0) FROM table_stakes;";
         return Convert.ToInt64(await read.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// The player's ledger rows of the kinds a round is made of (stakes taken and payouts), newest first, at most
+    /// <paramref name="rows"/> of them: table, round, kind, player delta and stake delta.
+    /// </summary>
+    public async Task<List<(uint Table, long Round, string Kind, long PlayerDelta, long StakeDelta)>> RecentRoundRowsAsync(ulong userId, int rows, CancellationToken ct = default)
+    {
+        await using SqliteConnection connection = await OpenAsync(ct);
+        await using SqliteCommand read = connection.CreateCommand();
+        read.CommandText = """
+            SELECT table_id, round_id, kind, player_delta, stake_delta FROM chip_ledger
+            WHERE user_id = $user AND kind IN ('bet', 'double', 'split', 'insurance', 'payout', 'insurance_payout')
+            ORDER BY entry_id DESC LIMIT $rows;
+            """;
+        read.Parameters.AddWithValue("$user", (long)userId);
+        read.Parameters.AddWithValue("$rows", rows);
+        var list = new List<(uint, long, string, long, long)>();
+        await using SqliteDataReader reader = await read.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct))
+            list.Add(((uint)reader.GetInt64(0), reader.GetInt64(1), reader.GetString(2), reader.GetInt64(3), reader.GetInt64(4)));
+        return list;
     }
 
     /// <summary>The highest round number in the ledger, so numbering carries on after a restart.</summary>

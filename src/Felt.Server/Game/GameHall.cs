@@ -21,6 +21,7 @@ internal sealed class GameHall : IAsyncDisposable
     private readonly List<BlackjackTable> _tables = [];
     private readonly Dictionary<ulong, IGameClient> _clients = [];
     private readonly HashSet<ulong> _bots = [];
+    private readonly Dictionary<ulong, List<RoundRecord>> _history = [];
     private readonly Dictionary<ulong, Queue<DateTimeOffset>> _chatTimes = [];
     private readonly SemaphoreSlim _gate = new(1, 1);
     private readonly CancellationTokenSource _stop = new();
@@ -39,7 +40,10 @@ internal sealed class GameHall : IAsyncDisposable
     public IReadOnlyList<BlackjackTable> Tables => _tables;
 
     /// <summary>Whether a command number belongs to the tables.</summary>
-    public static bool Handles(uint cmd) => cmd is >= (uint)BjCmd.Lobby and <= (uint)BjCmd.Chat;
+    public static bool Handles(uint cmd) => cmd is >= (uint)BjCmd.Lobby and <= (uint)BjCmd.Insurance;
+
+    /// <summary>Rounds kept in each player's history.</summary>
+    public const int HistoryLength = 10;
 
     /// <summary>
     /// Refunds stakes left from a previous run, opens the tables and seats <paramref name="bots"/> bots at each of the
@@ -192,7 +196,17 @@ internal sealed class GameHall : IAsyncDisposable
         try
         {
             if (_stopped) return Answer(request, ERROR.ErrServer);
-            if (cmd == (uint)BjCmd.Lobby) return Answer(request, ERROR.ErrSucc, Lobby(LobbyReq.Parser.ParseFrom(request.CSBody)));
+            if (cmd == (uint)BjCmd.Lobby)
+            {
+                LobbyRsp lobby = Lobby(LobbyReq.Parser.ParseFrom(request.CSBody));
+                // A logged-in player also gets the balance and the last rounds, hands settled after leaving among them.
+                if (client is { UserId: not 0 } player)
+                {
+                    lobby.Chips = await _ledger.BalanceAsync(player.UserId, ct) ?? 0;
+                    lobby.History.AddRange(await HistoryAsync(player.UserId, ct));
+                }
+                return Answer(request, ERROR.ErrSucc, lobby);
+            }
             if (client is null || client.UserId == 0) return Answer(request, ERROR.ErrOffline);
             DateTimeOffset now = _options.Clock.GetUtcNow();
             return (BjCmd)cmd switch
@@ -200,7 +214,8 @@ internal sealed class GameHall : IAsyncDisposable
                 BjCmd.Join => await JoinAsync(request, client, now, ct),
                 BjCmd.Leave => await LeaveAsync(request, client, now, ct),
                 BjCmd.Bet => await BetAsync(request, client, now, ct),
-                BjCmd.Hit or BjCmd.Stand or BjCmd.Double => await ActAsync(request, client, now, ct),
+                BjCmd.Hit or BjCmd.Stand or BjCmd.Double or BjCmd.Split => await ActAsync(request, client, now, ct),
+                BjCmd.Insurance => await InsureAsync(request, client, now, ct),
                 BjCmd.Chat => Chat(request, client),
                 _ => Answer(request, ERROR.ErrProtoNfRt),
             };
@@ -242,6 +257,9 @@ internal sealed class GameHall : IAsyncDisposable
         if (code != ERROR.ErrSucc) return Answer(request, code);
         pushes.Add(new TablePush((uint)BjCmd.ChipsPush, new ChipsPush { TableId = table.Config.Id, Seat = (uint)seat, UserId = client.UserId, Chips = chips }));
         var rsp = new JoinRsp { Seat = (uint)seat, State = table.Snapshot(now), Chips = chips };
+        // The newcomer sees everyone's chips, not only its own.
+        foreach (SeatState other in rsp.State.Seats)
+            other.Chips = other.UserId == client.UserId ? chips : await _ledger.BalanceAsync(other.UserId, ct) ?? 0;
         return Succeed(table, pushes, request, client, rsp);
     }
 
@@ -279,6 +297,32 @@ internal sealed class GameHall : IAsyncDisposable
         if (code != ERROR.ErrSucc) return Answer(request, code);
         await PayAsync(table, pushes, ct);
         return Succeed(table, pushes, request, client, new ActionRsp());
+    }
+
+    private async Task<Reply> InsureAsync(PayloadData request, IGameClient client, DateTimeOffset now, CancellationToken ct)
+    {
+        InsuranceReq req = InsuranceReq.Parser.ParseFrom(request.CSBody);
+        BlackjackTable? table = TableOf(client.UserId);
+        if (table is null) return Answer(request, ERROR.ErrRoomIllOp);
+        var pushes = new List<TablePush>();
+        ERROR code = await InsureCoreAsync(table, client.UserId, req.Take, now, pushes, ct);
+        if (code != ERROR.ErrSucc) return Answer(request, code);
+        await PayAsync(table, pushes, ct);
+        return Succeed(table, pushes, request, client, new ActionRsp());
+    }
+
+    private async Task<ERROR> InsureCoreAsync(BlackjackTable table, ulong user, bool take, DateTimeOffset now, List<TablePush> pushes, CancellationToken ct)
+    {
+        ERROR code = table.CheckInsurance(user, take, out long cost);
+        if (code != ERROR.ErrSucc) return code;
+        if (cost > 0)
+        {
+            long? chips = await _ledger.TakeStakeAsync(user, table.Config.Id, table.RoundId, cost, "insurance", ct);
+            if (chips is null) return ERROR.ErrChipsNotEnough;
+            pushes.Add(ChipsPush(table, table.SeatOf(user)!, chips.Value));
+        }
+        table.Insure(user, take, cost, now, pushes);
+        return ERROR.ErrSucc;
     }
 
     private Reply Chat(PayloadData request, IGameClient client)
@@ -332,6 +376,14 @@ internal sealed class GameHall : IAsyncDisposable
                 pushes.Add(ChipsPush(table, table.SeatOf(user)!, chips.Value));
                 table.Double(user, now, pushes);
                 return ERROR.ErrSucc;
+            case BjCmd.Split:
+                code = table.CheckSplit(user, out extra);
+                if (code != ERROR.ErrSucc) return code;
+                chips = await _ledger.TakeStakeAsync(user, table.Config.Id, table.RoundId, extra, "split", ct);
+                if (chips is null) return ERROR.ErrChipsNotEnough;
+                pushes.Add(ChipsPush(table, table.SeatOf(user)!, chips.Value));
+                table.Split(user, now, pushes);
+                return ERROR.ErrSucc;
             default:
                 return ERROR.ErrProtoNfRt;
         }
@@ -346,10 +398,17 @@ internal sealed class GameHall : IAsyncDisposable
             {
                 await BetCoreAsync(table, seat.UserId, table.Config.MinBet, now, pushes, ct);
             }
-            else if (table.Phase == Phase.Playing && table.TurnSeat == seat)
+            else if (table.Phase == Phase.Insurance && seat.InRound && !seat.InsuranceDecided)
             {
-                bool canDouble = table.CheckDouble(seat.UserId, out long extra) == ERROR.ErrSucc && (await _ledger.BalanceAsync(seat.UserId, ct) ?? 0) >= extra;
-                ERROR code = await ActCoreAsync(table, seat.UserId, BotPlayer.Decide(seat.Cards, canDouble), now, pushes, ct);
+                // Bots never insure.
+                await InsureCoreAsync(table, seat.UserId, false, now, pushes, ct);
+            }
+            else if (table.Phase == Phase.Playing && table.TurnSeat == seat && seat.ActiveHand is { } hand)
+            {
+                long balance = await _ledger.BalanceAsync(seat.UserId, ct) ?? 0;
+                bool canDouble = table.CheckDouble(seat.UserId, out long extra) == ERROR.ErrSucc && balance >= extra;
+                bool canSplit = table.CheckSplit(seat.UserId, out long splitExtra) == ERROR.ErrSucc && balance >= splitExtra;
+                ERROR code = await ActCoreAsync(table, seat.UserId, BotPlayer.Decide(hand.Cards, canDouble, canSplit), now, pushes, ct);
                 if (code != ERROR.ErrSucc) await ActCoreAsync(table, seat.UserId, BjCmd.Stand, now, pushes, ct);
                 break;
             }
@@ -357,15 +416,36 @@ internal sealed class GameHall : IAsyncDisposable
         await PayAsync(table, pushes, ct);
     }
 
-    // Pays every hand the table settled; the balance goes out as a chips push.
+    // Pays every hand the table settled; the balance goes out as a chips push. Each player's round goes into
+    // the history, and a player who left before the end (and is still connected) hears how it ended.
     private async Task PayAsync(BlackjackTable table, List<TablePush> pushes, CancellationToken ct)
     {
+        var rounds = new Dictionary<ulong, (RoundRecord Record, long Balance)>();
         foreach (Settlement settlement in table.TakeSettlements())
         {
             try
             {
                 long balance = await _ledger.SettleAsync(settlement, ct);
                 pushes.Add(new TablePush((uint)BjCmd.ChipsPush, new ChipsPush { TableId = table.Config.Id, Seat = (uint)settlement.Seat, UserId = settlement.UserId, Chips = balance }));
+                if (_bots.Contains(settlement.UserId)) continue;
+                if (!rounds.TryGetValue(settlement.UserId, out (RoundRecord Record, long Balance) round))
+                {
+                    round.Record = new RoundRecord
+                    {
+                        TableId = table.Config.Id, TableName = table.Config.Name, RoundId = settlement.RoundId, Left = settlement.Left,
+                        DealerTotal = (uint)HandValue.Of(table.DealerCards).Total, Outcome = Outcome.Lose,
+                    };
+                }
+                RoundRecord r = round.Record;
+                r.Bet += settlement.Stake;
+                r.Payout += settlement.Payout;
+                r.Net = r.Payout - r.Bet;
+                if (settlement.Kind == Settlement.HandKind)
+                {
+                    if (r.Hands == 0) r.Outcome = settlement.Outcome;
+                    r.Hands++;
+                }
+                rounds[settlement.UserId] = (r, balance);
             }
             catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
             {
@@ -373,7 +453,57 @@ internal sealed class GameHall : IAsyncDisposable
                 _logger.LogError(e, "blackjack: paying user {User} at table {Table} failed", settlement.UserId, settlement.TableId);
             }
         }
+        foreach ((ulong user, (RoundRecord record, long balance)) in rounds)
+        {
+            // After a restart the older rounds come from the ledger first (this one among them, told less fully).
+            if (!_history.ContainsKey(user)) await HistoryAsync(user, ct);
+            if (!_history.TryGetValue(user, out List<RoundRecord>? list)) _history[user] = list = [];
+            list.RemoveAll(r => r.TableId == record.TableId && r.RoundId == record.RoundId);
+            list.Insert(0, record);
+            if (list.Count > HistoryLength) list.RemoveAt(list.Count - 1);
+            if (record.Left && _clients.TryGetValue(user, out IGameClient? gone))
+                gone.Push(Envelopes.Push((uint)BjCmd.SettledPush, 0, new SettledPush { Record = record.Clone(), Chips = balance }));
+        }
     }
+
+    // The history kept in memory; after a restart it is rebuilt once from the ledger (without the dealer's total
+    // or whether the player had left, which the ledger does not hold).
+    private async Task<IReadOnlyList<RoundRecord>> HistoryAsync(ulong user, CancellationToken ct)
+    {
+        if (!_history.ContainsKey(user) && !_bots.Contains(user))
+        {
+            const int Limit = HistoryLength * 12;
+            var rows = await _ledger.RecentRoundRowsAsync(user, Limit, ct);
+            var groups = rows.GroupBy(r => (r.Table, r.Round)).ToList();
+            // The oldest round may be cut by the limit: leave it out rather than show it wrong.
+            if (rows.Count == Limit && groups.Count > 0) groups.RemoveAt(groups.Count - 1);
+            var rounds = new List<RoundRecord>();
+            foreach (var round in groups)
+            {
+                // Only rounds that were paid: a refunded or unfinished round is not a result.
+                var payouts = round.Where(r => r.Kind == Settlement.HandKind).Reverse().ToList();
+                if (payouts.Count == 0) continue;
+                long bet = -round.Where(r => r.Kind is not (Settlement.HandKind or Settlement.InsuranceKind)).Sum(r => r.PlayerDelta);
+                long payout = round.Where(r => r.Kind is Settlement.HandKind or Settlement.InsuranceKind).Sum(r => r.PlayerDelta);
+                (long firstStake, long firstPayout) = (-payouts[0].StakeDelta, payouts[0].PlayerDelta);
+                Outcome outcome = firstPayout == 0 ? Outcome.Lose : firstPayout == firstStake ? Outcome.Push
+                    : firstPayout > firstStake * 2 ? Outcome.Blackjack : Outcome.Win;
+                rounds.Add(new RoundRecord
+                {
+                    TableId = round.Key.Table, RoundId = round.Key.Round, Bet = bet, Payout = payout, Net = payout - bet,
+                    TableName = _tables.Find(t => t.Config.Id == round.Key.Table)?.Config.Name ?? $"Table {round.Key.Table}",
+                    Outcome = outcome, Hands = (uint)payouts.Count,
+                });
+                if (rounds.Count == HistoryLength) break;
+            }
+            _history[user] = rounds;
+        }
+        return HistoryOf(user);
+    }
+
+    /// <summary>A player's last settled rounds, newest first.</summary>
+    public IReadOnlyList<RoundRecord> HistoryOf(ulong user) =>
+        _history.TryGetValue(user, out List<RoundRecord>? list) ? [.. list.Select(r => r.Clone())] : [];
 
     private static TablePush ChipsPush(BlackjackTable table, TableSeat seat, long chips) =>
         new((uint)BjCmd.ChipsPush, new ChipsPush { TableId = table.Config.Id, Seat = (uint)(seat.Index + 1), UserId = seat.UserId, Chips = chips });

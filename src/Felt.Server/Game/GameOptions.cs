@@ -48,6 +48,18 @@ public sealed class GameOptions
     /// <summary>Decks in each shoe.</summary>
     public int Decks { get; init; } = 6;
 
+    /// <summary>Share of the shoe dealt before the cut card; the shoe is reshuffled before the next round once it is reached.</summary>
+    public double Penetration { get; init; } = 0.75;
+
+    /// <summary>Hands a seat may hold after splitting (three splits at most by default).</summary>
+    public int MaxHands { get; init; } = 4;
+
+    /// <summary>Whether a hand made by a split may be doubled.</summary>
+    public bool DoubleAfterSplit { get; init; } = true;
+
+    /// <summary>How long insurance is offered when the dealer shows an ace.</summary>
+    public TimeSpan InsuranceTime { get; init; } = TimeSpan.FromSeconds(8);
+
     /// <summary>How long bets are taken after the first bet of a round (the window closes early once every seat has bet).</summary>
     public TimeSpan BetWindow { get; init; } = TimeSpan.FromSeconds(10);
 

@@ -27,10 +27,14 @@ public static class Rules
     /// Settles one hand: the outcome and the chips returned to the player, stake included.
     /// A blackjack's 3:2 is rounded down to whole chips.
     /// </summary>
-    public static (Outcome Outcome, long Payout) Settle(long stake, IReadOnlyList<Card> player, IReadOnlyList<Card> dealer)
+    public static (Outcome Outcome, long Payout) Settle(long stake, IReadOnlyList<Card> player, IReadOnlyList<Card> dealer) =>
+        Settle(stake, player, dealer, fromSplit: false);
+
+    /// <summary>Settles one hand; a two-card 21 on a hand made by a split counts as 21, not as a blackjack.</summary>
+    public static (Outcome Outcome, long Payout) Settle(long stake, IReadOnlyList<Card> player, IReadOnlyList<Card> dealer, bool fromSplit)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(stake);
-        bool playerNatural = HandValue.IsBlackjack(player);
+        bool playerNatural = !fromSplit && HandValue.IsBlackjack(player);
         bool dealerNatural = HandValue.IsBlackjack(dealer);
         HandValue p = HandValue.Of(player);
         HandValue d = HandValue.Of(dealer);
@@ -39,5 +43,21 @@ public static class Rules
         if (p.Bust || dealerNatural) return (Outcome.Lose, 0);
         if (d.Bust || p.Total > d.Total) return (Outcome.Win, stake * 2);
         return p.Total == d.Total ? (Outcome.Push, stake) : (Outcome.Lose, 0);
+    }
+
+    /// <summary>Even money: a blackjack against a dealer ace paid 1:1 at once, whatever the hole card.</summary>
+    public static long EvenMoneyPayout(long stake) => stake * 2;
+
+    /// <summary>An insurance stake pays 2:1 (stake included: three times it) when the dealer has blackjack.</summary>
+    public static long InsurancePayout(long insurance, IReadOnlyList<Card> dealer) => HandValue.IsBlackjack(dealer) ? insurance * 3 : 0;
+
+    /// <summary>The insurance a stake allows: half of it, rounded down to whole chips.</summary>
+    public static long InsuranceFor(long stake) => stake / 2;
+
+    /// <summary>Whether two cards make a pair that may be split: the same rank.</summary>
+    public static bool IsPair(IReadOnlyList<Card> cards)
+    {
+        ArgumentNullException.ThrowIfNull(cards);
+        return cards.Count == 2 && cards[0].Rank == cards[1].Rank;
     }
 }

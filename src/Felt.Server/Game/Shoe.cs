@@ -1,18 +1,24 @@
 namespace Felt.Server.Game;
 
-/// <summary>The cards dealt from: several shuffled decks, reshuffled when they run low; or a fixed order for tests.</summary>
+/// <summary>
+/// The cards dealt from: several shuffled decks with a cut card, reshuffled between rounds once the cut card
+/// came out; or a fixed order for tests.
+/// </summary>
 public sealed class Shoe
 {
     private readonly List<Card> _cards = [];
     private readonly Random? _rng;
     private readonly int _decks;
+    private readonly double _penetration;
     private int _next;
 
-    /// <summary>A shoe of <paramref name="decks"/> decks shuffled by <paramref name="rng"/>.</summary>
-    public Shoe(int decks, Random rng)
+    /// <summary>A shoe of <paramref name="decks"/> decks shuffled by <paramref name="rng"/>, cut at <paramref name="penetration"/> of it.</summary>
+    public Shoe(int decks, Random rng, double penetration = 0.75)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(decks, 1);
+        if (penetration is not (> 0 and <= 1)) throw new ArgumentOutOfRangeException(nameof(penetration), "Penetration must be above 0 and at most 1.");
         _decks = decks;
+        _penetration = penetration;
         _rng = rng ?? throw new ArgumentNullException(nameof(rng));
         Shuffle();
     }
@@ -20,15 +26,25 @@ public sealed class Shoe
     private Shoe(IEnumerable<Card> order)
     {
         _cards.AddRange(order);
+        _penetration = 1;
     }
 
     /// <summary>A shoe that deals exactly <paramref name="order"/>, first card first.</summary>
     public static Shoe Stacked(IEnumerable<Card> order) => new(order);
 
-    /// <summary>Cards left before a reshuffle.</summary>
+    /// <summary>Decks in the shoe; 0 for a stacked shoe.</summary>
+    public int Decks => _decks;
+
+    /// <summary>Cards left before the shoe runs out.</summary>
     public int Remaining => _cards.Count - _next;
 
-    /// <summary>The next card.</summary>
+    /// <summary>Where the cut card lies: the number of cards dealt before it.</summary>
+    public int CutCard => (int)(_cards.Count * _penetration);
+
+    /// <summary>Whether the cut card has come out.</summary>
+    public bool CutCardReached => _rng is not null && _next >= CutCard;
+
+    /// <summary>The next card; an exhausted shoe is reshuffled rather than failing the round.</summary>
     public Card Draw()
     {
         if (_next >= _cards.Count)
@@ -39,10 +55,12 @@ public sealed class Shoe
         return _cards[_next++];
     }
 
-    /// <summary>Reshuffles between rounds once less than a deck is left.</summary>
-    public void PrepareRound()
+    /// <summary>Reshuffles between rounds once the cut card came out; true when it did.</summary>
+    public bool PrepareRound()
     {
-        if (_rng is not null && Remaining < 52) Shuffle();
+        if (!CutCardReached) return false;
+        Shuffle();
+        return true;
     }
 
     private void Shuffle()

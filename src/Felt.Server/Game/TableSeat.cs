@@ -1,6 +1,6 @@
 namespace Felt.Server.Game;
 
-/// <summary>One taken seat: who sits there, their stake and their hand this round.</summary>
+/// <summary>One taken seat: who sits there, their hands and stakes this round.</summary>
 internal sealed class TableSeat(int index, ulong userId, string name, bool bot)
 {
     public int Index { get; } = index;
@@ -11,26 +11,49 @@ internal sealed class TableSeat(int index, ulong userId, string name, bool bot)
 
     public bool Bot { get; } = bot;
 
-    /// <summary>Chips staked this round (doubled after a double); 0 when not in the round.</summary>
-    public long Stake { get; set; }
+    /// <summary>The seat's hands this round; empty when not in the round, one after the bet, more after splits.</summary>
+    public List<SeatHand> Hands { get; } = [];
 
-    public bool Doubled { get; set; }
+    /// <summary>The hand being played.</summary>
+    public int Active { get; set; }
 
-    /// <summary>No more actions this round: stood, busted, doubled, 21, or gone.</summary>
-    public bool Done { get; set; }
+    /// <summary>The insurance stake, 0 when none was taken.</summary>
+    public long Insurance { get; set; }
+
+    /// <summary>Insurance (or even money) was answered, or the offer passed.</summary>
+    public bool InsuranceDecided { get; set; }
+
+    /// <summary>Even money taken on a blackjack: the hand is paid 1:1 whatever the dealer holds.</summary>
+    public bool EvenMoney { get; set; }
 
     /// <summary>Gone (left or disconnected) while staked; the seat frees when the round ends.</summary>
     public bool Leaving { get; set; }
 
-    public List<Card> Cards { get; } = [];
+    /// <summary>Every chip of this seat on the table: the hands' stakes and the insurance.</summary>
+    public long Stake => Hands.Sum(h => h.Stake) + Insurance;
 
-    public bool InRound => Stake > 0;
+    public bool InRound => Hands.Count > 0;
+
+    /// <summary>No more actions this round: every hand is done.</summary>
+    public bool Done => Hands.TrueForAll(h => h.Done);
+
+    /// <summary>The first hand's cards (the only hand unless the seat split).</summary>
+    public List<Card> Cards => Hands.Count > 0 ? Hands[0].Cards : [];
+
+    public SeatHand? ActiveHand => Active < Hands.Count ? Hands[Active] : null;
+
+    /// <summary>Marks every hand done (a player gone or out of time).</summary>
+    public void FinishAll()
+    {
+        foreach (SeatHand hand in Hands) hand.Done = true;
+    }
 
     public void ClearRound()
     {
-        Stake = 0;
-        Doubled = false;
-        Done = false;
-        Cards.Clear();
+        Hands.Clear();
+        Active = 0;
+        Insurance = 0;
+        InsuranceDecided = false;
+        EvenMoney = false;
     }
 }

@@ -4,6 +4,7 @@ using Felt.Client;
 using Felt.Engine.Desktop;
 using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
+using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
 using Felt.Server;
@@ -52,15 +53,18 @@ internal sealed partial class DemoClient : IAsyncDisposable
     /// <summary>
     /// Starts a server (no bots and a fixed shoe unless <paramref name="game"/> says otherwise: a player alone
     /// closes the betting window with their bet) and the client on the login screen. The first-run guide is
-    /// marked done unless <paramref name="guide"/> asks for it.
+    /// marked done unless <paramref name="guide"/> asks for it. A headless client draws through
+    /// <paramref name="backend"/> when one is given; <paramref name="settings"/> run before the first scene opens.
     /// </summary>
-    public static async Task<DemoClient> StartAsync(bool window = false, GameOptions? game = null, int bots = 0, bool guide = false, bool crashReports = false)
+    public static async Task<DemoClient> StartAsync(bool window = false, GameOptions? game = null, int bots = 0, bool guide = false, bool crashReports = false,
+        IRenderBackend? backend = null, Action? settings = null)
     {
         var log = new MemoryLogSink();
         Felt.Engine.Platform.Log.AddSink(log);
         string persistent = Path.Combine(Path.GetTempPath(), "felt-game-" + Guid.NewGuid().ToString("N"));
         Application.Configure(new PlatformOptions { DataPath = ClientData.Folder(), PersistentDataPath = persistent });
         if (!guide) Settings.SetInt(GuideDoneKey, 1);
+        settings?.Invoke();
         Screen.UpdateSize(960, 540);
         DevServer server = await DevServer.StartAsync(new DevServerOptions
         {
@@ -80,7 +84,7 @@ internal sealed partial class DemoClient : IAsyncDisposable
         }
         else
         {
-            host = new HeadlessHost();
+            host = new HeadlessHost(backend);
             DesktopServices.InstallCpuServices();
         }
         var client = new DemoClient(server, host, log, persistent);

@@ -16,7 +16,7 @@ public sealed class ReconnectTests
         await c.Server.DisposeAsync();
 
         // Each refused attempt reaches the script, which schedules the next one, later each time.
-        int Failures() => c.Log.Entries.Count(e => e.Message == "[demo] connection status 3");
+        int Failures() => c.Log.Entries.Count(e => e.Message == "[demo] connection: connect failed");
         Assert.True(c.Until(() => Failures() >= 3), c.Diagnostics("three failed attempts"));
         Assert.StartsWith("offline", c.Ui.ReadText("StatusBar/Status"));
 

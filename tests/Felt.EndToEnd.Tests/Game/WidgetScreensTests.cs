@@ -78,6 +78,11 @@ public sealed class WidgetScreensTests
         ui.Press("SettingsScreen/Panel/Music");
         c.Until(() => false, 20);
         Assert.Equal(0, Settings.GetInt("demo_music", 1));
+        // The language tabs set the language the screens' texts follow.
+        ui.Press("SettingsScreen/Panel/Language/Hindi");
+        Assert.True(c.Until(() => Settings.GetString("demo_text_language", "en") == "hi"), c.Diagnostics("hindi"));
+        ui.Press("SettingsScreen/Panel/Language/English");
+        Assert.True(c.Until(() => Settings.GetString("demo_text_language", "") == "en"), c.Diagnostics("english"));
         Shoot(window, folder, "settings.png");
         ui.Press("SettingsScreen/Panel/Close");
         Assert.True(c.Until(() => ui.Find("SettingsScreen") is null), c.Diagnostics("settings closed"));

@@ -67,11 +67,10 @@ public sealed class ClippingTests : IDisposable
         RenderPipeline pipeline = _sandbox.Host.Renderer;
         for (int i = 0; i < 3; i++) pipeline.RenderFrame();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) pipeline.RenderFrame();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        SteadyAllocation.AssertNone(() =>
+        {
+            for (int i = 0; i < 10; i++) pipeline.RenderFrame();
+        }, "10 frames");
         Assert.True(_sandbox.Meshes().Count > 5);
     }
 }

@@ -185,4 +185,45 @@ public sealed class LifecycleTests : IDisposable
         Frame();
         Assert.Null(a.SceneObject.GetComponent<LifecycleRecorder>());
     }
+
+    [Fact]
+    public void Hooks_may_change_the_tree_while_it_is_being_activated()
+    {
+        var p = Make("p", active: false);
+        var c1 = Make("c1");
+        var c2 = Make("c2");
+        c1.Transform.SetParent(p.Transform);
+        c2.Transform.SetParent(p.Transform);
+        var q = Make("q", active: false);
+        LifecycleRecorder? n = null;
+        p.OnAwakeAction = _ =>
+        {
+            EngineObject.DestroyImmediate(c2.SceneObject);   // a sibling still to be walked: skipped, not re-enabled
+            q.SceneObject.SetActive(true);                   // a nested activation walk
+            n = Make("n");
+            n.Transform.SetParent(p.Transform);              // a child added mid-walk is woken once
+        };
+        Drain();
+
+        p.SceneObject.SetActive(true);
+
+        Assert.Equal("p.Awake c2.OnDestroy q.Awake q.OnEnable n.Awake n.OnEnable p.OnEnable c1.OnEnable", Drain());
+        Assert.True(c2 == null);
+        Assert.Equal([c1.Transform, n!.Transform], p.Transform.Children);
+    }
+
+    [Theory]
+    [InlineData(4095, null, "4095")]
+    [InlineData(1_000_000, null, "1000000")]
+    [InlineData(-7, null, "-7")]
+    [InlineData(12, "Row", "Row")]
+    public void A_number_name_reads_as_its_digits_until_renamed(int number, string? renamed, string expected)
+    {
+        var a = Make("a");
+        a.SceneObject.SetNameToNumber(number);
+        if (renamed is not null) a.SceneObject.Name = renamed;
+        Assert.Equal(expected, a.SceneObject.Name);
+        Assert.Equal(expected, a.Name);
+        Assert.Same(a.SceneObject.Name, a.SceneObject.Name);
+    }
 }

@@ -360,17 +360,17 @@ public sealed class TextGeneratorTests : IDisposable
             _generator.GetPreferredHeight(t, settings);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++)
+        SteadyAllocation.AssertNone(() =>
         {
-            string t = texts[i % texts.Length];
-            _generator.Populate(t, settings);
-            _generator.Populate(t, settings);
-            _generator.GetPreferredWidth(t, settings);
-            _generator.GetPreferredHeight(t, settings);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 30; i++)
+            {
+                string t = texts[i % texts.Length];
+                _generator.Populate(t, settings);
+                _generator.Populate(t, settings);
+                _generator.GetPreferredWidth(t, settings);
+                _generator.GetPreferredHeight(t, settings);
+            }
+        }, "30 layouts");
     }
 
     private string[] QuadColors()

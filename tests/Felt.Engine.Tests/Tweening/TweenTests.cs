@@ -89,13 +89,16 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(["kill"], log);
     }
 
-    [Fact]
-    public void Destroyed_target_kills_the_tween_without_any_callback()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Destroyed_target_kills_the_tween_without_any_callback(bool withUpdateCallback)
     {
         var go = new SceneObject("card");
         var log = new List<string>();
         Tween t = go.Transform.TweenMove(new Vector3(10, 0, 0), 1f);
-        t.OnComplete(() => log.Add("complete")).OnKill(() => log.Add("kill")).OnUpdate(() => log.Add("update"));
+        t.OnComplete(() => log.Add("complete")).OnKill(() => log.Add("kill"));
+        if (withUpdateCallback) t.OnUpdate(() => log.Add("update"));
         Frames(2);
         log.Clear();
         EngineObject.DestroyImmediate(go);
@@ -104,16 +107,21 @@ public sealed class TweenTests : IDisposable
         Assert.False(t.IsActive);
     }
 
-    [Fact]
-    public void A_throwing_setter_kills_its_tween_and_the_frame_goes_on()
+    [Theory]
+    [InlineData(0f)] // on its first frame
+    [InlineData(0.3f)] // several frames in
+    public void A_throwing_setter_kills_its_tween_and_the_frame_goes_on(float throwsAbove)
     {
         using IDisposable sinks = Log.ReplaceSinks(new MemoryLogSink());
-        Tween bad = Tweens.To(() => 0f, _ => throw new InvalidOperationException("gone"), 1f, 1f);
+        Tween bad = Tweens.To(() => 0f, v => { if (v > throwsAbove) throw new InvalidOperationException("gone"); }, 1f, 1f)
+            .SetEase(Ease.Linear);
         Tweener<float> good = Linear();
-        Frames(3);
+        Frames(4);
         Assert.False(bad.IsActive);
         Assert.True(good.IsActive);
-        Assert.Equal(3f, _value, 3);
+        Assert.Equal(4f, _value, 3);
+        Frames(2);
+        Assert.Equal(6f, _value, 3);
     }
 
     [Fact]
@@ -221,11 +229,22 @@ public sealed class TweenTests : IDisposable
             Tweens.To(() => values[k], v => values[k] = v, 1f, 100f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutElastic);
         }
         TweenManager manager = TweenManager.Current;
-        manager.Update(0.01f, 0.01f);
-        manager.Update(0.01f, 0.01f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) manager.Update(0.016f, 0.016f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Warm up past the runtime's call-count thresholds (and the first steps' one-off work).
+        for (int i = 0; i < 50; i++) manager.Update(0.01f, 0.01f);
+
+        // A step that allocates does so in every window. The runtime, though, may allocate on this thread once, at a
+        // moment of its own choosing: tiered compilation swaps optimised code in for these hot methods after a delay
+        // measured in time, not calls, and a busy machine running every suite moves that moment into any window (one
+        // window taken straight after two updates failed once that way). So measure several windows and require one
+        // of them to be clean.
+        var windows = new List<long>();
+        for (int w = 0; w < 6 && (windows.Count == 0 || windows[^1] != 0); w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++) manager.Update(0.016f, 0.016f);
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(windows[^1] == 0, "bytes allocated in each window of 10 updates: " + string.Join(", ", windows));
         Assert.NotEqual(0f, values[0]);
     }
 }

@@ -52,6 +52,30 @@ public sealed class CropperTests : UIFixture
         Assert.Equal(300f, s.Rect.Width, 2);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0f, 1f)]
+    [InlineData(1f, 0f)]
+    public void The_frame_is_drawn_on_the_selection_whatever_the_widget_pivot(float px, float py)
+    {
+        Canvas canvas = MakeCanvas();
+        RectTransform panel = MakeRect("Cropper", canvas.Transform, Vector2.Zero, new Vector2(400, 300), typeof(ImageCropper));
+        panel.Pivot = new Vector2(px, py);
+        var cropper = panel.SceneObject.GetComponent<ImageCropper>()!;
+        var image = new Texture2D(200, 150);
+        cropper.Show(image, null, new ImageCropperSettings { SelectionMinSize = 1f });
+        cropper.SetSelection(new Rect(50, 30, 40, 20));
+        Host.Step();
+
+        // The frame's rectangle and the selection it shows are in one space: the selection lies inside the frame's rectangle.
+        var frame = panel.SceneObject.GetComponentInChildren<CropFrameGraphic>()!;
+        Rect bounds = frame.RectTransform.Rect;
+        Rect selection = cropper.SelectionOnScreenLocal;
+        Assert.Equal(panel.Rect, bounds);
+        Assert.True(bounds.Contains(selection.Min) && bounds.Contains(selection.Max), $"{selection} inside {bounds}");
+        Assert.Equal(new Rect(bounds.XMin + 100f, bounds.YMin + 60f, 80f, 40f), selection);
+    }
+
     [Fact]
     public void Confirm_hands_back_the_selected_pixels_and_cancel_hands_back_none()
     {

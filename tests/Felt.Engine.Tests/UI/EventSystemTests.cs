@@ -265,10 +265,10 @@ public sealed class EventSystemTests : UIFixture
         BaseInputModule module = _events.CurrentInputModule!;
         module.Process();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) module.Process();
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        SteadyAllocation.AssertNone(() =>
+        {
+            for (int i = 0; i < 10; i++) module.Process();
+        }, "10 passes");
     }
 
     [Fact]

@@ -183,15 +183,14 @@ public sealed class GraphicDrawingTests : UIFixture
         CanvasUpdateRegistry registry = CanvasUpdateRegistry.ForCurrent()!;
         int graphics = registry.GraphicRebuildCount, layouts = registry.LayoutRebuildCount;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
+        SteadyAllocation.AssertNone(() =>
         {
-            registry.PerformUpdate();
-            Host.Renderer.RenderFrame();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+            for (int i = 0; i < 10; i++)
+            {
+                registry.PerformUpdate();
+                Host.Renderer.RenderFrame();
+            }
+        }, "10 frames");
         Assert.Equal(graphics, registry.GraphicRebuildCount);
         Assert.Equal(layouts, registry.LayoutRebuildCount);
         Assert.Equal(21, Frame.VertexCount / 4);

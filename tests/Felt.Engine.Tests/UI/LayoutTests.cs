@@ -234,4 +234,32 @@ public sealed class LayoutTests : UIFixture
 
         Assert.Equal(new Vector2(3 + 2 * 60 - 10, 7 + 3 * 45 - 5), group.Rect.Size);
     }
+
+    [Theory]
+    [InlineData(typeof(VerticalLayoutGroup))]
+    [InlineData(typeof(GridLayoutGroup))]
+    public void Showing_hiding_and_reordering_laid_out_children_allocates_nothing_once_warm(Type groupType)
+    {
+        RectTransform group = MakeRect("group", _canvas.Transform, Vector2.Zero, new Vector2(300, 400), groupType, typeof(Felt.Engine.UI.Graphics.Image));
+        var cells = new RectTransform[12];
+        for (int i = 0; i < cells.Length; i++)
+        {
+            cells[i] = Element(group, $"cell{i}", 10, 40, 0, 10, 30, 0);
+            RectTransform.Create("icon", cells[i], typeof(Felt.Engine.UI.Graphics.Image));
+        }
+        int frame = 0;
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++, frame++)
+            {
+                // What a scrolled list does to its rows: one hidden, one shown, one moved to the front.
+                RectTransform cell = cells[frame % cells.Length];
+                cell.SceneObject.SetActive(!cell.SceneObject.ActiveSelf);
+                cells[(frame + 5) % cells.Length].SetAsFirstSibling();
+                Host.Step();
+            }
+        }
+        Frames(300);
+        SteadyAllocation.AssertNone(() => Frames(40), "40 frames");
+    }
 }

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
+using Felt.Engine.Tweening;
 using Felt.Engine.UI;
 using Felt.Engine.UI.Controls;
 using Felt.Engine.UI.Graphics;
+using Felt.Framework.Anim;
 using Felt.Framework.UI;
 
 namespace Felt.Framework.Tests.UI;
@@ -68,7 +70,14 @@ public sealed class SmallWidgetTests : WidgetFixture
         {
             RectTransform tab = MakeRect("Tab" + i, root, new Vector2(-100 + 100 * i, 0), new Vector2(90, 40), typeof(Image), typeof(Button));
             tabs[i] = tab.SceneObject.AddComponent<AnimTabButton>();
-            tabs[i]._anim = tab.SceneObject.GetComponent<Image>();
+            var anim = tab.SceneObject.AddComponent<AnimValue>();
+            var fill = tab.SceneObject.GetComponent<Image>()!;
+            fill.FillAmount = 0f;
+            anim._target = fill;
+            anim._value = 1f;
+            anim._duration = 1f;
+            anim._isAutoPlay = false;
+            tabs[i]._anim = anim;
         }
         var group = root.SceneObject.AddComponent<TabGroup>();
         group.buttons = tabs;
@@ -79,33 +88,33 @@ public sealed class SmallWidgetTests : WidgetFixture
     [Fact]
     public void Tab_clicks_select_one_tab_and_out_of_range_selects_none()
     {
-        var played = new List<(string, bool)>();
-        AnimTabButton.TweenPlayer = (anim, forward) => played.Add((anim.SceneObject.Name, forward));
-        try
-        {
-            (TabGroup group, AnimTabButton[] tabs) = MakeTabs();
-            Lua.DoString("reported = {}");
-            group.SetChangeCallBack(Function("function(i) reported[#reported + 1] = i end"));
-            Assert.Equal(-1, group.selectedIndex);
+        (TabGroup group, AnimTabButton[] tabs) = MakeTabs();
+        Lua.DoString("reported = {}");
+        group.SetChangeCallBack(Function("function(i) reported[#reported + 1] = i end"));
+        Assert.Equal(-1, group.selectedIndex);
+        Tween tab1 = tabs[1]._anim!.GetTween()!;
+        Assert.False(tab1.IsPlaying);
 
-            tabs[1].button!.Press();
-            Assert.Equal(1, group.selectedIndex);
-            Assert.False(tabs[1].button!.Interactable);
-            Assert.True(tabs[0].button!.Interactable);
-            group.Select(1); // the current index does nothing
-            tabs[1].OnSelect(1);
-            Assert.Equal([("Tab1", true)], played);
+        tabs[1].button!.Press();
+        Assert.Equal(1, group.selectedIndex);
+        Assert.False(tabs[1].button!.Interactable);
+        Assert.True(tabs[0].button!.Interactable);
+        Assert.True(tab1.IsPlaying);
+        Assert.False(tab1.IsBackwards);
+        Host.RunFrames(5);
+        float forwardElapsed = tab1.Elapsed;
+        Assert.True(forwardElapsed > 0f);
+        group.Select(1); // the current index does nothing
+        tabs[1].OnSelect(1); // selecting the selected tab again does not restart its tween
+        Host.RunFrames(1);
+        Assert.True(tab1.Elapsed > forwardElapsed);
+        Assert.False(tabs[0]._anim!.GetTween()!.IsPlaying);
 
-            group.Select(99);
-            Assert.Equal(-1, group.selectedIndex);
-            Assert.All(tabs, t => Assert.True(t.button!.Interactable));
-            Assert.Equal([("Tab1", true), ("Tab1", false)], played);
-            Assert.Equal([1L, -1L], ((object?[])Lua.DoString("return table.unpack(reported)")).Cast<long>());
-        }
-        finally
-        {
-            AnimTabButton.TweenPlayer = null;
-        }
+        group.Select(99);
+        Assert.Equal(-1, group.selectedIndex);
+        Assert.All(tabs, t => Assert.True(t.button!.Interactable));
+        Assert.True(tab1.IsBackwards);
+        Assert.Equal([1L, -1L], ((object?[])Lua.DoString("return table.unpack(reported)")).Cast<long>());
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Felt.Engine.Platform;
 using Felt.Engine.Scene;
 using Felt.Engine.UI;
 using Felt.Engine.UI.Controls;
+using Felt.Engine.UI.Graphics;
 using Felt.Engine.UI.Layout;
 using Felt.Framework.UI;
 
@@ -328,5 +329,57 @@ public sealed class VirtualListTests : WidgetFixture
         }
         Assert.Equal(0, uncovered);
         Assert.InRange(_list.RealisedItems.Count, 8, 19);
+    }
+
+    [Fact]
+    public void Scrolling_allocates_nothing_a_frame_once_warm()
+    {
+        Make();
+        // Rows shaped like the lobby's: an icon and a button under the row.
+        SceneObject row = MakeRowTemplate("Row", 50f);
+        foreach ((string name, Type[] components) in new[] { ("Icon", new[] { typeof(Image) }), ("Join", new[] { typeof(Image), typeof(Button) }) })
+        {
+            SceneObject child = SceneObject.CreatePrototype(name, typeof(RectTransform));
+            foreach (Type type in components) child.AddComponent(type);
+            child.Transform.SetParent(row.Transform, false);
+        }
+        _list.itemPrefabs = [row];
+        _scroll.Inertia = false;
+        _list.Rebuild(1_000_000);
+        Settle();
+        RectTransform content = _scroll.Content!;
+        // Past the first 4 096 rows, whose names are cached: rows here are renamed on every binding.
+        float y = 10_000 * 50f;
+        void Scroll(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                y += 23f;
+                content.AnchoredPosition = new Vector2(0, y);
+                Host.Step();
+            }
+        }
+        // Warm up well past the runtime's call-count thresholds and every first-use static and pool.
+        Scroll(400);
+        int firstBefore = Range.First;
+
+        // Each window binds and releases about twenty rows, so an allocation on that path shows in every window. The
+        // runtime itself can still allocate a few bytes on this thread once, at a moment of its choosing (tiered
+        // compilation installing optimised code, on-stack replacement of a hot loop): so take several windows and
+        // require one of them to be clean rather than the first.
+        var windows = new List<long>();
+        for (int w = 0; w < 6 && (windows.Count == 0 || windows[^1] != 0); w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Scroll(50);
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.True(windows[^1] == 0, "bytes allocated in each window of 50 frames: " + string.Join(", ", windows));
+        Assert.True(Range.First - firstBefore >= 20 * windows.Count, $"rows {firstBefore} → {Range.First}: the window did not move");
+        Assert.InRange(_list.RealisedItems.Count, 8, 19);
+        VirtualListItem first = _list.RealisedItems[0];
+        Assert.Equal(first.index.ToString(System.Globalization.CultureInfo.InvariantCulture), first.SceneObject.Name);
+        Assert.Empty(LogSink.Entries);
     }
 }

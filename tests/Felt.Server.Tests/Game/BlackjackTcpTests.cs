@@ -139,7 +139,11 @@ public sealed class BlackjackTcpTests : BlackjackServerFixture
         Assert.Equal(ERROR.ErrSucc, await bob.CodeAsync(BjCmd.Join, new JoinReq { TableId = 1 }));
         Assert.Equal(ERROR.ErrSucc, await bob.CodeAsync(BjCmd.Bet, new BetReq { Amount = 100 }));
         Assert.Equal(ERROR.ErrSucc, await ann.CodeAsync(BjCmd.Bet, new BetReq { Amount = 100 }));
-        // Stand through the round, whoever's turn it is.
+        // Decline insurance if offered, then stand through the round, whoever's turn it is.
+        if (Server.Game.Tables[0].Phase == Phase.Insurance)
+        {
+            foreach (TableClient c in (TableClient[])[ann, bob]) Assert.Equal(ERROR.ErrSucc, await c.CodeAsync(BjCmd.Insurance, new InsuranceReq { Take = false }));
+        }
         while (Server.Game.Tables[0].Phase == Phase.Playing)
         {
             ulong turn = Server.Game.Tables[0].TurnSeat!.UserId;

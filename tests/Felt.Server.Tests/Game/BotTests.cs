@@ -26,6 +26,17 @@ public sealed class BotTests : IDisposable
         Assert.Equal(expected, BotPlayer.Decide(cards, canDouble));
     }
 
+    [Theory]
+    [InlineData("8 8", true, BjCmd.Split)]
+    [InlineData("A A", true, BjCmd.Split)]
+    [InlineData("8 8", false, BjCmd.Hit)]     // no split allowed (chips or the hand limit): 16 hits
+    [InlineData("10 10", true, BjCmd.Stand)]  // tens are kept
+    [InlineData("5 5", true, BjCmd.Double)]   // fives double as 10
+    public void Bots_split_aces_and_eights_when_they_may(string hand, bool canSplit, BjCmd expected)
+    {
+        Assert.Equal(expected, BotPlayer.Decide(Hands.Parse(hand), canDouble: true, canSplit));
+    }
+
     [Fact]
     public async Task Bots_at_the_first_table_play_rounds_that_a_seated_player_sees()
     {

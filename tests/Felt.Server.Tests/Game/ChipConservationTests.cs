@@ -37,22 +37,40 @@ public sealed class ChipConservationTests : IDisposable
         await hall.TickAsync();
     }
 
+    // A shoe heavy in aces, eights and tens, so pairs to split, insurance offers and blackjacks come often.
+    private static Shoe RichShoe(Random rng) =>
+        Shoe.Stacked(Enumerable.Range(0, 400_000).Select(i => new Felt.Server.Game.Card(rng.Next(4) switch { 0 => 1, 1 => 8, 2 => 10, _ => rng.Next(1, 14) }, i % 4)));
+
     [Fact]
-    public async Task A_thousand_random_rounds_with_disconnects_create_and_lose_no_chips()
+    public async Task Ten_thousand_random_rounds_with_every_action_disconnects_and_restarts_create_and_lose_no_chips()
     {
         AccountStore accounts = await AccountStore.OpenAsync(_folder.Path, startingChips: 3000);
-        GameOptions options = Options(seed: 20261223);
-        await using GameHall hall = await GameHall.OpenAsync(accounts, options, bots: 2, NullLogger.Instance);
         var rng = new Random(7);
+        GameOptions options = Options(seed: 20261223);
+        options = new GameOptions
+        {
+            Clock = options.Clock, Seed = options.Seed, Tables = options.Tables, Shoes = _ => RichShoe(rng),
+        };
+        GameHall hall = await GameHall.OpenAsync(accounts, options, bots: 2, NullLogger.Instance);
         var players = new List<(Account Account, FakeClient? Client)>();
         for (int i = 0; i < 6; i++) players.Add(((await accounts.LoginAsync($"p{i}", $"P{i}")).Account, null));
         long total = await hall.Ledger.TotalChipsAsync();
         var seen = new HashSet<ERROR>();
+        var done = new HashSet<BjCmd>();
+        int restarts = 0;
+
+        async Task ActAsync(FakeClient client, BjCmd cmd, IMessage body)
+        {
+            ERROR code = await CallAsync(hall, client, cmd, body);
+            seen.Add(code);
+            if (code == ERROR.ErrSucc) done.Add(cmd);
+        }
 
         long Rounds() => hall.Tables.Sum(t => t.RoundId);
-        long start = Rounds();
-        while (Rounds() - start < 1000)
+        long rounds = 0;
+        while (rounds < 10_000)
         {
+            long before = Rounds();
             // Reconnect whoever is gone and seat them somewhere.
             for (int i = 0; i < players.Count; i++)
             {
@@ -65,15 +83,45 @@ public sealed class ChipConservationTests : IDisposable
             foreach ((Account _, FakeClient? client) in players)
             {
                 if (rng.Next(5) == 0) continue;
-                seen.Add(await CallAsync(hall, client!, BjCmd.Bet, new BetReq { Amount = rng.Next(5, 1800) }));
+                await ActAsync(client!, BjCmd.Bet, new BetReq { Amount = rng.Next(5, 1800) });
             }
-            // Twice: a window the bots opened during the first closes in the second.
-            await TickAfterAsync(hall, options.BetWindow);
-            await TickAfterAsync(hall, options.BetWindow);
-
-            for (int step = 0; step < 100 && hall.Tables.Any(t => t.Phase == Phase.Playing); step++)
+            // A window the bots open closes on a later tick; insurance offers are answered before any other tick.
+            await TickAfterAsync(hall, options.BotDelay);
+            bool restarted = false;
+            for (int step = 0; step < 200 && hall.Tables.Any(t => t.Phase is Phase.Betting or Phase.Playing or Phase.Insurance); step++)
             {
-                BlackjackTable table = hall.Tables.First(t => t.Phase == Phase.Playing);
+                if (hall.Tables.All(t => t.Phase is not (Phase.Playing or Phase.Insurance)))
+                {
+                    await TickAfterAsync(hall, options.BetWindow);
+                    continue;
+                }
+                // Now and then the server stops mid-round; the stakes on the tables are refunded when it comes back.
+                if (rng.Next(4000) == 0)
+                {
+                    await hall.DisposeAsync();
+                    hall = await GameHall.OpenAsync(accounts, options, bots: 2, NullLogger.Instance);
+                    for (int i = 0; i < players.Count; i++) players[i] = (players[i].Account, null);
+                    restarts++;
+                    restarted = true;
+                    break;
+                }
+                BlackjackTable table = hall.Tables.OrderByDescending(t => t.Phase == Phase.Insurance).First(t => t.Phase is Phase.Playing or Phase.Insurance);
+                if (table.Phase == Phase.Insurance)
+                {
+                    // Each seated player answers, or lets the offer run out.
+                    if (rng.Next(6) == 0)
+                    {
+                        await TickAfterAsync(hall, options.InsuranceTime);
+                        continue;
+                    }
+                    foreach ((Account account, FakeClient? client) in players)
+                    {
+                        if (client is null || table.SeatOf(account.UserId) is not { InRound: true }) continue;
+                        await ActAsync(client, BjCmd.Insurance, new InsuranceReq { Take = rng.Next(2) == 0 });
+                    }
+                    await TickAfterAsync(hall, options.BotDelay);
+                    continue;
+                }
                 int who = players.FindIndex(p => p.Account.UserId == table.TurnSeat!.UserId);
                 int roll = rng.Next(20);
                 if (who < 0 || roll == 0)
@@ -88,19 +136,26 @@ public sealed class ChipConservationTests : IDisposable
                 }
                 else
                 {
-                    BjCmd action = (BjCmd)rng.Next((int)BjCmd.Hit, (int)BjCmd.Double + 1);
-                    seen.Add(await CallAsync(hall, players[who].Client!, action, new ActionReq()));
+                    BjCmd action = roll < 6 ? BjCmd.Split : (BjCmd)rng.Next((int)BjCmd.Hit, (int)BjCmd.Double + 1);
+                    await ActAsync(players[who].Client!, action, new ActionReq());
                 }
             }
-            Assert.DoesNotContain(hall.Tables, t => t.Phase == Phase.Playing);
-            await TickAfterAsync(hall, options.ResultPause);
+            if (!restarted)
+            {
+                Assert.DoesNotContain(hall.Tables, t => t.Phase is Phase.Betting or Phase.Playing or Phase.Insurance);
+                rounds += Rounds() - before;
+                await TickAfterAsync(hall, options.ResultPause);
+            }
             // What the tables hold in memory is what the database holds on them.
             long staked = hall.Tables.Where(t => t.Phase != Phase.Results).Sum(t => t.Seats.Sum(s => s.Stake));
             Assert.Equal(staked, await hall.Ledger.StakedChipsAsync());
             Assert.Equal(total, await hall.Ledger.TotalChipsAsync());
         }
-        // The random play reached the refusals as well as the successes.
+        await hall.DisposeAsync();
+        // The random play reached every action, the refusals as well as the successes, and at least one restart.
         Assert.Superset(new HashSet<ERROR> { ERROR.ErrSucc, ERROR.ErrParams, ERROR.ErrChipsNotEnough, ERROR.ErrRoomIllOp }, seen);
+        Assert.Superset(new HashSet<BjCmd> { BjCmd.Bet, BjCmd.Hit, BjCmd.Stand, BjCmd.Double, BjCmd.Split, BjCmd.Insurance }, done);
+        Assert.True(restarts > 0);
         accounts.Dispose();
     }
 

@@ -96,7 +96,7 @@ public sealed class TableTests
     [Fact]
     public void A_dealer_blackjack_settles_at_once_and_pushes_against_a_player_blackjack()
     {
-        BlackjackTable table = TwoSeats("10 A A 9 K K");
+        BlackjackTable table = TwoSeats("10 A K 9 K A");
         BothBet(table);
         Assert.Equal(Phase.Results, table.Phase);
         Assert.DoesNotContain(_pushes, p => p.Cmd == (uint)BjCmd.TurnPush);

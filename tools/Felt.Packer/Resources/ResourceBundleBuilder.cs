@@ -144,6 +144,12 @@ public sealed class ResourceBundleBuilder
                 continue;
             }
             byte[]? bytes = Read(file, errors);
+            if (bytes is not null && MotionBakes.IsBakeSource(path))
+            {
+                // Navigation meshes and skeletons go into the bundle baked.
+                if (MotionBakes.Bake(file, path, bytes, errors) is not { } baked) continue;
+                (path, bytes) = baked;
+            }
             if (bytes is not null) resources[path] = new SourceResource(file, path, ResourceBundleLayout.KindFor(path), bundle, bytes);
         }
 

@@ -152,6 +152,8 @@ public sealed class ImageCropper : UIBehaviour, IBeginDragHandler, IDragHandler,
         _image = image.SceneObject.GetComponent<RawImage>()!;
         _image.RaycastTarget = false;
         RectTransform frame = RectTransform.Create("Frame", RectTransform, typeof(CropFrameGraphic));
+        // The frame fills the widget with the widget's pivot, so both share local coordinates whatever the pivot.
+        frame.Pivot = RectTransform.Pivot;
         frame.SetPlacement(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         frame.SetSiblingIndex(1);
         _frame = frame.SceneObject.GetComponent<CropFrameGraphic>()!;

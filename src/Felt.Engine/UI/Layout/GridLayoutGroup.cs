@@ -105,7 +105,9 @@ public sealed partial class GridLayoutGroup : LayoutGroup
     public override void SetLayoutHorizontal()
     {
         var topLeft = new Vector2(0f, 1f);
-        foreach (RectTransform child in RectChildren) child.SetPlacement(topLeft, topLeft, child.AnchoredPosition, _cellSize);
+        // By index: a foreach over the read-only list would box its enumerator on every layout pass.
+        IReadOnlyList<RectTransform> children = RectChildren;
+        for (int i = 0; i < children.Count; i++) children[i].SetPlacement(topLeft, topLeft, children[i].AnchoredPosition, _cellSize);
     }
 
     public override void SetLayoutVertical()

@@ -182,7 +182,8 @@ public sealed class SocketClient : TcpBase
             lock (stream) n = stream.EndRead(ar);
             if (n < 1)
             {
-                OnError(stream, "bytesRead < 1");
+                // The peer closed the connection: an ordinary disconnect, reported as a warning.
+                OnError(stream, "bytesRead < 1", expected: true);
                 return false;
             }
             lock (_linkLock)
@@ -203,16 +204,25 @@ public sealed class SocketClient : TcpBase
     {
         // A read that fails because its connection was closed or replaced is that close, not an error.
         if (_netStatus == ConnectStatus.ConnectClose || !ReferenceEquals(_link?.Stream, stream)) return;
+        // A connection reset or aborted by the peer (a server stopping) is an ordinary disconnect too: a warning
+        // without a stack trace. Other read failures are errors and keep theirs.
+        if (e is IOException { InnerException: SocketException { SocketErrorCode: SocketError.ConnectionReset or SocketError.ConnectionAborted or SocketError.Shutdown } }
+            or SocketException { SocketErrorCode: SocketError.ConnectionReset or SocketError.ConnectionAborted or SocketError.Shutdown })
+        {
+            OnError(stream, LogUtil.Format("--- OnRead Exception: Msg:{0}\nStack:{1}", [e.Message, ""]), expected: true);
+            return;
+        }
         OnError(stream, LogUtil.Format("--- OnRead Exception: Msg:{0}\nStack:{1}", [e.Message, e.StackTrace]));
     }
 
-    private void OnError(NetworkStream stream, string errMsg)
+    private void OnError(NetworkStream stream, string errMsg, bool expected = false)
     {
         lock (_linkLock)
         {
             if (!ReferenceEquals(_link?.Stream, stream)) return;
             if (string.IsNullOrEmpty(errMsg)) errMsg = "err msg is null";
-            LogUtil.E("--- OnError:{0}", errMsg);
+            if (expected) LogUtil.W("--- OnError:{0}", errMsg);
+            else LogUtil.E("--- OnError:{0}", errMsg);
             if (_netStatus != ConnectStatus.None)
             {
                 _netStatus = ConnectStatus.ConnectError;

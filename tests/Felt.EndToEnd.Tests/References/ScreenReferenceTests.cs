@@ -1,0 +1,168 @@
+using System.Numerics;
+using Felt.Client.Gallery;
+using Felt.EndToEnd.Tests.Game;
+using Felt.Engine.Desktop;
+using Felt.Engine.Hosting;
+using Felt.Engine.Platform;
+using Felt.Engine.Rendering;
+using Felt.Engine.Scene;
+using Felt.Framework.UI;
+using Felt.Server.Game;
+
+namespace Felt.EndToEnd.Tests.References;
+
+/// <summary>
+/// The demo's screens drawn by the software backend at 960×540 and compared with the committed references.
+/// Everything on them is fixed for the capture: the server's shoe seed and clock, the device id (and so the guest's
+/// name), the lobby's clock, and the game time that passes on each screen. Refresh with FELT_UPDATE_REFERENCES=1.
+/// </summary>
+public sealed class ScreenReferenceTests : IDisposable
+{
+    private const int Width = 960, Height = 540;
+
+    // Frames run after a screen's condition holds, so that fades and cards in flight have landed.
+    private const int SettleFrames = 90;
+
+    // The length of a frame while waiting for the server: a tenth of a millisecond.
+    private const float StillFrame = 1e-4f;
+
+    private const int WaitFrames = 20000;
+
+    // The demo's screen roots.
+    private static readonly string[] Screens = ["LoginScreen", "LobbyScreen", "TableScreen", "StatusBar"];
+
+    public void Dispose()
+    {
+        Log.Reset();
+        Application.Reset();
+        Screen.Reset();
+    }
+
+    [Fact]
+    public async Task The_login_lobby_and_table_screens_match_their_references()
+    {
+        var backend = new CaptureBackend();
+        // The server's clock stands still: no bet window, turn or result pause runs out while the screens are shot.
+        var game = new GameOptions { Seed = 7, Clock = new StoppedClock() };
+        await using DemoClient c = await DemoClient.StartAsync(game: game, backend: backend, settings: () =>
+        {
+            Settings.SetString("demo_device_id", "demo-reference-0001");
+            Settings.SetString("demo_clock", "18:30");
+        });
+        var ui = c.Ui;
+        var failures = new List<string>();
+
+        Wait(c, () => ui.Find("LoginScreen/DeviceLogin") is not null && c.Online() && c.SceneLoaded("login"), "login screen");
+        Capture(c, backend, "login", "screens/login.png", failures);
+
+        ui.Press("LoginScreen/DeviceLogin", StillFrame);
+        // The virtual list realises one row a frame: wait for all three tables.
+        Wait(c, () => c.SceneLoaded("lobby") && Enumerable.Range(1, 3).All(t => ui.Find(DemoClient.LobbyRow(t)) is not null), "lobby");
+        Capture(c, backend, "lobby", "screens/lobby.png", failures);
+
+        ui.Press(DemoClient.LobbyRow(1) + "/Join", StillFrame);
+        Wait(c, () => c.SceneLoaded("table") && c.Shown("TableScreen/BetMin"), "table");
+        ui.Press("TableScreen/BetMin", StillFrame);
+        // The fixed shoe deals the player a hand to play.
+        Wait(c, () => c.Shown("TableScreen/Stand"), "deal");
+        Capture(c, backend, "table", "screens/table.png", failures);
+
+        ui.Press("TableScreen/Stand", StillFrame);
+        Wait(c, () => ui.ReadText("TableScreen/Result") is { Length: > 0 }, "result");
+        Capture(c, backend, "result", "screens/result.png", failures);
+
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    [Fact]
+    public void The_gallery_matches_its_reference()
+    {
+        Screen.UpdateSize(Width, Height);
+        var backend = new SoftwareRenderBackend();
+        using var host = new HeadlessHost(backend);
+        DesktopServices.InstallCpuServices();
+        host.Runtime.MakeCurrent();
+        GalleryFonts fonts = GalleryFonts.Load(Path.Combine(AppContext.BaseDirectory, "Data", "fonts"));
+        Assert.True(fonts.Complete, "the shipped fonts are copied next to the client");
+        SceneManager.RegisterScene(GalleryScene.Build(Width, Height, fonts));
+        SceneManager.LoadScene(GalleryScene.Name);
+        host.RunFrames(30);
+
+        Texture2D? shot = backend.CaptureScreen();
+        Assert.NotNull(shot);
+        string? failure = ReferenceImages.Committed.Check("gallery", ReferenceImages.FromTexture(shot), "gallery.png");
+        Assert.True(failure is null, failure);
+    }
+
+    // Waits run frames of almost no time: what moves on a screen then moves only in the settle frames, however many
+    // frames the server's answers take to arrive.
+    private static void Wait(DemoClient c, Func<bool> condition, string stage)
+    {
+        bool done = c.Ui.WaitFor(() =>
+        {
+            if (condition()) return true;
+            Thread.Sleep(1);
+            return false;
+        }, WaitFrames, StillFrame);
+        Assert.True(done, c.Diagnostics(stage));
+    }
+
+    // Lets the screen settle with frames of fixed length (no real time, so nothing new arrives by chance), then draws
+    // one frame and checks it.
+    private static void Capture(DemoClient c, CaptureBackend backend, string name, string docsPath, List<string> failures)
+    {
+        var host = (HeadlessHost)c.Host;
+        RewindMarquees(c.Ui);
+        host.RunFrames(SettleFrames);
+        backend.Drawing = true;
+        host.Step();
+        backend.Drawing = false;
+        Texture2D? shot = backend.CaptureScreen();
+        Assert.NotNull(shot);
+        Assert.Equal((Width, Height), (shot.Width, shot.Height));
+        if (ReferenceImages.Committed.Check(name, ReferenceImages.FromTexture(shot), docsPath) is { } failure) failures.Add(failure);
+    }
+
+    // A marquee moves a step each frame since its screen opened, and the waits for the server take a varying number
+    // of frames: each starts again from its resting place, so that the frames it moved are the settle frames.
+    private static void RewindMarquees(UiAutomation ui)
+    {
+        foreach (string screen in Screens)
+        {
+            if (ui.Find(screen) is not { } root) continue;
+            foreach (CirculativeText marquee in root.GetComponentsInChildren<CirculativeText>(true))
+            {
+                if (marquee.text is not { } label) continue;
+                Vector3 p = label.RectTransform.LocalPosition;
+                label.RectTransform.LocalPosition = new Vector3(0f, p.Y, p.Z);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The software backend, drawing only the frames that are captured: rasterising every frame on the CPU would
+    /// make the test slow (the screens draw into no render texture that a skipped frame would leave empty).
+    /// </summary>
+    private sealed class CaptureBackend : IRenderBackend
+    {
+        private readonly SoftwareRenderBackend _inner = new();
+
+        public bool Drawing { get; set; }
+
+        public void Present(RenderList list)
+        {
+            if (Drawing) _inner.Present(list);
+        }
+
+        public Texture2D? CaptureScreen() => _inner.CaptureScreen();
+
+        public bool ReadRenderTexture(RenderTexture target) => _inner.ReadRenderTexture(target);
+    }
+
+    private sealed class StoppedClock : TimeProvider
+    {
+        private static readonly DateTimeOffset Now = new(2026, 1, 1, 12, 0, 0, TimeSpan.Zero);
+
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+}
