@@ -1,34 +1,27 @@
 using Felt.Protocol;
 using Felt.Protocol.DevServer;
+using Microsoft.Extensions.Logging;
 
 namespace Felt.Server.Tests;
 
-public sealed class LoggingTests : IAsyncLifetime
+public sealed class LoggingTests : ServerFixture
 {
-    private readonly TempFolder _folder = new();
     private readonly ListLogger _log = new();
-    private DevServer _server = null!;
 
-    public async Task InitializeAsync() => _server = await DevServer.StartAsync(new DevServerOptions { DataFolder = _folder.Path, Logger = _log });
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _folder.Dispose();
-    }
+    protected override ILogger Logger => _log;
 
     [Fact]
     public async Task Tokens_never_reach_the_log_and_bad_frames_do()
     {
-        await using RawTcpClient tcp = await RawTcpClient.ConnectAsync(_server.TcpPort);
+        await using RawTcpClient tcp = await RawTcpClient.ConnectAsync(Server.TcpPort);
         LoginRsp viaTcp = LoginRsp.Parser.ParseFrom((await tcp.CallAsync(Wire.Request((uint)DevCmd.Login, 1, new LoginReq { DeviceId = "log" }))).CSBody);
-        PayloadData viaHttp = Assert.Single(await HttpClientHelper.PostAsync(_server.HttpUrl, Wire.Request((uint)DevCmd.Login, 2, new LoginReq { DeviceId = "log" })));
+        PayloadData viaHttp = Assert.Single(await HttpClientHelper.PostAsync(Server.HttpUrl, Wire.Request((uint)DevCmd.Login, 2, new LoginReq { DeviceId = "log" })));
         LoginRsp second = LoginRsp.Parser.ParseFrom(viaHttp.CSBody);
         // A refused request with a stale token.
         PayloadData stale = Wire.Request((uint)DevCmd.Echo, 3, new EchoReq());
         stale.ExtA = viaTcp.UserId;
         stale.ExtB = viaTcp.Token;
-        Assert.Equal((uint)ERROR.ErrTokenExpire, Assert.Single(await HttpClientHelper.PostAsync(_server.HttpUrl, stale)).CSHead.RETCode);
+        Assert.Equal((uint)ERROR.ErrTokenExpire, Assert.Single(await HttpClientHelper.PostAsync(Server.HttpUrl, stale)).CSHead.RETCode);
         await tcp.SendAsync([3, 0, 0xFF, 0xFF, 0xFF]);
         Assert.True(await tcp.WaitClosedAsync());
 

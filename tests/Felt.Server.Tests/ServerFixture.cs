@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Logging;
+
 namespace Felt.Server.Tests;
 
 /// <summary>Starts a development server on free loopback ports in a fresh data folder; disposes both.</summary>
@@ -9,9 +11,12 @@ public class ServerFixture : IAsyncLifetime
 
     public string DataFolder => _folder.Path;
 
+    /// <summary>Where the server logs (none: its default); read when the server starts.</summary>
+    protected virtual ILogger? Logger => null;
+
     public async Task InitializeAsync() => Server = await StartServerAsync();
 
-    protected Task<DevServer> StartServerAsync() => DevServer.StartAsync(new DevServerOptions { DataFolder = _folder.Path });
+    protected Task<DevServer> StartServerAsync() => DevServer.StartAsync(new DevServerOptions { DataFolder = _folder.Path, Logger = Logger });
 
     /// <summary>Stops the server and starts a new one on the same data folder.</summary>
     protected async Task RestartAsync()

@@ -18,16 +18,10 @@ namespace Felt.Benchmarks.Resources;
 /// are printed at the end.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 8)]
-public class AsyncLoadScalingBenchmarks
+public class AsyncLoadScalingBenchmarks : ResourceBench
 {
     private const int BundleCount = 50;
 
-    private readonly MemoryLogSink _log = new();
-    private IDisposable? _sinks;
-    private ResourceContent _content = null!;
-    private HeadlessHost _host = null!;
-    private SceneObject _boot = null!;
-    private ResourceMgr? _mgr;
     private string[] _bundleFiles = null!;
     private string[][] _bundleAssets = null!;
     private string[] _requests = null!;
@@ -43,9 +37,7 @@ public class AsyncLoadScalingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _sinks = Log.ReplaceSinks(_log);
-        LogUtil.logLevel = ELogLevel.Error;
-        _content = new ResourceContent();
+        BeginContent();
         int perBundle = Assets / BundleCount;
         for (int b = 0; b < BundleCount; b++)
         {
@@ -59,10 +51,7 @@ public class AsyncLoadScalingBenchmarks
         _requests = [.. _content.AllAssets().Select(a => a.Path)];
         _got = new EngineObject?[Assets];
         _onLoaded = (_, asset) => _got[_delivered++] = asset;
-        Const.UseAssetBundle = true;
-        _host = new HeadlessHost();
-        _boot = new SceneObject("boot");
-        EngineObject.DontDestroyOnLoad(_boot);
+        StartHost();
     }
 
     [GlobalCleanup]
@@ -75,10 +64,7 @@ public class AsyncLoadScalingBenchmarks
                               $"{(double)sorted[sorted.Length / 2] / Assets:0.0000} frames per asset; runs {sorted.Length}");
         }
         _frames.Clear();
-        _host.Dispose();
-        Const.UseAssetBundle = false;
-        _content.Dispose();
-        _sinks?.Dispose();
+        StopAll();
     }
 
     [IterationSetup(Target = nameof(Direct_LoadFromFile_LoadAsset))]
@@ -152,8 +138,7 @@ public class AsyncLoadScalingBenchmarks
     {
         if (_delivered != Assets) throw new InvalidOperationException($"{name}: {_delivered} of {Assets} assets arrived.");
         if (Array.Exists(_got, a => a is not TextAsset)) throw new InvalidOperationException($"{name}: an asset arrived as something else.");
-        string[] errors = [.. _log.Messages(LogType.Error), .. _log.Messages(LogType.Exception)];
-        if (errors.Length > 0) throw new InvalidOperationException($"{name} logged errors: {string.Join(" | ", errors.Take(5))}");
+        ThrowOnLoggedErrors($"{name} logged errors");
         Array.Clear(_got);
     }
 }

@@ -23,7 +23,7 @@ namespace Felt.Benchmarks.Resources;
 /// </summary>
 [MemoryDiagnoser]
 [PerNodeColumn]
-public class ReleasePassBenchmarks
+public class ReleasePassBenchmarks : ResourceBench
 {
     private const int RootsPerShared = 9;
 
@@ -32,12 +32,6 @@ public class ReleasePassBenchmarks
     private static readonly FieldInfo s_assetTable = typeof(ResourceMgr).GetField("_loadedAssets", BindingFlags.Instance | BindingFlags.NonPublic)
         ?? throw new MissingFieldException(nameof(ResourceMgr), "_loadedAssets");
 
-    private readonly MemoryLogSink _log = new();
-    private IDisposable? _sinks;
-    private ResourceContent _content = null!;
-    private HeadlessHost _host = null!;
-    private SceneObject _boot = null!;
-    private ResourceMgr? _mgr;
     private string[] _rootAssets = null!;
     private string[] _files = null!;
     private AssetBundle[] _direct = [];
@@ -51,9 +45,7 @@ public class ReleasePassBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _sinks = Log.ReplaceSinks(_log);
-        LogUtil.logLevel = ELogLevel.Error;
-        _content = new ResourceContent();
+        BeginContent();
         int shared = Shape == "star" ? 1 : N / (RootsPerShared + 1);
         int roots = N - shared;
         for (int s = 0; s < shared; s++) _content.Bundle($"shared/s{s:D5}", [], ResourceContent.Text($"shared/s{s:D5}.txt", s, 64));
@@ -66,19 +58,13 @@ public class ReleasePassBenchmarks
         _content.Finish();
         _files = [.. _content.Bundles.Select(_content.FileOf)];
 
-        Const.UseAssetBundle = true;
-        _host = new HeadlessHost();
-        _boot = new SceneObject("boot");
-        EngineObject.DontDestroyOnLoad(_boot);
+        StartHost();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
-        Const.UseAssetBundle = false;
-        _content.Dispose();
-        _sinks?.Dispose();
+        StopAll();
     }
 
     // ---- Baseline: the same bundles, opened directly, closed one by one.
@@ -161,9 +147,5 @@ public class ReleasePassBenchmarks
 
     private int Count(FieldInfo table) => table.GetValue(_mgr) is ICollection c ? c.Count : 0;
 
-    private void CheckLog()
-    {
-        string[] errors = [.. _log.Messages(LogType.Error), .. _log.Messages(LogType.Exception)];
-        if (errors.Length > 0) throw new InvalidOperationException($"Errors were logged: {string.Join(" | ", errors.Take(5))}");
-    }
+    private void CheckLog() => ThrowOnLoggedErrors("Errors were logged");
 }

@@ -20,7 +20,7 @@ namespace Felt.Benchmarks.Resources;
 /// open, a new loader; the assets stay held until the iteration ends.
 /// </summary>
 [MemoryDiagnoser]
-public class ResourceLoadBenchmarks
+public class ResourceLoadBenchmarks : ResourceBench
 {
     private const int BundleCount = 50;
     private const int AssetsPerBundle = 20;
@@ -28,12 +28,6 @@ public class ResourceLoadBenchmarks
     // Every asset needs a few frames at most (open, read, hand-over); far beyond that the run is broken.
     private const int MaxFrames = AssetCount * 50;
 
-    private readonly MemoryLogSink _log = new();
-    private IDisposable? _sinks;
-    private ResourceContent _content = null!;
-    private HeadlessHost _host = null!;
-    private SceneObject _boot = null!;
-    private ResourceMgr? _mgr;
 
     private string[] _bundleFiles = null!;
     private (string Path, Type Type)[][] _bundleAssets = null!;
@@ -51,10 +45,8 @@ public class ResourceLoadBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _sinks = Log.ReplaceSinks(_log);
-        LogUtil.logLevel = ELogLevel.Error;
         ImageCodec.Current = new RaylibImageCodec();
-        _content = new ResourceContent();
+        BeginContent();
         for (int b = 0; b < BundleCount; b++)
         {
             var assets = new List<(string, string, byte[])>();
@@ -71,10 +63,7 @@ public class ResourceLoadBenchmarks
         _requests = [.. _content.AllAssets().Select(a => (a.Path, a.Type))];
         _onLoaded = (_, asset) => _got[_delivered++] = asset;
 
-        Const.UseAssetBundle = true;
-        _host = new HeadlessHost();
-        _boot = new SceneObject("boot");
-        EngineObject.DontDestroyOnLoad(_boot);
+        StartHost();
     }
 
     [GlobalCleanup]
@@ -87,10 +76,7 @@ public class ResourceLoadBenchmarks
             Console.WriteLine($"// {name}: live heap while the {AssetCount} assets are held: median {retained[retained.Length / 2] / 1024} KB " +
                               $"(min {retained[0] / 1024}, max {retained[^1] / 1024}); frames stepped: median {frames[frames.Length / 2]}; runs {runs.Count}");
         }
-        _host.Dispose();
-        Const.UseAssetBundle = false;
-        _content.Dispose();
-        _sinks?.Dispose();
+        StopAll();
     }
 
     // ---- Baseline: the same files, opened and read synchronously, no graph.
@@ -189,8 +175,7 @@ public class ResourceLoadBenchmarks
             if (_got[i] is not { } asset || !_requests[i].Type.IsInstanceOfType(asset))
                 throw new InvalidOperationException($"{name}: {_requests[i].Path} arrived as {_got[i]?.GetType().Name ?? "nothing"}.");
         }
-        string[] errors = [.. _log.Messages(LogType.Error), .. _log.Messages(LogType.Exception)];
-        if (errors.Length > 0) throw new InvalidOperationException($"{name} logged errors: {string.Join(" | ", errors.Take(5))}");
+        ThrowOnLoggedErrors($"{name} logged errors");
         long retained = GC.GetTotalMemory(forceFullCollection: true) - _heapBefore;
         if (!_runs.TryGetValue(name, out List<(long, int)>? runs)) _runs[name] = runs = [];
         runs.Add((retained, _frames));

@@ -1,11 +1,13 @@
 -- Crash reports: the reporter starts with the client's crash-report setting (in development the embedded
 -- server keeps the reports, listed at /crash-reports on its HTTP port). F8 raises a report from a script.
+local managers = require("common/managers")
+
 local M = {}
 
 function M.start()
     if not IsNull(M.mgr) then return M.mgr end
-    local mgr = CrashReportMgr.Instance
-    if IsNull(mgr) then mgr = GameMgr.Instance.SceneObject:AddComponent(CrashReportMgr) end
+    local mgr = managers.get(CrashReportMgr)
+    if not mgr then return nil end
     UpdateBeat:Add(function()
         if Input.GetKeyDown(KeyCode.F8) then
             print("[demo] raising a crash report from a script")

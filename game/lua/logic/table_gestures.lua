@@ -1,18 +1,12 @@
 -- Gestures at the table, through InputMgr: a double tap hits, a swipe stands, a long press on a seat shows
 -- that player's details. The table screen attaches its actions when it opens and detaches them when it closes.
+local managers = require("common/managers")
+
 local M = {}
 
 local actions = nil
 
-local function mgr()
-    local input = InputMgr.Instance
-    if IsNull(input) then
-        local boot = GameMgr.Instance
-        if IsNull(boot) then return nil end
-        input = boot.SceneObject:AddComponent(InputMgr)
-    end
-    return input
-end
+local function mgr() return managers.get(InputMgr) end
 
 -- A gesture that starts on a control (button, field, slider) is the control's, not the table's.
 local function onButton(go)

@@ -2,6 +2,7 @@
 -- content version downloads the files that differ (a download cut earlier resumes from its side file), unpacks
 -- the zipped tables, writes the new signed list and tarnel.db last, and restarts the script host so the new Lua
 -- runs. Any failure is logged and the game goes on with what it has.
+local managers = require("common/managers")
 local ui = require("module/ui")
 
 local M = {}
@@ -59,8 +60,7 @@ end
 
 -- Downloads the files one after another, in the document's order.
 local function download(doc, files, total, finished)
-    local mgr = ResumeDownMgr.Instance
-    if IsNull(mgr) then mgr = GameMgr.Instance.SceneObject:AddComponent(ResumeDownMgr) end
+    local mgr = managers.get(ResumeDownMgr)
     local doneBytes, index = 0, 0
     local function nextFile()
         index = index + 1

@@ -1,5 +1,7 @@
 -- The demo's sounds through AudioMgr: effects by name, the buttons' click, one looping table music, switched by
 -- the settings ("demo_sound", "demo_music": 1 on, 0 off; the lobby's settings panel switches them).
+local managers = require("common/managers")
+
 local M = {}
 
 local EFFECTS = {
@@ -14,15 +16,7 @@ local MUSIC = "sounds/table_music.wav"
 local wantMusic = false   -- the open screen would like music
 local CLICK = "sounds/click.wav"
 
-local function mgr()
-    local audio = AudioMgr.Instance
-    if IsNull(audio) then
-        local boot = GameMgr.Instance
-        if IsNull(boot) then return nil end
-        audio = boot.SceneObject:AddComponent(AudioMgr)
-    end
-    return audio
-end
+local function mgr() return managers.get(AudioMgr) end
 
 function M.soundsOn() return Settings.GetInt("demo_sound", 1) == 1 end
 function M.musicOn() return Settings.GetInt("demo_music", 1) == 1 end

@@ -1,25 +1,13 @@
 namespace Felt.Engine.Gestures;
 
 /// <summary>Raises an event for every finger that lifts, with how long it was down.</summary>
-public sealed class FingerUpDetector : FingerGesturesComponent
+public sealed class FingerUpDetector() : FingerEdgeDetector<FingerUpEvent>("OnFingerUp")
 {
-    private readonly FingerUpEvent _event = new();
-
     public event Action<FingerUpEvent>? OnFingerUp;
 
-    internal override void Step(FingerGestures root, float time)
-    {
-        IReadOnlyList<Finger> fingers = root.Fingers;
-        for (int n = 0; n < fingers.Count; n++)
-        {
-            Finger f = fingers[n];
-            if (!f.JustReleased) continue;
-            _event.Finger = f;
-            _event.Position = f.Position;
-            _event.Selection = Pick(f.Position);
-            _event.TimeHeldDown = time - f.StarTime;
-            OnFingerUp?.Invoke(_event);
-            Broadcast("OnFingerUp", _event);
-        }
-    }
+    protected override bool Crossed(Finger finger) => finger.JustReleased;
+
+    protected override void Fill(FingerUpEvent e, Finger finger, float time) => e.TimeHeldDown = time - finger.StarTime;
+
+    protected override void Notify(FingerUpEvent e) => OnFingerUp?.Invoke(e);
 }

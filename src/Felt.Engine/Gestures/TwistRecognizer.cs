@@ -6,60 +6,35 @@ namespace Felt.Engine.Gestures;
 /// Two fingers turning round each other: started once the line between them turned by <see cref="MinRotation"/>
 /// degrees, updated while it turns, ended when a finger lifts.
 /// </summary>
-public sealed class TwistRecognizer : GestureRecognizer<TwistGesture>
+public sealed class TwistRecognizer : TwoFingerRecognizer<TwistGesture>
 {
-    private Finger? _a, _b;
-    private bool _active;
     private float _angle;
 
     /// <summary>Degrees the fingers must turn before a twist starts.</summary>
     public float MinRotation = 1f;
 
-    public TwistRecognizer()
-    {
-        RequiredFingerCount = 2;
-        IsExclusive = true;
-    }
-
     public override string EventMessageName => "OnTwist";
 
-    internal override void Step(FingerGestures root, float time)
+    protected override bool TryBegin(Finger a, Finger b, out float delta)
     {
-        IReadOnlyList<Finger> touching = root.Touching;
-        if (_active)
-        {
-            if (!_a!.IsDown || !_b!.IsDown || touching.Count != 2)
-            {
-                _active = false;
-                Send(ContinuousGesturePhase.Ended, 0f);
-                return;
-            }
-            float angle = Angle(_a.Position, _b.Position);
-            float delta = Wrap(angle - _angle);
-            if (delta == 0f) return;
-            _angle = angle;
-            _gesture.TotalRotation += delta;
-            Send(ContinuousGesturePhase.Updated, delta);
-            return;
-        }
-        if (touching.Count != 2) return;
-        Finger a = touching[0], b = touching[1];
-        if (!a.IsMoving && !b.IsMoving) return;
-        float total = Wrap(Angle(a.Position, b.Position) - Angle(a.StartPosition, b.StartPosition));
-        if (Math.Abs(total) < Math.Max(MinRotation, 1e-4f)) return;
-        _a = a;
-        _b = b;
-        _active = true;
+        delta = Wrap(Angle(a.Position, b.Position) - Angle(a.StartPosition, b.StartPosition));
+        if (Math.Abs(delta) < Math.Max(MinRotation, 1e-4f)) return false;
         _angle = Angle(a.Position, b.Position);
-        _gesture.SetFingers([a, b]);
-        _gesture.StartTime = time;
-        _gesture.StartPosition = (a.StartPosition + b.StartPosition) / 2f;
-        _gesture.StartSelection = Pick(_gesture.StartPosition);
-        _gesture.TotalRotation = total;
-        Send(ContinuousGesturePhase.Started, total);
+        _gesture.TotalRotation = delta;
+        return true;
     }
 
-    internal override void ResetState() => _active = false;
+    protected override bool TryUpdate(Vector2 a, Vector2 b, out float delta)
+    {
+        float angle = Angle(a, b);
+        delta = Wrap(angle - _angle);
+        if (delta == 0f) return false;
+        _angle = angle;
+        _gesture.TotalRotation += delta;
+        return true;
+    }
+
+    protected override void SetDelta(TwistGesture gesture, float delta) => gesture.DeltaRotation = delta;
 
     private static float Angle(Vector2 a, Vector2 b) => MathF.Atan2(b.Y - a.Y, b.X - a.X) * 180f / MathF.PI;
 
@@ -68,14 +43,5 @@ public sealed class TwistRecognizer : GestureRecognizer<TwistGesture>
         while (degrees > 180f) degrees -= 360f;
         while (degrees < -180f) degrees += 360f;
         return degrees;
-    }
-
-    private void Send(ContinuousGesturePhase phase, float delta)
-    {
-        _gesture.Phase = phase;
-        _gesture.DeltaRotation = delta;
-        _gesture.Position = (_a!.Position + _b!.Position) / 2f;
-        _gesture.Selection = Pick(_gesture.Position);
-        Raise();
     }
 }

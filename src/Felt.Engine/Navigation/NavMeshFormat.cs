@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
+using Felt.Engine.Assets;
 using YamlDotNet.RepresentationModel;
 
 namespace Felt.Engine.Navigation;
@@ -11,8 +11,7 @@ namespace Felt.Engine.Navigation;
 /// </summary>
 public static class NavMeshFormat
 {
-    private const uint Magic = 0x56414E46; // "FNAV"
-    private const int Version = 1;
+    private static readonly BakedFormat Baked = new(0x56414E46, 1, "navigation mesh"); // "FNAV"
 
     /// <summary>
     /// Reads authored YAML:
@@ -26,17 +25,7 @@ public static class NavMeshFormat
     /// </summary>
     public static NavMeshData FromYaml(string text)
     {
-        var stream = new YamlStream();
-        try
-        {
-            stream.Load(new StringReader(text));
-        }
-        catch (YamlDotNet.Core.YamlException e)
-        {
-            throw new FormatException($"line {e.Start.Line}: {e.Message}", e);
-        }
-        if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
-            throw new FormatException("line 1: a navigation mesh is a mapping with \"polygons\"");
+        YamlMappingNode root = BakedFormat.LoadYamlMapping(text, "a navigation mesh is a mapping with \"polygons\"");
         List<string>? areas = null;
         if (root.Children.TryGetValue(new YamlScalarNode("areas"), out YamlNode? areaNode))
         {
@@ -87,17 +76,14 @@ public static class NavMeshFormat
         return values.Length == 2 ? new Vector3(values[0], 0f, values[1]) : new Vector3(values[0], values[1], values[2]);
     }
 
-    private static FormatException Fault(YamlNode node, string reason) => new($"line {node.Start.Line}: {reason}");
+    private static FormatException Fault(YamlNode node, string reason) => BakedFormat.Fault(node, reason);
 
     /// <summary>The baked form.</summary>
     public static byte[] ToBytes(NavMeshData mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        using var ms = new MemoryStream();
-        using (var w = new BinaryWriter(ms, Encoding.UTF8, leaveOpen: true))
+        return Baked.Write(w =>
         {
-            w.Write(Magic);
-            w.Write(Version);
             w.Write(mesh.AreaNames.Count);
             foreach (string name in mesh.AreaNames) w.Write(name);
             w.Write(mesh.Vertices.Count);
@@ -115,8 +101,7 @@ public static class NavMeshFormat
                 w.Write(poly.Count);
                 foreach (int i in poly) w.Write(i);
             }
-        }
-        return ms.ToArray();
+        });
     }
 
     /// <summary>Reads the baked form from a loaded bytes asset.</summary>
@@ -127,14 +112,9 @@ public static class NavMeshFormat
     }
 
     /// <summary>Reads the baked form; throws <see cref="FormatException"/> on anything malformed.</summary>
-    public static NavMeshData FromBytes(byte[] bytes)
-    {
-        ArgumentNullException.ThrowIfNull(bytes);
-        try
+    public static NavMeshData FromBytes(byte[] bytes) =>
+        Baked.Read(bytes, r =>
         {
-            using var r = new BinaryReader(new MemoryStream(bytes), Encoding.UTF8);
-            if (r.ReadUInt32() != Magic) throw new FormatException("not a baked navigation mesh");
-            if (r.ReadInt32() != Version) throw new FormatException("unknown navigation mesh version");
             int areaCount = r.ReadInt32();
             if (areaCount is < 1 or > 32) throw new FormatException("bad area count");
             var areas = new string[areaCount];
@@ -160,17 +140,7 @@ public static class NavMeshFormat
                 }
             }
             return new NavMeshData(vertices, polys, polyAreas, areas);
-        }
-        catch (EndOfStreamException e)
-        {
-            throw new FormatException("the navigation mesh is cut short", e);
-        }
-    }
+        });
 
-    private static int Count(BinaryReader r, int limit)
-    {
-        int n = r.ReadInt32();
-        if (n < 0 || n > limit) throw new FormatException("bad count in the navigation mesh");
-        return n;
-    }
+    private static int Count(BinaryReader r, int limit) => Baked.Count(r, limit);
 }

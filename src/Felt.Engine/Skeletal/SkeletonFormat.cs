@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text;
+using Felt.Engine.Assets;
 using Felt.Engine.Rendering;
 using YamlDotNet.RepresentationModel;
 
@@ -25,23 +25,12 @@ namespace Felt.Engine.Skeletal;
 /// </summary>
 public static class SkeletonFormat
 {
-    private const uint Magic = 0x4C4B5346; // "FSKL"
-    private const int Version = 1;
+    private static readonly BakedFormat Baked = new(0x4C4B5346, 1, "skeleton"); // "FSKL"
 
     /// <summary>Reads the YAML source; throws <see cref="FormatException"/> with the line of the fault.</summary>
     public static SkeletonData FromYaml(string text)
     {
-        var stream = new YamlStream();
-        try
-        {
-            stream.Load(new StringReader(text));
-        }
-        catch (YamlDotNet.Core.YamlException e)
-        {
-            throw new FormatException($"line {e.Start.Line}: {e.Message}", e);
-        }
-        if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
-            throw new FormatException("line 1: a skeleton is a mapping with \"bones\"");
+        YamlMappingNode root = BakedFormat.LoadYamlMapping(text, "a skeleton is a mapping with \"bones\"");
         var data = new SkeletonData();
         foreach (YamlMappingNode b in Items(root, "bones", required: true))
         {
@@ -159,17 +148,14 @@ public static class SkeletonFormat
         throw Fault(node, "a number is expected");
     }
 
-    private static FormatException Fault(YamlNode node, string reason) => new($"line {node.Start.Line}: {reason}");
+    private static FormatException Fault(YamlNode node, string reason) => BakedFormat.Fault(node, reason);
 
     /// <summary>The baked binary.</summary>
     public static byte[] ToBytes(SkeletonData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        using var ms = new MemoryStream();
-        using (var w = new BinaryWriter(ms, Encoding.UTF8, leaveOpen: true))
+        return Baked.Write(w =>
         {
-            w.Write(Magic);
-            w.Write(Version);
             w.Write(data.Bones.Count);
             foreach (BoneData b in data.Bones)
             {
@@ -212,19 +198,14 @@ public static class SkeletonFormat
                     w.Write(e.Time); w.Write(data.Events.IndexOf(e.Data)); w.Write(e.Int); w.Write(e.Float); w.Write(e.String);
                 }
             }
-        }
-        return ms.ToArray();
+        });
     }
 
     /// <summary>Reads the baked binary; throws <see cref="FormatException"/> on anything malformed.</summary>
     public static SkeletonData FromBytes(byte[] bytes)
     {
-        ArgumentNullException.ThrowIfNull(bytes);
-        try
+        return Baked.Read(bytes, r =>
         {
-            using var r = new BinaryReader(new MemoryStream(bytes), Encoding.UTF8);
-            if (r.ReadUInt32() != Magic) throw new FormatException("not a baked skeleton");
-            if (r.ReadInt32() != Version) throw new FormatException("unknown skeleton version");
             var data = new SkeletonData();
             int limit = bytes.Length;
             int bones = Count(r, limit);
@@ -271,24 +252,10 @@ public static class SkeletonFormat
                 data.Animations.Add(a);
             }
             return data;
-        }
-        catch (EndOfStreamException e)
-        {
-            throw new FormatException("the skeleton is cut short", e);
-        }
+        });
     }
 
-    private static int Count(BinaryReader r, int limit)
-    {
-        int n = r.ReadInt32();
-        if (n < 0 || n > limit) throw new FormatException("bad count in the skeleton");
-        return n;
-    }
+    private static int Count(BinaryReader r, int limit) => Baked.Count(r, limit);
 
-    private static int Index(BinaryReader r, int count)
-    {
-        int i = r.ReadInt32();
-        if (i < 0 || i >= count) throw new FormatException("bad index in the skeleton");
-        return i;
-    }
+    private static int Index(BinaryReader r, int count) => Baked.Index(r, count);
 }

@@ -35,16 +35,20 @@ public class BaseAction : ObjectBase
     /// <summary>Recycles: the stop callback of a completed action runs, then the action is reset and pooled.</summary>
     public override void RcyObject()
     {
-        bool wasDone = _isDone;
         _isStop = true;
-        LuaFunction? fn = mOnStopFn;
-        mOnStopFn = null;
-        if (wasDone && fn is { IsValid: true })
-        {
-            try { fn.Call(); }
-            catch (LuaScriptException e) { LogUtil.E("{0}", e.Message); }
-        }
+        if (_isDone) CallOnce(ref mOnStopFn);
+        else mOnStopFn = null;
         base.RcyObject();
+    }
+
+    /// <summary>Takes a callback out of its slot and calls it when it is still live; a script error is logged, not thrown.</summary>
+    protected static void CallOnce(ref LuaFunction? slot, params object?[] args)
+    {
+        LuaFunction? fn = slot;
+        slot = null;
+        if (fn is not { IsValid: true }) return;
+        try { fn.Call(args); }
+        catch (LuaScriptException e) { LogUtil.E("{0}", e.Message); }
     }
 
     public override void Destroy()

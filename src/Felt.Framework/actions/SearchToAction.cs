@@ -12,17 +12,10 @@ namespace Felt.Framework.Actions;
 /// destination or the walker is off the mesh; tells scripts when the walk is under way and when it arrived.
 /// Always single-kind: a new one replaces the object's running one.
 /// </summary>
-public class SearchToAction : BaseAction
+public class SearchToAction : NavWalkAction
 {
-    protected Vector3 _pos;
-    protected float _speed = 5f;
-    protected float _angularSpeed = 500f;
-    protected float _acceleration = 50f;
-    protected float _stoppingDistance;
     protected bool _isStopMove;
     protected bool _needSimplePos;
-    protected NavMeshAgent? _navAgent;
-    protected NavMeshPath? _navPath;
     protected Vector3[]? _corners;
     protected float _samplePosMaxDis = 5f;
     protected Vector3 _moveBackOnNavMeshPos;
@@ -30,22 +23,14 @@ public class SearchToAction : BaseAction
     protected bool _needSmooth;
     protected LuaFunction? _startMoveCallBackFunc;
 
-    public SearchToAction() => _isSingle = true;
-
     public override string ToString() => "SearchToAction";
 
     public static SearchToAction Create() => PoolMgr.Instance.GetObject<SearchToAction>();
 
     public override void Reset()
     {
-        _pos = Vector3.Zero;
-        _speed = 5f;
-        _angularSpeed = 500f;
-        _acceleration = 50f;
-        _stoppingDistance = 0f;
         _isStopMove = false;
         _needSimplePos = false;
-        _navAgent = null;
         _corners = null;
         _moveBackOnNavMeshPos = Vector3.Zero;
         _isValidDestination = true;
@@ -119,15 +104,6 @@ public class SearchToAction : BaseAction
     }
 
     public void SetSamplePosMaxDis(float maxDistance) => _samplePosMaxDis = maxDistance;
-
-    public override void SetTarget(SceneObject? target)
-    {
-        base.SetTarget(target);
-        if (target == null) return;
-        _navAgent = NavAgentSetup.GetOrAdd(target);
-        _navPath ??= new NavMeshPath();
-        NavAgentSetup.Configure(_navAgent, _speed, _angularSpeed, _acceleration, _stoppingDistance);
-    }
 
     public override bool IsValid()
     {
@@ -256,15 +232,10 @@ public class SearchToAction : BaseAction
             _isDone = true;
             return;
         }
-        if (_startMoveCallBackFunc is { } fn)
+        if (_startMoveCallBackFunc is not null)
         {
             NavAgentSetup.TraceLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "--- OnStartMove:{0}", _target?.Name));
-            _startMoveCallBackFunc = null;
-            if (fn.IsValid)
-            {
-                try { fn.Call(); }
-                catch (LuaScriptException e) { LogUtil.E("{0}", e.Message); }
-            }
+            CallOnce(ref _startMoveCallBackFunc);
         }
     }
 

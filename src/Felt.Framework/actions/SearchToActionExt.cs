@@ -11,19 +11,10 @@ namespace Felt.Framework.Actions;
 /// A leaner walk over the navigation mesh: hands the planned corners to the script when the walk starts and calls
 /// the stop callback the moment the walk ends.
 /// </summary>
-public class SearchToActionExt : BaseAction
+public class SearchToActionExt : NavWalkAction
 {
-    protected Vector3 _pos;
-    protected float _speed = 5f;
-    protected float _angularSpeed = 500f;
-    protected float _acceleration = 50f;
-    protected float _stoppingDistance;
     protected string _areaMask = "Walkable";
-    protected NavMeshAgent? _navAgent;
-    protected NavMeshPath? _navPath;
     protected LuaFunction? mOnStartFn;
-
-    public SearchToActionExt() => _isSingle = true;
 
     public override string ToString() => "SearchToActionExt";
 
@@ -31,13 +22,7 @@ public class SearchToActionExt : BaseAction
 
     public override void Reset()
     {
-        _pos = Vector3.Zero;
-        _speed = 5f;
-        _angularSpeed = 500f;
-        _acceleration = 50f;
-        _stoppingDistance = 0f;
         _areaMask = "Walkable";
-        _navAgent = null;
         mOnStartFn = null;
         base.Reset();
     }
@@ -62,11 +47,7 @@ public class SearchToActionExt : BaseAction
     public override void SetTarget(SceneObject? target)
     {
         base.SetTarget(target);
-        if (target == null) return;
-        _navAgent = NavAgentSetup.GetOrAdd(target);
-        _navPath ??= new NavMeshPath();
-        NavAgentSetup.Configure(_navAgent, _speed, _angularSpeed, _acceleration, _stoppingDistance);
-        _navAgent.AreaMask = NavAgentSetup.WalkableMask;
+        if (target != null) _navAgent!.AreaMask = NavAgentSetup.WalkableMask;
     }
 
     public override void Start()
@@ -78,15 +59,7 @@ public class SearchToActionExt : BaseAction
         agent.SetDestination(_pos);
         _navPath ??= new NavMeshPath();
         agent.CalculatePath(_pos, _navPath);
-        if (mOnStartFn is { } fn)
-        {
-            mOnStartFn = null;
-            if (fn.IsValid)
-            {
-                try { fn.Call(_navPath.Corners); }
-                catch (LuaScriptException e) { LogUtil.E("{0}", e.Message); }
-            }
-        }
+        CallOnce(ref mOnStartFn, _navPath.Corners);
         _isDone = false;
     }
 
@@ -95,15 +68,7 @@ public class SearchToActionExt : BaseAction
     {
         NavAgentSetup.StopMove(_navAgent);
         _isDone = true;
-        if (mOnStopFn is { } fn)
-        {
-            mOnStopFn = null;
-            if (fn.IsValid)
-            {
-                try { fn.Call(); }
-                catch (LuaScriptException e) { LogUtil.E("{0}", e.Message); }
-            }
-        }
+        CallOnce(ref mOnStopFn);
     }
 
     public override void Update()

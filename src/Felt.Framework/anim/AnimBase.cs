@@ -145,6 +145,20 @@ public abstract class AnimBase : MyComponentTracker
     /// <summary>The kind's creation hook.</summary>
     protected abstract void OnAwake();
 
+    /// <summary>
+    /// The usual creation hook: creates the tween when the kind's target is set; when it is not, nothing is
+    /// created and an error is logged unless <paramref name="quiet"/>.
+    /// </summary>
+    protected void CreateForTarget(Felt.Engine.Scene.EngineObject? target, bool quiet = false)
+    {
+        if (target == null)
+        {
+            if (!quiet) LogUtil.E("--- target is null");
+            return;
+        }
+        Create();
+    }
+
     protected override void OnDestroy() => KillTween();
 
     /// <summary>A callback that calls the script function with the array's elements; the reference stays held.</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Felt.Engine.Rendering;
 using Felt.Engine.Tweening;
-using Felt.Framework.Core;
 
 namespace Felt.Framework.Anim;
 
@@ -30,15 +29,7 @@ public class AnimCamera : AnimBase
 
     public Camera? target => _target;
 
-    protected override void OnAwake()
-    {
-        if (_target == null)
-        {
-            LogUtil.E("--- target is null");
-            return;
-        }
-        Create();
-    }
+    protected override void OnAwake() => CreateForTarget(_target);
 
     public override Tween? CreateTween()
     {

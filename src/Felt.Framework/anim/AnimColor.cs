@@ -28,15 +28,7 @@ public class AnimColor : AnimBase
 
     public Color GetOriginVal() => _originVal;
 
-    protected override void OnAwake()
-    {
-        if (_target == null)
-        {
-            LogUtil.E("--- target is null");
-            return;
-        }
-        Create();
-    }
+    protected override void OnAwake() => CreateForTarget(_target);
 
     public override Tween? CreateTween()
     {

@@ -19,8 +19,7 @@ public class AnimMaterial : AnimBase
     protected override void OnAwake()
     {
         _isAutoPlay = false;
-        if (_target == null) return;
-        Create();
+        CreateForTarget(_target, quiet: true);
     }
 
     public override Tween? CreateTween()

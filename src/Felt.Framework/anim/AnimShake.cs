@@ -30,11 +30,7 @@ public class AnimShake : AnimBase
 
     public Vector3 GetOriginVal() => _originVal;
 
-    protected override void OnAwake()
-    {
-        if (_target == null) return;
-        Create();
-    }
+    protected override void OnAwake() => CreateForTarget(_target, quiet: true);
 
     public override void BeforeCreate()
     {

@@ -1,6 +1,5 @@
 using Felt.Engine.Tweening;
 using Felt.Engine.UI.Graphics;
-using Felt.Framework.Core;
 
 namespace Felt.Framework.Anim;
 
@@ -17,15 +16,7 @@ public class AnimText : AnimBase
 
     public string GetOriginVal() => _originVal;
 
-    protected override void OnAwake()
-    {
-        if (_target == null)
-        {
-            LogUtil.E("--- target is null");
-            return;
-        }
-        Create();
-    }
+    protected override void OnAwake() => CreateForTarget(_target);
 
     public override Tween? CreateTween()
     {

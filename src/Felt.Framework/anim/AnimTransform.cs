@@ -27,11 +27,7 @@ public class AnimTransform : AnimBase
 
     public Vector3 GetOriginVal() => _originVal;
 
-    protected override void OnAwake()
-    {
-        if (_target == null) return;
-        Create();
-    }
+    protected override void OnAwake() => CreateForTarget(_target, quiet: true);
 
     public override Tween? CreateTween()
     {

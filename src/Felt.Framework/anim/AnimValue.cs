@@ -26,15 +26,7 @@ public class AnimValue : AnimBase
 
     public float GetOriginVal() => _originVal;
 
-    protected override void OnAwake()
-    {
-        if (_target == null)
-        {
-            LogUtil.E("--- target is null");
-            return;
-        }
-        Create();
-    }
+    protected override void OnAwake() => CreateForTarget(_target);
 
     public override Tween? CreateTween()
     {

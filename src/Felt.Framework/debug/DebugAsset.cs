@@ -19,19 +19,7 @@ public sealed class DebugAsset : DebugBase
     private readonly List<string> _awOrder = new();
     private readonly List<string> _bwOrder = new();
 
-    public static DebugAsset Ins
-    {
-        get
-        {
-            if (s_ins is null)
-            {
-                s_ins = new DebugAsset();
-                s_ins.Init();
-            }
-            s_ins.mModule = "资源统计";
-            return s_ins;
-        }
-    }
+    public static DebugAsset Ins => Page(ref s_ins, "资源统计");
 
     internal static void ResetInstance() => s_ins = null;
 

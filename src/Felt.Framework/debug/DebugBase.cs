@@ -107,6 +107,18 @@ public abstract class DebugBase
 
     public string GetDir() => DebugDraw.GetDebugDir();
 
+    /// <summary>The page held in <paramref name="slot"/>, made and initialised on first use; its module name is set on every access.</summary>
+    protected static T Page<T>(ref T? slot, string module) where T : DebugBase, new()
+    {
+        if (slot is null)
+        {
+            slot = new T();
+            slot.Init();
+        }
+        slot.mModule = module;
+        return slot;
+    }
+
     /// <summary>Clicks the first button when no page button has been clicked yet (each page's update starts so).</summary>
     protected void EnsureFirstClick()
     {

@@ -20,19 +20,7 @@ public sealed class DebugLog : DebugBase
 
     private readonly StringBuilder _text = new();
 
-    public static DebugLog Ins
-    {
-        get
-        {
-            if (s_ins is null)
-            {
-                s_ins = new DebugLog();
-                s_ins.Init();
-            }
-            s_ins.mModule = "日志统计";
-            return s_ins;
-        }
-    }
+    public static DebugLog Ins => Page(ref s_ins, "日志统计");
 
     /// <summary>Forgets the page (a new console starts with a new one).</summary>
     internal static void ResetInstance() => s_ins = null;

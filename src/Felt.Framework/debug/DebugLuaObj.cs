@@ -14,19 +14,7 @@ public sealed class DebugLuaObj : DebugBase
     public readonly Dictionary<string, CObjsInfo> mObjMap = new();
     private readonly List<string> _objOrder = new();
 
-    public static DebugLuaObj Ins
-    {
-        get
-        {
-            if (s_ins is null)
-            {
-                s_ins = new DebugLuaObj();
-                s_ins.Init();
-            }
-            s_ins.mModule = "lua对象统计";
-            return s_ins;
-        }
-    }
+    public static DebugLuaObj Ins => Page(ref s_ins, "lua对象统计");
 
     internal static void ResetInstance() => s_ins = null;
 

@@ -11,19 +11,7 @@ public sealed class DebugOther : DebugBase
 
     private static DebugOther? s_ins;
 
-    public static DebugOther Ins
-    {
-        get
-        {
-            if (s_ins is null)
-            {
-                s_ins = new DebugOther();
-                s_ins.Init();
-            }
-            s_ins.mModule = "资源统计";
-            return s_ins;
-        }
-    }
+    public static DebugOther Ins => Page(ref s_ins, "资源统计");
 
     internal static void ResetInstance() => s_ins = null;
 

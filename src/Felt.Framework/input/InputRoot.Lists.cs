@@ -26,6 +26,11 @@ public partial class InputRoot
         if (source is not null && source) source.Enabled = false;
     }
 
+    private static void Drop<T>(ref List<T>? list, T handler, Felt.Engine.Scene.Behaviour? source)
+    {
+        if (RemoveLast(ref list, handler)) Off(source);
+    }
+
     public void AddFingerDownMethod(FingerDownMethod method) => Append(ref fingerDownMethods, method, fingerDownDetector);
 
     public void AddFingerHoverMethod(FingerHoverMethod method) => Append(ref fingerHoverMethods, method, fingerHoverDetector);
@@ -52,65 +57,34 @@ public partial class InputRoot
 
     public void AddTwistMethod(TwistMethod method) => Append(ref twistMethods, method, twistRecognizer);
 
-    public void DelFingerDownMethod(FingerDownMethod method)
-    {
-        if (RemoveLast(ref fingerDownMethods, method)) Off(fingerDownDetector);
-    }
+    public void DelFingerDownMethod(FingerDownMethod method) => Drop(ref fingerDownMethods, method, fingerDownDetector);
 
-    public void DelFingerHoverMethod(FingerHoverMethod method)
-    {
-        if (RemoveLast(ref fingerHoverMethods, method)) Off(fingerHoverDetector);
-    }
+    public void DelFingerHoverMethod(FingerHoverMethod method) => Drop(ref fingerHoverMethods, method, fingerHoverDetector);
 
-    public void DelFingerMoveMethod(FingerMoveMethod method)
+    public void DelFingerMoveMethod(FingerMoveMethod method) => DropMotion(ref fingerMoveMethods, method);
+
+    public void DelFingerStationaryMethod(FingerStationaryMethod method) => DropMotion(ref fingerStationaryMethods, method);
+
+    // The motion detector feeds two lists; it goes off only when both are empty.
+    private void DropMotion<T>(ref List<T>? list, T handler)
     {
-        RemoveLast(ref fingerMoveMethods, method);
+        RemoveLast(ref list, handler);
         if (fingerMoveMethods is null && fingerStationaryMethods is null) Off(fingerMotionDetector);
     }
 
-    public void DelFingerStationaryMethod(FingerStationaryMethod method)
-    {
-        RemoveLast(ref fingerStationaryMethods, method);
-        if (fingerMoveMethods is null && fingerStationaryMethods is null) Off(fingerMotionDetector);
-    }
+    public void DelFingerUpMethod(FingerUpMethod method) => Drop(ref fingerUpMethods, method, fingerUpDetector);
 
-    public void DelFingerUpMethod(FingerUpMethod method)
-    {
-        if (RemoveLast(ref fingerUpMethods, method)) Off(fingerUpDetector);
-    }
+    public void DelFirstFingerDragMethod(FirstFingerDragMethod method) => Drop(ref firstFingerDragMethods, method, dragRecognizer);
 
-    public void DelFirstFingerDragMethod(FirstFingerDragMethod method)
-    {
-        if (RemoveLast(ref firstFingerDragMethods, method)) Off(dragRecognizer);
-    }
+    public void DelLongPressMethod(LongPressMethod method) => Drop(ref longPressMethods, method, longPressRecognizer);
 
-    public void DelLongPressMethod(LongPressMethod method)
-    {
-        if (RemoveLast(ref longPressMethods, method)) Off(longPressRecognizer);
-    }
+    public void DelTapMethod(TapMethod method) => Drop(ref tapMethods, method, tapRecognizer);
 
-    public void DelTapMethod(TapMethod method)
-    {
-        if (RemoveLast(ref tapMethods, method)) Off(tapRecognizer);
-    }
+    public void DelDoubleTapMethod(TapMethod method) => Drop(ref doubleTapMethods, method, doubleTapRecognizer);
 
-    public void DelDoubleTapMethod(TapMethod method)
-    {
-        if (RemoveLast(ref doubleTapMethods, method)) Off(doubleTapRecognizer);
-    }
+    public void DelSwipeMethod(SwipeMethod method) => Drop(ref swipeMethods, method, swipeRecognizer);
 
-    public void DelSwipeMethod(SwipeMethod method)
-    {
-        if (RemoveLast(ref swipeMethods, method)) Off(swipeRecognizer);
-    }
+    public void DelPinchMethod(PinchMethod method) => Drop(ref pinchMethods, method, pinchRecognizer);
 
-    public void DelPinchMethod(PinchMethod method)
-    {
-        if (RemoveLast(ref pinchMethods, method)) Off(pinchRecognizer);
-    }
-
-    public void DelTwistMethod(TwistMethod method)
-    {
-        if (RemoveLast(ref twistMethods, method)) Off(twistRecognizer);
-    }
+    public void DelTwistMethod(TwistMethod method) => Drop(ref twistMethods, method, twistRecognizer);
 }

@@ -114,25 +114,10 @@ public sealed class AudioMgr : Behaviour
     public void PlayBGMAsync(string path, bool loop, LuaFunction? fnc)
     {
         StopBGM();
-        ResourceMgr? res = ResourceMgr.Instance;
-        if (res is null || string.IsNullOrEmpty(path))
+        LoadClip(path, clip =>
         {
-            LogUtil.E("assetObj == null");
-            return;
-        }
-        res.LoadAssetAsync(path, typeof(AudioClip), (_, asset) =>
-        {
-            if (asset is not AudioClip clip || !clip)
-            {
-                LogUtil.E("assetObj == null");
-                return;
-            }
             _bgmPath = path;
-            AudioObject player = AudioObject.Create();
-            player._audioClip = clip;
-            player._path = path;
-            player.Play(true);
-            _playingList.Add(player);
+            StartPlayer(clip, path, loop: true);
             CallScript(fnc);
         });
     }
@@ -172,14 +157,20 @@ public sealed class AudioMgr : Behaviour
             LogUtil.E("assetObj == null");
             return;
         }
-        AudioObject player = AudioObject.Create();
-        player._audioClip = audioItem;
-        player.Play(false);
-        _playingList.Add(player);
+        StartPlayer(audioItem, null, loop: false);
     }
 
     /// <summary>Loads a clip and plays it once.</summary>
     public void PlaySound(string path)
+    {
+        LoadClip(path, clip =>
+        {
+            if (this) PlaySound(clip);
+        });
+    }
+
+    // Loads a clip by path; no loader, no path or a load that gives no clip is logged and nothing more happens.
+    private static void LoadClip(string path, Action<AudioClip> loaded)
     {
         ResourceMgr? res = ResourceMgr.Instance;
         if (res is null || string.IsNullOrEmpty(path))
@@ -194,8 +185,18 @@ public sealed class AudioMgr : Behaviour
                 LogUtil.E("assetObj == null");
                 return;
             }
-            if (this) PlaySound(clip);
+            loaded(clip);
         });
+    }
+
+    // A pooled player for the clip, playing and in the list the frame step looks after.
+    private void StartPlayer(AudioClip clip, string? path, bool loop)
+    {
+        AudioObject player = AudioObject.Create();
+        player._audioClip = clip;
+        if (path is not null) player._path = path;
+        player.Play(loop);
+        _playingList.Add(player);
     }
 
     /// <summary>Keeps at most <paramref name="num"/> idle players.</summary>

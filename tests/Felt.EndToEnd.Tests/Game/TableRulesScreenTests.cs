@@ -100,9 +100,12 @@ public sealed class TableRulesScreenTests
         Assert.True(c.Until(() => c.Shown("TableScreen/Hit")), c.Diagnostics("deal"));
         Assert.Contains("bet 70", ui.ReadText("TableScreen/Seats/Seat1/Chips"));
 
-        // Two presses before the server answers: one hit.
+        // Two presses before the server answers: one hit. The answer is held back long enough for the second press
+        // to come first however busy the machine is.
+        c.Server.Faults.AnswerDelay = TimeSpan.FromMilliseconds(400);
         ui.Press("TableScreen/Hit");
         ui.Press("TableScreen/Hit");
+        c.Server.Faults.AnswerDelay = TimeSpan.Zero;
         Assert.True(c.Until(() => ui.ReadText("TableScreen/Hand")!.EndsWith("(17)", StringComparison.Ordinal)), c.Diagnostics("one hit"));
         Assert.True(c.Until(() => c.Shown("TableScreen/Stand")), c.Diagnostics("still my turn"));
         Assert.Equal(3, ui.ReadText("TableScreen/Hand")!.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length - 3);

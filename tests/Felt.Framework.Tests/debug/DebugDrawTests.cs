@@ -12,29 +12,20 @@ using Felt.Lua;
 
 namespace Felt.Framework.Tests.Debug;
 
-public sealed class DebugDrawTests : IDisposable
+public sealed class DebugDrawTests : ConsoleTestBase
 {
-    private readonly PlatformFixture _platform = new();
-    private readonly HeadlessHost _host = new();
-    private readonly IDisposable _sinks;
     private LuaState? _lua;
 
     public DebugDrawTests()
     {
-        Settings.Reset();
-        _sinks = Log.ReplaceSinks(new MemoryLogSink());
-        _host.Runtime.MakeCurrent();
         Screen.UpdateSize(1280, 800);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         DebugDraw.Clock = () => DateTime.Now;
-        _host.Dispose();
-        _sinks.Dispose();
-        Settings.Reset();
+        base.Dispose();
         Screen.Reset();
-        _platform.Dispose();
     }
 
     private DebugDraw Console() => new SceneObject("console").AddComponent<DebugDraw>();

@@ -7,28 +7,14 @@ using Felt.Framework.Tests.Core;
 
 namespace Felt.Framework.Tests.Debug;
 
-public sealed class DebugPageTests : IDisposable
+public sealed class DebugPageTests : ConsoleTestBase
 {
-    private readonly PlatformFixture _platform = new();
-    private readonly HeadlessHost _host = new();
-    private readonly IDisposable _sinks;
     private readonly DebugDraw _console;
 
     public DebugPageTests()
     {
-        Settings.Reset();
-        _sinks = Log.ReplaceSinks(new MemoryLogSink());
-        _host.Runtime.MakeCurrent();
         _console = new SceneObject("console").AddComponent<DebugDraw>();
         _console.mIsStopLog = true; // the pages are fed by hand here
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        _sinks.Dispose();
-        Settings.Reset();
-        _platform.Dispose();
     }
 
     [Fact]
