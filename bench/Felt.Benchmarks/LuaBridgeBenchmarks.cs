@@ -1,7 +1,8 @@
-using System.Text;
+using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Felt.Lua;
+using Felt.Lua.Native;
 
 using KeraLua;
 using LuaRegistry = KeraLua.LuaRegistry;
@@ -9,25 +10,28 @@ using LuaRegistry = KeraLua.LuaRegistry;
 namespace Felt.Benchmarks;
 
 /// <summary>
-/// The bridge against raw KeraLua (the baseline of each category, measured in the same run) and NLua on the
-/// same calls. Script-side cases run a loop of <see cref="N"/> calls inside Lua; native→script cases loop in C#.
+/// The bridge against the best raw technique for the same work (the baseline of each category, measured in the
+/// same run) and NLua on the same calls. The raw side is the bare Lua C API: script→native calls and property
+/// reads go to the <see cref="RawLuaPeer"/> userdata, whose C functions are written the way the bridge writes
+/// its own; native→script calls are lua_rawgeti, push, lua_pcall with no message handler.
+/// Script-side cases run a loop of <see cref="N"/> calls inside Lua; native→script cases loop in C#. The job
+/// runs enough iterations for error bars well under the gap a 1.5× target has to judge.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
-public class LuaBridgeBenchmarks
+[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 20)]
+public unsafe class LuaBridgeBenchmarks
 {
     private const int N = 1000;
 
     private readonly BenchTarget _target = new();
+    private GCHandle _targetHandle;
     private KeraLua.Lua _raw = null!;
+    private IntPtr _rawL;
+    private int _rawLoopCall, _rawLoopGet, _rawLoopBytes, _rawScriptFn;
     private LuaState _felt = null!;
     private NLua.Lua _nlua = null!;
-
-    private KeraLua.LuaFunction _rawAdd = null!;
-    private KeraLua.LuaFunction _rawGet = null!;
-    private KeraLua.LuaFunction _rawLength = null!;
-    private int _rawLoopCall, _rawLoopGet, _rawLoopBytes, _rawScriptFn;
 
     private Felt.Lua.LuaFunction _feltLoopCall = null!, _feltLoopGet = null!, _feltLoopBytes = null!, _feltScriptFn = null!;
     private NLua.LuaFunction _nluaLoopCall = null!, _nluaLoopGet = null!, _nluaLoopBytes = null!, _nluaScriptFn = null!;
@@ -38,17 +42,15 @@ public class LuaBridgeBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        // Raw KeraLua: bare C functions registered with lua_register.
+        // Raw: the same object behind a userdata with C functions over the bare C API.
         _raw = new KeraLua.Lua();
-        _rawAdd = L => { var l = KeraLua.Lua.FromIntPtr(L); l.PushInteger(l.ToInteger(1) + l.ToInteger(2)); return 1; };
-        _rawGet = L => { KeraLua.Lua.FromIntPtr(L).PushInteger(_target.Value); return 1; };
-        _rawLength = L => { var l = KeraLua.Lua.FromIntPtr(L); l.PushInteger(l.ToBuffer(1).Length); return 1; };
-        _raw.Register("add", _rawAdd);
-        _raw.Register("get", _rawGet);
-        _raw.Register("len", _rawLength);
-        _rawLoopCall = RawRef($"return function() for i = 1, {N} do add(i, 2) end end");
-        _rawLoopGet = RawRef($"return function() local x for i = 1, {N} do x = get() end end");
-        _rawLoopBytes = RawRef($"return function() {Bytes64} for i = 1, {N} do len(s) end end");
+        _rawL = _raw.Handle;
+        _targetHandle = GCHandle.Alloc(_target);
+        RawLuaPeer.SetMethodsGlobal(_rawL, "obj", _targetHandle);
+        RawLuaPeer.SetPropertiesGlobal(_rawL, "props", _targetHandle);
+        _rawLoopCall = RawRef($"return function() local o = obj for i = 1, {N} do o:Add(i, 2) end end");
+        _rawLoopGet = RawRef($"return function() local o, x = props for i = 1, {N} do x = o.Value end end");
+        _rawLoopBytes = RawRef($"return function() local o = obj {Bytes64} for i = 1, {N} do o:Length(s) end end");
         _raw.DoString(ScriptFunction);
         _raw.GetGlobal("f");
         _rawScriptFn = _raw.Ref(LuaRegistry.Index);
@@ -89,16 +91,17 @@ public class LuaBridgeBenchmarks
         _nlua.Dispose();
         _felt.Dispose();
         _raw.Dispose();
+        _targetHandle.Free();
     }
 
     private void RawRun(int reference)
     {
-        _raw.RawGetInteger(LuaRegistry.Index, reference);
-        if (_raw.PCall(0, 0, 0) != LuaStatus.OK) throw new InvalidOperationException(_raw.ToString(-1));
+        LuaApi.lua_rawgeti(_rawL, LuaApi.RegistryIndex, reference);
+        if (LuaApi.PCall(_rawL, 0, 0, 0) != LuaApi.StatusOk) throw new InvalidOperationException(_raw.ToString(-1));
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("ScriptToNativeCall")]
-    public void RawKeraLua_Call() => RawRun(_rawLoopCall);
+    public void Raw_Call() => RawRun(_rawLoopCall);
 
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("ScriptToNativeCall")]
     public void Felt_Call() => _feltLoopCall.Invoke();
@@ -107,7 +110,7 @@ public class LuaBridgeBenchmarks
     public void NLua_Call() => _nluaLoopCall.Call();
 
     [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("PropertyRead")]
-    public void RawKeraLua_Property() => RawRun(_rawLoopGet);
+    public void Raw_Property() => RawRun(_rawLoopGet);
 
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("PropertyRead")]
     public void Felt_Property() => _feltLoopGet.Invoke();
@@ -116,7 +119,7 @@ public class LuaBridgeBenchmarks
     public void NLua_Property() => _nluaLoopGet.Call();
 
     [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("ByteString64")]
-    public void RawKeraLua_Bytes() => RawRun(_rawLoopBytes);
+    public void Raw_Bytes() => RawRun(_rawLoopBytes);
 
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("ByteString64")]
     public void Felt_Bytes() => _feltLoopBytes.Invoke();
@@ -125,16 +128,16 @@ public class LuaBridgeBenchmarks
     public void NLua_Bytes() => _nluaLoopBytes.Call();
 
     [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("NativeToScriptCall")]
-    public long RawKeraLua_Pcall()
+    public long Raw_Pcall()
     {
         long sum = 0;
         for (int i = 0; i < N; i++)
         {
-            _raw.RawGetInteger(LuaRegistry.Index, _rawScriptFn);
-            _raw.PushInteger(i);
-            if (_raw.PCall(1, 1, 0) != LuaStatus.OK) throw new InvalidOperationException();
-            sum += _raw.ToInteger(-1);
-            _raw.Pop(1);
+            LuaApi.lua_rawgeti(_rawL, LuaApi.RegistryIndex, _rawScriptFn);
+            LuaApi.lua_pushinteger(_rawL, i);
+            if (LuaApi.PCall(_rawL, 1, 1, 0) != LuaApi.StatusOk) throw new InvalidOperationException();
+            sum += LuaApi.lua_tointegerx(_rawL, -1, null);
+            LuaApi.lua_settop_leaf(_rawL, -2);
         }
         return sum;
     }

@@ -23,6 +23,7 @@ public static class ClientApp
             PersistentDataPath = options.PersistentPath,
             Editor = options.Editor,
         });
+        using var console = ClientConsole.Install(options.Verbose);
         using var fileLog = TryOpenFileLog();
         // Development runs: the game places the developer console (open at once with --console).
         Felt.Framework.Debug.DebugDraw.Requested = options.Console || options.Editor;
@@ -71,7 +72,7 @@ public static class ClientApp
         LaunchConfig.ServerPort = server.TcpPort;
         LaunchConfig.HttpUrl = server.HttpUrl;
         LaunchConfig.EmbeddedServer = true;
-        Log.Info($"Development server on 127.0.0.1:{server.TcpPort} and {server.HttpUrl}");
+        ClientConsole.Report($"Development server on 127.0.0.1:{server.TcpPort} and {server.HttpUrl}", options.Verbose);
         return server;
     }
 

@@ -22,11 +22,13 @@ public static class ClientCommandLine
     private static readonly Option<string?> s_scene = new("--scene") { Description = "Open this scene instead of the start scene", HelpName = "NAME" };
     private static readonly Option<int> s_tables = new("--tables") { Description = "Tables of the embedded development server", HelpName = "N", DefaultValueFactory = _ => ClientOptions.DefaultTables };
 
+    private static readonly Option<bool> s_verbose = new("--verbose") { Description = "Also print informational messages (script output, loads, connection changes) on the console" };
+
     private static RootCommand Build()
     {
         return new RootCommand("Felt: the card game client (the demo game against the embedded development server by default).")
         {
-            s_data, s_persistent, s_headless, s_frames, s_fps, s_screenshot, s_editor, s_console, s_server, s_scene, s_tables, s_publish, s_publishRate, s_updateUrl,
+            s_data, s_persistent, s_headless, s_frames, s_fps, s_screenshot, s_editor, s_console, s_server, s_scene, s_tables, s_publish, s_publishRate, s_updateUrl, s_verbose,
         };
     }
 
@@ -63,6 +65,7 @@ public static class ClientCommandLine
             Console = result.GetValue(s_console),
             Server = ServerAddress.TryParse(result.GetValue(s_server)),
             Scene = result.GetValue(s_scene),
+            Verbose = result.GetValue(s_verbose),
             PublishFolder = result.GetValue(s_publish),
             UpdateUrl = result.GetValue(s_updateUrl),
             PublishRate = result.GetValue(s_publishRate),

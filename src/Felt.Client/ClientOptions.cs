@@ -23,6 +23,8 @@ public sealed record ClientOptions
     public string? UpdateUrl { get; init; }
     /// <summary>Scene to open instead of the start scene.</summary>
     public string? Scene { get; init; }
+    /// <summary>Write informational messages to the console too, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
     /// <summary>Tables the embedded development server opens (over four stakes; bots at most of the first few hundred).</summary>
     public int Tables { get; init; } = DefaultTables;
 

@@ -1,10 +1,10 @@
 using Felt.Engine.Audio;
-using Felt.Engine.UI.Controls;
 using Felt.Engine.Hosting;
 using Felt.Engine.Input;
 using Felt.Engine.Platform;
 using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
+using Felt.Engine.UI.Controls;
 using Raylib_cs;
 
 namespace Felt.Engine.Desktop;

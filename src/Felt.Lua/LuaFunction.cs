@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Felt.Lua.Conversion;
 using Felt.Lua.Native;
 
@@ -39,21 +40,21 @@ public sealed class LuaFunction : LuaReference
     }
 
     /// <summary>Starts a call: pushes the message handler and the function. Returns the call's base, or -1 when invalid.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int BeginCall()
     {
+        LuaState state = State;
         if (!IsValid)
         {
             LogInvalid("call");
             return -1;
         }
-        LuaState state = State;
         state.DrainReleases();
         IntPtr L = state.L;
-        int top = LuaApi.lua_gettop(L);
-        LuaState.PushMessageHandler(L);
+        int callBase = state.PrepareHandler(L);
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, Reference);
         state.EnterCall();
-        return top;
+        return callBase;
     }
 
     /// <summary>Pushes one argument of a call started with <see cref="BeginCall"/>.</summary>
@@ -73,7 +74,55 @@ public sealed class LuaFunction : LuaReference
     public TResult EndCall<TResult>(int callBase)
     {
         if (callBase < 0) return default!;
-        return Finish(callBase, 1, static (L, first) => LuaValueConverter.To<TResult>(L, first));
+        return Complete<TResult>(callBase, LuaApi.lua_gettop(State.L) - callBase - 2);
+    }
+
+    // The end of every typed call, written out rather than through Finish: this path is the hot one, and a
+    // delegate and a stack-height read cost a visible share of it.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private TResult Complete<TResult>(int callBase, int nargs)
+    {
+        LuaState state = State;
+        IntPtr L = state.L;
+        if (state.ProtectedCall(nargs, 1, callBase) != LuaApi.StatusOk) throw Failed(state, L, callBase);
+        // Numbers and booleans read without an exception frame; anything else (or a value they refuse) goes the long way.
+        if (!LuaValueConverter.TryToSimple(L, callBase + 2, out TResult result)) result = ReadResult<TResult>(state, L, callBase);
+        End(state, L, callBase);
+        return result;
+    }
+
+    private static TResult ReadResult<TResult>(LuaState state, IntPtr L, int callBase)
+    {
+        try
+        {
+            return LuaValueConverter.To<TResult>(L, callBase + 2);
+        }
+        catch (Exception e)
+        {
+            End(state, L, callBase);
+            if (e is LuaArgumentException) throw new InvalidCastException("The Lua function's result cannot be converted: " + e.Message, e);
+            throw;
+        }
+    }
+
+    private static LuaScriptException Failed(LuaState state, IntPtr L, int callBase)
+    {
+        try
+        {
+            return state.CallFailed(L, callBase);
+        }
+        finally
+        {
+            End(state, L, callBase);
+        }
+    }
+
+    // Above the base are only the handler and what the call left: no to-be-closed slots.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void End(LuaState state, IntPtr L, int callBase)
+    {
+        if (!state.IsClosed) LuaApi.lua_settop_leaf(L, state.RestoreTop(callBase));
+        state.ExitCall();
     }
 
     private TResult Finish<TResult>(int callBase, int nresults, Func<IntPtr, int, TResult> read)
@@ -93,14 +142,37 @@ public sealed class LuaFunction : LuaReference
         finally
         {
             // Above the base are only the handler and what the call left: no to-be-closed slots.
-            if (!state.IsClosed) LuaApi.lua_settop_leaf(L, callBase);
+            if (!state.IsClosed) LuaApi.lua_settop_leaf(L, state.RestoreTop(callBase));
             state.ExitCall();
+        }
+    }
+
+    // Numbers and booleans push without a way to fail; other arguments end the call cleanly if pushing throws.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void PushArgument<T>(IntPtr L, int callBase, T value)
+    {
+        if (typeof(T) == typeof(int) || typeof(T) == typeof(long) || typeof(T) == typeof(double) || typeof(T) == typeof(float) || typeof(T) == typeof(bool))
+            LuaValueConverter.Push(L, value);
+        else
+            PushGuarded(L, callBase, value);
+    }
+
+    private void PushGuarded<T>(IntPtr L, int callBase, T value)
+    {
+        try
+        {
+            LuaValueConverter.Push(L, value);
+        }
+        catch
+        {
+            Abort(callBase);
+            throw;
         }
     }
 
     private void Abort(int callBase)
     {
-        if (!State.IsClosed) LuaApi.lua_settop(State.L, callBase);
+        if (!State.IsClosed) LuaApi.lua_settop(State.L, State.RestoreTop(callBase));
         State.ExitCall();
     }
 
@@ -113,34 +185,42 @@ public sealed class LuaFunction : LuaReference
     public void Invoke<T1>(T1 a1)
     {
         int b = BeginCall();
-        Push(a1);
+        if (b < 0) return;
+        IntPtr L = State.L;
+        PushArgument(L, b, a1);
         EndCall(b);
     }
 
     public void Invoke<T1, T2>(T1 a1, T2 a2)
     {
         int b = BeginCall();
-        Push(a1);
-        Push(a2);
+        if (b < 0) return;
+        IntPtr L = State.L;
+        PushArgument(L, b, a1);
+        PushArgument(L, b, a2);
         EndCall(b);
     }
 
     public void Invoke<T1, T2, T3>(T1 a1, T2 a2, T3 a3)
     {
         int b = BeginCall();
-        Push(a1);
-        Push(a2);
-        Push(a3);
+        if (b < 0) return;
+        IntPtr L = State.L;
+        PushArgument(L, b, a1);
+        PushArgument(L, b, a2);
+        PushArgument(L, b, a3);
         EndCall(b);
     }
 
     public void Invoke<T1, T2, T3, T4>(T1 a1, T2 a2, T3 a3, T4 a4)
     {
         int b = BeginCall();
-        Push(a1);
-        Push(a2);
-        Push(a3);
-        Push(a4);
+        if (b < 0) return;
+        IntPtr L = State.L;
+        PushArgument(L, b, a1);
+        PushArgument(L, b, a2);
+        PushArgument(L, b, a3);
+        PushArgument(L, b, a4);
         EndCall(b);
     }
 
@@ -153,24 +233,30 @@ public sealed class LuaFunction : LuaReference
     public TResult Call<T1, TResult>(T1 a1)
     {
         int b = BeginCall();
-        Push(a1);
-        return EndCall<TResult>(b);
+        if (b < 0) return default!;
+        IntPtr L = State.L;
+        PushArgument(L, b, a1);
+        return Complete<TResult>(b, 1);
     }
 
     public TResult Call<T1, T2, TResult>(T1 a1, T2 a2)
     {
         int b = BeginCall();
-        Push(a1);
-        Push(a2);
-        return EndCall<TResult>(b);
+        if (b < 0) return default!;
+        IntPtr L = State.L;
+        PushArgument(L, b, a1);
+        PushArgument(L, b, a2);
+        return Complete<TResult>(b, 2);
     }
 
     public TResult Call<T1, T2, T3, TResult>(T1 a1, T2 a2, T3 a3)
     {
         int b = BeginCall();
-        Push(a1);
-        Push(a2);
-        Push(a3);
-        return EndCall<TResult>(b);
+        if (b < 0) return default!;
+        IntPtr L = State.L;
+        PushArgument(L, b, a1);
+        PushArgument(L, b, a2);
+        PushArgument(L, b, a3);
+        return Complete<TResult>(b, 3);
     }
 }

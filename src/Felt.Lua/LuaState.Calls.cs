@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 using Felt.Engine.Platform;
 using Felt.Lua.Conversion;
@@ -13,6 +14,8 @@ public sealed unsafe partial class LuaState
     private Exception? _pendingNativeException;
     private string? _pendingNativeMessage;
     private bool _reporting;
+    private IntPtr _messageHandler;
+    private bool _handleShared;
 
     /// <summary>Runs Lua source; returns the chunk's results. A script error throws <see cref="LuaScriptException"/>.</summary>
     public object?[] DoString(string code, string chunkName = "chunk")
@@ -140,6 +143,28 @@ public sealed unsafe partial class LuaState
         LuaApi.Pop(_L, 1);
     }
 
+    /// <summary>
+    /// Pushes the message handler for a call from native code and returns the call's base (the handler sits at
+    /// base + 1). A call from the main thread's base frame (no script running) whose stack holds only the handler
+    /// kept in slot 1 uses that one in place: base 0, nothing pushed.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal int PrepareHandler(IntPtr L)
+    {
+        int top = LuaApi.lua_gettop(L);
+        // The bridge always leaves slot 1 as it found it; once native code outside it holds the raw state
+        // (Handle) it may not have, so the slot is checked first.
+        if (top == 1 && _callDepth == 0 && (!_handleShared || LuaApi.lua_topointer(L, 1) == _messageHandler)) return 0;
+        PushMessageHandler(L);
+        return top;
+    }
+
+    /// <summary>
+    /// Where a call's stack goes back to when it ends: its base, except that the outermost call from the base
+    /// frame leaves the handler in slot 1 for the next one.
+    /// </summary>
+    internal int RestoreTop(int callBase) => callBase == 0 && _callDepth == 1 ? 1 : callBase;
+
     internal static void PushMessageHandler(IntPtr L) => LuaApi.lua_rawgetp(L, LuaApi.RegistryIndex, (void*)RegistryKeys.MessageHandler);
 
     internal static object?[] CollectResults(IntPtr L, int first)
@@ -152,10 +177,10 @@ public sealed unsafe partial class LuaState
     }
 
     /// <summary>Runs a prepared call (handler at <paramref name="top"/>+1, function and arguments above it).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal int ProtectedCall(int nargs, int nresults, int top)
     {
-        _errorMessage = null;
-        _errorTraceback = null;
+        // The handler fills the error fields only for a call that fails, and CallFailed clears them again.
         return LuaApi.PCall(_L, nargs, nresults, top + 1);
     }
 
@@ -179,7 +204,7 @@ public sealed unsafe partial class LuaState
         }
         _pendingNativeException = null;
         _pendingNativeMessage = null;
-        LuaApi.lua_settop(L, top);
+        LuaApi.lua_settop(L, RestoreTop(top));
         return Fail(message, traceback, inner);
     }
 

@@ -109,6 +109,9 @@ public sealed unsafe partial class LuaState
             throw new InvalidOperationException("The bridge prelude failed: " + LuaStrings.Read(L, -1));
         LuaApi.lua_rawsetp(L, LuaApi.RegistryIndex, (void*)RegistryKeys.MessageHandler);
         LuaApi.lua_settop(L, 0);
+        // The handler also stays in slot 1 of the main thread's base frame: calls made from there use it in place.
+        PushMessageHandler(L);
+        _messageHandler = LuaApi.lua_topointer(L, 1);
     }
 
     internal static void PushGlobalsTable(IntPtr L) => LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, 2);

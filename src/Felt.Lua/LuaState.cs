@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Felt.Lua.Binding;
 using Felt.Lua.Native;
@@ -19,6 +20,8 @@ public sealed partial class LuaState : IDisposable
     private readonly IntPtr _L;
     private GCHandle _self;
     private readonly ConcurrentQueue<int> _releases = new();
+    // Queued releases, read on every call so the common case (none) costs one read.
+    private int _pendingReleases;
     private int _callDepth;
     private bool _disposeRequested;
 
@@ -34,7 +37,15 @@ public sealed partial class LuaState : IDisposable
     }
 
     /// <summary>The native lua_State pointer (for garbage-collection steps driven from outside).</summary>
-    public IntPtr Handle => IsClosed ? IntPtr.Zero : _L;
+    public IntPtr Handle
+    {
+        get
+        {
+            if (IsClosed) return IntPtr.Zero;
+            _handleShared = true;
+            return _L;
+        }
+    }
 
     /// <summary>True once the state has been closed; references into it are then invalid.</summary>
     public bool IsClosed { get; private set; }
@@ -102,7 +113,9 @@ public sealed partial class LuaState : IDisposable
     /// <summary>Queues a registry reference for release on the Lua thread (references may be finalized anywhere).</summary>
     internal void EnqueueRelease(int reference)
     {
-        if (!IsClosed) _releases.Enqueue(reference);
+        if (IsClosed) return;
+        _releases.Enqueue(reference);
+        Interlocked.Increment(ref _pendingReleases);
     }
 
     internal void Release(int reference)
@@ -110,10 +123,19 @@ public sealed partial class LuaState : IDisposable
         if (!IsClosed) LuaApi.luaL_unref(_L, LuaApi.RegistryIndex, reference);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void DrainReleases()
     {
-        if (_releases.IsEmpty) return;
-        while (_releases.TryDequeue(out int reference)) LuaApi.luaL_unref(_L, LuaApi.RegistryIndex, reference);
+        if (Volatile.Read(ref _pendingReleases) != 0) DrainQueuedReleases();
+    }
+
+    private void DrainQueuedReleases()
+    {
+        while (_releases.TryDequeue(out int reference))
+        {
+            Interlocked.Decrement(ref _pendingReleases);
+            LuaApi.luaL_unref(_L, LuaApi.RegistryIndex, reference);
+        }
     }
 
     internal void EnterCall() => _callDepth++;

@@ -79,7 +79,7 @@ public sealed class DevServer : IAsyncDisposable
         GameHall game;
         try
         {
-            game = await GameHall.OpenAsync(accounts, options.Game, options.Bots, logger, ct, options.BotTables);
+            game = await GameHall.OpenAsync(accounts, options.Game, options.Bots, logger, options.BotTables, ct);
         }
         catch
         {

@@ -15,12 +15,20 @@ public sealed class CommandLineTests
     public void All_options_are_read()
     {
         var (o, code, _) = Parse("--data", "d", "--persistent", "p", "--headless", "--frames", "5", "--fps", "30",
-            "--screenshot", "s.png", "--editor", "--server", "example.org:7000", "--scene", "lobby");
+            "--screenshot", "s.png", "--editor", "--server", "example.org:7000", "--scene", "lobby", "--verbose");
         Assert.Equal(0, code);
         Assert.Equal(new ClientOptions
         {
-            DataPath = "d", PersistentPath = "p", Headless = true, Frames = 5, Fps = 30, ScreenshotPath = "s.png",
-            Editor = true, Server = new ServerAddress("example.org", 7000), Scene = "lobby",
+            DataPath = "d",
+            PersistentPath = "p",
+            Headless = true,
+            Frames = 5,
+            Fps = 30,
+            ScreenshotPath = "s.png",
+            Editor = true,
+            Server = new ServerAddress("example.org", 7000),
+            Scene = "lobby",
+            Verbose = true,
         }, o);
     }
 

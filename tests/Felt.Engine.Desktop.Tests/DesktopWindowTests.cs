@@ -85,21 +85,27 @@ public sealed class DesktopWindowTests : IDisposable
         DesktopHost host = Open();
         // The fake click goes to a point of the screen: other test runs' windows (centred, at most 1280 × 720) may share
         // the display, so click near the bottom edge of a window in the screen's bottom right corner, which they never cover.
-        host.MoveWindowToBottomRight();
-        for (int i = 0; i < 3; i++) host.Step(1f / 60f);
         (int x, int y) = host.WindowPosition;
+        host.MoveWindowToBottomRight();
+        var moving = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < 3 || (host.WindowPosition == (x, y) && moving.Elapsed < TimeSpan.FromSeconds(1)); i++) host.Step(1f / 60f);
+        (x, y) = host.WindowPosition;
         (int cx, int cy) = (x + Width / 2, y + Height - 10);
         XTest.Send(cx, cy);
         for (int i = 0; i < 3; i++) host.Step(1f / 60f);
 
         // Pressed and released between two frames: Raylib's own state never shows the button down.
         XTest.Send(cx, cy, (1, true), (1, false));
+        // The X server hands the fake events on in its own time; on a busy machine that can take longer than a few
+        // frames, so wait up to three seconds for them.
         bool down = false, up = false;
-        for (int i = 0; i < 30 && !(down && up); i++)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!(down && up) && waited.Elapsed < TimeSpan.FromSeconds(3))
         {
             host.Step(1f / 60f);
             down |= host.Input.GetMouseButtonDown(0);
             up |= host.Input.GetMouseButtonUp(0);
+            Thread.Sleep(2);
         }
         Assert.True(down, "the press was lost");
         Assert.True(up, "the release was lost");

@@ -43,6 +43,14 @@ public sealed class ConversionTests : LuaTestBase
         { "{ a = 1, b = 2 }", typeof(Dictionary<string, int>), new Dictionary<string, int> { ["a"] = 1, ["b"] = 2 } },
         { "2", typeof(object), 2L },
         { "2.5", typeof(object), 2.5 },
+        // Narrowing keeps both ends of each range.
+        { "-128", typeof(sbyte), (sbyte)-128 },
+        { "127", typeof(sbyte), (sbyte)127 },
+        { "255", typeof(byte), (byte)255 },
+        { "-32768", typeof(short), (short)-32768 },
+        { "65535", typeof(ushort), (ushort)65535 },
+        { "-2^31 // 1", typeof(int), int.MinValue },
+        { "2^32 // 1 - 1", typeof(uint), uint.MaxValue },
     };
 
     [Theory]
@@ -55,6 +63,11 @@ public sealed class ConversionTests : LuaTestBase
     public static TheoryData<string, Type, string> Refused => new()
     {
         { "300", typeof(byte), "out of range for Byte" },
+        { "-1", typeof(byte), "out of range for Byte" },
+        { "128", typeof(sbyte), "out of range for SByte" },
+        { "-32769", typeof(short), "out of range for Int16" },
+        { "65536", typeof(ushort), "out of range for UInt16" },
+        { "2^32 // 1", typeof(uint), "out of range for UInt32" },
         { "-1", typeof(uint), "out of range for UInt32" },
         { "-1", typeof(ulong), "out of range for UInt64" },
         { "2^31", typeof(int), "out of range for Int32" },

@@ -37,7 +37,7 @@ public sealed class BrokenInputTests : IDisposable
         ["material bad value"] = t => (t._sandbox.WriteResource("materials/felt.mat.yaml", "shader: a\nrenderQueue: [1]\n"), 2, "'renderQueue' must be a whole number"),
         ["sidecar bad value"] = t => (t._sandbox.WriteResource("textures/card.png.meta.yaml", "pivot: {x: 1}\n"), 1, "'pivot' must be a list of 2 numbers"),
         ["sidecar not yaml"] = t => (t._sandbox.WriteResource("textures/card.png.meta.yaml", "filter: [point\n"), 2, "invalid YAML"),
-        ["table nested too deep"] = t => (t.YamlTable( "- WordID: " + new string('[', 5000) + new string(']', 5000) + "\n"), 1, "nest deeper than"),
+        ["table nested too deep"] = t => (t.YamlTable("- WordID: " + new string('[', 5000) + new string(']', 5000) + "\n"), 1, "nest deeper than"),
         ["table alias bomb"] = t => (t.YamlTable(AliasBomb("- WordID: 1\n  DirtyWord: &a0 [x, x]\n", "  ", 30)), 2, "aliases"),
         ["table bad cell"] = t => (t._sandbox.Write("cfg_DirtyConf.csv", "WordID,DirtyWord\nx,cheat\n", t.Config), 2, "cannot read 'x' as uint32"),
         ["template bad component"] = t => (t._sandbox.WriteResource("ui/bad.prefab.yaml", "name: Bad\ncomponents:\n  - type: NoSuchThing\n"), 3, "NoSuchThing"),

@@ -1,6 +1,6 @@
+using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
-using System.IO.Compression;
 using Felt.Engine.Assets;
 using Felt.Packer.Lua;
 using Felt.Packer.Resources;

@@ -1,10 +1,10 @@
 using Felt.Engine.Scene;
 using Felt.Engine.Skeletal;
 using Felt.Engine.UI;
+using Felt.Engine.UI.Controls;
 using Felt.Engine.UI.Graphics;
 using Felt.Framework.Anim;
 using Felt.Framework.UI;
-using Felt.Engine.UI.Controls;
 
 namespace Felt.Client.Gallery;
 

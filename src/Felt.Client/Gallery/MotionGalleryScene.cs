@@ -1,4 +1,5 @@
 using System.Numerics;
+using Felt.Engine.Physics;
 using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
 using Felt.Engine.Skeletal;
@@ -11,7 +12,6 @@ using Felt.Engine.UI.Graphics;
 using Felt.Framework.Actions;
 using Felt.Framework.Anim;
 using Felt.Framework.UI;
-using Felt.Engine.Physics;
 
 namespace Felt.Client.Gallery;
 

@@ -6,9 +6,9 @@ using Felt.Engine.UI;
 using Felt.Engine.UI.Cropping;
 using Felt.Engine.UI.Events;
 using Felt.Framework.Script;
+using Felt.Framework.UI;
 using Felt.Lua;
 using Felt.Lua.Binding;
-using Felt.Framework.UI;
 
 namespace Felt.Client.Gallery;
 

@@ -68,26 +68,26 @@ internal sealed class TrueTypeTables
             case 4:
                 return Format4(t, codepoint);
             case 6:
-            {
-                int first = U16(t + 6), count = U16(t + 8);
-                return codepoint >= first && codepoint < first + count ? U16(t + 10 + 2 * (codepoint - first)) : 0;
-            }
+                {
+                    int first = U16(t + 6), count = U16(t + 8);
+                    return codepoint >= first && codepoint < first + count ? U16(t + 10 + 2 * (codepoint - first)) : 0;
+                }
             case 12:
             case 13:
-            {
-                long groups = U32(t + 12);
-                int lo = 0, hi = (int)groups - 1;
-                while (lo <= hi)
                 {
-                    int mid = (lo + hi) >> 1;
-                    int g = t + 16 + mid * 12;
-                    long start = U32(g), end = U32(g + 4);
-                    if (codepoint < start) hi = mid - 1;
-                    else if (codepoint > end) lo = mid + 1;
-                    else return (int)(_cmapFormat == 12 ? U32(g + 8) + (codepoint - start) : U32(g + 8));
+                    long groups = U32(t + 12);
+                    int lo = 0, hi = (int)groups - 1;
+                    while (lo <= hi)
+                    {
+                        int mid = (lo + hi) >> 1;
+                        int g = t + 16 + mid * 12;
+                        long start = U32(g), end = U32(g + 4);
+                        if (codepoint < start) hi = mid - 1;
+                        else if (codepoint > end) lo = mid + 1;
+                        else return (int)(_cmapFormat == 12 ? U32(g + 8) + (codepoint - start) : U32(g + 8));
+                    }
+                    return 0;
                 }
-                return 0;
-            }
             default:
                 return 0;
         }

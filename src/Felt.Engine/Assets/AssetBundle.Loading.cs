@@ -6,7 +6,7 @@ namespace Felt.Engine.Assets;
 public sealed partial class AssetBundle
 {
     /// <summary>Loads the named asset whatever its type; null when there is none.</summary>
-    public EngineObject? LoadAsset(string name) => LoadAsset(name, typeof(EngineObject));
+    public EngineObject? LoadAsset(string name) => LoadAsset<EngineObject>(name);
 
     /// <summary>Loads the named asset as a <typeparamref name="T"/>; null when there is none of that type.</summary>
     public T? LoadAsset<T>(string name) where T : EngineObject => LoadAsset(name, typeof(T)) as T;
@@ -36,7 +36,7 @@ public sealed partial class AssetBundle
     }
 
     /// <summary>Loads the named asset asynchronously whatever its type.</summary>
-    public AssetBundleRequest LoadAssetAsync(string name) => LoadAssetAsync(name, typeof(EngineObject));
+    public AssetBundleRequest LoadAssetAsync(string name) => LoadAssetAsync<EngineObject>(name);
 
     /// <summary>Loads the named asset asynchronously as a <typeparamref name="T"/>.</summary>
     public AssetBundleRequest LoadAssetAsync<T>(string name) where T : EngineObject => LoadAssetAsync(name, typeof(T));

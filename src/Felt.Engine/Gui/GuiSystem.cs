@@ -269,8 +269,13 @@ public sealed class GuiSystem : IRenderLayer
             }
             _commands.Add(new Command
             {
-                Kind = CommandKind.Mesh, Texture = batch.Texture, VertexStart = vertexStart, VertexCount = _vertices.Count - vertexStart,
-                IndexStart = indexStart, IndexCount = _indices.Count - indexStart, Text = b == 0 ? text : null,
+                Kind = CommandKind.Mesh,
+                Texture = batch.Texture,
+                VertexStart = vertexStart,
+                VertexCount = _vertices.Count - vertexStart,
+                IndexStart = indexStart,
+                IndexCount = _indices.Count - indexStart,
+                Text = b == 0 ? text : null,
             });
         }
     }

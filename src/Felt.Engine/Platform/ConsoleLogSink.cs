@@ -6,9 +6,17 @@ public sealed class ConsoleLogSink(TextWriter? writer = null) : ILogSink
 {
     private readonly Lock _gate = new();
 
+    /// <summary>Whether informational messages are written; warnings, errors and exceptions always are.</summary>
+    public bool ShowInfo { get; init; } = true;
+
     /// <inheritdoc />
     public void Write(LogType type, string message, string stackTrace)
     {
+        if (type == LogType.Info && !ShowInfo)
+        {
+            return;
+        }
+
         var text = type switch
         {
             LogType.Warning => "[warning] " + message,

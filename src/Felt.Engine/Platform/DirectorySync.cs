@@ -32,7 +32,7 @@ internal static partial class DirectorySync
         }
         finally
         {
-            Close(descriptor);
+            _ = Close(descriptor);
         }
     }
 }

@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using Felt.Engine.Scene;
 
 namespace Felt.Engine.Rendering;
 
 /// <summary>A light's settings: colour and intensity. The renderers do not light scenes; effects and tweens read and set them.</summary>
+[SuppressMessage("Naming", "CA1708", Justification = "Saved templates and scripts use the lower-case fields; the properties are the same values.")]
 public sealed class Light : Behaviour
 {
     /// <summary>The light's colour.</summary>

@@ -20,7 +20,7 @@ public sealed class GlyphSet
     /// <summary>An empty set drawn at <paramref name="pixelSize"/> with the face's ascent and descent at that size.</summary>
     public GlyphSet(int pixelSize, int ascent, int descent)
     {
-        if (pixelSize <= 0) throw new ArgumentOutOfRangeException(nameof(pixelSize));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelSize);
         PixelSize = pixelSize;
         Ascent = ascent;
         Descent = descent;

@@ -2,8 +2,8 @@ using System.Numerics;
 using Felt.Engine.Gui;
 using Felt.Engine.Platform;
 using Felt.Engine.Rendering;
-using KeyCode = Felt.Engine.Input.KeyCode;
 using EngineInput = Felt.Engine.Input.Input;
+using KeyCode = Felt.Engine.Input.KeyCode;
 
 namespace Felt.Framework.Debug;
 

@@ -5,8 +5,8 @@ using Felt.Engine.Rendering;
 using Felt.Framework.Core;
 using Felt.Framework.Script;
 using Felt.Lua;
-using KeyCode = Felt.Engine.Input.KeyCode;
 using EngineInput = Felt.Engine.Input.Input;
+using KeyCode = Felt.Engine.Input.KeyCode;
 
 namespace Felt.Framework.Debug;
 

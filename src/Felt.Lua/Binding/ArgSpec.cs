@@ -19,10 +19,18 @@ internal readonly record struct ArgSpec(ArgKind Kind, Type Type, uint Tag, bool 
         if (type.IsEnum) return new(ArgKind.Integer, type, 0, false);
         switch (Type.GetTypeCode(type))
         {
-            case TypeCode.SByte: case TypeCode.Byte: case TypeCode.Int16: case TypeCode.UInt16:
-            case TypeCode.Int32: case TypeCode.UInt32: case TypeCode.Int64: case TypeCode.UInt64:
+            case TypeCode.SByte:
+            case TypeCode.Byte:
+            case TypeCode.Int16:
+            case TypeCode.UInt16:
+            case TypeCode.Int32:
+            case TypeCode.UInt32:
+            case TypeCode.Int64:
+            case TypeCode.UInt64:
                 return new(ArgKind.Integer, type, 0, false);
-            case TypeCode.Single: case TypeCode.Double: case TypeCode.Decimal:
+            case TypeCode.Single:
+            case TypeCode.Double:
+            case TypeCode.Decimal:
                 return new(ArgKind.Number, type, 0, false);
             case TypeCode.Char: return new(ArgKind.Char, type, 0, false);
             case TypeCode.String: return new(ArgKind.String, type, 0, true);

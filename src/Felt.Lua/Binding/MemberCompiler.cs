@@ -214,11 +214,17 @@ internal static class MemberCompiler
         switch (Type.GetTypeCode(type))
         {
             case TypeCode.Boolean: return Expression.Call(M(nameof(LuaValueConverter.PushBoolean)), L, value);
-            case TypeCode.SByte: case TypeCode.Byte: case TypeCode.Int16: case TypeCode.UInt16:
-            case TypeCode.Int32: case TypeCode.UInt32: case TypeCode.Int64:
+            case TypeCode.SByte:
+            case TypeCode.Byte:
+            case TypeCode.Int16:
+            case TypeCode.UInt16:
+            case TypeCode.Int32:
+            case TypeCode.UInt32:
+            case TypeCode.Int64:
                 return Expression.Call(M(nameof(LuaValueConverter.PushInteger)), L, Expression.Convert(value, typeof(long)));
             case TypeCode.UInt64: return Expression.Call(M(nameof(LuaValueConverter.PushUInt64)), L, value);
-            case TypeCode.Single: case TypeCode.Double:
+            case TypeCode.Single:
+            case TypeCode.Double:
                 return Expression.Call(M(nameof(LuaValueConverter.PushNumber)), L, Expression.Convert(value, typeof(double)));
             case TypeCode.Decimal: return Expression.Call(M(nameof(LuaValueConverter.PushDecimal)), L, value);
             case TypeCode.Char: return Expression.Call(M(nameof(LuaValueConverter.PushChar)), L, value);

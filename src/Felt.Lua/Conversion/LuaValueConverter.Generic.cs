@@ -36,6 +36,48 @@ public static partial class LuaValueConverter
         return (T)ToType(L, idx, typeof(T))!;
     }
 
+    /// <summary>
+    /// Reads the common result types (integers, floats, booleans) without any path that throws; false for other
+    /// types or for a value the typed reader would refuse, which then reports why.
+    /// </summary>
+    internal static unsafe bool TryToSimple<T>(IntPtr L, int idx, out T value)
+    {
+        if (typeof(T) == typeof(long) || typeof(T) == typeof(int))
+        {
+            int isnum;
+            long v = Native.LuaApi.lua_tointegerx(L, idx, &isnum);
+            if (isnum != 0 && (typeof(T) == typeof(long) || v == (int)v))
+            {
+                if (typeof(T) == typeof(long)) value = Unsafe.As<long, T>(ref v);
+                else { int i = (int)v; value = Unsafe.As<int, T>(ref i); }
+                return true;
+            }
+        }
+        else if (typeof(T) == typeof(double) || typeof(T) == typeof(float))
+        {
+            int isnum;
+            double d = Native.LuaApi.lua_tonumberx(L, idx, &isnum);
+            if (isnum != 0)
+            {
+                if (typeof(T) == typeof(double)) value = Unsafe.As<double, T>(ref d);
+                else { float f = (float)d; value = Unsafe.As<float, T>(ref f); }
+                return true;
+            }
+        }
+        else if (typeof(T) == typeof(bool))
+        {
+            int t = Native.LuaApi.lua_type(L, idx);
+            if (t is Native.LuaApi.TBoolean or Native.LuaApi.TNil or Native.LuaApi.TNone)
+            {
+                bool b = t == Native.LuaApi.TBoolean && Native.LuaApi.lua_toboolean(L, idx) != 0;
+                value = Unsafe.As<bool, T>(ref b);
+                return true;
+            }
+        }
+        value = default!;
+        return false;
+    }
+
     /// <summary>Pushes <paramref name="value"/> with the conversion of its static type.</summary>
     public static void Push<T>(IntPtr L, T value)
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Felt.Engine.Rendering;
@@ -160,8 +161,8 @@ public static unsafe partial class LuaValueConverter
 
     private static void PushEnumObject(IntPtr L, Enum value)
     {
-        if (Type.GetTypeCode(Enum.GetUnderlyingType(value.GetType())) == TypeCode.UInt64) PushUInt64(L, Convert.ToUInt64(value));
-        else LuaApi.lua_pushinteger(L, Convert.ToInt64(value));
+        if (Type.GetTypeCode(Enum.GetUnderlyingType(value.GetType())) == TypeCode.UInt64) PushUInt64(L, Convert.ToUInt64(value, CultureInfo.InvariantCulture));
+        else LuaApi.lua_pushinteger(L, Convert.ToInt64(value, CultureInfo.InvariantCulture));
     }
 
     private static class EnumSign<T> where T : struct, Enum

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Felt.Lua.Native;
 
 namespace Felt.Lua.Conversion;
@@ -35,46 +36,24 @@ public static unsafe partial class LuaValueConverter
         throw NotInteger(L, idx);
     }
 
-    public static int ToInt32(IntPtr L, int idx)
-    {
-        long v = ToInt64(L, idx);
-        if (v is < int.MinValue or > int.MaxValue) throw OutOfRange(idx, v, "Int32");
-        return (int)v;
-    }
+    public static int ToInt32(IntPtr L, int idx) => ToIntegerOf<int>(L, idx);
 
-    public static uint ToUInt32(IntPtr L, int idx)
-    {
-        long v = ToInt64(L, idx);
-        if (v is < 0 or > uint.MaxValue) throw OutOfRange(idx, v, "UInt32");
-        return (uint)v;
-    }
+    public static uint ToUInt32(IntPtr L, int idx) => ToIntegerOf<uint>(L, idx);
 
-    public static short ToInt16(IntPtr L, int idx)
-    {
-        long v = ToInt64(L, idx);
-        if (v is < short.MinValue or > short.MaxValue) throw OutOfRange(idx, v, "Int16");
-        return (short)v;
-    }
+    public static short ToInt16(IntPtr L, int idx) => ToIntegerOf<short>(L, idx);
 
-    public static ushort ToUInt16(IntPtr L, int idx)
-    {
-        long v = ToInt64(L, idx);
-        if (v is < 0 or > ushort.MaxValue) throw OutOfRange(idx, v, "UInt16");
-        return (ushort)v;
-    }
+    public static ushort ToUInt16(IntPtr L, int idx) => ToIntegerOf<ushort>(L, idx);
 
-    public static sbyte ToSByte(IntPtr L, int idx)
-    {
-        long v = ToInt64(L, idx);
-        if (v is < sbyte.MinValue or > sbyte.MaxValue) throw OutOfRange(idx, v, "SByte");
-        return (sbyte)v;
-    }
+    public static sbyte ToSByte(IntPtr L, int idx) => ToIntegerOf<sbyte>(L, idx);
 
-    public static byte ToByte(IntPtr L, int idx)
+    public static byte ToByte(IntPtr L, int idx) => ToIntegerOf<byte>(L, idx);
+
+    /// <summary>Reads an integer and narrows it to <typeparamref name="T"/>; a value outside its range is an error.</summary>
+    private static T ToIntegerOf<T>(IntPtr L, int idx) where T : struct, IBinaryInteger<T>, IMinMaxValue<T>
     {
         long v = ToInt64(L, idx);
-        if (v is < 0 or > byte.MaxValue) throw OutOfRange(idx, v, "Byte");
-        return (byte)v;
+        if (v < long.CreateTruncating(T.MinValue) || v > long.CreateTruncating(T.MaxValue)) throw OutOfRange(idx, v, typeof(T).Name);
+        return T.CreateTruncating(v);
     }
 
     /// <summary>Reads an unsigned 64-bit integer: a non-negative integer, or an integral float below 2^64.</summary>

@@ -205,8 +205,13 @@ internal sealed class BlackjackTable(TableConfig config, GameOptions options, Sh
         {
             pushes.Add(new TablePush((uint)BjCmd.BetPush, new BetPush
             {
-                TableId = config.Id, Seat = (uint)(seat.Index + 1), Amount = seat.Hands[0].Stake, Hand = 0, Doubled = false,
-                Insurance = seat.Insurance, EvenMoney = seat.EvenMoney,
+                TableId = config.Id,
+                Seat = (uint)(seat.Index + 1),
+                Amount = seat.Hands[0].Stake,
+                Hand = 0,
+                Doubled = false,
+                Insurance = seat.Insurance,
+                EvenMoney = seat.EvenMoney,
             }));
         }
         if (EveryoneDecided()) Peek(now, pushes);

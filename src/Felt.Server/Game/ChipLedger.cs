@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Felt.Server.Accounts;
 using Microsoft.Data.Sqlite;
@@ -215,6 +216,7 @@ internal sealed class ChipLedger : IDisposable
             ("$at", DateTimeOffset.UtcNow.ToString("O", CultureInfo.InvariantCulture)), ("$kind", kind), ("$user", (long)userId),
             ("$table", (long)tableId), ("$round", roundId), ("$player", playerDelta), ("$stake", stakeDelta), ("$house", houseDelta), ("$balance", balance));
 
+    [SuppressMessage("Design", "CA1068", Justification = "The parameters are a params array, which must come last.")]
     private static async Task<int> ExecuteAsync(SqliteConnection connection, SqliteTransaction tx, CancellationToken ct, string sql, params (string Name, object Value)[] parameters)
     {
         await using SqliteCommand command = connection.CreateCommand();

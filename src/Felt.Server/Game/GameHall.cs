@@ -49,8 +49,8 @@ internal sealed class GameHall : IAsyncDisposable
     /// Refunds stakes left from a previous run, opens the tables and seats <paramref name="bots"/> bots at each of the
     /// first <paramref name="botTables"/> tables.
     /// </summary>
-    public static async Task<GameHall> OpenAsync(AccountStore accounts, GameOptions options, int bots, ILogger logger, CancellationToken ct = default,
-        int botTables = 1)
+    public static async Task<GameHall> OpenAsync(AccountStore accounts, GameOptions options, int bots, ILogger logger, int botTables = 1,
+        CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(accounts);
         ArgumentNullException.ThrowIfNull(options);
@@ -432,8 +432,12 @@ internal sealed class GameHall : IAsyncDisposable
                 {
                     round.Record = new RoundRecord
                     {
-                        TableId = table.Config.Id, TableName = table.Config.Name, RoundId = settlement.RoundId, Left = settlement.Left,
-                        DealerTotal = (uint)HandValue.Of(table.DealerCards).Total, Outcome = Outcome.Lose,
+                        TableId = table.Config.Id,
+                        TableName = table.Config.Name,
+                        RoundId = settlement.RoundId,
+                        Left = settlement.Left,
+                        DealerTotal = (uint)HandValue.Of(table.DealerCards).Total,
+                        Outcome = Outcome.Lose,
                     };
                 }
                 RoundRecord r = round.Record;
@@ -490,9 +494,14 @@ internal sealed class GameHall : IAsyncDisposable
                     : firstPayout > firstStake * 2 ? Outcome.Blackjack : Outcome.Win;
                 rounds.Add(new RoundRecord
                 {
-                    TableId = round.Key.Table, RoundId = round.Key.Round, Bet = bet, Payout = payout, Net = payout - bet,
+                    TableId = round.Key.Table,
+                    RoundId = round.Key.Round,
+                    Bet = bet,
+                    Payout = payout,
+                    Net = payout - bet,
                     TableName = _tables.Find(t => t.Config.Id == round.Key.Table)?.Config.Name ?? $"Table {round.Key.Table}",
-                    Outcome = outcome, Hands = (uint)payouts.Count,
+                    Outcome = outcome,
+                    Hands = (uint)payouts.Count,
                 });
                 if (rounds.Count == HistoryLength) break;
             }

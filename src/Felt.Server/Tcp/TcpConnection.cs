@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Net.Sockets;
 using Felt.Protocol;
 using Felt.Server.Commands;
@@ -10,6 +11,7 @@ using Microsoft.Extensions.Logging;
 namespace Felt.Server.Tcp;
 
 /// <summary>One client connection: reads frames, answers them in order, writes answers and pushes.</summary>
+[SuppressMessage("Design", "CA1001", Justification = "The send lock is a SemaphoreSlim whose wait handle is never asked for; it holds nothing to dispose.")]
 internal sealed class TcpConnection(int id, Socket socket, CommandProcessor processor, DevServerFaults faults, ILogger logger) : IGameClient
 {
     // Answers and pushes from other players share the socket; one writer at a time, pushes in order.

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Felt.Engine.Hosting;
 using Felt.Engine.Scene;
 
@@ -43,7 +44,7 @@ public sealed class RoutineTests : IDisposable
         _runner.StartRoutine(Waits(new WaitForSeconds(seconds), "w"));
         _host.RunUntil(() => _log.Count == 2, 100, frameTime);
         // The routine started before frame 1, so frame numbers count from there; allow the float sum one frame of slack.
-        int resumed = int.Parse(_log[1].Split('@')[1]);
+        int resumed = int.Parse(_log[1].Split('@')[1], CultureInfo.InvariantCulture);
         Assert.InRange(resumed, resumeFrame - 1, resumeFrame);
     }
 

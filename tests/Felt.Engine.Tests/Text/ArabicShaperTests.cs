@@ -1,10 +1,11 @@
+using System.Globalization;
 using Felt.Engine.Text;
 
 namespace Felt.Engine.Tests.Text;
 
 public sealed class ArabicShaperTests
 {
-    private static string Hex(string s) => string.Join(" ", s.Select(c => ((int)c).ToString("X4")));
+    private static string Hex(string s) => string.Join(" ", s.Select(c => ((int)c).ToString("X4", CultureInfo.InvariantCulture)));
 
     [Theory]
     [InlineData("سلام", "FEB3 FEFC FEE1")]          // initial seen, lam-alef after a joining letter, isolated meem

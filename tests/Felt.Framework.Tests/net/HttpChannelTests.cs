@@ -1,8 +1,8 @@
 using Felt.Engine.Platform.Http;
 using Felt.Engine.Scene;
-using Felt.Lua;
 using Felt.Framework.Core;
 using Felt.Framework.Net;
+using Felt.Lua;
 using Felt.Protocol;
 using Felt.Protocol.DevServer;
 using Google.Protobuf;

@@ -49,7 +49,10 @@ public sealed class ChipConservationTests : IDisposable
         GameOptions options = Options(seed: 20261223);
         options = new GameOptions
         {
-            Clock = options.Clock, Seed = options.Seed, Tables = options.Tables, Shoes = _ => RichShoe(rng),
+            Clock = options.Clock,
+            Seed = options.Seed,
+            Tables = options.Tables,
+            Shoes = _ => RichShoe(rng),
         };
         GameHall hall = await GameHall.OpenAsync(accounts, options, bots: 2, NullLogger.Instance);
         var players = new List<(Account Account, FakeClient? Client)>();

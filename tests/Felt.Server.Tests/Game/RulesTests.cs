@@ -1,6 +1,6 @@
 using Felt.Protocol.Blackjack;
-using Card = Felt.Server.Game.Card;
 using Felt.Server.Game;
+using Card = Felt.Server.Game.Card;
 
 namespace Felt.Server.Tests.Game;
 

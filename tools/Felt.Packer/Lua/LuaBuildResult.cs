@@ -1,20 +1,15 @@
 namespace Felt.Packer.Lua;
 
 /// <summary>The outcome of a Lua bundle build: the bundles, or the errors (and then nothing was written).</summary>
-public sealed class LuaBuildResult
+public sealed class LuaBuildResult : BuildResult
 {
     internal LuaBuildResult(IReadOnlyList<BuildError> errors, IReadOnlyList<LuaBundleReport> bundles, bool signatureWritten, TimeSpan elapsed)
+        : base(errors)
     {
-        Errors = errors;
         Bundles = bundles;
         SignatureWritten = signatureWritten;
         Elapsed = elapsed;
     }
-
-    /// <summary>Why the build failed; empty on success.</summary>
-    public IReadOnlyList<BuildError> Errors { get; }
-
-    public bool Succeeded => Errors.Count == 0;
 
     /// <summary>The seven bundles in the client's order; empty when the build failed.</summary>
     public IReadOnlyList<LuaBundleReport> Bundles { get; }

@@ -144,23 +144,23 @@ internal sealed class DescriptorReader
                 case Type.Bool:
                     return text == "true";
                 case Type.Float or Type.Double:
-                {
-                    double d = text switch
                     {
-                        "inf" => double.PositiveInfinity,
-                        "-inf" => double.NegativeInfinity,
-                        "nan" or "-nan" => double.NaN,
-                        _ => double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double parsed) ? parsed : double.NaN,
-                    };
-                    if (double.IsNaN(d) && text is not ("nan" or "-nan")) return null;
-                    return field.Type == Type.Float ? (double)(float)d : d;
-                }
+                        double d = text switch
+                        {
+                            "inf" => double.PositiveInfinity,
+                            "-inf" => double.NegativeInfinity,
+                            "nan" or "-nan" => double.NaN,
+                            _ => double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double parsed) ? parsed : double.NaN,
+                        };
+                        if (double.IsNaN(d) && text is not ("nan" or "-nan")) return null;
+                        return field.Type == Type.Float ? (double)(float)d : d;
+                    }
                 case Type.Enum:
-                {
-                    if (resolved is null || !types._enums.TryGetValue(resolved, out EnumDescriptorProto? e)) return null;
-                    EnumValueDescriptorProto? value = e.Value.FirstOrDefault(v => v.Name == text);
-                    return value is null ? null : (long)value.Number;
-                }
+                    {
+                        if (resolved is null || !types._enums.TryGetValue(resolved, out EnumDescriptorProto? e)) return null;
+                        EnumValueDescriptorProto? value = e.Value.FirstOrDefault(v => v.Name == text);
+                        return value is null ? null : (long)value.Number;
+                    }
                 default:
                     if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n)) return n;
                     if (ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out ulong u)) return unchecked((long)u);
@@ -197,29 +197,29 @@ internal sealed class DescriptorReader
                     case 'v': bytes.Append('\v'); break;
                     case '\\' or '\'' or '"' or '?': bytes.Append(c); break;
                     case >= '0' and <= '7':
-                    {
-                        int value = 0, digits = 0;
-                        while (digits < 3 && i < text.Length && text[i] is >= '0' and <= '7')
                         {
-                            value = value * 8 + (text[i++] - '0');
-                            digits++;
+                            int value = 0, digits = 0;
+                            while (digits < 3 && i < text.Length && text[i] is >= '0' and <= '7')
+                            {
+                                value = value * 8 + (text[i++] - '0');
+                                digits++;
+                            }
+                            i--;
+                            bytes.Append((char)(value & 0xFF));
+                            break;
                         }
-                        i--;
-                        bytes.Append((char)(value & 0xFF));
-                        break;
-                    }
                     case 'x':
-                    {
-                        int value = 0, digits = 0;
-                        while (digits < 2 && i + 1 < text.Length && Uri.IsHexDigit(text[i + 1]))
                         {
-                            value = value * 16 + Convert.ToInt32(text[++i].ToString(), 16);
-                            digits++;
+                            int value = 0, digits = 0;
+                            while (digits < 2 && i + 1 < text.Length && Uri.IsHexDigit(text[i + 1]))
+                            {
+                                value = value * 16 + Convert.ToInt32(text[++i].ToString(), 16);
+                                digits++;
+                            }
+                            if (digits == 0) return null;
+                            bytes.Append((char)value);
+                            break;
                         }
-                        if (digits == 0) return null;
-                        bytes.Append((char)value);
-                        break;
-                    }
                     default:
                         return null;
                 }

@@ -1,19 +1,14 @@
 namespace Felt.Packer.Protocol;
 
 /// <summary>The outcome of turning the game's .proto files into Lua descriptor modules.</summary>
-public sealed class ProtocolBuildResult
+public sealed class ProtocolBuildResult : BuildResult
 {
     internal ProtocolBuildResult(IReadOnlyList<BuildError> errors, IReadOnlyList<GeneratedScript> scripts, int messageCount)
+        : base(errors)
     {
-        Errors = errors;
         Scripts = scripts;
         MessageCount = messageCount;
     }
-
-    /// <summary>Why the build failed; empty on success.</summary>
-    public IReadOnlyList<BuildError> Errors { get; }
-
-    public bool Succeeded => Errors.Count == 0;
 
     /// <summary>One descriptor module per .proto file, in file-name order; empty when the build failed.</summary>
     public IReadOnlyList<GeneratedScript> Scripts { get; }

@@ -12,6 +12,8 @@ namespace Felt.Packer.Publishing;
 /// </summary>
 public static class ContentPublisher
 {
+    private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public const string VersionDocument = "version.json";
     public const string TablesArchive = "dataconfig.zip";
 
@@ -51,7 +53,7 @@ public static class ContentPublisher
             files.Add(Copy(packaged, publishFolder, "tarnel.db"));
 
             var document = new Dictionary<string, object> { ["version"] = version, ["files"] = files };
-            byte[] json = JsonSerializer.SerializeToUtf8Bytes(document, new JsonSerializerOptions { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+            byte[] json = JsonSerializer.SerializeToUtf8Bytes(document, s_json);
             OutputFiles.WriteAtomically(Path.Combine(publishFolder, VersionDocument), json);
             return null;
         }

@@ -1,20 +1,15 @@
 namespace Felt.Packer.Resources;
 
 /// <summary>The outcome of a resource build: the bundles, or the errors (and then nothing was written).</summary>
-public sealed class ResourceBuildResult
+public sealed class ResourceBuildResult : BuildResult
 {
     internal ResourceBuildResult(IReadOnlyList<BuildError> errors, IReadOnlyList<ResourceBundleReport> bundles, IReadOnlyList<string> writtenFiles, TimeSpan elapsed)
+        : base(errors)
     {
-        Errors = errors;
         Bundles = bundles;
         WrittenFiles = writtenFiles;
         Elapsed = elapsed;
     }
-
-    /// <summary>Why the build failed; empty on success.</summary>
-    public IReadOnlyList<BuildError> Errors { get; }
-
-    public bool Succeeded => Errors.Count == 0;
 
     /// <summary>The resource bundles in name order (the manifest bundle not included).</summary>
     public IReadOnlyList<ResourceBundleReport> Bundles { get; }

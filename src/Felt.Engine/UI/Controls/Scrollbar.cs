@@ -82,9 +82,7 @@ public partial class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IE
         set => _onValueChanged = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    private int Axis => _direction is Direction.LeftToRight or Direction.RightToLeft ? 0 : 1;
-
-    private bool ReverseValue => _direction is Direction.RightToLeft or Direction.TopToBottom;
+    private SlideAxis Axis => SlideAxis.Of((int)_direction);
 
     private RectTransform? Container => EngineObject.IsAlive(_handleRect) ? _handleRect!.Parent as RectTransform : null;
 
@@ -156,15 +154,15 @@ public partial class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IE
     {
         if (!MayDrag(eventData) || Container is not { } container) return;
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(container, eventData.Position, eventData.PressEventCamera, out Vector2 local)) return;
-        int axis = Axis;
-        float length = VectorAxis.Get(container.Rect.Size, axis);
+        SlideAxis axis = Axis;
+        float length = axis.Along(container.Rect.Size);
         float travel = length * (1f - _size);
         if (travel <= 0f) return;
         // Where the handle's start edge goes, measured from the container's start.
         float handleLength = length * _size;
-        float start = VectorAxis.Get(local - _offset - container.Rect.Min, axis) - handleLength / 2f;
+        float start = axis.Along(local - _offset - container.Rect.Min) - handleLength / 2f;
         float t = Math.Clamp(start / travel, 0f, 1f);
-        Set(ReverseValue ? 1f - t : t, sendCallback: true);
+        Set(axis.Orient(t), sendCallback: true);
     }
 
     /// <inheritdoc/>
@@ -176,9 +174,10 @@ public partial class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IE
         if (RectTransformUtility.RectangleContainsScreenPoint(_handleRect!, screenPoint, camera)) return;
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(_handleRect!, screenPoint, camera, out Vector2 local)) return;
         // Below (or left of) the handle's centre the handle moves back, above it forward, in screen terms.
-        float along = VectorAxis.Get(local - _handleRect!.Rect.Center, Axis);
+        SlideAxis axis = Axis;
+        float along = axis.Along(local - _handleRect!.Rect.Center);
         float page = along < 0f ? -_size : _size;
-        float next = _value + (ReverseValue ? -page : page);
+        float next = _value + (axis.Reversed ? -page : page);
         Set(MathF.Round(Math.Clamp(next, 0f, 1f) * 10000f) / 10000f, sendCallback: true);
     }
 
@@ -195,10 +194,10 @@ public partial class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IE
     private void UpdateVisuals()
     {
         if (!EngineObject.IsAlive(_handleRect)) return;
-        int axis = Axis;
+        SlideAxis axis = Axis;
         float movement = _value * (1f - _size);
-        float start = ReverseValue ? 1f - movement - _size : movement;
-        _handleRect!.AnchorMin = VectorAxis.With(Vector2.Zero, axis, start);
-        _handleRect.AnchorMax = VectorAxis.With(Vector2.One, axis, start + _size);
+        float start = axis.Reversed ? 1f - movement - _size : movement;
+        _handleRect!.AnchorMin = axis.With(Vector2.Zero, start);
+        _handleRect.AnchorMax = axis.With(Vector2.One, start + _size);
     }
 }

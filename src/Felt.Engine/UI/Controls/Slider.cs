@@ -88,9 +88,7 @@ public partial class Slider : Selectable, IDragHandler, IInitializePotentialDrag
         set => _onValueChanged = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    private int Axis => _direction is Direction.LeftToRight or Direction.RightToLeft ? 0 : 1;
-
-    private bool ReverseValue => _direction is Direction.RightToLeft or Direction.TopToBottom;
+    private SlideAxis Axis => SlideAxis.Of((int)_direction);
 
     /// <summary>Sets the value without raising <see cref="OnValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float input) => Set(input, sendCallback: false);
@@ -145,13 +143,13 @@ public partial class Slider : Selectable, IDragHandler, IInitializePotentialDrag
     {
         RectTransform? area = HandleContainer ?? FillContainer;
         if (area is null) return;
-        int axis = Axis;
-        float length = VectorAxis.Get(area.Rect.Size, axis);
+        SlideAxis axis = Axis;
+        float length = axis.Along(area.Rect.Size);
         if (length <= 0f) return;
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(area, eventData.Position, eventData.PressEventCamera, out Vector2 local)) return;
         local -= area.Rect.Min + _offset;
-        float t = Math.Clamp(VectorAxis.Get(local, axis) / length, 0f, 1f);
-        NormalizedValue = ReverseValue ? 1f - t : t;
+        float t = Math.Clamp(axis.Along(local) / length, 0f, 1f);
+        NormalizedValue = axis.Orient(t);
     }
 
     /// <summary>Stores a value (kept between the bounds, whole when asked), places the visuals and, on a change, tells the listeners.</summary>
@@ -174,8 +172,7 @@ public partial class Slider : Selectable, IDragHandler, IInitializePotentialDrag
     private void UpdateVisuals()
     {
         float t = NormalizedValue;
-        int axis = Axis;
-        bool reverse = ReverseValue;
+        SlideAxis axis = Axis;
         if (EngineObject.IsAlive(_fillRect))
         {
             Vector2 anchorMin = Vector2.Zero, anchorMax = Vector2.One;
@@ -184,22 +181,22 @@ public partial class Slider : Selectable, IDragHandler, IInitializePotentialDrag
                 // A filled image keeps its whole rectangle and shows the value by its fill amount.
                 filled.FillAmount = t;
             }
-            else if (reverse)
+            else if (axis.Reversed)
             {
-                anchorMin = VectorAxis.With(anchorMin, axis, 1f - t);
+                anchorMin = axis.With(anchorMin, 1f - t);
             }
             else
             {
-                anchorMax = VectorAxis.With(anchorMax, axis, t);
+                anchorMax = axis.With(anchorMax, t);
             }
             _fillRect.AnchorMin = anchorMin;
             _fillRect.AnchorMax = anchorMax;
         }
         if (EngineObject.IsAlive(_handleRect))
         {
-            float at = reverse ? 1f - t : t;
-            _handleRect!.AnchorMin = VectorAxis.With(Vector2.Zero, axis, at);
-            _handleRect.AnchorMax = VectorAxis.With(Vector2.One, axis, at);
+            float at = axis.Orient(t);
+            _handleRect!.AnchorMin = axis.With(Vector2.Zero, at);
+            _handleRect.AnchorMax = axis.With(Vector2.One, at);
         }
     }
 }

@@ -15,21 +15,21 @@ public partial class Image
         switch (_fillMethod)
         {
             case FillMethod.Horizontal:
-            {
-                float w = (v.Z - v.X) * f, uw = (uv.Z - uv.X) * f;
-                if (_fillOrigin == (int)OriginHorizontal.Right) { v.X = v.Z - w; uv.X = uv.Z - uw; }
-                else { v.Z = v.X + w; uv.Z = uv.X + uw; }
-                AddQuad(vh, new Vector2(v.X, v.Y), new Vector2(v.Z, v.W), c, new Vector2(uv.X, uv.Y), new Vector2(uv.Z, uv.W));
-                return;
-            }
+                {
+                    float w = (v.Z - v.X) * f, uw = (uv.Z - uv.X) * f;
+                    if (_fillOrigin == (int)OriginHorizontal.Right) { v.X = v.Z - w; uv.X = uv.Z - uw; }
+                    else { v.Z = v.X + w; uv.Z = uv.X + uw; }
+                    AddQuad(vh, new Vector2(v.X, v.Y), new Vector2(v.Z, v.W), c, new Vector2(uv.X, uv.Y), new Vector2(uv.Z, uv.W));
+                    return;
+                }
             case FillMethod.Vertical:
-            {
-                float h = (v.W - v.Y) * f, uh = (uv.W - uv.Y) * f;
-                if (_fillOrigin == (int)OriginVertical.Top) { v.Y = v.W - h; uv.Y = uv.W - uh; }
-                else { v.W = v.Y + h; uv.W = uv.Y + uh; }
-                AddQuad(vh, new Vector2(v.X, v.Y), new Vector2(v.Z, v.W), c, new Vector2(uv.X, uv.Y), new Vector2(uv.Z, uv.W));
-                return;
-            }
+                {
+                    float h = (v.W - v.Y) * f, uh = (uv.W - uv.Y) * f;
+                    if (_fillOrigin == (int)OriginVertical.Top) { v.Y = v.W - h; uv.Y = uv.W - uh; }
+                    else { v.W = v.Y + h; uv.W = uv.Y + uh; }
+                    AddQuad(vh, new Vector2(v.X, v.Y), new Vector2(v.Z, v.W), c, new Vector2(uv.X, uv.Y), new Vector2(uv.Z, uv.W));
+                    return;
+                }
         }
 
         // Radial fills: the part of the rectangle inside a sector around a centre, as a triangle fan.

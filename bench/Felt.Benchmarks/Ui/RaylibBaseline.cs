@@ -7,7 +7,7 @@ using RlFont = Raylib_cs.Font;
 using RlTexture = Raylib_cs.Texture2D;
 using Texture2D = Felt.Engine.Rendering.Texture2D;
 
-namespace Felt.Engine.Desktop;
+namespace Felt.Benchmarks.Ui;
 
 /// <summary>
 /// The raw-Raylib peer of a UI frame, for benchmarks: textured quads through DrawTexturePro and text runs through
@@ -45,7 +45,7 @@ public sealed class RaylibBaseline : IDisposable
         if (sources.Length != quads.Length) throw new ArgumentException("Every quad needs a source rectangle.", nameof(sources));
         if (textPositions.Length != texts.Count) throw new ArgumentException("Every text needs a position.", nameof(textPositions));
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The baseline draws into the window; open one first.");
-        RaylibSetup.EnsureConfigured();
+        // The window's host has set Raylib's log level already.
 
         fixed (byte* pixels = texture.Pixels)
         {
