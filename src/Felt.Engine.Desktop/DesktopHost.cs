@@ -128,6 +128,12 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         Raylib.SetWindowPosition(Raylib.GetMonitorWidth(monitor) - Raylib.GetScreenWidth(), Raylib.GetMonitorHeight(monitor) - Raylib.GetScreenHeight());
     }
 
+    /// <summary>Whether the window has the input focus.</summary>
+    internal bool IsFocused => Raylib.IsWindowFocused();
+
+    /// <summary>Asks for the input focus (without a window manager nothing gives it on a click).</summary>
+    internal void Focus() => Raylib.SetWindowFocused();
+
     /// <summary>Stops the frame loop after the current frame.</summary>
     public void RequestQuit() => _quit = true;
 

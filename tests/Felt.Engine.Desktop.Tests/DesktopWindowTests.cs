@@ -91,25 +91,38 @@ public sealed class DesktopWindowTests : IDisposable
         for (int i = 0; i < 3 || (host.WindowPosition == (x, y) && moving.Elapsed < TimeSpan.FromSeconds(1)); i++) host.Step(1f / 60f);
         (x, y) = host.WindowPosition;
         (int cx, int cy) = (x + Width / 2, y + Height - 10);
-        XTest.Send(cx, cy);
-        for (int i = 0; i < 3; i++) host.Step(1f / 60f);
 
-        // Pressed and released between two frames: Raylib's own state never shows the button down.
-        XTest.Send(cx, cy, (1, true), (1, false));
-        // The X server hands the fake events on in its own time; on a busy machine that can take longer than a few
-        // frames, so wait up to three seconds for them.
-        bool down = false, up = false;
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!(down && up) && waited.Elapsed < TimeSpan.FromSeconds(3))
+        // Presses reach a window only while it has the focus, and without a window manager a window that another test
+        // opens meanwhile takes it. An attempt during which the focus went elsewhere proves nothing and is made again;
+        // one that kept the focus must see the press and the release.
+        for (int attempt = 0; ; attempt++)
         {
-            host.Step(1f / 60f);
-            down |= host.Input.GetMouseButtonDown(0);
-            up |= host.Input.GetMouseButtonUp(0);
-            Thread.Sleep(2);
+            host.Focus();
+            var focusing = System.Diagnostics.Stopwatch.StartNew();
+            while (!host.IsFocused && focusing.Elapsed < TimeSpan.FromSeconds(1)) host.Step(1f / 60f);
+            XTest.Send(cx, cy);
+            for (int i = 0; i < 3; i++) host.Step(1f / 60f);
+
+            // Pressed and released between two frames: Raylib's own state never shows the button down.
+            XTest.Send(cx, cy, (1, true), (1, false));
+            // The X server hands the fake events on in its own time; on a busy machine that can take longer than a few
+            // frames, so wait up to three seconds for them.
+            bool down = false, up = false, focused = host.IsFocused;
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!(down && up) && waited.Elapsed < TimeSpan.FromSeconds(3))
+            {
+                host.Step(1f / 60f);
+                focused &= host.IsFocused;
+                down |= host.Input.GetMouseButtonDown(0);
+                up |= host.Input.GetMouseButtonUp(0);
+                Thread.Sleep(2);
+            }
+            if (!(down && up) && !focused && attempt < 4) continue;
+            Assert.True(down, "the press was lost");
+            Assert.True(up, "the release was lost");
+            Assert.False(host.Input.GetMouseButton(0));
+            return;
         }
-        Assert.True(down, "the press was lost");
-        Assert.True(up, "the release was lost");
-        Assert.False(host.Input.GetMouseButton(0));
     }
 
     [DisplayFact]
