@@ -43,7 +43,8 @@ public sealed class ServerConnectionTests : IDisposable
         Assert.Equal(
             new[] { 1, 2, 3 }.Select(i => $"OnSocket 102 {i} 0 {Hex(new EchoRsp { Data = ByteString.CopyFrom((byte)i) })} nil 0"),
             Answers());
-        Assert.True(_net.GetRTT() >= 0);
+        // Three samples were taken, each at least the frame the answer took to come back, never past the time-out.
+        Assert.InRange(_net.GetRTT(), float.Epsilon, NetworkDefines.NetTimeOutTime * 1000f);
     }
 
     [Fact]
