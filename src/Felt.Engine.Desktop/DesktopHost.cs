@@ -128,6 +128,12 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         Raylib.SetWindowPosition(Raylib.GetMonitorWidth(monitor) - Raylib.GetScreenWidth(), Raylib.GetMonitorHeight(monitor) - Raylib.GetScreenHeight());
     }
 
+    /// <summary>
+    /// Whether the window's own keyboard, mouse and touches are read each frame (default true). A host driven only by
+    /// queued input, as screen automation drives it, turns this off so the real pointer cannot move its presses.
+    /// </summary>
+    public bool ReadsDevices { get; set; } = true;
+
     /// <summary>Whether the window has the input focus.</summary>
     internal bool IsFocused => Raylib.IsWindowFocused();
 
@@ -231,7 +237,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     {
         ApplyPendingResolution();
         SyncScreenSize();
-        _windowInput.Poll();
+        if (ReadsDevices) _windowInput.Poll();
     }
 
     // Requests may come mid-frame (from scripts); the window changes at the start of the next one.

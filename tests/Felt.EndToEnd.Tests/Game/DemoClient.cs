@@ -80,7 +80,8 @@ internal sealed partial class DemoClient : IAsyncDisposable
         IFrameHost host;
         if (window)
         {
-            host = new DesktopHost("Felt", 960, 540, resizable: false);
+            // Driven by queued input only: other tests sharing the display move the real pointer.
+            host = new DesktopHost("Felt", 960, 540, resizable: false) { ReadsDevices = false };
         }
         else
         {
