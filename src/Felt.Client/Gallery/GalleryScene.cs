@@ -21,7 +21,6 @@ internal static class GalleryScene
 
     private const float ColumnWidth = 280f;
     private static readonly float[] s_columns = [20f, 340f, 660f];
-    private static readonly Color s_felt = Color.FromBytes(20, 92, 58);
     private static readonly Color s_heading = Color.FromBytes(236, 244, 236);
     private static readonly Color s_note = Color.FromBytes(190, 214, 196);
 
@@ -31,20 +30,13 @@ internal static class GalleryScene
     /// <summary>Builds the scene with the given fonts.</summary>
     public static SceneTemplate Build(int width, int height, GalleryFonts fonts)
     {
-        SceneObject events = SceneObject.CreatePrototype("EventSystem");
-        events.AddComponent<EventSystem>();
-        events.AddComponent<PointerInputModule>();
+        SceneObject events = GalleryPrototypes.EventSystem();
 
-        SceneObject canvas = SceneObject.CreatePrototype("Gallery", typeof(RectTransform));
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<GraphicRaycaster>();
+        SceneObject canvas = GalleryPrototypes.Canvas("Gallery");
         var resources = DefaultControls.Resources.CreateDefault(fonts.Latin);
         var ui = new Builder(canvas.Transform, resources, fonts);
 
-        Image felt = DefaultControls.CreateImage(resources, canvas.Transform);
-        felt.Name = "Felt";
-        felt.RectTransform.SetPlacement(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        felt.Color = s_felt;
+        GalleryPrototypes.FeltBackground(resources, canvas.Transform);
 
         var driver = canvas.AddComponent<GalleryDriver>();
         ui.Title(width);

@@ -28,7 +28,6 @@ internal static class GuideGalleryScene
     /// <summary>The margin the click area adds around the button.</summary>
     public const float Margin = 12f;
 
-    private static readonly Color s_felt = Color.FromBytes(20, 92, 58);
     private static readonly Color s_heading = Color.FromBytes(236, 244, 236);
 
     /// <summary>Builds the scene with the shipped fonts from the data folder.</summary>
@@ -37,22 +36,15 @@ internal static class GuideGalleryScene
     /// <summary>Builds the scene with the given fonts.</summary>
     public static SceneTemplate Build(int width, int height, GalleryFonts fonts)
     {
-        SceneObject events = SceneObject.CreatePrototype("EventSystem");
-        events.AddComponent<EventSystem>();
-        events.AddComponent<PointerInputModule>();
+        SceneObject events = GalleryPrototypes.EventSystem();
 
-        SceneObject canvas = SceneObject.CreatePrototype("GuideGallery", typeof(RectTransform));
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<GraphicRaycaster>();
+        SceneObject canvas = GalleryPrototypes.Canvas("GuideGallery");
         // The helper works in the canvas's reference resolution: here one unit a pixel.
         canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(width, height);
         var resources = DefaultControls.Resources.CreateDefault(fonts.Latin);
         Transform root = canvas.Transform;
 
-        Image felt = DefaultControls.CreateImage(resources, root);
-        felt.Name = "Felt";
-        felt.RectTransform.SetPlacement(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        felt.Color = s_felt;
+        GalleryPrototypes.FeltBackground(resources, root);
         Label(resources, root, "Lobby · 大厅", 22, 20f, 14f, 300f, 30f);
         string[] others = ["Shop · 商店", "Friends · 好友", "Settings · 设置"];
         for (int i = 0; i < others.Length; i++)

@@ -85,7 +85,6 @@ internal static class MotionGalleryScene
         region: arm 0 0 4 4
         """;
 
-    private static readonly Color s_felt = Color.FromBytes(20, 92, 58);
     private static readonly Color s_heading = Color.FromBytes(236, 244, 236);
     private static readonly Color s_track = Color.FromBytes(12, 56, 36);
 
@@ -97,9 +96,7 @@ internal static class MotionGalleryScene
     {
         _ = width;
         _ = height;
-        SceneObject events = SceneObject.CreatePrototype("EventSystem");
-        events.AddComponent<EventSystem>();
-        events.AddComponent<PointerInputModule>();
+        SceneObject events = GalleryPrototypes.EventSystem();
 
         // The camera looks straight down on the ground, the mesh to the right of its centre.
         SceneObject cameraObject = SceneObject.CreatePrototype("Camera");
@@ -107,7 +104,7 @@ internal static class MotionGalleryScene
         camera.Orthographic = true;
         camera.OrthographicSize = 6f;
         camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = s_felt;
+        camera.BackgroundColor = GalleryPrototypes.Felt;
         cameraObject.Transform.Position = new Vector3(0f, 10f, 0f);
         cameraObject.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
@@ -133,9 +130,7 @@ internal static class MotionGalleryScene
         pathDriver.Outline = goLine;
         ground.AddComponent<MotionGalleryGui>().Path = path.GetComponent<LineRenderer>();
 
-        SceneObject canvas = SceneObject.CreatePrototype("MotionGallery", typeof(RectTransform));
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<GraphicRaycaster>();
+        SceneObject canvas = GalleryPrototypes.Canvas("MotionGallery");
         var resources = DefaultControls.Resources.CreateDefault(fonts.Latin);
         var ui = new Builder(canvas.Transform, resources);
 

@@ -20,25 +20,17 @@ internal static class TextGalleryScene
     public const string Name = "gallery-text";
     public const string DevanagariFile = "NotoSansDevanagari-Regular.ttf";
 
-    private static readonly Color s_felt = Color.FromBytes(20, 92, 58);
     private static readonly Color s_heading = Color.FromBytes(236, 244, 236);
 
     public static SceneTemplate Build(int width, int height)
     {
         GalleryFonts fonts = GalleryFonts.Load(GalleryFonts.DefaultFolder);
         AddIndicFallbacks(fonts.Latin);
-        SceneObject events = SceneObject.CreatePrototype("EventSystem");
-        events.AddComponent<EventSystem>();
-        events.AddComponent<PointerInputModule>();
+        SceneObject events = GalleryPrototypes.EventSystem();
 
-        SceneObject canvas = SceneObject.CreatePrototype("TextGallery", typeof(RectTransform));
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<GraphicRaycaster>();
+        SceneObject canvas = GalleryPrototypes.Canvas("TextGallery");
         var resources = DefaultControls.Resources.CreateDefault(fonts.Latin);
-        Image felt = DefaultControls.CreateImage(resources, canvas.Transform);
-        felt.Name = "Felt";
-        felt.RectTransform.SetPlacement(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        felt.Color = s_felt;
+        GalleryPrototypes.FeltBackground(resources, canvas.Transform);
 
         float y = 14f;
         Label(resources, canvas.Transform, fonts.Latin, "Rich text, right-to-left and Indic text", 22, 20f, y, width - 40f, 30f);

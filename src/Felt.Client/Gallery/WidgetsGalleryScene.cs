@@ -45,7 +45,6 @@ internal static class WidgetsGalleryScene
 
     private const float ColumnWidth = 280f;
     private static readonly float[] s_columns = [20f, 340f, 660f];
-    private static readonly Color s_felt = Color.FromBytes(20, 92, 58);
     private static readonly Color s_heading = Color.FromBytes(236, 244, 236);
     private static readonly Color s_track = Color.FromBytes(12, 56, 36);
 
@@ -56,20 +55,13 @@ internal static class WidgetsGalleryScene
     public static SceneTemplate Build(int width, int height, GalleryFonts fonts)
     {
         _ = height;
-        SceneObject events = SceneObject.CreatePrototype("EventSystem");
-        events.AddComponent<EventSystem>();
-        events.AddComponent<PointerInputModule>();
+        SceneObject events = GalleryPrototypes.EventSystem();
 
-        SceneObject canvas = SceneObject.CreatePrototype("WidgetsGallery", typeof(RectTransform));
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<GraphicRaycaster>();
+        SceneObject canvas = GalleryPrototypes.Canvas("WidgetsGallery");
         var resources = DefaultControls.Resources.CreateDefault(fonts.Latin);
         var ui = new Builder(canvas.Transform, resources);
 
-        Image felt = DefaultControls.CreateImage(resources, canvas.Transform);
-        felt.Name = "Felt";
-        felt.RectTransform.SetPlacement(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        felt.Color = s_felt;
+        GalleryPrototypes.FeltBackground(resources, canvas.Transform);
 
         var driver = canvas.AddComponent<WidgetsGalleryDriver>();
         ui.Label("Felt widgets gallery · 组件一览", 22, 20f, 14f, width - 40f, 30f);
