@@ -233,19 +233,10 @@ public sealed class TweenTests : IDisposable
         // Warm up past the runtime's call-count thresholds (and the first steps' one-off work).
         for (int i = 0; i < 50; i++) manager.Update(0.01f, 0.01f);
 
-        // A step that allocates does so in every window. The runtime, though, may allocate on this thread once, at a
-        // moment of its own choosing: tiered compilation swaps optimised code in for these hot methods after a delay
-        // measured in time, not calls, and a busy machine running every suite moves that moment into any window (one
-        // window taken straight after two updates failed once that way). So measure several windows and require one
-        // of them to be clean.
-        var windows = new List<long>();
-        for (int w = 0; w < 6 && (windows.Count == 0 || windows[^1] != 0); w++)
+        SteadyAllocation.AssertNone(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 10; i++) manager.Update(0.016f, 0.016f);
-            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.True(windows[^1] == 0, "bytes allocated in each window of 10 updates: " + string.Join(", ", windows));
+        }, "10 updates");
         Assert.NotEqual(0f, values[0]);
     }
 }
