@@ -7,9 +7,9 @@ internal static class SteadyAllocation
     /// Runs <paramref name="window"/> up to six times and requires one run to allocate nothing. A path that allocates
     /// does so in every window; the runtime, though, may allocate once on this thread at a moment of its own choosing
     /// (tiered compilation swapping optimised code in after a delay measured in time, not calls), and a busy machine
-    /// can move that moment into any single window.
+    /// can move that moment into any single window. Returns how many windows ran.
     /// </summary>
-    public static void AssertNone(Action window, string what)
+    public static int AssertNone(Action window, string what)
     {
         var windows = new List<long>();
         for (int w = 0; w < 6 && (windows.Count == 0 || windows[^1] != 0); w++)
@@ -19,5 +19,6 @@ internal static class SteadyAllocation
             windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         }
         Assert.True(windows[^1] == 0, $"bytes allocated in each window of {what}: " + string.Join(", ", windows));
+        return windows.Count;
     }
 }

@@ -363,20 +363,9 @@ public sealed class VirtualListTests : WidgetFixture
         Scroll(400);
         int firstBefore = Range.First;
 
-        // Each window binds and releases about twenty rows, so an allocation on that path shows in every window. The
-        // runtime itself can still allocate a few bytes on this thread once, at a moment of its choosing (tiered
-        // compilation installing optimised code, on-stack replacement of a hot loop): so take several windows and
-        // require one of them to be clean rather than the first.
-        var windows = new List<long>();
-        for (int w = 0; w < 6 && (windows.Count == 0 || windows[^1] != 0); w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Scroll(50);
-            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.True(windows[^1] == 0, "bytes allocated in each window of 50 frames: " + string.Join(", ", windows));
-        Assert.True(Range.First - firstBefore >= 20 * windows.Count, $"rows {firstBefore} → {Range.First}: the window did not move");
+        // Each window binds and releases about twenty rows, so an allocation on that path shows in every window.
+        int windows = Felt.Engine.Tests.SteadyAllocation.AssertNone(() => Scroll(50), "50 frames");
+        Assert.True(Range.First - firstBefore >= 20 * windows, $"rows {firstBefore} → {Range.First}: the window did not move");
         Assert.InRange(_list.RealisedItems.Count, 8, 19);
         VirtualListItem first = _list.RealisedItems[0];
         Assert.Equal(first.index.ToString(System.Globalization.CultureInfo.InvariantCulture), first.SceneObject.Name);
