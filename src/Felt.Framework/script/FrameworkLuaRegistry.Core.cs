@@ -1,4 +1,3 @@
-using Felt.Framework.Actions;
 using Felt.Framework.Core;
 using Felt.Lua.Binding;
 
@@ -17,7 +16,5 @@ public static partial class FrameworkLuaRegistry
         .Add(typeof(MyObjectTracker), null, "New")
         // Every public member of Utils is for scripts; its partial files by concern add to it.
         .Add(typeof(Utils))
-        .Add(typeof(GcMgr), null, "DoGc", "DoGcForLua", "ReleaseUnused", "Instance")
-        // Added by the boot with the other core managers; the actions subsystem widens it with its operations.
-        .Add(typeof(ActionMgr), null, "Instance");
+        .Add(typeof(GcMgr), null, "DoGc", "DoGcForLua", "ReleaseUnused", "Instance");
 }
