@@ -1,3 +1,5 @@
+using Felt.Engine.Platform;
+
 namespace Felt.Engine.Assets;
 
 /// <summary>
@@ -10,10 +12,21 @@ public static class BundleLimits
     public const long RatioFloorBytes = 1 << 20;
 
     /// <summary>The largest entry, in bytes, declared or actually inflated (default 256 MiB).</summary>
-    public static long MaxEntryBytes { get; set; } = 256L * 1024 * 1024;
+    public static long MaxEntryBytes
+    {
+        get => State.MaxEntryBytes;
+        set => State.MaxEntryBytes = value;
+    }
 
     /// <summary>The largest ratio of inflated to stored size for entries above <see cref="RatioFloorBytes"/> (default 400).</summary>
-    public static long MaxCompressionRatio { get; set; } = 400;
+    public static long MaxCompressionRatio
+    {
+        get => State.MaxCompressionRatio;
+        set => State.MaxCompressionRatio = value;
+    }
+
+    // Per host context: a test lowering a limit must not change another client's.
+    private static Values State => HostContext.Current.Get<Values>();
 
     /// <summary>Null when an entry of these sizes may be read, else why not.</summary>
     public static string? Check(string name, long length, long compressedLength)
@@ -23,5 +36,11 @@ public static class BundleLimits
         if (length > RatioFloorBytes && length > MaxCompressionRatio * Math.Max(1, compressedLength))
             return $"entry {name} inflates too far ({compressedLength} bytes to {length}, the limit is {MaxCompressionRatio}:1)";
         return null;
+    }
+
+    private sealed class Values
+    {
+        public long MaxEntryBytes = 256L * 1024 * 1024;
+        public long MaxCompressionRatio = 400;
     }
 }

@@ -1,3 +1,4 @@
+using Felt.Engine.Platform;
 using Felt.Engine.Scene;
 
 namespace Felt.Engine.Audio;
@@ -5,24 +6,36 @@ namespace Felt.Engine.Audio;
 /// <summary>The current runtime's audio output: its backend and its configuration.</summary>
 public static class AudioSettings
 {
-    private static AudioConfiguration s_configuration = AudioConfiguration.Default;
+    // The configuration and its listeners belong to the host context.
+    private static Values State => HostContext.Current.Get<Values>();
 
     /// <summary>The backend of the current runtime (the silent one when the host installed none).</summary>
     public static IAudioBackend Backend => EngineRuntime.Current?.GetService<IAudioBackend>() ?? SilentAudioBackend.Instance;
 
     /// <summary>Raised after <see cref="Reset"/> changed the configuration.</summary>
-    public static event Action<bool>? OnAudioConfigurationChanged;
+    public static event Action<bool>? OnAudioConfigurationChanged
+    {
+        add { Values state = State; lock (state) state.Changed += value; }
+        remove { Values state = State; lock (state) state.Changed -= value; }
+    }
 
     /// <summary>The configuration in use.</summary>
-    public static AudioConfiguration GetConfiguration() => s_configuration;
+    public static AudioConfiguration GetConfiguration() => State.Configuration;
 
     /// <summary>Applies a configuration to the backend; false (and nothing changed) when it refuses it.</summary>
     public static bool Reset(AudioConfiguration configuration)
     {
         if (configuration.sampleRate <= 0 || configuration.dspBufferSize <= 0 || !Enum.IsDefined(configuration.speakerMode)) return false;
         if (!Backend.Configure(configuration)) return false;
-        s_configuration = configuration;
-        OnAudioConfigurationChanged?.Invoke(true);
+        Values state = State;
+        state.Configuration = configuration;
+        state.Changed?.Invoke(true);
         return true;
+    }
+
+    private sealed class Values
+    {
+        public AudioConfiguration Configuration = AudioConfiguration.Default;
+        public Action<bool>? Changed;
     }
 }

@@ -15,10 +15,14 @@ public static partial class Application
     public static string CultureName => CultureInfo.CurrentUICulture.Name;
 
     /// <summary>How the internet can be reached right now (desktop: from the network interfaces).</summary>
-    public static NetworkReachability InternetReachability => _options.Reachability ?? Reachability.Probe();
+    public static NetworkReachability InternetReachability => Options.Reachability ?? Reachability.Probe();
 
     // Starts the opener; replaced in tests so nothing is launched.
-    internal static Func<ProcessStartInfo, IDisposable?> UrlLauncher { get; set; } = StartProcess;
+    internal static Func<ProcessStartInfo, IDisposable?> UrlLauncher
+    {
+        get => State.UrlLauncher ?? StartProcess;
+        set => State.UrlLauncher = value;
+    }
 
     /// <summary>Opens a web or mail address with the desktop's opener; returns false, after logging an error, when refused or failed.</summary>
     /// <remarks>Only http, https and mailto addresses are opened; the opener is started directly, not through a shell,

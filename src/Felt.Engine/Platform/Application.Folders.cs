@@ -4,8 +4,6 @@ public static partial class Application
 {
     private const string FolderName = "felt";
 
-    private static FolderSet? _folders;
-
     /// <summary>The application data folder (the installed package's data).</summary>
     public static string DataPath => Folders.Data;
 
@@ -18,7 +16,7 @@ public static partial class Application
     /// <summary>The per-user cache folder; created on first use.</summary>
     public static string TemporaryCachePath => Folders.Cache.Get();
 
-    private static FolderSet Folders => Volatile.Read(ref _folders) ?? CreateFolders();
+    private static FolderSet Folders => Volatile.Read(ref State.Folders) as FolderSet ?? CreateFolders();
 
     private static string PersistentDataPathUnchecked => Folders.Persistent.Location;
 
@@ -41,17 +39,17 @@ public static partial class Application
         return full.Replace('\\', '/');
     }
 
-    private static void ResetFolders() => Volatile.Write(ref _folders, null);
+    private static void ResetFolders() => Volatile.Write(ref State.Folders, null);
 
     private static FolderSet CreateFolders()
     {
-        var options = _options;
+        var options = Options;
         var data = NormalizeFolder(options.DataPath ?? Path.Combine(AppContext.BaseDirectory, "Data"));
         var streaming = NormalizeFolder(options.StreamingAssetsPath ?? Path.Combine(data, "StreamingAssets"));
         var persistent = NormalizeFolder(options.PersistentDataPath ?? DefaultPersistentFolder());
         var cache = NormalizeFolder(options.TemporaryCachePath ?? DefaultCacheFolder());
         var created = new FolderSet(data, streaming, new LazyFolder(persistent), new LazyFolder(cache));
-        return Interlocked.CompareExchange(ref _folders, created, null) ?? created;
+        return Interlocked.CompareExchange(ref State.Folders, created, null) as FolderSet ?? created;
     }
 
     private static string DefaultPersistentFolder() => OperatingSystem.IsWindows()

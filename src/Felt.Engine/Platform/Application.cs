@@ -4,17 +4,21 @@ namespace Felt.Engine.Platform;
 /// <remarks>Configured once from the command line with <see cref="Configure"/>; read from any thread.</remarks>
 public static partial class Application
 {
-    private static volatile PlatformOptions _options = new();
-    private static volatile bool _isQuitting;
+    // Options, folders and the quit flag belong to the host context, so clients run side by side keep their own.
+    private static ApplicationState State => HostContext.Current.Get<ApplicationState>();
 
     /// <summary>Raised once, by the first <see cref="Quit"/>; the host's frame loop stops on it.</summary>
-    public static event Action? QuitRequested;
+    public static event Action? QuitRequested
+    {
+        add { ApplicationState state = State; lock (state) state.QuitRequested += value; }
+        remove { ApplicationState state = State; lock (state) state.QuitRequested -= value; }
+    }
 
     /// <summary>The options of the last <see cref="Configure"/> call.</summary>
-    public static PlatformOptions Options => _options;
+    public static PlatformOptions Options => State.Options;
 
     /// <summary>The platform kind. The desktop build reports the Windows player (or editor) rules on every system.</summary>
-    public static RuntimePlatform Platform => _options.Platform ?? DetectPlatform(_options.Editor);
+    public static RuntimePlatform Platform => Options.Platform ?? DetectPlatform(Options.Editor);
 
     /// <summary>Whether the editor's rules apply.</summary>
     public static bool IsEditor => Platform is RuntimePlatform.WindowsEditor or RuntimePlatform.OSXEditor;
@@ -23,14 +27,14 @@ public static partial class Application
     public static bool IsMobilePlatform => Platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
 
     /// <summary>Whether <see cref="Quit"/> has been called.</summary>
-    public static bool IsQuitting => _isQuitting;
+    public static bool IsQuitting => State.IsQuitting;
 
     /// <summary>Applies the command line's settings; anything left null takes its default.</summary>
     public static void Configure(PlatformOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         var oldPersistent = PersistentDataPathUnchecked;
-        _options = options;
+        State.Options = options;
         ResetFolders();
         if (!string.Equals(oldPersistent, PersistentDataPathUnchecked, StringComparison.Ordinal))
         {
@@ -41,13 +45,14 @@ public static partial class Application
     /// <summary>Asks the host to end the application; the first call raises <see cref="QuitRequested"/>.</summary>
     public static void Quit()
     {
-        if (_isQuitting)
+        ApplicationState state = State;
+        if (state.IsQuitting)
         {
             return;
         }
 
-        _isQuitting = true;
-        var handlers = QuitRequested;
+        state.IsQuitting = true;
+        var handlers = state.QuitRequested;
         if (handlers is null)
         {
             return;
@@ -69,10 +74,11 @@ public static partial class Application
     /// <summary>Restores the start-up state: default options, not quitting, no listeners, default URL opener. For tests.</summary>
     public static void Reset()
     {
-        _options = new PlatformOptions();
-        _isQuitting = false;
-        QuitRequested = null;
-        UrlLauncher = StartProcess;
+        ApplicationState state = State;
+        state.Options = new PlatformOptions();
+        state.IsQuitting = false;
+        state.QuitRequested = null;
+        state.UrlLauncher = null;
         ResetFolders();
         OnPersistentFolderChanged();
     }

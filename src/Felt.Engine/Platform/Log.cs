@@ -16,12 +16,8 @@ public static class Log
     private const int MaxPendingEvents = 10_000;
     private const int MaxNestedPerMessage = 64;
 
-    private static readonly Lock Gate = new();
-    private static readonly Queue<LogEntry> PendingEvents = new();
-    private static readonly HashSet<object> FailingReceivers = [];
-    private static ILogSink[] _sinks = [new ConsoleLogSink()];
-    private static int _mainThreadId;
-    private static int _failingCount;
+    // Sinks, listeners and the main thread belong to the host context: clients run side by side each log to their own.
+    private static LogState State => HostContext.Current.Get<LogState>();
 
     [ThreadStatic]
     private static bool t_delivering;
@@ -30,10 +26,14 @@ public static class Log
     private static Queue<LogEntry>? t_nested;
 
     /// <summary>Raised for every message with its text, stack trace and kind (on the main thread once one is bound).</summary>
-    public static event LogMessageHandler? MessageReceived;
+    public static event LogMessageHandler? MessageReceived
+    {
+        add { LogState state = State; lock (state.Gate) state.MessageReceived += value; }
+        remove { LogState state = State; lock (state.Gate) state.MessageReceived -= value; }
+    }
 
     /// <summary>A snapshot of the registered sinks.</summary>
-    public static IReadOnlyList<ILogSink> Sinks => Volatile.Read(ref _sinks);
+    public static IReadOnlyList<ILogSink> Sinks => Volatile.Read(ref State.Sinks);
 
     /// <summary>Logs an informational message.</summary>
     public static void Info(string message) => Write(LogType.Info, message, null);
@@ -54,12 +54,16 @@ public static class Log
     public static void Error(string message, string stackTrace) => Write(LogType.Error, message, stackTrace);
 
     /// <summary>Raised with every exception given to <see cref="Exception(System.Exception)"/>, on the thread that logs it.</summary>
-    public static event Action<Exception>? ExceptionLogged;
+    public static event Action<Exception>? ExceptionLogged
+    {
+        add { LogState state = State; lock (state.Gate) state.ExceptionLogged += value; }
+        remove { LogState state = State; lock (state.Gate) state.ExceptionLogged -= value; }
+    }
 
     /// <summary>Logs an exception with its own stack trace (the current one when it was never thrown).</summary>
     public static void Exception(Exception exception)
     {
-        if (exception is not null && ExceptionLogged is { } listeners)
+        if (exception is not null && State.ExceptionLogged is { } listeners)
         {
             try { listeners(exception); }
             catch (Exception listenerError) when (listenerError is not OutOfMemoryException) { Debug.WriteLine("Log.ExceptionLogged listener failed: " + listenerError.Message); }
@@ -78,6 +82,7 @@ public static class Log
     /// <summary>Logs a message of any kind; a null stack trace means "capture the caller's".</summary>
     public static void Write(LogType type, string message, string? stackTrace)
     {
+        LogState s = State;
         var entry = new LogEntry(type, message ?? string.Empty, stackTrace ?? StackTraceText.Current());
         if (t_delivering)
         {
@@ -88,8 +93,8 @@ public static class Log
         t_delivering = true;
         try
         {
-            Deliver(entry);
-            DrainNested();
+            Deliver(s, entry);
+            DrainNested(s);
         }
         finally
         {
@@ -100,12 +105,13 @@ public static class Log
     /// <summary>Adds a sink; adding one already present does nothing.</summary>
     public static void AddSink(ILogSink sink)
     {
+        LogState s = State;
         ArgumentNullException.ThrowIfNull(sink);
-        lock (Gate)
+        lock (s.Gate)
         {
-            if (Array.IndexOf(_sinks, sink) < 0)
+            if (Array.IndexOf(s.Sinks, sink) < 0)
             {
-                Volatile.Write(ref _sinks, [.. _sinks, sink]);
+                Volatile.Write(ref s.Sinks, [.. s.Sinks, sink]);
             }
         }
     }
@@ -113,17 +119,18 @@ public static class Log
     /// <summary>Removes a sink; returns whether it was registered.</summary>
     public static bool RemoveSink(ILogSink sink)
     {
-        lock (Gate)
+        LogState s = State;
+        lock (s.Gate)
         {
-            if (Array.IndexOf(_sinks, sink) < 0)
+            if (Array.IndexOf(s.Sinks, sink) < 0)
             {
                 return false;
             }
 
-            Volatile.Write(ref _sinks, _sinks.Where(s => !ReferenceEquals(s, sink)).ToArray());
-            if (FailingReceivers.Remove(sink))
+            Volatile.Write(ref s.Sinks, s.Sinks.Where(s => !ReferenceEquals(s, sink)).ToArray());
+            if (s.FailingReceivers.Remove(sink))
             {
-                _failingCount--;
+                s.FailingCount--;
             }
 
             return true;
@@ -133,47 +140,50 @@ public static class Log
     /// <summary>Removes every sink (messages then reach only the event).</summary>
     public static void ClearSinks()
     {
-        lock (Gate)
+        LogState s = State;
+        lock (s.Gate)
         {
-            Volatile.Write(ref _sinks, []);
+            Volatile.Write(ref s.Sinks, []);
         }
     }
 
     /// <summary>Replaces all sinks with the given ones until the returned handle is disposed, which restores the previous set.</summary>
     public static IDisposable ReplaceSinks(params ILogSink[] sinks)
     {
+        LogState s = State;
         ArgumentNullException.ThrowIfNull(sinks);
         ILogSink[] previous;
-        lock (Gate)
+        lock (s.Gate)
         {
-            previous = _sinks;
-            Volatile.Write(ref _sinks, sinks.Distinct().ToArray());
+            previous = s.Sinks;
+            Volatile.Write(ref s.Sinks, sinks.Distinct().ToArray());
         }
 
-        return new SinkRestorer(previous);
+        return new SinkRestorer(s, previous);
     }
 
     /// <summary>Makes the calling thread the main thread: from now on the event is raised only there.</summary>
-    public static void BindMainThread() => Volatile.Write(ref _mainThreadId, Environment.CurrentManagedThreadId);
+    public static void BindMainThread() => Volatile.Write(ref State.MainThreadId, Environment.CurrentManagedThreadId);
 
     /// <summary>Raises the event for messages that other threads logged since the last call. Call on the main thread.</summary>
     public static void DispatchPending()
     {
+        LogState s = State;
         if (t_delivering)
         {
             return;
         }
 
         LogEntry[] batch;
-        lock (Gate)
+        lock (s.Gate)
         {
-            if (PendingEvents.Count == 0)
+            if (s.PendingEvents.Count == 0)
             {
                 return;
             }
 
-            batch = PendingEvents.ToArray();
-            PendingEvents.Clear();
+            batch = s.PendingEvents.ToArray();
+            s.PendingEvents.Clear();
         }
 
         t_delivering = true;
@@ -181,10 +191,10 @@ public static class Log
         {
             foreach (var entry in batch)
             {
-                RaiseEvent(entry);
+                RaiseEvent(s, entry);
             }
 
-            DrainNested();
+            DrainNested(s);
         }
         finally
         {
@@ -195,55 +205,57 @@ public static class Log
     /// <summary>Restores the start-up state: only the console sink, no listeners, no main thread. For hosts and tests.</summary>
     public static void Reset()
     {
-        lock (Gate)
+        LogState s = State;
+        lock (s.Gate)
         {
-            Volatile.Write(ref _sinks, [new ConsoleLogSink()]);
-            PendingEvents.Clear();
-            FailingReceivers.Clear();
-            _failingCount = 0;
+            Volatile.Write(ref s.Sinks, [new ConsoleLogSink()]);
+            s.PendingEvents.Clear();
+            s.FailingReceivers.Clear();
+            s.FailingCount = 0;
         }
 
-        MessageReceived = null;
-        Volatile.Write(ref _mainThreadId, 0);
+        s.MessageReceived = null;
+        s.ExceptionLogged = null;
+        Volatile.Write(ref s.MainThreadId, 0);
     }
 
-    private static void Deliver(LogEntry entry)
+    private static void Deliver(LogState s, LogEntry entry)
     {
-        foreach (var sink in Volatile.Read(ref _sinks))
+        foreach (var sink in Volatile.Read(ref s.Sinks))
         {
             try
             {
                 sink.Write(entry.Type, entry.Message, entry.StackTrace);
-                MarkRecovered(sink);
+                MarkRecovered(s, sink);
             }
             catch (Exception ex)
             {
-                ReportFailure(sink, "Log sink " + sink.GetType().Name, ex);
+                ReportFailure(s, sink, "Log sink " + sink.GetType().Name, ex);
             }
         }
 
-        var mainThread = Volatile.Read(ref _mainThreadId);
+        var mainThread = Volatile.Read(ref s.MainThreadId);
         if (mainThread != 0 && mainThread != Environment.CurrentManagedThreadId)
         {
-            lock (Gate)
+            lock (s.Gate)
             {
-                if (PendingEvents.Count >= MaxPendingEvents)
+                if (s.PendingEvents.Count >= MaxPendingEvents)
                 {
-                    PendingEvents.Dequeue();
+                    s.PendingEvents.Dequeue();
                 }
 
-                PendingEvents.Enqueue(entry);
+                s.PendingEvents.Enqueue(entry);
             }
 
             return;
         }
 
-        RaiseEvent(entry);
+        RaiseEvent(s, entry);
     }
 
-    private static void RaiseEvent(LogEntry entry)
+    private static void RaiseEvent(LogState s, LogEntry entry)
     {
-        var handlers = MessageReceived;
+        var handlers = s.MessageReceived;
         if (handlers is null)
         {
             return;
@@ -254,42 +266,42 @@ public static class Log
             try
             {
                 ((LogMessageHandler)handler)(entry.Message, entry.StackTrace, entry.Type);
-                MarkRecovered(handler);
+                MarkRecovered(s, handler);
             }
             catch (Exception ex)
             {
-                ReportFailure(handler, $"Log listener {handler.Method.DeclaringType?.Name}.{handler.Method.Name}", ex);
+                ReportFailure(s, handler, $"Log listener {handler.Method.DeclaringType?.Name}.{handler.Method.Name}", ex);
             }
         }
     }
 
-    private static void MarkRecovered(object receiver)
+    private static void MarkRecovered(LogState s, object receiver)
     {
-        if (Volatile.Read(ref _failingCount) == 0)
+        if (Volatile.Read(ref s.FailingCount) == 0)
         {
             return;
         }
 
-        lock (Gate)
+        lock (s.Gate)
         {
-            if (FailingReceivers.Remove(receiver))
+            if (s.FailingReceivers.Remove(receiver))
             {
-                _failingCount--;
+                s.FailingCount--;
             }
         }
     }
 
     // Reported once per failing receiver until it works again, so a broken sink cannot flood the others.
-    private static void ReportFailure(object receiver, string what, Exception ex)
+    private static void ReportFailure(LogState s, object receiver, string what, Exception ex)
     {
-        lock (Gate)
+        lock (s.Gate)
         {
-            if (!FailingReceivers.Add(receiver))
+            if (!s.FailingReceivers.Add(receiver))
             {
                 return;
             }
 
-            _failingCount++;
+            s.FailingCount++;
         }
 
         EnqueueNested(new LogEntry(LogType.Error, what + " failed: " + Describe(ex), StackTraceText.Of(ex)));
@@ -304,7 +316,7 @@ public static class Log
         }
     }
 
-    private static void DrainNested()
+    private static void DrainNested(LogState s)
     {
         var nested = t_nested;
         if (nested is null)
@@ -316,7 +328,7 @@ public static class Log
         var delivered = 0;
         while (nested.Count > 0 && delivered < MaxNestedPerMessage)
         {
-            Deliver(nested.Dequeue());
+            Deliver(s, nested.Dequeue());
             delivered++;
         }
 
@@ -339,7 +351,7 @@ public static class Log
         return text.ToString();
     }
 
-    private sealed class SinkRestorer(ILogSink[] previous) : IDisposable
+    private sealed class SinkRestorer(LogState s, ILogSink[] previous) : IDisposable
     {
         private ILogSink[]? _previous = previous;
 
@@ -348,9 +360,9 @@ public static class Log
             var restore = Interlocked.Exchange(ref _previous, null);
             if (restore is not null)
             {
-                lock (Gate)
+                lock (s.Gate)
                 {
-                    Volatile.Write(ref _sinks, restore);
+                    Volatile.Write(ref s.Sinks, restore);
                 }
             }
         }

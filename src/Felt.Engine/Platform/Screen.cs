@@ -9,8 +9,6 @@ namespace Felt.Engine.Platform;
 /// </summary>
 public static class Screen
 {
-    private static readonly ScreenState s_process = new();
-
     /// <summary>The size reported before a host sets one.</summary>
     public const int DefaultWidth = 960;
 
@@ -50,16 +48,16 @@ public static class Screen
         remove => Write().ResolutionRequested -= value;
     }
 
-    private static ScreenState Read() => EngineRuntime.Current?.GetService<ScreenState>() ?? s_process;
+    private static ScreenState Read() => EngineRuntime.Current?.GetService<ScreenState>() ?? HostContext.Current.Get<ScreenState>();
 
     private static ScreenState Write()
     {
         EngineRuntime? runtime = EngineRuntime.Current;
-        if (runtime is null) return s_process;
+        if (runtime is null) return HostContext.Current.Get<ScreenState>();
         ScreenState? own = runtime.GetService<ScreenState>();
         if (own is null)
         {
-            own = s_process.CopyOf();
+            own = HostContext.Current.Get<ScreenState>().CopyOf();
             runtime.SetService(own);
         }
         return own;
@@ -115,11 +113,6 @@ public static class Screen
             runtime.SetService(new ScreenState());
             return;
         }
-        s_process.Width = DefaultWidth;
-        s_process.Height = DefaultHeight;
-        s_process.Dpi = DefaultDpi;
-        s_process.RequestedResolution = null;
-        s_process.SleepTimeout = Platform.SleepTimeout.SystemSetting;
-        s_process.ResolutionRequested = null;
+        HostContext.Current.Set(new ScreenState());
     }
 }

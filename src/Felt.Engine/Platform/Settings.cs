@@ -7,21 +7,23 @@ public static class Settings
     /// <summary>The settings file's name in the persistent folder.</summary>
     public const string FileName = "settings.json";
 
-    private static KeyValueStore? _store;
+    // The open store belongs to the host context, as the persistent folder it lives in does.
+    private static StoreHolder Holder => HostContext.Current.Get<StoreHolder>();
 
     /// <summary>The current store.</summary>
     public static KeyValueStore Store
     {
         get
         {
-            var store = Volatile.Read(ref _store);
+            StoreHolder holder = Holder;
+            var store = Volatile.Read(ref holder.Store);
             if (store is not null)
             {
                 return store;
             }
 
             var opened = new KeyValueStore(Path.Combine(Application.PersistentDataPath, FileName));
-            return Interlocked.CompareExchange(ref _store, opened, null) ?? opened;
+            return Interlocked.CompareExchange(ref holder.Store, opened, null) ?? opened;
         }
     }
 
@@ -56,5 +58,10 @@ public static class Settings
     public static bool Save() => Store.Save();
 
     /// <summary>Forgets the open store (its values are already on disk); the next use opens the file in the current persistent folder.</summary>
-    public static void Reset() => Volatile.Write(ref _store, null);
+    public static void Reset() => Volatile.Write(ref Holder.Store, null);
+
+    private sealed class StoreHolder
+    {
+        public KeyValueStore? Store;
+    }
 }

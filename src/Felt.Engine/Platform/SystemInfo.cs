@@ -14,8 +14,8 @@ public static class SystemInfo
     private static readonly byte[] IdentifierKey = "felt.device-id"u8.ToArray();
     private static readonly string[] MachineIdFiles = ["/etc/machine-id", "/var/lib/dbus/machine-id"];
 
-    private static string? _deviceUniqueIdentifier;
-    private static string? _deviceModel;
+    // Cached per host context: the identifier may come from the context's persistent folder.
+    private static Cache Cached => HostContext.Current.Get<Cache>();
 
     /// <summary>An identifier stable for this machine: 32 lower-case hex digits.</summary>
     /// <remarks>Derived from the system's machine id when readable, else a random one kept in the persistent folder.</remarks>
@@ -23,11 +23,12 @@ public static class SystemInfo
     {
         get
         {
-            var id = Volatile.Read(ref _deviceUniqueIdentifier);
+            Cache cache = Cached;
+            var id = Volatile.Read(ref cache.DeviceUniqueIdentifier);
             if (id is null)
             {
                 id = ComputeIdentifier(ReadMachineId(), Application.PersistentDataPath);
-                Volatile.Write(ref _deviceUniqueIdentifier, id);
+                Volatile.Write(ref cache.DeviceUniqueIdentifier, id);
             }
 
             return id;
@@ -35,7 +36,7 @@ public static class SystemInfo
     }
 
     /// <summary>The device's model (desktop: vendor and product from the firmware when readable, else "PC").</summary>
-    public static string DeviceModel => _deviceModel ??= ReadDeviceModel();
+    public static string DeviceModel => Cached.DeviceModel ??= ReadDeviceModel();
 
     /// <summary>The device's name as the user set it (desktop: the host name).</summary>
     public static string DeviceName => Environment.MachineName;
@@ -46,8 +47,9 @@ public static class SystemInfo
     /// <summary>Forgets the cached identifier and model. For tests, and when the persistent folder moves.</summary>
     public static void Reset()
     {
-        Volatile.Write(ref _deviceUniqueIdentifier, null);
-        _deviceModel = null;
+        Cache cache = Cached;
+        Volatile.Write(ref cache.DeviceUniqueIdentifier, null);
+        cache.DeviceModel = null;
     }
 
     /// <summary>The identifier for a machine id (null or blank when there is none) and the folder that keeps a generated one.</summary>
@@ -139,5 +141,11 @@ public static class SystemInfo
         {
             return null;
         }
+    }
+
+    private sealed class Cache
+    {
+        public string? DeviceUniqueIdentifier;
+        public string? DeviceModel;
     }
 }

@@ -1,3 +1,5 @@
+using Felt.Engine.Platform;
+
 namespace Felt.Engine.Rendering;
 
 /// <summary>
@@ -8,24 +10,51 @@ namespace Felt.Engine.Rendering;
 public static class RenderSettings
 {
     /// <summary>Whether world renderers are fogged.</summary>
-    public static bool Fog { get; set; }
+    public static bool Fog
+    {
+        get => State.Fog;
+        set => State.Fog = value;
+    }
 
     /// <summary>The colour far geometry fades to.</summary>
-    public static Color FogColor { get; set; } = DefaultFogColor;
+    public static Color FogColor
+    {
+        get => State.FogColor;
+        set => State.FogColor = value;
+    }
 
     /// <summary>How fog thickens with distance.</summary>
-    public static FogMode FogMode { get; set; } = FogMode.ExponentialSquared;
+    public static FogMode FogMode
+    {
+        get => State.FogMode;
+        set => State.FogMode = value;
+    }
 
     /// <summary>Density of the exponential modes.</summary>
-    public static float FogDensity { get; set; } = 0.01f;
+    public static float FogDensity
+    {
+        get => State.FogDensity;
+        set => State.FogDensity = value;
+    }
 
     /// <summary>Where linear fog begins.</summary>
-    public static float FogStartDistance { get; set; }
+    public static float FogStartDistance
+    {
+        get => State.FogStartDistance;
+        set => State.FogStartDistance = value;
+    }
 
     /// <summary>Where linear fog is complete.</summary>
-    public static float FogEndDistance { get; set; } = 300f;
+    public static float FogEndDistance
+    {
+        get => State.FogEndDistance;
+        set => State.FogEndDistance = value;
+    }
 
     private static Color DefaultFogColor => new(0.5f, 0.5f, 0.5f);
+
+    // Per host context, so clients drawn side by side keep their own fog.
+    private static Values State => HostContext.Current.Get<Values>();
 
     /// <summary>How much of a colour survives the fog at a distance: 1 clear, 0 all fog.</summary>
     public static float FogVisibility(float distance)
@@ -44,13 +73,15 @@ public static class RenderSettings
     }
 
     /// <summary>Restores the defaults (fog off). For hosts and tests.</summary>
-    public static void Reset()
+    public static void Reset() => HostContext.Current.Set(new Values());
+
+    private sealed class Values
     {
-        Fog = false;
-        FogColor = DefaultFogColor;
-        FogMode = FogMode.ExponentialSquared;
-        FogDensity = 0.01f;
-        FogStartDistance = 0f;
-        FogEndDistance = 300f;
+        public bool Fog;
+        public Color FogColor = DefaultFogColor;
+        public FogMode FogMode = FogMode.ExponentialSquared;
+        public float FogDensity = 0.01f;
+        public float FogStartDistance;
+        public float FogEndDistance = 300f;
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using Felt.Engine.Platform;
 
 namespace Felt.Engine.Scene;
 
@@ -22,12 +23,11 @@ public sealed partial class EngineRuntime : IDisposable
     private bool _compactPending;
 
     // Per flow of execution first: work started from a runtime's thread (tasks, worker threads) sees that runtime, and
-    // runtimes stepped side by side (parallel tests) each see their own. The process-wide value, the runtime made current
-    // last, serves only flows that never had one (a runtime built inside an async helper does not flow back to its caller).
-    // A flow whose runtime was disposed holds the marker: it sees no runtime rather than another flow's.
+    // runtimes stepped side by side (parallel tests) each see their own. The host context's value, the runtime made
+    // current last under that host, serves only flows that never had one (a runtime built inside an async helper does not
+    // flow back to its caller). A flow whose runtime was disposed holds the marker: it sees no runtime rather than another flow's.
     private static readonly AsyncLocal<object?> s_flow = new();
     private static readonly object s_ended = new();
-    private static volatile EngineRuntime? s_process;
 
     /// <summary>
     /// The runtime of this flow of execution (set by the constructor, <see cref="Step"/> and <see cref="MakeCurrent"/>, and
@@ -38,12 +38,12 @@ public sealed partial class EngineRuntime : IDisposable
         get
         {
             object? flow = s_flow.Value;
-            return flow is null ? s_process : flow as EngineRuntime;
+            return flow is null ? HostContext.Current.Get<LastRuntime>().Value : flow as EngineRuntime;
         }
         private set
         {
             s_flow.Value = value;
-            s_process = value;
+            HostContext.Current.Get<LastRuntime>().Value = value;
         }
     }
 
@@ -291,6 +291,13 @@ public sealed partial class EngineRuntime : IDisposable
     {
         Shutdown();
         if (ReferenceEquals(s_flow.Value, this)) s_flow.Value = s_ended;
-        if (ReferenceEquals(s_process, this)) s_process = null;
+        LastRuntime last = HostContext.Current.Get<LastRuntime>();
+        if (ReferenceEquals(last.Value, this)) last.Value = null;
+    }
+
+    // The runtime made current last under a host context.
+    private sealed class LastRuntime
+    {
+        public volatile EngineRuntime? Value;
     }
 }

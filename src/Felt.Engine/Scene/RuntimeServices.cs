@@ -1,32 +1,29 @@
+using Felt.Engine.Platform;
+
 namespace Felt.Engine.Scene;
 
 /// <summary>
-/// Services reached through the current runtime (<see cref="EngineRuntime.GetService{T}"/>), with a process-wide value
-/// used only when no runtime is current or the current one has none of its own. Two runtimes in one process (tests
+/// Services reached through the current runtime (<see cref="EngineRuntime.GetService{T}"/>), with the host context's
+/// value used when no runtime is current or the current one has none of its own. Two runtimes in one process (tests
 /// running side by side) each keep what was installed on them.
 /// </summary>
 public static class RuntimeServices
 {
-    /// <summary>The current runtime's service of the type, else the process-wide one, else null.</summary>
-    public static T? Get<T>() where T : class => EngineRuntime.Current?.GetService<T>() ?? Slot<T>.ProcessWide;
+    /// <summary>The current runtime's service of the type, else the host's, else null.</summary>
+    public static T? Get<T>() where T : class => EngineRuntime.Current?.GetService<T>() ?? HostContext.Current.Find<T>();
 
-    /// <summary>Installs a service on the current runtime, or process-wide when none is current; null removes it.</summary>
+    /// <summary>Installs a service on the current runtime, or on the host when none is current; null removes it.</summary>
     public static void Set<T>(T? service) where T : class
     {
         EngineRuntime? runtime = EngineRuntime.Current;
-        if (runtime is null) Slot<T>.ProcessWide = service;
+        if (runtime is null) HostContext.Current.Set(service);
         else if (service is null) runtime.RemoveService<T>();
         else runtime.SetService(service);
     }
 
-    /// <summary>The process-wide fallback, installed by hosts before any runtime exists.</summary>
-    public static T? GetProcessWide<T>() where T : class => Slot<T>.ProcessWide;
+    /// <summary>The host's fallback, installed before any runtime exists.</summary>
+    public static T? GetForHost<T>() where T : class => HostContext.Current.Find<T>();
 
-    /// <summary>Sets the process-wide fallback whatever runtime is current.</summary>
-    public static void SetProcessWide<T>(T? service) where T : class => Slot<T>.ProcessWide = service;
-
-    private static class Slot<T> where T : class
-    {
-        public static volatile T? ProcessWide;
-    }
+    /// <summary>Sets the host's fallback whatever runtime is current.</summary>
+    public static void SetForHost<T>(T? service) where T : class => HostContext.Current.Set(service);
 }

@@ -27,8 +27,8 @@ public static class GlyphRasterizer
     {
         ArgumentNullException.ThrowIfNull(rasterizer);
         EngineRuntime? runtime = EngineRuntime.Current;
-        IGlyphRasterizer? previous = runtime is null ? RuntimeServices.GetProcessWide<IGlyphRasterizer>() : runtime.GetService<IGlyphRasterizer>();
-        if (runtime is null) RuntimeServices.SetProcessWide(rasterizer);
+        IGlyphRasterizer? previous = runtime is null ? RuntimeServices.GetForHost<IGlyphRasterizer>() : runtime.GetService<IGlyphRasterizer>();
+        if (runtime is null) RuntimeServices.SetForHost(rasterizer);
         else runtime.SetService(rasterizer);
         return new Restore(runtime, previous);
     }
@@ -41,7 +41,7 @@ public static class GlyphRasterizer
         {
             if (_done) return;
             _done = true;
-            if (runtime is null) RuntimeServices.SetProcessWide(previous);
+            if (runtime is null) RuntimeServices.SetForHost(previous);
             else if (previous is null) runtime.RemoveService<IGlyphRasterizer>();
             else runtime.SetService(previous);
         }

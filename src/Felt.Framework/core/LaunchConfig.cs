@@ -1,16 +1,15 @@
+using Felt.Engine.Platform;
 using Felt.Engine.Scene;
 
 namespace Felt.Framework.Core;
 
 /// <summary>
 /// What the client was started with that scripts need: the game server to connect to. The values live in the current
-/// runtime's <see cref="LaunchSettings"/> service; values set while no runtime is current are the process-wide defaults
+/// runtime's <see cref="LaunchSettings"/> service; values set while no runtime is current are the host's defaults
 /// that a runtime starts from when it is first written to.
 /// </summary>
 public static class LaunchConfig
 {
-    private static readonly LaunchSettings s_process = new();
-
     /// <summary>Host name or address of the game server's TCP endpoint.</summary>
     public static string ServerHost
     {
@@ -39,16 +38,16 @@ public static class LaunchConfig
         set => Write().EmbeddedServer = value;
     }
 
-    private static LaunchSettings Read() => EngineRuntime.Current?.GetService<LaunchSettings>() ?? s_process;
+    private static LaunchSettings Read() => EngineRuntime.Current?.GetService<LaunchSettings>() ?? HostContext.Current.Get<LaunchSettings>();
 
     private static LaunchSettings Write()
     {
         EngineRuntime? runtime = EngineRuntime.Current;
-        if (runtime is null) return s_process;
+        if (runtime is null) return HostContext.Current.Get<LaunchSettings>();
         LaunchSettings? own = runtime.GetService<LaunchSettings>();
         if (own is null)
         {
-            own = s_process.CopyOf();
+            own = HostContext.Current.Get<LaunchSettings>().CopyOf();
             runtime.SetService(own);
         }
         return own;

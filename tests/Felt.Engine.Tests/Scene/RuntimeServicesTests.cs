@@ -107,13 +107,13 @@ public sealed class RuntimeServiceFallbackTests
                 Assert.Same(processWide, RuntimeServices.Get<Marker>());
                 RuntimeServices.Set(own);
                 Assert.Same(own, RuntimeServices.Get<Marker>());
-                Assert.Same(processWide, RuntimeServices.GetProcessWide<Marker>());
+                Assert.Same(processWide, RuntimeServices.GetForHost<Marker>());
                 RuntimeServices.Set<Marker>(null);
                 Assert.Same(processWide, RuntimeServices.Get<Marker>());
             }
             finally
             {
-                RuntimeServices.SetProcessWide<Marker>(null);
+                RuntimeServices.SetForHost<Marker>(null);
             }
         }).WaitAsync(TimeSpan.FromSeconds(10));
     }

@@ -71,7 +71,11 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
     }
 
     /// <summary>Largest response body read into <see cref="HttpResponse.Data"/> when a request sets no cap of its own (4 MiB).</summary>
-    public static long DefaultMaxResponseBytes { get; set; } = 4L << 20;
+    public static long DefaultMaxResponseBytes
+    {
+        get => HostContext.Current.Get<Defaults>().MaxResponseBytes;
+        set => HostContext.Current.Get<Defaults>().MaxResponseBytes = value;
+    }
 
     /// <summary>Largest response body this request reads (after decompression); a larger one ends the request in <see cref="HttpRequestStates.Error"/>. Streaming reads are not capped.</summary>
     public long MaxResponseBytes { get; set; } = DefaultMaxResponseBytes;
@@ -444,5 +448,10 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
         }
         if (_disposed) response?.Release();
         Complete(end == HttpRequestStates.Finished ? null : end + (error is null ? string.Empty : ": " + error.Message));
+    }
+
+    private sealed class Defaults
+    {
+        public long MaxResponseBytes = 4L << 20;
     }
 }

@@ -9,19 +9,20 @@ namespace Felt.Engine.UI.Controls;
 /// </summary>
 public static class Clipboard
 {
-    private static IClipboard? s_installed;
-    private static string s_local = string.Empty;
+    // The installed clipboard and the local store belong to the host context, so clients side by side do not share them.
+    private static Store State => HostContext.Current.Get<Store>();
 
     /// <summary>Whether a host installed a clipboard (otherwise the process-local store is used).</summary>
-    public static bool IsInstalled => s_installed is not null;
+    public static bool IsInstalled => State.Installed is not null;
 
     /// <summary>The text on the clipboard; empty when there is none.</summary>
     public static string GetText()
     {
-        if (s_installed is null) return s_local;
+        Store state = State;
+        if (state.Installed is not { } installed) return state.Local;
         try
         {
-            return s_installed.GetText() ?? string.Empty;
+            return installed.GetText() ?? string.Empty;
         }
         catch (Exception e)
         {
@@ -34,14 +35,15 @@ public static class Clipboard
     public static void SetText(string? text)
     {
         text ??= string.Empty;
-        if (s_installed is null)
+        Store state = State;
+        if (state.Installed is not { } installed)
         {
-            s_local = text;
+            state.Local = text;
             return;
         }
         try
         {
-            s_installed.SetText(text);
+            installed.SetText(text);
         }
         catch (Exception e)
         {
@@ -53,12 +55,19 @@ public static class Clipboard
     public static IDisposable Install(IClipboard clipboard)
     {
         ArgumentNullException.ThrowIfNull(clipboard);
-        IClipboard? previous = s_installed;
-        s_installed = clipboard;
-        return new Restore(previous);
+        Store state = State;
+        IClipboard? previous = state.Installed;
+        state.Installed = clipboard;
+        return new Restore(state, previous);
     }
 
-    private sealed class Restore(IClipboard? previous) : IDisposable
+    private sealed class Store
+    {
+        public IClipboard? Installed;
+        public string Local = string.Empty;
+    }
+
+    private sealed class Restore(Store state, IClipboard? previous) : IDisposable
     {
         private bool _done;
 
@@ -66,7 +75,7 @@ public static class Clipboard
         {
             if (_done) return;
             _done = true;
-            s_installed = previous;
+            state.Installed = previous;
         }
     }
 }

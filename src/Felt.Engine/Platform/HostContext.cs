@@ -1,0 +1,94 @@
+namespace Felt.Engine.Platform;
+
+/// <summary>
+/// What a host sets up once for everything it runs: the log's sinks, the application's folders and options, the
+/// settings store, device facts, limits, the services installed before a runtime exists, and the framework's own
+/// settings. A process normally has one, <see cref="Process"/>. A host that runs several clients in one process (tests
+/// side by side) gives a flow of execution its own with <see cref="Begin"/>; the tasks, threads, socket callbacks and
+/// runtimes started from that flow see the same one.
+/// </summary>
+/// <remarks>
+/// Each kind of state is one object per context, made on first use (<see cref="Get{T}"/>). Reads take an async-local
+/// lookup and an array index, cheap enough for the log and the accessors scripts call every frame.
+/// </remarks>
+public sealed class HostContext
+{
+    private static readonly AsyncLocal<HostContext?> s_flow = new();
+    private static int s_slotCount;
+
+    private readonly Lock _gate = new();
+    private object?[] _slots = new object?[32];
+
+    /// <summary>The process's own context, seen by every flow that was given none.</summary>
+    public static HostContext Process { get; } = new();
+
+    /// <summary>
+    /// When set, a flow that has no context gets a new one on first use instead of sharing <see cref="Process"/>. Test
+    /// assemblies set it so that each test owns what it configures.
+    /// </summary>
+    public static bool OnePerFlow { get; set; }
+
+    /// <summary>The context of this flow of execution, else <see cref="Process"/> (or a new one, see <see cref="OnePerFlow"/>).</summary>
+    public static HostContext Current => s_flow.Value ?? (OnePerFlow ? Begin() : Process);
+
+    /// <summary>True when this flow was given a context of its own.</summary>
+    public static bool HasOwn => s_flow.Value is not null;
+
+    /// <summary>Gives this flow, and what it starts from now on, a new context with default state; returns it.</summary>
+    /// <remarks>Called from an async method, the context holds until that method returns, as async-local values do.</remarks>
+    public static HostContext Begin()
+    {
+        var context = new HostContext();
+        s_flow.Value = context;
+        return context;
+    }
+
+    /// <summary>This context's state of the kind, made on first use.</summary>
+    public T Get<T>() where T : class, new()
+    {
+        int index = Slot<T>.Index;
+        object?[] slots = Volatile.Read(ref _slots);
+        if (index < slots.Length && slots[index] is T state) return state;
+        lock (_gate)
+        {
+            if (Find<T>() is { } made) return made;
+            var created = new T();
+            Store(index, created);
+            return created;
+        }
+    }
+
+    /// <summary>This context's state of the kind, or null when none was made or set.</summary>
+    public T? Find<T>() where T : class
+    {
+        int index = Slot<T>.Index;
+        object?[] slots = Volatile.Read(ref _slots);
+        return index < slots.Length ? slots[index] as T : null;
+    }
+
+    /// <summary>Sets (or with null removes) this context's state of the kind.</summary>
+    public void Set<T>(T? state) where T : class
+    {
+        lock (_gate) Store(Slot<T>.Index, state);
+    }
+
+    // Called under the gate. Readers on other threads see either the old array or the new one, both complete.
+    private void Store(int index, object? value)
+    {
+        object?[] slots = _slots;
+        if (index >= slots.Length)
+        {
+            var grown = new object?[Math.Max(index + 1, slots.Length * 2)];
+            Array.Copy(slots, grown, slots.Length);
+            grown[index] = value;
+            Volatile.Write(ref _slots, grown);
+            return;
+        }
+        Volatile.Write(ref slots[index], value);
+    }
+
+    private static class Slot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref s_slotCount) - 1;
+    }
+}
