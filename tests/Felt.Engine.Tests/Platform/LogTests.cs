@@ -3,7 +3,6 @@ using Felt.Engine.Platform;
 
 namespace Felt.Engine.Tests.Platform;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class LogTests : IDisposable
 {
     private readonly PlatformSandbox _sandbox = new();
