@@ -31,10 +31,6 @@ public abstract class LiveUpdateTests : IDisposable
     public void Dispose()
     {
         GC.SuppressFinalize(this);
-        Log.Reset();
-        Application.Reset();
-        Settings.Reset();
-        LogUtil.logLevel = ELogLevel.Error;
         try { Directory.Delete(_root, recursive: true); } catch (DirectoryNotFoundException) { }
     }
 

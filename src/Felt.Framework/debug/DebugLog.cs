@@ -1,5 +1,5 @@
-using Felt.Engine.Scene;
 using System.Text;
+using Felt.Engine.Scene;
 
 namespace Felt.Framework.Debug;
 

@@ -1,7 +1,7 @@
-using Felt.Engine.Scene;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Felt.Engine.Scene;
 
 namespace Felt.Framework.Debug;
 

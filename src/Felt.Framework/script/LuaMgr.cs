@@ -1,5 +1,5 @@
-using Felt.Engine.Scene;
 using Felt.Engine.Platform;
+using Felt.Engine.Scene;
 using Felt.Framework.Core;
 using Felt.Lua;
 

@@ -1,5 +1,5 @@
-using Felt.Engine.Platform;
 using System.Text;
+using Felt.Engine.Platform;
 
 namespace Felt.Framework.UI;
 

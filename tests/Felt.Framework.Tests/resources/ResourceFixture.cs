@@ -137,8 +137,6 @@ public sealed class ResourceFixture : IDisposable
     {
         _held.Clear();
         Host.Dispose();
-        Const.UseAssetBundle = false;
-        LogUtil.logLevel = ELogLevel.Error;
         ImageCodec.Current = _previousCodec!;
         AssetResolver.Current = null;
         _sinks.Dispose();

@@ -1,7 +1,7 @@
-using Felt.Engine.Scene;
 using System.Collections;
 using System.Globalization;
 using Felt.Engine.Platform.Http;
+using Felt.Engine.Scene;
 using Felt.Framework.Core;
 using Felt.Protocol;
 using Google.Protobuf;
