@@ -184,9 +184,10 @@ public sealed class ActionMgrTests : IDisposable
         _host.RunFrames(2, Frame);
         Action update = PassOf(_mgr);
         update();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 5; i++) update();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Felt.Engine.Tests.SteadyAllocation.AssertNone(() =>
+        {
+            for (int i = 0; i < 5; i++) update();
+        }, "five passes over running actions");
     }
 
     // The manager's per-frame pass alone, without the rest of the frame.

@@ -4,18 +4,11 @@ namespace Felt.Engine.Tests.UI.Controls;
 
 public sealed class SteadyStateTests : ControlsFixture
 {
-    private long AllocatedOver(int frames)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Host.RunFrames(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
-
     [Fact]
     public void Idle_controls_a_blinking_caret_and_a_gliding_scroll_view_add_no_allocation_to_a_frame()
     {
         Host.RunFrames(30);
-        long baseline = AllocatedOver(120);
+        SteadyAllocation.AssertNone(() => Host.RunFrames(120), "an idle frame of an empty canvas");
 
         InputField field = DefaultControls.CreateInputField(Resources, "Name", Canvas.Transform);
         field.Text = "steady";
@@ -30,10 +23,9 @@ public sealed class SteadyStateTests : ControlsFixture
         // Warm up: caches, atlases and the caret's first blink on and off.
         Host.RunFrames(90);
 
-        long allocated = AllocatedOver(120);
+        SteadyAllocation.AssertNone(() => Host.RunFrames(120), "idle controls with a blinking caret and a gliding scroll view");
 
         Assert.True(field.IsFocused);
         Assert.NotEqual(0f, scroll.Velocity.Y);
-        Assert.Equal(baseline, allocated);
     }
 }
