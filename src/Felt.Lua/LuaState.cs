@@ -14,7 +14,9 @@ namespace Felt.Lua;
 /// </summary>
 public sealed partial class LuaState : IDisposable
 {
-    private static LuaState? s_last;
+    // The state this thread looked up last: each thread usually runs one state, so the lookup is one compare
+    // without touching what other threads use.
+    [ThreadStatic] private static LuaState? t_last;
 
     private readonly KeraLua.Lua _lua;
     private readonly IntPtr _L;
@@ -32,7 +34,7 @@ public sealed partial class LuaState : IDisposable
         _lua = new KeraLua.Lua(openLibs: true);
         _L = _lua.Handle;
         _self = GCHandle.Alloc(this);
-        s_last = this;
+        t_last = this;
         Install();
     }
 
@@ -97,14 +99,14 @@ public sealed partial class LuaState : IDisposable
     /// <summary>The state a Lua thread belongs to.</summary>
     internal static unsafe LuaState FromHandle(IntPtr L)
     {
-        LuaState? last = s_last;
+        LuaState? last = t_last;
         if (last is not null && last._L == L && !last.IsClosed) return last;
         LuaApi.lua_rawgetp(L, LuaApi.RegistryIndex, (void*)RegistryKeys.State);
         void* handle = LuaApi.lua_touserdata(L, -1);
         LuaApi.Pop(L, 1);
         if (handle is null) throw new InvalidOperationException("The Lua thread belongs to no bridge state.");
         var state = (LuaState)GCHandle.FromIntPtr((IntPtr)handle).Target!;
-        s_last = state;
+        t_last = state;
         return state;
     }
 
@@ -170,6 +172,6 @@ public sealed partial class LuaState : IDisposable
         _objectSlots.Clear();
         _releases.Clear();
         if (_self.IsAllocated) _self.Free();
-        if (ReferenceEquals(s_last, this)) s_last = null;
+        if (ReferenceEquals(t_last, this)) t_last = null;
     }
 }
