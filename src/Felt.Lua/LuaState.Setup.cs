@@ -170,8 +170,8 @@ public sealed unsafe partial class LuaState
         else if (t == LuaApi.TUserData)
         {
             void* p = LuaApi.lua_touserdata(L, 1);
-            isNull = p is not null && *(uint*)p == UserdataTag.Object
-                && ObjectUserdata.Of(p) is var o && (o is null || o is EngineObject { IsDestroyed: true });
+            isNull = p is not null && (*(uint*)p == UserdataTag.FreedObject
+                || (*(uint*)p == UserdataTag.Object && ObjectUserdata.Of(p) is var o && (o is null || o is EngineObject { IsDestroyed: true })));
         }
         else isNull = false;
         LuaApi.lua_pushboolean(L, isNull ? 1 : 0);

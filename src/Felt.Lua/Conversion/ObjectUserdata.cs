@@ -35,7 +35,8 @@ internal static unsafe class ObjectUserdata
 
     /// <summary>
     /// Frees the handle of an object userdata (its __gc); returns the object and its cache key, or null when it
-    /// was freed already. The tag is cleared, so a userdata resurrected by another finalizer reads as no object.
+    /// was freed already. The tag becomes <see cref="UserdataTag.FreedObject"/>, so a userdata reached again by another
+    /// finalizer reads as no object.
     /// </summary>
     public static object? Free(void* userdata, out int key)
     {
@@ -44,7 +45,7 @@ internal static unsafe class ObjectUserdata
         if (p is null || *p != UserdataTag.Object) return null;
         key = (int)p[1];
         IntPtr handle = *(IntPtr*)(p + 2);
-        p[0] = 0;
+        p[0] = UserdataTag.FreedObject;
         *(IntPtr*)(p + 2) = IntPtr.Zero;
         if (handle == IntPtr.Zero) return null;
         GCHandle h = GCHandle.FromIntPtr(handle);
