@@ -117,11 +117,12 @@ public sealed class LuaFunction : LuaReference
         }
     }
 
-    // Above the base are only the handler and what the call left: no to-be-closed slots.
+    // Above the base are only the handler and what the call left: no to-be-closed slots. The state cannot have
+    // closed: a dispose requested during a call waits for the outermost call's ExitCall.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void End(LuaState state, IntPtr L, int callBase)
     {
-        if (!state.IsClosed) LuaApi.lua_settop_leaf(L, state.RestoreTop(callBase));
+        LuaApi.lua_settop_leaf(L, state.RestoreTop(callBase));
         state.ExitCall();
     }
 
@@ -147,14 +148,17 @@ public sealed class LuaFunction : LuaReference
         }
     }
 
-    // Numbers and booleans push without a way to fail; other arguments end the call cleanly if pushing throws.
+    // Numbers and booleans push straight through the C API (the general Push is too large to inline, and its
+    // call costs a visible share of a call); other arguments end the call cleanly if pushing throws.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void PushArgument<T>(IntPtr L, int callBase, T value)
     {
-        if (typeof(T) == typeof(int) || typeof(T) == typeof(long) || typeof(T) == typeof(double) || typeof(T) == typeof(float) || typeof(T) == typeof(bool))
-            LuaValueConverter.Push(L, value);
-        else
-            PushGuarded(L, callBase, value);
+        if (typeof(T) == typeof(int)) LuaApi.lua_pushinteger(L, Unsafe.As<T, int>(ref value));
+        else if (typeof(T) == typeof(long)) LuaApi.lua_pushinteger(L, Unsafe.As<T, long>(ref value));
+        else if (typeof(T) == typeof(double)) LuaApi.lua_pushnumber(L, Unsafe.As<T, double>(ref value));
+        else if (typeof(T) == typeof(float)) LuaApi.lua_pushnumber(L, Unsafe.As<T, float>(ref value));
+        else if (typeof(T) == typeof(bool)) LuaApi.lua_pushboolean(L, Unsafe.As<T, bool>(ref value) ? 1 : 0);
+        else PushGuarded(L, callBase, value);
     }
 
     private void PushGuarded<T>(IntPtr L, int callBase, T value)
