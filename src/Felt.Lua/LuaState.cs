@@ -69,7 +69,16 @@ public sealed partial class LuaState : IDisposable
     {
         if (IsClosed) return false;
         DrainReleases();
-        return _lua.GarbageCollector(LuaGC.Step, kb) != 0;
+        // Finalizers run in their own C frames: calls they make must not take slot 1 for the handler.
+        EnterCall();
+        try
+        {
+            return _lua.GarbageCollector(LuaGC.Step, kb) != 0;
+        }
+        finally
+        {
+            ExitCall();
+        }
     }
 
     /// <summary>Runs a full garbage collection.</summary>
@@ -77,7 +86,15 @@ public sealed partial class LuaState : IDisposable
     {
         if (IsClosed) return;
         DrainReleases();
-        _lua.GarbageCollector(LuaGC.Collect, 0);
+        EnterCall();
+        try
+        {
+            _lua.GarbageCollector(LuaGC.Collect, 0);
+        }
+        finally
+        {
+            ExitCall();
+        }
     }
 
     /// <summary>Exposes the classes of a registry to scripts (register base classes' registries first).</summary>
