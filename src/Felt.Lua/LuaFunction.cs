@@ -252,6 +252,8 @@ public sealed class LuaFunction : LuaReference
         else LuaApi.lua_pushboolean(L, Unsafe.As<T, bool>(ref value) ? 1 : 0);
     }
 
+    /// <summary>Calls the function, discarding results.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Invoke()
     {
         LuaState state = State;
@@ -261,10 +263,18 @@ public sealed class LuaFunction : LuaReference
             CompleteVoidInPlace(state, L, 0);
             return;
         }
+        InvokeChecked();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void InvokeChecked()
+    {
         int b = BeginCall();
         EndCall(b);
     }
 
+    /// <summary>Calls the function, discarding results.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Invoke<T1>(T1 a1)
     {
         LuaState state = State;
@@ -275,12 +285,21 @@ public sealed class LuaFunction : LuaReference
             CompleteVoidInPlace(state, L, 1);
             return;
         }
+        InvokeChecked<T1>(a1);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void InvokeChecked<T1>(T1 a1)
+    {
         int b = BeginCall();
         if (b < 0) return;
+        IntPtr L = State.L;
         PushArgument(L, b, a1);
         EndCall(b);
     }
 
+    /// <summary>Calls the function, discarding results.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Invoke<T1, T2>(T1 a1, T2 a2)
     {
         LuaState state = State;
@@ -292,11 +311,116 @@ public sealed class LuaFunction : LuaReference
             CompleteVoidInPlace(state, L, 2);
             return;
         }
+        InvokeChecked<T1, T2>(a1, a2);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void InvokeChecked<T1, T2>(T1 a1, T2 a2)
+    {
         int b = BeginCall();
         if (b < 0) return;
+        IntPtr L = State.L;
         PushArgument(L, b, a1);
         PushArgument(L, b, a2);
         EndCall(b);
+    }
+
+    /// <summary>Calls the function and converts its first result.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public TResult Call<TResult>()
+    {
+        LuaState state = State;
+        IntPtr L = state.L;
+        if (BeginInPlace(state, L))
+        {
+            return CompleteInPlace<TResult>(state, L, 0);
+        }
+        return CallChecked<TResult>();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private TResult CallChecked<TResult>()
+    {
+        int b = BeginCall();
+        return EndCall<TResult>(b);
+    }
+
+    /// <summary>Calls the function and converts its first result.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public TResult Call<T1, TResult>(T1 a1)
+    {
+        LuaState state = State;
+        IntPtr L = state.L;
+        if (IsSimple<T1>() && BeginInPlace(state, L))
+        {
+            PushSimple(L, a1);
+            return CompleteInPlace<TResult>(state, L, 1);
+        }
+        return CallChecked<T1, TResult>(a1);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private TResult CallChecked<T1, TResult>(T1 a1)
+    {
+        int b = BeginCall();
+        if (b < 0) return default!;
+        IntPtr L = State.L;
+        PushArgument(L, b, a1);
+        return Complete<TResult>(b, 1);
+    }
+
+    /// <summary>Calls the function and converts its first result.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public TResult Call<T1, T2, TResult>(T1 a1, T2 a2)
+    {
+        LuaState state = State;
+        IntPtr L = state.L;
+        if (IsSimple<T1>() && IsSimple<T2>() && BeginInPlace(state, L))
+        {
+            PushSimple(L, a1);
+            PushSimple(L, a2);
+            return CompleteInPlace<TResult>(state, L, 2);
+        }
+        return CallChecked<T1, T2, TResult>(a1, a2);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private TResult CallChecked<T1, T2, TResult>(T1 a1, T2 a2)
+    {
+        int b = BeginCall();
+        if (b < 0) return default!;
+        IntPtr L = State.L;
+        PushArgument(L, b, a1);
+        PushArgument(L, b, a2);
+        return Complete<TResult>(b, 2);
+    }
+
+    /// <summary>Calls the function and converts its first result.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public TResult Call<T1, T2, T3, TResult>(T1 a1, T2 a2, T3 a3)
+    {
+        LuaState state = State;
+        IntPtr L = state.L;
+        if (IsSimple<T1>() && IsSimple<T2>() && IsSimple<T3>() && BeginInPlace(state, L))
+        {
+            PushSimple(L, a1);
+            PushSimple(L, a2);
+            PushSimple(L, a3);
+            return CompleteInPlace<TResult>(state, L, 3);
+        }
+        return CallChecked<T1, T2, T3, TResult>(a1, a2, a3);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private TResult CallChecked<T1, T2, T3, TResult>(T1 a1, T2 a2, T3 a3)
+    {
+        int b = BeginCall();
+        if (b < 0) return default!;
+        IntPtr L = State.L;
+        PushArgument(L, b, a1);
+        PushArgument(L, b, a2);
+        PushArgument(L, b, a3);
+        return Complete<TResult>(b, 3);
     }
 
     public void Invoke<T1, T2, T3>(T1 a1, T2 a2, T3 a3)
@@ -320,65 +444,5 @@ public sealed class LuaFunction : LuaReference
         PushArgument(L, b, a3);
         PushArgument(L, b, a4);
         EndCall(b);
-    }
-
-    public TResult Call<TResult>()
-    {
-        LuaState state = State;
-        IntPtr L = state.L;
-        if (BeginInPlace(state, L)) return CompleteInPlace<TResult>(state, L, 0);
-        int b = BeginCall();
-        return EndCall<TResult>(b);
-    }
-
-    public TResult Call<T1, TResult>(T1 a1)
-    {
-        LuaState state = State;
-        IntPtr L = state.L;
-        if (IsSimple<T1>() && BeginInPlace(state, L))
-        {
-            PushSimple(L, a1);
-            return CompleteInPlace<TResult>(state, L, 1);
-        }
-        int b = BeginCall();
-        if (b < 0) return default!;
-        PushArgument(L, b, a1);
-        return Complete<TResult>(b, 1);
-    }
-
-    public TResult Call<T1, T2, TResult>(T1 a1, T2 a2)
-    {
-        LuaState state = State;
-        IntPtr L = state.L;
-        if (IsSimple<T1>() && IsSimple<T2>() && BeginInPlace(state, L))
-        {
-            PushSimple(L, a1);
-            PushSimple(L, a2);
-            return CompleteInPlace<TResult>(state, L, 2);
-        }
-        int b = BeginCall();
-        if (b < 0) return default!;
-        PushArgument(L, b, a1);
-        PushArgument(L, b, a2);
-        return Complete<TResult>(b, 2);
-    }
-
-    public TResult Call<T1, T2, T3, TResult>(T1 a1, T2 a2, T3 a3)
-    {
-        LuaState state = State;
-        IntPtr L = state.L;
-        if (IsSimple<T1>() && IsSimple<T2>() && IsSimple<T3>() && BeginInPlace(state, L))
-        {
-            PushSimple(L, a1);
-            PushSimple(L, a2);
-            PushSimple(L, a3);
-            return CompleteInPlace<TResult>(state, L, 3);
-        }
-        int b = BeginCall();
-        if (b < 0) return default!;
-        PushArgument(L, b, a1);
-        PushArgument(L, b, a2);
-        PushArgument(L, b, a3);
-        return Complete<TResult>(b, 3);
     }
 }

@@ -148,6 +148,7 @@ public sealed partial class LuaState : IDisposable
         if (Volatile.Read(ref _pendingReleases) != 0) DrainQueuedReleases();
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void DrainQueuedReleases()
     {
         while (_releases.TryDequeue(out int reference))
@@ -179,6 +180,7 @@ public sealed partial class LuaState : IDisposable
         Close();
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Close()
     {
         if (IsClosed) return;
