@@ -20,7 +20,7 @@ namespace Felt.Benchmarks;
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
-[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 20)]
+[SimpleJob(launchCount: 1, warmupCount: 10, iterationCount: 30)]
 public unsafe class LuaBridgeBenchmarks
 {
     private const int N = 1000;
