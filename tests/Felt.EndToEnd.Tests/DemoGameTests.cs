@@ -14,9 +14,6 @@ public sealed class DemoGameTests : IDisposable
 
     public void Dispose()
     {
-        Log.Reset();
-        Application.Reset();
-        LogUtil.logLevel = ELogLevel.Error;
         try { Directory.Delete(_persistent, recursive: true); } catch (DirectoryNotFoundException) { }
     }
 

@@ -12,8 +12,6 @@ public sealed class HeadlessClientTests : IDisposable
 
     public void Dispose()
     {
-        Log.Reset();
-        Application.Reset();
         try { Directory.Delete(_persistent, recursive: true); } catch (DirectoryNotFoundException) { }
     }
 

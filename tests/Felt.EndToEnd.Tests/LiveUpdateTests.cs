@@ -13,34 +13,39 @@ namespace Felt.EndToEnd.Tests;
 /// Version A of the demo packed into a client, version B (another greeting) published by the packer: the client
 /// updates itself before login, resumes a cut download on the next start, and refuses a tampered bundle or list.
 /// </summary>
-public sealed class LiveUpdateTests : IClassFixture<LiveUpdateTests.Versions>, IDisposable
+public abstract class LiveUpdateTests : IDisposable
 {
-    private const string GreetingA = "Greeting of version A";
-    private const string GreetingB = "Greeting of version B";
+    protected const string GreetingA = "Greeting of version A";
+    protected const string GreetingB = "Greeting of version B";
 
-    private readonly Versions _versions;
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "felt-update-" + Guid.NewGuid().ToString("N"));
-    private readonly MemoryLogSink _log = new();
+    protected readonly Versions _versions;
+    protected readonly string _root = Path.Combine(Path.GetTempPath(), "felt-update-" + Guid.NewGuid().ToString("N"));
+    protected readonly MemoryLogSink _log = new();
 
-    public LiveUpdateTests(Versions versions)
+    protected LiveUpdateTests()
     {
-        _versions = versions;
+        _versions = Versions.Shared.Value;
         Log.AddSink(_log);
     }
 
     public void Dispose()
     {
-        Log.Reset();
-        Application.Reset();
-        Settings.Reset();
-        LogUtil.logLevel = ELogLevel.Error;
+        GC.SuppressFinalize(this);
         try { Directory.Delete(_root, recursive: true); } catch (DirectoryNotFoundException) { }
     }
 
-    /// <summary>Packs A into a client data folder and publishes B, once for the class, with one signing key.</summary>
+    /// <summary>Packs A into a client data folder and publishes B, once for the test run, with one signing key.</summary>
     public sealed class Versions : IDisposable
     {
-        public Versions()
+        // Shared by the test classes, which run side by side; removed when the test process ends.
+        public static readonly Lazy<Versions> Shared = new(() =>
+        {
+            var versions = new Versions();
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => versions.Dispose();
+            return versions;
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
+
+        private Versions()
         {
             Root = Path.Combine(Path.GetTempPath(), "felt-versions-" + Guid.NewGuid().ToString("N"));
             string key = Path.Combine(Root, "signing-key.pem");
@@ -82,14 +87,14 @@ public sealed class LiveUpdateTests : IClassFixture<LiveUpdateTests.Versions>, I
         }
     }
 
-    private static string RepositoryRoot()
+    protected static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Felt.slnx"))) return dir.FullName;
         throw new DirectoryNotFoundException("Felt.slnx not found above the test binaries.");
     }
 
-    private static void CopyTree(string from, string to)
+    protected static void CopyTree(string from, string to)
     {
         foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
             Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
@@ -99,19 +104,19 @@ public sealed class LiveUpdateTests : IClassFixture<LiveUpdateTests.Versions>, I
     }
 
     // A copy of B's published folder for one test to change.
-    private string PublishedCopy()
+    protected string PublishedCopy()
     {
         string copy = Path.Combine(_root, "published");
         CopyTree(_versions.Published, copy);
         return copy;
     }
 
-    private string Persistent => Path.Combine(_root, "persistent");
+    protected string Persistent => Path.Combine(_root, "persistent");
 
-    private async Task<DevServer> StartServer(string published) =>
+    protected async Task<DevServer> StartServer(string published) =>
         await DevServer.StartAsync(new DevServerOptions { DataFolder = Path.Combine(_root, "devserver"), PublishFolder = published });
 
-    private async Task<string[]> Boot(DevServer server)
+    protected async Task<string[]> Boot(DevServer server)
     {
         _log.Clear();
         int code = await ClientApp.RunAsync(new ClientOptions
@@ -129,12 +134,16 @@ public sealed class LiveUpdateTests : IClassFixture<LiveUpdateTests.Versions>, I
         return [.. _log.Entries.Select(e => e.Message)];
     }
 
-    private static string Greeting(string[] lines) =>
+    protected static string Greeting(string[] lines) =>
         lines.LastOrDefault(l => l.StartsWith("[demo] greeting: ", StringComparison.Ordinal)) ?? "(no greeting)\n" + string.Join("\n", lines);
 
-    private static JsonObject FileEntry(JsonNode doc, string path) =>
+    protected static JsonObject FileEntry(JsonNode doc, string path) =>
         doc["files"]!.AsArray().Select(f => f!.AsObject()).Single(f => (string)f["path"]! == path);
+}
 
+/// <summary>A client of version A updates itself to the published B before login.</summary>
+public sealed class LiveUpdateToPublishedTests : LiveUpdateTests
+{
     [Fact]
     public async Task The_client_updates_to_the_published_version_before_login()
     {
@@ -151,7 +160,11 @@ public sealed class LiveUpdateTests : IClassFixture<LiveUpdateTests.Versions>, I
         Assert.Contains("[update] content 1.0.0.2 is current (published 1.0.0.2)", lines);
         Assert.Equal("[demo] greeting: " + GreetingB, Greeting(lines));
     }
+}
 
+/// <summary>A download cut halfway resumes on the next start.</summary>
+public sealed class LiveUpdateResumeTests : LiveUpdateTests
+{
     [Fact]
     public async Task A_download_cut_halfway_resumes_from_its_side_file_on_the_next_start()
     {
@@ -174,7 +187,11 @@ public sealed class LiveUpdateTests : IClassFixture<LiveUpdateTests.Versions>, I
         Assert.Equal("[demo] greeting: " + GreetingB, Greeting(lines));
         Assert.False(File.Exists(side));
     }
+}
 
+/// <summary>A tampered bundle or list is refused.</summary>
+public sealed class LiveUpdateTamperTests : LiveUpdateTests
+{
     [Theory]
     [InlineData("bundle", "Cached Lua bundle lua_module.assetpack not used: its digest is not in the signed list; using the packaged copy.")]
     [InlineData("signature", "Cached Lua bundle lua_module.assetpack not used: the cache's digest list did not verify (the signature does not match the list and key); using the packaged copy.")]

@@ -17,9 +17,6 @@ public sealed class PackedSourceTests : IDisposable
 
     public void Dispose()
     {
-        Log.Reset();
-        Application.Reset();
-        LogUtil.logLevel = ELogLevel.Error;
         try { Directory.Delete(_root, recursive: true); } catch (DirectoryNotFoundException) { }
     }
 

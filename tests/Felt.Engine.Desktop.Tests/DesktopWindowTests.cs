@@ -36,9 +36,6 @@ public sealed class DesktopWindowTests : IDisposable
     {
         _host?.Dispose();
         _sinks.Dispose();
-        Log.Reset();
-        Application.Reset();
-        Screen.Reset();
         foreach (string file in _files) File.Delete(file);
     }
 

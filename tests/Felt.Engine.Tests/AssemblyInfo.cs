@@ -1,3 +1,3 @@
-// Each runtime keeps its own services (screen, codecs, event systems, tweens…): test classes run side by side. Those that
-// change what the process still shares are in the ProcessStateCollection, which runs alone afterwards.
+// Each test owns its host context and its runtime with its services (screen, codecs, event systems, tweens…): test
+// classes run side by side.
 [assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -50,7 +50,6 @@ public sealed class FrameEventTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Log.Reset();
     }
 
     private TestClient StartClient(string main)

@@ -15,7 +15,6 @@ public sealed class FunctionTests : LuaTestBase
 
     public override void Dispose()
     {
-        Log.Reset();
         base.Dispose();
     }
 

@@ -28,7 +28,6 @@ public sealed class UiBindingTests : IDisposable
         _lua.Dispose();
         _host.Dispose();
         _rasterizer.Dispose();
-        Screen.Reset();
     }
 
     [Fact]

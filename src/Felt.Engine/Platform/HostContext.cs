@@ -1,3 +1,5 @@
+using Felt.Engine.Scene;
+
 namespace Felt.Engine.Platform;
 
 /// <summary>
@@ -14,10 +16,7 @@ namespace Felt.Engine.Platform;
 public sealed class HostContext
 {
     private static readonly AsyncLocal<HostContext?> s_flow = new();
-    private static int s_slotCount;
-
-    private readonly Lock _gate = new();
-    private object?[] _slots = new object?[32];
+    private readonly TypedSlots _slots = new();
 
     /// <summary>The process's own context, seen by every flow that was given none.</summary>
     public static HostContext Process { get; } = new();
@@ -44,51 +43,11 @@ public sealed class HostContext
     }
 
     /// <summary>This context's state of the kind, made on first use.</summary>
-    public T Get<T>() where T : class, new()
-    {
-        int index = Slot<T>.Index;
-        object?[] slots = Volatile.Read(ref _slots);
-        if (index < slots.Length && slots[index] is T state) return state;
-        lock (_gate)
-        {
-            if (Find<T>() is { } made) return made;
-            var created = new T();
-            Store(index, created);
-            return created;
-        }
-    }
+    public T Get<T>() where T : class, new() => _slots.GetOrAdd<T>();
 
     /// <summary>This context's state of the kind, or null when none was made or set.</summary>
-    public T? Find<T>() where T : class
-    {
-        int index = Slot<T>.Index;
-        object?[] slots = Volatile.Read(ref _slots);
-        return index < slots.Length ? slots[index] as T : null;
-    }
+    public T? Find<T>() where T : class => _slots.Find<T>();
 
     /// <summary>Sets (or with null removes) this context's state of the kind.</summary>
-    public void Set<T>(T? state) where T : class
-    {
-        lock (_gate) Store(Slot<T>.Index, state);
-    }
-
-    // Called under the gate. Readers on other threads see either the old array or the new one, both complete.
-    private void Store(int index, object? value)
-    {
-        object?[] slots = _slots;
-        if (index >= slots.Length)
-        {
-            var grown = new object?[Math.Max(index + 1, slots.Length * 2)];
-            Array.Copy(slots, grown, slots.Length);
-            grown[index] = value;
-            Volatile.Write(ref _slots, grown);
-            return;
-        }
-        Volatile.Write(ref slots[index], value);
-    }
-
-    private static class Slot<T>
-    {
-        public static readonly int Index = Interlocked.Increment(ref s_slotCount) - 1;
-    }
+    public void Set<T>(T? state) where T : class => _slots.Set(state);
 }

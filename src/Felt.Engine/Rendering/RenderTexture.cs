@@ -9,7 +9,6 @@ namespace Felt.Engine.Rendering;
 /// </summary>
 public sealed class RenderTexture : EngineObject
 {
-    private static RenderTexture? s_active;
     private int _readFrame = -1;
 
     /// <summary>A target of the given size in pixels.</summary>
@@ -34,8 +33,8 @@ public sealed class RenderTexture : EngineObject
     /// <summary>While set, <see cref="ScreenCapture.ReadPixels"/> reads from this target instead of the screen.</summary>
     public static RenderTexture? Active
     {
-        get => IsAlive(s_active) ? s_active : null;
-        set => s_active = value;
+        get => RuntimeServices.GetOrAdd<ActiveTarget>().Value is { } active && IsAlive(active) ? active : null;
+        set => RuntimeServices.GetOrAdd<ActiveTarget>().Value = value;
     }
 
     /// <summary>Copies the target's drawn pixels into <see cref="Texture"/> (once per frame); false when the backend keeps none.</summary>
@@ -55,8 +54,15 @@ public sealed class RenderTexture : EngineObject
 
     private protected override void OnDestroyRequested(float delaySeconds, bool immediate)
     {
-        if (ReferenceEquals(s_active, this)) s_active = null;
+        ActiveTarget active = RuntimeServices.GetOrAdd<ActiveTarget>();
+        if (ReferenceEquals(active.Value, this)) active.Value = null;
         Destroy(Texture);
         MarkDestroyed();
+    }
+
+    // The target reads go to, one per runtime.
+    private sealed class ActiveTarget
+    {
+        public RenderTexture? Value;
     }
 }

@@ -21,6 +21,9 @@ public static class RuntimeServices
         else runtime.SetService(service);
     }
 
+    /// <summary>The current runtime's state of the kind, made on first use; the host's when no runtime is current.</summary>
+    public static T GetOrAdd<T>() where T : class, new() => EngineRuntime.Current?.GetOrAddService<T>() ?? HostContext.Current.Get<T>();
+
     /// <summary>The host's fallback, installed before any runtime exists.</summary>
     public static T? GetForHost<T>() where T : class => HostContext.Current.Find<T>();
 

@@ -4,9 +4,11 @@ namespace Felt.Engine.Text;
 
 public sealed partial class Font
 {
-    private static readonly FallbackList s_defaultFallbacks = new(OnDefaultChainChanged);
-    private static readonly FallbackList s_overrides = new(OnDefaultChainChanged);
-    private static readonly List<Font> s_pendingRebuilt = new();
+    // The default chain, the overrides, the live fonts and the rebuild listeners belong to the host context; each font
+    // keeps the registry of the context it was made in.
+    private static FontRegistry Registry => HostContext.Current.Get<FontRegistry>();
+
+    private readonly FontRegistry _registry = Registry;
 
     private readonly FallbackList _fallbacks;
     private readonly Dictionary<int, Font?> _sourceCache = new();
@@ -19,19 +21,23 @@ public sealed partial class Font
     /// the rebuilt font and for every font that falls back on it, and for a font whose fallback chain changed.
     /// Handlers should mark their text dirty rather than lay it out at once.
     /// </summary>
-    public static event Action<Font>? TextureRebuilt;
+    public static event Action<Font>? TextureRebuilt
+    {
+        add { FontRegistry registry = Registry; lock (registry) registry.TextureRebuilt += value; }
+        remove { FontRegistry registry = Registry; lock (registry) registry.TextureRebuilt -= value; }
+    }
 
     /// <summary>Fonts tried in order for characters this font's face lacks (their own fallbacks are not followed).</summary>
     public IList<Font> Fallbacks => _fallbacks;
 
-    /// <summary>The process-wide chain tried after a font's own <see cref="Fallbacks"/> (CJK, Arabic, Devanagari fonts).</summary>
-    public static IList<Font> DefaultFallbacks => s_defaultFallbacks;
+    /// <summary>The host's chain tried after a font's own <see cref="Fallbacks"/> (CJK, Arabic, Devanagari fonts).</summary>
+    public static IList<Font> DefaultFallbacks => Registry.DefaultFallbacks;
 
     /// <summary>
     /// Fonts whose glyphs win over every other font's, its own face included: glyph sets for Private Use code points
     /// that ordinary fonts fill with glyphs of their own.
     /// </summary>
-    public static IList<Font> Overrides => s_overrides;
+    public static IList<Font> Overrides => Registry.Overrides;
 
     /// <summary>Whether this font's own face has a glyph for the code point.</summary>
     public bool HasCharacter(int codepoint)
@@ -53,12 +59,12 @@ public sealed partial class Font
     internal Font? SourceOf(int codepoint)
     {
         if (IsDestroyed) return null;
-        if (_sourceCacheVersion != _fallbacks.Version || _sourceCacheDefaultVersion != s_defaultFallbacks.Version || _sourceCacheOverrideVersion != s_overrides.Version)
+        if (_sourceCacheVersion != _fallbacks.Version || _sourceCacheDefaultVersion != _registry.DefaultFallbacks.Version || _sourceCacheOverrideVersion != _registry.Overrides.Version)
         {
             _sourceCache.Clear();
             _sourceCacheVersion = _fallbacks.Version;
-            _sourceCacheDefaultVersion = s_defaultFallbacks.Version;
-            _sourceCacheOverrideVersion = s_overrides.Version;
+            _sourceCacheDefaultVersion = _registry.DefaultFallbacks.Version;
+            _sourceCacheOverrideVersion = _registry.Overrides.Version;
         }
         if (_sourceCache.TryGetValue(codepoint, out Font? source) && (source is null || !source.IsDestroyed)) return source;
         source = FindSource(codepoint);
@@ -68,17 +74,17 @@ public sealed partial class Font
 
     private Font? FindSource(int codepoint)
     {
-        foreach (Font f in s_overrides)
+        foreach (Font f in _registry.Overrides)
             if (IsAlive(f) && f.HasCharacter(codepoint)) return f;
         if (HasCharacter(codepoint)) return this;
         foreach (Font f in _fallbacks)
             if (IsAlive(f) && !ReferenceEquals(f, this) && f.HasCharacter(codepoint)) return f;
-        foreach (Font f in s_defaultFallbacks)
+        foreach (Font f in _registry.DefaultFallbacks)
             if (IsAlive(f) && !ReferenceEquals(f, this) && f.HasCharacter(codepoint)) return f;
         return null;
     }
 
-    private bool FallsBackOn(Font other) => !ReferenceEquals(other, this) && (_fallbacks.Contains(other) || s_defaultFallbacks.Contains(other) || s_overrides.Contains(other));
+    private bool FallsBackOn(Font other) => !ReferenceEquals(other, this) && (_fallbacks.Contains(other) || _registry.DefaultFallbacks.Contains(other) || _registry.Overrides.Contains(other));
 
     // This font's own chain changed: its glyph sources may differ now.
     private void OnChainChanged()
@@ -87,9 +93,9 @@ public sealed partial class Font
         Raise(this);
     }
 
-    private static void OnDefaultChainChanged()
+    internal static void OnDefaultChainChanged(FontRegistry registry)
     {
-        foreach (Font f in LiveFonts())
+        foreach (Font f in LiveFonts(registry))
         {
             f.Generation++;
             Raise(f);
@@ -97,22 +103,24 @@ public sealed partial class Font
     }
 
     /// <summary>Atlas rebuilds so far, of any font: a reader of glyph UVs compares it before and after.</summary>
-    internal static int RebuildCount { get; private set; }
+    internal static int RebuildCount => Registry.RebuildCount;
 
     private static void MarkRebuilt(Font font)
     {
-        RebuildCount++;
+        FontRegistry registry = Registry;
+        registry.RebuildCount++;
         font.Generation++;
-        if (!s_pendingRebuilt.Contains(font)) s_pendingRebuilt.Add(font);
+        if (!registry.PendingRebuilt.Contains(font)) registry.PendingRebuilt.Add(font);
     }
 
     /// <summary>Tells listeners about the atlases rebuilt since the last call.</summary>
     internal static void FlushRebuilt()
     {
-        if (s_pendingRebuilt.Count == 0) return;
-        Font[] rebuilt = s_pendingRebuilt.ToArray();
-        s_pendingRebuilt.Clear();
-        List<Font> live = LiveFonts();
+        FontRegistry registry = Registry;
+        if (registry.PendingRebuilt.Count == 0) return;
+        Font[] rebuilt = registry.PendingRebuilt.ToArray();
+        registry.PendingRebuilt.Clear();
+        List<Font> live = LiveFonts(registry);
         foreach (Font font in rebuilt)
         {
             Raise(font);
@@ -130,7 +138,7 @@ public sealed partial class Font
     // A failing handler is logged and the others still run.
     private static void Raise(Font font)
     {
-        Action<Font>? handlers = TextureRebuilt;
+        Action<Font>? handlers = font._registry.TextureRebuilt;
         if (handlers is null) return;
         foreach (Delegate d in handlers.GetInvocationList())
         {

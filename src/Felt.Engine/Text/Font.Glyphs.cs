@@ -2,7 +2,6 @@ namespace Felt.Engine.Text;
 
 public sealed partial class Font
 {
-    private static int s_stamp;
 
     /// <summary>
     /// Puts the glyphs of the characters (from this font or its fallbacks) into the atlases of a size and style,
@@ -36,13 +35,13 @@ public sealed partial class Font
     /// </summary>
     public bool GetCharacterInfo(int codepoint, out CharacterInfo info, int size = 0, FontStyle style = FontStyle.Normal)
     {
-        bool found = TryGetGlyph(codepoint, ResolveSize(size), style, s_stamp, out info);
+        bool found = TryGetGlyph(codepoint, ResolveSize(size), style, Registry.Stamp, out info);
         FlushRebuilt();
         return found;
     }
 
     /// <summary>Starts a request: glyphs used under the returned stamp survive if a full atlas must drop glyphs.</summary>
-    internal static int BeginRequest() => ++s_stamp;
+    internal static int BeginRequest() => ++Registry.Stamp;
 
     /// <summary>Glyph info without telling listeners of rebuilds (the caller flushes).</summary>
     internal bool TryGetGlyph(int codepoint, int size, FontStyle style, int stamp, out CharacterInfo info)

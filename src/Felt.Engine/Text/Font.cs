@@ -16,8 +16,6 @@ public sealed partial class Font : EngineObject
     /// <summary>Largest pixel size a glyph is rasterised at; larger requests are clamped.</summary>
     public const int MaxSize = 1024;
 
-    private static readonly List<WeakReference<Font>> s_live = new();
-
     private readonly IFontFace _face;
     private readonly Dictionary<int, FontAtlas> _atlases = new();
     private readonly Dictionary<int, bool> _hasGlyph = new();
@@ -29,10 +27,11 @@ public sealed partial class Font : EngineObject
         _face = face;
         Name = name;
         _fallbacks = new FallbackList(OnChainChanged);
-        lock (s_live)
+        List<WeakReference<Font>> live = _registry.Live;
+        lock (live)
         {
-            s_live.RemoveAll(static w => !w.TryGetTarget(out _));
-            s_live.Add(new WeakReference<Font>(this));
+            live.RemoveAll(static w => !w.TryGetTarget(out _));
+            live.Add(new WeakReference<Font>(this));
         }
     }
 
@@ -125,12 +124,12 @@ public sealed partial class Font : EngineObject
     }
 
     // Live fonts, for telling the fonts that fall back on a rebuilt one.
-    private static List<Font> LiveFonts()
+    private static List<Font> LiveFonts(FontRegistry registry)
     {
         var fonts = new List<Font>();
-        lock (s_live)
+        lock (registry.Live)
         {
-            foreach (WeakReference<Font> w in s_live)
+            foreach (WeakReference<Font> w in registry.Live)
                 if (w.TryGetTarget(out Font? f) && !f.IsDestroyed) fonts.Add(f);
         }
         return fonts;
@@ -140,12 +139,12 @@ public sealed partial class Font : EngineObject
     private protected override void OnDestroyRequested(float delaySeconds, bool immediate)
     {
         if (IsDestroyed) return;
-        List<Font> dependents = LiveFonts().FindAll(f => f.FallsBackOn(this));
+        List<Font> dependents = LiveFonts(_registry).FindAll(f => f.FallsBackOn(this));
         MarkDestroyed();
         foreach (FontAtlas atlas in _atlases.Values) atlas.Texture.MarkDestroyed();
         _atlases.Clear();
-        lock (s_live) s_live.RemoveAll(w => !w.TryGetTarget(out Font? f) || ReferenceEquals(f, this));
-        s_pendingRebuilt.Remove(this);
+        lock (_registry.Live) _registry.Live.RemoveAll(w => !w.TryGetTarget(out Font? f) || ReferenceEquals(f, this));
+        _registry.PendingRebuilt.Remove(this);
         foreach (Font f in dependents)
         {
             f.Generation++;

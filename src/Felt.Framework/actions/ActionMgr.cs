@@ -24,20 +24,19 @@ public sealed class ActionMgr : Behaviour
         }
     }
 
-    private static ActionMgr? _instance;
 
     private readonly List<ActionInfo> _mActionInfos = new();
     private readonly List<BaseAction> _mNeedRemoveActions = new();
     private readonly List<int> _indexBuffer = new();
 
-    public static ActionMgr? Instance => _instance;
+    public static ActionMgr? Instance => RuntimeSingleton.Get<ActionMgr>();
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => RuntimeSingleton.Claim(this);
 
     protected override void OnDestroy()
     {
         _mActionInfos.Clear();
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        RuntimeSingleton.Release(this);
     }
 
     /// <summary>Running actions over all targets (diagnostics).</summary>

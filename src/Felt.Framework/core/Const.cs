@@ -1,13 +1,23 @@
+using Felt.Engine.Platform;
+
 namespace Felt.Framework.Core;
 
-/// <summary>Process-wide switches and the fixed names of the cache layout. Scripts read all and may set the two switches.</summary>
+/// <summary>The host's switches and the fixed names of the cache layout. Scripts read all and may set the two switches.</summary>
 public static class Const
 {
     /// <summary>Resources come from bundles (true) or from the project's resource folder (false); the boot turns it on.</summary>
-    public static bool UseAssetBundle = false;
+    public static bool UseAssetBundle
+    {
+        get => Switches.UseAssetBundle;
+        set => Switches.UseAssetBundle = value;
+    }
 
     /// <summary>Lua sources come from Lua bundles (true) or loose files (false); read when a script loader is created.</summary>
-    public static bool LuaBundleMode = true;
+    public static bool LuaBundleMode
+    {
+        get => Switches.LuaBundleMode;
+        set => Switches.LuaBundleMode = value;
+    }
 
     /// <summary>The asset catalogue file.</summary>
     public static string AssetListFileName => "asset_list.json";
@@ -29,4 +39,13 @@ public static class Const
 
     /// <summary>The version database file.</summary>
     public static string kDbName => "tarnel.db";
+
+    // One set per host context, so clients run side by side keep their own.
+    private static Values Switches => HostContext.Current.Get<Values>();
+
+    private sealed class Values
+    {
+        public bool UseAssetBundle;
+        public bool LuaBundleMode = true;
+    }
 }

@@ -17,21 +17,19 @@ namespace Felt.Framework.Core;
 /// </summary>
 public sealed class GameMgr : Behaviour
 {
-    private static GameMgr? _instance;
-
     private LuaMgr? _luaMgr;
     private bool _isHotfix;
     private bool _restartPending;
 
     /// <summary>The singleton.</summary>
-    public static GameMgr? Instance => _instance;
+    public static GameMgr? Instance => RuntimeSingleton.Get<GameMgr>();
 
     // Templates in the game's bundles name framework widgets (rich text, tickers) as components.
     static GameMgr() => Felt.Engine.Templates.ComponentTypes.Register(typeof(GameMgr).Assembly);
 
     protected override void Awake()
     {
-        _instance = this;
+        RuntimeSingleton.Claim(this);
         // Templates name the framework's components (widgets, listeners) as well as the engine's.
         Felt.Engine.Templates.ComponentTypes.Register(typeof(GameMgr).Assembly);
         SceneObject.Name = "GameMgr";

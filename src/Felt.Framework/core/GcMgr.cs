@@ -15,20 +15,19 @@ public sealed class GcMgr : Behaviour
 {
     private const int LuaStepSize = 200;
 
-    private static GcMgr? _instance;
 
     private bool _isGcing;
 
-    public static GcMgr? Instance => _instance;
+    public static GcMgr? Instance => RuntimeSingleton.Get<GcMgr>();
 
     /// <summary>A pass is running.</summary>
     public bool IsGcing => _isGcing;
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => RuntimeSingleton.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        RuntimeSingleton.Release(this);
     }
 
     /// <summary>A pass without a script function.</summary>

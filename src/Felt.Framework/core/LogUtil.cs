@@ -5,16 +5,27 @@ using Felt.Engine.Platform;
 namespace Felt.Framework.Core;
 
 /// <summary>
-/// The framework's logging facade, callable from scripts. One process-wide level; errors go to
+/// The framework's logging facade, callable from scripts. One level per host context; errors go to
 /// <see cref="ErrorHandler"/> when one is set, else to the engine's error log.
 /// </summary>
 public static class LogUtil
 {
     /// <summary>Messages below this level are dropped (default <see cref="ELogLevel.Error"/>).</summary>
-    public static ELogLevel logLevel = ELogLevel.Error;
+    public static ELogLevel logLevel
+    {
+        get => Host.logLevel;
+        set => Host.logLevel = value;
+    }
 
     /// <summary>When set, error messages go here (fully formatted message, current stack trace) instead of the error log.</summary>
-    public static Action<string, string>? ErrorHandler;
+    public static Action<string, string>? ErrorHandler
+    {
+        get => Host.ErrorHandler;
+        set => Host.ErrorHandler = value;
+    }
+
+    // The level and handler belong to the host context, as the log they write to does.
+    private static Values Host => HostContext.Current.Get<Values>();
 
     /// <summary>Stores any level a caller passes, known or not.</summary>
     public static void SetLv(int lv) => logLevel = (ELogLevel)lv;
@@ -102,5 +113,11 @@ public static class LogUtil
         {
             return fmt + " [" + string.Join(", ", args.Select(a => a?.ToString() ?? "null")) + "]";
         }
+    }
+
+    private sealed class Values
+    {
+        public ELogLevel logLevel = ELogLevel.Error;
+        public Action<string, string>? ErrorHandler;
     }
 }

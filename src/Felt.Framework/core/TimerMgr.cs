@@ -8,17 +8,15 @@ namespace Felt.Framework.Core;
 /// </summary>
 public sealed class TimerMgr : Behaviour
 {
-    private static TimerMgr? _instance;
-
     private uint mAutoId = 1;
     private readonly Dictionary<string, Timer> mTimerMap = new();
     private readonly HashSet<string> mTempDelMap = new();
     private readonly List<string> _tickIds = new();
 
     /// <summary>The singleton, set when the component is created.</summary>
-    public static TimerMgr? Instance => _instance;
+    public static TimerMgr? Instance => RuntimeSingleton.Get<TimerMgr>();
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => RuntimeSingleton.Claim(this);
 
     protected override void FixedUpdate() => Tick(Time.FixedDeltaTime);
 

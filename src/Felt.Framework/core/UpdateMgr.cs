@@ -5,15 +5,13 @@ namespace Felt.Framework.Core;
 /// <summary>Passes the frame time to per-frame subscribers and the fixed step to fixed-step subscribers.</summary>
 public sealed class UpdateMgr : Behaviour
 {
-    private static UpdateMgr? _instance;
-
     private readonly List<DlgUpdate> mUpdateEvent = new();
     private readonly List<DlgUpdate> mFixedUpdateEvent = new();
     private readonly List<DlgUpdate> _dispatch = new();
 
-    public static UpdateMgr? Instance => _instance;
+    public static UpdateMgr? Instance => RuntimeSingleton.Get<UpdateMgr>();
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => RuntimeSingleton.Claim(this);
 
     protected override void Update() => Dispatch(mUpdateEvent, Time.DeltaTime);
 

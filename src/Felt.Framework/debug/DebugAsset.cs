@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Felt.Engine.Scene;
 using Felt.Framework.Resources;
 
 namespace Felt.Framework.Debug;
@@ -9,8 +10,6 @@ public sealed class DebugAsset : DebugBase
 {
     public const string kCheckAB = "kCheckAB";
 
-    private static DebugAsset? s_ins;
-
     public bool isFold = true;
     public uint _id = 1;
     public uint _searchId;
@@ -19,9 +18,9 @@ public sealed class DebugAsset : DebugBase
     private readonly List<string> _awOrder = new();
     private readonly List<string> _bwOrder = new();
 
-    public static DebugAsset Ins => Page(ref s_ins, "资源统计");
+    public static DebugAsset Ins => Page<DebugAsset>("资源统计");
 
-    internal static void ResetInstance() => s_ins = null;
+    internal static void ResetInstance() => RuntimeServices.Set<DebugAsset>(null);
 
     public override void Init()
     {

@@ -2,6 +2,7 @@ using System.Text;
 using Felt.Engine.Gui;
 using Felt.Engine.Platform;
 using Felt.Engine.Rendering;
+using Felt.Engine.Scene;
 using Felt.Framework.Core;
 
 namespace Felt.Framework.Debug;
@@ -107,16 +108,18 @@ public abstract class DebugBase
 
     public string GetDir() => DebugDraw.GetDebugDir();
 
-    /// <summary>The page held in <paramref name="slot"/>, made and initialised on first use; its module name is set on every access.</summary>
-    protected static T Page<T>(ref T? slot, string module) where T : DebugBase, new()
+    /// <summary>The current runtime's page of the kind, made and initialised on first use; its module name is set on every access.</summary>
+    protected static T Page<T>(string module) where T : DebugBase, new()
     {
-        if (slot is null)
+        T? page = RuntimeServices.Get<T>();
+        if (page is null)
         {
-            slot = new T();
-            slot.Init();
+            page = new T();
+            page.Init();
+            RuntimeServices.Set(page);
         }
-        slot.mModule = module;
-        return slot;
+        page.mModule = module;
+        return page;
     }
 
     /// <summary>Clicks the first button when no page button has been clicked yet (each page's update starts so).</summary>

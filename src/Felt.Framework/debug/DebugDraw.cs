@@ -2,6 +2,7 @@ using System.Numerics;
 using Felt.Engine.Gui;
 using Felt.Engine.Platform;
 using Felt.Engine.Rendering;
+using Felt.Engine.Scene;
 using Felt.Framework.Core;
 using Felt.Framework.Script;
 using Felt.Lua;
@@ -21,22 +22,45 @@ public sealed partial class DebugDraw : GuiBehaviour
     public const string PrefKey_IsRecvLog = "IsReceiveLog";
     public const string PrefKey_CharSize = "DebugCharSize";
 
-    private static DebugDraw? instance;
-
     /// <summary>Button width: screen width ÷ 6 (whole pixels), set at start.</summary>
-    public static float mBtnW;
+    public static float mBtnW
+    {
+        get => Metrics.mBtnW;
+        set => Metrics.mBtnW = value;
+    }
 
     /// <summary>Button height: screen height ÷ 20 (whole pixels), set at start.</summary>
-    public static float mBtnH;
+    public static float mBtnH
+    {
+        get => Metrics.mBtnH;
+        set => Metrics.mBtnH = value;
+    }
 
     /// <summary>Set by the host in development runs (the client's --console and --editor): the game places the console.</summary>
-    public static bool Requested { get; set; }
+    public static bool Requested
+    {
+        get => Host.Requested;
+        set => Host.Requested = value;
+    }
 
     /// <summary>Set by the host for --console: the placed console opens at once.</summary>
-    public static bool ShowAtStart { get; set; }
+    public static bool ShowAtStart
+    {
+        get => Host.ShowAtStart;
+        set => Host.ShowAtStart = value;
+    }
 
     /// <summary>The local clock used for headers and export names (replaceable in tests).</summary>
-    public static Func<DateTime> Clock { get; set; } = () => DateTime.Now;
+    public static Func<DateTime> Clock
+    {
+        get => Host.Clock;
+        set => Host.Clock = value;
+    }
+
+    // What the host asked for belongs to the host context; the button size to the runtime whose screen it measures.
+    private static HostValues Host => HostContext.Current.Get<HostValues>();
+
+    private static ButtonMetrics Metrics => RuntimeServices.GetOrAdd<ButtonMetrics>();
 
     public PointerRecord? mPrePointerEventData;
     public string mDebugDir = "a_DebugDraw/";
@@ -70,7 +94,7 @@ public sealed partial class DebugDraw : GuiBehaviour
     private bool _capture;
 
     /// <summary>The console, or null when none is placed.</summary>
-    public static DebugDraw? Ins => instance is not null && instance ? instance : null;
+    public static DebugDraw? Ins => RuntimeSingleton.Get<DebugDraw>();
 
     public static DateTime Now() => Clock();
 
@@ -79,7 +103,7 @@ public sealed partial class DebugDraw : GuiBehaviour
 
     protected override void Awake()
     {
-        instance = this;
+        RuntimeSingleton.Claim(this);
         mPrePointerEventData = new PointerRecord();
         mBtnW = Screen.Width / 6;
         mBtnH = Screen.Height / 20;
@@ -115,7 +139,7 @@ public sealed partial class DebugDraw : GuiBehaviour
     protected override void OnDestroy()
     {
         Unsubscribe();
-        if (ReferenceEquals(instance, this)) instance = null;
+        RuntimeSingleton.Release(this);
     }
 
     private void StartCapture()
@@ -251,5 +275,18 @@ public sealed partial class DebugDraw : GuiBehaviour
             Log.Warning($"Debug function {func} failed: {e.ScriptMessage}");
             return null;
         }
+    }
+
+    private sealed class HostValues
+    {
+        public bool Requested;
+        public bool ShowAtStart;
+        public Func<DateTime> Clock = () => DateTime.Now;
+    }
+
+    private sealed class ButtonMetrics
+    {
+        public float mBtnW;
+        public float mBtnH;
     }
 }

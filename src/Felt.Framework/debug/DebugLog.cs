@@ -1,4 +1,5 @@
 using System.Text;
+using Felt.Engine.Scene;
 
 namespace Felt.Framework.Debug;
 
@@ -11,8 +12,6 @@ public sealed class DebugLog : DebugBase
     public const string kBtn_ProtoLog = "kBtn_ProtoLog";
     public const string kBtn_StopLog = "kBtn_StopLog";
 
-    private static DebugLog? s_ins;
-
     public CLogMsg mLastMsg = new();
     public readonly List<CLogMsg> mAllLogMsg = new(200);
     public int mMsgLimit = 300;
@@ -20,10 +19,10 @@ public sealed class DebugLog : DebugBase
 
     private readonly StringBuilder _text = new();
 
-    public static DebugLog Ins => Page(ref s_ins, "日志统计");
+    public static DebugLog Ins => Page<DebugLog>("日志统计");
 
     /// <summary>Forgets the page (a new console starts with a new one).</summary>
-    internal static void ResetInstance() => s_ins = null;
+    internal static void ResetInstance() => RuntimeServices.Set<DebugLog>(null);
 
     public override void Init()
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Felt.Engine.Scene;
 
 namespace Felt.Framework.Debug;
 
@@ -9,14 +10,12 @@ public sealed class DebugLuaObj : DebugBase
 {
     public const string kBtn_SearchNil = "kBtn_SearchNil";
 
-    private static DebugLuaObj? s_ins;
-
     public readonly Dictionary<string, CObjsInfo> mObjMap = new();
     private readonly List<string> _objOrder = new();
 
-    public static DebugLuaObj Ins => Page(ref s_ins, "lua对象统计");
+    public static DebugLuaObj Ins => Page<DebugLuaObj>("lua对象统计");
 
-    internal static void ResetInstance() => s_ins = null;
+    internal static void ResetInstance() => RuntimeServices.Set<DebugLuaObj>(null);
 
     public override void Init()
     {

@@ -1,3 +1,4 @@
+using Felt.Engine.Scene;
 using Felt.Framework.Core;
 using Felt.Lua;
 
@@ -9,11 +10,9 @@ public sealed class DebugOther : DebugBase
     public const string kCheckAB = "kCheckAB";
     public const string kCheckAB222 = "kCheckAB222";
 
-    private static DebugOther? s_ins;
+    public static DebugOther Ins => Page<DebugOther>("资源统计");
 
-    public static DebugOther Ins => Page(ref s_ins, "资源统计");
-
-    internal static void ResetInstance() => s_ins = null;
+    internal static void ResetInstance() => RuntimeServices.Set<DebugOther>(null);
 
     public override void Init()
     {

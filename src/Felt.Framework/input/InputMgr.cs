@@ -12,8 +12,6 @@ namespace Felt.Framework.Input;
 /// </summary>
 public sealed class InputMgr : InputRoot
 {
-    private static InputMgr? _instance;
-
     private FingerGestures? _fingerGestures;
     private LuaFunction? mOnFingerDownFn;
     private LuaFunction? mOnFingerHoverFn;
@@ -29,14 +27,14 @@ public sealed class InputMgr : InputRoot
     private LuaFunction? mOnPinchFn;
     private LuaFunction? mOnTwistFn;
 
-    public static InputMgr? Instance => _instance is not null && _instance ? _instance : null;
+    public static InputMgr? Instance => RuntimeSingleton.Get<InputMgr>();
 
     /// <summary>The gesture library's root on this object.</summary>
     public FingerGestures? FingerGestures => _fingerGestures;
 
     protected override void OnCreate()
     {
-        _instance = this;
+        RuntimeSingleton.Claim(this);
         _fingerGestures = SceneObject.GetComponent<FingerGestures>() ?? SceneObject.AddComponent<FingerGestures>();
         SetUp();
         AddFingerDownMethod((p, go) => Forward(mOnFingerDownFn, p, go));
@@ -60,7 +58,7 @@ public sealed class InputMgr : InputRoot
         foreach (LuaFunction? fn in new[] { mOnFingerDownFn, mOnFingerHoverFn, mOnFingerMoveFn, mOnFingerStationaryFn, mOnFingerUpFn,
                      mOnFirstFingerDragFn, mOnTwoFingerDragFn, mOnLongPressFn, mOnTapFn, mOnDoubleTapFn, mOnSwipeFn, mOnPinchFn, mOnTwistFn })
             fn?.Dispose();
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        RuntimeSingleton.Release(this);
     }
 
     /// <summary>

@@ -16,7 +16,7 @@ public sealed class CrashReportMgr : Behaviour
     /// <summary>Settings key of the crash-report service's application id (its DSN).</summary>
     public const string AppIdKey = "CrashReportAppId";
 
-    private static CrashReportMgr? _instance;
+    // The crash-report SDK is one per process, and so is what started it.
     private static CrashReportSink? s_sink;
     private static string? s_dsn;
 
@@ -25,7 +25,7 @@ public sealed class CrashReportMgr : Behaviour
     /// <summary>The application id used at start; when null the setting "CrashReportAppId" is read.</summary>
     public static string? AppId { get; set; }
 
-    public static CrashReportMgr? Instance => _instance is not null && _instance ? _instance : null;
+    public static CrashReportMgr? Instance => RuntimeSingleton.Get<CrashReportMgr>();
 
     /// <summary>Whether the SDK was started in this process.</summary>
     public static bool IsStarted => s_sink is not null && SentrySdk.IsEnabled;
@@ -35,7 +35,7 @@ public sealed class CrashReportMgr : Behaviour
 
     protected override void Awake()
     {
-        _instance = this;
+        RuntimeSingleton.Claim(this);
         LogUtil.D("--- CrashReportMgr init");
         string dsn = AppId ?? Settings.GetString(AppIdKey, string.Empty);
         if (IsStarted && dsn == s_dsn) return;
@@ -131,6 +131,6 @@ public sealed class CrashReportMgr : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        RuntimeSingleton.Release(this);
     }
 }

@@ -15,13 +15,12 @@ public abstract class PlatformBase : Behaviour
     /// <summary>Name of the scene object the bridge sits on; the native side sends its messages there.</summary>
     public const string ObjectName = "PlatformBridge";
 
-    private static PlatformBase? s_instance;
 
     protected readonly Dictionary<string, LuaFunction> mCallMap = new(StringComparer.Ordinal);
     protected readonly Dictionary<string, LuaFunction> mPersistCallMap = new(StringComparer.Ordinal);
 
     /// <summary>The bridge of the running platform, or nil before <see cref="Setup"/> (and on iOS).</summary>
-    public static PlatformBase? Instance => s_instance is not null && s_instance ? s_instance : null;
+    public static PlatformBase? Instance => RuntimeSingleton.Get<PlatformBase>();
 
     /// <summary>
     /// Puts the component for the running platform on the scene object "PlatformBridge" (made and kept across
@@ -44,11 +43,11 @@ public abstract class PlatformBase : Behaviour
         }
     }
 
-    protected override void Awake() => s_instance = this;
+    protected override void Awake() => RuntimeSingleton.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        RuntimeSingleton.Release(this);
         mCallMap.Clear();
         mPersistCallMap.Clear();
     }

@@ -12,8 +12,6 @@ namespace Felt.Framework.Resources;
 /// </summary>
 public sealed class AudioMgr : Behaviour
 {
-    private static AudioMgr? _instance;
-
     public const string _apName = "AudioParent";
 
     /// <summary>Resource path of the audio-source template every player copies.</summary>
@@ -24,7 +22,7 @@ public sealed class AudioMgr : Behaviour
     private readonly List<AudioObject> _playingList = new();
     private string _bgmPath = "";
 
-    public static AudioMgr? Instance => _instance is not null && _instance ? _instance : null;
+    public static AudioMgr? Instance => RuntimeSingleton.Get<AudioMgr>();
 
     public EngineObject? AudioPrefab => _audioPrefab;
 
@@ -43,7 +41,7 @@ public sealed class AudioMgr : Behaviour
 
     protected override void Awake()
     {
-        _instance = this;
+        RuntimeSingleton.Claim(this);
         Init();
         Felt.Framework.UI.UIEventListener.ClickSoundPlayer = PlayClickSound;
     }
@@ -105,7 +103,7 @@ public sealed class AudioMgr : Behaviour
             _playingList.Clear();
             if (_audioParent is not null && _audioParent) Destroy(_audioParent);
         }
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        RuntimeSingleton.Release(this);
         Func<SceneObject, bool>? installed = Felt.Framework.UI.UIEventListener.ClickSoundPlayer;
         if (installed is not null && ReferenceEquals(installed.Target, this)) Felt.Framework.UI.UIEventListener.ClickSoundPlayer = null;
     }

@@ -12,8 +12,6 @@ namespace Felt.Framework.Resources;
 /// </summary>
 public sealed class LoadSceneMgr : Behaviour
 {
-    private static LoadSceneMgr? _instance;
-
     private string _oldScene = "";
     private string _newScene = "";
     private string _oldSceneAsset = "";
@@ -23,14 +21,14 @@ public sealed class LoadSceneMgr : Behaviour
     private readonly List<DlgLevelChange> _onLoadedCbs = new();
     private LuaFunction? mOnLevelWasLoaded;
 
-    public static LoadSceneMgr? Instance => _instance;
+    public static LoadSceneMgr? Instance => RuntimeSingleton.Get<LoadSceneMgr>();
 
     /// <summary>A change is in progress.</summary>
     public bool IsLoading => _isLoading;
 
     protected override void Awake()
     {
-        _instance = this;
+        RuntimeSingleton.Claim(this);
         SceneManager.SceneLoaded += OnSceneLoaded;
     }
 
@@ -39,7 +37,7 @@ public sealed class LoadSceneMgr : Behaviour
         SceneManager.SceneLoaded -= OnSceneLoaded;
         mOnLevelWasLoaded?.Dispose();
         mOnLevelWasLoaded = null;
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        RuntimeSingleton.Release(this);
     }
 
     /// <summary>Starts a change to <paramref name="sceneName"/>, whose bundle holds <paramref name="assetName"/> ("" for a packaged scene).</summary>

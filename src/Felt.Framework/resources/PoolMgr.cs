@@ -9,8 +9,6 @@ namespace Felt.Framework.Resources;
 /// </summary>
 public sealed class PoolMgr : Behaviour
 {
-    private static PoolMgr? _instance;
-
     private readonly Dictionary<Type, Queue<ObjectBase>> _objectPool = new();
 
     /// <summary>The singleton, created on the boot object (or an object of its own when there is none) on first use.</summary>
@@ -18,7 +16,7 @@ public sealed class PoolMgr : Behaviour
     {
         get
         {
-            if (_instance is not null && _instance) return _instance;
+            if (RuntimeSingleton.Get<PoolMgr>() is { } pool) return pool;
             SceneObject host;
             if (GameMgr.Instance is { } game && game) host = game.SceneObject;
             else
@@ -31,15 +29,15 @@ public sealed class PoolMgr : Behaviour
     }
 
     /// <summary>Whether the pool exists (without making one, for teardown code).</summary>
-    public static bool HasInstance => _instance is not null && _instance;
+    public static bool HasInstance => RuntimeSingleton.Get<PoolMgr>() is not null;
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => RuntimeSingleton.Claim(this);
 
     protected override void OnDestroy()
     {
         CleanAll();
         LogUtil.D("~PoolMgr was destroy");
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        RuntimeSingleton.Release(this);
     }
 
     /// <summary>The oldest idle object of <paramref name="type"/>, or a new one on which <c>Init</c> is called.</summary>

@@ -1,3 +1,4 @@
+using Felt.Engine.Platform;
 using Felt.Protocol;
 
 namespace Felt.Framework.Resources;
@@ -8,8 +9,6 @@ public sealed class ResBinData
     /// <summary>The word-filter table's file name.</summary>
     public const string DirtyConfFileName = "cfg_DirtyConf.bytes";
 
-    private static ResBinData? s_instance;
-
     private DirtyConfArray? m_dirtyConfigArray;
 
     private ResBinData()
@@ -17,19 +16,26 @@ public sealed class ResBinData
     }
 
     /// <summary>The reader, created on first use.</summary>
-    public static ResBinData Instance => s_instance ??= new ResBinData();
+    public static ResBinData Instance => HostContext.Current.Get<Holder>().Reader ??= new ResBinData();
 
     /// <summary>The word-filter table, read on the first call that finds it and kept; null while it cannot be read.</summary>
     public DirtyConfArray? GetDirtyConfigArray() =>
         m_dirtyConfigArray ??= ProtobufDataConfigMgr.ReadOneDataConfig<DirtyConfArray>(DirtyConfFileName);
 
     /// <summary>Forgets the singleton; the next <see cref="Instance"/> is a new reader.</summary>
-    public static void Clean() => s_instance = null;
+    public static void Clean() => HostContext.Current.Get<Holder>().Reader = null;
 
     /// <summary>Drops the table and the singleton.</summary>
     public static void CleanAll()
     {
-        if (s_instance is not null) s_instance.m_dirtyConfigArray = null;
-        s_instance = null;
+        Holder holder = HostContext.Current.Get<Holder>();
+        if (holder.Reader is not null) holder.Reader.m_dirtyConfigArray = null;
+        holder.Reader = null;
+    }
+
+    // One reader per host context, as the data folder it reads from is.
+    private sealed class Holder
+    {
+        public ResBinData? Reader;
     }
 }

@@ -14,8 +14,6 @@ namespace Felt.Framework.Resources;
 /// </summary>
 public sealed partial class ResourceMgr : Behaviour
 {
-    private static ResourceMgr? _instance;
-
     public const string kManifestFileName = "resource";
     public const string kAssetListFileName = "asset_list.json";
 
@@ -32,11 +30,11 @@ public sealed partial class ResourceMgr : Behaviour
     private readonly List<string> _bundlesTemp = new();
     private ResourceAssetResolver? _resolver;
 
-    public static ResourceMgr? Instance => _instance;
+    public static ResourceMgr? Instance => RuntimeSingleton.Get<ResourceMgr>();
 
     protected override void Awake()
     {
-        _instance = this;
+        RuntimeSingleton.Claim(this);
         // References between assets (a template's texture) load through this loader's graph.
         _resolver = new ResourceAssetResolver(this);
         AssetResolver.Current = _resolver;
@@ -67,7 +65,7 @@ public sealed partial class ResourceMgr : Behaviour
             _loadedAssetBundles = null;
         }
         if (ReferenceEquals(AssetResolver.Current, _resolver)) AssetResolver.Current = null;
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        RuntimeSingleton.Release(this);
     }
 
     /// <summary>The lookup form of a path: lower case, "/" separators.</summary>

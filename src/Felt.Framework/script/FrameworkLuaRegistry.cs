@@ -8,9 +8,10 @@ namespace Felt.Framework.Script;
 /// </summary>
 public static partial class FrameworkLuaRegistry
 {
-    private static LuaRegistry? s_instance;
+    // Built once, by whichever Lua state asks first; states on other threads wait for the same one.
+    private static readonly Lazy<LuaRegistry> s_instance = new(Create, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    public static LuaRegistry Instance => s_instance ??= Create();
+    public static LuaRegistry Instance => s_instance.Value;
 
     private static LuaRegistry Create()
     {

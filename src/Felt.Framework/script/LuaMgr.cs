@@ -1,4 +1,5 @@
 using Felt.Engine.Platform;
+using Felt.Engine.Scene;
 using Felt.Framework.Core;
 using Felt.Lua;
 
@@ -11,18 +12,17 @@ namespace Felt.Framework.Script;
 /// </summary>
 public sealed class LuaMgr : LuaClient
 {
-    private static LuaMgr? _instance;
     private LuaFileLoader? _loader;
 
     /// <summary>The current script host.</summary>
-    public static LuaMgr? Ins => _instance;
+    public static LuaMgr? Ins => RuntimeSingleton.Get<LuaMgr>();
 
     /// <summary>The script loader of this host.</summary>
     public LuaFileLoader? Loader => _loader;
 
     protected override void Awake()
     {
-        _instance = this;
+        RuntimeSingleton.Claim(this);
         base.Awake();
     }
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Felt.Engine.Platform;
 using Felt.Engine.Text;
 
 namespace Felt.Framework.UI;
@@ -9,9 +10,8 @@ namespace Felt.Framework.UI;
 /// </summary>
 public static class ArabicCorrector
 {
-    private static bool s_showTashkeel;
-    private static bool s_combineTashkeel = true;
-    private static bool s_useHinduNumbers = true;
+    // The options of the last call, kept per host context so clients side by side do not change each other's.
+    private static Options Last => HostContext.Current.Get<Options>();
 
     /// <summary>The platform's line separator, which line feeds become.</summary>
     public static string LineSeparator => Environment.NewLine;
@@ -22,8 +22,8 @@ public static class ArabicCorrector
     /// <summary>Shapes with the two options; each line on its own when the text has several.</summary>
     public static string Fix(string str, bool showTashkeel, bool useHinduNumbers)
     {
-        s_showTashkeel = showTashkeel;
-        s_useHinduNumbers = useHinduNumbers;
+        Last.showTashkeel = showTashkeel;
+        Last.useHinduNumbers = useHinduNumbers;
         if (string.IsNullOrEmpty(str)) return str ?? string.Empty;
         string sep = LineSeparator;
         string text = sep == "\n" ? str : str.Replace("\r\n", "\n", StringComparison.Ordinal).Replace("\n", sep, StringComparison.Ordinal);
@@ -36,7 +36,7 @@ public static class ArabicCorrector
     /// <summary>Sets how kept diacritics are written, then Fix(str, showTashkeel, useHinduNumbers).</summary>
     public static string Fix(string str, bool showTashkeel, bool combineTashkeel, bool useHinduNumbers)
     {
-        s_combineTashkeel = combineTashkeel;
+        Last.combineTashkeel = combineTashkeel;
         return Fix(str, showTashkeel, useHinduNumbers);
     }
 
@@ -77,5 +77,12 @@ public static class ArabicCorrector
         return char.IsLower(middle);
     }
 
-    private static string ShapeLine(string line) => ArabicShaper.Shape(line, s_showTashkeel, s_combineTashkeel, s_useHinduNumbers);
+    private static string ShapeLine(string line) => ArabicShaper.Shape(line, Last.showTashkeel, Last.combineTashkeel, Last.useHinduNumbers);
+
+    private sealed class Options
+    {
+        public bool showTashkeel;
+        public bool combineTashkeel = true;
+        public bool useHinduNumbers = true;
+    }
 }

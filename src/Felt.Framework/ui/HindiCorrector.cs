@@ -1,4 +1,5 @@
 using System.Text;
+using Felt.Engine.Platform;
 
 namespace Felt.Framework.UI;
 
@@ -11,13 +12,11 @@ public sealed partial class HindiCorrector
 {
     private const char ShortI = '\u093F';
 
-    private static HindiCorrector? s_instance;
-
     /// <summary>The substitution list in use; null until set (the default list is taken then).</summary>
     public GSUB[]? gsub;
 
-    /// <summary>The single instance, made on first use.</summary>
-    public static HindiCorrector Instance => s_instance ??= new HindiCorrector();
+    /// <summary>The host context's instance (scripts may replace its list), made on first use.</summary>
+    public static HindiCorrector Instance => HostContext.Current.Get<HindiCorrector>();
 
     /// <summary>The pairs (sources[i], dests[i]) in order when both lists have the same length; the default list otherwise.</summary>
     public void InitGSUBList(string[]? sources, string[]? dests)

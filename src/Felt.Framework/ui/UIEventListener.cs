@@ -49,7 +49,17 @@ public sealed partial class UIEventListener : MyComponentTracker, IPointerClickH
     /// <summary>
     /// Plays an object's click sound; false when the object has none. The audio manager installs it; without it clicks are silent.
     /// </summary>
-    public static Func<SceneObject, bool>? ClickSoundPlayer { get; set; }
+    public static Func<SceneObject, bool>? ClickSoundPlayer
+    {
+        get => RuntimeServices.GetOrAdd<ClickSound>().Player;
+        set => RuntimeServices.GetOrAdd<ClickSound>().Player = value;
+    }
+
+    // The audio manager of each runtime installs its own player.
+    private sealed class ClickSound
+    {
+        public Func<SceneObject, bool>? Player;
+    }
 
     /// <summary>The listener on <paramref name="go"/>, added when there is none.</summary>
     public static UIEventListener? Get(SceneObject? go)

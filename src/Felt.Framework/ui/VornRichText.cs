@@ -1,3 +1,4 @@
+using Felt.Engine.Platform;
 using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
 using Felt.Engine.Text;
@@ -20,21 +21,44 @@ public sealed partial class VornRichText : Graphic, ILayoutElement, IPointerClic
     IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>Resource path of the shared font, loaded at the first activation when none is set.</summary>
-    public static string kFontPath = "Assets/res/UI/Fonts/fq/fq.TTF";
+    public static string kFontPath
+    {
+        get => Paths.kFontPath;
+        set => Paths.kFontPath = value;
+    }
 
     /// <summary>Path of a static emote sprite; {0} is the emote number.</summary>
-    public static string emotePngPathFormat = "Assets/res/UI/Atlas/emote/i{0}.png";
+    public static string emotePngPathFormat
+    {
+        get => Paths.emotePngPathFormat;
+        set => Paths.emotePngPathFormat = value;
+    }
 
     /// <summary>Path of an animated emote template; {0} is the emote number.</summary>
-    public static string animEmotePrefabPathFormat = "Assets/res/Prefabs/ui/emote/i{0}.prefab";
+    public static string animEmotePrefabPathFormat
+    {
+        get => Paths.animEmotePrefabPathFormat;
+        set => Paths.animEmotePrefabPathFormat = value;
+    }
 
     /// <summary>Path of an item icon sprite; {0} is the item number.</summary>
-    public static string cIconPngPathFormat = "Assets/res/UI/Atlas/icon/items/{0}.png";
+    public static string cIconPngPathFormat
+    {
+        get => Paths.cIconPngPathFormat;
+        set => Paths.cIconPngPathFormat = value;
+    }
 
     /// <summary>Theme id → colour key → eight hex digits RRGGBBAA, replaced in key order.</summary>
-    public static readonly Dictionary<int, OrderedDictionary<string, string>> themeColorDict = DefaultThemes();
+    public static Dictionary<int, OrderedDictionary<string, string>> themeColorDict => Paths.themeColorDict;
 
-    private static Font? m_Font;
+    // Paths, themes and the test loader belong to the host context; the shared font to the runtime that loaded it.
+    private static HostValues Paths => HostContext.Current.Get<HostValues>();
+
+    private static Font? m_Font
+    {
+        get => RuntimeServices.GetOrAdd<SharedFont>().Font;
+        set => RuntimeServices.GetOrAdd<SharedFont>().Font = value;
+    }
 
     [SerializeField] private string m_Text = string.Empty;
     [SerializeField] private int m_FontSize = 28;
@@ -281,7 +305,11 @@ public sealed partial class VornRichText : Graphic, ILayoutElement, IPointerClic
     }
 
     // A loader used instead of the resource loader when set (benchmarks and tests without bundles).
-    internal static Func<string, Type, EngineObject?>? s_assetLoader;
+    internal static Func<string, Type, EngineObject?>? s_assetLoader
+    {
+        get => Paths.s_assetLoader;
+        set => Paths.s_assetLoader = value;
+    }
 
     /// <summary>Loads an asset through the resource loader; null (logged) when it or the loader is missing.</summary>
     public static EngineObject? LoadAsset(string assetPath, Type assetType)
@@ -380,4 +408,19 @@ public sealed partial class VornRichText : Graphic, ILayoutElement, IPointerClic
     }
 
     private SceneObject? ParentObject => Transform.Parent?.SceneObject;
+
+    private sealed class HostValues
+    {
+        public string kFontPath = "Assets/res/UI/Fonts/fq/fq.TTF";
+        public string emotePngPathFormat = "Assets/res/UI/Atlas/emote/i{0}.png";
+        public string animEmotePrefabPathFormat = "Assets/res/Prefabs/ui/emote/i{0}.prefab";
+        public string cIconPngPathFormat = "Assets/res/UI/Atlas/icon/items/{0}.png";
+        public Dictionary<int, OrderedDictionary<string, string>> themeColorDict = DefaultThemes();
+        public Func<string, Type, EngineObject?>? s_assetLoader;
+    }
+
+    private sealed class SharedFont
+    {
+        public Font? Font;
+    }
 }

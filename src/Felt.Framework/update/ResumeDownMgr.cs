@@ -12,16 +12,14 @@ namespace Felt.Framework.Update;
 /// </summary>
 public sealed class ResumeDownMgr : Behaviour
 {
-    private static ResumeDownMgr? _instance;
-
     private readonly Dictionary<string, HttpRequest> listRequest = new(StringComparer.Ordinal);
     private readonly List<string> _done = [];
 
-    public static ResumeDownMgr? Instance => _instance is not null && _instance ? _instance : null;
+    public static ResumeDownMgr? Instance => RuntimeSingleton.Get<ResumeDownMgr>();
 
     protected override void Awake()
     {
-        _instance = this;
+        RuntimeSingleton.Claim(this);
         Application.QuitRequested += StopAll;
     }
 
@@ -98,6 +96,6 @@ public sealed class ResumeDownMgr : Behaviour
     {
         Application.QuitRequested -= StopAll;
         StopAll();
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        RuntimeSingleton.Release(this);
     }
 }

@@ -11,22 +11,20 @@ namespace Felt.Framework.Update;
 /// </summary>
 public sealed class VersionHelper : Behaviour
 {
-    private static VersionHelper? _instance;
-
     private string mPersisDbPath = "";
 
-    public static VersionHelper? Instance => _instance;
+    public static VersionHelper? Instance => RuntimeSingleton.Get<VersionHelper>();
 
     protected override void Awake()
     {
-        _instance = this;
+        RuntimeSingleton.Claim(this);
         CheckCache();
         SceneObject.RemoveComponent(this);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        RuntimeSingleton.Release(this);
     }
 
     private void CheckCache()

@@ -19,9 +19,6 @@ public sealed class GallerySceneTests : IDisposable
 
     public void Dispose()
     {
-        Log.Reset();
-        Application.Reset();
-        Screen.Reset();
         try { Directory.Delete(_persistent, recursive: true); } catch (DirectoryNotFoundException) { }
     }
 

@@ -30,7 +30,6 @@ public sealed class GuideGallerySceneTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Screen.Reset();
     }
 
     [Fact]

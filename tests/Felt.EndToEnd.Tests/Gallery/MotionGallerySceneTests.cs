@@ -26,9 +26,6 @@ public sealed class MotionGallerySceneTests : IDisposable
     public void Dispose()
     {
         _host?.Dispose();
-        Log.Reset();
-        Application.Reset();
-        Screen.Reset();
         try { Directory.Delete(_persistent, recursive: true); } catch (DirectoryNotFoundException) { }
     }
 

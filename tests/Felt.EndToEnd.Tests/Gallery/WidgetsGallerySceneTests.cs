@@ -39,9 +39,6 @@ public sealed class WidgetsGallerySceneTests : IDisposable
     public void Dispose()
     {
         _host?.Dispose();
-        Log.Reset();
-        Application.Reset();
-        Screen.Reset();
         try { Directory.Delete(_persistent, recursive: true); } catch (DirectoryNotFoundException) { }
     }
 

@@ -5,6 +5,8 @@ using Felt.Server.Extras;
 namespace Felt.EndToEnd.Tests.Game;
 
 /// <summary>The demo's crash reporter sends to the development server, which keeps the reports.</summary>
+// The crash-report SDK is one per process and hears every test's unhandled errors.
+[Collection(Felt.Tests.ProcessStateCollection.Name)]
 public sealed class CrashReportDemoTests
 {
     [Fact]

@@ -100,9 +100,6 @@ internal sealed partial class DemoClient : IAsyncDisposable
         ((IDisposable)Host).Dispose();
         await Server.DisposeAsync();
         Felt.Engine.Platform.Log.Reset();
-        Application.Reset();
-        Screen.Reset();
-        LogUtil.logLevel = ELogLevel.Error;
         try { Directory.Delete(_persistent, recursive: true); } catch (DirectoryNotFoundException) { }
     }
 

@@ -13,6 +13,8 @@ namespace Felt.EndToEnd.Tests.Game;
 /// The demo in motion, in a real window: lobby figures walking the navigation mesh with their path drawn, and the
 /// table in the middle of a deal with cards in flight. Screenshots go to FELT_SCREENSHOTS (default: a temp folder).
 /// </summary>
+// The window tests share the one native window and the real display.
+[Collection(NativeWindowCollection.Name)]
 public sealed class MotionScreensTests
 {
     [DisplayFact]

@@ -11,6 +11,8 @@ using Felt.Server.Tests.Game;
 namespace Felt.EndToEnd.Tests.Game;
 
 /// <summary>The table chat as rich text: another player's line with a colour, an emote and their name as a link.</summary>
+// The window tests share the one native window and the real display.
+[Collection(NativeWindowCollection.Name)]
 public sealed class RichChatTests
 {
     [Fact]

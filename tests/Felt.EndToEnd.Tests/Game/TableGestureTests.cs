@@ -8,6 +8,8 @@ using Card = Felt.Server.Game.Card;
 namespace Felt.EndToEnd.Tests.Game;
 
 /// <summary>The table played with gestures, and the developer console over it.</summary>
+// The window tests share the one native window and the real display.
+[Collection(NativeWindowCollection.Name)]
 public sealed class TableGestureTests
 {
     private const int Spades = 0, Hearts = 1, Clubs = 2, Diamonds = 3;

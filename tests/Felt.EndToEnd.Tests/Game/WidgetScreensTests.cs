@@ -11,6 +11,8 @@ namespace Felt.EndToEnd.Tests.Game;
 /// The demo's widgets in a real window: the guide's hole over the lobby's tabs and list, the bet wheel, the ring timer,
 /// the settings panel and a shared picture saved by crop. FELT_SCREENSHOTS keeps the screenshots.
 /// </summary>
+// The window tests share the one native window and the real display.
+[Collection(NativeWindowCollection.Name)]
 public sealed class WidgetScreensTests
 {
     [DisplayFact]

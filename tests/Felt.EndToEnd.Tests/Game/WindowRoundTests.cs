@@ -8,6 +8,8 @@ namespace Felt.EndToEnd.Tests.Game;
 /// Plays a round in a real window (under Xvfb on CI), pressing the screens through the window's input queue,
 /// and saves a screenshot of each screen. FELT_SCREENSHOTS names the folder for them (default: a temp folder).
 /// </summary>
+// The window tests share the one native window and the real display.
+[Collection(NativeWindowCollection.Name)]
 public sealed class WindowRoundTests
 {
     [DisplayFact]

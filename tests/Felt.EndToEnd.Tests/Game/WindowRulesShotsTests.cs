@@ -11,6 +11,8 @@ namespace Felt.EndToEnd.Tests.Game;
 /// hand, then the result banner with the chip change beside the history of both rounds. Each screen is saved
 /// as a PNG; FELT_SCREENSHOTS names the folder for them (default: a temp folder, deleted afterwards).
 /// </summary>
+// The window tests share the one native window and the real display.
+[Collection(NativeWindowCollection.Name)]
 public sealed class WindowRulesShotsTests
 {
     [DisplayFact]

@@ -16,7 +16,7 @@ namespace Felt.EndToEnd.Tests.References;
 /// Everything on them is fixed for the capture: the server's shoe seed and clock, the device id (and so the guest's
 /// name), the lobby's clock, and the game time that passes on each screen. Refresh with FELT_UPDATE_REFERENCES=1.
 /// </summary>
-public sealed class ScreenReferenceTests : IDisposable
+public sealed class ScreenReferenceTests
 {
     private const int Width = 960, Height = 540;
 
@@ -30,13 +30,6 @@ public sealed class ScreenReferenceTests : IDisposable
 
     // The demo's screen roots.
     private static readonly string[] Screens = ["LoginScreen", "LobbyScreen", "TableScreen", "StatusBar"];
-
-    public void Dispose()
-    {
-        Log.Reset();
-        Application.Reset();
-        Screen.Reset();
-    }
 
     [Fact]
     public async Task The_login_lobby_and_table_screens_match_their_references()

@@ -4,7 +4,6 @@ using Felt.Engine.Scene;
 
 namespace Felt.Engine.Tests.Assets;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class AssetBundleAsyncTests : IDisposable
 {
     private const int FrameBudget = 2000;

@@ -45,7 +45,6 @@ internal sealed class BundleSandbox : IDisposable
     public void Dispose()
     {
         _sinks.Dispose();
-        Log.Reset();
         try
         {
             Directory.Delete(Root, recursive: true);

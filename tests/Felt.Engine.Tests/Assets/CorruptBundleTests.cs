@@ -4,7 +4,6 @@ using Felt.Engine.Assets;
 
 namespace Felt.Engine.Tests.Assets;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class CorruptBundleTests : IDisposable
 {
     private const string FileName = "lua_logic.assetpack";

@@ -10,7 +10,6 @@ using Felt.Engine.Templates;
 
 namespace Felt.Engine.Tests.Assets;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class DecoderTests : IDisposable
 {
     private readonly BundleSandbox _sandbox = new();

@@ -5,7 +5,6 @@ using Felt.Engine.Scene;
 
 namespace Felt.Engine.Tests.Assets;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class HostileBundleTests : IDisposable
 {
     private readonly BundleSandbox _sandbox = new();

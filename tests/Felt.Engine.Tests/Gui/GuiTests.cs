@@ -23,7 +23,6 @@ public sealed class GuiTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Screen.Reset();
     }
 
     private sealed class Panel : GuiBehaviour

@@ -3,7 +3,8 @@ using Felt.Engine.Platform;
 
 namespace Felt.Engine.Tests.Platform;
 
-[Collection(ProcessStateCollection.Name)]
+// The tests set the process's environment variables that default folders come from.
+[Collection(Felt.Tests.ProcessStateCollection.Name)]
 public sealed class ApplicationTests : IDisposable
 {
     private readonly PlatformSandbox _sandbox = new();

@@ -3,7 +3,8 @@ using Felt.Engine.Platform;
 
 namespace Felt.Engine.Tests.Platform;
 
-[Collection(ProcessStateCollection.Name)]
+// One test replaces the process's console writer, which every other test's console sink writes to.
+[Collection(Felt.Tests.ProcessStateCollection.Name)]
 public sealed class LogTests : IDisposable
 {
     private readonly PlatformSandbox _sandbox = new();

@@ -30,11 +30,6 @@ internal sealed class PlatformSandbox : IDisposable
 
     public void Dispose()
     {
-        Application.Reset();
-        Screen.Reset();
-        Settings.Reset();
-        SystemInfo.Reset();
-        Log.Reset();
         try
         {
             Directory.Delete(Root, recursive: true);

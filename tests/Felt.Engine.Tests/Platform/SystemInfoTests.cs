@@ -2,7 +2,6 @@ using Felt.Engine.Platform;
 
 namespace Felt.Engine.Tests.Platform;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class SystemInfoTests : IDisposable
 {
     private readonly PlatformSandbox _sandbox = new();

@@ -4,7 +4,6 @@ using static Felt.Engine.Tests.Rendering.RenderSandbox;
 
 namespace Felt.Engine.Tests.Rendering;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class CameraConversionTests : IDisposable
 {
     private readonly RenderSandbox _sandbox = new();

@@ -4,7 +4,6 @@ using Felt.Engine.Scene;
 
 namespace Felt.Engine.Tests.Rendering;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class CameraRegistryTests : IDisposable
 {
     private readonly RenderSandbox _sandbox = new();

@@ -3,7 +3,6 @@ using Felt.Engine.Rendering;
 
 namespace Felt.Engine.Tests.Rendering;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class FogTests : IDisposable
 {
     private readonly RenderSandbox _sandbox = new();

@@ -3,7 +3,6 @@ using Felt.Engine.Scene;
 
 namespace Felt.Engine.Tests.Rendering;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class RenderListTests : IDisposable
 {
     private readonly RenderSandbox _sandbox = new();

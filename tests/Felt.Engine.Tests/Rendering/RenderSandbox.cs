@@ -96,9 +96,6 @@ internal sealed class RenderSandbox : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        RenderSettings.Reset();
         RenderTexture.Active = null;
-        Screen.Reset();
-        Log.Reset();
     }
 }

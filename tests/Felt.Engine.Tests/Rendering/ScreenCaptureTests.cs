@@ -7,7 +7,6 @@ using Felt.Engine.Scene;
 
 namespace Felt.Engine.Tests.Rendering;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class ScreenCaptureTests
 {
     // A blue screen with a red 80 x 40 sprite covering (360, 180) to (440, 220).

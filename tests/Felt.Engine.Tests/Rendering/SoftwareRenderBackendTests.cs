@@ -4,7 +4,6 @@ using Felt.Engine.Rendering;
 namespace Felt.Engine.Tests.Rendering;
 
 // Sets the screen size with no runtime of its own, so on the process-wide screen.
-[Collection(ProcessStateCollection.Name)]
 public sealed class SoftwareRenderBackendTests : IDisposable
 {
     private readonly SoftwareRenderBackend _backend = new();

@@ -5,7 +5,6 @@ using static Felt.Engine.Tests.Rendering.RenderSandbox;
 
 namespace Felt.Engine.Tests.Rendering;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class SpriteRenderingTests : IDisposable
 {
     private readonly RenderSandbox _sandbox = new();

@@ -84,7 +84,6 @@ public sealed class RuntimeServicesTests
 }
 
 /// <summary>The process-wide fallback behind the per-runtime services.</summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class RuntimeServiceFallbackTests
 {
     private sealed class Marker;

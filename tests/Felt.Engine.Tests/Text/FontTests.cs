@@ -4,7 +4,6 @@ using Felt.Engine.Text;
 
 namespace Felt.Engine.Tests.Text;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class FontTests : IDisposable
 {
     private readonly FixedFonts _fonts = new();

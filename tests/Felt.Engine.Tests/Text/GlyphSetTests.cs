@@ -2,7 +2,6 @@ using Felt.Engine.Text;
 
 namespace Felt.Engine.Tests.Text;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class GlyphSetTests
 {
     private static GlyphSet Sample()

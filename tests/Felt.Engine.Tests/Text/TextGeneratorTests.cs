@@ -5,7 +5,6 @@ using Felt.Engine.Text;
 namespace Felt.Engine.Tests.Text;
 
 // Size 10 with the fixed rasteriser: every glyph advances 5 and is a box from 2 below to 8 above the baseline; lines are 10 high.
-[Collection(ProcessStateCollection.Name)]
 public sealed class TextGeneratorTests : IDisposable
 {
     private readonly FixedFonts _fonts = new();

@@ -6,7 +6,6 @@ using Felt.Engine.Tweening;
 
 namespace Felt.Engine.Tests.Tweening;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class TweenTests : IDisposable
 {
     private const float Frame = 0.1f;

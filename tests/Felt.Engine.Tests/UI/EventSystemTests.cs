@@ -7,7 +7,6 @@ using Felt.Engine.UI.Graphics;
 
 namespace Felt.Engine.Tests.UI;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class EventSystemTests : UIFixture
 {
     private readonly EventSystem _events;

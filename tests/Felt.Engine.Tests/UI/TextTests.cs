@@ -10,7 +10,6 @@ using UIText = Felt.Engine.UI.Graphics.Text;
 namespace Felt.Engine.Tests.UI;
 
 // Fixed metrics at size 10: every glyph advances 5, lines are 10 high (ascent 8, descent 2).
-[Collection(ProcessStateCollection.Name)]
 public sealed class TextTests : UIFixture
 {
     private readonly FixedFonts _fonts = new();

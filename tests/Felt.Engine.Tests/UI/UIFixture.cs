@@ -27,7 +27,6 @@ public class UIFixture : IDisposable
 
     public virtual void Dispose()
     {
-        Screen.Reset();
         Host.Dispose();
         GC.SuppressFinalize(this);
     }

@@ -13,8 +13,6 @@ public sealed class LogUtilTests : IDisposable
     public void Dispose()
     {
         _sinks.Dispose();
-        LogUtil.logLevel = ELogLevel.Error;
-        LogUtil.ErrorHandler = null;
     }
 
     private string Emit()

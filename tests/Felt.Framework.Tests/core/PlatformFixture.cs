@@ -36,7 +36,6 @@ public sealed class PlatformFixture : IDisposable
 
     public void Dispose()
     {
-        Application.Reset();
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

@@ -26,7 +26,6 @@ public abstract class ConsoleTestBase : IDisposable
     {
         _host.Dispose();
         _sinks.Dispose();
-        Settings.Reset();
         _platform.Dispose();
         GC.SuppressFinalize(this);
     }

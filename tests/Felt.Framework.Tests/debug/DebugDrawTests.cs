@@ -25,7 +25,6 @@ public sealed class DebugDrawTests : ConsoleTestBase
     {
         DebugDraw.Clock = () => DateTime.Now;
         base.Dispose();
-        Screen.Reset();
     }
 
     private DebugDraw Console() => new SceneObject("console").AddComponent<DebugDraw>();

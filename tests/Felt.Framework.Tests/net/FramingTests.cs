@@ -15,7 +15,6 @@ public sealed class FramingTests : IDisposable
 
     public void Dispose()
     {
-        LogUtil.logLevel = ELogLevel.Error;
         _sinks.Dispose();
     }
 

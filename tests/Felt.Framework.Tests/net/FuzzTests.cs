@@ -14,7 +14,6 @@ public sealed class FuzzTests : IDisposable
 
     public void Dispose()
     {
-        LogUtil.logLevel = ELogLevel.Error;
         _sinks.Dispose();
     }
 

@@ -86,8 +86,6 @@ internal sealed class NetFixture : IDisposable
         Host.Dispose();
         _sinks.Dispose();
         _platform.Dispose();
-        NetworkDefines.ResetDefaults();
-        LogUtil.logLevel = ELogLevel.Error;
         HttpHelper.s_accId = 0;
         HttpHelper.s_uid = 0;
         HttpHelper.s_token = string.Empty;

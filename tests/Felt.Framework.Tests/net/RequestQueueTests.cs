@@ -5,6 +5,8 @@ using Felt.Protocol;
 namespace Felt.Framework.Tests.Net;
 
 /// <summary>The request queue and the connection manager's dispatch, driven through a stand-in transport.</summary>
+// One test measures the whole heap, which tests running beside it would grow.
+[Collection(Felt.Tests.ProcessStateCollection.Name)]
 public sealed class RequestQueueTests : IDisposable
 {
     private readonly NetFixture _fx = new();

@@ -24,7 +24,6 @@ public sealed class SocketClientTests : IDisposable
     {
         _listener.Stop();
         _sinks.Dispose();
-        LogUtil.logLevel = ELogLevel.Error;
     }
 
     private int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;

@@ -8,6 +8,8 @@ using Felt.Server.Extras;
 namespace Felt.Framework.Tests.Platform;
 
 /// <summary>The crash reporter against the development server's envelope store.</summary>
+// The crash-report SDK is one per process and hears every test's unhandled errors.
+[Collection(Felt.Tests.ProcessStateCollection.Name)]
 public sealed class CrashReportTests : IDisposable
 {
     private readonly DevServerHost _server = new();
@@ -60,8 +62,7 @@ public sealed class CrashReportTests : IDisposable
         Assert.DoesNotContain(reports, r => r.Message.StartsWith("LuaException", StringComparison.Ordinal));
         CrashReport error = Assert.Single(reports, r => r.Message == "texture missing: bg.png");
         Assert.Equal("error", error.Level);
-        CrashReport crash = Assert.Single(reports, r => r.Kind.StartsWith("exception:", StringComparison.Ordinal));
-        Assert.Equal("reported from a script", crash.Message);
+        CrashReport crash = Assert.Single(reports, r => r.Message == "reported from a script");
         Assert.Equal("exception:" + typeof(ScriptReportedException).FullName, crash.Kind);
         Assert.Equal("4242", error.UserId);
         Assert.Equal("4242", crash.UserId);

@@ -28,7 +28,6 @@ public sealed class ConfigTableTests : IDisposable
     {
         ProtobufDataConfigMgr.Clear();
         ResBinData.CleanAll();
-        Const.UseAssetBundle = _useAssetBundle;
         _sinks.Dispose();
         _folders.Dispose();
     }

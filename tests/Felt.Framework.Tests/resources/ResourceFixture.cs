@@ -116,9 +116,11 @@ public sealed class ResourceFixture : IDisposable
     /// Steps frames until the condition holds, at most <paramref name="maxFrames"/>; bundle reads finish on worker
     /// threads, so each frame also gives them a millisecond.
     /// </summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames = 500)
+    // Background opens and decodes run on worker threads, which take longer while other tests run: bounded by time.
+    public bool RunUntil(Func<bool> condition, int maxSeconds = 20)
     {
-        for (int i = 0; i < maxFrames; i++)
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < maxSeconds)
         {
             if (condition()) return true;
             Host.Step();
@@ -135,8 +137,6 @@ public sealed class ResourceFixture : IDisposable
     {
         _held.Clear();
         Host.Dispose();
-        Const.UseAssetBundle = false;
-        LogUtil.logLevel = ELogLevel.Error;
         ImageCodec.Current = _previousCodec!;
         AssetResolver.Current = null;
         _sinks.Dispose();

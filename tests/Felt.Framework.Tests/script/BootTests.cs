@@ -36,8 +36,6 @@ public sealed class BootTests : IDisposable
 
     public void Dispose()
     {
-        LogUtil.logLevel = ELogLevel.Error;
-        LogUtil.ErrorHandler = null;
         _sinks.Dispose();
         _host.Dispose();
         _fx.Dispose();

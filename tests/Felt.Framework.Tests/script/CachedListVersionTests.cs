@@ -28,10 +28,8 @@ public sealed class CachedListVersionTests : IDisposable
 
     public void Dispose()
     {
-        Const.LuaBundleMode = _bundleMode;
         _sinks.Dispose();
         _host.Dispose();
-        Settings.Reset();
         _fx.Dispose();
     }
 

@@ -25,8 +25,6 @@ public sealed class LuaFileLoaderTests : IDisposable
 
     public void Dispose()
     {
-        Const.LuaBundleMode = _bundleMode;
-        LogUtil.logLevel = ELogLevel.Error;
         _sinks.Dispose();
         _host.Dispose();
         _fx.Dispose();

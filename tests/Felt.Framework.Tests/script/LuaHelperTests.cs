@@ -25,7 +25,6 @@ public sealed class LuaHelperTests : IDisposable
 
     public void Dispose()
     {
-        LogUtil.logLevel = ELogLevel.Error;
         _sinks.Dispose();
         _host.Dispose();
         _fx.Dispose();

@@ -174,7 +174,6 @@ public sealed class ScriptSurfaceTests : IDisposable
 
     public void Dispose()
     {
-        LogUtil.ErrorHandler = null;
         _sinks.Dispose();
         _host.Dispose();
         _fx.Dispose();

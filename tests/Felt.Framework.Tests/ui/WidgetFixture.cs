@@ -110,11 +110,9 @@ public class WidgetFixture : IDisposable
 
     public virtual void Dispose()
     {
-        LogUtil.logLevel = ELogLevel.Error;
         Lua.Dispose();
         _sinks.Dispose();
         Host.Dispose();
-        Screen.Reset();
         GC.SuppressFinalize(this);
     }
 }

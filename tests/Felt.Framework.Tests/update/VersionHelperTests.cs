@@ -26,7 +26,6 @@ public sealed class VersionHelperTests : IDisposable
 
     public void Dispose()
     {
-        LogUtil.logLevel = ELogLevel.Error;
         _sinks.Dispose();
         _host.Dispose();
         _fx.Dispose();

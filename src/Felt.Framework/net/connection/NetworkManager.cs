@@ -1,3 +1,4 @@
+using Felt.Engine.Scene;
 using Felt.Framework.Core;
 using Felt.Protocol;
 using Google.Protobuf;
@@ -11,18 +12,16 @@ namespace Felt.Framework.Net;
 /// </summary>
 public sealed class NetworkManager : NetMgrBase
 {
-    private static NetworkManager? _instance;
-
     private TcpBase? _socketClient;
     private ConnectStatus _lastStatus = ConnectStatus.None;
     private readonly TCP_TYPE tcp_type = TCP_TYPE.TCP_CLIENT;
 
-    public static NetworkManager? Instance => _instance;
+    public static NetworkManager? Instance => RuntimeSingleton.Get<NetworkManager>();
 
     protected override void Awake()
     {
         awake();
-        _instance = this;
+        RuntimeSingleton.Claim(this);
         _socketClient = getTcpIns();
         msgType = NetworkMsgType.TCP;
     }
@@ -261,6 +260,6 @@ public sealed class NetworkManager : NetMgrBase
         {
             LogUtil.E("--- NetworkManager.OnDestroy, \nmsg:{0}\nstack:{1}", e.Message, e.StackTrace);
         }
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        RuntimeSingleton.Release(this);
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Felt.Engine.Platform;
 using Felt.Engine.Platform.Http;
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
@@ -13,10 +14,29 @@ namespace Felt.Framework.Net;
 /// </summary>
 public sealed class HttpHelper : Behaviour
 {
-    public static ulong s_accId;
-    public static string s_url = string.Empty;
-    public static string s_token = string.Empty;
-    public static ulong s_uid;
+    public static ulong s_accId
+    {
+        get => Session.s_accId;
+        set => Session.s_accId = value;
+    }
+    public static string s_url
+    {
+        get => Session.s_url;
+        set => Session.s_url = value;
+    }
+    public static string s_token
+    {
+        get => Session.s_token;
+        set => Session.s_token = value;
+    }
+    public static ulong s_uid
+    {
+        get => Session.s_uid;
+        set => Session.s_uid = value;
+    }
+
+    // The account, address and token scripts set belong to the host context: clients side by side log in as themselves.
+    private static Values Session => HostContext.Current.Get<Values>();
 
     private readonly List<CPackMsg> _pendingMsg = new(10);
     private readonly List<CPackMsg> _dealingMsg = new(10);
@@ -174,5 +194,13 @@ public sealed class HttpHelper : Behaviour
         _pendingMsg.Clear();
         _dealingMsg.Clear();
         _luaFunc = null;
+    }
+
+    private sealed class Values
+    {
+        public ulong s_accId;
+        public string s_url = string.Empty;
+        public string s_token = string.Empty;
+        public ulong s_uid;
     }
 }

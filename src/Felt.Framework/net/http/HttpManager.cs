@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Felt.Engine.Platform.Http;
+using Felt.Engine.Scene;
 using Felt.Framework.Core;
 using Felt.Protocol;
 using Google.Protobuf;
@@ -13,8 +14,6 @@ namespace Felt.Framework.Net;
 /// </summary>
 public sealed class HttpManager : NetMgrBase
 {
-    private static HttpManager? _instance;
-
     private string _url_root = string.Empty;
     private ulong uid;
     private string token = string.Empty;
@@ -23,7 +22,7 @@ public sealed class HttpManager : NetMgrBase
     private readonly List<uint> _lateSeqIds = new();
     private readonly List<(int Start, int Length)> _frames = new();
 
-    public static HttpManager? Instance => _instance;
+    public static HttpManager? Instance => RuntimeSingleton.Get<HttpManager>();
 
     /// <summary>Seconds the HTTP client allows one POST before it ends as timed out.</summary>
     public float RequestTimeoutSeconds { get; set; } = 30f;
@@ -31,14 +30,14 @@ public sealed class HttpManager : NetMgrBase
     protected override void Awake()
     {
         awake();
-        _instance = this;
+        RuntimeSingleton.Claim(this);
         msgType = NetworkMsgType.HTTP;
     }
 
     protected override void OnDestroy()
     {
         destroy();
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        RuntimeSingleton.Release(this);
     }
 
     public void SetUrl(string url) => _url_root = url ?? string.Empty;

@@ -1,48 +1,68 @@
+using Felt.Engine.Platform;
+
 namespace Felt.Framework.Net;
 
-/// <summary>Recycles request records; it never shrinks.</summary>
+/// <summary>Recycles request records; it never shrinks. One pool per host context; any thread may use it.</summary>
 public static class MsgInfoPool
 {
-    // Idle records are s_idle[s_head..]; taking the oldest advances s_head instead of shifting the list.
-    private static readonly List<MsgInfo> s_idle = new();
-    private static readonly HashSet<MsgInfo> s_idleSet = new(ReferenceEqualityComparer.Instance);
-    private static int s_head;
+    private static Pool Idle => HostContext.Current.Get<Pool>();
 
     /// <summary>Idle records.</summary>
-    public static int IdleCount => s_idle.Count - s_head;
+    public static int IdleCount
+    {
+        get
+        {
+            Pool pool = Idle;
+            lock (pool) return pool.Records.Count - pool.Head;
+        }
+    }
 
     public static MsgInfo New(uint seqId, uint cmdId, MemoryStream? msg, CMsgDelegate? callback, float timeout, NetworkMsgType msgType,
         bool waitReturn, uint pushSeqId, bool autoReSend)
     {
-        MsgInfo record;
-        if (s_idle.Count > s_head)
+        MsgInfo? record = null;
+        Pool pool = Idle;
+        lock (pool)
         {
-            record = s_idle[s_head];
-            s_idle[s_head] = null!;
-            s_idleSet.Remove(record);
-            if (++s_head == s_idle.Count)
+            if (pool.Records.Count > pool.Head)
             {
-                s_idle.Clear();
-                s_head = 0;
+                record = pool.Records[pool.Head];
+                pool.Records[pool.Head] = null!;
+                pool.Members.Remove(record);
+                if (++pool.Head == pool.Records.Count)
+                {
+                    pool.Records.Clear();
+                    pool.Head = 0;
+                }
             }
         }
-        else
-        {
-            record = new MsgInfo();
-        }
+        record ??= new MsgInfo();
         record.Set(seqId, cmdId, msg, callback, timeout, msgType, waitReturn, pushSeqId, autoReSend);
         return record;
     }
 
     public static void Delete(MsgInfo? record)
     {
-        if (record is null || !s_idleSet.Add(record)) return;
-        record.Reset();
-        if (s_head > 0 && s_head >= s_idle.Count / 2)
+        if (record is null) return;
+        Pool pool = Idle;
+        lock (pool)
         {
-            s_idle.RemoveRange(0, s_head);
-            s_head = 0;
+            if (!pool.Members.Add(record)) return;
+            record.Reset();
+            if (pool.Head > 0 && pool.Head >= pool.Records.Count / 2)
+            {
+                pool.Records.RemoveRange(0, pool.Head);
+                pool.Head = 0;
+            }
+            pool.Records.Add(record);
         }
-        s_idle.Add(record);
+    }
+
+    // Idle records are Records[Head..]; taking the oldest advances Head instead of shifting the list.
+    private sealed class Pool
+    {
+        public readonly List<MsgInfo> Records = new();
+        public readonly HashSet<MsgInfo> Members = new(ReferenceEqualityComparer.Instance);
+        public int Head;
     }
 }

@@ -149,11 +149,16 @@ public sealed class SocketTcp
                 if (!ReferenceEquals(stream, mStream))
                 {
                     // A write of a replaced connection: its outcome is not this channel's.
-                    EndQuietly(() => stream.EndWrite(ar));
+                    StreamEnd.WriteQuietly(stream, ar);
                     return;
                 }
-                if (mTcp is { Connected: true } && mNetStatus == ConnectStatus.ConnectSucc) stream.EndWrite(ar);
-                else mNetStatus = ConnectStatus.ConnectClose;
+                if (mTcp is { Connected: true } && mNetStatus == ConnectStatus.ConnectSucc) StreamEnd.Write(stream, ar);
+                else
+                {
+                    // Ended even so: a write left unended keeps its failure unobserved, which reaches the crash reporter.
+                    StreamEnd.WriteQuietly(stream, ar);
+                    mNetStatus = ConnectStatus.ConnectClose;
+                }
             }
         }
         catch (Exception e)
@@ -191,15 +196,16 @@ public sealed class SocketTcp
                 if (!ReferenceEquals(stream, mStream))
                 {
                     // The read of a replaced connection: finish it and forget it.
-                    EndQuietly(() => stream.EndRead(ar));
+                    StreamEnd.ReadQuietly(stream, ar);
                     return false;
                 }
                 if (mTcp is not { Connected: true } || mNetStatus != ConnectStatus.ConnectSucc)
                 {
+                    StreamEnd.ReadQuietly(stream, ar);
                     mNetStatus = ConnectStatus.ConnectClose;
                     return false;
                 }
-                n = stream.EndRead(ar);
+                n = StreamEnd.Read(stream, ar);
                 // Zero bytes is the peer's close. (A single byte is a legal split of the stream and is kept.)
                 if (n < 1)
                 {
@@ -248,12 +254,6 @@ public sealed class SocketTcp
             mMemStream = null;
         }
         lock (mPendingMsg) mPendingMsg.Clear();
-    }
-
-    private static void EndQuietly(Action end)
-    {
-        try { end(); }
-        catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException) { }
     }
 
     private static void Report(string line)

@@ -172,14 +172,13 @@ public sealed class SocketClient : TcpBase
         if (link is null || !ReferenceEquals(link.Stream, stream))
         {
             // The read of a replaced or closed connection: finish it and forget it.
-            try { lock (stream) stream.EndRead(ar); }
-            catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException or InvalidOperationException) { }
+            lock (stream) StreamEnd.ReadQuietly(stream, ar);
             return false;
         }
         try
         {
             int n;
-            lock (stream) n = stream.EndRead(ar);
+            lock (stream) n = StreamEnd.Read(stream, ar);
             if (n < 1)
             {
                 // The peer closed the connection: an ordinary disconnect, reported as a warning.

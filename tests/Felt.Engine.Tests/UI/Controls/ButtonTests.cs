@@ -5,7 +5,6 @@ using Felt.Engine.UI.Controls;
 
 namespace Felt.Engine.Tests.UI.Controls;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class ButtonTests : ControlsFixture
 {
     private readonly Button _button;

@@ -7,7 +7,6 @@ using Felt.Engine.UI.Events;
 
 namespace Felt.Engine.Tests.UI.Controls;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class DefaultControlsTests : ControlsFixture
 {
     [Fact]

@@ -7,7 +7,6 @@ using Felt.Engine.UI.Controls;
 
 namespace Felt.Engine.Tests.UI.Controls;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class DropdownTests : ControlsFixture
 {
     private readonly Dropdown _dropdown;

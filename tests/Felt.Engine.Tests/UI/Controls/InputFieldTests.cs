@@ -8,7 +8,6 @@ namespace Felt.Engine.Tests.UI.Controls;
 
 // The default field is 160 × 30 at the screen centre; its text area starts at x = 330 and is 140 wide, so with
 // the fixed font (5 per character) 28 characters fit.
-[Collection(ProcessStateCollection.Name)]
 public sealed class InputFieldTests : ControlsFixture
 {
     private const float TextLeft = 330f;

@@ -6,7 +6,6 @@ namespace Felt.Engine.Tests.UI.Controls;
 
 // The default scroll view: a viewport of 183 × 183 and a content 300 high anchored at its top, so 117 of the
 // content is hidden; the content's anchored y is how far it has scrolled down (0 at the top).
-[Collection(ProcessStateCollection.Name)]
 public sealed class ScrollRectTests : ControlsFixture
 {
     private const float Hidden = 117f;

@@ -5,7 +5,6 @@ using Felt.Engine.UI.Controls;
 namespace Felt.Engine.Tests.UI.Controls;
 
 // The default scrollbar is 160 long; its handle slides in an area of 140, so with size 0.2 it travels 112.
-[Collection(ProcessStateCollection.Name)]
 public sealed class ScrollbarTests : ControlsFixture
 {
     private readonly Scrollbar _bar;

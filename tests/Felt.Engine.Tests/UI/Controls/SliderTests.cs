@@ -4,7 +4,6 @@ using Felt.Engine.UI.Controls;
 
 namespace Felt.Engine.Tests.UI.Controls;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class SliderTests : ControlsFixture
 {
     private readonly Slider _slider;

@@ -2,7 +2,6 @@ using Felt.Engine.UI.Controls;
 
 namespace Felt.Engine.Tests.UI.Controls;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class SteadyStateTests : ControlsFixture
 {
     private long AllocatedOver(int frames)
