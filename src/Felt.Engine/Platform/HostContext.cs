@@ -15,8 +15,15 @@ namespace Felt.Engine.Platform;
 /// </remarks>
 public sealed class HostContext
 {
-    private static readonly AsyncLocal<HostContext?> s_flow = new();
     private readonly TypedSlots _slots = new();
+    private volatile EngineRuntime? _lastRuntime;
+
+    /// <summary>The runtime made current last under this context: the current one of flows that never had their own.</summary>
+    internal EngineRuntime? LastRuntime
+    {
+        get => _lastRuntime;
+        set => _lastRuntime = value;
+    }
 
     /// <summary>The process's own context, seen by every flow that was given none.</summary>
     public static HostContext Process { get; } = new();
@@ -28,17 +35,17 @@ public sealed class HostContext
     public static bool OnePerFlow { get; set; }
 
     /// <summary>The context of this flow of execution, else <see cref="Process"/> (or a new one, see <see cref="OnePerFlow"/>).</summary>
-    public static HostContext Current => s_flow.Value ?? (OnePerFlow ? Begin() : Process);
+    public static HostContext Current => ExecutionFlow.Current?.Host ?? (OnePerFlow ? Begin() : Process);
 
     /// <summary>True when this flow was given a context of its own.</summary>
-    public static bool HasOwn => s_flow.Value is not null;
+    public static bool HasOwn => ExecutionFlow.Current?.Host is not null;
 
     /// <summary>Gives this flow, and what it starts from now on, a new context with default state; returns it.</summary>
     /// <remarks>Called from an async method, the context holds until that method returns, as async-local values do.</remarks>
     public static HostContext Begin()
     {
         var context = new HostContext();
-        s_flow.Value = context;
+        ExecutionFlow.SetHost(context);
         return context;
     }
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Felt.Engine.Platform;
 
 namespace Felt.Engine.Scene;
@@ -26,7 +27,6 @@ public sealed partial class EngineRuntime : IDisposable
     // runtimes stepped side by side (parallel tests) each see their own. The host context's value, the runtime made
     // current last under that host, serves only flows that never had one (a runtime built inside an async helper does not
     // flow back to its caller). A flow whose runtime was disposed holds the marker: it sees no runtime rather than another flow's.
-    private static readonly AsyncLocal<object?> s_flow = new();
     private static readonly object s_ended = new();
 
     /// <summary>
@@ -37,15 +37,21 @@ public sealed partial class EngineRuntime : IDisposable
     {
         get
         {
-            object? flow = s_flow.Value;
-            return flow is null ? HostContext.Current.Get<LastRuntime>().Value : flow as EngineRuntime;
+            ExecutionFlow.Frame? frame = ExecutionFlow.Current;
+            return frame?.Runtime is { } flow ? flow as EngineRuntime : LastOfHost(frame);
         }
         private set
         {
-            s_flow.Value = value;
-            HostContext.Current.Get<LastRuntime>().Value = value;
+            ExecutionFlow.SetRuntime(value);
+            HostContext.Current.LastRuntime = value;
         }
     }
+
+    // Kept out of the getter so that the common case stays small enough to inline. The frame is read once: no second
+    // lookup of the flow for its host.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static EngineRuntime? LastOfHost(ExecutionFlow.Frame? frame) =>
+        (frame?.Host ?? (HostContext.OnePerFlow ? HostContext.Current : HostContext.Process)).LastRuntime;
 
     /// <summary>Creates a runtime with a wall clock, or with the given clock (seconds since start).</summary>
     public EngineRuntime(Func<double>? realtime = null)
@@ -290,14 +296,8 @@ public sealed partial class EngineRuntime : IDisposable
     public void Dispose()
     {
         Shutdown();
-        if (ReferenceEquals(s_flow.Value, this)) s_flow.Value = s_ended;
-        LastRuntime last = HostContext.Current.Get<LastRuntime>();
-        if (ReferenceEquals(last.Value, this)) last.Value = null;
-    }
-
-    // The runtime made current last under a host context.
-    private sealed class LastRuntime
-    {
-        public volatile EngineRuntime? Value;
+        if (ReferenceEquals(ExecutionFlow.Current?.Runtime, this)) ExecutionFlow.SetRuntime(s_ended);
+        HostContext host = HostContext.Current;
+        if (ReferenceEquals(host.LastRuntime, this)) host.LastRuntime = null;
     }
 }
