@@ -20,7 +20,7 @@ namespace Felt.Benchmarks;
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
-[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 20)]
+[SimpleJob(launchCount: 1, warmupCount: 10, iterationCount: 30)]
 public unsafe class LuaBridgeBenchmarks
 {
     private const int N = 1000;
@@ -31,7 +31,7 @@ public unsafe class LuaBridgeBenchmarks
     private IntPtr _rawL;
     private int _rawLoopCall, _rawLoopGet, _rawLoopBytes, _rawScriptFn;
     private LuaState _felt = null!;
-    private NLua.Lua _nlua = null!;
+    private NLua.Lua? _nlua;
 
     private Felt.Lua.LuaFunction _feltLoopCall = null!, _feltLoopGet = null!, _feltLoopBytes = null!, _feltScriptFn = null!;
     private NLua.LuaFunction _nluaLoopCall = null!, _nluaLoopGet = null!, _nluaLoopBytes = null!, _nluaScriptFn = null!;
@@ -64,8 +64,13 @@ public unsafe class LuaBridgeBenchmarks
         _feltLoopBytes = FeltFn($"local o = obj {Bytes64} for i = 1, {N} do o:Length(s) end");
         _felt.DoString(ScriptFunction);
         _feltScriptFn = _felt.GetFunction("f")!;
+    }
 
-        // NLua with the same object.
+    // NLua is set up only for its own cases, so filtering it out runs the raw and bridge cases without it.
+    [GlobalSetup(Targets = [nameof(NLua_Call), nameof(NLua_Property), nameof(NLua_Bytes), nameof(NLua_Pcall)])]
+    public void SetupWithNLua()
+    {
+        Setup();
         _nlua = new NLua.Lua();
         _nlua["obj"] = _target;
         _nluaLoopCall = NLuaFn($"local o = obj for i = 1, {N} do o:Add(i, 2) end");
@@ -83,12 +88,12 @@ public unsafe class LuaBridgeBenchmarks
 
     private Felt.Lua.LuaFunction FeltFn(string body) => (Felt.Lua.LuaFunction)_felt.DoString($"return function() {body} end")[0]!;
 
-    private NLua.LuaFunction NLuaFn(string body) => (NLua.LuaFunction)_nlua.DoString($"return function() {body} end")[0];
+    private NLua.LuaFunction NLuaFn(string body) => (NLua.LuaFunction)_nlua!.DoString($"return function() {body} end")[0];
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        _nlua.Dispose();
+        _nlua?.Dispose();
         _felt.Dispose();
         _raw.Dispose();
         _targetHandle.Free();

@@ -2,6 +2,12 @@ using BenchmarkDotNet.Running;
 
 // dotnet run -c Release --project bench/Felt.Benchmarks -- --filter '*Lua*'
 // dotnet run -c Release --project bench/Felt.Benchmarks -- --net-load   (the development server under many sessions)
+// dotnet run -c Release --project bench/Felt.Benchmarks -- --lua-calls  (native → script calls, interleaved with raw)
+if (args is ["--lua-calls"])
+{
+    Felt.Benchmarks.LuaCallProbe.Run();
+    return;
+}
 if (args is ["--net-load"])
 {
     await Felt.Benchmarks.Net.LoadProbe.RunAsync();

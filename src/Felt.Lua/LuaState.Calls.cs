@@ -160,6 +160,19 @@ public sealed unsafe partial class LuaState
     }
 
     /// <summary>
+    /// Whether a call may run in place: from the main thread's base frame (no script running, no collection
+    /// running finalizers), with slot 1 still the handler the state put there — true unless native code outside
+    /// the bridge holds the raw state (<see cref="Handle"/>), when the slower checked path runs instead. Such a
+    /// call needs no look at the stack: the function goes on top, the handler is index 1, and the result is
+    /// read and popped relative to the top.
+    /// </summary>
+    internal bool CallsInPlace
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _callDepth == 0 && !_handleShared;
+    }
+
+    /// <summary>
     /// Where a call's stack goes back to when it ends: its base, except that the outermost call from the base
     /// frame leaves the handler in slot 1 for the next one.
     /// </summary>
@@ -185,7 +198,10 @@ public sealed unsafe partial class LuaState
     }
 
     /// <summary>The exception for a failed protected call whose error value is on top; reports it first.</summary>
-    internal LuaScriptException CallFailed(IntPtr L, int top)
+    internal LuaScriptException CallFailed(IntPtr L, int top) => CallFailedTo(L, RestoreTop(top));
+
+    /// <summary>As <see cref="CallFailed"/>, leaving the stack at <paramref name="restoreTop"/>.</summary>
+    internal LuaScriptException CallFailedTo(IntPtr L, int restoreTop)
     {
         string message = _errorMessage ?? (LuaApi.lua_type(L, -1) == LuaApi.TString ? LuaStrings.Read(L, -1) : "unknown error");
         string traceback = _errorTraceback ?? string.Empty;
@@ -204,7 +220,7 @@ public sealed unsafe partial class LuaState
         }
         _pendingNativeException = null;
         _pendingNativeMessage = null;
-        LuaApi.lua_settop(L, RestoreTop(top));
+        LuaApi.lua_settop(L, restoreTop);
         return Fail(message, traceback, inner);
     }
 

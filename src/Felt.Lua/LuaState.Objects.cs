@@ -6,7 +6,12 @@ namespace Felt.Lua;
 // .NET objects living in this state as userdata: one userdata per object while it is alive in Lua.
 public sealed unsafe partial class LuaState
 {
+    // Object → its key in the object cache (a weak-valued table of this state's userdata). Keys are this
+    // state's own: taken when a userdata is made, given back by its __gc.
     private readonly Dictionary<object, int> _objectSlots = new(ReferenceEqualityComparer.Instance);
+    private int[] _freeKeys = new int[64];
+    private int _freeKeyCount;
+    private int _nextKey = 1;
     private readonly HashSet<Type> _registeredTypes = [];
 
     /// <summary>The classes registered in this state, by type.</summary>
@@ -46,11 +51,9 @@ public sealed unsafe partial class LuaState
             // Collected but not yet finalized: the old userdata's __gc frees the old slot, this one gets a new slot.
             LuaApi.Pop(L, 2);
         }
-        slot = LuaObjectTable.Add(value);
+        slot = _freeKeyCount > 0 ? _freeKeys[--_freeKeyCount] : _nextKey++;
         _objectSlots[value] = slot;
-        uint* p = (uint*)LuaApi.lua_newuserdatauv(L, 8, 0);
-        p[0] = UserdataTag.Object;
-        p[1] = (uint)slot;
+        ObjectUserdata.Init(LuaApi.lua_newuserdatauv(L, ObjectUserdata.Size, 0), value, slot);
         int ud = LuaApi.lua_absindex(L, -1);
         PushMetatable(L, value.GetType());
         // The object's own metatable: the class's metamethods, __index = itself (methods get cached here),
@@ -81,11 +84,14 @@ public sealed unsafe partial class LuaState
         LuaApi.Pop(L, 1);
     }
 
-    /// <summary>Called by an object userdata's __gc.</summary>
-    internal void OnObjectCollected(int slot)
+    /// <summary>Called by an object userdata's __gc: frees its handle and gives its key back.</summary>
+    internal void OnObjectCollected(void* userdata)
     {
-        object? value = LuaObjectTable.Remove(slot);
-        if (value is not null && _objectSlots.TryGetValue(value, out int current) && current == slot) _objectSlots.Remove(value);
+        object? value = ObjectUserdata.Free(userdata, out int slot);
+        if (value is null) return;
+        if (_objectSlots.TryGetValue(value, out int current) && current == slot) _objectSlots.Remove(value);
+        if (_freeKeyCount == _freeKeys.Length) Array.Resize(ref _freeKeys, _freeKeys.Length * 2);
+        _freeKeys[_freeKeyCount++] = slot;
     }
 
     /// <summary>How many .NET objects this state's userdata currently hold.</summary>

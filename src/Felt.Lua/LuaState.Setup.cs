@@ -169,9 +169,9 @@ public sealed unsafe partial class LuaState
         if (t <= LuaApi.TNil) isNull = true;
         else if (t == LuaApi.TUserData)
         {
-            uint* p = (uint*)LuaApi.lua_touserdata(L, 1);
-            isNull = p is not null && *p == UserdataTag.Object
-                && LuaObjectTable.Get((int)p[1]) is var o && (o is null || o is EngineObject { IsDestroyed: true });
+            void* p = LuaApi.lua_touserdata(L, 1);
+            isNull = p is not null && (*(uint*)p == UserdataTag.FreedObject
+                || (*(uint*)p == UserdataTag.Object && ObjectUserdata.Of(p) is var o && (o is null || o is EngineObject { IsDestroyed: true })));
         }
         else isNull = false;
         LuaApi.lua_pushboolean(L, isNull ? 1 : 0);

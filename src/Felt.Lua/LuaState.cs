@@ -14,7 +14,9 @@ namespace Felt.Lua;
 /// </summary>
 public sealed partial class LuaState : IDisposable
 {
-    private static LuaState? s_last;
+    // The state this thread looked up last: each thread usually runs one state, so the lookup is one compare
+    // without touching what other threads use.
+    [ThreadStatic] private static LuaState? t_last;
 
     private readonly KeraLua.Lua _lua;
     private readonly IntPtr _L;
@@ -32,7 +34,7 @@ public sealed partial class LuaState : IDisposable
         _lua = new KeraLua.Lua(openLibs: true);
         _L = _lua.Handle;
         _self = GCHandle.Alloc(this);
-        s_last = this;
+        t_last = this;
         Install();
     }
 
@@ -67,7 +69,16 @@ public sealed partial class LuaState : IDisposable
     {
         if (IsClosed) return false;
         DrainReleases();
-        return _lua.GarbageCollector(LuaGC.Step, kb) != 0;
+        // Finalizers run in their own C frames: calls they make must not take slot 1 for the handler.
+        EnterCall();
+        try
+        {
+            return _lua.GarbageCollector(LuaGC.Step, kb) != 0;
+        }
+        finally
+        {
+            ExitCall();
+        }
     }
 
     /// <summary>Runs a full garbage collection.</summary>
@@ -75,7 +86,15 @@ public sealed partial class LuaState : IDisposable
     {
         if (IsClosed) return;
         DrainReleases();
-        _lua.GarbageCollector(LuaGC.Collect, 0);
+        EnterCall();
+        try
+        {
+            _lua.GarbageCollector(LuaGC.Collect, 0);
+        }
+        finally
+        {
+            ExitCall();
+        }
     }
 
     /// <summary>Exposes the classes of a registry to scripts (register base classes' registries first).</summary>
@@ -97,14 +116,14 @@ public sealed partial class LuaState : IDisposable
     /// <summary>The state a Lua thread belongs to.</summary>
     internal static unsafe LuaState FromHandle(IntPtr L)
     {
-        LuaState? last = s_last;
+        LuaState? last = t_last;
         if (last is not null && last._L == L && !last.IsClosed) return last;
         LuaApi.lua_rawgetp(L, LuaApi.RegistryIndex, (void*)RegistryKeys.State);
         void* handle = LuaApi.lua_touserdata(L, -1);
         LuaApi.Pop(L, 1);
         if (handle is null) throw new InvalidOperationException("The Lua thread belongs to no bridge state.");
         var state = (LuaState)GCHandle.FromIntPtr((IntPtr)handle).Target!;
-        s_last = state;
+        t_last = state;
         return state;
     }
 
@@ -129,6 +148,7 @@ public sealed partial class LuaState : IDisposable
         if (Volatile.Read(ref _pendingReleases) != 0) DrainQueuedReleases();
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void DrainQueuedReleases()
     {
         while (_releases.TryDequeue(out int reference))
@@ -160,6 +180,7 @@ public sealed partial class LuaState : IDisposable
         Close();
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Close()
     {
         if (IsClosed) return;
@@ -170,6 +191,6 @@ public sealed partial class LuaState : IDisposable
         _objectSlots.Clear();
         _releases.Clear();
         if (_self.IsAllocated) _self.Free();
-        if (ReferenceEquals(s_last, this)) s_last = null;
+        if (ReferenceEquals(t_last, this)) t_last = null;
     }
 }

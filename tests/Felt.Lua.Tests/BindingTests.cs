@@ -25,6 +25,23 @@ public sealed class BindingTests : LuaTestBase
         Assert.Equal("a", Run("return a.Name"));
     }
 
+    [Fact]
+    public void A_userdata_reached_again_after_its_finalizer_reads_as_no_object()
+    {
+        // The holder's finalizer runs first and keeps the probe's userdata, whose own __gc then frees its handle.
+        var result = State.DoString("""
+            local p = Probe.New('gone')
+            setmetatable({ p = p }, { __gc = function(h) kept = h.p end })
+            p = nil
+            collectgarbage() collectgarbage()
+            return IsNull(kept), pcall(function() return kept.Name end)
+            """);
+        Assert.Equal(true, result[0]);
+        Assert.Equal(false, result[1]);
+        Assert.Contains("Probe", Assert.IsType<string>(result[2]), StringComparison.Ordinal);
+        Assert.Equal(0, State.ObjectCount);
+    }
+
     public static TheoryData<string, string> Overloads => new()
     {
         { "1", "int" },

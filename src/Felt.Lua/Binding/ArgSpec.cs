@@ -87,9 +87,7 @@ internal readonly record struct ArgSpec(ArgKind Kind, Type Type, uint Tag, bool 
 
     private unsafe int ObjectScore(IntPtr L, int idx)
     {
-        uint* p = (uint*)LuaApi.lua_touserdata(L, idx);
-        if (p is null || *p != UserdataTag.Object) return -1;
-        object? value = LuaObjectTable.Get((int)p[1]);
+        object? value = ObjectUserdata.Of(LuaApi.lua_touserdata(L, idx));
         if (value is null || !Type.IsInstanceOfType(value)) return -1;
         return value.GetType() == Type ? 3 : 2;
     }

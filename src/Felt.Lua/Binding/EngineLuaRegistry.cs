@@ -6,10 +6,11 @@ namespace Felt.Lua.Binding;
 /// </summary>
 public static partial class EngineLuaRegistry
 {
-    private static LuaRegistry? s_instance;
+    // Built once even when states on several threads ask for it at the same time.
+    private static readonly Lazy<LuaRegistry> s_instance = new(Create, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The shared registry (its thunks compile once per process).</summary>
-    public static LuaRegistry Instance => s_instance ??= Create();
+    public static LuaRegistry Instance => s_instance.Value;
 
     private static LuaRegistry Create()
     {

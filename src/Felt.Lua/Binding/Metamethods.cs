@@ -183,9 +183,7 @@ internal static unsafe class Metamethods
     /// <summary>The type name of the destroyed engine object at index 1, or null when it is alive (or not one).</summary>
     private static string? DeadObject(IntPtr L)
     {
-        uint* p = (uint*)LuaApi.lua_touserdata(L, 1);
-        if (p is null || *p != UserdataTag.Object) return null;
-        return LuaObjectTable.Get((int)p[1]) is EngineObject { IsDestroyed: true } eo ? eo.GetType().Name : null;
+        return ObjectUserdata.Of(LuaApi.lua_touserdata(L, 1)) is EngineObject { IsDestroyed: true } eo ? eo.GetType().Name : null;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -193,13 +191,8 @@ internal static unsafe class Metamethods
     {
         try
         {
-            uint* p = (uint*)LuaApi.lua_touserdata(L, 1);
-            if (p is not null && *p == UserdataTag.Object)
-            {
-                int slot = (int)p[1];
-                p[0] = 0; // a resurrected userdata must not reach the freed slot
-                LuaState.FromHandle(L).OnObjectCollected(slot);
-            }
+            void* p = LuaApi.lua_touserdata(L, 1);
+            if (p is not null && *(uint*)p == UserdataTag.Object) LuaState.FromHandle(L).OnObjectCollected(p);
         }
         catch (Exception e)
         {
@@ -213,8 +206,7 @@ internal static unsafe class Metamethods
     {
         try
         {
-            uint* p = (uint*)LuaApi.lua_touserdata(L, 1);
-            object? value = p is not null && *p == UserdataTag.Object ? LuaObjectTable.Get((int)p[1]) : null;
+            object? value = ObjectUserdata.Of(LuaApi.lua_touserdata(L, 1));
             LuaStrings.Push(L, value?.ToString() ?? "null");
             return 1;
         }

@@ -3,6 +3,11 @@ using System.Reflection;
 namespace Felt.Lua.Binding;
 
 /// <summary>A property or field as scripts see it: a global id (stored in member tables), a getter, maybe a setter.</summary>
+/// <remarks>
+/// Bindings belong to registries, which every state that registers them shares (their thunks compile once per
+/// process), so ids are process-wide: taken under the lock, never reused, and read without it by any state.
+/// The thunks compile on first use; two states racing to compile one both get a working thunk and one is kept.
+/// </remarks>
 internal sealed class PropertyBinding
 {
     private static readonly Lock s_gate = new();
@@ -21,13 +26,20 @@ internal sealed class PropertyBinding
         CanWrite = canWrite;
         lock (s_gate)
         {
-            if (s_count == s_all.Length) Array.Resize(ref s_all, s_all.Length * 2);
+            PropertyBinding[] all = s_all;
+            if (s_count == all.Length)
+            {
+                all = new PropertyBinding[all.Length * 2];
+                Array.Copy(s_all, all, s_count);
+            }
             Id = s_count;
-            s_all[s_count++] = this;
+            all[s_count++] = this;
+            // Published only once filled: a state reading ids on another thread never sees a shorter array.
+            Volatile.Write(ref s_all, all);
         }
     }
 
-    public static PropertyBinding Get(int id) => s_all[id];
+    public static PropertyBinding Get(int id) => Volatile.Read(ref s_all)[id];
 
     public int Id { get; }
 

@@ -40,6 +40,7 @@ public static partial class LuaValueConverter
     /// Reads the common result types (integers, floats, booleans) without any path that throws; false for other
     /// types or for a value the typed reader would refuse, which then reports why.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static unsafe bool TryToSimple<T>(IntPtr L, int idx, out T value)
     {
         if (typeof(T) == typeof(long) || typeof(T) == typeof(int))

@@ -77,7 +77,7 @@ public static unsafe partial class LuaValueConverter
     public static T? ToClass<T>(IntPtr L, int idx) where T : class
     {
         uint* p = (uint*)LuaApi.lua_touserdata(L, idx);
-        if (p is not null && *p == UserdataTag.Object && LuaObjectTable.Get((int)p[1]) is T value) return value;
+        if (ObjectUserdata.Of(p) is T value) return value;
         if (LuaApi.lua_type(L, idx) <= LuaApi.TNil) return null;
         if (ToType(L, idx, typeof(T)) is T converted) return converted;
         throw Expected(L, idx, typeof(T).Name);
@@ -87,7 +87,7 @@ public static unsafe partial class LuaValueConverter
     internal static T ToSelf<T>(IntPtr L, int idx) where T : class
     {
         uint* p = (uint*)LuaApi.lua_touserdata(L, idx);
-        if (p is not null && *p == UserdataTag.Object && LuaObjectTable.Get((int)p[1]) is T value) return value;
+        if (ObjectUserdata.Of(p) is T value) return value;
         throw BadSelf(L, idx, typeof(T));
     }
 
@@ -95,7 +95,7 @@ public static unsafe partial class LuaValueConverter
     internal static T ToEngineSelf<T>(IntPtr L, int idx) where T : EngineObject
     {
         uint* p = (uint*)LuaApi.lua_touserdata(L, idx);
-        if (p is not null && *p == UserdataTag.Object && LuaObjectTable.Get((int)p[1]) is T value)
+        if (ObjectUserdata.Of(p) is T value)
         {
             if (value.IsDestroyed) throw new LuaCallException($"the {value.GetType().Name} has been destroyed");
             return value;
@@ -107,7 +107,7 @@ public static unsafe partial class LuaValueConverter
     internal static T ToStructSelf<T>(IntPtr L, int idx) where T : struct
     {
         uint* p = (uint*)LuaApi.lua_touserdata(L, idx);
-        if (p is not null && *p == UserdataTag.Object && LuaObjectTable.Get((int)p[1]) is T value) return value;
+        if (ObjectUserdata.Of(p) is T value) return value;
         throw BadSelf(L, idx, typeof(T));
     }
 
@@ -118,7 +118,7 @@ public static unsafe partial class LuaValueConverter
     public static T ToStruct<T>(IntPtr L, int idx) where T : struct
     {
         uint* p = (uint*)LuaApi.lua_touserdata(L, idx);
-        if (p is not null && *p == UserdataTag.Object && LuaObjectTable.Get((int)p[1]) is T value) return value;
+        if (ObjectUserdata.Of(p) is T value) return value;
         throw Expected(L, idx, typeof(T).Name);
     }
 
@@ -211,7 +211,7 @@ public static unsafe partial class LuaValueConverter
         }
         if (t <= LuaApi.TNil) return null;
         uint* p = (uint*)LuaApi.lua_touserdata(L, idx);
-        if (p is not null && *p == UserdataTag.Object && LuaObjectTable.Get((int)p[1]) is Type type) return type;
+        if (ObjectUserdata.Of(p) is Type type) return type;
         throw Expected(L, idx, "class");
     }
 
@@ -222,7 +222,7 @@ public static unsafe partial class LuaValueConverter
         byte* v = p + UserdataTag.ValueOffset;
         return *(uint*)p switch
         {
-            UserdataTag.Object => LuaObjectTable.Get(((int*)p)[1]),
+            UserdataTag.Object => ObjectUserdata.Of(p),
             UserdataTag.Vector2 => Unsafe.ReadUnaligned<Vector2>(v),
             UserdataTag.Vector3 => Unsafe.ReadUnaligned<Vector3>(v),
             UserdataTag.Vector4 => Unsafe.ReadUnaligned<Vector4>(v),

@@ -180,7 +180,7 @@ public static unsafe partial class LuaValueConverter
         if (p is null) return "userdata";
         return *p switch
         {
-            UserdataTag.Object => LuaObjectTable.Get((int)p[1]) is { } o ? o.GetType().Name : "userdata",
+            UserdataTag.Object => ObjectUserdata.Of(p) is { } o ? o.GetType().Name : "userdata",
             UserdataTag.Vector2 => "Vector2",
             UserdataTag.Vector3 => "Vector3",
             UserdataTag.Vector4 => "Vector4",

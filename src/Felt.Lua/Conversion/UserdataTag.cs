@@ -6,6 +6,8 @@ namespace Felt.Lua.Conversion;
 /// </summary>
 internal static class UserdataTag
 {
+    /// <summary>An object userdata whose __gc has run (reached again by another finalizer): it holds no object.</summary>
+    public const uint FreedObject = 0x464C5400;
     public const uint Object = 0x464C5401;
     public const uint Vector2 = 0x464C5402;
     public const uint Vector3 = 0x464C5403;
