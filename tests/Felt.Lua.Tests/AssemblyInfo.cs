@@ -1,2 +1,3 @@
-// The engine keeps process-wide state (the current runtime, the log, the settings store): tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test owns its host context and its Lua state, and the bridge keeps what belongs to a state in that state: test
+// classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]
