@@ -13,7 +13,9 @@ public sealed partial class AssetBundle : EngineObject, ISceneSource
     private readonly BundleArchive _archive;
     private readonly Dictionary<string, WeakReference<EngineObject>> _loaded = new(StringComparer.Ordinal);
 
-    private static readonly HashSet<AssetBundle> s_open = new(ReferenceEqualityComparer.Instance);
+    // The set of open bundles this one joined: its host context's, so "unload unused assets" in one client does not
+    // walk another's bundles while that client loads from them.
+    private HashSet<AssetBundle>? _openSet;
     private bool _isSceneSource;
     private static int s_backgroundWork;
 
@@ -171,7 +173,10 @@ public sealed partial class AssetBundle : EngineObject, ISceneSource
             }
         }
         _loaded.Clear();
-        lock (s_open) s_open.Remove(this);
+        if (_openSet is { } open)
+        {
+            lock (open) open.Remove(this);
+        }
     }
 
     /// <summary>The scene stored in this bundle under that name (its file name without ".scene.yaml", any case), or null.</summary>
@@ -190,13 +195,16 @@ public sealed partial class AssetBundle : EngineObject, ISceneSource
     /// <summary>The bundles open right now (for "unload unused assets").</summary>
     internal static AssetBundle[] OpenBundles()
     {
-        lock (s_open) return [.. s_open];
+        HashSet<AssetBundle> open = HostContext.Current.Get<OpenSet>().Bundles;
+        lock (open) return [.. open];
     }
 
     // A bundle holding scenes is a scene source while it is open, so scenes load by name.
     private static AssetBundle Opened(AssetBundle bundle)
     {
-        lock (s_open) s_open.Add(bundle);
+        HashSet<AssetBundle> open = HostContext.Current.Get<OpenSet>().Bundles;
+        lock (open) open.Add(bundle);
+        bundle._openSet = open;
         if (EngineRuntime.Current is not null && bundle._archive.Index.AssetNames.Any(a => bundle._archive.Index.Kinds[a] == AssetKinds.Scene))
         {
             SceneManager.AddSource(bundle);
@@ -223,4 +231,9 @@ public sealed partial class AssetBundle : EngineObject, ISceneSource
         EngineRuntime.Current ?? throw new InvalidOperationException("Asynchronous loads finish on the main thread of a running engine; there is none.");
 
     private static void LogOpenFailure(string path, string? error) => Log.Error($"AssetBundle: cannot open {path}: {error}");
+
+    private sealed class OpenSet
+    {
+        public HashSet<AssetBundle> Bundles { get; } = new(ReferenceEqualityComparer.Instance);
+    }
 }

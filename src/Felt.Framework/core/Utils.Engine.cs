@@ -13,7 +13,9 @@ namespace Felt.Framework.Core;
 
 public partial class Utils
 {
-    private static readonly List<RaycastResult> s_overUiHits = [];
+    // Scratch for one query at a time per thread: clients side by side ask from their own threads.
+    [ThreadStatic]
+    private static List<RaycastResult>? t_overUiHits;
 
     /// <summary>True when a UI hit test at the pointer position hits at least one element; false without an event system.</summary>
     public static bool IsOverUI()
@@ -21,10 +23,11 @@ public partial class Utils
         EventSystem? system = EventSystem.Current;
         if (system is null) return false;
         var data = new PointerEventData(system) { Position = Felt.Engine.Input.Input.MousePosition };
-        s_overUiHits.Clear();
-        system.RaycastAll(data, s_overUiHits);
-        bool hit = s_overUiHits.Count > 0;
-        s_overUiHits.Clear();
+        List<RaycastResult> hits = t_overUiHits ??= [];
+        hits.Clear();
+        system.RaycastAll(data, hits);
+        bool hit = hits.Count > 0;
+        hits.Clear();
         return hit;
     }
 

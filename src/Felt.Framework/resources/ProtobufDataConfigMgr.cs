@@ -1,3 +1,4 @@
+using Felt.Engine.Platform;
 using Felt.Framework.Core;
 using Google.Protobuf;
 
@@ -14,7 +15,8 @@ public class ProtobufDataConfigMgr
     private const string ProjectConfigFolder = "Assets/Res/dataconfig/";
 
     /// <summary>File name as the caller spelled it → the file's bytes.</summary>
-    private static readonly Dictionary<string, byte[]> ms_dataStreamDict = new(StringComparer.Ordinal);
+    // The table cache belongs to the host context, like the data folder it is read from.
+    private static Dictionary<string, byte[]> ms_dataStreamDict => HostContext.Current.Get<TableCache>().Tables;
 
     /// <summary>Scripts may create one; every member is static.</summary>
     public ProtobufDataConfigMgr()
@@ -123,4 +125,9 @@ public class ProtobufDataConfigMgr
     }
 
     private static void LogMissing(string name) => LogUtil.E("读取文件：" + name + " 失败");
+
+    private sealed class TableCache
+    {
+        public Dictionary<string, byte[]> Tables { get; } = new(StringComparer.Ordinal);
+    }
 }
