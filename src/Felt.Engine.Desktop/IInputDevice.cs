@@ -19,6 +19,12 @@ internal interface IInputDevice
     /// <summary>Whether a key is held, by Raylib's key number.</summary>
     bool IsKeyDown(int key);
 
+    /// <summary>
+    /// The next key pressed since the last poll, by Raylib's key number, even one released again before the poll; 0
+    /// when none is left.
+    /// </summary>
+    int NextKeyPressed();
+
     /// <summary>The next typed character (a Unicode code point), or 0 when none is left.</summary>
     int NextChar();
 

@@ -9,6 +9,12 @@ internal static class KeyMap
     /// <summary>Every engine key with its Raylib key (as the number <see cref="KeyboardKey"/> gives it); each appears once.</summary>
     public static readonly (KeyCode Code, int Key)[] Pairs = Build();
 
+    // The index in Pairs of each Raylib key.
+    private static readonly Dictionary<int, int> s_indexOfKey = Pairs.Select((p, i) => (p.Key, i)).ToDictionary(x => x.Key, x => x.i);
+
+    /// <summary>The index in <see cref="Pairs"/> of a Raylib key, or -1 when the engine has no code for it.</summary>
+    public static int IndexOf(int key) => s_indexOfKey.TryGetValue(key, out int index) ? index : -1;
+
     private static (KeyCode, int)[] Build()
     {
         var pairs = new List<(KeyCode, KeyboardKey)>

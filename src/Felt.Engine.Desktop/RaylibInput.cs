@@ -110,6 +110,15 @@ public sealed class RaylibInput : IDisposable
     private void PollKeys()
     {
         var pairs = KeyMap.Pairs;
+        // A key pressed and released between two polls is not down at the poll: only the press queue shows it. It goes
+        // down and comes up in this frame, so GetKeyDown still sees it.
+        for (int key = _device.NextKeyPressed(); key != 0; key = _device.NextKeyPressed())
+        {
+            int index = KeyMap.IndexOf(key);
+            if (index < 0 || _keysHeld[index] || _device.IsKeyDown(key)) continue;
+            State.QueueKeyDown(pairs[index].Code);
+            State.QueueKeyUp(pairs[index].Code);
+        }
         for (int i = 0; i < pairs.Length; i++)
         {
             bool down = _device.IsKeyDown(pairs[i].Key);

@@ -35,6 +35,8 @@ internal sealed class RaylibInputDevice : IInputDevice, IDisposable
 
     public bool IsKeyDown(int key) => Raylib.IsKeyDown((KeyboardKey)key);
 
+    public int NextKeyPressed() => (int)Raylib.GetKeyPressed();
+
     public int NextChar() => Raylib.GetCharPressed();
 
     public bool IsButtonDown(int button) => Raylib.IsMouseButtonDown((MouseButton)button);

@@ -19,12 +19,17 @@ internal sealed class FakeInputDevice : IInputDevice
 
     public Queue<int> Chars { get; } = new();
 
+    /// <summary>Keys pressed since the last poll, in order, whether or not still down.</summary>
+    public Queue<int> Pressed { get; } = new();
+
     /// <summary>Fingers on the screen in the order the device lists them.</summary>
     public List<(int Id, Vector2 Position)> Fingers { get; } = new();
 
     public int TouchCount => Fingers.Count;
 
     public bool IsKeyDown(int key) => KeysDown.Contains(key);
+
+    public int NextKeyPressed() => Pressed.Count > 0 ? Pressed.Dequeue() : 0;
 
     public int NextChar() => Chars.Count > 0 ? Chars.Dequeue() : 0;
 

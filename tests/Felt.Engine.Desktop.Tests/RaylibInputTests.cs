@@ -46,6 +46,28 @@ public sealed class RaylibInputTests
     }
 
     [Fact]
+    public void A_key_tapped_between_two_polls_is_down_and_up_in_that_frame_once()
+    {
+        _device.Pressed.Enqueue(RaylibA);
+        Frame();
+        Assert.True(_state.GetKeyDown(KeyCode.A));
+        Assert.True(_state.GetKeyUp(KeyCode.A));
+        Assert.False(_state.GetKey(KeyCode.A));
+
+        Frame();
+        Assert.False(_state.GetKeyDown(KeyCode.A));
+        Assert.False(_state.GetKeyUp(KeyCode.A));
+
+        // Pressed and still down: the held state reports it, once.
+        _device.Pressed.Enqueue(RaylibA);
+        _device.KeysDown.Add(RaylibA);
+        Frame();
+        Assert.True(_state.GetKeyDown(KeyCode.A));
+        Assert.False(_state.GetKeyUp(KeyCode.A));
+        Assert.True(_state.GetKey(KeyCode.A));
+    }
+
+    [Fact]
     public void Mouse_position_is_flipped_to_a_bottom_left_origin_with_buttons_and_wheel()
     {
         _device.ScreenHeight = 200;
