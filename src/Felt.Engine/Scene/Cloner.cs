@@ -32,28 +32,39 @@ internal static class Cloner
         return (T)map[original];
     }
 
-    /// <summary>Instantiates a template root as a root of a given scene (scene loads).</summary>
-    public static SceneObject InstantiateInto(SceneObject template, Scene scene)
+    /// <summary>
+    /// Instantiates a scene's template roots as roots of a given scene (scene loads). The roots are copied as one set, so a
+    /// reference from one root's tree into another's points at the copy; every copy exists before any of them wakes.
+    /// </summary>
+    public static void InstantiateInto(IReadOnlyList<SceneObject> templates, Scene scene)
     {
         EngineRuntime runtime = EngineRuntime.Current!;
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        SceneObject copy = CopyTree(template, map);
-        runtime.AddRoot(copy, scene);
-        runtime.ActivateNewTree(copy);
-        return copy;
+        var pairs = new List<(Component From, Component To)>();
+        var copies = new List<SceneObject>(templates.Count);
+        foreach (SceneObject template in templates) copies.Add(CopyStructure(template, null, map, pairs));
+        CopyFields(pairs, map);
+        foreach (SceneObject copy in copies) runtime.AddRoot(copy, scene);
+        foreach (SceneObject copy in copies) runtime.ActivateNewTree(copy);
     }
 
     private static SceneObject CopyTree(SceneObject source, Dictionary<EngineObject, EngineObject> map)
     {
         var pairs = new List<(Component From, Component To)>();
         SceneObject root = CopyStructure(source, null, map, pairs);
+        CopyFields(pairs, map);
+        return root;
+    }
+
+    // Saved fields are copied once every object of the set exists, so references inside the set find their copies.
+    private static void CopyFields(List<(Component From, Component To)> pairs, Dictionary<EngineObject, EngineObject> map)
+    {
         foreach ((Component from, Component to) in pairs)
         {
             foreach (var field in SerializedFields.Of(from.GetType()))
                 field.SetValue(to, CopyValue(field.GetValue(from), field.FieldType, map));
             if (to is Transform t) t.Invalidate();
         }
-        return root;
     }
 
     private static SceneObject CopyStructure(SceneObject source, SceneObject? parent, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)

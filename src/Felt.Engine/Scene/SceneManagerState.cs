@@ -153,7 +153,7 @@ internal sealed class SceneManagerState : ISceneSource
         _loaded.Add(scene);
         Scene previous = ActiveScene;
         if (op.Mode == LoadSceneMode.Single || _loaded.Count == 1) ActiveScene = scene;
-        foreach (SceneObject root in template.Roots) Cloner.InstantiateInto(root, scene);
+        Cloner.InstantiateInto(template.Roots, scene);
         op.Scene = scene;
         if (!ReferenceEquals(previous, ActiveScene)) Raise(() => ActiveSceneChanged?.Invoke(previous, scene));
         Raise(() => SceneLoaded?.Invoke(scene, op.Mode));

@@ -39,6 +39,28 @@ public sealed class SceneManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_reference_from_one_root_into_another_points_at_the_loaded_copy()
+    {
+        SceneObject dealer = SceneObject.CreatePrototype("Dealer");
+        SceneObject shoe = SceneObject.CreatePrototype("Shoe");
+        SceneObject seat = SceneObject.CreatePrototype("Seat");
+        InstantiateTests.Holder holder = seat.AddComponent<InstantiateTests.Holder>();
+        holder.Other = shoe;
+        holder.Anchor = dealer.Transform;
+        shoe.Transform.SetParent(dealer.Transform);
+        SceneManager.RegisterScene(new SceneTemplate("linked", [dealer, seat]));
+
+        SceneManager.LoadScene("linked");
+
+        SceneObject[] roots = SceneManager.GetActiveScene().GetRootObjects();
+        SceneObject loadedDealer = Assert.Single(roots, r => r.Name == "Dealer");
+        InstantiateTests.Holder loaded = Assert.Single(roots, r => r.Name == "Seat").GetComponent<InstantiateTests.Holder>()!;
+        Assert.Same(loadedDealer.Transform, loaded.Anchor);
+        Assert.Same(loadedDealer.Transform.ChildList[0].SceneObject, loaded.Other);
+        Assert.False(loaded.Other!.IsPrototype);
+    }
+
+    [Fact]
     public void Additive_load_keeps_loaded_scenes_and_the_active_one()
     {
         SceneManager.LoadScene("table");
