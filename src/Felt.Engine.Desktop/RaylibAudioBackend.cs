@@ -6,10 +6,14 @@ namespace Felt.Engine.Desktop;
 /// <summary>
 /// Sound through the machine's audio device (Raylib's mixer; WAV and Ogg Vorbis decoded by Raylib). Opened only when
 /// a device is there: <see cref="TryOpen"/> answers null otherwise and the runtime keeps the silent backend, whose
-/// sources keep exactly the same timing.
+/// sources keep exactly the same timing. The device itself stays open until the process ends: closing it takes
+/// about two seconds with PulseAudio, and a later host in the same process (a restarted client, the next test)
+/// opens it again at once.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
+    private static int s_closeAtExit;
+
     private readonly List<RaylibVoice> _voices = new();
     private bool _closed;
 
@@ -22,7 +26,10 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         RaylibSetup.EnsureConfigured();
         if (!Raylib.IsAudioDeviceReady()) Raylib.InitAudioDevice();
-        return Raylib.IsAudioDeviceReady() ? new RaylibAudioBackend() : null;
+        if (!Raylib.IsAudioDeviceReady()) return null;
+        if (Interlocked.Exchange(ref s_closeAtExit, 1) == 0)
+            AppDomain.CurrentDomain.ProcessExit += static (_, _) => Raylib.CloseAudioDevice();
+        return new RaylibAudioBackend();
     }
 
     public bool HasDevice => !_closed;
@@ -61,7 +68,6 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (_closed) return;
         foreach (RaylibVoice voice in _voices.ToArray()) voice.Dispose();
         _closed = true;
-        Raylib.CloseAudioDevice();
     }
 
     private sealed class RaylibVoice(RaylibAudioBackend owner, Sound sound) : IAudioVoice
