@@ -48,20 +48,9 @@ public static class Screen
         remove => Write().ResolutionRequested -= value;
     }
 
-    private static ScreenState Read() => EngineRuntime.Current?.GetService<ScreenState>() ?? HostContext.Current.Get<ScreenState>();
+    private static ScreenState Read() => RuntimeServices.Read<ScreenState>();
 
-    private static ScreenState Write()
-    {
-        EngineRuntime? runtime = EngineRuntime.Current;
-        if (runtime is null) return HostContext.Current.Get<ScreenState>();
-        ScreenState? own = runtime.GetService<ScreenState>();
-        if (own is null)
-        {
-            own = HostContext.Current.Get<ScreenState>().CopyOf();
-            runtime.SetService(own);
-        }
-        return own;
-    }
+    private static ScreenState Write() => RuntimeServices.Write<ScreenState>(static host => host.CopyOf());
 
     /// <summary>Asks for a window or screen mode; the host applies it and then reports the new size.</summary>
     public static void SetResolution(int width, int height, bool fullScreen)

@@ -24,6 +24,27 @@ public static class RuntimeServices
     /// <summary>The current runtime's state of the kind, made on first use; the host's when no runtime is current.</summary>
     public static T GetOrAdd<T>() where T : class, new() => EngineRuntime.Current?.GetOrAddService<T>() ?? HostContext.Current.Get<T>();
 
+    /// <summary>The current runtime's own state of the kind, else the host's (made on first use): values set before a runtime exists.</summary>
+    public static T Read<T>() where T : class, new() => EngineRuntime.Current?.GetService<T>() ?? HostContext.Current.Get<T>();
+
+    /// <summary>
+    /// The state of the kind to change: the current runtime's own, made on first write as a copy of the host's, so a
+    /// runtime starts from what the host set and keeps its changes to itself; the host's when no runtime is current.
+    /// </summary>
+    public static T Write<T>(Func<T, T> copy) where T : class, new()
+    {
+        ArgumentNullException.ThrowIfNull(copy);
+        EngineRuntime? runtime = EngineRuntime.Current;
+        if (runtime is null) return HostContext.Current.Get<T>();
+        T? own = runtime.GetService<T>();
+        if (own is null)
+        {
+            own = copy(HostContext.Current.Get<T>());
+            runtime.SetService(own);
+        }
+        return own;
+    }
+
     /// <summary>The host's fallback, installed before any runtime exists.</summary>
     public static T? GetForHost<T>() where T : class => HostContext.Current.Find<T>();
 

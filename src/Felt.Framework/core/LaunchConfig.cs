@@ -1,4 +1,3 @@
-using Felt.Engine.Platform;
 using Felt.Engine.Scene;
 
 namespace Felt.Framework.Core;
@@ -38,18 +37,7 @@ public static class LaunchConfig
         set => Write().EmbeddedServer = value;
     }
 
-    private static LaunchSettings Read() => EngineRuntime.Current?.GetService<LaunchSettings>() ?? HostContext.Current.Get<LaunchSettings>();
+    private static LaunchSettings Read() => RuntimeServices.Read<LaunchSettings>();
 
-    private static LaunchSettings Write()
-    {
-        EngineRuntime? runtime = EngineRuntime.Current;
-        if (runtime is null) return HostContext.Current.Get<LaunchSettings>();
-        LaunchSettings? own = runtime.GetService<LaunchSettings>();
-        if (own is null)
-        {
-            own = HostContext.Current.Get<LaunchSettings>().CopyOf();
-            runtime.SetService(own);
-        }
-        return own;
-    }
+    private static LaunchSettings Write() => RuntimeServices.Write<LaunchSettings>(static host => host.CopyOf());
 }
