@@ -107,16 +107,17 @@ public sealed partial class Font
 
     private static void MarkRebuilt(Font font)
     {
-        FontRegistry registry = Registry;
+        FontRegistry registry = font._registry;
         registry.RebuildCount++;
         font.Generation++;
         if (!registry.PendingRebuilt.Contains(font)) registry.PendingRebuilt.Add(font);
     }
 
     /// <summary>Tells listeners about the atlases rebuilt since the last call.</summary>
-    internal static void FlushRebuilt()
+    internal static void FlushRebuilt() => FlushRebuilt(Registry);
+
+    private static void FlushRebuilt(FontRegistry registry)
     {
-        FontRegistry registry = Registry;
         if (registry.PendingRebuilt.Count == 0) return;
         Font[] rebuilt = registry.PendingRebuilt.ToArray();
         registry.PendingRebuilt.Clear();

@@ -2,7 +2,6 @@ namespace Felt.Engine.Text;
 
 public sealed partial class Font
 {
-
     /// <summary>
     /// Puts the glyphs of the characters (from this font or its fallbacks) into the atlases of a size and style,
     /// rasterising those not there yet. May rebuild atlases, which raises <see cref="TextureRebuilt"/>.
@@ -12,7 +11,7 @@ public sealed partial class Font
     {
         if (IsDestroyed || characters is null) return false;
         size = ResolveSize(size);
-        int stamp = BeginRequest();
+        int stamp = ++_registry.Stamp;
         bool all = true;
         for (int i = 0; i < characters.Length; i++)
         {
@@ -24,7 +23,7 @@ public sealed partial class Font
             }
             if (!Ensure(cp, size, style, stamp, out _, out _, out _)) all = false;
         }
-        FlushRebuilt();
+        FlushRebuilt(_registry);
         return all;
     }
 
@@ -35,8 +34,8 @@ public sealed partial class Font
     /// </summary>
     public bool GetCharacterInfo(int codepoint, out CharacterInfo info, int size = 0, FontStyle style = FontStyle.Normal)
     {
-        bool found = TryGetGlyph(codepoint, ResolveSize(size), style, Registry.Stamp, out info);
-        FlushRebuilt();
+        bool found = TryGetGlyph(codepoint, ResolveSize(size), style, _registry.Stamp, out info);
+        FlushRebuilt(_registry);
         return found;
     }
 
