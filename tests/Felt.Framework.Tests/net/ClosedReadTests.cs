@@ -1,7 +1,4 @@
-using System.Diagnostics;
 using Felt.Framework.Net;
-using Felt.Protocol.DevServer;
-using Google.Protobuf;
 
 namespace Felt.Framework.Tests.Net;
 
@@ -34,19 +31,15 @@ public sealed class ClosedReadTests : IDisposable
     {
         var tcp = new SocketTcp();
         var args = new CTcpArgs { host = "127.0.0.1", port = _server.Server.TcpPort };
-        byte[] echo = new Felt.Protocol.PayloadData
-        {
-            CSHead = new Felt.Protocol.CSHead { CMDID = (uint)DevCmd.Echo, ReqID = 1 },
-            CSBody = new EchoReq { Data = ByteString.CopyFrom(1) }.ToByteString(),
-        }.ToByteArray();
+        byte[] echo = ScriptChannelEcho.Request();
         try
         {
             for (int i = 0; i < 30; i++)
             {
                 tcp.ConnectServer(args);
-                Assert.True(SpinUntil(() => tcp.NetStatus == ConnectStatus.ConnectSucc), $"round {i}: {tcp.NetStatus}");
+                Assert.True(ScriptChannelEcho.SpinUntil(() => tcp.NetStatus == ConnectStatus.ConnectSucc), $"round {i}: {tcp.NetStatus}");
                 tcp.WriteBuff(echo);
-                Assert.True(SpinUntil(() => tcp.GetPendingMsg() is not null), $"round {i}: {tcp.NetStatus}");
+                Assert.True(ScriptChannelEcho.SpinUntil(() => tcp.GetPendingMsg() is not null), $"round {i}: {tcp.NetStatus}");
             }
         }
         finally
@@ -60,16 +53,5 @@ public sealed class ClosedReadTests : IDisposable
             GC.WaitForPendingFinalizers();
         }
         lock (_unobserved) Assert.Empty(_unobserved);
-    }
-
-    private static bool SpinUntil(Func<bool> condition)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed > TimeSpan.FromSeconds(10)) return false;
-            Thread.Sleep(1);
-        }
-        return true;
     }
 }

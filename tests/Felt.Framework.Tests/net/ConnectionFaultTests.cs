@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Felt.Framework.Net;
@@ -63,20 +62,16 @@ public sealed class ConnectionFaultTests : IDisposable
     {
         var tcp = new SocketTcp();
         var args = new CTcpArgs { host = "127.0.0.1", port = _server.Server.TcpPort };
-        byte[] echo = new Felt.Protocol.PayloadData
-        {
-            CSHead = new Felt.Protocol.CSHead { CMDID = (uint)DevCmd.Echo, ReqID = 1 },
-            CSBody = new EchoReq { Data = ByteString.CopyFrom(1) }.ToByteString(),
-        }.ToByteArray();
+        byte[] echo = ScriptChannelEcho.Request();
         try
         {
             for (int i = 0; i < 100; i++)
             {
                 if (i % 2 == 1) tcp.ConnectServer(args);
                 tcp.ConnectServer(args);
-                Assert.True(SpinUntil(() => tcp.NetStatus == ConnectStatus.ConnectSucc), $"round {i}: {tcp.NetStatus}");
+                Assert.True(ScriptChannelEcho.SpinUntil(() => tcp.NetStatus == ConnectStatus.ConnectSucc), $"round {i}: {tcp.NetStatus}");
                 tcp.WriteBuff(echo);
-                Assert.True(SpinUntil(() => tcp.GetPendingMsg() is not null), $"round {i}: {tcp.NetStatus}");
+                Assert.True(ScriptChannelEcho.SpinUntil(() => tcp.GetPendingMsg() is not null), $"round {i}: {tcp.NetStatus}");
                 Thread.Sleep(2);
                 Assert.Equal(ConnectStatus.ConnectSucc, tcp.NetStatus);
             }
@@ -85,17 +80,6 @@ public sealed class ConnectionFaultTests : IDisposable
         {
             tcp.Close();
         }
-    }
-
-    private static bool SpinUntil(Func<bool> condition)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed > TimeSpan.FromSeconds(10)) return false;
-            Thread.Sleep(1);
-        }
-        return true;
     }
 
     [Fact]
@@ -171,7 +155,7 @@ public sealed class ConnectionFaultTests : IDisposable
         {
             Assert.True(_net.Connect("127.0.0.1", port));
             // The refusal comes before the next frame, so the status reads as the last failure left it.
-            Assert.True(SpinUntil(() => _net.getTcpIns().NetStatus == ConnectStatus.ConnectFail));
+            Assert.True(ScriptChannelEcho.SpinUntil(() => _net.getTcpIns().NetStatus == ConnectStatus.ConnectFail));
             Assert.True(_fx.Pump(() => Statuses().Count(s => s == "OnConnectStatus 3 ") == attempt), string.Join("|", _fx.Calls()));
         }
         Assert.Equal(Enumerable.Repeat(new[] { "OnConnectStatus 1 ", "OnConnectStatus 3 " }, 3).SelectMany(p => p), Statuses());
