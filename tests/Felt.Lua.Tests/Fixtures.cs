@@ -11,6 +11,8 @@ public enum Suit { Clubs = 1, Diamonds = 2, Hearts = 3, Spades = 4 }
 /// <summary>A class with one of everything a binding has to handle.</summary>
 public class Probe
 {
+    // Counted per thread: test classes running side by side make probes of their own.
+    [ThreadStatic]
     public static int Created;
     public const int Answer = 42;
     public static string Greeting = "hello";
