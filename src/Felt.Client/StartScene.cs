@@ -2,6 +2,7 @@ using System.Numerics;
 using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
+using Felt.Framework.Boot;
 
 namespace Felt.Client;
 

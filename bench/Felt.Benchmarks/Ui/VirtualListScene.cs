@@ -11,6 +11,7 @@ using Felt.Framework.Script;
 using Felt.Framework.UI;
 using Felt.Lua;
 using Felt.Lua.Binding;
+using Felt.Framework.Boot;
 
 namespace Felt.Benchmarks.Ui;
 

@@ -8,6 +8,7 @@ using Felt.Engine.UI.Controls;
 using Felt.Engine.UI.Events;
 using Felt.Engine.UI.Graphics;
 using Felt.Framework.UI;
+using Felt.Framework.Core;
 
 namespace Felt.Client.Gallery;
 

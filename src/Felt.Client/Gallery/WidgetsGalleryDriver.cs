@@ -9,6 +9,7 @@ using Felt.Framework.Script;
 using Felt.Framework.UI;
 using Felt.Lua;
 using Felt.Lua.Binding;
+using Felt.Framework.Boot;
 
 namespace Felt.Client.Gallery;
 

@@ -1,6 +1,7 @@
 using Felt.Engine.Scene;
 using Felt.Engine.Skeletal;
 using Felt.Framework.Script;
+using Felt.Framework.Scripting;
 
 namespace Felt.Framework.Actions;
 

@@ -9,6 +9,7 @@ using Felt.Engine.UI.Graphics;
 using Felt.Framework.Anim;
 using Felt.Framework.Script;
 using Felt.Lua;
+using Felt.Framework.Boot;
 
 namespace Felt.Framework.Tests.Anim;
 

@@ -5,6 +5,7 @@ using Felt.Framework.Tests.Resources;
 using Felt.Framework.Tests.Script;
 using Felt.Lua;
 using static Felt.Framework.Tests.Resources.ResourceFixture;
+using Felt.Framework.Boot;
 
 namespace Felt.Framework.Tests.Core;
 

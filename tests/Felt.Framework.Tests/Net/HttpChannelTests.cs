@@ -6,6 +6,7 @@ using Felt.Lua;
 using Felt.Protocol;
 using Felt.Protocol.DevServer;
 using Google.Protobuf;
+using Felt.Framework.Boot;
 
 namespace Felt.Framework.Tests.Net;
 

@@ -8,6 +8,7 @@ using Felt.Framework.Script;
 using Felt.Framework.Tests.Core;
 using Felt.Framework.Tests.Script;
 using Felt.Lua;
+using Felt.Framework.Boot;
 
 namespace Felt.Framework.Tests.Net;
 

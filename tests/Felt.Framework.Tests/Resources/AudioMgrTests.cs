@@ -4,6 +4,7 @@ using Felt.Engine.Audio;
 using Felt.Engine.Scene;
 using Felt.Framework.Resources;
 using Felt.Lua;
+using Felt.Framework.Audio;
 
 namespace Felt.Framework.Tests.Resources;
 

@@ -5,6 +5,7 @@ using Felt.Engine.Scene;
 using Felt.Framework.Core;
 using Felt.Framework.Resources;
 using static Felt.Framework.Tests.Resources.ResourceFixture;
+using Felt.Framework.Boot;
 
 namespace Felt.Framework.Tests.Resources;
 

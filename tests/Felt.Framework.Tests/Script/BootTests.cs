@@ -8,6 +8,7 @@ using Felt.Framework.Script;
 using Felt.Framework.Tests.Core;
 using Felt.Framework.Update;
 using Felt.Lua;
+using Felt.Framework.Boot;
 
 namespace Felt.Framework.Tests.Script;
 

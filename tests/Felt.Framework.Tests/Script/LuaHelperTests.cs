@@ -5,6 +5,7 @@ using Felt.Framework.Core;
 using Felt.Framework.Script;
 using Felt.Framework.Tests.Core;
 using Felt.Lua;
+using Felt.Framework.Boot;
 
 namespace Felt.Framework.Tests.Script;
 

@@ -7,6 +7,7 @@ using Felt.Framework.Tests.Core;
 using Felt.Framework.Tests.Script;
 using Felt.Framework.UI;
 using Felt.Lua;
+using Felt.Framework.Boot;
 
 namespace Felt.Framework.Tests.UI;
 

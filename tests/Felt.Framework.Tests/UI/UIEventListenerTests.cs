@@ -6,6 +6,7 @@ using Felt.Engine.UI.Events;
 using Felt.Engine.UI.Graphics;
 using Felt.Framework.Script;
 using Felt.Framework.UI;
+using Felt.Framework.Scripting;
 
 namespace Felt.Framework.Tests.UI;
 

@@ -12,6 +12,7 @@ using Felt.Framework.Core;
 using Felt.Framework.Script;
 using Felt.Lua;
 using Felt.Lua.Binding;
+using Felt.Framework.Boot;
 
 namespace Felt.Framework.Tests.UI;
 

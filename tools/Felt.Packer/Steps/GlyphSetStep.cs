@@ -2,6 +2,7 @@ using Felt.Engine.Text;
 using Felt.Framework.UI;
 using Felt.Packer.Glyphs;
 using Spectre.Console;
+using Felt.Framework.Core;
 
 namespace Felt.Packer.Steps;
 

@@ -2,6 +2,7 @@ using Felt.Engine.Scene;
 using Felt.Framework.Core;
 using Felt.Protocol;
 using Google.Protobuf;
+using Felt.Framework.Scripting;
 
 namespace Felt.Framework.Net;
 
@@ -240,7 +241,7 @@ public sealed class NetworkManager : NetMgrBase
     {
         try
         {
-            GameMgr.CallLuaFunction("OnConnectStatus", status, text);
+            ScriptHost.CallLuaFunction("OnConnectStatus", status, text);
         }
         catch (Exception e)
         {

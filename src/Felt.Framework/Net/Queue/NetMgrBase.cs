@@ -2,6 +2,7 @@ using Felt.Engine.Scene;
 using Felt.Framework.Core;
 using Felt.Protocol;
 using Google.Protobuf;
+using Felt.Framework.Scripting;
 
 namespace Felt.Framework.Net;
 
@@ -246,7 +247,7 @@ public abstract class NetMgrBase : Behaviour
     }
 
     /// <summary>Calls a global script function.</summary>
-    public static void CallLuaAdapter(string func, params object?[] args) => GameMgr.CallLuaFunction(func, args);
+    public static void CallLuaAdapter(string func, params object?[] args) => ScriptHost.CallLuaFunction(func, args);
 
     /// <summary>Returns a record's body to its pool and the record to the record pool.</summary>
     protected static void Retire(MsgInfo record)

@@ -1,7 +1,7 @@
 using Felt.Engine.Scene;
 using Felt.Engine.UI.Events;
 
-namespace Felt.Framework.Script;
+namespace Felt.Framework.Scripting;
 
 /// <summary>The callback shapes native objects take from scripts (the bridge builds any of them from a script function).</summary>
 public static class DlgDefine

@@ -1,11 +1,11 @@
-using Felt.Framework.Anim;
 using Felt.Lua.Binding;
 
-namespace Felt.Framework.Script;
+namespace Felt.Framework.Anim;
 
-public static partial class FrameworkLuaRegistry
+/// <summary>The anim classes scripts see, with the members listed for each.</summary>
+internal static class AnimLuaRegistry
 {
-    static partial void AddAnim(LuaRegistry registry) => registry
+    public static void Add(LuaRegistry registry) => registry
         .Add(typeof(AnimBase))
         .Add(typeof(AnimCamera))
         .Add(typeof(AnimCamera.ECamera))

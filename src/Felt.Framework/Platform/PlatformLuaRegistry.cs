@@ -1,12 +1,12 @@
 using Felt.Framework.Core;
-using Felt.Framework.Platform;
 using Felt.Lua.Binding;
 
-namespace Felt.Framework.Script;
+namespace Felt.Framework.Platform;
 
-public static partial class FrameworkLuaRegistry
+/// <summary>The platform classes scripts see, with the members listed for each.</summary>
+internal static class PlatformLuaRegistry
 {
-    static partial void AddPlatform(LuaRegistry registry) => registry
+    public static void Add(LuaRegistry registry) => registry
         .Add(typeof(AESUtil))
         .Add(typeof(SetPropertyUtilityExt))
         .Add(typeof(PropertyGetMethod))

@@ -1,11 +1,11 @@
-using Felt.Framework.Actions;
 using Felt.Lua.Binding;
 
-namespace Felt.Framework.Script;
+namespace Felt.Framework.Actions;
 
-public static partial class FrameworkLuaRegistry
+/// <summary>The actions classes scripts see, with the members listed for each.</summary>
+internal static class ActionsLuaRegistry
 {
-    static partial void AddActions(LuaRegistry registry) => registry
+    public static void Add(LuaRegistry registry) => registry
         .Add(typeof(ActionMgr), null, "Instance", "AddAction", "RemoveAction", "RemoveActionByType", "RemoveAllActionFromTarget",
             "PauseAllActionFromTarget", "ResumeAllActionFromTarget", "Clear", "ActionCount")
         .Add(typeof(BaseAction), null, "New", "IsValid", "SetTarget", "Start", "Update", "Stop", "Pause", "Resume", "IsPause", "IsDone",

@@ -1,4 +1,4 @@
-namespace Felt.Framework.UI;
+namespace Felt.Framework.Core;
 
 public sealed partial class HindiCorrector
 {

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Felt.Lua.Binding;
 
-namespace Felt.Framework.Script;
+namespace Felt.Framework.Boot;
 
 /// <summary>Finds a native type by the class name scripts use for it, across the engine and framework registries.</summary>
 internal static class ScriptTypes

@@ -1,11 +1,11 @@
-using Felt.Framework.Update;
 using Felt.Lua.Binding;
 
-namespace Felt.Framework.Script;
+namespace Felt.Framework.Update;
 
-public static partial class FrameworkLuaRegistry
+/// <summary>The update classes scripts see, with the members listed for each.</summary>
+internal static class UpdateLuaRegistry
 {
-    static partial void AddUpdate(LuaRegistry registry) => registry
+    public static void Add(LuaRegistry registry) => registry
         .Add(typeof(ResumeDownHandler), null, "New", "ContentLength", "DownedLength", "FileName", "FilePath", "FileNameTemp",
             "RegProgress", "RegComplete", "OnComplete", "OnDispose", "AttachTo")
         .Add(typeof(ResumeDownMgr), null, "Instance", "StartDown", "StopDown", "StopAll", "IsDownloading")

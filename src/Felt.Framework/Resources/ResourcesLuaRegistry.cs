@@ -1,11 +1,11 @@
-using Felt.Framework.Resources;
 using Felt.Lua.Binding;
 
-namespace Felt.Framework.Script;
+namespace Felt.Framework.Resources;
 
-public static partial class FrameworkLuaRegistry
+/// <summary>The resources classes scripts see, with the members listed for each.</summary>
+internal static class ResourcesLuaRegistry
 {
-    static partial void AddResources(LuaRegistry registry) => registry
+    public static void Add(LuaRegistry registry) => registry
         .Add(typeof(ResourceMgr), null, "InstantiatePrefab", "LoadAsset", "InstantiatePrefabAsync", "InstantiatePrefabAsyncQuarn",
             "LoadAssetAsyncForLua", "LoadAssetAsync", "ReleaseAssets", "AddReferenceToSceneObject", "SetFont", "LoadSceneAssetAsync",
             "UnloadSceneAsset", "Instance")

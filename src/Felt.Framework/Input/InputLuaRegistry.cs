@@ -1,11 +1,11 @@
-using Felt.Framework.Input;
 using Felt.Lua.Binding;
 
-namespace Felt.Framework.Script;
+namespace Felt.Framework.Input;
 
-public static partial class FrameworkLuaRegistry
+/// <summary>The input classes scripts see, with the members listed for each.</summary>
+internal static class InputLuaRegistry
 {
-    static partial void AddInput(LuaRegistry registry) => registry
+    public static void Add(LuaRegistry registry) => registry
         .Add(typeof(InputRoot), null,
             "AddFingerDownMethod", "AddFingerHoverMethod", "AddFingerMoveMethod", "AddFingerStationaryMethod", "AddFingerUpMethod",
             "AddFirstFingerDragMethod", "AddTwoFingerDragMethod", "AddLongPressMethod", "AddTapMethod", "AddDoubleTapMethod", "AddSwipeMethod",

@@ -1,12 +1,11 @@
-using Felt.Framework.Core;
 using Felt.Lua.Binding;
 
-namespace Felt.Framework.Script;
+namespace Felt.Framework.Core;
 
-public static partial class FrameworkLuaRegistry
+/// <summary>The core classes scripts see, with the members listed for each.</summary>
+internal static class CoreLuaRegistry
 {
-    static partial void AddCore(LuaRegistry registry) => registry
-        .Add(typeof(GameMgr), null, "RestartLua", "SetHotfix", "IsHotfix", "Quit", "DoHttpRequestCor", "Instance")
+    public static void Add(LuaRegistry registry) => registry
         .Add(typeof(LogUtil), null, "SetLv", "D", "W", "E", "A")
         .Add(typeof(Const), null, "UseAssetBundle", "LuaBundleMode", "AssetListFileName", "kResArtDir", "kResluaDir", "kApksDir",
             "kApkName", "kResCfgDir", "kDbName")
@@ -16,5 +15,6 @@ public static partial class FrameworkLuaRegistry
         .Add(typeof(MyObjectTracker), null, "New")
         // Every public member of Utils is for scripts; its partial files by concern add to it.
         .Add(typeof(Utils))
-        .Add(typeof(GcMgr), null, "DoGc", "DoGcForLua", "ReleaseUnused", "Instance");
+        .Add(typeof(HindiCorrector))
+        .Add(typeof(GSUB));
 }

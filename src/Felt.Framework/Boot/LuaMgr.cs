@@ -1,16 +1,18 @@
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
+using Felt.Framework.Scripting;
 using Felt.Lua;
+using Felt.Framework.Script;
 
-namespace Felt.Framework.Script;
+namespace Felt.Framework.Boot;
 
 /// <summary>
 /// The script host: builds the Lua state with the framework's script loader and exposed classes, publishes
 /// the globals that tell scripts where they run, and calls global script functions for native code.
 /// The boot sequence runs "main.lua" and calls Main; this component does not.
 /// </summary>
-public sealed class LuaMgr : LuaClient
+public sealed class LuaMgr : ScriptHost
 {
     private LuaFileLoader? _loader;
 
@@ -55,7 +57,7 @@ public sealed class LuaMgr : LuaClient
     public object?[] DoFile(string name) => LuaState?.DoFile(name) ?? [];
 
     /// <summary>Calls a global script function; null when there is no state or no such function.</summary>
-    public object?[]? CallFunction(string func, params object?[]? args)
+    public override object?[]? CallFunction(string func, params object?[]? args)
     {
         LuaState? state = LuaState;
         if (state is null) return null;

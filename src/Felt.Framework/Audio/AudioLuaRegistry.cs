@@ -1,11 +1,12 @@
 using Felt.Framework.Resources;
 using Felt.Lua.Binding;
 
-namespace Felt.Framework.Script;
+namespace Felt.Framework.Audio;
 
-public static partial class FrameworkLuaRegistry
+/// <summary>The audio classes scripts see, with the members listed for each.</summary>
+internal static class AudioLuaRegistry
 {
-    static partial void AddAudio(LuaRegistry registry) => registry
+    public static void Add(LuaRegistry registry) => registry
         .Add(typeof(AudioMgr), null, "Instance", "AudioPrefab", "AudioParent", "BgmPath", "ClickSoundPath", "Init", "PlayBGMAsync", "StopBGM", "PauseBGM",
             "ResumeBGM", "StopAll", "PlaySound", "ShrinkAudioObject", "Clear")
         .Add(typeof(AudioObject), null, "Create", "Play", "Stop", "Pause", "Resume", "IsPlaying", "Update", "Complete", "Init", "Reset",

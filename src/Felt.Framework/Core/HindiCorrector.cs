@@ -1,7 +1,7 @@
 using System.Text;
 using Felt.Engine.Platform;
 
-namespace Felt.Framework.UI;
+namespace Felt.Framework.Core;
 
 /// <summary>
 /// Turns Devanagari into the code points of the game's Hindi glyph set: conjuncts, ra forms, reph, half forms and

@@ -1,11 +1,11 @@
-using Felt.Framework.UI;
 using Felt.Lua.Binding;
 
-namespace Felt.Framework.Script;
+namespace Felt.Framework.UI;
 
-public static partial class FrameworkLuaRegistry
+/// <summary>The text classes scripts see, with the members listed for each.</summary>
+internal static class TextLuaRegistry
 {
-    static partial void AddText(LuaRegistry registry) => registry
+    public static void Add(LuaRegistry registry) => registry
         .Add(typeof(VornRichText))
         .Add(typeof(VornRichText.CharType))
         .Add(typeof(VornRichText.WireType))
@@ -15,8 +15,6 @@ public static partial class FrameworkLuaRegistry
         .Add(typeof(VornRichTextParser))
         .Add(typeof(VornAssetIdentify))
         .Add(typeof(ArabicCorrector))
-        .Add(typeof(HindiCorrector))
-        .Add(typeof(GSUB))
         .Add(typeof(RollNumber))
         .Add(typeof(EAppType))
         .Add(typeof(RollText))

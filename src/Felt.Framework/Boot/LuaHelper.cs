@@ -1,8 +1,9 @@
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
 using Felt.Lua;
+using Felt.Framework.Scripting;
 
-namespace Felt.Framework.Script;
+namespace Felt.Framework.Boot;
 
 /// <summary>Script helpers: components by class name, children, JSON callbacks, and callbacks made from script functions.</summary>
 public static class LuaHelper

@@ -1,4 +1,4 @@
-namespace Felt.Framework.UI;
+namespace Felt.Framework.Core;
 
 /// <summary>One substitution of the Hindi corrector: every <see cref="source"/> becomes <see cref="dest"/>.</summary>
 public sealed class GSUB

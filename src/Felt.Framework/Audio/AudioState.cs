@@ -1,4 +1,4 @@
-namespace Felt.Framework.Resources;
+namespace Felt.Framework.Audio;
 
 /// <summary>Where an <see cref="AudioObject"/> is in its life.</summary>
 public enum AudioState

@@ -1,12 +1,12 @@
 using Felt.Engine.Platform.Http;
-using Felt.Framework.Net;
 using Felt.Lua.Binding;
 
-namespace Felt.Framework.Script;
+namespace Felt.Framework.Net;
 
-public static partial class FrameworkLuaRegistry
+/// <summary>The net classes scripts see, with the members listed for each.</summary>
+internal static class NetLuaRegistry
 {
-    static partial void AddNet(LuaRegistry registry) => registry
+    public static void Add(LuaRegistry registry) => registry
         .Add(typeof(HttpMethods))
         .Add(typeof(HttpRequestStates))
         .Add(typeof(HttpResponse), null, "StatusCode", "Message", "IsSuccess", "Data", "DataAsText", "GetFirstHeaderValue")

@@ -1,8 +1,9 @@
 using Felt.Engine.Audio;
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
+using Felt.Framework.Resources;
 
-namespace Felt.Framework.Resources;
+namespace Felt.Framework.Audio;
 
 /// <summary>
 /// One pooled sound player: a copy of the audio-source template under the audio parent, the clip it plays and its

@@ -7,15 +7,17 @@ using Felt.Framework.Resources;
 using Felt.Framework.Script;
 using Felt.Framework.Update;
 using Felt.Lua;
+using Felt.Framework.Core;
+using Felt.Framework.Scripting;
 
-namespace Felt.Framework.Core;
+namespace Felt.Framework.Boot;
 
 /// <summary>
 /// The boot component: fixes window and screen settings, switches to bundle mode, adds the core managers in
 /// order, starts the script host and, one frame later, runs "main.lua" and calls Main. It also owns the
 /// script-host restart and the static entry native code uses to call scripts.
 /// </summary>
-public sealed class GameMgr : Behaviour
+public sealed class GameMgr : GameHost
 {
     private LuaMgr? _luaMgr;
     private bool _isHotfix;
@@ -30,6 +32,7 @@ public sealed class GameMgr : Behaviour
     protected override void Awake()
     {
         RuntimeSingleton.Claim(this);
+        RuntimeSingleton.Claim<GameHost>(this);
         // Templates name the framework's components (widgets, listeners) as well as the engine's.
         Felt.Engine.Templates.ComponentTypes.Register(typeof(GameMgr).Assembly);
         SceneObject.Name = "GameMgr";
@@ -123,24 +126,10 @@ public sealed class GameMgr : Behaviour
     public void Quit() => Application.Quit();
 
     /// <summary>Calls a global script function of the current host; null when there is no host.</summary>
-    public static object?[]? CallLuaFunction(string func, params object?[]? args)
-    {
-        LuaMgr? host = LuaMgr.Ins;
-        return host is null || !host ? null : host.CallFunction(func, args);
-    }
+    public static object?[]? CallLuaFunction(string func, params object?[]? args) => ScriptHost.CallLuaFunction(func, args);
 
     /// <summary>Hands a native exception to the scripts' "OnException".</summary>
-    public static void ReportException(Exception e)
-    {
-        try
-        {
-            CallLuaFunction("OnException", e);
-        }
-        catch (LuaScriptException error)
-        {
-            Log.Error("OnException failed: " + error.ScriptMessage, error.LuaTraceback);
-        }
-    }
+    public static void ReportException(Exception e) => ScriptHost.ReportException(e);
 
     /// <summary>Sends a request a script built, waits for it to finish, then calls the callback with it if the callback is still valid.</summary>
     public void DoHttpRequestCor(HttpRequest request, LuaFunction? callback) => StartRoutine(WaitForRequest(request, callback));

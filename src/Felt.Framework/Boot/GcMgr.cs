@@ -4,8 +4,9 @@ using Felt.Engine.Scene;
 using Felt.Framework.Resources;
 using Felt.Framework.Script;
 using Felt.Lua;
+using Felt.Framework.Core;
 
-namespace Felt.Framework.Core;
+namespace Felt.Framework.Boot;
 
 /// <summary>
 /// The memory housekeeping pass; a singleton on the boot object. One pass finishes a script collection cycle step

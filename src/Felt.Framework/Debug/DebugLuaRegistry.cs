@@ -1,11 +1,11 @@
-using Felt.Framework.Debug;
 using Felt.Lua.Binding;
 
-namespace Felt.Framework.Script;
+namespace Felt.Framework.Debug;
 
-public static partial class FrameworkLuaRegistry
+/// <summary>The debug classes scripts see, with the members listed for each.</summary>
+internal static class DebugLuaRegistry
 {
-    static partial void AddDebug(LuaRegistry registry) => registry
+    public static void Add(LuaRegistry registry) => registry
         .Add(typeof(DebugDraw), null, "Ins", "Requested", "ShowAtStart", "ClickButton", "SetSearchStr", "SetDirty", "ToggleLog", "GetDebugDir", "IsShowLog", "IsSceneStop",
             "IsShowLuaObjectCounter", "IsShowLuaPerfTime", "IsShowLuaDebugLog", "SetLuaFuncMsg", "CleanLuaObjMsg", "Show", "RegisterButton",
             "GetBtnName", "ChangeBtnName", "HandleLog", "IsCapturing", "mIsShowLog", "mIsAutoShowErr", "mIsShowBg", "mIsSwallow", "mIsStopLog",

@@ -1,11 +1,11 @@
-using Felt.Framework.UI;
 using Felt.Lua.Binding;
 
-namespace Felt.Framework.Script;
+namespace Felt.Framework.UI;
 
-public static partial class FrameworkLuaRegistry
+/// <summary>The UI classes scripts see, with the members listed for each.</summary>
+internal static class UILuaRegistry
 {
-    static partial void AddUi(LuaRegistry registry) => registry
+    public static void Add(LuaRegistry registry) => registry
         .Add(typeof(UIEventListener))
         .Add(typeof(VirtualList))
         .Add(typeof(VirtualList.Axis))

@@ -2,8 +2,9 @@ using Felt.Engine.Audio;
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
 using Felt.Lua;
+using Felt.Framework.Resources;
 
-namespace Felt.Framework.Resources;
+namespace Felt.Framework.Audio;
 
 /// <summary>
 /// Background music and sound effects. Every sound plays on its own pooled <see cref="AudioObject"/> under the

@@ -1,7 +1,7 @@
 using Felt.Engine.Audio;
 using Felt.Engine.Scene;
 
-namespace Felt.Framework.Resources;
+namespace Felt.Framework.Audio;
 
 /// <summary>For templates that make a sound when they appear: plays <see cref="SoundFile"/> each time it is enabled.</summary>
 public sealed class PlayUISound : Behaviour
