@@ -167,7 +167,7 @@ public partial class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHa
                     SelectionState.Disabled => _colors.DisabledColor,
                     _ => _colors.NormalColor,
                 } * _colors.ColorMultiplier;
-                _targetGraphic!.CrossFadeColor(tint, instant ? 0f : _colors.FadeDuration, ignoreTimeScale: true, useAlpha: true);
+                _targetGraphic.CrossFadeColor(tint, instant ? 0f : _colors.FadeDuration, ignoreTimeScale: true, useAlpha: true);
                 break;
             case Transition.SpriteSwap when _targetGraphic is Image image && image:
                 image.OverrideSprite = state switch

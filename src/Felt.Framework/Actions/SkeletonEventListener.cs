@@ -19,7 +19,7 @@ public class SkeletonEventListener : Behaviour
     public static SkeletonEventListener? Get(SceneObject? go)
     {
         if (go == null) return null;
-        return go!.GetComponent<SkeletonEventListener>() ?? go.AddComponent<SkeletonEventListener>();
+        return go.GetComponent<SkeletonEventListener>() ?? go.AddComponent<SkeletonEventListener>();
     }
 
     protected override void Awake() => animationState = SceneObject.GetComponent<SkeletonGraphic>()?.AnimationState;

@@ -90,10 +90,10 @@ public partial class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
     public void RefreshShownValue()
     {
         OptionData? data = _options.Count > 0 ? _options[Math.Clamp(_value, 0, _options.Count - 1)] : null;
-        if (EngineObject.IsAlive(_captionText)) _captionText!.Value = data?.Text ?? string.Empty;
+        if (EngineObject.IsAlive(_captionText)) _captionText.Value = data?.Text ?? string.Empty;
         if (EngineObject.IsAlive(_captionImage))
         {
-            _captionImage!.Sprite = data?.Image;
+            _captionImage.Sprite = data?.Image;
             _captionImage.Enabled = EngineObject.IsAlive(data?.Image);
         }
     }
@@ -145,7 +145,7 @@ public partial class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
     protected internal override void Awake()
     {
         base.Awake();
-        if (EngineObject.IsAlive(_template)) _template!.SceneObject.SetActive(false);
+        if (EngineObject.IsAlive(_template)) _template.SceneObject.SetActive(false);
     }
 
     protected internal override void OnEnable()

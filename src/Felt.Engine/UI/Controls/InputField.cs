@@ -55,7 +55,7 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IBeginDrag
         {
             if (ReferenceEquals(_textComponent, value)) return;
             _textComponent = value;
-            if (EngineObject.IsAlive(value)) value!.SupportRichText = false;
+            if (EngineObject.IsAlive(value)) value.SupportRichText = false;
             EnsureCaret();
             MarkLabelDirty();
         }
@@ -243,7 +243,7 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IBeginDrag
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        if (EngineObject.IsAlive(_textComponent)) _textComponent!.SupportRichText = false;
+        if (EngineObject.IsAlive(_textComponent)) _textComponent.SupportRichText = false;
         SetText(_text, sendCallback: false, force: true);
         EnsureCaret();
         UpdateLabel();
@@ -252,14 +252,14 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IBeginDrag
     protected internal override void OnDisable()
     {
         DeactivateInputField();
-        if (EngineObject.IsAlive(_caret)) _caret!.SetVerticesDirty();
+        if (EngineObject.IsAlive(_caret)) _caret.SetVerticesDirty();
         base.OnDisable();
     }
 
     protected internal override void LateUpdate()
     {
         SyncCaretRect();
-        if (EngineObject.IsAlive(_textComponent) && _textComponent!.RectTransform.Rect.Size != _laidOutSize) _labelDirty = true;
+        if (EngineObject.IsAlive(_textComponent) && _textComponent.RectTransform.Rect.Size != _laidOutSize) _labelDirty = true;
         if (_labelDirty) UpdateLabel();
         if (_focused && !HasSelectedText)
         {

@@ -162,13 +162,13 @@ public partial class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, 
         if (EngineObject.IsAlive(_horizontalScrollbar))
         {
             _onHorizontalScrollbar ??= value => SetNormalizedPosition(value, 0);
-            _horizontalScrollbar!.OnValueChanged.AddListener(_onHorizontalScrollbar);
+            _horizontalScrollbar.OnValueChanged.AddListener(_onHorizontalScrollbar);
             _listenedHorizontal = _horizontalScrollbar;
         }
         if (EngineObject.IsAlive(_verticalScrollbar))
         {
             _onVerticalScrollbar ??= value => SetNormalizedPosition(value, 1);
-            _verticalScrollbar!.OnValueChanged.AddListener(_onVerticalScrollbar);
+            _verticalScrollbar.OnValueChanged.AddListener(_onVerticalScrollbar);
             _listenedVertical = _verticalScrollbar;
         }
     }

@@ -125,6 +125,6 @@ public partial class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     private void PlayEffect(bool instant)
     {
         if (!EngineObject.IsAlive(_graphic)) return;
-        _graphic!.CrossFadeAlpha(_isOn ? 1f : 0f, instant ? 0f : FadeSeconds, ignoreTimeScale: true);
+        _graphic.CrossFadeAlpha(_isOn ? 1f : 0f, instant ? 0f : FadeSeconds, ignoreTimeScale: true);
     }
 }
