@@ -226,4 +226,24 @@ public partial class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHa
         HasSelection = false;
         EvaluateAndTransitionToSelectionState();
     }
+
+    /// <summary>How a selectable shows its state.</summary>
+    public enum Transition
+    {
+        None = 0,
+        /// <summary>Tints the target graphic (<see cref="Colors"/>), fading over the block's duration.</summary>
+        ColorTint = 1,
+        /// <summary>Shows another sprite on the target image (<see cref="SpriteStates"/>).</summary>
+        SpriteSwap = 2,
+    }
+
+    /// <summary>The visual state of a selectable.</summary>
+    public enum SelectionState
+    {
+        Normal = 0,
+        Highlighted = 1,
+        Pressed = 2,
+        Selected = 3,
+        Disabled = 4,
+    }
 }

@@ -283,4 +283,30 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IBeginDrag
         MarkLabelDirty();
         if (changed && sendCallback) _onValueChanged.Invoke(_text);
     }
+
+    /// <summary>What an input field accepts and how it shows it.</summary>
+    public enum ContentType
+    {
+        /// <summary>Any character.</summary>
+        Standard = 0,
+        /// <summary>Digits, with an optional leading minus.</summary>
+        IntegerNumber = 1,
+        /// <summary>Digits with at most one decimal point (or comma), with an optional leading minus.</summary>
+        DecimalNumber = 2,
+        /// <summary>The letters A to Z (either case) and digits.</summary>
+        Alphanumeric = 3,
+        /// <summary>Any character, shown as asterisks; it cannot be copied or cut.</summary>
+        Password = 4,
+    }
+
+    /// <summary>Whether an input field holds one line or several, and what Return does.</summary>
+    public enum LineType
+    {
+        /// <summary>One line; Return submits.</summary>
+        SingleLine = 0,
+        /// <summary>Lines wrap; Return submits.</summary>
+        MultiLineSubmit = 1,
+        /// <summary>Lines wrap; Return starts a new line.</summary>
+        MultiLineNewline = 2,
+    }
 }

@@ -200,4 +200,13 @@ public partial class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IE
         _handleRect.AnchorMin = axis.With(Vector2.Zero, start);
         _handleRect.AnchorMax = axis.With(Vector2.One, start + _size);
     }
+
+    /// <summary>Which way the value grows.</summary>
+    public enum Direction
+    {
+        LeftToRight = 0,
+        RightToLeft = 1,
+        BottomToTop = 2,
+        TopToBottom = 3,
+    }
 }

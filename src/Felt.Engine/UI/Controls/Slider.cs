@@ -199,4 +199,13 @@ public partial class Slider : Selectable, IDragHandler, IInitializePotentialDrag
             _handleRect.AnchorMax = axis.With(Vector2.One, at);
         }
     }
+
+    /// <summary>Which way the value grows.</summary>
+    public enum Direction
+    {
+        LeftToRight = 0,
+        RightToLeft = 1,
+        BottomToTop = 2,
+        TopToBottom = 3,
+    }
 }
