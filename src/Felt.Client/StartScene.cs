@@ -1,8 +1,8 @@
 using System.Numerics;
 using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
-using Felt.Framework.Core;
 using Felt.Framework.Boot;
+using Felt.Framework.Core;
 
 namespace Felt.Client;
 

@@ -5,11 +5,11 @@ using Felt.Engine.Scene;
 using Felt.Engine.UI;
 using Felt.Engine.UI.Cropping;
 using Felt.Engine.UI.Events;
+using Felt.Framework.Boot;
 using Felt.Framework.Script;
 using Felt.Framework.UI;
 using Felt.Lua;
 using Felt.Lua.Binding;
-using Felt.Framework.Boot;
 
 namespace Felt.Client.Gallery;
 

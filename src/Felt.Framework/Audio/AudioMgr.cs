@@ -1,8 +1,8 @@
 using Felt.Engine.Audio;
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
-using Felt.Lua;
 using Felt.Framework.Resources;
+using Felt.Lua;
 
 namespace Felt.Framework.Audio;
 

@@ -3,12 +3,12 @@ using Felt.Engine.Platform;
 using Felt.Engine.Platform.Http;
 using Felt.Engine.Scene;
 using Felt.Framework.Actions;
+using Felt.Framework.Core;
 using Felt.Framework.Resources;
 using Felt.Framework.Script;
+using Felt.Framework.Scripting;
 using Felt.Framework.Update;
 using Felt.Lua;
-using Felt.Framework.Core;
-using Felt.Framework.Scripting;
 
 namespace Felt.Framework.Boot;
 

@@ -1,10 +1,10 @@
 using System.Collections;
 using Felt.Engine.Assets;
 using Felt.Engine.Scene;
+using Felt.Framework.Core;
 using Felt.Framework.Resources;
 using Felt.Framework.Script;
 using Felt.Lua;
-using Felt.Framework.Core;
 
 namespace Felt.Framework.Boot;
 

@@ -1,7 +1,7 @@
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
-using Felt.Lua;
 using Felt.Framework.Scripting;
+using Felt.Lua;
 
 namespace Felt.Framework.Boot;
 

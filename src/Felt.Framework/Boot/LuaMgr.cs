@@ -1,9 +1,9 @@
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
+using Felt.Framework.Script;
 using Felt.Framework.Scripting;
 using Felt.Lua;
-using Felt.Framework.Script;
 
 namespace Felt.Framework.Boot;
 

@@ -7,8 +7,8 @@ using Felt.Engine.Templates;
 using Felt.Engine.Text;
 using Felt.Engine.UI;
 using Felt.Engine.UI.Events;
-using Felt.Lua;
 using Felt.Framework.Scripting;
+using Felt.Lua;
 
 namespace Felt.Framework.Core;
 

@@ -5,8 +5,8 @@ using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
 using Felt.Framework.Script;
-using Felt.Lua;
 using Felt.Framework.Scripting;
+using Felt.Lua;
 using EngineInput = Felt.Engine.Input.Input;
 using KeyCode = Felt.Engine.Input.KeyCode;
 

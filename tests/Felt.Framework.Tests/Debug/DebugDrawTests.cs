@@ -3,13 +3,13 @@ using Felt.Engine.Hosting;
 using Felt.Engine.Input;
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
+using Felt.Framework.Boot;
 using Felt.Framework.Core;
 using Felt.Framework.Debug;
 using Felt.Framework.Script;
 using Felt.Framework.Tests.Core;
 using Felt.Framework.Tests.Script;
 using Felt.Lua;
-using Felt.Framework.Boot;
 
 namespace Felt.Framework.Tests.Debug;
 

@@ -3,13 +3,13 @@ using Felt.Engine.Gestures;
 using Felt.Engine.Hosting;
 using Felt.Engine.Input;
 using Felt.Engine.Scene;
+using Felt.Framework.Boot;
 using Felt.Framework.Core;
 using Felt.Framework.Input;
 using Felt.Framework.Script;
 using Felt.Framework.Tests.Core;
 using Felt.Framework.Tests.Script;
 using Felt.Lua;
-using Felt.Framework.Boot;
 
 namespace Felt.Framework.Tests.Input;
 

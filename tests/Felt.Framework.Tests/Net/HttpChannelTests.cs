@@ -1,12 +1,12 @@
 using Felt.Engine.Platform.Http;
 using Felt.Engine.Scene;
+using Felt.Framework.Boot;
 using Felt.Framework.Core;
 using Felt.Framework.Net;
 using Felt.Lua;
 using Felt.Protocol;
 using Felt.Protocol.DevServer;
 using Google.Protobuf;
-using Felt.Framework.Boot;
 
 namespace Felt.Framework.Tests.Net;
 

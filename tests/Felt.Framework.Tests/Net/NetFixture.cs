@@ -2,13 +2,13 @@ using System.Diagnostics;
 using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
+using Felt.Framework.Boot;
 using Felt.Framework.Core;
 using Felt.Framework.Net;
 using Felt.Framework.Script;
 using Felt.Framework.Tests.Core;
 using Felt.Framework.Tests.Script;
 using Felt.Lua;
-using Felt.Framework.Boot;
 
 namespace Felt.Framework.Tests.Net;
 

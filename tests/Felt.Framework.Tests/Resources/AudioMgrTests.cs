@@ -2,9 +2,9 @@ using System.Buffers.Binary;
 using Felt.Engine.Assets;
 using Felt.Engine.Audio;
 using Felt.Engine.Scene;
+using Felt.Framework.Audio;
 using Felt.Framework.Resources;
 using Felt.Lua;
-using Felt.Framework.Audio;
 
 namespace Felt.Framework.Tests.Resources;
 

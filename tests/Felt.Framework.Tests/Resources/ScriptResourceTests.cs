@@ -1,11 +1,11 @@
 using Felt.Engine.Assets;
+using Felt.Framework.Boot;
 using Felt.Framework.Core;
 using Felt.Framework.Resources;
 using Felt.Framework.Script;
 using Felt.Framework.Tests.Script;
 using Felt.Lua;
 using static Felt.Framework.Tests.Resources.ResourceFixture;
-using Felt.Framework.Boot;
 
 namespace Felt.Framework.Tests.Resources;
 

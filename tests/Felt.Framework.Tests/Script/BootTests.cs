@@ -2,13 +2,13 @@ using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
 using Felt.Framework.Actions;
+using Felt.Framework.Boot;
 using Felt.Framework.Core;
 using Felt.Framework.Resources;
 using Felt.Framework.Script;
 using Felt.Framework.Tests.Core;
 using Felt.Framework.Update;
 using Felt.Lua;
-using Felt.Framework.Boot;
 
 namespace Felt.Framework.Tests.Script;
 

@@ -3,12 +3,12 @@ using Felt.Engine.Assets;
 using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
+using Felt.Framework.Boot;
 using Felt.Framework.Core;
 using Felt.Framework.Script;
 using Felt.Framework.Tests.Core;
 using Felt.Lua;
 using Felt.Lua.Binding;
-using Felt.Framework.Boot;
 
 namespace Felt.Framework.Tests.Script;
 

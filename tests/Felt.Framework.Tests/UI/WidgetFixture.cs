@@ -8,11 +8,11 @@ using Felt.Engine.UI.Controls;
 using Felt.Engine.UI.Events;
 using Felt.Engine.UI.Graphics;
 using Felt.Engine.UI.Layout;
+using Felt.Framework.Boot;
 using Felt.Framework.Core;
 using Felt.Framework.Script;
 using Felt.Lua;
 using Felt.Lua.Binding;
-using Felt.Framework.Boot;
 
 namespace Felt.Framework.Tests.UI;
 

@@ -1,8 +1,8 @@
 using Felt.Engine.Text;
+using Felt.Framework.Core;
 using Felt.Framework.UI;
 using Felt.Packer.Glyphs;
 using Spectre.Console;
-using Felt.Framework.Core;
 
 namespace Felt.Packer.Steps;
 

@@ -1,8 +1,8 @@
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
 using Felt.Framework.Script;
-using Felt.Lua;
 using Felt.Framework.Scripting;
+using Felt.Lua;
 
 namespace Felt.Framework.Net;
 

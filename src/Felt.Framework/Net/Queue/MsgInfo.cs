@@ -1,7 +1,7 @@
 using Felt.Framework.Core;
 using Felt.Framework.Script;
-using Felt.Lua;
 using Felt.Framework.Scripting;
+using Felt.Lua;
 
 namespace Felt.Framework.Net;
 

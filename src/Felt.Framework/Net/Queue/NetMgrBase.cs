@@ -1,8 +1,8 @@
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
+using Felt.Framework.Scripting;
 using Felt.Protocol;
 using Google.Protobuf;
-using Felt.Framework.Scripting;
 
 namespace Felt.Framework.Net;
 
