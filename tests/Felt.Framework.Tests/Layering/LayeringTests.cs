@@ -21,7 +21,7 @@ public class LayeringTests
         ["Platform"] = ["Core", "Scripting"],
         ["Input"] = ["Core", "Scripting"],
         ["Anim"] = ["Core", "Scripting"],
-        ["Resources"] = ["Core", "Scripting", "Update"],
+        ["Resources"] = ["Core", "Scripting"],
         ["UI"] = ["Core", "Scripting", "Anim", "Resources"],
         ["Audio"] = ["Core", "Scripting", "Resources", "UI"],
         ["Actions"] = ["Core", "Scripting", "Resources"],
@@ -105,7 +105,7 @@ public class LayeringTests
         .Where(u => !s_allowed.TryGetValue(u.FromNamespace[Root.Length..], out string[]? allowed)
             || !allowed.Contains(u.ToNamespace[Root.Length..]))
         .GroupBy(u => (u.FromType, u.ToType))
-        .Select(g => $"{g.Key.FromType} uses {g.Key.ToType} at {string.Join(", ", g.Select(u => u.Site).Distinct().Take(5))}")
+        .Select(g => $"{g.Key.FromType} uses {g.Key.ToType} at {string.Join(", ", g.Select(u => u.Site).Distinct())}")
         .Order(StringComparer.Ordinal)
         .ToArray();
 }
