@@ -19,6 +19,7 @@ public sealed partial class EngineRuntime : IDisposable
     private readonly SortedList<(FramePhase Phase, int Order, int Seq), Action> _phaseHooks = new();
     private readonly List<Action> _hookBuffer = new();
     private int _hookSeq;
+    private Func<int>? _completionCount;
     private int _hookDepth;
     private bool _iterating;
     private bool _compactPending;
@@ -85,6 +86,9 @@ public sealed partial class EngineRuntime : IDisposable
 
     /// <summary>True once <see cref="Shutdown"/> ran.</summary>
     public bool IsShutDown { get; private set; }
+
+    /// <summary>The session tape that decides how many completions run per frame (a replay runs the recorded numbers).</summary>
+    internal Replay.SessionTape? CompletionTape { get; set; }
 
     /// <summary>Makes this runtime the current one (tests that keep several).</summary>
     public void MakeCurrent() => Current = this;
@@ -198,6 +202,7 @@ public sealed partial class EngineRuntime : IDisposable
     {
         // Only what was queued before this stage began runs now; later posts wait for the next frame.
         int count = _completions.Count;
+        if (CompletionTape is { } tape) count = tape.Completions(count, _completionCount ??= () => _completions.Count);
         for (int i = 0; i < count && _completions.TryDequeue(out Action? action); i++) SafeInvoke(action);
         // Log messages from worker threads reach their listeners here, on the main thread.
         Platform.Log.DispatchPending();

@@ -1,0 +1,28 @@
+namespace Felt.Engine.Replay;
+
+/// <summary>What one recorded event is: a fact from outside that a frame saw.</summary>
+public enum SessionEventKind : byte
+{
+    /// <summary>A frame began; its time step is in the event.</summary>
+    Frame = 1,
+    /// <summary>One raw input event as the input stage applied it.</summary>
+    Input = 2,
+    /// <summary>How many completions from other threads ran in a frame.</summary>
+    Completions = 3,
+    /// <summary>A connection's status as the main thread read it (kept only when it changed).</summary>
+    NetStatus = 10,
+    /// <summary>Whether a connection said it was connected (kept only when it changed).</summary>
+    NetConnected = 11,
+    /// <summary>A payload the main thread took from a connection.</summary>
+    NetPayload = 12,
+    /// <summary>A connection refused a frame to send (kept only when it did).</summary>
+    NetSendRefused = 13,
+    /// <summary>Whether a connect call started.</summary>
+    NetConnect = 14,
+    /// <summary>An HTTP answer: status code and body.</summary>
+    HttpAnswer = 20,
+    /// <summary>An answer of the native bridge.</summary>
+    BridgeAnswer = 21,
+    /// <summary>A digest of something this client produced (a loaded script, a frame it sent), checked on replay.</summary>
+    Check = 30,
+}
