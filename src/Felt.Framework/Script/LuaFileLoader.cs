@@ -1,3 +1,4 @@
+using Felt.Engine.Replay;
 using Felt.Engine.Assets;
 using Felt.Framework.Core;
 using Felt.Lua;
@@ -60,7 +61,16 @@ public sealed class LuaFileLoader : LuaScriptSource
     }
 
     /// <summary>The source bytes of a script, or null when there is none.</summary>
-    public override byte[]? ReadFile(string luafileName) => beZip ? ReadFromBundles(luafileName) : ReadLooseFile(luafileName);
+    public override byte[]? ReadFile(string luafileName)
+    {
+        byte[]? bytes = beZip ? ReadFromBundles(luafileName) : ReadLooseFile(luafileName);
+        // A replay that runs other scripts than its recording says so at the first one that differs.
+        if (bytes is not null) Tape?.Check("script " + luafileName, bytes);
+        return bytes;
+    }
+
+    /// <summary>The session tape each loaded script is checked against, when the session is recorded or replayed.</summary>
+    public SessionTape? Tape { get; set; }
 
     /// <summary>Closes every bundle the loader opened.</summary>
     public void UnloadAll()
