@@ -28,6 +28,11 @@ public sealed record ClientOptions
     /// <summary>Tables the embedded development server opens (over four stakes; bots at most of the first few hundred).</summary>
     public int Tables { get; init; } = DefaultTables;
 
+    /// <summary>Record the session into this file.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>Replay the session recorded in this file.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>Tables without --tables.</summary>
     public const int DefaultTables = 300;
 }

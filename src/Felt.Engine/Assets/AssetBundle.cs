@@ -94,6 +94,7 @@ public sealed partial class AssetBundle : EngineObject, ISceneSource
     internal static void RunInBackground<T>(EngineRuntime runtime, AsyncOperation? operation, Func<T> work, Action<T, string?> finish)
     {
         Interlocked.Increment(ref s_backgroundWork);
+        long ticket = runtime.NewTicket();
         _ = Task.Run(() =>
         {
             T result = default!;
@@ -119,13 +120,13 @@ public sealed partial class AssetBundle : EngineObject, ISceneSource
             };
             if (operation is null)
             {
-                runtime.Post(complete);
+                runtime.PostJob(complete, ticket);
             }
             else
             {
                 // Whichever comes first runs it: a routine checking the operation, or the completion stage.
                 operation.SetPendingCompletion(complete);
-                runtime.Post(() => operation.RunPendingCompletion());
+                runtime.PostJob(() => operation.RunPendingCompletion(), ticket);
             }
             Interlocked.Decrement(ref s_backgroundWork);
         });

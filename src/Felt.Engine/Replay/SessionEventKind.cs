@@ -9,6 +9,8 @@ public enum SessionEventKind : byte
     Input = 2,
     /// <summary>How many completions from other threads ran in a frame.</summary>
     Completions = 3,
+    /// <summary>A background job's completion ran (the job's number, taken on the main thread when it started).</summary>
+    Ticket = 4,
     /// <summary>A connection's status as the main thread read it (kept only when it changed).</summary>
     NetStatus = 10,
     /// <summary>Whether a connection said it was connected (kept only when it changed).</summary>

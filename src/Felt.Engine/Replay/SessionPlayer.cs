@@ -18,6 +18,7 @@ public sealed class SessionPlayer : SessionTape
     private readonly Dictionary<int, float> _frameTimes = new();
     private readonly Dictionary<int, List<SessionEvent>> _inputs = new();
     private readonly Dictionary<int, int> _completions = new();
+    private readonly Dictionary<int, List<long>> _tickets = new();
     private readonly Dictionary<(SessionEventKind, int), Door> _doors = new();
     private readonly List<SessionEvent> _checks = new();
     private int _nextCheck;
@@ -26,7 +27,7 @@ public sealed class SessionPlayer : SessionTape
 
     private SessionPlayer(Dictionary<string, string> facts, int firstFrame, List<SessionEvent> events) : base(facts)
     {
-        FirstFrame = firstFrame;
+        FirstFrame = Math.Max(1, firstFrame);
         foreach (SessionEvent e in events)
         {
             switch (e.Kind)
@@ -41,6 +42,10 @@ public sealed class SessionPlayer : SessionTape
                     break;
                 case SessionEventKind.Completions:
                     _completions[e.Frame] = (int)e.B;
+                    break;
+                case SessionEventKind.Ticket:
+                    if (!_tickets.TryGetValue(e.Frame, out List<long>? tickets)) _tickets[e.Frame] = tickets = new List<long>();
+                    tickets.Add(e.A);
                     break;
                 case SessionEventKind.Check:
                     _checks.Add(e);
@@ -178,6 +183,15 @@ public sealed class SessionPlayer : SessionTape
         if (e.A != Digest(what)) ReportDivergence($"{what} where the recording had something else (recorded at frame {e.Frame})");
         else if (e.B != Digest(data)) ReportDivergence($"{what} differs from the recording");
     }
+
+    internal override void RecordTicket(long ticket) { }
+
+    internal override void TicketsOfFrame(List<long> into)
+    {
+        if (_tickets.TryGetValue(Frame, out List<long>? tickets)) into.AddRange(tickets);
+    }
+
+    internal override void Diverge(string reason) => ReportDivergence(reason);
 
     internal override void RecordInput(int kind, int code, Vector2 position, int phase) { }
 

@@ -119,6 +119,10 @@ public sealed class SessionRecorder : SessionTape, IDisposable
     public override void Check(string what, ReadOnlySpan<byte> data) =>
         Write(SessionEventKind.Check, 0, Digest(what), Digest(data), default);
 
+    internal override void RecordTicket(long ticket) => Write(SessionEventKind.Ticket, 0, ticket, 0, default);
+
+    internal override void TicketsOfFrame(List<long> into) { }
+
     internal override void RecordInput(int kind, int code, Vector2 position, int phase) =>
         Write(SessionEventKind.Input, kind, ((long)phase << 32) | (uint)code,
             ((long)BitConverter.SingleToInt32Bits(position.Y) << 32) | (uint)BitConverter.SingleToInt32Bits(position.X), default);

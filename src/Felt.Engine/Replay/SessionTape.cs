@@ -82,6 +82,15 @@ public abstract class SessionTape
     /// <summary>Something this client produced (a script it loaded, a frame it sent): recorded, or compared on replay.</summary>
     public abstract void Check(string what, ReadOnlySpan<byte> data);
 
+    /// <summary>A background job's completion ran in this frame (recording).</summary>
+    internal abstract void RecordTicket(long ticket);
+
+    /// <summary>The background jobs whose completions ran in this frame, in order (replaying).</summary>
+    internal abstract void TicketsOfFrame(List<long> into);
+
+    /// <summary>A replay could not follow its recording (nothing when recording).</summary>
+    internal virtual void Diverge(string reason) { }
+
     internal abstract void RecordInput(int kind, int code, Vector2 position, int phase);
 
     internal abstract bool NextInput(out int kind, out int code, out Vector2 position, out int phase);
