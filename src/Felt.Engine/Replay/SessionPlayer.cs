@@ -15,6 +15,9 @@ public sealed class SessionPlayer : SessionTape
     /// <summary>How long a frame waits for the completions the recording ran in it.</summary>
     public static readonly TimeSpan CompletionWait = TimeSpan.FromSeconds(10);
 
+    /// <summary>The wait for a completion now: none once the replay has diverged (what it waits for may never come).</summary>
+    public TimeSpan WaitLimit => Divergence is null ? CompletionWait : TimeSpan.Zero;
+
     private readonly Dictionary<int, float> _frameTimes = new();
     private readonly Dictionary<int, List<SessionEvent>> _inputs = new();
     private readonly Dictionary<int, int> _completions = new();
@@ -111,7 +114,7 @@ public sealed class SessionPlayer : SessionTape
         // Work of other threads (bundle reads) is slower this time: wait for it, within bounds.
         var watch = Stopwatch.StartNew();
         int now = current();
-        while (now < want && watch.Elapsed < CompletionWait)
+        while (now < want && watch.Elapsed < WaitLimit)
         {
             Thread.Sleep(1);
             now = current();

@@ -144,12 +144,12 @@ public sealed partial class EngineRuntime : IDisposable
         tape.TicketsOfFrame(_ticketWant);
         foreach (long ticket in _ticketWant)
         {
-            if (AwaitTicket(ticket) is { } action) SafeInvoke(action);
+            if (AwaitTicket(ticket, tape) is { } action) SafeInvoke(action);
             else tape.Diverge($"background job {ticket} did not finish within {Replay.SessionPlayer.CompletionWait.TotalSeconds:0} s");
         }
     }
 
-    private Action? AwaitTicket(long ticket)
+    private Action? AwaitTicket(long ticket, Replay.SessionTape tape)
     {
         var watch = Stopwatch.StartNew();
         while (true)
@@ -164,7 +164,7 @@ public sealed partial class EngineRuntime : IDisposable
                     return action;
                 }
             }
-            if (watch.Elapsed > Replay.SessionPlayer.CompletionWait) return null;
+            if (watch.Elapsed > ((tape as Replay.SessionPlayer)?.WaitLimit ?? TimeSpan.Zero)) return null;
             Thread.Sleep(1);
         }
     }

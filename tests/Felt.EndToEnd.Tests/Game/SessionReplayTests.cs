@@ -43,11 +43,11 @@ public sealed class SessionReplayTests
     {
         Recording rec = await RecordDemoSessionAsync(shots: false);
 
-        // The same game with one line added to the chat module.
+        // The same game with a line added at the top of the chat module.
         string data = CopyData();
         try
         {
-            ChangeModule(Path.Combine(data, "StreamingAssets", "lua", "lua_module.assetpack"), "chat.lua.bytes", "\nlocal changed = true\n");
+            ChangeModule(Path.Combine(data, "StreamingAssets", "lua", "lua_module.assetpack"), "chat.lua.bytes", "local changed = true\n");
             Replayed changed = Replay(rec, data);
             SessionDivergence d = Assert.IsType<SessionDivergence>(changed.Player.Divergence);
             Assert.Equal("script module/chat differs from the recording", d.Reason);
@@ -175,8 +175,8 @@ public sealed class SessionReplayTests
         return to;
     }
 
-    // Rewrites one script inside a bundle file: the prefix its file name gives, then the zip archive.
-    private static void ChangeModule(string bundle, string entryName, string appended)
+    // Adds a line at the top of one script inside a bundle file: the prefix its file name gives, then the zip archive.
+    private static void ChangeModule(string bundle, string entryName, string prepended)
     {
         byte[] bytes = File.ReadAllBytes(bundle);
         int prefix = Path.GetFileName(bundle).Length % 4 + 7;
@@ -189,7 +189,7 @@ public sealed class SessionReplayTests
             using (var reader = new StreamReader(entry.Open())) text = reader.ReadToEnd();
             entry.Delete();
             using var writer = new StreamWriter(archive.CreateEntry(entryName).Open(), new UTF8Encoding(false));
-            writer.Write(text + appended);
+            writer.Write(prepended + text.TrimStart('\uFEFF'));
         }
         using var output = File.Create(bundle);
         output.Write(bytes, 0, prefix);
