@@ -78,9 +78,24 @@ public sealed unsafe class LuaProfiler
         }
     }
 
+    // Time spent in the hook so far; the figures run on the clock minus it, so the hook's cost is in no function's time.
+    private long _overhead;
+
     private void Handle(IntPtr L, LuaHooks.Debug* ar)
     {
-        long now = Stopwatch.GetTimestamp();
+        long entry = Stopwatch.GetTimestamp();
+        try
+        {
+            Step(L, ar, entry - _overhead);
+        }
+        finally
+        {
+            _overhead += Stopwatch.GetTimestamp() - entry;
+        }
+    }
+
+    private void Step(IntPtr L, LuaHooks.Debug* ar, long now)
+    {
         long heap = HeapBytes(L);
         if (!_stacks.TryGetValue(L, out Stack<Frame>? stack)) _stacks[L] = stack = new Stack<Frame>();
         switch (ar->Event)
