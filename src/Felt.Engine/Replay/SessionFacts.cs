@@ -27,6 +27,9 @@ public static class SessionFacts
     /// <summary>The settings file as it was at start (Base64).</summary>
     public const string Settings = "settings";
 
+    /// <summary>"1" when secrets were replaced in the recording (a crash report's copy).</summary>
+    public const string Scrubbed = "scrubbed";
+
     /// <summary>The format of the recording.</summary>
     public const string Format = "format";
 }

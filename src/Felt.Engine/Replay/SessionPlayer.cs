@@ -175,7 +175,7 @@ public sealed class SessionPlayer : SessionTape
         return (value, data);
     }
 
-    public override void Check(string what, ReadOnlySpan<byte> data)
+    public override void Check(string what, ReadOnlySpan<byte> data, int channel = 0)
     {
         if (_nextCheck >= _checks.Count)
         {
@@ -183,6 +183,8 @@ public sealed class SessionPlayer : SessionTape
             return;
         }
         SessionEvent e = _checks[_nextCheck++];
+        // A scrubbed recording had its secrets replaced in what was received, so what is sent from them differs.
+        if (e.Channel != 0 && Fact(SessionFacts.Scrubbed) == "1") return;
         if (e.A != Digest(what)) ReportDivergence($"{what} where the recording had something else (recorded at frame {e.Frame})");
         else if (e.B != Digest(data)) ReportDivergence($"{what} differs from the recording");
     }

@@ -116,8 +116,8 @@ public sealed class SessionRecorder : SessionTape, IDisposable
         return (value, data);
     }
 
-    public override void Check(string what, ReadOnlySpan<byte> data) =>
-        Write(SessionEventKind.Check, 0, Digest(what), Digest(data), default);
+    public override void Check(string what, ReadOnlySpan<byte> data, int channel = 0) =>
+        Write(SessionEventKind.Check, channel, Digest(what), Digest(data), default);
 
     internal override void RecordTicket(long ticket) => Write(SessionEventKind.Ticket, 0, ticket, 0, default);
 

@@ -79,8 +79,11 @@ public abstract class SessionTape
     /// <summary>A number and text a door answered once (an HTTP status and body); the recorded ones when replaying.</summary>
     public abstract (long Value, byte[]? Data) Reply(SessionEventKind kind, int channel, long value, byte[]? data);
 
-    /// <summary>Something this client produced (a script it loaded, a frame it sent): recorded, or compared on replay.</summary>
-    public abstract void Check(string what, ReadOnlySpan<byte> data);
+    /// <summary>
+    /// Something this client produced (a script it loaded; on a connection's <paramref name="channel"/>, a frame it
+    /// sent): recorded, or compared on replay.
+    /// </summary>
+    public abstract void Check(string what, ReadOnlySpan<byte> data, int channel = 0);
 
     /// <summary>A background job's completion ran in this frame (recording).</summary>
     internal abstract void RecordTicket(long ticket);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Felt.Engine.Platform;
+using Felt.Engine.Replay;
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
 using Sentry;
@@ -15,6 +16,15 @@ public sealed class CrashReportMgr : Behaviour
 {
     /// <summary>Settings key of the crash-report service's application id (its DSN).</summary>
     public const string AppIdKey = "CrashReportAppId";
+
+    /// <summary>Setting: 1 lets each report carry the session's recording, scrubbed like the report (off unless the player opts in).</summary>
+    public const string AttachSessionKey = "session_attach_to_reports";
+
+    /// <summary>The largest recording a report carries; a longer one is left out (the server takes envelopes of 4 MB).</summary>
+    public const int MaxSessionBytes = 3 * 1024 * 1024;
+
+    /// <summary>The name the recording has in a report.</summary>
+    public const string SessionFileName = "session" + SessionFile.Extension;
 
     // The crash-report SDK is one per process, and so is what started it.
     private static CrashReportSink? s_sink;
@@ -66,7 +76,11 @@ public sealed class CrashReportMgr : Behaviour
                 o.AttachStacktrace = true;
                 // Reports wait on disk until sent, so a crash that ends the process is sent at the next start.
                 o.CacheDirectoryPath = Path.Combine(Application.PersistentDataPath, "crash-cache");
-                o.SetBeforeSend(static (e, _) => ReportScrubber.Scrub(e));
+                o.SetBeforeSend(static (e, hint) =>
+                {
+                    AttachSession(hint);
+                    return ReportScrubber.Scrub(e);
+                });
             });
         }
         catch (ArgumentException e)
@@ -83,6 +97,26 @@ public sealed class CrashReportMgr : Behaviour
     }
 
     /// <summary>Waits up to two seconds for queued reports to be sent.</summary>
+    // The recording of the session the report comes from, when the player opted in and one is being made.
+    private static void AttachSession(SentryHint hint)
+    {
+        if (Settings.GetInt(AttachSessionKey, 0) != 1 || SessionTape.Of(EngineRuntime.Current) is not SessionRecorder recorder) return;
+        try
+        {
+            byte[] recording = RecordingScrubber.Scrub(recorder.Snapshot());
+            if (recording.Length > MaxSessionBytes)
+            {
+                LogUtil.W("--- CrashReportMgr: the session recording ({0} bytes) is too long to go with the report", recording.Length);
+                return;
+            }
+            hint.AddAttachment(recording, SessionFileName, AttachmentType.Default, "application/octet-stream");
+        }
+        catch (InvalidDataException e)
+        {
+            LogUtil.W("--- CrashReportMgr: the session recording could not be attached: {0}", e.Message);
+        }
+    }
+
     public static void Flush()
     {
         if (IsStarted) SentrySdk.Flush(TimeSpan.FromSeconds(2));

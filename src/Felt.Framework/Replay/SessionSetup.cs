@@ -21,9 +21,6 @@ public static class SessionSetup
     /// <summary>Setting: minutes of play the recording keeps (the ring's length); default <see cref="DefaultMinutes"/>.</summary>
     public const string RecordMinutesKey = "session_record_minutes";
 
-    /// <summary>Setting: 1 lets crash reports carry the recording's last minutes (off unless the player opts in).</summary>
-    public const string AttachToReportsKey = "session_attach_to_reports";
-
     /// <summary>Minutes kept without a setting.</summary>
     public const int DefaultMinutes = 10;
 

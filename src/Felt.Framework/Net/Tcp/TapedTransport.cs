@@ -36,7 +36,7 @@ internal sealed class TapedTransport : TcpBase
 
     internal override bool TrySendMessage(MemoryStream msg)
     {
-        if (msg is { Length: > 0 }) _tape.Check(_sendCheck, msg.GetBuffer().AsSpan(0, (int)msg.Length));
+        if (msg is { Length: > 0 }) _tape.Check(_sendCheck, msg.GetBuffer().AsSpan(0, (int)msg.Length), _channel);
         bool taken = _inner?.TrySendMessage(msg) ?? true;
         return !_tape.Occurs(SessionEventKind.NetSendRefused, _channel, !taken);
     }
