@@ -25,6 +25,8 @@ public sealed class SessionPlayer : SessionTape
     private readonly Dictionary<(SessionEventKind, int), Door> _doors = new();
     private readonly List<SessionEvent> _checks = new();
     private int _nextCheck;
+    private int _completionsServed = -1;
+    private int _ticketsServed = -1;
     private int _inputFrame = -1;
     private int _nextInput;
 
@@ -109,6 +111,9 @@ public sealed class SessionPlayer : SessionTape
 
     public override int Completions(int available, Func<int> current)
     {
+        // A frame's completions are served once: a drain outside the frame loop (shutdown) runs what is there.
+        if (_completionsServed == Frame) return available;
+        _completionsServed = Frame;
         int want = _completions.TryGetValue(Frame, out int n) ? n : 0;
         if (available >= want) return want;
         // Work of other threads (bundle reads) is slower this time: wait for it, within bounds.
@@ -193,6 +198,8 @@ public sealed class SessionPlayer : SessionTape
 
     internal override void TicketsOfFrame(List<long> into)
     {
+        if (_ticketsServed == Frame) return;
+        _ticketsServed = Frame;
         if (_tickets.TryGetValue(Frame, out List<long>? tickets)) into.AddRange(tickets);
     }
 

@@ -10,7 +10,7 @@ namespace Felt.Engine.Platform.Http;
 /// <see cref="EngineRuntime.Post"/>. It is an <see cref="AsyncOperation"/>, so a routine can yield it.
 /// Certificates are always verified.
 /// </summary>
-public sealed class HttpRequest : AsyncOperation, IDisposable
+public sealed partial class HttpRequest : AsyncOperation, IDisposable
 {
     private readonly Dictionary<string, string> _headers = new(StringComparer.OrdinalIgnoreCase);
     private volatile int _state;
@@ -140,6 +140,7 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_state != (int)HttpRequestStates.Initial) return this;
         _runtime = EngineRuntime.Current;
+        if (TakeTape()) return this;
         HttpRequestMessage message = BuildMessage();
         _cancel = new CancellationTokenSource();
         _state = (int)HttpRequestStates.Queued;
@@ -293,7 +294,10 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
         {
             message.Dispose();
         }
-        Deliver(() => Finish(end, response, error));
+        // The outcome runs in its job's frame when the session is recorded (0: an ordinary completion).
+        EngineRuntime? runtime = _runtime;
+        if (runtime is { IsShutDown: false }) runtime.PostJob(() => Finish(end, response, error), _ticket);
+        else Finish(end, response, error);
     }
 
     /// <summary>Reads the whole body, decompressed when asked for, and refuses one longer than the cap.</summary>
@@ -435,6 +439,7 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
     private void Finish(HttpRequestStates end, HttpResponse? response, Exception? error)
     {
         if (IsDone) return;
+        RecordOutcome(end, response, error);
         Response = response;
         Exception = error;
         _state = (int)end;
