@@ -16,7 +16,7 @@ namespace Felt.Benchmarks.Replay;
 /// <summary>
 /// One frame of the demo game at a busy table (four bots playing rounds with the player, the pointer moving, the
 /// table's pushes arriving), with and without the session recorder. The difference is what recording costs a frame;
-/// steady state should allocate nothing more. The setup also plays a minute of game time at 60 frames a second with
+/// steady state should allocate nothing more. The setup also plays 20 s of game time at 60 frames a second with
 /// the recorder and prints the recording's size per minute ("RecordingSize" line).
 /// </summary>
 [MemoryDiagnoser]
@@ -59,23 +59,25 @@ public class SessionRecordingBenchmarks
         ui.Press("LoginScreen/DeviceLogin");
         Until(ui, () => ui.Find("LobbyScreen/Tables/Viewport/Content/InnerList/Table1/Join") is not null, "lobby");
         ui.Press("LobbyScreen/Tables/Viewport/Content/InnerList/Table1/Join");
-        Until(ui, () => ui.Find("TableScreen/BetMin") is { ActiveInHierarchy: true }, "table");
+        // Seated; the bots' round may be under way, so the player watches it (and bets when the window opens).
+        Until(ui, () => ui.ReadText("TableScreen/Info") is { Length: > 0 }, "table");
         if (_recorder is not null) PrintSizePerMinute();
     }
 
-    // A minute of game time at 60 frames a second, paced in real time so the table's traffic arrives as it would.
+    // 20 s of game time at 60 frames a second, paced in real time so the table's traffic arrives as it would.
     private void PrintSizePerMinute()
     {
         long before = _recorder!.HeldBytes;
         var pacer = new FramePacer(60);
         var watch = Stopwatch.StartNew();
-        for (int i = 0; i < 3600; i++)
+        for (int i = 0; i < 1200; i++)
         {
             Pointer();
             _host.Step(i == 0 ? 1f / 60f : pacer.WaitForNextFrame());
         }
         long bytes = _recorder.HeldBytes - before;
-        Console.WriteLine($"// RecordingSize: {bytes} bytes for 3600 frames ({watch.Elapsed.TotalSeconds:0.0} s of play), {bytes / 1024.0:0.0} KiB per minute");
+        double minutes = watch.Elapsed.TotalMinutes;
+        Console.WriteLine($"// RecordingSize: {bytes} bytes for 1200 frames ({watch.Elapsed.TotalSeconds:0.0} s of play), {bytes / 1024.0 / minutes:0.0} KiB per minute");
     }
 
     private static void Until(UiAutomation ui, Func<bool> condition, string what)
@@ -85,7 +87,7 @@ public class SessionRecordingBenchmarks
             if (condition()) return true;
             Thread.Sleep(1);
             return false;
-        }, 5000)) throw new InvalidOperationException("the demo did not reach the " + what);
+        }, 20000)) throw new InvalidOperationException("the demo did not reach the " + what);
     }
 
     private void Pointer()
