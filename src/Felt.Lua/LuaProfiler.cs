@@ -145,11 +145,20 @@ public sealed unsafe class LuaProfiler
             }
             _retired.Add(stat);
         }
-        string where = Marshal.PtrToStringUTF8((IntPtr)ar->ShortSrc) ?? "?";
+        string where = WhereOf(ar);
         if (ar->LineDefined > 0) where += ":" + ar->LineDefined;
         stat = new Stat { Name = ar->Name is null ? string.Empty : Text(ar->Name), Where = where, Source = (IntPtr)ar->Source, Line = ar->LineDefined };
         _stats[function] = stat;
         return stat;
+    }
+
+    // The chunk's name as loaded ("logic/app"), "[C]" for native functions, else Lua's short form of the source.
+    private static string WhereOf(LuaHooks.Debug* ar)
+    {
+        string source = ar->Source is null ? string.Empty : Text(ar->Source);
+        if (source.Length > 1 && source[0] is '@' or '=') return source[1..];
+        if (source.Length is > 0 and <= 80 && !source.Contains('\n')) return source;
+        return Marshal.PtrToStringUTF8((IntPtr)ar->ShortSrc) ?? "?";
     }
 
     private static long HeapBytes(IntPtr L) => LuaHooks.lua_gc(L, LuaHooks.GcCount, 0) * 1024L + LuaHooks.lua_gc(L, LuaHooks.GcCountB, 0);

@@ -52,7 +52,8 @@ public class SessionRecordingBenchmarks
         LaunchConfig.EmbeddedServer = true;
         _host = new HeadlessHost();
         DesktopServices.InstallCpuServices();
-        if (Recording) _recorder = SessionSetup.Record(_host.Runtime, _host.Input, 960, 540, path: null);
+        // A one-minute ring: warm (every segment reused) within the warm-up, as a long session is.
+        if (Recording) _recorder = SessionSetup.Record(_host.Runtime, _host.Input, 960, 540, path: null, window: TimeSpan.FromMinutes(1));
         if (!ClientApp.OpenFirstScene(new ClientOptions { Headless = true }, 960, 540)) throw new InvalidOperationException("no start scene");
         var ui = new UiAutomation(_host);
         Until(ui, () => ui.Find("LoginScreen/DeviceLogin") is not null && ui.ReadText("StatusBar/Status") == "online", "login screen");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Felt.Engine.Platform;
 
 namespace Felt.Engine.Replay;
@@ -19,7 +20,7 @@ public sealed class SessionRecorder : SessionTape, IDisposable
     private readonly List<Segment> _segments = new();
     private readonly Stack<Segment> _free = new();
     private readonly List<Segment> _limbo = new();
-    private readonly Dictionary<(SessionEventKind, int), long> _answers = new();
+    private readonly Dictionary<(SessionEventKind, int), (bool Seen, long Value)> _answers = new();
     private readonly double _window;
     private readonly Timer? _timer;
     private Segment _current;
@@ -89,10 +90,11 @@ public sealed class SessionRecorder : SessionTape, IDisposable
     public override long Answer(SessionEventKind kind, int channel, long real)
     {
         long call = NextCall(kind, channel);
-        var key = (kind, channel);
-        if (!_answers.TryGetValue(key, out long last) || last != real)
+        // Kept only when it changed: a status read every frame costs nothing on the tape.
+        ref (bool Seen, long Value) last = ref CollectionsMarshal.GetValueRefOrAddDefault(_answers, (kind, channel), out _);
+        if (!last.Seen || last.Value != real)
         {
-            _answers[key] = real;
+            last = (true, real);
             Write(kind, channel, call, real, default);
         }
         return real;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Felt.Engine.Input;
 using Felt.Engine.Scene;
 
@@ -49,10 +50,8 @@ public abstract class SessionTape
     /// <summary>Counts one call of a door and returns its index (0 for the first).</summary>
     protected long NextCall(SessionEventKind kind, int channel)
     {
-        var key = (kind, channel);
-        _calls.TryGetValue(key, out long n);
-        _calls[key] = n + 1;
-        return n;
+        ref long n = ref CollectionsMarshal.GetValueRefOrAddDefault(_calls, (kind, channel), out _);
+        return n++;
     }
 
     /// <summary>Begins a frame: the time step to run (the real one, or the recorded one).</summary>
