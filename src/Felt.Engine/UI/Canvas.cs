@@ -173,16 +173,16 @@ public sealed partial class Canvas : UIBehaviour, IRenderLayer
     {
         UIHierarchy.MarkChanged();
         _drawVersion = -1;
-        CanvasUpdateRegistry.ForCurrent()?.AddCanvas(this);
-        RenderPipeline.Current?.Add(this);
+        CanvasUpdateRegistry.Of(SceneObject)?.AddCanvas(this);
+        SceneObject.Runtime.GetService<RenderPipeline>()?.Add(this);
         UpdateRootPlacement();
     }
 
     protected internal override void OnDisable()
     {
         UIHierarchy.MarkChanged();
-        CanvasUpdateRegistry.ForCurrent()?.RemoveCanvas(this);
-        RenderPipeline.Current?.Remove(this);
+        CanvasUpdateRegistry.Of(SceneObject)?.RemoveCanvas(this);
+        SceneObject.Runtime.GetService<RenderPipeline>()?.Remove(this);
     }
 
     /// <summary>

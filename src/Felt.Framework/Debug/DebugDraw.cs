@@ -57,9 +57,6 @@ public sealed partial class DebugDraw : GuiBehaviour
         set => Host.Clock = value;
     }
 
-    // What the host asked for belongs to the host context; the button size to the runtime whose screen it measures.
-    private static HostValues Host => HostContext.Current.Get<HostValues>();
-
     private static ButtonMetrics Metrics => RuntimeServices.GetOrAdd<ButtonMetrics>();
 
     public PointerRecord? mPrePointerEventData;

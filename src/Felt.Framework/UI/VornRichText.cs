@@ -51,9 +51,6 @@ public sealed partial class VornRichText : Graphic, ILayoutElement, IPointerClic
     /// <summary>Theme id → colour key → eight hex digits RRGGBBAA, replaced in key order.</summary>
     public static Dictionary<int, OrderedDictionary<string, string>> themeColorDict => Paths.themeColorDict;
 
-    // Paths, themes and the test loader belong to the host context; the shared font to the runtime that loaded it.
-    private static HostValues Paths => HostContext.Current.Get<HostValues>();
-
     private static Font? m_Font
     {
         get => RuntimeServices.GetOrAdd<SharedFont>().Font;

@@ -109,7 +109,7 @@ public sealed class NetworkManager : NetMgrBase
         StatusCheck();
         if (_lastStatus == ConnectStatus.ConnectSucc)
         {
-            float now = NetClock.Now;
+            float now = SceneObject.Runtime.Time.RealtimeSinceStartup;
             if (now - lastProcessTime >= NetworkDefines.TcpCheckTime)
             {
                 lastProcessTime = now;
@@ -175,7 +175,7 @@ public sealed class NetworkManager : NetMgrBase
 
     private void Deliver(uint cmd, uint n, uint retCode, uint pushId, ReadOnlySpan<byte> body, PayloadData? data)
     {
-        float now = NetClock.Now;
+        float now = SceneObject.Runtime.Time.RealtimeSinceStartup;
         if (n == 0)
         {
             _broadcastHelper?.DispatchMsg(cmd, body.ToArray(), NetworkMsgType.NONE, pushId);

@@ -12,7 +12,7 @@ namespace Felt.Framework.Net;
 /// A light HTTP channel for script-built messages: messages handed in are started one per frame, each answer
 /// (or failure) goes to the one registered script function.
 /// </summary>
-public sealed class HttpHelper : Behaviour
+public sealed partial class HttpHelper : Behaviour
 {
     public static ulong s_accId
     {
@@ -34,9 +34,6 @@ public sealed class HttpHelper : Behaviour
         get => Session.s_uid;
         set => Session.s_uid = value;
     }
-
-    // The account, address and token scripts set belong to the host context: clients side by side log in as themselves.
-    private static Values Session => HostContext.Current.Get<Values>();
 
     private readonly List<CPackMsg> _pendingMsg = new(10);
     private readonly List<CPackMsg> _dealingMsg = new(10);

@@ -82,7 +82,7 @@ public sealed class HttpManager : NetMgrBase
 
     protected override void Update()
     {
-        float now = NetClock.Now;
+        float now = SceneObject.Runtime.Time.RealtimeSinceStartup;
         if (now - lastProcessTime >= NetworkDefines.HttpCheckTime)
         {
             lastProcessTime = now;

@@ -3,11 +3,8 @@ using Felt.Engine.Platform;
 namespace Felt.Framework.Net;
 
 /// <summary>Tunables of the request queues; scripts read and write them.</summary>
-public sealed class NetworkDefines
+public sealed partial class NetworkDefines
 {
-    // The tunables belong to the host context: a test shortening a time-out changes only its own client's.
-    private static Values Tunables => HostContext.Current.Get<Values>();
-
     /// <summary>Seconds between the TCP manager's time-out checks.</summary>
     public static float TcpCheckTime { get => Tunables.m_TcpCheckTime; set => Tunables.m_TcpCheckTime = value; }
 
@@ -31,9 +28,6 @@ public sealed class NetworkDefines
 
     /// <summary>The most records the pending queue may hold before the queue gives up.</summary>
     public static int PeddingMax { get => Tunables.m_PeddingMax; set => Tunables.m_PeddingMax = value; }
-
-    /// <summary>Puts every tunable back to its start value.</summary>
-    public static void ResetDefaults() => HostContext.Current.Set(new Values());
 
     private sealed class Values
     {

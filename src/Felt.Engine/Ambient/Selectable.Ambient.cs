@@ -1,0 +1,12 @@
+using Felt.Engine.Rendering;
+using Felt.Engine.Scene;
+using Felt.Engine.UI.Events;
+using Felt.Engine.UI.Graphics;
+
+namespace Felt.Engine.UI;
+
+public partial class Selectable
+{
+    /// <summary>The enabled selectables, in the order they were enabled.</summary>
+    public static IReadOnlyList<Selectable> AllSelectables => EngineRuntime.Current?.GetService<EnabledList>() ?? s_none;
+}

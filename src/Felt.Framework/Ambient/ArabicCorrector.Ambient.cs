@@ -1,0 +1,11 @@
+using System.Text;
+using Felt.Engine.Platform;
+using Felt.Engine.Text;
+
+namespace Felt.Framework.UI;
+
+public static partial class ArabicCorrector
+{
+    // The options of the last call, kept per host context so clients side by side do not change each other's.
+    private static Options Last => HostContext.Current.Get<Options>();
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+using Felt.Engine.Gui;
+using Felt.Engine.Platform;
+using Felt.Engine.Rendering;
+using Felt.Engine.Scene;
+using Felt.Framework.Core;
+using Felt.Framework.Script;
+using Felt.Lua;
+using EngineInput = Felt.Engine.Input.Input;
+using KeyCode = Felt.Engine.Input.KeyCode;
+
+namespace Felt.Framework.Debug;
+
+public sealed partial class DebugDraw
+{
+    // What the host asked for belongs to the host context; the button size to the runtime whose screen it measures.
+    private static HostValues Host => HostContext.Current.Get<HostValues>();
+}

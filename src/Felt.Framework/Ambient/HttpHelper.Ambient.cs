@@ -1,0 +1,15 @@
+using System.Collections;
+using System.Globalization;
+using Felt.Engine.Platform;
+using Felt.Engine.Platform.Http;
+using Felt.Engine.Scene;
+using Felt.Framework.Core;
+using Felt.Lua;
+
+namespace Felt.Framework.Net;
+
+public sealed partial class HttpHelper
+{
+    // The account, address and token scripts set belong to the host context: clients side by side log in as themselves.
+    private static Values Session => HostContext.Current.Get<Values>();
+}

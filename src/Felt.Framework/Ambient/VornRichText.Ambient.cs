@@ -1,0 +1,18 @@
+using Felt.Engine.Platform;
+using Felt.Engine.Rendering;
+using Felt.Engine.Scene;
+using Felt.Engine.Text;
+using Felt.Engine.UI.Events;
+using Felt.Engine.UI.Graphics;
+using Felt.Engine.UI.Layout;
+using Felt.Framework.Core;
+using Felt.Framework.Resources;
+using Felt.Framework.Script;
+
+namespace Felt.Framework.UI;
+
+public sealed partial class VornRichText
+{
+    // Paths, themes and the test loader belong to the host context; the shared font to the runtime that loaded it.
+    private static HostValues Paths => HostContext.Current.Get<HostValues>();
+}
