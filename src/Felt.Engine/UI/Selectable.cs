@@ -34,7 +34,7 @@ public partial class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHa
         {
             if (_interactable == value) return;
             _interactable = value;
-            if (!value && EventSystem.CurrentIn(SceneObject.Runtime) is { } system && ReferenceEquals(system.CurrentSelectedGameObject, Owner)) system.SetSelectedGameObject(null);
+            if (!value && EventSystem.CurrentOf(SceneObject) is { } system && ReferenceEquals(system.CurrentSelectedGameObject, Owner)) system.SetSelectedGameObject(null);
             OnSetProperty();
         }
     }
@@ -102,7 +102,7 @@ public partial class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHa
     /// <summary>Makes this the selected object of the current event system.</summary>
     public virtual void Select()
     {
-        if (EventSystem.CurrentIn(SceneObject.Runtime) is not { AlreadySelecting: false } system) return;
+        if (EventSystem.CurrentOf(SceneObject) is not { AlreadySelecting: false } system) return;
         system.SetSelectedGameObject(SceneObject);
     }
 
@@ -115,7 +115,7 @@ public partial class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHa
     {
         SceneObject.Runtime.GetOrAddService<EnabledList>().Add(this);
         _groupsAllowInteraction = CanvasGroup.AllowsInteraction(SceneObject);
-        if (EventSystem.CurrentIn(SceneObject.Runtime) is { } system && ReferenceEquals(system.CurrentSelectedGameObject, SceneObject)) HasSelection = true;
+        if (EventSystem.CurrentOf(SceneObject) is { } system && ReferenceEquals(system.CurrentSelectedGameObject, SceneObject)) HasSelection = true;
         DoStateTransition(CurrentSelectionState, instant: true);
     }
 
@@ -183,7 +183,7 @@ public partial class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHa
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (eventData.Button != PointerEventData.InputButton.Left) return;
-        if (IsInteractable() && EventSystem.CurrentIn(SceneObject.Runtime) is { AlreadySelecting: false } system) system.SetSelectedGameObject(SceneObject, eventData);
+        if (IsInteractable() && EventSystem.CurrentOf(SceneObject) is { AlreadySelecting: false } system) system.SetSelectedGameObject(SceneObject, eventData);
         IsPointerDown = true;
         EvaluateAndTransitionToSelectionState();
     }

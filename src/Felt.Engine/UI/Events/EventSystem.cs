@@ -53,6 +53,9 @@ public sealed partial class EventSystem : UIBehaviour
         return systems.Count > 0 ? systems[0] : null;
     }
 
+    /// <summary>The event system processing the input of an object's runtime; null for template objects.</summary>
+    internal static EventSystem? CurrentOf(SceneObject obj) => obj.IsPrototype ? null : CurrentIn(obj.Runtime);
+
     /// <summary>Creates an object with an event system and a pointer input module: what a host needs for UI input.</summary>
     public static EventSystem Create(string name = "EventSystem")
     {
