@@ -15,4 +15,9 @@ public sealed partial class DebugDraw
 {
     // What the host asked for belongs to the host context; the button size to the runtime whose screen it measures.
     private static HostValues Host => HostContext.Current.Get<HostValues>();
+
+    private static ButtonMetrics Metrics => RuntimeServices.GetOrAdd<ButtonMetrics>();
+
+    /// <summary>The console, or null when none is placed.</summary>
+    public static DebugDraw? Ins => RuntimeSingleton.Get<DebugDraw>();
 }

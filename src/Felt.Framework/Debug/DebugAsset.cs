@@ -6,7 +6,7 @@ using Felt.Framework.Resources;
 namespace Felt.Framework.Debug;
 
 /// <summary>The resource page: registered asset and bundle records with their links and reference counts.</summary>
-public sealed class DebugAsset : DebugBase
+public sealed partial class DebugAsset : DebugBase
 {
     public const string kCheckAB = "kCheckAB";
 
@@ -19,8 +19,6 @@ public sealed class DebugAsset : DebugBase
     private readonly List<string> _bwOrder = new();
 
     public static DebugAsset Ins => Page<DebugAsset>("资源统计");
-
-    internal static void ResetInstance() => RuntimeServices.Set<DebugAsset>(null);
 
     public override void Init()
     {

@@ -57,8 +57,6 @@ public sealed partial class DebugDraw : GuiBehaviour
         set => Host.Clock = value;
     }
 
-    private static ButtonMetrics Metrics => RuntimeServices.GetOrAdd<ButtonMetrics>();
-
     public PointerRecord? mPrePointerEventData;
     public string mDebugDir = "a_DebugDraw/";
     public bool mIsShowLog;
@@ -89,9 +87,6 @@ public sealed partial class DebugDraw : GuiBehaviour
     private readonly List<string> _btnOrder = new();
     private bool _subscribed;
     private bool _capture;
-
-    /// <summary>The console, or null when none is placed.</summary>
-    public static DebugDraw? Ins => RuntimeSingleton.Get<DebugDraw>();
 
     public static DateTime Now() => Clock();
 

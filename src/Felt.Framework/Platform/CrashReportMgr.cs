@@ -11,7 +11,7 @@ namespace Felt.Framework.Platform;
 /// the user id, a switch that skips error logs starting with "LuaException", and reports raised on the next frame.
 /// With no application id (the DSN) set, the SDK is not started. Session tokens and device ids are scrubbed.
 /// </summary>
-public sealed class CrashReportMgr : Behaviour
+public sealed partial class CrashReportMgr : Behaviour
 {
     /// <summary>Settings key of the crash-report service's application id (its DSN).</summary>
     public const string AppIdKey = "CrashReportAppId";
@@ -21,11 +21,6 @@ public sealed class CrashReportMgr : Behaviour
     private static string? s_dsn;
 
     private string _version = string.Empty;
-
-    /// <summary>The application id used at start; when null the setting "CrashReportAppId" is read.</summary>
-    public static string? AppId { get; set; }
-
-    public static CrashReportMgr? Instance => RuntimeSingleton.Get<CrashReportMgr>();
 
     /// <summary>Whether the SDK was started in this process.</summary>
     public static bool IsStarted => s_sink is not null && SentrySdk.IsEnabled;

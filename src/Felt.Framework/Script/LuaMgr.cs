@@ -10,12 +10,9 @@ namespace Felt.Framework.Script;
 /// the globals that tell scripts where they run, and calls global script functions for native code.
 /// The boot sequence runs "main.lua" and calls Main; this component does not.
 /// </summary>
-public sealed class LuaMgr : LuaClient
+public sealed partial class LuaMgr : LuaClient
 {
     private LuaFileLoader? _loader;
-
-    /// <summary>The current script host.</summary>
-    public static LuaMgr? Ins => RuntimeSingleton.Get<LuaMgr>();
 
     /// <summary>The script loader of this host.</summary>
     public LuaFileLoader? Loader => _loader;

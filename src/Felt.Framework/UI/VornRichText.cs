@@ -51,12 +51,6 @@ public sealed partial class VornRichText : Graphic, ILayoutElement, IPointerClic
     /// <summary>Theme id → colour key → eight hex digits RRGGBBAA, replaced in key order.</summary>
     public static Dictionary<int, OrderedDictionary<string, string>> themeColorDict => Paths.themeColorDict;
 
-    private static Font? m_Font
-    {
-        get => RuntimeServices.GetOrAdd<SharedFont>().Font;
-        set => RuntimeServices.GetOrAdd<SharedFont>().Font = value;
-    }
-
     [SerializeField] private string m_Text = string.Empty;
     [SerializeField] private int m_FontSize = 28;
     [SerializeField] private float m_LineHeght;

@@ -9,11 +9,9 @@ namespace Felt.Framework.Update;
 /// Added at boot before the script host: compares the version of the persistent cache with the installed
 /// package's and deletes the cached content when the package is newer, then removes itself.
 /// </summary>
-public sealed class VersionHelper : Behaviour
+public sealed partial class VersionHelper : Behaviour
 {
     private string mPersisDbPath = "";
-
-    public static VersionHelper? Instance => RuntimeSingleton.Get<VersionHelper>();
 
     protected override void Awake()
     {

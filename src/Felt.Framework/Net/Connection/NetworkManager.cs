@@ -10,13 +10,11 @@ namespace Felt.Framework.Net;
 /// delivers responses in sequence order, dispatches pushes, reports status changes to "OnConnectStatus",
 /// sends what is pending while connected and runs the time-out pass.
 /// </summary>
-public sealed class NetworkManager : NetMgrBase
+public sealed partial class NetworkManager : NetMgrBase
 {
     private TcpBase? _socketClient;
     private ConnectStatus _lastStatus = ConnectStatus.None;
     private readonly TCP_TYPE tcp_type = TCP_TYPE.TCP_CLIENT;
-
-    public static NetworkManager? Instance => RuntimeSingleton.Get<NetworkManager>();
 
     protected override void Awake()
     {

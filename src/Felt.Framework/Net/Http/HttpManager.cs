@@ -12,7 +12,7 @@ namespace Felt.Framework.Net;
 /// The reliable request queue over HTTP: each request is POSTed as one frame, the answer's frames are delivered
 /// to "OnHttp" as they arrive, and a transfer that does not finish gives up the channel through "OnHttpStatus".
 /// </summary>
-public sealed class HttpManager : NetMgrBase
+public sealed partial class HttpManager : NetMgrBase
 {
     private string _url_root = string.Empty;
     private ulong uid;
@@ -21,8 +21,6 @@ public sealed class HttpManager : NetMgrBase
     private string lastResponeseCode = string.Empty;
     private readonly List<uint> _lateSeqIds = new();
     private readonly List<(int Start, int Length)> _frames = new();
-
-    public static HttpManager? Instance => RuntimeSingleton.Get<HttpManager>();
 
     /// <summary>Seconds the HTTP client allows one POST before it ends as timed out.</summary>
     public float RequestTimeoutSeconds { get; set; } = 30f;

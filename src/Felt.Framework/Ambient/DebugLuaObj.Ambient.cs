@@ -1,0 +1,11 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Felt.Engine.Scene;
+
+namespace Felt.Framework.Debug;
+
+public sealed partial class DebugLuaObj
+{
+    internal static void ResetInstance() => RuntimeServices.Set<DebugLuaObj>(null);
+}

@@ -1,0 +1,12 @@
+using Felt.Engine.Platform;
+using Felt.Engine.Scene;
+using Felt.Framework.Core;
+using Felt.Lua;
+
+namespace Felt.Framework.Platform;
+
+public abstract partial class PlatformBase
+{
+    /// <summary>The bridge of the running platform, or nil before <see cref="Setup"/> (and on iOS).</summary>
+    public static PlatformBase? Instance => RuntimeSingleton.Get<PlatformBase>();
+}
