@@ -22,6 +22,9 @@ public sealed partial class CrashReportMgr : Behaviour
 
     private string _version = string.Empty;
 
+    /// <summary>The application id used at start; when null the setting "CrashReportAppId" is read.</summary>
+    public static string? AppId { get; set; }
+
     /// <summary>Whether the SDK was started in this process.</summary>
     public static bool IsStarted => s_sink is not null && SentrySdk.IsEnabled;
 

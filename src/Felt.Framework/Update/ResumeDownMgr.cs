@@ -48,7 +48,7 @@ public sealed partial class ResumeDownMgr : Behaviour
         request.Timeout = TimeSpan.FromMinutes(30);
         request.SetHeader("Range", "bytes=" + handler.DownedLength.ToString(CultureInfo.InvariantCulture) + "-");
         request.DownloadHandler = handler;
-        request.Send();
+        request.Send(SceneObject.Runtime);
         return handler;
     }
 

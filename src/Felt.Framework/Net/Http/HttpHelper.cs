@@ -116,7 +116,7 @@ public sealed partial class HttpHelper : Behaviour
         }
         request.SetHeader("Content-Type", "application/octet-stream");
         packMsg.request = request;
-        yield return request.Send();
+        yield return request.Send(SceneObject.Runtime);
 
         HttpResponse? response = request.Response;
         if (response is not null && request.State == HttpRequestStates.Finished && response.StatusCode == 200 && response.Data is { Length: > 0 } body)

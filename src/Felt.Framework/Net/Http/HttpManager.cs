@@ -116,7 +116,7 @@ public sealed partial class HttpManager : NetMgrBase
             Failed(HttpRequestStates.Error);
             yield break;
         }
-        yield return request.Send();
+        yield return request.Send(SceneObject.Runtime);
     }
 
     private void OnRequestFinished(HttpRequest request, HttpResponse? response)
