@@ -99,7 +99,7 @@ public partial class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHa
         }
     }
 
-    /// <summary>Makes this the selected object of the current event system.</summary>
+    /// <summary>Makes this the selected object of its runtime's event system.</summary>
     public virtual void Select()
     {
         if (EventSystem.CurrentOf(SceneObject) is not { AlreadySelecting: false } system) return;
