@@ -36,6 +36,8 @@ public sealed partial class EngineRuntime
     private static EngineRuntime? LastOfHost(ExecutionFlow.Frame? frame) =>
         (frame?.Host ?? (HostContext.OnePerFlow ? HostContext.Current : HostContext.Process)).LastRuntime;
 
+    private static HostContext CurrentHost() => HostContext.Current;
+
     /// <summary>Makes this runtime the current one of this flow and of its host (tests that keep several).</summary>
     public void MakeCurrent() => Current = this;
 

@@ -97,8 +97,9 @@ public sealed partial class FingerGestures : Behaviour
     protected internal override void Update()
     {
         if (!ReferenceEquals(Instance, this)) return;
-        InputState input = Felt.Engine.Input.Input.State;
-        float time = Time.UnscaledElapsed;
+        EngineRuntime runtime = SceneObject.Runtime;
+        InputState input = InputState.Of(runtime);
+        float time = runtime.Time.UnscaledElapsed;
         for (int i = 0; i < MaxFingers; i++)
         {
             _down[i] = _fingers[i].IsDown;

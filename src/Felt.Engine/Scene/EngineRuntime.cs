@@ -30,12 +30,16 @@ public sealed partial class EngineRuntime : IDisposable
             var watch = Stopwatch.StartNew();
             realtime = () => watch.Elapsed.TotalSeconds;
         }
+        Host = CurrentHost();
         Time = new TimeState(realtime);
         Routines = new RoutineScheduler(this);
         MakeCurrent();
         Scenes = new SceneManagerState(this);
         Platform.Log.BindMainThread();
     }
+
+    /// <summary>The host context the runtime was made under: where its host-wide state (folders, log, fallbacks) lives.</summary>
+    public HostContext Host { get; }
 
     /// <summary>The clock.</summary>
     public TimeState Time { get; }
