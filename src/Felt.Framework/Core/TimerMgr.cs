@@ -15,7 +15,7 @@ public sealed partial class TimerMgr : Behaviour
 
     protected override void Awake() => RuntimeSingleton.Claim(this);
 
-    protected override void FixedUpdate() => Tick(Time.FixedDeltaTime);
+    protected override void FixedUpdate() => Tick(SceneObject.Runtime.Time.FixedDeltaTime);
 
     /// <summary>Adds a timer and returns its id; with isNow the callback runs once before registration.</summary>
     public string AddTimer(int interval, Action? cb, int cnt, bool isNow)

@@ -11,9 +11,9 @@ public sealed partial class UpdateMgr : Behaviour
 
     protected override void Awake() => RuntimeSingleton.Claim(this);
 
-    protected override void Update() => Dispatch(mUpdateEvent, Time.DeltaTime);
+    protected override void Update() => Dispatch(mUpdateEvent, SceneObject.Runtime.Time.DeltaTime);
 
-    protected override void FixedUpdate() => Dispatch(mFixedUpdateEvent, Time.FixedDeltaTime);
+    protected override void FixedUpdate() => Dispatch(mFixedUpdateEvent, SceneObject.Runtime.Time.FixedDeltaTime);
 
     public void RegUpdate(DlgUpdate du) => mUpdateEvent.Add(du);
 
