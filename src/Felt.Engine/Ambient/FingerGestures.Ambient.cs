@@ -1,6 +1,3 @@
-using System.Numerics;
-using Felt.Engine.Input;
-using Felt.Engine.Platform;
 using Felt.Engine.Scene;
 
 namespace Felt.Engine.Gestures;

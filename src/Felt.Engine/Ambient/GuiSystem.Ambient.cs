@@ -1,8 +1,4 @@
-using System.Numerics;
-using Felt.Engine.Platform;
-using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
-using Felt.Engine.Text;
 
 namespace Felt.Engine.Gui;
 

@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Text;
-
 namespace Felt.Engine.Platform;
 
 public static partial class Log

@@ -1,7 +1,4 @@
-using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
-using Felt.Engine.UI.Events;
-using Felt.Engine.UI.Graphics;
 
 namespace Felt.Engine.UI;
 

@@ -1,7 +1,3 @@
-using System.Runtime.InteropServices;
-using System.Security.Cryptography;
-using System.Text;
-
 namespace Felt.Engine.Platform;
 
 public static partial class SystemInfo

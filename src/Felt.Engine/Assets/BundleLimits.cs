@@ -1,5 +1,3 @@
-using Felt.Engine.Platform;
-
 namespace Felt.Engine.Assets;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Felt.Engine.Platform;
-using Felt.Engine.Scene;
-
 namespace Felt.Engine.Audio;
 
 /// <summary>The current runtime's audio output: its backend and its configuration.</summary>

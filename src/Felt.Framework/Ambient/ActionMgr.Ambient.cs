@@ -1,5 +1,4 @@
 using Felt.Engine.Scene;
-using Felt.Framework.Resources;
 
 namespace Felt.Framework.Actions;
 

@@ -1,7 +1,4 @@
-using System.Globalization;
-using System.Text;
 using Felt.Engine.Scene;
-using Felt.Framework.Resources;
 
 namespace Felt.Framework.Debug;
 

@@ -1,13 +1,5 @@
-using System.Numerics;
-using Felt.Engine.Gui;
 using Felt.Engine.Platform;
-using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
-using Felt.Framework.Core;
-using Felt.Framework.Script;
-using Felt.Lua;
-using EngineInput = Felt.Engine.Input.Input;
-using KeyCode = Felt.Engine.Input.KeyCode;
 
 namespace Felt.Framework.Debug;
 

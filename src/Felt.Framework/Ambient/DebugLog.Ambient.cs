@@ -1,4 +1,3 @@
-using System.Text;
 using Felt.Engine.Scene;
 
 namespace Felt.Framework.Debug;

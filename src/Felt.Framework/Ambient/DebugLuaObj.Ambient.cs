@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text;
-using System.Text.Json;
 using Felt.Engine.Scene;
 
 namespace Felt.Framework.Debug;

@@ -1,6 +1,4 @@
 using Felt.Engine.Scene;
-using Felt.Framework.Core;
-using Felt.Lua;
 
 namespace Felt.Framework.Debug;
 

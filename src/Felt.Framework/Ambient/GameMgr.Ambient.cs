@@ -1,12 +1,4 @@
-using System.Collections;
-using Felt.Engine.Platform;
-using Felt.Engine.Platform.Http;
 using Felt.Engine.Scene;
-using Felt.Framework.Actions;
-using Felt.Framework.Resources;
-using Felt.Framework.Script;
-using Felt.Framework.Update;
-using Felt.Lua;
 
 namespace Felt.Framework.Core;
 

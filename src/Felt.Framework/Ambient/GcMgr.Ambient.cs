@@ -1,9 +1,4 @@
-using System.Collections;
-using Felt.Engine.Assets;
 using Felt.Engine.Scene;
-using Felt.Framework.Resources;
-using Felt.Framework.Script;
-using Felt.Lua;
 
 namespace Felt.Framework.Core;
 

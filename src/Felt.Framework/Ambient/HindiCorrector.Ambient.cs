@@ -1,4 +1,3 @@
-using System.Text;
 using Felt.Engine.Platform;
 
 namespace Felt.Framework.UI;

@@ -1,10 +1,4 @@
-using System.Collections;
-using System.Globalization;
 using Felt.Engine.Platform;
-using Felt.Engine.Platform.Http;
-using Felt.Engine.Scene;
-using Felt.Framework.Core;
-using Felt.Lua;
 
 namespace Felt.Framework.Net;
 

@@ -1,10 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using Felt.Engine.Platform.Http;
 using Felt.Engine.Scene;
-using Felt.Framework.Core;
-using Felt.Protocol;
-using Google.Protobuf;
 
 namespace Felt.Framework.Net;
 

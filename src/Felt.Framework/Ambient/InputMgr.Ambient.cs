@@ -1,8 +1,4 @@
-using System.Numerics;
-using Felt.Engine.Gestures;
 using Felt.Engine.Scene;
-using Felt.Framework.Core;
-using Felt.Lua;
 
 namespace Felt.Framework.Input;
 

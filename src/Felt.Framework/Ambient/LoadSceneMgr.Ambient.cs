@@ -1,7 +1,4 @@
-using System.Collections;
 using Felt.Engine.Scene;
-using Felt.Framework.Core;
-using Felt.Lua;
 
 namespace Felt.Framework.Resources;
 

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using Felt.Engine.Platform;
 
 namespace Felt.Framework.Core;

@@ -1,7 +1,4 @@
 using Felt.Engine.Scene;
-using Felt.Framework.Core;
-using Felt.Protocol;
-using Google.Protobuf;
 
 namespace Felt.Framework.Net;
 

@@ -1,7 +1,4 @@
-using Felt.Engine.Platform;
 using Felt.Engine.Scene;
-using Felt.Framework.Core;
-using Felt.Lua;
 
 namespace Felt.Framework.Platform;
 

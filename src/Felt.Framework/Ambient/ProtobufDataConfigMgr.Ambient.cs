@@ -1,6 +1,4 @@
 using Felt.Engine.Platform;
-using Felt.Framework.Core;
-using Google.Protobuf;
 
 namespace Felt.Framework.Resources;
 

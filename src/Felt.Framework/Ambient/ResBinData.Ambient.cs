@@ -1,5 +1,4 @@
 using Felt.Engine.Platform;
-using Felt.Protocol;
 
 namespace Felt.Framework.Resources;
 

@@ -1,8 +1,4 @@
-using System.Globalization;
-using Felt.Engine.Platform;
-using Felt.Engine.Platform.Http;
 using Felt.Engine.Scene;
-using Felt.Framework.Core;
 
 namespace Felt.Framework.Update;
 

@@ -1,8 +1,4 @@
 using Felt.Engine.Scene;
-using Felt.Engine.UI.Controls;
-using Felt.Engine.UI.Events;
-using Felt.Framework.Core;
-using Felt.Framework.Script;
 
 namespace Felt.Framework.UI;
 

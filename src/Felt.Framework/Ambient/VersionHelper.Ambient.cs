@@ -1,7 +1,4 @@
-using System.Text.Json;
-using Felt.Engine.Platform;
 using Felt.Engine.Scene;
-using Felt.Framework.Core;
 
 namespace Felt.Framework.Update;
 

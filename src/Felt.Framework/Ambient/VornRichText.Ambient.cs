@@ -1,13 +1,6 @@
 using Felt.Engine.Platform;
-using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
 using Felt.Engine.Text;
-using Felt.Engine.UI.Events;
-using Felt.Engine.UI.Graphics;
-using Felt.Engine.UI.Layout;
-using Felt.Framework.Core;
-using Felt.Framework.Resources;
-using Felt.Framework.Script;
 
 namespace Felt.Framework.UI;
 

@@ -1,5 +1,3 @@
-using Felt.Engine.Platform;
-
 namespace Felt.Framework.Core;
 
 /// <summary>The host's switches and the fixed names of the cache layout. Scripts read all and may set the two switches.</summary>

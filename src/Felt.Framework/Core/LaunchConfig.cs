@@ -1,5 +1,3 @@
-using Felt.Engine.Scene;
-
 namespace Felt.Framework.Core;
 
 /// <summary>

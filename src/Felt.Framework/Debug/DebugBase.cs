@@ -2,7 +2,6 @@ using System.Text;
 using Felt.Engine.Gui;
 using Felt.Engine.Platform;
 using Felt.Engine.Rendering;
-using Felt.Engine.Scene;
 using Felt.Framework.Core;
 
 namespace Felt.Framework.Debug;

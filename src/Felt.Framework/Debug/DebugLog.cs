@@ -1,5 +1,4 @@
 using System.Text;
-using Felt.Engine.Scene;
 
 namespace Felt.Framework.Debug;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Felt.Engine.Scene;
 
 namespace Felt.Framework.Debug;
 

@@ -1,4 +1,3 @@
-using Felt.Engine.Scene;
 using Felt.Framework.Core;
 using Felt.Lua;
 

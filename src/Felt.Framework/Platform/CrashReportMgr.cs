@@ -2,7 +2,6 @@ using System.Collections;
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
-using Sentry;
 
 namespace Felt.Framework.Platform;
 

@@ -1,4 +1,3 @@
-using Felt.Engine.Platform;
 using Felt.Framework.Core;
 using Google.Protobuf;
 

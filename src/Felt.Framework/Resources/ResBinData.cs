@@ -1,4 +1,3 @@
-using Felt.Engine.Platform;
 using Felt.Protocol;
 
 namespace Felt.Framework.Resources;

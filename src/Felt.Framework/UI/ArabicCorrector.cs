@@ -1,5 +1,4 @@
 using System.Text;
-using Felt.Engine.Platform;
 using Felt.Engine.Text;
 
 namespace Felt.Framework.UI;

@@ -1,5 +1,4 @@
 using System.Text;
-using Felt.Engine.Platform;
 
 namespace Felt.Framework.UI;
 

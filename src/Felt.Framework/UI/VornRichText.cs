@@ -1,4 +1,3 @@
-using Felt.Engine.Platform;
 using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
 using Felt.Engine.Text;

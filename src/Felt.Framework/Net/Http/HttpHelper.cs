@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Felt.Engine.Platform;
 using Felt.Engine.Platform.Http;
 using Felt.Engine.Scene;
 using Felt.Framework.Core;

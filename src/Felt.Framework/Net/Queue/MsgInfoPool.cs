@@ -1,5 +1,3 @@
-using Felt.Engine.Platform;
-
 namespace Felt.Framework.Net;
 
 /// <summary>Recycles request records; it never shrinks. One pool per host context; any thread may use it.</summary>

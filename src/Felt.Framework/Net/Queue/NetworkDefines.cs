@@ -1,5 +1,3 @@
-using Felt.Engine.Platform;
-
 namespace Felt.Framework.Net;
 
 /// <summary>Tunables of the request queues; scripts read and write them.</summary>
