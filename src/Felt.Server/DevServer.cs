@@ -88,12 +88,7 @@ public sealed class DevServer : IAsyncDisposable
         }
         var faults = new DevServerFaults();
         var processor = new CommandProcessor(accounts, logger, game) { MaxPushBytes = options.MaxPushBytesPerRequest };
-        var tcp = new TcpFrontEnd(options.BindAddress, options.TcpPort, processor, faults, logger)
-        {
-            IdleTimeout = options.IdleTimeout,
-            MaxConnections = options.MaxConnections,
-            MaxUnsentBytes = options.MaxUnsentBytes,
-        };
+        var tcp = new TcpFrontEnd(options.BindAddress, options.TcpPort, processor, faults, TcpLimits.From(options), logger);
         HttpFrontEnd? http = null;
         ServerExtras extras;
         try

@@ -24,7 +24,15 @@ internal static class FrameCodec
     }
 
     /// <summary>Frames an envelope; null when it is too long to frame.</summary>
-    public static byte[]? Frame(PayloadData envelope) => Frame(envelope.ToByteArray());
+    public static byte[]? Frame(PayloadData envelope)
+    {
+        int size = envelope.CalculateSize();
+        if (size is 0 or > MaxPayload) return null;
+        var frame = new byte[size + PrefixSize];
+        BinaryPrimitives.WriteUInt16LittleEndian(frame, (ushort)size);
+        envelope.WriteTo(frame.AsSpan(PrefixSize));
+        return frame;
+    }
 
     /// <summary>Decodes one envelope; null when the bytes are not a complete envelope.</summary>
     public static PayloadData? TryParseEnvelope(ReadOnlySpan<byte> payload)
