@@ -21,6 +21,8 @@ public sealed class TcpHostilePeerTests : IAsyncDisposable
         {
             DataFolder = _folder.Path,
             StartingChips = 1000,
+            // The tables wait for a clock that does not move: the round stays at its bets.
+            Game = new Felt.Server.Game.GameOptions { Clock = new ManualClock(), Seed = 5 },
             MaxConnections = limits.MaxConnections,
             MaxConnectionsPerAddress = limits.MaxConnectionsPerAddress,
             LoginIdleTimeout = limits.LoginIdleTimeout,
@@ -57,7 +59,8 @@ public sealed class TcpHostilePeerTests : IAsyncDisposable
         // More sockets than the whole server allows, kept open and replaced as the server closes them.
         await using HostilePeer peer = await HostilePeer.StartAsync(server.TcpPort, 120, TimeSpan.FromMilliseconds(50), trickle, sameAddress ? null : s_otherLoopback);
         await Task.Delay(200);
-        Assert.InRange(server.TcpConnectionCount, 1, Caps.MaxConnectionsPerAddress + 8);
+        // The peer got nowhere near what it asked for (the count holds a few being closed as well).
+        Assert.InRange(server.TcpConnectionCount, 1, 2 * Caps.MaxConnectionsPerAddress);
 
         var clock = Stopwatch.StartNew();
         await using TableClient player = await TableClient.LoginAsync(server.TcpPort, "player");

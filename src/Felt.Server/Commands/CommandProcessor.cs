@@ -68,9 +68,10 @@ internal sealed class CommandProcessor(AccountStore accounts, ILogger logger, Ga
     {
         LoginReq req = ParseBody(LoginReq.Parser, request);
         string? name = req.HasName ? req.Name : null;
-        if (req.DeviceId.Length is 0 or > AccountStore.MaxDeviceIdLength || name is { Length: > AccountStore.MaxNameLength })
+        string? secret = req.HasDeviceSecret ? req.DeviceSecret : null;
+        if (req.DeviceId.Length is 0 or > AccountStore.MaxDeviceIdLength || name is { Length: > AccountStore.MaxNameLength } || secret is { Length: > AccountStore.MaxSecretLength })
             return Answer(request, ERROR.ErrParams);
-        LoginResult result = await accounts.LoginAsync(req.DeviceId, name, ct);
+        LoginResult result = await accounts.LoginDeviceAsync(req.DeviceId, secret, name, ct);
         if (client is not null && game is not null) await game.BindAsync(client, result.Account, ct);
         logger.LogInformation("{Channel}: login of user {UserId} ({What})", channel, result.Account.UserId, result.Created ? "new account" : "existing account");
         var rsp = new LoginRsp
@@ -80,6 +81,7 @@ internal sealed class CommandProcessor(AccountStore accounts, ILogger logger, Ga
             Chips = result.Account.Chips,
             Name = result.Account.Name,
         };
+        if (result.NewSecret is not null) rsp.DeviceSecret = result.NewSecret;
         return Answer(request, ERROR.ErrSucc, rsp);
     }
 

@@ -48,6 +48,11 @@ internal sealed class TcpConnection(int id, Socket socket, IPAddress address, Co
     /// <summary><see cref="Environment.TickCount64"/> when the first bytes of the frame still incomplete arrived; 0 when none is.</summary>
     public long FrameStartedAt => Volatile.Read(ref _frameStartedAt);
 
+    /// <summary>Complete frames received so far.</summary>
+    public int FramesReceived => Volatile.Read(ref _framesReceived);
+
+    private int _framesReceived;
+
     /// <summary>Whether a login on this connection has succeeded.</summary>
     public bool LoggedIn => _loggedIn;
 
@@ -199,6 +204,7 @@ internal sealed class TcpConnection(int id, Socket socket, IPAddress address, Co
                 if (filled - offset - FrameCodec.PrefixSize < length) break;
                 PayloadData? request = FrameCodec.TryParseEnvelope(_buffer.AsSpan(offset + FrameCodec.PrefixSize, length));
                 offset += FrameCodec.PrefixSize + length;
+                Interlocked.Increment(ref _framesReceived);
                 if (request is null)
                 {
                     logger.LogWarning("{Name}: a frame of {Length} bytes is not an envelope; closing the connection", _name, length);

@@ -129,9 +129,10 @@ internal sealed class TcpFrontEnd : IAsyncDisposable
     }
 
     /// <summary>
-    /// Whether a new connection from <paramref name="address"/> may open. At the address's cap, that address's
-    /// oldest connection that has not logged in is closed to make room (a player is not kept out by sockets its own
-    /// address left idle); with all of them logged in, and at the overall cap, the new one is refused.
+    /// Whether a new connection from <paramref name="address"/> may open. At the address's cap, one of that
+    /// address's connections that have not logged in is closed to make room: the oldest that never sent a whole
+    /// frame, else the oldest (a player is not kept out by sockets its own address holds half-open, and a connection
+    /// that has sent its login is the last to go). With all of them logged in, and at the overall cap, the new one is refused.
     /// </summary>
     private bool MakeRoom(IPAddress address)
     {
@@ -145,16 +146,23 @@ internal sealed class TcpFrontEnd : IAsyncDisposable
         foreach ((TcpConnection connection, Task _) in _connections.Values)
         {
             if (connection.LoggedIn || connection.IsClosed || !connection.Address.Equals(address)) continue;
-            if (oldest is null || connection.ConnectedAt < oldest.ConnectedAt || (connection.ConnectedAt == oldest.ConnectedAt && connection.Id < oldest.Id)) oldest = connection;
+            if (oldest is null || EvictsBefore(connection, oldest)) oldest = connection;
         }
         if (oldest is null)
         {
             _logger.LogWarning("tcp: {Max} connections from {Remote} open already, all logged in; refusing one more", _limits.MaxConnectionsPerAddress, address);
             return false;
         }
-        _logger.LogInformation("tcp#{Id}: {Max} connections from {Remote} open; closing this one, the oldest not logged in, for a new one", oldest.Id, _limits.MaxConnectionsPerAddress, address);
+        _logger.LogInformation("tcp#{Id}: {Max} connections from {Remote} open; closing this one, not logged in, for a new one", oldest.Id, _limits.MaxConnectionsPerAddress, address);
         oldest.Close();
         return true;
+    }
+
+    private static bool EvictsBefore(TcpConnection a, TcpConnection b)
+    {
+        bool aTalked = a.FramesReceived > 0, bTalked = b.FramesReceived > 0;
+        if (aTalked != bTalked) return !aTalked;
+        return a.ConnectedAt != b.ConnectedAt ? a.ConnectedAt < b.ConnectedAt : a.Id < b.Id;
     }
 
     private async Task RunConnectionAsync(TcpConnection connection, Task registered, CancellationToken ct)
