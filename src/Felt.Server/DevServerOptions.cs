@@ -64,6 +64,15 @@ public sealed class DevServerOptions
     /// <summary>Most bytes that may wait to be written to one TCP client that does not read; beyond it the connection is closed.</summary>
     public int MaxUnsentBytes { get; init; } = 8 << 20;
 
+    /// <summary>The one crash-report project the intake accepts ("/api/{project}/envelope/"); the DSN names it.</summary>
+    public string CrashReportProject { get; init; } = "1";
+
+    /// <summary>Most crash reports kept; beyond it the oldest are dropped first.</summary>
+    public int MaxCrashReports { get; init; } = 1000;
+
+    /// <summary>Most bytes of crash-report bodies kept in all; beyond it the oldest reports are dropped first.</summary>
+    public long MaxCrashReportBytes { get; init; } = 64L << 20;
+
     /// <summary>A published content folder served under "/publish/" (with range requests); none when unset.</summary>
     public string? PublishFolder { get; init; }
 
