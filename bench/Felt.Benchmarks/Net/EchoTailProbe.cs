@@ -30,23 +30,32 @@ internal static class EchoTailProbe
             var ratios99 = new List<double>();
             for (int round = 0; round < rounds; round++)
             {
-                long a0 = GC.GetTotalAllocatedBytes(); int g0 = GC.CollectionCount(0); int g1 = GC.CollectionCount(1);
+                // What the collector did during each half: the tail follows its pauses.
+                Gc start = Gc.Now();
                 (double b50, double b99) = await MeasureAsync(bare.Port, clients);
-                long a1 = GC.GetTotalAllocatedBytes(); int g0b = GC.CollectionCount(0); int g1b = GC.CollectionCount(1);
+                Gc middle = Gc.Now();
                 (double d50, double d99) = await MeasureAsync(dev.Port, clients);
-                long a2 = GC.GetTotalAllocatedBytes(); int g0c = GC.CollectionCount(0); int g1c = GC.CollectionCount(1);
-                double per = clients * (EchoesPerClient + WarmUpEchoes);
-                Console.WriteLine($"  alloc per echo bare {(a1 - a0) / per:F0} B, gen0 {g0b - g0}, gen1 {g1b - g1}; dev {(a2 - a1) / per:F0} B, gen0 {g0c - g0b} gen1 {g1c - g1b}; pause {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms");
+                Gc end = Gc.Now();
+                double echoes = clients * (EchoesPerClient + WarmUpEchoes);
                 ratios50.Add(d50 / b50);
                 ratios99.Add(d99 / b99);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"EchoTail {clients} clients round {round + 1}: bare p50 {b50:F3} ms p99 {b99:F3} ms; dev p50 {d50:F3} ms p99 {d99:F3} ms; ratio p50 {d50 / b50:F2} p99 {d99 / b99:F2}"));
+                    $"EchoTail {clients} clients round {round + 1}: bare p50 {b50:F3} ms p99 {b99:F3} ms; dev p50 {d50:F3} ms p99 {d99:F3} ms; ratio p50 {d50 / b50:F2} p99 {d99 / b99:F2}; " +
+                    $"bare {middle.Since(start, echoes)}, dev {end.Since(middle, echoes)}"));
             }
             ratios99.Sort();
             ratios50.Sort();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"EchoTail {clients} clients: p99 ratio median {ratios99[ratios99.Count / 2]:F2} (min {ratios99[0]:F2}, max {ratios99[^1]:F2}); p50 ratio median {ratios50[ratios50.Count / 2]:F2}; load {LoadAverage()}"));
         }
+    }
+
+    private readonly record struct Gc(long Bytes, int Gen0, int Gen1, int Gen2, TimeSpan Paused)
+    {
+        public static Gc Now() => new(GC.GetTotalAllocatedBytes(), GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
+
+        public string Since(Gc before, double echoes) => string.Create(CultureInfo.InvariantCulture,
+            $"{(Bytes - before.Bytes) / echoes:F0} B per echo (clients included), GCs {Gen0 - before.Gen0}/{Gen1 - before.Gen1}/{Gen2 - before.Gen2}, paused {(Paused - before.Paused).TotalMilliseconds:F0} ms");
     }
 
     private static string LoadAverage()

@@ -19,7 +19,8 @@ internal sealed class CommandProcessor(AccountStore accounts, ILogger logger, Ga
     public int MaxPushBytes { get; init; } = 1 << 20;
 
     /// <summary>Runs one request; <paramref name="client"/> is the connection that can be pushed to (TCP), if any.</summary>
-    public async Task<Reply> ProcessAsync(PayloadData request, string channel, CancellationToken ct, IGameClient? client = null)
+    /// <remarks>A value task: the commands that finish at once (echo, push test) allocate no task per request.</remarks>
+    public async ValueTask<Reply> ProcessAsync(PayloadData request, string channel, CancellationToken ct, IGameClient? client = null)
     {
         uint cmd = request.CSHead.CMDID;
         try
@@ -87,10 +88,10 @@ internal sealed class CommandProcessor(AccountStore accounts, ILogger logger, Ga
 
     private static Reply Echo(PayloadData request)
     {
-        EchoReq req = ParseBody(EchoReq.Parser, request);
-        var rsp = new EchoRsp();
-        if (req.HasData) rsp.Data = req.Data;
-        return Answer(request, ERROR.ErrSucc, rsp);
+        // The answer carries the request's own body: an EchoRsp is written exactly as the EchoReq it answers
+        // (the same field 1), so a body that parses is sent back as it came, without building it again.
+        ParseBody(EchoReq.Parser, request);
+        return new Reply(Envelopes.Answer(request, ERROR.ErrSucc, request.CSBody), s_noPushes);
     }
 
     private Reply PushTest(PayloadData request)
