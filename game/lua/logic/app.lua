@@ -77,8 +77,10 @@ net.on(net.LOGIN, function(code, rsp)
         if app.screenName == "login" then screens.login.showError(code) end
         return
     end
-    -- Given on an account's first login only; never logged.
+    -- Given on an account's first login only; never logged, and kept out of crash reports.
     if rsp.device_secret and rsp.device_secret ~= "" then Settings.SetString(SECRET_KEY, rsp.device_secret) end
+    local secret = Settings.GetString(SECRET_KEY, "")
+    if secret ~= "" then ReportScrubber.AddSecret(secret) end
     app.user = { id = rsp.user_id, name = rsp.name or "", chips = rsp.chips or 0 }
     keepAliveIn = app.keepAliveSeconds
     log(string.format("logged in as user %s with %d chips", net.u64(rsp.user_id), app.user.chips))
