@@ -57,9 +57,28 @@ internal sealed class CommandProcessor(AccountStore accounts, ILogger logger, Ga
 
     private static T ParseBody<T>(MessageParser<T> parser, PayloadData request) where T : IMessage<T>
     {
-        T body = parser.ParseFrom(request.CSBody);
-        if (!body.IsInitialized()) throw new MissingFieldsException();
+        // From the span: parsing a ByteString builds a coded stream object for every body.
+        T body = parser.ParseFrom(request.CSBody.Span);
+        if (Required<T>.Any && !body.IsInitialized()) throw new MissingFieldsException();
         return body;
+    }
+
+    // Whether a message type has required fields, itself or in a message it holds; the check by reflection is
+    // skipped for those that have none (the echo, the heartbeat).
+    private static class Required<T> where T : IMessage<T>
+    {
+        public static readonly bool Any = HasRequired(((IMessage)Activator.CreateInstance<T>()).Descriptor, []);
+
+        private static bool HasRequired(Google.Protobuf.Reflection.MessageDescriptor d, HashSet<string> seen)
+        {
+            if (!seen.Add(d.FullName)) return false;
+            foreach (Google.Protobuf.Reflection.FieldDescriptor f in d.Fields.InDeclarationOrder())
+            {
+                if (f.IsRequired) return true;
+                if (f.FieldType == Google.Protobuf.Reflection.FieldType.Message && HasRequired(f.MessageType, seen)) return true;
+            }
+            return false;
+        }
     }
 
     /// <summary>A connection closed: the tables let go of its user.</summary>

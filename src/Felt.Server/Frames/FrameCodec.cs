@@ -41,7 +41,9 @@ internal static class FrameCodec
         try
         {
             PayloadData envelope = PayloadData.Parser.ParseFrom(payload);
-            return envelope.CSHead is null || !envelope.IsInitialized() ? null : envelope;
+            // The envelope's required fields, checked by hand: the library's general check walks the descriptors
+            // by reflection and allocates on every frame.
+            return envelope.CSHead is { HasCMDID: true } && envelope.HasCSBody ? envelope : null;
         }
         catch (InvalidProtocolBufferException)
         {
