@@ -1,6 +1,6 @@
 using Felt.Engine.Scene;
 
-namespace Felt.Framework.Resources;
+namespace Felt.Framework.Audio;
 
 public sealed partial class AudioMgr
 {

@@ -1,6 +1,6 @@
 using Felt.Engine.Scene;
 
-namespace Felt.Framework.Core;
+namespace Felt.Framework.Boot;
 
 public sealed partial class GameMgr
 {

@@ -1,6 +1,6 @@
 using Felt.Engine.Platform;
 
-namespace Felt.Framework.UI;
+namespace Felt.Framework.Core;
 
 public sealed partial class HindiCorrector
 {

@@ -1,6 +1,6 @@
 using Felt.Engine.Scene;
 
-namespace Felt.Framework.Script;
+namespace Felt.Framework.Boot;
 
 public sealed partial class LuaMgr
 {

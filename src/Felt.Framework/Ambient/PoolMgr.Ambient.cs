@@ -12,7 +12,7 @@ public sealed partial class PoolMgr
         {
             if (RuntimeSingleton.Get<PoolMgr>() is { } pool) return pool;
             SceneObject host;
-            if (GameMgr.Instance is { } game && game) host = game.SceneObject;
+            if (GameHost.Current is { } game) host = game.SceneObject;
             else
             {
                 host = new SceneObject("PoolMgr");
