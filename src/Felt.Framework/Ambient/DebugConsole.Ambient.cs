@@ -1,4 +1,3 @@
-using Felt.Engine.Gui;
 using Felt.Engine.Scene;
 
 namespace Felt.Framework.Core;

@@ -1,6 +1,4 @@
-using Felt.Engine.Platform;
 using Felt.Engine.Scene;
-using Felt.Lua;
 
 namespace Felt.Framework.Scripting;
 

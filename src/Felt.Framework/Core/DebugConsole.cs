@@ -1,5 +1,4 @@
 using Felt.Engine.Gui;
-using Felt.Engine.Scene;
 
 namespace Felt.Framework.Core;
 
