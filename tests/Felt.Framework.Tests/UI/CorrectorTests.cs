@@ -81,11 +81,20 @@ public sealed class CorrectorTests : IDisposable
         Assert.Contains(ArabicCorrector.Fix("بَ", true, true, true), c => c == '\u064E');
     }
 
-    [Fact]
-    public void Arabic_mixed_text_keeps_latin_words_and_shapes_the_runs_between()
+    // The spaces around a run stay where they were: reversing the run with its separator would put a double
+    // space before it and none after.
+    [Theory]
+    [InlineData("Hello مرحبا world", "Hello |مرحبا| world ")]
+    [InlineData("Hello مرحبا بك world", "Hello |مرحبا بك| world ")]
+    [InlineData("مرحبا world", "|مرحبا| world ")]
+    [InlineData("Hello مرحبا", "Hello |مرحبا| ")]
+    [InlineData("Hello  مرحبا world", "Hello  |مرحبا| world ")]
+    public void Arabic_mixed_text_keeps_latin_words_and_the_spaces_around_each_shaped_run(string input, string layout)
     {
-        string fixedText = ArabicCorrector.Fix("Hello مرحبا world", false);
-        Assert.Equal("Hello " + ArabicCorrector.Fix("مرحبا ") + "world ", fixedText);
+        // The layout names the shaped runs between bars: each is Fix of the run's words alone.
+        string[] parts = layout.Split('|');
+        for (int i = 1; i < parts.Length; i += 2) parts[i] = ArabicCorrector.Fix(parts[i]);
+        Assert.Equal(string.Concat(parts), ArabicCorrector.Fix(input, false));
         Assert.Equal(ArabicCorrector.Fix("مرحبا"), ArabicCorrector.Fix("مرحبا", true));
     }
 }
