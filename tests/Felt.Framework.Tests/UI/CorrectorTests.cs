@@ -19,12 +19,22 @@ public sealed class CorrectorTests : IDisposable
         { "रू", "\uF555" },
         { "हु", "\uF564" },
         { "की", "\u0915\uF32A" },
-        { "क्", "\uF33A" },
+        // A half form before a letter; a virama at the end of a word stays visible.
+        { "क्य", "\uF33A\u092F" },
+        { "क्", "क्" },
+        { "महान्", "महान्" },
+        // A short i goes in front of its whole cluster: a nukta letter, and the half forms joined to it.
+        { "क़ि", "\u093Fक\u093C" },
+        { "मस्जि", "म\uF31A\uF35Bज" },
         { "ढ़", "\u095D" },
         // A short i after a character no entry covers moves in front of it, word by word.
         { "aि bि", "\u093Fa \u093Fb" },
         { "hello", "hello" },
-        { "कुर्सी", "कुस\uF002ी" },
+        // A reph takes the vowel signs after its consonant along: it sits at the end of the syllable.
+        { "कुर्सी", "कुसी\uF002" },
+        { "मूर्ति", "मू\uF311त\uF005" },
+        { "वर्षा", "वषा\uF003" },
+        { "कीर्ति", "क\uF32A\uF311त\uF005" },
     };
 
     [Theory]
