@@ -57,10 +57,15 @@ internal static class TextGalleryScene
         string glyphs = Path.Combine(Application.StreamingAssetsPath, FontFallbacks.HindiGlyphSet);
         try
         {
-            if (File.Exists(glyphs) && FontFallbacks.FromGlyphSet(File.ReadAllBytes(glyphs), "hindi-glyphs") is { } set) Font.Overrides.Add(set);
+            Font? set = File.Exists(glyphs) ? FontFallbacks.FromGlyphSet(File.ReadAllBytes(glyphs), "hindi-glyphs") : null;
+            if (set is not null) Font.Overrides.Add(set);
             else Log.Warning($"Text gallery: no Hindi glyph set at {glyphs}.");
             string noto = Path.Combine(GalleryFonts.DefaultFolder, DevanagariFile);
-            if (Font.TryFromBytes(File.ReadAllBytes(noto), "NotoSansDevanagari", out Font? devanagari)) latin.Fallbacks.Add(devanagari!);
+            if (Font.TryFromBytes(File.ReadAllBytes(noto), "NotoSansDevanagari", out Font? devanagari))
+            {
+                latin.Fallbacks.Add(devanagari!);
+                if (set is not null) set.SizedLike = devanagari;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
