@@ -1,6 +1,6 @@
 using System.Numerics;
-using Felt.Engine.Scene;
 using Felt.Engine.Rendering;
+using Felt.Engine.Scene;
 
 namespace Felt.Engine.Physics;
 
