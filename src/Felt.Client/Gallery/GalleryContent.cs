@@ -2,6 +2,7 @@ using Felt.Engine.Assets;
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
 using Felt.Engine.Templates;
+using Felt.Gallery;
 
 namespace Felt.Client.Gallery;
 

@@ -5,6 +5,7 @@ using Felt.Engine.Text;
 using Felt.Engine.UI;
 using Felt.Engine.UI.Controls;
 using Felt.Engine.UI.Graphics;
+using Felt.Gallery;
 
 namespace Felt.Client.Gallery;
 
@@ -29,7 +30,7 @@ internal static class GalleryIndexScene
         var resources = DefaultControls.Resources.CreateDefault(font);
         GalleryPrototypes.FeltBackground(resources, canvas.Transform);
 
-        Text title = DefaultControls.CreateText(resources, "Felt gallery · 组件一览", canvas.Transform);
+        Text title = DefaultControls.CreateText(resources, "Felt gallery", canvas.Transform);
         title.FontSize = 22;
         title.Color = s_heading;
         title.RaycastTarget = false;

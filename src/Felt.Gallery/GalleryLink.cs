@@ -1,7 +1,7 @@
 using Felt.Engine.Scene;
 using Felt.Engine.UI.Controls;
 
-namespace Felt.Client.Gallery;
+namespace Felt.Gallery;
 
 /// <summary>Opens a scene when the button on the same object is clicked: the index's way into each page.</summary>
 public sealed class GalleryLink : Behaviour

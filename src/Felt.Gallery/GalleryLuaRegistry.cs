@@ -1,6 +1,6 @@
 using Felt.Lua.Binding;
 
-namespace Felt.Client.Gallery;
+namespace Felt.Gallery;
 
 /// <summary>What gallery scripts see beyond the engine and the framework: their page and its default-look controls.</summary>
 public static class GalleryLuaRegistry

@@ -10,7 +10,7 @@ using Felt.Framework.UI;
 using Felt.Lua;
 using Felt.Lua.Binding;
 
-namespace Felt.Client.Gallery;
+namespace Felt.Gallery;
 
 /// <summary>
 /// The root of a gallery page: puts the page's fallback fonts (and glyph set) in place while it is open and runs

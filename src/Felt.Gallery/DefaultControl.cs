@@ -4,7 +4,7 @@ using Felt.Engine.Text;
 using Felt.Engine.UI;
 using Felt.Engine.UI.Controls;
 
-namespace Felt.Client.Gallery;
+namespace Felt.Gallery;
 
 /// <summary>
 /// A control in its default look, made when the object wakes and filling it: templates place and size the object,
