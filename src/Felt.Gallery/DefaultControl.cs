@@ -32,6 +32,7 @@ public sealed class DefaultControl : Behaviour
     [SerializeField] private Font? _font;
     [SerializeField] private int _fontSize = 14;
     [SerializeField] private bool _vertical;
+    [SerializeField] private List<string> _options = [];
 
     /// <summary>Which control is made.</summary>
     public Kind ControlKind { get => _kind; set => _kind = value; }
@@ -47,6 +48,9 @@ public sealed class DefaultControl : Behaviour
 
     /// <summary>A scrollbar runs up and down instead of across.</summary>
     public bool Vertical { get => _vertical; set => _vertical = value; }
+
+    /// <summary>A dropdown's options.</summary>
+    public List<string> Options => _options;
 
     /// <summary>The control made on waking (a Button, Toggle, Slider … or the Text or Image), or null before.</summary>
     public Component? Control { get; private set; }
@@ -69,5 +73,10 @@ public sealed class DefaultControl : Behaviour
             _ => DefaultControls.CreateImage(resources, parent),
         };
         ((RectTransform)Control.Transform).SetPlacement(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        if (Control is Dropdown dropdown)
+        {
+            dropdown.ClearOptions();
+            dropdown.AddOptions(_options);
+        }
     }
 }
