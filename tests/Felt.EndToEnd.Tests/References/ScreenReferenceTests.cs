@@ -67,26 +67,6 @@ public sealed class ScreenReferenceTests
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
-    [Fact]
-    public void The_gallery_matches_its_reference()
-    {
-        Screen.UpdateSize(Width, Height);
-        var backend = new SoftwareRenderBackend();
-        using var host = new HeadlessHost(backend);
-        DesktopServices.InstallCpuServices();
-        host.Runtime.MakeCurrent();
-        GalleryFonts fonts = GalleryFonts.Load(Path.Combine(AppContext.BaseDirectory, "Data", "fonts"));
-        Assert.True(fonts.Complete, "the shipped fonts are copied next to the client");
-        SceneManager.RegisterScene(GalleryScene.Build(Width, Height, fonts));
-        SceneManager.LoadScene(GalleryScene.Name);
-        host.RunFrames(30);
-
-        Texture2D? shot = backend.CaptureScreen();
-        Assert.NotNull(shot);
-        string? failure = ReferenceImages.Committed.Check("gallery", ReferenceImages.FromTexture(shot), "gallery.png");
-        Assert.True(failure is null, failure);
-    }
-
     // Waits run frames of almost no time: what moves on a screen then moves only in the settle frames, however many
     // frames the server's answers take to arrive.
     private static void Wait(DemoClient c, Func<bool> condition, string stage)

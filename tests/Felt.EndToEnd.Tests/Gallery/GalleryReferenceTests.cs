@@ -1,0 +1,36 @@
+using Felt.EndToEnd.Tests.References;
+using Felt.Engine.Desktop;
+using Felt.Engine.Hosting;
+using Felt.Engine.Rendering;
+
+namespace Felt.EndToEnd.Tests.Gallery;
+
+/// <summary>
+/// Every gallery page drawn by the software backend at 960 × 540, 30 frames in, against its own reference
+/// ("gallery-NAME.png"); refreshing (FELT_UPDATE_REFERENCES=1) also rewrites docs/gallery/NAME.png.
+/// </summary>
+public sealed class GalleryReferenceTests : IDisposable
+{
+    private readonly string _persistent = Path.Combine(Path.GetTempPath(), "felt-gallery-ref-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_persistent, recursive: true); } catch (DirectoryNotFoundException) { }
+    }
+
+    public static TheoryData<string> Pages() => new(GalleryPages.Names());
+
+    [Theory]
+    [MemberData(nameof(Pages))]
+    public void Each_page_matches_its_reference(string page)
+    {
+        var backend = new SoftwareRenderBackend();
+        using HeadlessHost host = GalleryPages.Host(_persistent, backend);
+        GalleryPages.Open(host, page, 30);
+
+        Texture2D? shot = backend.CaptureScreen();
+        Assert.NotNull(shot);
+        string? failure = ReferenceImages.Committed.Check("gallery-" + page, ReferenceImages.FromTexture(shot), $"gallery/{page}.png");
+        Assert.True(failure is null, failure);
+    }
+}
