@@ -1,5 +1,4 @@
 using Felt.EndToEnd.Tests.References;
-using Felt.Engine.Desktop;
 using Felt.Engine.Hosting;
 using Felt.Engine.Rendering;
 
@@ -24,9 +23,12 @@ public sealed class GalleryReferenceTests : IDisposable
     [MemberData(nameof(Pages))]
     public void Each_page_matches_its_reference(string page)
     {
-        var backend = new SoftwareRenderBackend();
+        // Only the captured frame is rasterised: drawing every frame on the CPU would make the test slow.
+        var backend = new CaptureBackend();
         using HeadlessHost host = GalleryPages.Host(_persistent, backend);
-        GalleryPages.Open(host, page, 30);
+        GalleryPages.Open(host, page, 29);
+        backend.Drawing = true;
+        host.Step();
 
         Texture2D? shot = backend.CaptureScreen();
         Assert.NotNull(shot);

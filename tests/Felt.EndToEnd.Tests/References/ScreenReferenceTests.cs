@@ -112,26 +112,6 @@ public sealed class ScreenReferenceTests
         }
     }
 
-    /// <summary>
-    /// The software backend, drawing only the frames that are captured: rasterising every frame on the CPU would
-    /// make the test slow (the screens draw into no render texture that a skipped frame would leave empty).
-    /// </summary>
-    private sealed class CaptureBackend : IRenderBackend
-    {
-        private readonly SoftwareRenderBackend _inner = new();
-
-        public bool Drawing { get; set; }
-
-        public void Present(RenderList list)
-        {
-            if (Drawing) _inner.Present(list);
-        }
-
-        public Texture2D? CaptureScreen() => _inner.CaptureScreen();
-
-        public bool ReadRenderTexture(RenderTexture target) => _inner.ReadRenderTexture(target);
-    }
-
     private sealed class StoppedClock : TimeProvider
     {
         private static readonly DateTimeOffset Now = new(2026, 1, 1, 12, 0, 0, TimeSpan.Zero);
