@@ -1,4 +1,5 @@
 using System.Numerics;
+using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
 using Felt.Engine.Text;
 using Felt.Engine.UI;
@@ -33,6 +34,7 @@ public sealed class DefaultControl : Behaviour
     [SerializeField] private int _fontSize = 14;
     [SerializeField] private bool _vertical;
     [SerializeField] private List<string> _options = [];
+    [SerializeField] private Color? _disabledColor;
 
     /// <summary>Which control is made.</summary>
     public Kind ControlKind { get => _kind; set => _kind = value; }
@@ -51,6 +53,9 @@ public sealed class DefaultControl : Behaviour
 
     /// <summary>A dropdown's options.</summary>
     public List<string> Options => _options;
+
+    /// <summary>The colour a control that cannot be used shows instead of the default look's (null keeps that).</summary>
+    public Color? DisabledColor { get => _disabledColor; set => _disabledColor = value; }
 
     /// <summary>The control made on waking (a Button, Toggle, Slider … or the Text or Image), or null before.</summary>
     public Component? Control { get; private set; }
@@ -73,6 +78,7 @@ public sealed class DefaultControl : Behaviour
             _ => DefaultControls.CreateImage(resources, parent),
         };
         ((RectTransform)Control.Transform).SetPlacement(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        if (Control is Selectable selectable && _disabledColor is { } disabled) selectable.Colors = selectable.Colors with { DisabledColor = disabled };
         if (Control is Dropdown dropdown)
         {
             dropdown.ClearOptions();

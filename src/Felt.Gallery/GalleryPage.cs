@@ -15,7 +15,8 @@ namespace Felt.Gallery;
 /// <summary>
 /// The root of a gallery page: puts the page's fallback fonts (and glyph set) in place while it is open and runs
 /// its script in a Lua state of its own. The script sees the page as the global <c>page</c>; it may define
-/// <c>start()</c>, run once before the first frame's updates, and <c>update(frame)</c>, run every frame from 1.
+/// <c>start()</c>, run once before the first frame's updates, <c>update(frame)</c>, run every frame from 1, and
+/// <c>stop()</c>, run when the page goes (to free what the script made).
 /// A script error is logged with its traceback and stops the script, not the page.
 /// </summary>
 public sealed class GalleryPage : Behaviour
@@ -28,6 +29,7 @@ public sealed class GalleryPage : Behaviour
     private Font? _glyphs;
     private LuaState? _lua;
     private LuaFunction? _update;
+    private bool _failed;
     private int _frame;
 
     /// <summary>The page's script.</summary>
@@ -101,13 +103,14 @@ public sealed class GalleryPage : Behaviour
 
     protected override void Update()
     {
-        if (_update is null) return;
+        if (_update is null || _failed) return;
         _frame++;
         Run(() => _update.Call(_frame));
     }
 
     protected override void OnDestroy()
     {
+        if (!_failed && _lua?.GetFunction("stop") is { } stop) Run(() => stop.Call());
         _update = null;
         _lua?.Dispose();
         _lua = null;
@@ -126,7 +129,7 @@ public sealed class GalleryPage : Behaviour
         catch (LuaScriptException e)
         {
             Log.Error($"Gallery page {SceneObject.Name}: {e.ScriptMessage}\n{e.LuaTraceback}");
-            _update = null;
+            _failed = true;
         }
     }
 

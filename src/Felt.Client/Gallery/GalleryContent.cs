@@ -19,6 +19,7 @@ internal sealed class GalleryContent : ITemplateAssetResolver
 
     private readonly string _resourceFolder;
     private readonly Dictionary<string, AssetBundle?> _bundles = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
 
     static GalleryContent()
     {
@@ -75,7 +76,17 @@ internal sealed class GalleryContent : ITemplateAssetResolver
         string path = resourcePath.Replace('\\', '/').ToLowerInvariant();
         int slash = path.IndexOf('/');
         if (slash <= 0 || Bundle(path[..slash]) is not { } bundle) return null;
-        return bundle.LoadAsset(path, fieldType);
+        // Templates are read here, so that the assets they name come through this resolver too.
+        return path.EndsWith(".prefab.yaml", StringComparison.Ordinal) ? Template(bundle, path) : bundle.LoadAsset(path, fieldType);
+    }
+
+    private SceneObject? Template(AssetBundle bundle, string path)
+    {
+        if (_templates.TryGetValue(path, out SceneObject? made) && EngineObject.IsAlive(made)) return made;
+        if (bundle.ReadEntry(path) is not { } yaml) return null;
+        SceneObject template = TemplateLoader.LoadPrefab(System.Text.Encoding.UTF8.GetString(yaml), path, this);
+        _templates[path] = template;
+        return template;
     }
 
     private AssetBundle? Bundle(string name)
