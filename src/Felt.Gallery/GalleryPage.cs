@@ -47,6 +47,9 @@ public sealed class GalleryPage : Behaviour
     /// <summary>Frames the script has been updated.</summary>
     public int Frame => _frame;
 
+    /// <summary>The page root's rect transform (the canvas), or null when the root has none.</summary>
+    public RectTransform? Rect => Transform as RectTransform;
+
     /// <summary>The object at <paramref name="path"/> (child names from the page root), or null.</summary>
     public SceneObject? Find(string path) => Transform.Find(path)?.SceneObject;
 
@@ -135,7 +138,13 @@ public sealed class GalleryPage : Behaviour
 
     private static Font? LoadGlyphSet(string relative)
     {
-        string path = Path.Combine(Application.StreamingAssetsPath, relative);
+        string root = Path.GetFullPath(Application.StreamingAssetsPath);
+        string path = Path.GetFullPath(Path.Combine(root, relative));
+        if (!path.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            Log.Warning($"Gallery: the glyph set {relative} lies outside the packaged folder.");
+            return null;
+        }
         try
         {
             if (File.Exists(path) && FontFallbacks.FromGlyphSet(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path)) is { } set)
