@@ -20,7 +20,7 @@ internal sealed class GallerySceneSource(int width, int height, GalleryContent c
     }
 
     /// <summary>The galleries built in code, by scene name.</summary>
-    public static readonly IReadOnlyList<string> CodeScenes = [TextGalleryScene.Name, MotionGalleryScene.Name, GuideGalleryScene.Name];
+    public static readonly IReadOnlyList<string> CodeScenes = [MotionGalleryScene.Name];
 
     public SceneTemplate? FindScene(string name)
     {
@@ -36,9 +36,7 @@ internal sealed class GallerySceneSource(int width, int height, GalleryContent c
         if (name.StartsWith(PagePrefix, StringComparison.Ordinal)) return content.LoadPage(name[PagePrefix.Length..]);
         return name switch
         {
-            TextGalleryScene.Name => TextGalleryScene.Build(width, height),
             MotionGalleryScene.Name => MotionGalleryScene.Build(width, height),
-            GuideGalleryScene.Name => GuideGalleryScene.Build(width, height),
             _ => null,
         };
     }

@@ -151,7 +151,7 @@ public sealed class ControlPagesTests : IDisposable
     [InlineData("gallery")]
     [InlineData("gallery/buttons")]
     [InlineData("gallery/wheel")]
-    [InlineData("gallery-guide")]
+    [InlineData("gallery/guide")]
     public async Task The_client_opens_the_index_and_a_page_by_name(string scene)
     {
         int code = await ClientApp.RunAsync(new ClientOptions { Headless = true, Frames = 3, Fps = 1000, Scene = scene, DataPath = ClientData.Folder(), PersistentPath = _persistent });
