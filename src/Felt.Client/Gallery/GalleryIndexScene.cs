@@ -10,8 +10,8 @@ using Felt.Gallery;
 namespace Felt.Client.Gallery;
 
 /// <summary>
-/// The "gallery" scene: a button for every page the gallery content has (and for the galleries built in code), in
-/// columns on the felt; a button opens its page. Positions are canvas units from the top left.
+/// The "gallery" scene: a button for every page the gallery content has, in columns on the felt; a button opens
+/// its page. Positions are canvas units from the top left.
 /// </summary>
 internal static class GalleryIndexScene
 {
@@ -22,7 +22,7 @@ internal static class GalleryIndexScene
 
     private static readonly Color s_heading = Color.FromBytes(236, 244, 236);
 
-    public static SceneTemplate Build(int width, int height, GalleryContent content, IReadOnlyList<string> codeScenes)
+    public static SceneTemplate Build(int width, int height, GalleryContent content)
     {
         SceneObject events = GalleryPrototypes.EventSystem();
         SceneObject canvas = GalleryPrototypes.Canvas("GalleryIndex");
@@ -36,7 +36,7 @@ internal static class GalleryIndexScene
         title.RaycastTarget = false;
         Place(title.RectTransform, 20f, 14f, width - 40f, 30f);
 
-        IEnumerable<string> scenes = content.PageNames().Select(n => GallerySceneSource.PagePrefix + n).Concat(codeScenes);
+        IEnumerable<string> scenes = content.PageNames().Select(n => GallerySceneSource.PagePrefix + n);
         int rows = Math.Max(1, (int)((height - Top - 20f) / (ButtonHeight + Gap)));
         int i = 0;
         foreach (string scene in scenes)

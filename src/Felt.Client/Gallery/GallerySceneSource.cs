@@ -4,8 +4,8 @@ namespace Felt.Client.Gallery;
 
 /// <summary>
 /// Offers the gallery: "gallery" is the index of the pages, "gallery/NAME" one widget's page from the gallery
-/// content (see <see cref="GalleryContent"/>), and the galleries still built in code under their own names. Each
-/// scene is made the first time it is asked for and again after it was destroyed.
+/// content (see <see cref="GalleryContent"/>). Each scene is made the first time it is asked for and again after
+/// it was destroyed.
 /// </summary>
 internal sealed class GallerySceneSource(int width, int height, GalleryContent content) : ISceneSource
 {
@@ -19,9 +19,6 @@ internal sealed class GallerySceneSource(int width, int height, GalleryContent c
     {
     }
 
-    /// <summary>The galleries built in code, by scene name.</summary>
-    public static readonly IReadOnlyList<string> CodeScenes = [MotionGalleryScene.Name];
-
     public SceneTemplate? FindScene(string name)
     {
         if (_scenes.TryGetValue(name, out SceneTemplate? made) && !made.IsDestroyed) return made;
@@ -32,12 +29,7 @@ internal sealed class GallerySceneSource(int width, int height, GalleryContent c
 
     private SceneTemplate? Build(string name)
     {
-        if (name == IndexName) return GalleryIndexScene.Build(width, height, content, CodeScenes);
-        if (name.StartsWith(PagePrefix, StringComparison.Ordinal)) return content.LoadPage(name[PagePrefix.Length..]);
-        return name switch
-        {
-            MotionGalleryScene.Name => MotionGalleryScene.Build(width, height),
-            _ => null,
-        };
+        if (name == IndexName) return GalleryIndexScene.Build(width, height, content);
+        return name.StartsWith(PagePrefix, StringComparison.Ordinal) ? content.LoadPage(name[PagePrefix.Length..]) : null;
     }
 }

@@ -168,7 +168,7 @@ public sealed class ControlPagesTests : IDisposable
         SceneManager.LoadScene(GallerySceneSource.IndexName);
         _host.RunFrames(3);
         GalleryLink[] links = GalleryPages.Find<Felt.Engine.UI.Canvas>()!.GetComponentsInChildren<GalleryLink>();
-        Assert.Equal(GalleryPages.Names().Select(n => "gallery/" + n).Concat(GallerySceneSource.CodeScenes), links.Select(l => l.Scene));
+        Assert.Equal(GalleryPages.Names().Select(n => "gallery/" + n), links.Select(l => l.Scene));
 
         var button = (Felt.Engine.UI.RectTransform)links.Single(l => l.Scene == "gallery/sliders").Transform;
         _host.Input.QueuePointer(GalleryPage.ScreenCentre(button));
