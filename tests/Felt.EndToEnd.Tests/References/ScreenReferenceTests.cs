@@ -1,5 +1,4 @@
 using System.Numerics;
-using Felt.Client.Gallery;
 using Felt.EndToEnd.Tests.Game;
 using Felt.Engine.Desktop;
 using Felt.Engine.Hosting;
