@@ -1,5 +1,6 @@
 using Felt.EndToEnd.Tests.References;
 using Felt.Engine.Hosting;
+using Felt.Engine.Platform;
 using Felt.Engine.Rendering;
 
 namespace Felt.EndToEnd.Tests.Gallery;
@@ -11,6 +12,9 @@ namespace Felt.EndToEnd.Tests.Gallery;
 public sealed class GalleryReferenceTests : IDisposable
 {
     private readonly string _persistent = Path.Combine(Path.GetTempPath(), "felt-gallery-ref-" + Guid.NewGuid().ToString("N"));
+    private readonly MemoryLogSink _log = new();
+
+    public GalleryReferenceTests() => Log.AddSink(_log);
 
     public void Dispose()
     {
@@ -30,6 +34,8 @@ public sealed class GalleryReferenceTests : IDisposable
         backend.Drawing = true;
         host.Step();
 
+        // A page whose template or script fails says so in the log.
+        Assert.DoesNotContain(_log.Entries, e => e.Type is LogType.Error or LogType.Exception);
         Texture2D? shot = backend.CaptureScreen();
         Assert.NotNull(shot);
         string? failure = ReferenceImages.Committed.Check("gallery-" + page, ReferenceImages.FromTexture(shot), $"gallery/{page}.png");
