@@ -17,10 +17,14 @@ namespace Felt.Gallery;
 /// its script in a Lua state of its own. The script sees the page as the global <c>page</c>; it may define
 /// <c>start()</c>, run once before the first frame's updates, <c>update(frame)</c>, run every frame from 1, and
 /// <c>stop()</c>, run when the page goes (to free what the script made).
-/// A script error is logged with its traceback and stops the script, not the page.
+/// A script error is logged with its traceback and stops the script, not the page. Esc goes back to the gallery's
+/// index when there is one.
 /// </summary>
 public sealed class GalleryPage : Behaviour
 {
+    /// <summary>The scene listing the pages.</summary>
+    public const string IndexScene = "gallery";
+
     [SerializeField] private TextAsset? _script;
     [SerializeField] private List<Font> _fallbacks = [];
     [SerializeField] private string _glyphSet = string.Empty;
@@ -106,6 +110,11 @@ public sealed class GalleryPage : Behaviour
 
     protected override void Update()
     {
+        if (Felt.Engine.Input.Input.GetKeyDown(Felt.Engine.Input.KeyCode.Escape) && SceneManager.CanLoad(IndexScene))
+        {
+            SceneManager.LoadScene(IndexScene);
+            return;
+        }
         if (_update is null || _failed) return;
         _frame++;
         Run(() => _update.Call(_frame));

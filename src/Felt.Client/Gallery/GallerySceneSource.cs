@@ -1,4 +1,5 @@
 using Felt.Engine.Scene;
+using Felt.Gallery;
 
 namespace Felt.Client.Gallery;
 
@@ -9,7 +10,7 @@ namespace Felt.Client.Gallery;
 /// </summary>
 internal sealed class GallerySceneSource(int width, int height, GalleryContent content) : ISceneSource
 {
-    public const string IndexName = "gallery";
+    public const string IndexName = GalleryPage.IndexScene;
     public const string PagePrefix = "gallery/";
 
     private readonly Dictionary<string, SceneTemplate> _scenes = new(StringComparer.Ordinal);

@@ -162,7 +162,7 @@ public sealed class ControlPagesTests : IDisposable
     }
 
     [Fact]
-    public void The_index_lists_every_page_and_a_click_opens_it()
+    public void The_index_lists_every_page_a_click_opens_it_and_esc_comes_back()
     {
         _host = GalleryPages.Host(_persistent);
         SceneManager.LoadScene(GallerySceneSource.IndexName);
@@ -179,5 +179,12 @@ public sealed class ControlPagesTests : IDisposable
         _host.RunFrames(3);
         Assert.Equal("gallery/sliders", SceneManager.GetActiveScene().Name);
         Assert.NotNull(GalleryPages.Find<GalleryPage>()!.Find("Volume"));
+
+        // Esc on a page goes back to the index.
+        _host.Input.QueueKeyDown(Felt.Engine.Input.KeyCode.Escape);
+        _host.Step();
+        _host.Input.QueueKeyUp(Felt.Engine.Input.KeyCode.Escape);
+        _host.RunFrames(3);
+        Assert.Equal(GallerySceneSource.IndexName, SceneManager.GetActiveScene().Name);
     }
 }
