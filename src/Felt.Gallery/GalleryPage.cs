@@ -5,7 +5,7 @@ using Felt.Engine.Scene;
 using Felt.Engine.Text;
 using Felt.Engine.UI;
 using Felt.Engine.UI.Events;
-using Felt.Framework.Script;
+using Felt.Framework.Boot;
 using Felt.Framework.UI;
 using Felt.Lua;
 using Felt.Lua.Binding;

@@ -24,7 +24,7 @@ internal sealed class GalleryContent : ITemplateAssetResolver
     static GalleryContent()
     {
         // Pages name framework widgets and the gallery's own components by their type names.
-        ComponentTypes.Register(typeof(Felt.Framework.Core.GameMgr).Assembly);
+        ComponentTypes.Register(typeof(Felt.Framework.Boot.GameMgr).Assembly);
         ComponentTypes.Register(typeof(GalleryPage).Assembly);
     }
 
