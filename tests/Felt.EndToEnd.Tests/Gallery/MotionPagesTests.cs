@@ -109,6 +109,10 @@ public sealed class MotionPagesTests : IDisposable
         Assert.Equal(OutlineCorners + 1, outline.PositionCount);
         Assert.Equal(new Vector3(8f, 0f, 4f), outline.GetPosition(2));
         Assert.True(Count(host, v => v.Color.Equals((Color32)OutlineColor)) >= 4 * OutlineCorners);
+
+        // The script takes its mesh up again when the page goes.
+        GalleryPages.Open(host, "buttons", 2);
+        Assert.False(NavMesh.SamplePosition(PathFrom, out _, 0.01f, NavMesh.AllAreas), "the mesh is gone with its page");
     }
 
     [Fact]
