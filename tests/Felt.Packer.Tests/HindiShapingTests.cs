@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Felt.Framework.UI;
+using Felt.Framework.Core;
 using Felt.Packer.Glyphs;
 using Xunit.Abstractions;
 
@@ -19,15 +19,14 @@ public sealed partial class HindiShapingTests
 
     public HindiShapingTests(ITestOutputHelper output) => _output = output;
 
+    // The repository's game folder (tests elsewhere copy game folders under the test binaries while this runs).
     private static string GameFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
-            string candidate = Path.Combine(dir.FullName, "game");
-            if (File.Exists(Path.Combine(candidate, Versioning.VersionFile.FileName)) && File.Exists(Path.Combine(candidate, Steps.GlyphSetStep.FontFile)))
-                return candidate;
+            if (File.Exists(Path.Combine(dir.FullName, "Felt.slnx"))) return Path.Combine(dir.FullName, "game");
         }
-        throw new DirectoryNotFoundException("game/ not found above the test binaries.");
+        throw new DirectoryNotFoundException("The repository root (Felt.slnx) is not above the test binaries.");
     }
 
     private static IEnumerable<string> Corpus() =>

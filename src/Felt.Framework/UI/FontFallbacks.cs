@@ -25,9 +25,12 @@ public static class FontFallbacks
         return true;
     }
 
-    // The Hindi glyph set was drawn from the Devanagari font: beside other fonts it is scaled as that font is, so a
-    // word's Private Use glyphs and its plain Devanagari letters stay one size.
-    private static void SizeGlyphSets()
+    /// <summary>
+    /// The Hindi glyph set was drawn from the Devanagari font: beside other fonts it is scaled as that font is, so a
+    /// word's Private Use glyphs and its plain Devanagari letters stay one size. Called when either is added here;
+    /// call it after adding them to the chain by hand.
+    /// </summary>
+    public static void SizeGlyphSets()
     {
         Font? devanagari = null;
         foreach (Font f in Font.DefaultFallbacks)
