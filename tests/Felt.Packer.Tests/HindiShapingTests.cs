@@ -13,6 +13,8 @@ namespace Felt.Packer.Tests;
 /// or with a visible virama), and a hook or placement variant of a vowel sign the set has no entry for. Anything
 /// else — a glyph missing, added, moved or replaced — fails the test.
 /// </summary>
+// Shaping runs through HarfBuzz and Skia's natives, which the game content tests also drive: the two take turns.
+[Collection(GlyphSetCollection.Name)]
 public sealed partial class HindiShapingTests
 {
     private readonly ITestOutputHelper _output;
