@@ -613,6 +613,12 @@ function M.open(app, join)
         hit = function() if M.canAct() then act(net.HIT) end end,
         stand = function() if M.canAct() then act(net.STAND) end end,
         details = function(seat) message(M.describeSeat(seat)) end,
+        say = message,
+        world = function(name)
+            if name == "Shoe" then return "The shoe: " .. rulesText() end
+            if name == "Chip" and s.info then return "Table limits: " .. (s.info.min_bet or "?") .. " to " .. (s.info.max_bet or "?") end
+            return nil
+        end,
     })
     guide.offer("bet", ui.find(M.root, "BetMin"))
     guide.offer("stand", ui.find(M.root, "Stand"))
