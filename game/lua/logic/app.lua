@@ -1,5 +1,5 @@
 -- The game's flow: which screen is up, who is logged in, and what a (re)connection does.
--- login → lobby → table → lobby; a reconnect logs in again with the same device and returns to the lobby.
+-- login → lobby → table → lobby; after a reconnect the network manager logs in again and the open screen re-reads its state.
 local net = require("module/net")
 
 local app = {
@@ -55,15 +55,30 @@ function app.deviceId()
     return id
 end
 
+-- The login names this run of the client, so the server answers a request sent again after a reconnect once.
 function app.login()
     local id = app.deviceId()
-    net.request(net.LOGIN, { device_id = id, name = "Guest " .. string.sub(id, -4) })
+    net.request(net.LOGIN, { device_id = id, name = "Guest " .. string.sub(id, -4), client_instance = NetworkManager.Instance.ClientInstance })
 end
 
 net.on(net.LOGIN, function(code, rsp)
     if code ~= 0 then
         log("login refused with result code " .. code)
-        if app.screenName == "login" then screens.login.showError(code) end
+        if app.screenName == "login" then
+            screens.login.showError(code)
+        elseif app.user then
+            -- The login sent again after a reconnect was refused: back to the login screen.
+            app.user = nil
+            app.open("login")
+            screens.login.showError(code)
+        end
+        return
+    end
+    if app.user and app.screenName ~= "login" then
+        -- The network manager logged in again after a reconnect: the same player, a new token; the screen stays.
+        app.user.chips = rsp.chips or app.user.chips
+        require("logic/crash").setUser(net.u64(rsp.user_id), rsp.token)
+        log("logged in again after a reconnect")
         return
     end
     app.user = { id = rsp.user_id, name = rsp.name or "", chips = rsp.chips or 0 }
@@ -85,6 +100,8 @@ function app.logout(forget)
     if app.screenName == "table" and app.connected then net.request(net.LEAVE, {}) end
     app.user = nil
     history.set({})
+    -- The network manager must not log this player in again on the next connection.
+    NetworkManager.Instance:ForgetLogin()
     if forget then
         Settings.DeleteKey("demo_device_id")
         log("logged out; this device's login is forgotten")
@@ -134,7 +151,7 @@ function app.connect()
     NetworkManager.Instance:Connect(host, port)
 end
 
-local statusNames = { [0] = "none", [1] = "connecting", [2] = "connected", [3] = "connect failed", [4] = "connection error", [5] = "connection closed" }
+local statusNames = { [0] = "none", [1] = "connecting", [2] = "connected", [3] = "connect failed", [4] = "connection error", [5] = "connection closed", [6] = "reconnected" }
 
 function app.onConnectStatus(code, text)
     local line = "connection: " .. (statusNames[code] or ("status " .. tostring(code))) .. ((text and text ~= "") and (" (" .. text .. ")") or "")
@@ -145,8 +162,10 @@ function app.onConnectStatus(code, text)
         app.connected = true
         retryDelay = RETRY_FIRST
         status.show("online")
-        -- A reconnect: the server forgot this connection's login; log in again and go back to the lobby.
-        if app.user then app.login() end
+        -- After a reconnect the network manager logs in again by itself before the kept requests go out.
+    elseif code == 6 then
+        -- Back after a cut: pushes sent meanwhile are lost, so the open screen reads its state again.
+        if app.screen and app.screen.onReconnected then app.screen.onReconnected() end
     elseif code == 5 and text ~= "" then
         -- The request queue gave up: start over on a fresh connection.
         app.connected = false
@@ -185,6 +204,7 @@ function app.start()
         log("scene " .. tostring(name) .. " loaded")
     end)
     GameMgr.Instance.SceneObject:AddComponent(NetworkManager)
+    NetworkManager.Instance:SetLoginCmd(net.LOGIN)
     status.open()
     app.open("login")
     app.connect()

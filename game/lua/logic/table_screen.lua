@@ -627,6 +627,25 @@ function M.onConnection()
     refresh()
 end
 
+-- Back after a cut: pushes may have been missed, so the table is read again (joining the table one sits at
+-- answers its state); a seat lost meanwhile sends the player to the lobby.
+function M.onReconnected()
+    if not M.root or not s then return end
+    M.app.log("reading table " .. tostring(s.info.table_id or 0) .. " again after a reconnect")
+    net.request(net.JOIN, { table_id = s.info.table_id })
+end
+
+function M.onJoin(code, rsp)
+    if not M.root then return end
+    if code == 0 then
+        M.app.setChips(rsp.chips or M.app.user.chips)
+        M.app.open("table", rsp)
+        return
+    end
+    M.app.open("lobby")
+    M.app.log("the seat was lost while offline: " .. errors.text(code))
+end
+
 local function showRing()
     local ring = ui.find(M.root, "TimerRing")
     if IsNull(ring) then return end

@@ -25,7 +25,8 @@ internal sealed class TcpConnection(int id, Socket socket, CommandProcessor proc
     private byte[] _buffer = new byte[InitialBuffer];
     private long _unsent;
     private readonly HeldAnswer _held = new();
-    private readonly AnswerCache _answers = new();
+    // The connection's own until a login names its client instance; then the session's, shared over reconnects.
+    private AnswerCache _answers = new();
     private readonly string _name = $"tcp#{id}";
 
     public int Id => id;
@@ -192,7 +193,12 @@ internal sealed class TcpConnection(int id, Socket socket, CommandProcessor proc
     private async Task<Reply> RunOnceAsync(PayloadData request, CancellationToken ct)
     {
         // A login binds the connection; it runs every time (it is safe to repeat and must not be skipped).
-        if (request.CSHead.CMDID == (uint)Felt.Protocol.DevServer.DevCmd.Login) return await processor.ProcessAsync(request, _name, ct, this);
+        if (request.CSHead.CMDID == (uint)Felt.Protocol.DevServer.DevCmd.Login)
+        {
+            Reply login = await processor.ProcessAsync(request, _name, ct, this);
+            if (processor.Sessions.ForLogin(request, login) is { } session) _answers = session;
+            return login;
+        }
         if (_answers.TryReplay(request, out Task<Reply>? kept, out TaskCompletionSource<Reply>? slot))
         {
             logger.LogDebug("{Name}: ReqID {ReqId} (command {Cmd}) again; answered as before", _name, request.CSHead.ReqID, request.CSHead.CMDID);

@@ -81,7 +81,8 @@ public sealed class RequestQueueTests : IDisposable
         _fx.Host.Step(NetworkDefines.NetTimeOutTime + 1f);
         Assert.True(_fx.Logged("发包超时, 全部重发.........."));
         Assert.True(_fx.Logged("太多网络包超时了，准备重登.........."));
-        Assert.Equal(["OnConnectStatus 5 网络阻塞严重"], _fx.Calls());
+        // Each of the seven was sent, so each ends as unknown, in order, before the scripts hear why.
+        Assert.Equal([.. Enumerable.Range(1, 7).Select(n => $"OnSocket 102 {n} 1001 nil nil 0"), "OnConnectStatus 5 网络阻塞严重"], _fx.Calls());
         _fx.Host.Step();
         Assert.Equal(7, _tcp.Sent.Count);    // queues were emptied: nothing is resent
     }
