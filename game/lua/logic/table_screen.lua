@@ -427,13 +427,18 @@ local function answer(what)
 end
 
 net.on(net.BET, function(code, rsp)
+    if code ~= 0 then
+        M.app.log("bet not taken: " .. errors.text(code))
+    else
+        M.app.log("bet taken; chips " .. tostring(rsp.chips or 0))
+        M.app.setChips(rsp.chips or 0)
+    end
     if not M.root then return end
     s.pending = nil
     if code ~= 0 then
         message("Bet: " .. errors.text(code))
     else
         message("")
-        M.app.setChips(rsp.chips or 0)
         s.pendingBet = 0
     end
     refresh()

@@ -4,15 +4,17 @@ namespace Felt.Framework.Net;
 
 /// <summary>
 /// The session over reconnects: the scripts name their login command; the body of the last login the server
-/// accepted is kept, and after a reconnect the manager sends it again first and holds every other request until
-/// it is answered, so resends reach a logged-in connection of the same session and are answered once.
+/// accepted is kept, and on every later connection the manager sends it again first and holds every other request
+/// until it is accepted there, so resends reach a logged-in connection of the same session and are answered once.
 /// </summary>
 public sealed partial class NetworkManager
 {
     private uint _loginCmd;
     private byte[]? _loginBody;
-    private bool _resuming;
+    // Successful connections so far; the one the kept login was last accepted on; the last one told as reconnected.
     private int _connections;
+    private int _loggedInOn;
+    private int _reportedOn;
 
     /// <summary>
     /// This client's id for the server's session (sent in the login): answers are kept per account and instance,
@@ -32,39 +34,57 @@ public sealed partial class NetworkManager
     /// <summary>Whether a login was accepted and would be sent again after a reconnect.</summary>
     public bool HasLogin => _loginBody is not null;
 
+    // A login is kept but not yet accepted on this connection: only the re-login may go out.
+    private bool NeedsRelogin => _loginCmd != 0 && _loginBody is not null && _loggedInOn != _connections;
+
     private static string NewClientInstance() => Guid.NewGuid().ToString("N");
 
-    protected override bool Holding(MsgInfo record) => _resuming && !record.m_unordered;
+    protected override bool Holding(MsgInfo record) => NeedsRelogin && !record.m_unordered;
 
     protected override void OnAnswer(MsgInfo record, uint retCode)
     {
-        if (_loginCmd != 0 && record.m_CmdId == _loginCmd && retCode == 0 && record.m_Msg is { } body) _loginBody = body.ToArray();
+        if (_loginCmd == 0 || record.m_CmdId != _loginCmd || retCode != 0 || record.m_Msg is not { } body) return;
+        _loginBody = body.ToArray();
+        _loggedInOn = _connections;
     }
 
-    protected override void QueuesCleaned() => _resuming = false;
+    /// <summary>Puts the re-login at the front of the queue when this connection needs one and none is on its way.</summary>
+    protected override void BeforeSendPass()
+    {
+        if (!NeedsRelogin || FindRelogin() is not null) return;
+        MsgInfo relogin = CreateMsgInfo(_loginCmd, _loginBody, NetworkMsgType.TCP, true, 0, true);
+        relogin.m_unordered = true;
+        _pendingQueue.Push_Front(relogin);
+        LogUtil.D("--- logging in again (request {0}) before {1} kept requests", relogin.m_uSeqId, _pendingQueue.QueueLength() - 1);
+    }
+
+    private MsgInfo? FindRelogin()
+    {
+        for (int i = 0; _pendingQueue.GetMsgInfoByIndex(i) is { } p; i++) if (p.m_unordered) return p;
+        for (int i = 0; _sendedQueue.GetMsgInfoByIndex(i) is { } q; i++) if (q.m_unordered) return q;
+        return null;
+    }
 
     /// <summary>
     /// A new connection after an earlier one: requests sent on the old one cannot be answered there any more and
-    /// go back to the front of the queue; with a kept login, a copy of it goes before them and they wait for it.
+    /// go back to the front of the queue; a re-login still on its way from the old connection is dropped (the
+    /// send pass puts a fresh one before them).
     /// </summary>
     private void Resume()
     {
         _sendedQueue.MoveToFront(_pendingQueue);
-        // A re-login of an earlier reconnect that was never answered is replaced.
-        for (int i = 0; _pendingQueue.GetMsgInfoByIndex(i) is { } r; i++)
+        while (FindRelogin() is { } stale)
         {
-            if (!r.m_unordered) continue;
-            _pendingQueue.PopSeqID(r.m_uSeqId);
-            Retire(r);
-            break;
+            _pendingQueue.PopSeqID(stale.m_uSeqId);
+            Retire(stale);
         }
-        _resuming = false;
-        if (_loginCmd == 0 || _loginBody is null) return;
-        MsgInfo relogin = CreateMsgInfo(_loginCmd, _loginBody, NetworkMsgType.TCP, true, 0, true);
-        relogin.m_unordered = true;
-        _pendingQueue.Push_Front(relogin);
-        _resuming = true;
-        LogUtil.D("--- reconnected: logging in again (request {0}) before {1} kept requests", relogin.m_uSeqId, _pendingQueue.QueueLength() - 1);
+    }
+
+    private void ReportReconnected()
+    {
+        if (_reportedOn == _connections) return;
+        _reportedOn = _connections;
+        CallStatus((int)ConnectStatus.Reconnected, string.Empty);
     }
 
     /// <summary>
@@ -73,18 +93,16 @@ public sealed partial class NetworkManager
     /// </summary>
     private void ReloginAnswered(MsgInfo record, uint retCode, ReadOnlySpan<byte> body, uint pushId)
     {
-        _resuming = false;
+        if (retCode == 0) _loggedInOn = _connections;
+        else _loginBody = null;
         record.HandleReceived(retCode, body, NetworkMsgType.TCP, pushId);
         Retire(record);
-        if (retCode == 0)
+        if (retCode != 0)
         {
-            CallStatus((int)ConnectStatus.Reconnected, string.Empty);
-            QueuePeddingMessage();
-            return;
+            LogUtil.W("--- the login after a reconnect was refused ({0}); the kept requests end", retCode);
+            EndAllOutstanding();
         }
-        LogUtil.W("--- the login after a reconnect was refused ({0}); the kept requests end", retCode);
-        _loginBody = null;
-        EndAllOutstanding();
-        CallStatus((int)ConnectStatus.Reconnected, string.Empty);
+        ReportReconnected();
+        QueuePeddingMessage();
     }
 }

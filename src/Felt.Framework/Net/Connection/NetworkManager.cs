@@ -81,7 +81,7 @@ public sealed partial class NetworkManager : NetMgrBase
     public bool IsConnected() => _socketClient is { } tcp && tcp.IsConnected();
 
     /// <summary>Whether the requests kept over a reconnect wait for the queue's re-login to be answered.</summary>
-    public bool IsResuming => _resuming;
+    public bool IsResuming => NeedsRelogin;
 
     public string GetError() => string.Empty;
 
@@ -256,7 +256,7 @@ public sealed partial class NetworkManager : NetMgrBase
             if (s == ConnectStatus.ConnectSucc)
             {
                 // Without a login to restore, the queue goes on at once.
-                if (reconnect && !_resuming) CallStatus((int)ConnectStatus.Reconnected, string.Empty);
+                if (reconnect && !NeedsRelogin) ReportReconnected();
                 QueuePeddingMessage();
             }
         }

@@ -115,6 +115,7 @@ public abstract class NetMgrBase : Behaviour
         CmdPack? pack = _pack;
         PackCodec? codec = _netPacker;
         if (pack is null || codec is null) return;
+        BeforeSendPass();
         float now = NetClock.Now;
         while (_pendingQueue.Pop() is { } record)
         {
@@ -206,6 +207,9 @@ public abstract class NetMgrBase : Behaviour
         }
     }
 
+    /// <summary>Runs before each send pass, which then sends from the front of the pending queue.</summary>
+    protected virtual void BeforeSendPass() { }
+
     /// <summary>Whether the send pass must stop before <paramref name="record"/> for now (it stays at the front).</summary>
     protected virtual bool Holding(MsgInfo record) => false;
 
@@ -264,7 +268,6 @@ public abstract class NetMgrBase : Behaviour
                 Retire(record);
             }
         }
-        QueuesCleaned();
     }
 
     /// <summary>The time-out pass: overdue sent records go back to the front of the pending queue.</summary>
@@ -306,11 +309,7 @@ public abstract class NetMgrBase : Behaviour
         RetireAll(_sendedQueue);
         RetireAll(_receiveQueue);
         _receivePackDic.Clear();
-        QueuesCleaned();
     }
-
-    /// <summary>Runs when the queues were emptied, by a clean or by giving up.</summary>
-    protected virtual void QueuesCleaned() { }
 
     private static void RetireAll(PackCacheQueue queue)
     {
