@@ -67,9 +67,11 @@ public abstract class NetMgrBase : Behaviour
             return 0;
         }
         MsgInfo record = MsgInfoPool.New(++_uSeqId, CmdID, body, callback, NSendTimeOut, msgType, true, 0, true);
+        // Read before the send pass: giving up there ends the record and returns it to its pool.
+        uint seq = record.m_uSeqId;
         _pendingQueue.Push(record);
         QueuePeddingMessage();
-        return record.m_uSeqId;
+        return seq;
     }
 
     /// <summary>Queues a script request; returns its sequence number (0 for a push acknowledgement).</summary>
@@ -77,9 +79,10 @@ public abstract class NetMgrBase : Behaviour
     {
         if (!Fits(CmdID, pushSeqId, buf?.Length ?? 0)) return 0;
         MsgInfo record = CreateMsgInfo(CmdID, buf, msgType, waitReturn, pushSeqId, autoReSend);
+        uint seq = record.m_uSeqId;
         _pendingQueue.Push(record);
         QueuePeddingMessage();
-        return record.m_uSeqId;
+        return seq;
     }
 
     /// <summary>
