@@ -7,7 +7,8 @@ namespace Felt.Framework.Tests.Net;
 /// <summary>
 /// The server side of the queue model, with the rules the development server keeps: a request on a connection
 /// that has not logged in is answered "offline" and does not run; logged in, each request runs once per session
-/// (the login's client instance) and a copy with the same number, command and body gets the kept answer.
+/// (the login's client instance) and a copy with the same number, command and body gets the kept answer; a login
+/// can be made to fail.
 /// The answer to a request echoes its body.
 /// </summary>
 internal sealed class ModelServer
@@ -18,6 +19,9 @@ internal sealed class ModelServer
     /// <summary>Times each request body ran, by the body's hex.</summary>
     public Dictionary<string, int> Runs { get; } = new();
 
+    /// <summary>The next login is refused (ERR_PARAMS) and leaves the connection logged out.</summary>
+    public bool RefuseNextLogin { get; set; }
+
     public void NewConnection() => _session = null;
 
     /// <summary>Reads one request envelope; returns the answer envelope.</summary>
@@ -26,6 +30,12 @@ internal sealed class ModelServer
         PayloadData request = PayloadData.Parser.ParseFrom(envelope);
         uint cmd = request.CSHead.CMDID;
         uint n = request.CSHead.ReqID;
+        if (cmd == (uint)DevCmd.Login && RefuseNextLogin)
+        {
+            RefuseNextLogin = false;
+            _session = null;
+            return Answer(request, (uint)ERROR.ErrParams, ByteString.Empty);
+        }
         if (cmd == (uint)DevCmd.Login)
         {
             _session = LoginReq.Parser.ParseFrom(request.CSBody).ClientInstance;

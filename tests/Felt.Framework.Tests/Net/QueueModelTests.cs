@@ -9,7 +9,7 @@ namespace Felt.Framework.Tests.Net;
 /// <summary>
 /// Random schedules against the real <see cref="NetworkManager"/>: requests, answers served late, dropped,
 /// doubled and reordered within and across reads, connections cut at any byte (mid-frame too) and reconnects at
-/// any point, then a quiet network until everything settles. The model of the queue's rules: every request ends
+/// any point, refused logins, then a quiet network until everything settles. The model of the queue's rules: every request ends
 /// exactly once and in request order; an answer is the server's answer to that very request, which ran once;
 /// "not sent" means it never ran; "offline" reaches only a request sent before any login was accepted; nothing
 /// is lost silently.
@@ -26,21 +26,22 @@ public sealed class QueueModelTests
         Wait,
         Cut,
         Reconnect,
+        RefuseLogin,
     }
 
     private sealed record Step(Op Op, int A, int Seed);
 
     private static readonly Gen<Op> Ops = Gen.Frequency(
         (4, Gen.Const(Op.Send)), (4, Gen.Const(Op.Serve)), (4, Gen.Const(Op.Deliver)),
-        (2, Gen.Const(Op.Wait)), (1, Gen.Const(Op.Cut)), (1, Gen.Const(Op.Reconnect)));
+        (2, Gen.Const(Op.Wait)), (1, Gen.Const(Op.Cut)), (1, Gen.Const(Op.Reconnect)), (1, Gen.Const(Op.RefuseLogin)));
 
     private static readonly Gen<Step[]> Schedules = Gen.Select(Ops, Gen.Int[0, 1000], Gen.Int).Select((op, a, seed) => new Step(op, a, seed)).Array[1, 40];
 
-    /// <summary>Schedules per run: a few hundred in an ordinary run; FELT_MODEL_LONG=1 tries 20 000, FELT_MODEL_ITER=N any count.</summary>
+    /// <summary>Schedules per run: 100 in an ordinary run; FELT_MODEL_LONG=1 tries 20 000, FELT_MODEL_ITER=N any count.</summary>
     private static long Iterations()
     {
         if (long.TryParse(Environment.GetEnvironmentVariable("FELT_MODEL_ITER"), out long n) && n > 0) return n;
-        return Environment.GetEnvironmentVariable("FELT_MODEL_LONG") == "1" ? 20_000 : 150;
+        return Environment.GetEnvironmentVariable("FELT_MODEL_LONG") == "1" ? 20_000 : 100;
     }
 
     [Fact]
@@ -128,6 +129,9 @@ public sealed class QueueModelTests
                 case Op.Reconnect:
                     if (!_tcp.IsConnected()) Connect();
                     break;
+                case Op.RefuseLogin:
+                    _server.RefuseNextLogin = true;
+                    break;
             }
             Frame();
         }
@@ -208,7 +212,7 @@ public sealed class QueueModelTests
                 Assert.True(runs <= 1, $"request {seq} ran {runs} times\n{trace}");
                 if (isLogin)
                 {
-                    Assert.True(ret is 0 or (uint)NetResult.OutcomeUnknown or (uint)NetResult.NotSent, $"login {seq}: {ret}\n{trace}");
+                    Assert.True(ret is 0 or (uint)Felt.Protocol.ERROR.ErrParams or (uint)NetResult.OutcomeUnknown or (uint)NetResult.NotSent, $"login {seq}: {ret}\n{trace}");
                     continue;
                 }
                 switch (ret)

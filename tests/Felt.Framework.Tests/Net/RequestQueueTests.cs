@@ -55,6 +55,16 @@ public sealed class RequestQueueTests : IDisposable
     }
 
     [Fact]
+    public void A_send_that_makes_the_queue_give_up_still_returns_its_number_and_every_request_ends_not_sent()
+    {
+        // Each send while connecting tries the first request again; the one after its third try gives up.
+        _tcp.Status = ConnectStatus.Connecting;
+        uint[] seqs = [.. Enumerable.Range(0, NetworkDefines.ReSendTime + 1).Select(i => _net.SendForLua(102, [(byte)i], true, 0))];
+        Assert.Equal([.. Enumerable.Range(1, NetworkDefines.ReSendTime + 1).Select(i => (uint)i)], seqs);
+        Assert.Equal([.. seqs.Select(n => $"OnSocket 102 {n} 1002 nil nil 0"), "OnConnectStatus 5 网络阻塞严重"], _fx.Calls());
+    }
+
+    [Fact]
     public void Requests_queued_while_disconnected_leave_in_the_first_connected_frame()
     {
         _tcp.Status = ConnectStatus.Connecting;
