@@ -1,5 +1,6 @@
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
+using Felt.Framework.Scripting;
 using Felt.Protocol;
 using Google.Protobuf;
 
@@ -277,7 +278,7 @@ public sealed partial class NetworkManager : NetMgrBase
     {
         try
         {
-            GameMgr.CallLuaFunction("OnConnectStatus", status, text);
+            ScriptHost.CallLuaFunction("OnConnectStatus", status, text);
         }
         catch (Exception e)
         {

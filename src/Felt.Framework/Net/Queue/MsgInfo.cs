@@ -1,5 +1,6 @@
 using Felt.Framework.Core;
 using Felt.Framework.Script;
+using Felt.Framework.Scripting;
 using Felt.Lua;
 
 namespace Felt.Framework.Net;
@@ -69,8 +70,7 @@ public sealed class MsgInfo
         m_handedOver = false;
         m_FirstSentTime = 0;
         m_unordered = false;
-        LuaMgr? host = LuaMgr.Ins;
-        luaState = host is null || !host ? null : host.LuaState;
+        luaState = ScriptHost.CurrentState;
     }
 
     /// <summary>Clears the record without pooling it.</summary>
