@@ -19,7 +19,7 @@ internal sealed class ModelServer
     /// <summary>Times each request body ran, by the body's hex.</summary>
     public Dictionary<string, int> Runs { get; } = new();
 
-    /// <summary>The next login is refused (ERR_PARAMS) and leaves the connection logged out.</summary>
+    /// <summary>The next login is refused (ERR_PARAMS); the connection stays as it was.</summary>
     public bool RefuseNextLogin { get; set; }
 
     public void NewConnection() => _session = null;
@@ -32,8 +32,8 @@ internal sealed class ModelServer
         uint n = request.CSHead.ReqID;
         if (cmd == (uint)DevCmd.Login && RefuseNextLogin)
         {
+            // As on the real server, a refused login leaves the connection as it was.
             RefuseNextLogin = false;
-            _session = null;
             return Answer(request, (uint)ERROR.ErrParams, ByteString.Empty);
         }
         if (cmd == (uint)DevCmd.Login)
