@@ -149,6 +149,8 @@ end)
 -- Back after a cut: the pages on screen are asked for again now.
 function M.onReconnected()
     refreshIn = 0
+    local notice = M.app.lostNotice("you are logged in again")
+    if notice and M.root then ui.text(M.root, "Message", notice) end
 end
 
 function M.onSettled(r)
@@ -185,6 +187,10 @@ function M.open(app)
     if app.settled then
         M.onSettled(app.settled)
         app.settled = nil
+    end
+    if app.notice then
+        ui.text(M.root, "Message", app.notice)
+        app.notice = nil
     end
     refreshIn = REFRESH_SECONDS
 end

@@ -632,23 +632,25 @@ function M.onConnection()
     refresh()
 end
 
--- Back after a cut: pushes may have been missed, so the table is read again (joining the table one sits at
--- answers its state); a seat lost meanwhile sends the player to the lobby.
+-- Back after a cut: pushes may have been missed, so the table is read again (a re-read join of the table one
+-- sits at answers its state and takes no seat); a seat lost meanwhile sends the player to the lobby.
 function M.onReconnected()
     if not M.root or not s then return end
     M.app.log("reading table " .. tostring(s.info.table_id or 0) .. " again after a reconnect")
-    net.request(net.JOIN, { table_id = s.info.table_id })
+    net.request(net.JOIN, { table_id = s.info.table_id, reread = true })
 end
 
 function M.onJoin(code, rsp)
     if not M.root then return end
     if code == 0 then
+        M.app.lost = nil
         M.app.setChips(rsp.chips or M.app.user.chips)
         M.app.open("table", rsp)
         return
     end
-    M.app.open("lobby")
     M.app.log("the seat was lost while offline: " .. errors.text(code))
+    M.app.notice = M.app.lostNotice("you left the table and are back in the lobby")
+    M.app.open("lobby")
 end
 
 local function showRing()

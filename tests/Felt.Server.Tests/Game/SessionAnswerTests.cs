@@ -100,4 +100,14 @@ public sealed class SessionAnswerTests : BlackjackServerFixture
         Assert.Equal([(1u, bob.UserId), (2u, ann.UserId)], rsp.State.Seats.Where(s => s.UserId != 0).Select(s => (s.Seat, s.UserId)));
         Assert.Equal(ERROR.ErrRoomIllOp, await ann.CodeAsync(BjCmd.Join, new JoinReq { TableId = 2 }));
     }
+
+    [Fact]
+    public async Task A_reread_join_takes_no_seat()
+    {
+        await using TableClient ann = await LoginAsync("ann");
+        Assert.Equal(ERROR.ErrRoomIllOp, await ann.CodeAsync(BjCmd.Join, new JoinReq { TableId = 1, Reread = true }));
+        Assert.Equal(0u, Server.Game.Tables[0].Info().SeatsTaken);
+        Assert.Equal(ERROR.ErrSucc, await ann.CodeAsync(BjCmd.Join, new JoinReq { TableId = 1 }));
+        Assert.Equal(ERROR.ErrSucc, await ann.CodeAsync(BjCmd.Join, new JoinReq { TableId = 1, Reread = true }));
+    }
 }
