@@ -64,12 +64,16 @@ function app.deviceId()
 end
 
 -- The login names this run of the client, so the server answers a request sent again after a reconnect once.
-function app.login()
+local function loginRequest()
     local id = app.deviceId()
     local req = { device_id = id, name = "Guest " .. string.sub(id, -4), client_instance = NetworkManager.Instance.ClientInstance }
     local secret = Settings.GetString(SECRET_KEY, "")
     if secret ~= "" then req.device_secret = secret end
-    net.request(net.LOGIN, req)
+    return req
+end
+
+function app.login()
+    net.request(net.LOGIN, loginRequest())
 end
 
 net.on(net.LOGIN, function(code, rsp)
@@ -89,6 +93,8 @@ net.on(net.LOGIN, function(code, rsp)
     if rsp.device_secret and rsp.device_secret ~= "" then Settings.SetString(SECRET_KEY, rsp.device_secret) end
     local secret = Settings.GetString(SECRET_KEY, "")
     if secret ~= "" then ReportScrubber.AddSecret(secret) end
+    -- The network manager logs in again with this after a reconnect: it must carry the secret just given.
+    NetworkManager.Instance:SetLoginBody(net.encode(net.LOGIN, loginRequest()))
     if app.user and app.screenName ~= "login" then
         -- The network manager logged in again after a reconnect: the same player, a new token; the screen stays
         -- and reads its state again on the reconnect status.

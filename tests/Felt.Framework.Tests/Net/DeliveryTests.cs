@@ -67,7 +67,10 @@ public sealed class DeliveryTests : IDisposable
         Assert.True(_fx.Pump(() => AnswerCame(seq)), string.Join("|", _fx.Calls()));
         string answer = Answers().Single(a => a.Split(' ')[2] == seq.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.StartsWith($"OnSocket 101 {seq} 0 ", answer, StringComparison.Ordinal);
-        return LoginRsp.Parser.ParseFrom(Convert.FromHexString(answer.Split(' ')[4])).UserId;
+        LoginRsp rsp = LoginRsp.Parser.ParseFrom(Convert.FromHexString(answer.Split(' ')[4]));
+        // The next login must carry the secret this first one was given, as a script keeps it.
+        _net.SetLoginBody(new LoginReq { DeviceId = device, Name = device, ClientInstance = _net.ClientInstance, DeviceSecret = rsp.DeviceSecret }.ToByteArray());
+        return rsp.UserId;
     }
 
     private long BetRows(ulong user)

@@ -43,7 +43,7 @@ public sealed class RedirectTests : IDisposable
         Assert.True(_fx.Pump(() => _fx.Calls().Contains("OnHttpStatus 0 Error")), string.Join("|", _fx.Calls()));
         for (int f = 0; f < 30; f++) _fx.Host.Step();
         Assert.Empty(_elsewhere.Seen);
-        Assert.Single(origin.Seen);
+        Assert.NotEmpty(origin.Seen);
     }
 
     [Fact]

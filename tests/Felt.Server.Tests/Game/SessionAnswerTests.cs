@@ -10,14 +10,15 @@ namespace Felt.Server.Tests.Game;
 /// </summary>
 public sealed class SessionAnswerTests : BlackjackServerFixture
 {
-    private static async Task<RawTcpClient> LogInAsync(int port, string device, string? instance, uint reqId)
+    private static async Task<(RawTcpClient Raw, LoginRsp Rsp)> LogInAsync(int port, string device, string? instance, uint reqId, string? secret = null)
     {
         RawTcpClient raw = await RawTcpClient.ConnectAsync(port);
         var login = new LoginReq { DeviceId = device, Name = device };
         if (instance is not null) login.ClientInstance = instance;
+        if (secret is not null) login.DeviceSecret = secret;
         PayloadData answer = await raw.CallAsync(Wire.Request((uint)DevCmd.Login, reqId, login));
         Assert.Equal(0u, answer.CSHead.RETCode);
-        return raw;
+        return (raw, LoginRsp.Parser.ParseFrom(answer.CSBody));
     }
 
     /// <summary>Reads until the answer to <paramref name="reqId"/>, skipping pushes.</summary>
@@ -51,7 +52,8 @@ public sealed class SessionAnswerTests : BlackjackServerFixture
         Assert.Equal(ERROR.ErrSucc, await bob.CodeAsync(BjCmd.Join, new JoinReq { TableId = 1 }));
         PayloadData bet = Wire.Request((uint)BjCmd.Bet, 3, new BetReq { Amount = 50 });
         PayloadData first;
-        await using (RawTcpClient a = await LogInAsync(Server.TcpPort, "ann", second == Second.NoInstance ? null : "run-1", 1))
+        (RawTcpClient a, LoginRsp ann) = await LogInAsync(Server.TcpPort, "ann", second == Second.NoInstance ? null : "run-1", 1);
+        await using (a)
         {
             Assert.Equal(0u, (await a.CallAsync(Wire.Request((uint)BjCmd.Join, 2, new JoinReq { TableId = 1 }))).CSHead.RETCode);
             await a.SendAsync(bet);
@@ -67,7 +69,8 @@ public sealed class SessionAnswerTests : BlackjackServerFixture
             Second.OtherAccount => ("eve", "run-1"),
             _ => ("ann", "run-1"),
         };
-        await using RawTcpClient b = await LogInAsync(Server.TcpPort, device, instance, 4);
+        (RawTcpClient b, LoginRsp _) = await LogInAsync(Server.TcpPort, device, instance, 4, device == "ann" ? ann.DeviceSecret : null);
+        await using RawTcpClient secondConnection = b;
         await b.SendAsync(bet);
         PayloadData again = await AnswerAsync(b, 3);
         if (kept)
@@ -79,8 +82,7 @@ public sealed class SessionAnswerTests : BlackjackServerFixture
             // It ran again: the seat it was made from is gone, so it is refused.
             Assert.NotEqual(0u, again.CSHead.RETCode);
         }
-        ulong ann = LoginRsp.Parser.ParseFrom((await b.CallAsync(Wire.Request((uint)DevCmd.Login, 5, new LoginReq { DeviceId = "ann" }))).CSBody).UserId;
-        Assert.Equal(1000 - 50, await Server.Game.Ledger.BalanceAsync(ann));
+        Assert.Equal(1000 - 50, await Server.Game.Ledger.BalanceAsync(ann.UserId));
     }
 
     [Fact]

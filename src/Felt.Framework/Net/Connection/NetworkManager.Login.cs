@@ -28,6 +28,15 @@ public sealed partial class NetworkManager
     /// <summary>Names the login command: its accepted requests are kept and sent again after each reconnect.</summary>
     public void SetLoginCmd(uint cmdId) => _loginCmd = cmdId;
 
+    /// <summary>
+    /// Replaces the body of the kept login, for when what the next login must carry changed after the last one
+    /// was accepted (a secret the server gave it). Nothing is kept until a login was accepted.
+    /// </summary>
+    public void SetLoginBody(byte[] body)
+    {
+        if (_loginBody is not null) _loginBody = body;
+    }
+
     /// <summary>Forgets the kept login (a log-out): the next connection stays logged out.</summary>
     public void ForgetLogin() => _loginBody = null;
 
