@@ -427,13 +427,18 @@ local function answer(what)
 end
 
 net.on(net.BET, function(code, rsp)
+    if code ~= 0 then
+        M.app.log("bet not taken: " .. errors.text(code))
+    else
+        M.app.log("bet taken; chips " .. tostring(rsp.chips or 0))
+        M.app.setChips(rsp.chips or 0)
+    end
     if not M.root then return end
     s.pending = nil
     if code ~= 0 then
         message("Bet: " .. errors.text(code))
     else
         message("")
-        M.app.setChips(rsp.chips or 0)
         s.pendingBet = 0
     end
     refresh()
@@ -613,6 +618,12 @@ function M.open(app, join)
         hit = function() if M.canAct() then act(net.HIT) end end,
         stand = function() if M.canAct() then act(net.STAND) end end,
         details = function(seat) message(M.describeSeat(seat)) end,
+        say = message,
+        world = function(name)
+            if name == "Shoe" then return "The shoe: " .. rulesText() end
+            if name == "Chip" and s.info then return "Table limits: " .. (s.info.min_bet or "?") .. " to " .. (s.info.max_bet or "?") end
+            return nil
+        end,
     })
     guide.offer("bet", ui.find(M.root, "BetMin"))
     guide.offer("stand", ui.find(M.root, "Stand"))
@@ -625,6 +636,27 @@ function M.onConnection()
     s.pending = nil
     if not M.app.connected then message("Offline: bets and actions wait for the connection") else message("") end
     refresh()
+end
+
+-- Back after a cut: pushes may have been missed, so the table is read again (a re-read join of the table one
+-- sits at answers its state and takes no seat); a seat lost meanwhile sends the player to the lobby.
+function M.onReconnected()
+    if not M.root or not s then return end
+    M.app.log("reading table " .. tostring(s.info.table_id or 0) .. " again after a reconnect")
+    net.request(net.JOIN, { table_id = s.info.table_id, reread = true })
+end
+
+function M.onJoin(code, rsp)
+    if not M.root then return end
+    if code == 0 then
+        M.app.lost = nil
+        M.app.setChips(rsp.chips or M.app.user.chips)
+        M.app.open("table", rsp)
+        return
+    end
+    M.app.log("the seat was lost while offline: " .. errors.text(code))
+    M.app.notice = M.app.lostNotice("you left the table and are back in the lobby")
+    M.app.open("lobby")
 end
 
 local function showRing()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Felt.Engine.Physics;
 using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
 using Felt.Engine.UI.Events;
@@ -6,15 +7,17 @@ using Felt.Engine.UI.Events;
 namespace Felt.Engine.Gestures;
 
 /// <summary>
-/// Finds the scene object under a screen position: the frontmost UI element (through the event system's raycasters)
-/// when <see cref="RaycastUI"/> is on. Objects on a layer of <see cref="IgnoreLayerMask"/> are passed over.
+/// Finds the scene object under a screen position: UI elements first (through the event system's raycasters) when
+/// <see cref="RaycastUI"/> is on, then the world: a ray from each of <see cref="Cameras"/> in order (the main camera
+/// when the list is empty) against the runtime's colliders, on the layers the camera draws, nearest hit first.
+/// Objects on a layer of <see cref="IgnoreLayerMask"/> are passed over.
 /// </summary>
 public sealed class ScreenRaycaster : Behaviour
 {
     private readonly List<RaycastResult> _results = new();
     private PointerEventData? _probe;
 
-    /// <summary>Cameras to pick world objects from, in order (empty: the main camera); nothing picks the world yet.</summary>
+    /// <summary>Cameras to cast from, in order; empty: the main camera.</summary>
     public List<Camera> Cameras = new();
 
     /// <summary>Layers to ignore (bit n: layer n).</summary>
@@ -40,6 +43,20 @@ public sealed class ScreenRaycaster : Behaviour
             }
             _results.Clear();
         }
+        if (SceneObject.Runtime.GetService<PhysicsWorld>() is not { Count: > 0 } world) return null;
+        if (Cameras.Count == 0) return Camera.Main is { } main && main ? Pick(world, main, screenPosition) : null;
+        foreach (Camera camera in Cameras)
+        {
+            if (camera is null || !camera) continue;
+            if (Pick(world, camera, screenPosition) is { } found) return found;
+        }
         return null;
+    }
+
+    private SceneObject? Pick(PhysicsWorld world, Camera camera, Vector2 screenPosition)
+    {
+        if (!camera.IsActiveAndEnabled) return null;
+        Ray ray = camera.ScreenPointToRay(screenPosition);
+        return world.Raycast(ray, out RaycastHit hit, camera.FarClipPlane, camera.CullingMask & ~IgnoreLayerMask) ? hit.SceneObject : null;
     }
 }

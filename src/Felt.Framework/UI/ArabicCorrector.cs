@@ -52,7 +52,7 @@ public static partial class ArabicCorrector
             {
                 if (run.Length > 0)
                 {
-                    result.Append(Fix(run.ToString()));
+                    AppendShapedRun(result, run);
                     run.Clear();
                 }
                 result.Append(word).Append(' ');
@@ -62,8 +62,20 @@ public static partial class ArabicCorrector
                 run.Append(word).Append(' ');
             }
         }
-        if (run.Length > 0) result.Append(Fix(run.ToString()));
+        if (run.Length > 0) AppendShapedRun(result, run);
         return result.ToString();
+    }
+
+    // Shapes a run without its boundary spaces and puts them back where they were: reversed with the run, the
+    // separator after it would land in front of it (a double space before the run, none after).
+    private static void AppendShapedRun(StringBuilder result, StringBuilder run)
+    {
+        int start = 0, end = run.Length;
+        while (start < end && run[start] == ' ') start++;
+        while (end > start && run[end - 1] == ' ') end--;
+        result.Append(' ', start);
+        if (end > start) result.Append(Fix(run.ToString(start, end - start)));
+        result.Append(' ', run.Length - end);
     }
 
     private static bool IsLeftToRight(string word)

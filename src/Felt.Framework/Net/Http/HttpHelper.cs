@@ -105,7 +105,7 @@ public sealed partial class HttpHelper : Behaviour
         HttpRequest request;
         try
         {
-            request = new HttpRequest(s_url, HttpMethods.Post) { DisableCache = true, IsKeepAlive = true, RawData = packMsg.buffer };
+            request = new HttpRequest(s_url, HttpMethods.Post) { DisableCache = true, IsKeepAlive = true, RawData = packMsg.buffer, RedirectToOtherOrigins = false };
         }
         catch (Exception e)
         {
