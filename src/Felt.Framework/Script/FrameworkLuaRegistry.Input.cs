@@ -5,7 +5,20 @@ namespace Felt.Framework.Script;
 
 public static partial class FrameworkLuaRegistry
 {
-    static partial void AddInput(LuaRegistry registry) => registry
+    // The handler makers, also under the names the handler shapes' constructors have in scripts (InputRoot_TapMethod).
+    private static readonly string[] s_handlerShapes =
+    [
+        "FingerDownMethod", "FingerHoverMethod", "FingerMoveMethod", "FingerStationaryMethod", "FingerUpMethod", "FirstFingerDragMethod",
+        "TwoFingerDragMethod", "LongPressMethod", "TapMethod", "SwipeMethod", "PinchMethod", "TwistMethod",
+    ];
+
+    static partial void AddInput(LuaRegistry registry)
+    {
+        AddInputClasses(registry);
+        foreach (string shape in s_handlerShapes) registry.Alias(typeof(InputRoot), "InputRoot_" + shape, "New" + shape);
+    }
+
+    private static void AddInputClasses(LuaRegistry registry) => registry
         .Add(typeof(InputRoot), null,
             "AddFingerDownMethod", "AddFingerHoverMethod", "AddFingerMoveMethod", "AddFingerStationaryMethod", "AddFingerUpMethod",
             "AddFirstFingerDragMethod", "AddTwoFingerDragMethod", "AddLongPressMethod", "AddTapMethod", "AddDoubleTapMethod", "AddSwipeMethod",

@@ -19,6 +19,7 @@ public static partial class FrameworkLuaRegistry
         .Add(typeof(GSUB))
         .Add(typeof(RollNumber))
         .Add(typeof(EAppType))
+        .Add(typeof(EAppType), "RollNumber.EAppType")
         .Add(typeof(RollText))
         .Add(typeof(CirculativeText))
         .Add(typeof(FontFallbacks))
