@@ -350,11 +350,11 @@ local function setupBetButton()
     listener.onPointerUp = function() raising = false end
 end
 
-function M.open(app, join)
-    M.app = app
-    local info = (join.state or {}).info or {}
-    s = state.new(join, stacks.denominations(info.min_bet, info.max_bet))
-    M.root = ui.show("ui/table.prefab.yaml", "TableScreen")
+M.template = "ui/table.prefab.yaml"
+
+-- Makes the screen's objects for the state s and wires them.
+local function build(app)
+    M.root = ui.show(M.template, "TableScreen")
     for i = 1, 4 do
         local d = s.denoms[i]
         if d then
@@ -403,8 +403,35 @@ function M.open(app, join)
     })
     guide.offer("bet", ui.find(M.root, "BetMin"))
     guide.offer("stand", ui.find(M.root, "Stand"))
+end
+
+function M.open(app, join)
+    M.app = app
+    local info = (join.state or {}).info or {}
+    s = state.new(join, stacks.denominations(info.min_bet, info.max_bet))
+    build(app)
     app.log(string.format("seated at table %d, seat %d", s.info.table_id or 0, s.mySeat or 0))
 end
+
+-- Builds the screen again over the same table state (live reload of this module or of its templates).
+function M.rebuild()
+    if not M.root or not s then return end
+    motion.close()
+    gestures.detach()
+    ui.close(M.root)
+    M.root = nil
+    build(M.app)
+end
+
+-- Live reload: the new code takes over the open screen and the table's state, and builds the screen with its own wiring.
+function M.OnReload(old)
+    M.app, M.root = old.app, old.root
+    s = old.current and old.current() or nil
+    if M.root and s then M.rebuild() end
+end
+
+-- The table's state while the screen is open (for live reload).
+function M.current() return s end
 
 -- The connection came or went: the buttons follow.
 function M.onConnection()
