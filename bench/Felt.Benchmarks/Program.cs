@@ -3,9 +3,15 @@ using BenchmarkDotNet.Running;
 // dotnet run -c Release --project bench/Felt.Benchmarks -- --filter '*Lua*'
 // dotnet run -c Release --project bench/Felt.Benchmarks -- --net-load   (the development server under many sessions)
 // dotnet run -c Release --project bench/Felt.Benchmarks -- --lua-calls  (native → script calls, interleaved with raw)
+// dotnet run -c Release --project bench/Felt.Benchmarks -- --reload     (live reload: file save to new code running)
 if (args is ["--lua-calls"])
 {
     Felt.Benchmarks.LuaCallProbe.Run();
+    return;
+}
+if (args is ["--reload"])
+{
+    Felt.Benchmarks.Script.ReloadLatencyProbe.Run();
     return;
 }
 if (args is ["--net-load"])
