@@ -7546,6 +7546,7 @@ function NonRectangularButtonImage:IsRaycastLocationValid(screenPoint, eventCame
 ---@field BgHighlightedSprite Sprite?
 ---@field BgImg Image?
 ---@field BgPressedSprite Sprite?
+---@field OnChange fun()? Called after the switch reached an end; a field, so scripts can set and read it like the other callbacks.
 ---@field color Color
 ---@field handle RectTransform?
 ---@field handleHighlightedSprite Sprite?
@@ -8015,7 +8016,12 @@ function VornAssetIdentify.New() end
 ---Turns logical-order Arabic into presentation forms in visual order for a renderer that draws left to right, through the engine's Arabic shaper, line by line; mixed text keeps its left-to-right words as written.
 ---@class ArabicCorrector
 ---@field LineSeparator string The platform's line separator, which line feeds become. (read only)
+---@overload fun(): ArabicCorrector
 ArabicCorrector = {}
+
+---Scripts may create one (the corrector's operations are all static; an instance carries nothing).
+---@return ArabicCorrector
+function ArabicCorrector.New() end
 
 ---Same as Fix(str, false, true).
 ---@param str string

@@ -50,6 +50,18 @@ public sealed class GeneratedScriptDocsTests
         Assert.Contains(line, ScriptDocsGenerator.Generate(ScriptDocsGenerator.DefaultRegistries())
             .Single(f => f.RelativePath == ScriptDocsGenerator.AnnotationsPath).Content, StringComparison.Ordinal);
 
+    [Fact]
+    public void The_annotations_are_valid_lua_that_runs()
+    {
+        // Running it as a chunk checks every definition: function names, parameter lists, enum tables.
+        string annotations = ScriptDocsGenerator.Generate(ScriptDocsGenerator.DefaultRegistries())
+            .Single(f => f.RelativePath == ScriptDocsGenerator.AnnotationsPath).Content;
+        using var state = new Felt.Lua.LuaState();
+        state.DoString(annotations, "felt.lua");
+        Assert.Equal(2L, state.DoString("return RollNumber.EAppType.Gold")[0]);
+        Assert.Equal("function", state.DoString("return type(InputRoot.InputRoot_TapMethod)")[0]);
+    }
+
     private static string FirstDifference(string a, string b)
     {
         string[] x = a.Split('\n'), y = b.Split('\n');
