@@ -6482,6 +6482,45 @@ function Utils.md5str(content) end
 ---@return string?
 function Utils:ToString() end
 
+---Turns Devanagari into the code points of the game's Hindi glyph set: conjuncts, ra forms, reph, half forms and vowel-sign variants become Private Use glyphs (`HindiCorrector.gsubTable`, applied in order, each to the output of the ones before), and a short-i sign left after any other character moves in front of it.
+---@class HindiCorrector
+---@field Instance HindiCorrector The host context's instance (scripts may replace its list), made on first use. (read only)
+---@field gsubTable GSUB[] The default list, 160 entries in the order they apply. (read only)
+---@field gsub GSUB[]? The substitution list in use; null until set (the default list is taken then).
+---@overload fun(): HindiCorrector
+HindiCorrector = {}
+
+---@return HindiCorrector
+function HindiCorrector.New() end
+
+---The text with every substitution applied and the short-i signs moved before the character they follow.
+---@param text string
+---@return string
+function HindiCorrector:Correct(text) end
+
+---The pairs (sources[i], dests[i]) in order when both lists have the same length; the default list otherwise.
+---@param sources string[]?
+---@param dests string[]?
+function HindiCorrector:InitGSUBList(sources, dests) end
+
+---@return string?
+function HindiCorrector:ToString() end
+
+---One substitution of the Hindi corrector: every `GSUB.source` becomes `GSUB.dest`.
+---@class GSUB
+---@field dest string
+---@field source string
+---@overload fun(source: string, dest: string): GSUB
+GSUB = {}
+
+---@param source string
+---@param dest string
+---@return GSUB
+function GSUB.New(source, dest) end
+
+---@return string
+function GSUB:ToString() end
+
 ---The memory housekeeping pass; a singleton on the boot object. One pass finishes a script collection cycle step by step, lets the engine drop unused assets, collects native objects and runs the loader's release pass.
 ---@class GcMgr : Behaviour
 ---@field Instance GcMgr?  (read only)
@@ -8033,45 +8072,6 @@ function ArabicCorrector.Fix(str) end
 
 ---@return string?
 function ArabicCorrector:ToString() end
-
----Turns Devanagari into the code points of the game's Hindi glyph set: conjuncts, ra forms, reph, half forms and vowel-sign variants become Private Use glyphs (`HindiCorrector.gsubTable`, applied in order, each to the output of the ones before), and a short-i sign left after any other character moves in front of it.
----@class HindiCorrector
----@field Instance HindiCorrector The host context's instance (scripts may replace its list), made on first use. (read only)
----@field gsubTable GSUB[] The default list, 160 entries in the order they apply. (read only)
----@field gsub GSUB[]? The substitution list in use; null until set (the default list is taken then).
----@overload fun(): HindiCorrector
-HindiCorrector = {}
-
----@return HindiCorrector
-function HindiCorrector.New() end
-
----The text with every substitution applied and the short-i signs moved before the character they follow.
----@param text string
----@return string
-function HindiCorrector:Correct(text) end
-
----The pairs (sources[i], dests[i]) in order when both lists have the same length; the default list otherwise.
----@param sources string[]?
----@param dests string[]?
-function HindiCorrector:InitGSUBList(sources, dests) end
-
----@return string?
-function HindiCorrector:ToString() end
-
----One substitution of the Hindi corrector: every `GSUB.source` becomes `GSUB.dest`.
----@class GSUB
----@field dest string
----@field source string
----@overload fun(source: string, dest: string): GSUB
-GSUB = {}
-
----@param source string
----@param dest string
----@return GSUB
-function GSUB.New(source, dest) end
-
----@return string
-function GSUB:ToString() end
 
 ---Shows a chip or money amount (a count of the smallest unit) in the short notation with "K", "L" and "Cr", and rolls the shown amount to a new one in small steps while an optional icon pulses.
 ---@class RollNumber : Behaviour

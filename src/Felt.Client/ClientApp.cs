@@ -111,7 +111,7 @@ public static class ClientApp
             Console.Error.WriteLine("--watch needs the source tree: no game/lua above " + AppContext.BaseDirectory);
             return false;
         }
-        Felt.Framework.Script.LiveReload.GameFolder = wanted ? folder : null;
+        Felt.Framework.Boot.LiveReload.GameFolder = wanted ? folder : null;
         return true;
     }
 

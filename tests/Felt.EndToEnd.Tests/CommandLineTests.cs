@@ -71,7 +71,7 @@ public sealed class CommandLineTests
         var (o, code, _) = Parse(args);
         Assert.Equal(0, code);
         Assert.True(ClientApp.ConfigureLiveReload(o!));
-        string? folder = Felt.Framework.Script.LiveReload.GameFolder;
+        string? folder = Felt.Framework.Boot.LiveReload.GameFolder;
         Assert.Equal(watches, folder is not null);
         if (watches) Assert.True(File.Exists(Path.Combine(folder!, "lua", "main.lua")));
     }

@@ -1,4 +1,4 @@
-using Felt.Framework.Script;
+using Felt.Framework.Boot;
 using Felt.Lua.Binding;
 
 namespace Felt.ScriptDocs;

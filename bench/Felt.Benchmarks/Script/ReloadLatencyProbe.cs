@@ -4,6 +4,7 @@ using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
+using Felt.Framework.Boot;
 using Felt.Framework.Script;
 using Felt.Lua;
 

@@ -54,17 +54,17 @@ internal sealed class GalleryDriver : Behaviour
         switch (_frame)
         {
             case ScrollFrame when EngineObject.IsAlive(_scrollView):
-                _scrollView!.VerticalNormalizedPosition = _scrollPosition;
+                _scrollView.VerticalNormalizedPosition = _scrollPosition;
                 break;
             case PressFrame when EngineObject.IsAlive(_pressedButton):
-                Felt.Engine.Input.Input.State.QueuePointer(ScreenCentre(_pressedButton!.RectTransform));
+                Felt.Engine.Input.Input.State.QueuePointer(ScreenCentre(_pressedButton.RectTransform));
                 Felt.Engine.Input.Input.State.QueueButtonDown(0);
                 break;
             case OpenFrame when EngineObject.IsAlive(_openDropdown):
-                _openDropdown!.Show();
+                _openDropdown.Show();
                 break;
             case FocusFrame when EngineObject.IsAlive(_editedField) && EventSystem.Current is { } events:
-                events.SetSelectedGameObject(_editedField!.SceneObject);
+                events.SetSelectedGameObject(_editedField.SceneObject);
                 _editedField.SelectionAnchorPosition = _selectionStart;
                 _editedField.SelectionFocusPosition = _selectionEnd;
                 break;

@@ -68,8 +68,8 @@ internal sealed class MotionGalleryDriver : Behaviour
         foreach (AnimBase? anim in new AnimBase?[] { _move, _tint, _grow })
             anim?.GetTween()?.Goto(MotionGalleryScene.TweenTime);
 
-        if (EngineObject.IsAlive(_switch)) _switch!.OnClick();
-        if (EngineObject.IsAlive(_diamond)) _diamond!.OnClick.AddListener(() => DiamondClicks++);
+        if (EngineObject.IsAlive(_switch)) _switch.OnClick();
+        if (EngineObject.IsAlive(_diamond)) _diamond.OnClick.AddListener(() => DiamondClicks++);
 
         Sequence = new AnimSequence();
         Sequence.Append(_sequenceMove);
@@ -79,7 +79,7 @@ internal sealed class MotionGalleryDriver : Behaviour
 
         if (EngineObject.IsAlive(_figure))
         {
-            _figure!.timeScale = 0f;
+            _figure.timeScale = 0f;
             _figure.SkeletonDataAsset = new SkeletonDataAsset(
                 SkeletonFormat.FromYaml(MotionGalleryScene.FigureSkeleton), Atlas.Parse(MotionGalleryScene.FigureAtlas), null, scale: 1f);
             _figure.AnimationState!.Update(MotionGalleryScene.PoseTime);

@@ -26,6 +26,6 @@ internal sealed class MotionGalleryGui : GuiBehaviour
         if (GUI.Button(new Rect(12f, 60f, 216f, 30f), $"Pressed {Presses} times")) Presses++;
         _showPath = GUI.Toggle(new Rect(12f, 104f, 216f, 24f), _showPath, "Show path");
         GUI.EndGroup();
-        if (EngineObject.IsAlive(_path) && _path!.Enabled != _showPath) _path.Enabled = _showPath;
+        if (EngineObject.IsAlive(_path) && _path.Enabled != _showPath) _path.Enabled = _showPath;
     }
 }

@@ -47,7 +47,7 @@ internal sealed class PathGalleryDriver : Behaviour
             LogUtil.E("Motion gallery: no path across the navigation mesh.");
             return;
         }
-        _pathLine!.SetStyle(0.25f, MotionGalleryScene.PathStart, MotionGalleryScene.PathEnd);
+        _pathLine.SetStyle(0.25f, MotionGalleryScene.PathStart, MotionGalleryScene.PathEnd);
         _pathLine.SetPoints(Path.Corners);
     }
 

@@ -7,6 +7,7 @@ using Felt.Engine.UI;
 using Felt.Engine.UI.Controls;
 using Felt.Engine.UI.Events;
 using Felt.Engine.UI.Graphics;
+using Felt.Framework.Core;
 using Felt.Framework.UI;
 
 namespace Felt.Client.Gallery;

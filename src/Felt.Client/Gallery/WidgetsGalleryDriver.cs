@@ -5,6 +5,7 @@ using Felt.Engine.Scene;
 using Felt.Engine.UI;
 using Felt.Engine.UI.Cropping;
 using Felt.Engine.UI.Events;
+using Felt.Framework.Boot;
 using Felt.Framework.Script;
 using Felt.Framework.UI;
 using Felt.Lua;
@@ -79,17 +80,17 @@ internal sealed class WidgetsGalleryDriver : Behaviour
         if (++_frame == ScrollFrame) ScrollLists();
         if (_frame != SetupFrame) return;
         BindLists();
-        if (EngineObject.IsAlive(_progress)) _progress!.SetValue(WidgetsGalleryScene.ProgressValue, false);
-        if (EngineObject.IsAlive(_tabs)) _tabs!.Select(WidgetsGalleryScene.SelectedTab);
+        if (EngineObject.IsAlive(_progress)) _progress.SetValue(WidgetsGalleryScene.ProgressValue, false);
+        if (EngineObject.IsAlive(_tabs)) _tabs.Select(WidgetsGalleryScene.SelectedTab);
         if (EngineObject.IsAlive(_mask) && EngineObject.IsAlive(_maskTarget))
-            _mask!.SetTargetTransform(_maskTarget, _maskTarget!.Rect.Size + new Vector2(12f, 12f));
-        if (EngineObject.IsAlive(_roll)) _roll!.Refresh(WidgetsGalleryScene.RollTarget.ToString(CultureInfo.InvariantCulture), true);
-        if (EngineObject.IsAlive(_marquee)) _marquee!.UpdateTextRect(0f);
-        if (EngineObject.IsAlive(_seats)) _seats!.SetProgressTextValue(WidgetsGalleryScene.SeatsTarget, WidgetsGalleryScene.SeatsTotal, true);
+            _mask.SetTargetTransform(_maskTarget, _maskTarget.Rect.Size + new Vector2(12f, 12f));
+        if (EngineObject.IsAlive(_roll)) _roll.Refresh(WidgetsGalleryScene.RollTarget.ToString(CultureInfo.InvariantCulture), true);
+        if (EngineObject.IsAlive(_marquee)) _marquee.UpdateTextRect(0f);
+        if (EngineObject.IsAlive(_seats)) _seats.SetProgressTextValue(WidgetsGalleryScene.SeatsTarget, WidgetsGalleryScene.SeatsTotal, true);
         if (EngineObject.IsAlive(_cropper))
         {
             CropImage = Picture();
-            _cropper!.Show(CropImage, null, new ImageCropperSettings { SelectionMinSize = 1f });
+            _cropper.Show(CropImage, null, new ImageCropperSettings { SelectionMinSize = 1f });
             _cropper.SetSelection(WidgetsGalleryScene.CropSelection);
         }
     }

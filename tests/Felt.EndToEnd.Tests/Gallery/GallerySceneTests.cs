@@ -91,7 +91,7 @@ public sealed class GallerySceneTests : IDisposable
             host.RunFrames(6);
             // Every Private Use code point the corrector writes comes from the glyph set, which wins over the Latin font.
             Font glyphs = Assert.Single(Font.Overrides);
-            Assert.All(Felt.Framework.UI.HindiCorrector.gsubTable.SelectMany(g => g.dest).Where(c => c is >= '\uE000' and <= '\uF8FF'),
+            Assert.All(Felt.Framework.Core.HindiCorrector.gsubTable.SelectMany(g => g.dest).Where(c => c is >= '\uE000' and <= '\uF8FF'),
                 c => Assert.True(glyphs.HasCharacter(c), $"U+{(int)c:X4}"));
             HashSet<Texture2D> drawn = host.Renderer.LastFrame.Commands
                 .Where(c => c.Kind == DrawKind.Mesh && c.Texture is not null).Select(c => c.Texture!).ToHashSet();

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Felt.Framework.Script;
+using Felt.Framework.Boot;
 using Felt.ScriptDocs;
 
 namespace Felt.EndToEnd.Tests.Game;

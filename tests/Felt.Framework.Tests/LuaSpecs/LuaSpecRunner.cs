@@ -1,6 +1,6 @@
 using System.Text;
 using System.Text.Json;
-using Felt.Framework.Script;
+using Felt.Framework.Boot;
 using Felt.Lua;
 using Felt.Lua.Binding;
 
