@@ -20,7 +20,8 @@ public sealed class LuaTypeNames(ScriptSurfaceModel model)
         {
             case TypeCode.Boolean: return "boolean";
             case TypeCode.SByte or TypeCode.Byte or TypeCode.Int16 or TypeCode.UInt16 or TypeCode.Int32 or TypeCode.UInt32
-                or TypeCode.Int64 or TypeCode.UInt64: return "integer";
+                or TypeCode.Int64 or TypeCode.UInt64:
+                return "integer";
             case TypeCode.Single or TypeCode.Double or TypeCode.Decimal: return "number";
             case TypeCode.Char or TypeCode.String: return "string";
         }

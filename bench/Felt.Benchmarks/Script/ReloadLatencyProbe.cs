@@ -3,8 +3,8 @@ using System.Globalization;
 using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
-using Felt.Framework.Core;
 using Felt.Framework.Boot;
+using Felt.Framework.Core;
 using Felt.Framework.Script;
 using Felt.Lua;
 
