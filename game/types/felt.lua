@@ -1911,7 +1911,7 @@ function ScreenCapture.CaptureScreenshotAsTexture() end
 function ScreenCapture.ReadPixels(destination, source, destX, destY) end
 
 ---Asks for the image of this frame, taken at its end after drawing; `completed` gets it (or null).
----@param completed? fun(obj: Texture2D?)
+---@param completed? (fun(obj: Texture2D?))
 ---@return any
 function ScreenCapture.RequestScreenshot(completed) end
 
@@ -3599,9 +3599,9 @@ function ImageCropper:SetSelection(rect) end
 
 ---Shows `image`; `onResult` is called once, on confirm or cancel.
 ---@param image Texture2D
----@param onResult fun(result: boolean, originalImage: Texture2D, croppedImage: Texture2D?)?
+---@param onResult (fun(result: boolean, originalImage: Texture2D, croppedImage: Texture2D?))?
 ---@param settings? ImageCropperSettings
----@param resizePolicy? fun(selectionSize: Vector2): Vector2
+---@param resizePolicy? (fun(selectionSize: Vector2): Vector2)
 function ImageCropper:Show(image, onResult, settings, resizePolicy) end
 
 ---How an `ImageCropper` shows an image and bounds the selection.
@@ -3823,42 +3823,42 @@ function Tween:Goto(elapsed, andPlay) end
 function Tween:Kill(complete) end
 
 ---Called when the last loop ends.
----@param callback fun()?
+---@param callback (fun())?
 ---@return Tween
 function Tween:OnComplete(callback) end
 
 ---Called when the tween is killed (not when its target was destroyed).
----@param callback fun()?
+---@param callback (fun())?
 ---@return Tween
 function Tween:OnKill(callback) end
 
 ---Called when a playing tween is paused.
----@param callback fun()?
+---@param callback (fun())?
 ---@return Tween
 function Tween:OnPause(callback) end
 
 ---Called each time the tween begins to play (after any delay), on the first start and after every play or restart.
----@param callback fun()?
+---@param callback (fun())?
 ---@return Tween
 function Tween:OnPlay(callback) end
 
 ---Called when the tween is rewound or played backwards to its start.
----@param callback fun()?
+---@param callback (fun())?
 ---@return Tween
 function Tween:OnRewind(callback) end
 
 ---Called once, the first time the tween starts (after any delay).
----@param callback fun()?
+---@param callback (fun())?
 ---@return Tween
 function Tween:OnStart(callback) end
 
 ---Called at the end of each loop.
----@param callback fun()?
+---@param callback (fun())?
 ---@return Tween
 function Tween:OnStepComplete(callback) end
 
 ---Called every step in which the value changed.
----@param callback fun()?
+---@param callback (fun())?
 ---@return Tween
 function Tween:OnUpdate(callback) end
 
@@ -4118,7 +4118,7 @@ Sequence = {}
 function Sequence:Append(tween) end
 
 ---Adds a callback at the end of the timeline.
----@param callback fun()?
+---@param callback (fun())?
 ---@return Sequence
 function Sequence:AppendCallback(callback) end
 
@@ -4135,7 +4135,7 @@ function Sequence:Insert(atPosition, tween) end
 
 ---Adds a callback at a time of the timeline.
 ---@param atPosition number
----@param callback fun()?
+---@param callback (fun())?
 ---@return Sequence
 function Sequence:InsertCallback(atPosition, callback) end
 
@@ -6534,7 +6534,7 @@ function GcMgr:DoGc() end
 function GcMgr:DoGcForLua(luaCb) end
 
 ---Starts a pass in any mode, calling `callback` when it is done.
----@param callback fun()?
+---@param callback (fun())?
 function GcMgr:ReleaseUnused(callback) end
 
 ---Script helpers: components by class name, children, JSON callbacks, and callbacks made from script functions.
@@ -6669,14 +6669,14 @@ function HttpResponse:GetFirstHeaderValue(name) end
 ---@class HttpRequest : AsyncOperation
 ---@field DefaultMaxResponseBytes integer Largest response body read into `HttpResponse.Data` when a request sets no cap of its own (4 MiB).
 ---@field AcceptCompressed boolean Asks for a gzip, deflate or Brotli body and decompresses it (within `HttpRequest.MaxResponseBytes`); off by default, so a body is taken as sent.
----@field Callback fun(request: HttpRequest, response: HttpResponse?)? Runs on the main thread when the request ends, before routines waiting on it resume.
+---@field Callback (fun(request: HttpRequest, response: HttpResponse?))? Runs on the main thread when the request ends, before routines waiting on it resume.
 ---@field ConnectTimeoutSeconds number `HttpRequest.ConnectTimeout` in seconds, for scripts.
 ---@field DisableCache boolean Asks every cache on the way not to answer from or store a copy.
 ---@field Exception Exception? Why the transfer failed (states Error, Aborted and the two time-outs). (read only)
 ---@field IsKeepAlive boolean Whether the connection may be kept for later requests (default true).
 ---@field MaxResponseBytes integer Largest response body this request reads (after decompression); a larger one ends the request in `HttpRequestStates.Error`. Streaming reads are not capped.
 ---@field MethodType HttpMethods The method (GET by default).
----@field OnStreamingData fun(request: HttpRequest, response: HttpResponse, fragment: string, length: integer)? When set, the body is handed over in pieces as it arrives instead of being kept.
+---@field OnStreamingData (fun(request: HttpRequest, response: HttpResponse, fragment: string, length: integer))? When set, the body is handed over in pieces as it arrives instead of being kept.
 ---@field RawData string? The raw body sent with the request; no content type is implied (set one with `HttpRequest.SetHeader`).
 ---@field Response HttpResponse? The answer; null until the request finished, and when it did not finish. (read only)
 ---@field State HttpRequestStates Where the request is in its life. The end state is set on the main thread, with the response. (read only)
@@ -6686,15 +6686,15 @@ function HttpResponse:GetFirstHeaderValue(name) end
 ---@field Uri Uri The address. (read only)
 ---@overload fun(url: string): HttpRequest
 ---@overload fun(url: string, method: HttpMethods): HttpRequest
----@overload fun(url: string, callback: fun(request: HttpRequest, response: HttpResponse?)?): HttpRequest
----@overload fun(url: string, method: HttpMethods, callback: fun(request: HttpRequest, response: HttpResponse?)?): HttpRequest
+---@overload fun(url: string, callback: (fun(request: HttpRequest, response: HttpResponse?))?): HttpRequest
+---@overload fun(url: string, method: HttpMethods, callback: (fun(request: HttpRequest, response: HttpResponse?))?): HttpRequest
 HttpRequest = {}
 
 ---@param url string
 ---@return HttpRequest
 ---@overload fun(url: string, method: HttpMethods): HttpRequest
----@overload fun(url: string, callback: fun(request: HttpRequest, response: HttpResponse?)?): HttpRequest
----@overload fun(url: string, method: HttpMethods, callback: fun(request: HttpRequest, response: HttpResponse?)?): HttpRequest
+---@overload fun(url: string, callback: (fun(request: HttpRequest, response: HttpResponse?))?): HttpRequest
+---@overload fun(url: string, method: HttpMethods, callback: (fun(request: HttpRequest, response: HttpResponse?))?): HttpRequest
 function HttpRequest.New(url) end
 
 ---Stops a running transfer; the request ends in `HttpRequestStates.Aborted`. Does nothing once ended.
@@ -6853,7 +6853,7 @@ NetworkManager = {}
 function NetworkManager:AddBroadcastEventForLua(cmdId) end
 
 ---@param cmdId integer
----@param callback fun(cmdId: integer, uSeqID: integer, resultCode: integer, RecvMsg: any, SendMsg: any, pushSeqId: integer)?
+---@param callback (fun(cmdId: integer, uSeqID: integer, resultCode: integer, RecvMsg: any, SendMsg: any, pushSeqId: integer))?
 function NetworkManager:AddBroadcastEventHander(cmdId, callback) end
 
 ---Connects; a transport that closed itself cannot reconnect, so it is replaced first.
@@ -6874,12 +6874,12 @@ function NetworkManager:IsConnected() end
 function NetworkManager:RemoveBroadcastEventForLua(cmdId) end
 
 ---@param cmdId integer
----@param callback fun(cmdId: integer, uSeqID: integer, resultCode: integer, RecvMsg: any, SendMsg: any, pushSeqId: integer)?
+---@param callback (fun(cmdId: integer, uSeqID: integer, resultCode: integer, RecvMsg: any, SendMsg: any, pushSeqId: integer))?
 function NetworkManager:RemoveBroadcastEventHander(cmdId, callback) end
 
 ---@param CmdID integer
 ---@param pbBuf any
----@param callback fun(cmdId: integer, uSeqID: integer, resultCode: integer, RecvMsg: any, SendMsg: any, pushSeqId: integer)?
+---@param callback (fun(cmdId: integer, uSeqID: integer, resultCode: integer, RecvMsg: any, SendMsg: any, pushSeqId: integer))?
 ---@return integer
 function NetworkManager:Send(CmdID, pbBuf, callback) end
 
@@ -6907,7 +6907,7 @@ function HttpManager:GetUID() end
 
 ---@param CmdID integer
 ---@param pbBuf any
----@param callback fun(cmdId: integer, uSeqID: integer, resultCode: integer, RecvMsg: any, SendMsg: any, pushSeqId: integer)?
+---@param callback (fun(cmdId: integer, uSeqID: integer, resultCode: integer, RecvMsg: any, SendMsg: any, pushSeqId: integer))?
 ---@return integer
 function HttpManager:Request(CmdID, pbBuf, callback) end
 
@@ -6988,7 +6988,7 @@ function ResourceMgr:InstantiatePrefabAsync(prefabPath, luaFuncId) end
 
 ---Loads a template asynchronously, then passes a copy that holds it to `callBack`.
 ---@param prefabPath string
----@param callBack fun(obj: SceneObject?)?
+---@param callBack (fun(obj: SceneObject?))?
 function ResourceMgr:InstantiatePrefabAsyncQuarn(prefabPath, callBack) end
 
 ---Synchronous load; a holder record on `refGo` when given. Null (logged) on failure.
@@ -7001,7 +7001,7 @@ function ResourceMgr:LoadAsset(path, type, refGo) end
 ---Asynchronous load merged by path: a live cached asset calls back inside this call (with the lookup path); otherwise the request joins the running batch's entry for the path, or the waiting one, or starts one.
 ---@param path string
 ---@param type table?
----@param callBack fun(arg1: string?, arg2: EngineObject?)?
+---@param callBack (fun(arg1: string?, arg2: EngineObject?))?
 function ResourceMgr:LoadAssetAsync(path, type, callBack) end
 
 ---Asynchronous load whose result goes to the script function "GlobalCallback" (luaFuncId, path, asset).
@@ -7166,7 +7166,7 @@ function UpdateHelper.UnZipPatch(zipedFile, strDirectory) end
 
 ---Forwards the pointer events of a UI object to script callbacks, and adds a long press (once after a hold), an auto-repeat while held (first in the next frame, then at an interval that shrinks by an acceleration), a one-shot guide click, the object's click sound, and the value-changed events of the standard controls on the object.
 ---@class UIEventListener : MyComponentTracker
----@field ClickSoundPlayer fun(arg: SceneObject?): boolean? Plays an object's click sound; false when the object has none. The audio manager installs it; without it clicks are silent.
+---@field ClickSoundPlayer (fun(arg: SceneObject?): boolean)? Plays an object's click sound; false when the object has none. The audio manager installs it; without it clicks are silent.
 ---@field LongPressAcceleration number How much each repeat gap shrinks.
 ---@field LongPressDuration number Seconds of holding before `UIEventListener.onLongPress`.
 ---@field LongPressInterval number The first gap between auto-repeats.
@@ -7182,22 +7182,22 @@ function UpdateHelper.UnZipPatch(zipedFile, strDirectory) end
 ---@field longPressMoreThanOnceTimer number
 ---@field longPressTime number
 ---@field longPressTimer number
----@field onBeginDrag fun(eventData: PointerEventData)?
----@field onClick fun(go: SceneObject, eventData: PointerEventData)?
----@field onClickGuide fun(target: SceneObject)?
----@field onDrag fun(eventData: PointerEventData)?
----@field onDragPointerEnter fun(go: SceneObject, eventData: PointerEventData)?
----@field onDragPointerExit fun(go: SceneObject, eventData: PointerEventData)?
----@field onEndDrag fun(eventData: PointerEventData)?
----@field onLongPress fun(go: SceneObject, eventData: PointerEventData)?
----@field onLongPressMoreThanOnce fun(go: SceneObject, eventData: PointerEventData)?
----@field onPointerDown fun(go: SceneObject, eventData: PointerEventData)?
----@field onPointerDownExt fun(go: SceneObject, eventData: PointerEventData)?
----@field onPointerEnter fun(go: SceneObject, eventData: PointerEventData)?
----@field onPointerExit fun(go: SceneObject, eventData: PointerEventData)?
----@field onPointerExitExt fun(go: SceneObject, eventData: PointerEventData)?
----@field onPointerUp fun(go: SceneObject, eventData: PointerEventData)?
----@field onPointerUpExt fun(go: SceneObject, eventData: PointerEventData)?
+---@field onBeginDrag (fun(eventData: PointerEventData))?
+---@field onClick (fun(go: SceneObject, eventData: PointerEventData))?
+---@field onClickGuide (fun(target: SceneObject))?
+---@field onDrag (fun(eventData: PointerEventData))?
+---@field onDragPointerEnter (fun(go: SceneObject, eventData: PointerEventData))?
+---@field onDragPointerExit (fun(go: SceneObject, eventData: PointerEventData))?
+---@field onEndDrag (fun(eventData: PointerEventData))?
+---@field onLongPress (fun(go: SceneObject, eventData: PointerEventData))?
+---@field onLongPressMoreThanOnce (fun(go: SceneObject, eventData: PointerEventData))?
+---@field onPointerDown (fun(go: SceneObject, eventData: PointerEventData))?
+---@field onPointerDownExt (fun(go: SceneObject, eventData: PointerEventData))?
+---@field onPointerEnter (fun(go: SceneObject, eventData: PointerEventData))?
+---@field onPointerExit (fun(go: SceneObject, eventData: PointerEventData))?
+---@field onPointerExitExt (fun(go: SceneObject, eventData: PointerEventData))?
+---@field onPointerUp (fun(go: SceneObject, eventData: PointerEventData))?
+---@field onPointerUpExt (fun(go: SceneObject, eventData: PointerEventData))?
 ---@overload fun(): UIEventListener
 UIEventListener = {}
 
@@ -7487,7 +7487,7 @@ function GoHighLightMask:SetColor(color) end
 ---Sets the target and the hole size; a given callback replaces the earlier listeners of hole moves.
 ---@param targetTransform Transform?
 ---@param size Vector2
----@param onTargetRectChange? fun()
+---@param onTargetRectChange? (fun())
 function GoHighLightMask:SetTargetTransform(targetTransform, size, onTargetRectChange) end
 
 ---Frames a target with four panels (top, bottom, left, right), a click area over it and a pointing finger, all in the guide canvas's reference resolution, after every frame's updates.
@@ -7585,7 +7585,7 @@ function NonRectangularButtonImage:IsRaycastLocationValid(screenPoint, eventCame
 ---@field BgHighlightedSprite Sprite?
 ---@field BgImg Image?
 ---@field BgPressedSprite Sprite?
----@field OnChange fun()? Called after the switch reached an end; a field, so scripts can set and read it like the other callbacks.
+---@field OnChange (fun())? Called after the switch reached an end; a field, so scripts can set and read it like the other callbacks.
 ---@field color Color
 ---@field handle RectTransform?
 ---@field handleHighlightedSprite Sprite?
@@ -7853,8 +7853,8 @@ function CropperHelper:StartCrop(cropperGo, settings, OnShow, OnResizePolicy) en
 ---@field minHeight number  (read only)
 ---@field minWidth number  (read only)
 ---@field offCharX number
----@field onClick fun()? Called when a click hits no link.
----@field onLinkClick fun(stringParam: string)? Called with a link's argument when a click hits it.
+---@field onClick (fun())? Called when a click hits no link.
+---@field onLinkClick (fun(stringParam: string))? Called with a link's argument when a click hits it.
 ---@field outLineColor Color
 ---@field parsedText string The display text of the last parse (tags still in it, a line feed at the end). (read only)
 ---@field preferredHeight number  (read only)
@@ -9077,11 +9077,11 @@ function SortAllBuilding:SetDirty() end
 
 ---Forwards the start, end, interrupt and complete events of the object's UI skeleton to script callbacks.
 ---@class SkeletonEventListener : Behaviour
----@field onBegin fun(trackEntry: TrackEntry)?
----@field onComplete fun(trackEntry: TrackEntry)?
----@field onEnd fun(trackEntry: TrackEntry)?
----@field onEvent fun(trackEntry: TrackEntry, e: SkeletonEvent)?
----@field onInterrupt fun(trackEntry: TrackEntry)?
+---@field onBegin (fun(trackEntry: TrackEntry))?
+---@field onComplete (fun(trackEntry: TrackEntry))?
+---@field onEnd (fun(trackEntry: TrackEntry))?
+---@field onEvent (fun(trackEntry: TrackEntry, e: SkeletonEvent))?
+---@field onInterrupt (fun(trackEntry: TrackEntry))?
 SkeletonEventListener = {}
 
 ---The object's listener, added when missing.
@@ -9096,16 +9096,16 @@ function SkeletonEventListener:ClearDelegates() end
 ---@param fn function?
 function SkeletonEventListener:OnAnimEvent(fn) end
 
----@param callback fun(go: SceneObject, eventData: PointerEventData)?
+---@param callback (fun(go: SceneObject, eventData: PointerEventData))?
 function SkeletonEventListener:OnBegin(callback) end
 
----@param callback fun(go: SceneObject, eventData: PointerEventData)?
+---@param callback (fun(go: SceneObject, eventData: PointerEventData))?
 function SkeletonEventListener:OnComplete(callback) end
 
----@param callback fun(go: SceneObject, eventData: PointerEventData)?
+---@param callback (fun(go: SceneObject, eventData: PointerEventData))?
 function SkeletonEventListener:OnEnd(callback) end
 
----@param callback fun(go: SceneObject, eventData: PointerEventData)?
+---@param callback (fun(go: SceneObject, eventData: PointerEventData))?
 function SkeletonEventListener:OnInterrupt(callback) end
 
 ---Turns the gesture library's finger events and gestures into thirteen ordered lists of handlers, one per kind, and calls every handler of a list with the screen position, the object under the finger and the gesture's values. A list's detector or recognizer runs only while the list has handlers (the two-finger drag's always). One-finger drags belong to the finger that started them; two-finger drags are ignored for a quarter second after a one-finger drag event.

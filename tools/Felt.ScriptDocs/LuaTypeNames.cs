@@ -51,21 +51,23 @@ public sealed class LuaTypeNames(ScriptSurfaceModel model)
     private readonly NullabilityInfoContext _nullability = new();
 
     /// <summary>A parameter's type, marked "?" when nil may be passed (nullable values and references).</summary>
-    public string Of(ParameterInfo p) => Mark(Of(p.ParameterType), _nullability.Create(p).WriteState);
+    public string Of(ParameterInfo p) => Mark(Of(p.ParameterType), p.ParameterType, _nullability.Create(p).WriteState);
 
     /// <summary>A method's result, marked "?" when it may be nil.</summary>
-    public string Result(MethodInfo m) => Mark(Of(m.ReturnType), _nullability.Create(m.ReturnParameter).ReadState);
+    public string Result(MethodInfo m) => Mark(Of(m.ReturnType), m.ReturnType, _nullability.Create(m.ReturnParameter).ReadState);
 
     /// <summary>A property's or field's type, marked "?" when it may be nil.</summary>
     public string Of(MemberInfo member) => member switch
     {
-        PropertyInfo p => Mark(Of(p.PropertyType), _nullability.Create(p).ReadState),
-        FieldInfo f => Mark(Of(f.FieldType), _nullability.Create(f).ReadState),
+        PropertyInfo p => Mark(Of(p.PropertyType), p.PropertyType, _nullability.Create(p).ReadState),
+        FieldInfo f => Mark(Of(f.FieldType), f.FieldType, _nullability.Create(f).ReadState),
         _ => "any",
     };
 
-    private static string Mark(string name, NullabilityState state) =>
-        state == NullabilityState.Nullable && !name.EndsWith('?') && name != "any" ? name + "?" : name;
+    // Only references may be nil: a value type is nullable only as Nullable<T>, which Of already marks.
+    private static string Mark(string name, Type type, NullabilityState state) =>
+        state != NullabilityState.Nullable || type.IsValueType || name.EndsWith('?') || name == "any" ? name
+        : name.StartsWith("fun(", StringComparison.Ordinal) ? $"({name})?" : name + "?";
 
     /// <summary>A delegate as a function type: fun(name: type, ...): result.</summary>
     public string Function(Type delegateType)
