@@ -7,8 +7,7 @@ internal static class LuaSurface
 {
     public static IReadOnlyList<LuaMemberInfo> Describe(ClassBinding binding, IReadOnlyDictionary<string, string> aliases)
     {
-        var reverse = aliases.ToDictionary(a => a.Key, a => a.Value, StringComparer.Ordinal);
-        string? AliasOf(string name) => reverse.TryGetValue(name, out string? target) ? target : null;
+        string? AliasOf(string name) => aliases.TryGetValue(name, out string? target) ? target : null;
         var list = new List<LuaMemberInfo>();
         if (binding.Constructors is { } ctors)
             list.Add(Method("New", LuaMemberKind.Constructor, ctors, null));

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Felt.Engine.Assets;
 using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
