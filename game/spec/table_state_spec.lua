@@ -247,6 +247,18 @@ describe("a reconnect", function()
 end)
 
 describe("the frame and network fakes", function()
+    it("step engine frames: the clock and a tween advance", function()
+        local frame = Time.FrameCount
+        local go = RectTransform.Create("fading").SceneObject
+        local group = go:AddComponent(CanvasGroup)
+        group.Alpha = 0
+        Tweens.To(function() return group.Alpha end, function(v) group.Alpha = v end, 1, 0.5):SetEase(Ease.Linear)
+        fake.frames(15, 1 / 60)
+        expect(Time.FrameCount - frame):toBe(15)
+        expect(math.abs(group.Alpha - 0.5) < 0.05):toBe(true)
+        EngineObject.Destroy(go)
+    end)
+
     it("deliver pushes to handlers and step the frame events", function()
         local net = fake.net()
         local seen, frames = nil, 0

@@ -32,7 +32,7 @@ public static class ScriptDocsGenerator
           "runtime.version": "Lua 5.4",
           "runtime.path": ["lua/?.lua"],
           "workspace.library": ["types"],
-          "diagnostics.globals": ["describe", "it", "expect", "before_each", "after_each", "fake"]
+          "diagnostics.globals": ["describe", "it", "expect", "before_each", "fake", "SpecFrames"]
         }
 
         """;

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Felt.Engine.Hosting;
 using Felt.Framework.Boot;
 using Felt.Lua;
 using Felt.Lua.Binding;
@@ -8,7 +9,8 @@ namespace Felt.Framework.Tests.LuaSpecs;
 
 /// <summary>
 /// Runs one Lua spec file on the real bridge: a state with the engine's and the framework's classes, the bridge's
-/// library and the game's modules read from game/lua (require "logic/table_state"), and the spec runner (luaspec.lua).
+/// library and the game's modules read from game/lua (require "logic/table_state"), the spec runner (luaspec.lua), and
+/// a headless host whose frames fake.frames steps.
 /// </summary>
 public static class LuaSpecRunner
 {
@@ -17,9 +19,25 @@ public static class LuaSpecRunner
 
     public static IReadOnlyList<Result> Run(string repositoryRoot, string specFile)
     {
+        // Engine frames for fake.frames: objects, routines and tweens a spec makes advance with them.
+        using var host = new HeadlessHost();
+        SpecFrames.Host = host;
+        try
+        {
+            return RunOn(repositoryRoot, specFile);
+        }
+        finally
+        {
+            SpecFrames.Host = null;
+        }
+    }
+
+    private static IReadOnlyList<Result> RunOn(string repositoryRoot, string specFile)
+    {
         using var state = new LuaState(new GameSource(repositoryRoot));
         state.Register(EngineLuaRegistry.Instance);
         state.Register(FrameworkLuaRegistry.Instance);
+        state.Register(SpecRegistry);
         LuaBridgeLibrary.Open(state);
         state.DoString("runner = require('luaspec'); runner.source = debug.getinfo(describe, 'S').short_src", "luaspec");
         string relative = Path.GetRelativePath(repositoryRoot, specFile).Replace('\\', '/');
@@ -41,6 +59,8 @@ public static class LuaSpecRunner
         }
         return results;
     }
+
+    private static readonly LuaRegistry SpecRegistry = new LuaRegistry("spec").Add(typeof(SpecFrames), "SpecFrames", "Step");
 
     /// <summary>The failures as the test shows them: "file:line: name: message" and the Lua stack under each.</summary>
     public static string Report(IEnumerable<Result> failures)

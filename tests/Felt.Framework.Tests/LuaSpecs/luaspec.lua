@@ -122,11 +122,13 @@ function fake.net()
     return net
 end
 
--- Steps n frames of dt seconds (1/60 by default) through the frame events scripts listen to.
+-- Steps n frames of dt seconds (1/60 by default): an engine frame of the spec's headless host (objects, routines,
+-- tweens advance), then the frame events scripts listen to.
 function fake.frames(n, dt)
     dt = dt or 1 / 60
     for _ = 1, n or 1 do
         fake.time = (fake.time or 0) + dt
+        if SpecFrames then SpecFrames.Step(dt) end
         if UpdateBeat then UpdateBeat(dt) end
         if LateUpdateBeat then LateUpdateBeat(dt) end
     end
