@@ -8,8 +8,13 @@ namespace Felt.Framework.UI;
 /// Turns logical-order Arabic into presentation forms in visual order for a renderer that draws left to right,
 /// through the engine's Arabic shaper, line by line; mixed text keeps its left-to-right words as written.
 /// </summary>
-public static class ArabicCorrector
+public sealed class ArabicCorrector
 {
+    /// <summary>Scripts may create one (the corrector's operations are all static; an instance carries nothing).</summary>
+    public ArabicCorrector()
+    {
+    }
+
     // The options of the last call, kept per host context so clients side by side do not change each other's.
     private static Options Last => HostContext.Current.Get<Options>();
 
