@@ -4960,7 +4960,7 @@ function FingerGestures.PixelsToCm(pixels) end
 ---@field StartPosition Vector2  (read only)
 Finger = {}
 
----Finds the scene object under a screen position: UI elements first (through the event system's raycasters) when `ScreenRaycaster.RaycastUI` is on, then the world seen by each of `ScreenRaycaster.Cameras` through `ScreenRaycaster.WorldPicker`. Objects on a layer of `ScreenRaycaster.IgnoreLayerMask` are passed over.
+---Finds the scene object under a screen position: UI elements first (through the event system's raycasters) when `ScreenRaycaster.RaycastUI` is on, then the world: a ray from each of `ScreenRaycaster.Cameras` in order (the main camera when the list is empty) against the runtime's colliders, on the layers the camera draws, nearest hit first. Objects on a layer of `ScreenRaycaster.IgnoreLayerMask` are passed over.
 ---@class ScreenRaycaster : Behaviour
 ---@field Cameras Camera[] Cameras to cast from, in order; empty: the main camera.
 ---@field IgnoreLayerMask integer Layers to ignore (bit n: layer n).
@@ -5029,7 +5029,7 @@ DragRecognizer = {}
 ---@field MoveTolerance number Pixels the finger may move while held.
 LongPressRecognizer = {}
 
----Taps: a press and release that moved at most `TapRecognizer.MoveTolerance` and lasted at most `TapRecognizer.MaxDuration`. With `TapRecognizer.RequiredTaps` above one, that many taps with at most `TapRecognizer.MaxDelayBetweenTaps` seconds between them make one event.
+---Taps: a press and release that moved at most `TapRecognizer.MoveTolerance` and lasted at most `TapRecognizer.MaxDuration`. With `TapRecognizer.RequiredTaps` above one, that many taps with at most `TapRecognizer.MaxDelayBetweenTaps` seconds between them make one event. A press that became a long press is no tap, whatever its duration.
 ---@class TapRecognizer : GestureRecognizer
 ---@field MaxDelayBetweenTaps number Seconds from one tap's release to the next press.
 ---@field MaxDuration number Seconds a press may last (0: any).
@@ -5253,9 +5253,27 @@ function GUIStyle:SetTextColor(color) end
 ---@field textColor Color
 GUIStyleState = {}
 
----A 2D polygon in its object's local space (x, y; z ignored) used for picking: a world point overlaps the collider when, brought into local space, it lies inside the polygon (even-odd rule, so concave outlines work).
----@class PolygonCollider2D : Behaviour
----@field Offset Vector2 Moves the outline in local space.
+---A shape on a scene object that rays can hit, for picking what is under the finger. Enabled colliders on active objects are known to their runtime's `PhysicsWorld`; the object's layer is the collider's layer.
+---@class Collider : Behaviour
+Collider = {}
+
+---A flat shape in its object's local x–y plane (z ignored): a ray hits it where it crosses that plane inside the shape; a world point overlaps it when, brought into local space, it lies inside.
+---@class Collider2D : Collider
+---@field Offset Vector2 Moves the shape in local space.
+Collider2D = {}
+
+---Whether a point in local space (offset already removed) lies inside the shape.
+---@param point Vector2
+---@return boolean
+function Collider2D:ContainsLocal(point) end
+
+---Whether a world point (its z ignored after the move into local space) lies inside the shape. False while disabled.
+---@param worldPoint Vector2
+---@return boolean
+function Collider2D:OverlapPoint(worldPoint) end
+
+---A 2D polygon in its object's local space (even-odd rule, so concave outlines work).
+---@class PolygonCollider2D : Collider2D
 ---@field PointCount integer Number of corners. (read only)
 ---@field Points Vector2[] The outline's corners in local space, in order (the last joins the first). Setting copies the array.
 ---@overload fun(): PolygonCollider2D
@@ -5264,15 +5282,98 @@ PolygonCollider2D = {}
 ---@return PolygonCollider2D
 function PolygonCollider2D.New() end
 
----Whether a point in the collider's local space (offset already removed) lies inside the outline.
----@param p Vector2
----@return boolean
-function PolygonCollider2D:ContainsLocal(p) end
+---A rectangle of `BoxCollider2D.Size` centred on the offset, in its object's local space.
+---@class BoxCollider2D : Collider2D
+---@field Size Vector2 Width and height in local units.
+---@overload fun(): BoxCollider2D
+BoxCollider2D = {}
 
----Whether a world point (its z ignored after the move into local space) lies inside the polygon. False while disabled.
----@param worldPoint Vector2
+---@return BoxCollider2D
+function BoxCollider2D.New() end
+
+---A disc of `CircleCollider2D.Radius` around the offset, in its object's local space.
+---@class CircleCollider2D : Collider2D
+---@field Radius number The radius in local units.
+---@overload fun(): CircleCollider2D
+CircleCollider2D = {}
+
+---@return CircleCollider2D
+function CircleCollider2D.New() end
+
+---A box of `BoxCollider.Size` around `BoxCollider.Center` in its object's local space (it turns and scales with the object).
+---@class BoxCollider : Collider
+---@field Center Vector3 The box's centre in local space.
+---@field Size Vector3 The box's edges in local units.
+---@overload fun(): BoxCollider
+BoxCollider = {}
+
+---@return BoxCollider
+function BoxCollider.New() end
+
+---A sphere of `SphereCollider.Radius` around `SphereCollider.Center` in its object's local space (an ellipsoid under uneven scale).
+---@class SphereCollider : Collider
+---@field Center Vector3 The sphere's centre in local space.
+---@field Radius number The radius in local units.
+---@overload fun(): SphereCollider
+SphereCollider = {}
+
+---@return SphereCollider
+function SphereCollider.New() end
+
+---Where a ray met a collider: the collider, its object, the distance along the ray and the point.
+---@class RaycastHit
+---@field Collider Collider  (read only)
+---@field Distance number  (read only)
+---@field Point Vector3  (read only)
+---@field SceneObject SceneObject The object the collider is on. (read only)
+---@overload fun(Collider: Collider, Distance: number, Point: Vector3): RaycastHit
+---@overload fun(): RaycastHit
+RaycastHit = {}
+
+---Where a ray met a collider: the collider, its object, the distance along the ray and the point.
+---@param Collider Collider
+---@param Distance number
+---@param Point Vector3
+---@return RaycastHit
+---@overload fun(): RaycastHit
+function RaycastHit.New(Collider, Distance, Point) end
+
+---@return Collider
+---@return number
+---@return Vector3
+function RaycastHit:Deconstruct() end
+
+---@param obj any
 ---@return boolean
-function PolygonCollider2D:OverlapPoint(worldPoint) end
+---@overload fun(other: RaycastHit): boolean
+function RaycastHit:Equals(obj) end
+
+---@return integer
+function RaycastHit:GetHashCode() end
+
+---@return string
+function RaycastHit:ToString() end
+
+---Ray queries against the current runtime's colliders, as scripts call them.
+---@class Physics
+Physics = {}
+
+---The nearest object a camera sees under a screen position (origin bottom left) on the layers it draws, or null.
+---@param camera Camera
+---@param screenPosition Vector2
+---@param layerMask? integer
+---@return SceneObject?
+function Physics.Pick(camera, screenPosition, layerMask) end
+
+---The nearest hit within `maxDistance` on the layers of `layerMask`, or null.
+---@param ray Ray
+---@param maxDistance? number
+---@param layerMask? integer
+---@return RaycastHit?
+function Physics.Raycast(ray, maxDistance, layerMask) end
+
+---@return string?
+function Physics:ToString() end
 
 ---@class DateTime
 ---@field MaxValue DateTime  (read only)
@@ -6482,7 +6583,7 @@ function Utils.md5str(content) end
 ---@return string?
 function Utils:ToString() end
 
----Turns Devanagari into the code points of the game's Hindi glyph set: conjuncts, ra forms, reph, half forms and vowel-sign variants become Private Use glyphs (`HindiCorrector.gsubTable`, applied in order, each to the output of the ones before), and a short-i sign left after any other character moves in front of it.
+---Turns Devanagari into the code points of the game's Hindi glyph set: conjuncts, ra forms, reph, half forms and vowel-sign variants become Private Use glyphs (`HindiCorrector.gsubTable`, applied in order, each to the output of the ones before), and a short-i sign moves in front of the cluster it follows. Three entry kinds know their cluster (HindiCorrector.Clusters.cs): a reph takes the vowel signs after its consonant along, a half form is used only before a letter (a virama at the end of a word stays), and a short-i sign goes in front of the half forms and the nukta of its cluster too.
 ---@class HindiCorrector
 ---@field Instance HindiCorrector The host context's instance (scripts may replace its list), made on first use. (read only)
 ---@field gsubTable GSUB[] The default list, 160 entries in the order they apply. (read only)
@@ -6493,7 +6594,7 @@ HindiCorrector = {}
 ---@return HindiCorrector
 function HindiCorrector.New() end
 
----The text with every substitution applied and the short-i signs moved before the character they follow.
+---The text with every substitution applied and the short-i signs moved in front of their clusters.
 ---@param text string
 ---@return string
 function HindiCorrector:Correct(text) end
@@ -6678,6 +6779,7 @@ function HttpResponse:GetFirstHeaderValue(name) end
 ---@field MethodType HttpMethods The method (GET by default).
 ---@field OnStreamingData (fun(request: HttpRequest, response: HttpResponse, fragment: string, length: integer))? When set, the body is handed over in pieces as it arrives instead of being kept.
 ---@field RawData string? The raw body sent with the request; no content type is implied (set one with `HttpRequest.SetHeader`).
+---@field RedirectToOtherOrigins boolean Whether a redirect may lead to another origin (scheme, host and port); on by default. When off, such a redirect ends the request in `HttpRequestStates.Error` without anything sent there, so the body and headers (a session token) never leave the origin they were meant for.
 ---@field Response HttpResponse? The answer; null until the request finished, and when it did not finish. (read only)
 ---@field State HttpRequestStates Where the request is in its life. The end state is set on the main thread, with the response. (read only)
 ---@field StreamFragmentSize integer The largest piece handed to `HttpRequest.OnStreamingData` (default 64 KiB).
@@ -6812,6 +6914,7 @@ function SocketHelper:SendMsg(msg) end
 ---@field NetTimeOutTime number Seconds before a TCP request times out; also the cap of one latency sample.
 ---@field PeddingMax integer The most records the pending queue may hold before the queue gives up.
 ---@field ReSendTime integer A record sent this many times is out of resends.
+---@field ResendWindow number Seconds after its first send during which a TCP request may still be sent again; past it the request ends with `NetResult.OutcomeUnknown` instead. The server keeps a session's answers longer than this, so every resend the queue makes is answered from the kept answer.
 ---@field TcpCheckTime number Seconds between the TCP manager's time-out checks.
 ---@overload fun(): NetworkDefines
 NetworkDefines = {}
@@ -6847,6 +6950,10 @@ function NetMgrBase:SendData(ms) end
 ---The scripts' handle on the game-server connection. Each frame it takes the payloads its transport parked, delivers responses in sequence order, dispatches pushes, reports status changes to "OnConnectStatus", sends what is pending while connected and runs the time-out pass.
 ---@class NetworkManager : NetMgrBase
 ---@field Instance NetworkManager?  (read only)
+---@field ClientInstance string This client's id for the server's session (sent in the login): answers are kept per account and instance, so a resend on a new connection is answered from the kept answer. New at start and after `NetworkManager.Clean`. (read only)
+---@field HasLogin boolean Whether a login was accepted and would be sent again after a reconnect. (read only)
+---@field IsResuming boolean Whether the requests kept over a reconnect wait for the queue's re-login to be answered. (read only)
+---@field LoginCmd integer The command number of the login; 0 (the default) means the manager never logs in again by itself. (read only)
 NetworkManager = {}
 
 ---@param cmdId integer
@@ -6863,6 +6970,9 @@ function NetworkManager:AddBroadcastEventHander(cmdId, callback) end
 function NetworkManager:Connect(ip, port) end
 
 function NetworkManager:Disconnect() end
+
+---Forgets the kept login (a log-out): the next connection stays logged out.
+function NetworkManager:ForgetLogin() end
 
 ---@return string
 function NetworkManager:GetError() end
@@ -6890,9 +7000,24 @@ function NetworkManager:Send(CmdID, pbBuf, callback) end
 ---@return integer
 function NetworkManager:SendForLua(CmdID, buf, waitReturn, pushSeqId) end
 
+---Replaces the body of the kept login, for when what the next login must carry changed after the last one was accepted (a secret the server gave it). Nothing is kept until a login was accepted.
+---@param body string
+function NetworkManager:SetLoginBody(body) end
+
+---Names the login command: its accepted requests are kept and sent again after each reconnect.
+---@param cmdId integer
+function NetworkManager:SetLoginCmd(cmdId) end
+
 ---The current transport, made when there is none.
 ---@return any
 function NetworkManager:getTcpIns() end
+
+---Result codes the request queue gives a request itself, in place of a server's answer. They lie outside the server's result codes and reach the callback and "OnSocket" like an answer's code, with an empty body, in request order.
+---@enum NetResult
+NetResult = {
+    NotSent = 1002,
+    OutcomeUnknown = 1001,
+}
 
 ---The reliable request queue over HTTP: each request is POSTed as one frame, the answer's frames are delivered to "OnHttp" as they arrive, and a transfer that does not finish gives up the channel through "OnHttpStatus".
 ---@class HttpManager : NetMgrBase
@@ -7405,6 +7530,10 @@ function SelectList:OnDrag(eventData) end
 
 ---@param eventData PointerEventData
 function SelectList:OnEndDrag(eventData) end
+
+---The mouse wheel: a row per notch (wheel down shows later rows), applied after the frame's updates.
+---@param eventData PointerEventData
+function SelectList:OnScroll(eventData) end
 
 ---@param func function?
 function SelectList:RegOnCreateItem(func) end
@@ -8201,6 +8330,9 @@ function FontFallbacks.Clear() end
 ---@param name string
 ---@return Font?
 function FontFallbacks.FromGlyphSet(bytes, name) end
+
+---The Hindi glyph set was drawn from the Devanagari font: beside other fonts it is scaled as that font is, so a word's Private Use glyphs and its plain Devanagari letters stay one size. Called when either is added here; call it after adding them to the chain by hand.
+function FontFallbacks.SizeGlyphSets() end
 
 ---@return string?
 function FontFallbacks:ToString() end
