@@ -32,13 +32,41 @@ local scenes = {
     lobby = "scenes/lobby.scene.yaml",
     table = "scenes/table.scene.yaml",
 }
-local loadedScene = nil
+
 
 function app.open(name, arg)
     if app.screen then app.screen.close() end
     app.screen = screens[name]
     app.screenName = name
+    app.screenArg = arg
     app.screen.open(app, arg)
+end
+
+-- Live reload (development runs): the module behind each screen and the templates each screen is made from.
+local screenModules = { login = "logic/login", lobby = "logic/lobby", table = "logic/table_screen" }
+local screenTemplates = {
+    login = { "ui/login.prefab.yaml" },
+    lobby = { "ui/lobby.prefab.yaml", "ui/lobby_row.prefab.yaml" },
+    table = { "ui/table.prefab.yaml", "ui/card.prefab.yaml", "ui/chip.prefab.yaml" },
+}
+
+-- The open screen is made again with the new code or template: the table keeps its state, others open afresh.
+local function remakeScreen()
+    local name = app.screenName
+    if not name then return end
+    log("live reload: the " .. name .. " screen is made again")
+    if app.screen.rebuild then app.screen.rebuild() else app.open(name, app.screenArg) end
+end
+
+function app.moduleReloaded(module)
+    -- The table screen's own reload hook builds it again; other screens are reopened here.
+    if module == screenModules[app.screenName] and module ~= "logic/table_screen" then remakeScreen() end
+end
+
+function app.templateReloaded(path)
+    for _, t in ipairs(screenTemplates[app.screenName] or {}) do
+        if t == path then return remakeScreen() end
+    end
 end
 
 -- One change at a time: LoadSceneMgr refuses a change while one runs, so the scene the open screen wants
@@ -46,7 +74,7 @@ end
 local function followScreen()
     local mgr = LoadSceneMgr.Instance
     local want = app.screenName
-    if not want or want == loadedScene or IsNull(mgr) or mgr.IsLoading then return end
+    if not want or want == app.loadedScene or IsNull(mgr) or mgr.IsLoading then return end
     mgr:ChangeScene(scenes[want], want)
 end
 
@@ -230,7 +258,7 @@ function app.onSocket(cmd, seq, code, body)
     net.dispatch(cmd, code, body)
 end
 
-UpdateBeat:Add(function(dt, unscaled)
+function app.tick(dt, unscaled)
     -- A logged-in player who only watches still talks to the server, so it never takes the connection for idle.
     if app.user and app.connected then
         keepAliveIn = keepAliveIn - unscaled
@@ -249,11 +277,21 @@ UpdateBeat:Add(function(dt, unscaled)
     if app.screen and app.screen.update then app.screen.update(unscaled) end
     if Input.GetKeyDown(KeyCode.Escape) then menu.toggle(app) end
     followScreen()
-end)
+end
+UpdateBeat:Add(app.tick)
+
+-- Live reload of this module: the new frame function replaces the old one; the rest of the state carries over.
+function app.OnReload(old)
+    UpdateBeat:Remove(old.tick)
+    app.user, app.connected = old.user, old.connected
+    for k, v in pairs(old) do
+        if type(v) ~= "function" and rawget(app, k) == nil then app[k] = v end
+    end
+end
 
 function app.start()
     LoadSceneMgr.Instance:RegOnLevelWasLoaded(function(name)
-        loadedScene = name
+        app.loadedScene = name
         log("scene " .. tostring(name) .. " loaded")
     end)
     GameMgr.Instance.SceneObject:AddComponent(NetworkManager)

@@ -7,8 +7,13 @@ namespace Felt.Framework.UI;
 /// Turns logical-order Arabic into presentation forms in visual order for a renderer that draws left to right,
 /// through the engine's Arabic shaper, line by line; mixed text keeps its left-to-right words as written.
 /// </summary>
-public static partial class ArabicCorrector
+public sealed partial class ArabicCorrector
 {
+    /// <summary>Scripts may create one (the corrector's operations are all static; an instance carries nothing).</summary>
+    public ArabicCorrector()
+    {
+    }
+
     /// <summary>The platform's line separator, which line feeds become.</summary>
     public static string LineSeparator => Environment.NewLine;
 
