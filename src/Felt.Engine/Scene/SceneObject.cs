@@ -13,7 +13,7 @@ public sealed partial class SceneObject : EngineObject
     private int _layer;
 
     /// <summary>Creates an active object at the root of the active scene of <paramref name="runtime"/>.</summary>
-    public SceneObject(EngineRuntime runtime, string name = "New Object") : this(name, typeof(Transform), runtime ?? throw new ArgumentNullException(nameof(runtime))) { }
+    internal SceneObject(EngineRuntime runtime, string name = "New Object") : this(name, typeof(Transform), runtime ?? throw new ArgumentNullException(nameof(runtime))) { }
 
     /// <summary>Creates an object with the given components, added in order.</summary>
     public SceneObject(string name, params Type[] components) : this(name)

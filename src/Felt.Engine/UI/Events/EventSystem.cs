@@ -38,7 +38,7 @@ public sealed partial class EventSystem : UIBehaviour
     private readonly List<RaycastResult> _probeResults = new();
 
     /// <summary>Makes an event system the one processing its runtime's input (moves it to the front); null does nothing.</summary>
-    public static void MakeCurrent(EventSystem? value)
+    internal static void MakeCurrent(EventSystem? value)
     {
         if (value is null) return;
         List<EventSystem> systems = SystemsOf(value.SceneObject.Runtime);
@@ -47,7 +47,7 @@ public sealed partial class EventSystem : UIBehaviour
     }
 
     /// <summary>The event system processing a runtime's input: the first one enabled there, or null.</summary>
-    public static EventSystem? CurrentIn(EngineRuntime? runtime)
+    internal static EventSystem? CurrentIn(EngineRuntime? runtime)
     {
         List<EventSystem> systems = runtime?.GetService<EnabledSystems>() ?? s_noSystems;
         return systems.Count > 0 ? systems[0] : null;
