@@ -1,3 +1,5 @@
+using Felt.Engine.Scripting;
+
 namespace Felt.Lua.Tests;
 
 public sealed class BindingTests : LuaTestBase
@@ -183,7 +185,7 @@ public sealed class BindingTests : LuaTestBase
             .Add(typeof(Probe), "SplitProbe", "Count");
         Assert.Single(registry.Classes);
         using var state = new LuaState();
-        state.Register(Felt.Lua.Binding.EngineLuaRegistry.Instance);
+        state.Register(EngineLuaRegistry.Instance);
         state.Register(registry);
         Assert.Equal("probe 3", state.DoString("local p = SplitProbe.New() p.Count = 3 return p.Name .. ' ' .. p.Count")[0]);
         Assert.Throws<LuaScriptException>(() => state.DoString("return SplitProbe.New().Ratio"));

@@ -1,3 +1,4 @@
+using Felt.Engine.Scripting;
 using System.Numerics;
 using System.Text;
 using Felt.Engine.Rendering;

@@ -1,3 +1,4 @@
+using Felt.Engine.Scripting;
 using Felt.Lua.Binding;
 
 namespace Felt.Lua.Tests;

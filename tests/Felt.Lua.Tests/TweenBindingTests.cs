@@ -1,3 +1,4 @@
+using Felt.Engine.Scripting;
 using Felt.Engine.Hosting;
 using Felt.Engine.Scene;
 using Felt.Lua.Binding;

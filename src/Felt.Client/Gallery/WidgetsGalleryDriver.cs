@@ -1,3 +1,4 @@
+using Felt.Engine.Scripting;
 using System.Globalization;
 using System.Numerics;
 using Felt.Engine.Rendering;

@@ -1,3 +1,4 @@
+using Felt.Engine.Scripting;
 using Felt.Lua.Binding;
 
 namespace Felt.Framework.Script;
@@ -15,6 +16,8 @@ public static partial class FrameworkLuaRegistry
 
     private static LuaRegistry Create()
     {
+        // Framework members take and return engine vectors and colours: their by-value kinds come first.
+        EngineScripting.Install();
         var registry = new LuaRegistry("framework");
         AddCore(registry);
         AddScript(registry);

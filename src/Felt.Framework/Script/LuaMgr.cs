@@ -1,3 +1,4 @@
+using Felt.Engine.Scripting;
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
 using Felt.Framework.Core;

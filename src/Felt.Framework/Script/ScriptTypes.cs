@@ -1,3 +1,4 @@
+using Felt.Engine.Scripting;
 using System.Collections.Concurrent;
 using Felt.Lua.Binding;
 

@@ -1,3 +1,4 @@
+using Felt.Engine.Scripting;
 using System.Numerics;
 using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
@@ -23,7 +24,7 @@ public sealed class AnimBaseTests : IDisposable
     public AnimBaseTests()
     {
         _sinks = Log.ReplaceSinks(_log);
-        _lua.Register(Felt.Lua.Binding.EngineLuaRegistry.Instance);
+        _lua.Register(EngineLuaRegistry.Instance);
         _lua.Register(FrameworkLuaRegistry.Instance);
     }
 

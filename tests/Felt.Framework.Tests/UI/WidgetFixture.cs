@@ -1,3 +1,4 @@
+using Felt.Engine.Scripting;
 using System.Numerics;
 using Felt.Engine.Hosting;
 using Felt.Engine.Platform;

@@ -1,8 +1,9 @@
+using Felt.Lua.Binding;
 using System.Numerics;
 using Felt.Engine.Rendering;
 using Felt.Engine.Tweening;
 
-namespace Felt.Lua.Binding;
+namespace Felt.Engine.Scripting;
 
 public static partial class EngineLuaRegistry
 {

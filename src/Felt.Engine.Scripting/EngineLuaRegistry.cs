@@ -1,4 +1,5 @@
-namespace Felt.Lua.Binding;
+using Felt.Lua.Binding;
+namespace Felt.Engine.Scripting;
 
 /// <summary>
 /// The engine classes scripts use. Bind it before any registry whose classes derive from them. Each engine kind lists
@@ -14,6 +15,8 @@ public static partial class EngineLuaRegistry
 
     private static LuaRegistry Create()
     {
+        // The engine's by-value kinds and destroyed-object rule decide how the members below convert.
+        EngineScripting.Install();
         var registry = new LuaRegistry("engine");
         AddScene(registry);
         AddValues(registry);

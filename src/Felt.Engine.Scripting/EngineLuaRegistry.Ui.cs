@@ -1,7 +1,8 @@
+using Felt.Lua.Binding;
 using System.Numerics;
 using UI = Felt.Engine.UI;
 
-namespace Felt.Lua.Binding;
+namespace Felt.Engine.Scripting;
 
 public static partial class EngineLuaRegistry
 {

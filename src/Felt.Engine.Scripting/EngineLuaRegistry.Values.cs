@@ -1,7 +1,8 @@
+using Felt.Lua.Binding;
 using System.Numerics;
 using Felt.Engine.Rendering;
 
-namespace Felt.Lua.Binding;
+namespace Felt.Engine.Scripting;
 
 public static partial class EngineLuaRegistry
 {

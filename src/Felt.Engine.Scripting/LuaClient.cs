@@ -1,8 +1,8 @@
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
-using Felt.Lua.Binding;
+using Felt.Lua;
 
-namespace Felt.Lua;
+namespace Felt.Engine.Scripting;
 
 /// <summary>
 /// The component that hosts a Lua state for the game. Its Awake runs, in this order:
@@ -26,6 +26,7 @@ public class LuaClient : Behaviour
 
     protected override void Awake()
     {
+        EngineScripting.Install();
         LuaScriptSource? source = CreateScriptSource();
         LuaState state = new(source);
         LuaState = state;

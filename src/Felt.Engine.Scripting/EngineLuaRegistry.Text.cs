@@ -1,6 +1,7 @@
+using Felt.Lua.Binding;
 using Felt.Engine.Text;
 
-namespace Felt.Lua.Binding;
+namespace Felt.Engine.Scripting;
 
 public static partial class EngineLuaRegistry
 {

@@ -1,4 +1,5 @@
-namespace Felt.Lua.Binding;
+using Felt.Lua.Binding;
+namespace Felt.Engine.Scripting;
 
 // General .NET types scripts use: dates and times, files, folders and paths, exceptions, URIs. Lists and
 // dictionaries need no class: they travel as tables both ways.

@@ -1,7 +1,8 @@
+using Felt.Lua.Binding;
 using Felt.Engine.Rendering;
 using Felt.Engine.UI.Cropping;
 
-namespace Felt.Lua.Binding;
+namespace Felt.Engine.Scripting;
 
 public static partial class EngineLuaRegistry
 {

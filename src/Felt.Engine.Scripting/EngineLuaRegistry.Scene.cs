@@ -1,6 +1,7 @@
+using Felt.Lua.Binding;
 using Felt.Engine.Scene;
 
-namespace Felt.Lua.Binding;
+namespace Felt.Engine.Scripting;
 
 public static partial class EngineLuaRegistry
 {
@@ -10,7 +11,7 @@ public static partial class EngineLuaRegistry
         .Add(typeof(Component))
         .Add(typeof(Behaviour))
         .Add(typeof(Transform))
-        .Add(typeof(Scene))
+        .Add(typeof(Scene.Scene))
         .Add(typeof(SceneManager))
         .Add(typeof(LoadSceneMode))
         .Add(typeof(Time))

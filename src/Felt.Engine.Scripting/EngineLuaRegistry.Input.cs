@@ -1,11 +1,12 @@
+using Felt.Lua.Binding;
 using Felt.Engine.Input;
 
-namespace Felt.Lua.Binding;
+namespace Felt.Engine.Scripting;
 
 public static partial class EngineLuaRegistry
 {
     static partial void AddInput(LuaRegistry registry) => registry
-        .Add(typeof(Input))
+        .Add(typeof(Input.Input))
         .Add(typeof(KeyCode))
         .Add(typeof(Touch))
         .Add(typeof(TouchPhase));
