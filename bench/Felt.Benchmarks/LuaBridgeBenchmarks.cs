@@ -1,11 +1,10 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
-using System.Numerics;
 using BenchmarkDotNet.Configs;
 using Felt.Engine.Scripting;
 using Felt.Lua;
 using Felt.Lua.Native;
-
 using KeraLua;
 using LuaRegistry = KeraLua.LuaRegistry;
 

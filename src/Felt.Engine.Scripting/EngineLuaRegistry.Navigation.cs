@@ -1,5 +1,5 @@
-using Felt.Lua.Binding;
 using Felt.Engine.Navigation;
+using Felt.Lua.Binding;
 
 namespace Felt.Engine.Scripting;
 

@@ -1,7 +1,7 @@
-using Felt.Lua.Binding;
 using System.Numerics;
 using Felt.Engine.Rendering;
 using Felt.Engine.Tweening;
+using Felt.Lua.Binding;
 
 namespace Felt.Engine.Scripting;
 

@@ -1,5 +1,5 @@
-using Felt.Lua.Binding;
 using System.Numerics;
+using Felt.Lua.Binding;
 using UI = Felt.Engine.UI;
 
 namespace Felt.Engine.Scripting;

@@ -1,6 +1,6 @@
-using Felt.Lua.Binding;
 using Felt.Engine.Rendering;
 using Felt.Engine.UI.Cropping;
+using Felt.Lua.Binding;
 
 namespace Felt.Engine.Scripting;
 

@@ -1,6 +1,6 @@
-using Felt.Lua.Binding;
 using System.Numerics;
 using Felt.Engine.Rendering;
+using Felt.Lua.Binding;
 
 namespace Felt.Engine.Scripting;
 

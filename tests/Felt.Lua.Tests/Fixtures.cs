@@ -1,8 +1,8 @@
-using Felt.Engine.Scripting;
 using System.Numerics;
 using System.Text;
 using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
+using Felt.Engine.Scripting;
 using Felt.Lua.Binding;
 
 namespace Felt.Lua.Tests;

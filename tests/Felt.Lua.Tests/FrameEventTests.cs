@@ -1,7 +1,7 @@
-using Felt.Engine.Scripting;
 using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
+using Felt.Engine.Scripting;
 using Felt.Lua.Binding;
 
 namespace Felt.Lua.Tests;

@@ -1,6 +1,6 @@
-using Felt.Engine.Scripting;
 using Felt.Engine.Hosting;
 using Felt.Engine.Scene;
+using Felt.Engine.Scripting;
 using Felt.Lua.Binding;
 
 namespace Felt.Lua.Tests;

@@ -1,7 +1,7 @@
-using Felt.Engine.Scripting;
 using System.Numerics;
 using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
+using Felt.Engine.Scripting;
 using Felt.Engine.Text;
 using Felt.Engine.UI;
 using Felt.Engine.UI.Controls;

@@ -1,8 +1,8 @@
-using Felt.Engine.Scripting;
 using System.Globalization;
 using System.Numerics;
 using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
+using Felt.Engine.Scripting;
 using Felt.Engine.UI;
 using Felt.Engine.UI.Cropping;
 using Felt.Engine.UI.Events;

@@ -1,5 +1,5 @@
-using Felt.Engine.Scripting;
 using System.Collections.Concurrent;
+using Felt.Engine.Scripting;
 using Felt.Lua.Binding;
 
 namespace Felt.Framework.Script;

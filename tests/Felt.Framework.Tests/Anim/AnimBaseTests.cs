@@ -1,9 +1,9 @@
-using Felt.Engine.Scripting;
 using System.Numerics;
 using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
 using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
+using Felt.Engine.Scripting;
 using Felt.Engine.Tweening;
 using Felt.Engine.UI;
 using Felt.Engine.UI.Graphics;
