@@ -13,7 +13,8 @@ public static class LuaValueMarshallers
     private static readonly Lock s_gate = new();
     // Indexed by the tag's low byte: the userdata's first word leads straight to its marshaller.
     private static readonly LuaValueMarshaller?[] s_byIndex = new LuaValueMarshaller?[256];
-    private static readonly Dictionary<Type, LuaValueMarshaller> s_byType = [];
+    // Copied on write: conversions of boxed structs read it without the lock.
+    private static Dictionary<Type, LuaValueMarshaller> s_byType = [];
     private static readonly HashSet<Type> s_boundBoxed = [];
     private static int s_next = FirstIndex;
 
@@ -39,7 +40,7 @@ public static class LuaValueMarshallers
             marshaller.Tag = tag;
             Volatile.Write(ref s_byIndex[s_next], marshaller);
             s_next++;
-            s_byType[typeof(T)] = marshaller;
+            Volatile.Write(ref s_byType, new Dictionary<Type, LuaValueMarshaller>(s_byType) { [typeof(T)] = marshaller });
             LuaValue<T>.Marshaller = marshaller;
             Volatile.Write(ref LuaValue<T>.Tag, tag);
         }
@@ -49,8 +50,7 @@ public static class LuaValueMarshallers
     public static LuaValueMarshaller? For(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (!type.IsValueType) return null;
-        lock (s_gate) return s_byType.GetValueOrDefault(type);
+        return type.IsValueType ? Volatile.Read(ref s_byType).GetValueOrDefault(type) : null;
     }
 
     /// <summary>The marshaller whose userdata starts with <paramref name="tag"/>, or null.</summary>
