@@ -16,7 +16,7 @@ public sealed unsafe partial class LuaState
         local traceback, setupvalue = debug.traceback, debug.setupvalue
         local log, seterror, loadsource = natives.log, natives.seterror, natives.loadsource
 
-        -- print goes to the engine's info log, arguments joined with tabs.
+        -- print goes to the bridge's log (LuaLog: the engine's info log in the client), arguments joined with tabs.
         function print(...)
           local n = select('#', ...)
           if n == 1 then return log(tostring((...))) end
