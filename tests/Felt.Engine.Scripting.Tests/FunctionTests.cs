@@ -1,7 +1,7 @@
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
 
-namespace Felt.Lua.Tests;
+namespace Felt.Engine.Scripting.Tests;
 
 public delegate void VoidDelegate(SceneObject go, object eventData);
 

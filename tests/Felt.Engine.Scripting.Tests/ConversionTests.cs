@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Felt.Engine.Rendering;
 
-namespace Felt.Lua.Tests;
+namespace Felt.Engine.Scripting.Tests;
 
 public sealed class ConversionTests : LuaTestBase
 {

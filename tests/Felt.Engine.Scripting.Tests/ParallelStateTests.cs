@@ -1,7 +1,7 @@
 using Felt.Engine.Scripting;
 using Felt.Lua.Binding;
 
-namespace Felt.Lua.Tests;
+namespace Felt.Engine.Scripting.Tests;
 
 /// <summary>A native object scripts in several states create, read and hand back at the same time.</summary>
 public sealed class Token

@@ -1,6 +1,6 @@
 using Felt.Engine.Scripting;
 
-namespace Felt.Lua.Tests;
+namespace Felt.Engine.Scripting.Tests;
 
 public sealed class BindingTests : LuaTestBase
 {

@@ -1,6 +1,6 @@
 using Felt.Engine.Platform;
 
-namespace Felt.Lua.Tests;
+namespace Felt.Engine.Scripting.Tests;
 
 public sealed class ErrorTests : LuaTestBase
 {

@@ -5,7 +5,7 @@ using Felt.Engine.Scene;
 using Felt.Engine.Scripting;
 using Felt.Lua.Binding;
 
-namespace Felt.Lua.Tests;
+namespace Felt.Engine.Scripting.Tests;
 
 public enum Suit { Clubs = 1, Diamonds = 2, Hearts = 3, Spades = 4 }
 

@@ -3,7 +3,7 @@ using Felt.Engine.Scene;
 using Felt.Engine.Scripting;
 using Felt.Lua.Binding;
 
-namespace Felt.Lua.Tests;
+namespace Felt.Engine.Scripting.Tests;
 
 /// <summary>Scripts make tweens and sequences with script setters and callbacks.</summary>
 public sealed class TweenBindingTests : IDisposable

@@ -1,6 +1,6 @@
 using Felt.Lua.Native;
 
-namespace Felt.Lua.Tests;
+namespace Felt.Engine.Scripting.Tests;
 
 /// <summary>
 /// Calls from native code keep a message handler on the main thread's base frame and reuse it: the stack must

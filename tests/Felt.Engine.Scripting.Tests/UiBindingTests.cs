@@ -8,7 +8,7 @@ using Felt.Engine.UI.Controls;
 using Felt.Engine.UI.Events;
 using Felt.Lua.Binding;
 
-namespace Felt.Lua.Tests;
+namespace Felt.Engine.Scripting.Tests;
 
 /// <summary>Scripts wire UI controls: listeners from script functions, labels and fields through properties.</summary>
 public sealed class UiBindingTests : IDisposable

@@ -1,7 +1,7 @@
 using Felt.Engine.Hosting;
 using Felt.Engine.Scene;
 
-namespace Felt.Lua.Tests;
+namespace Felt.Engine.Scripting.Tests;
 
 public sealed class DestroyedObjectTests : LuaTestBase
 {

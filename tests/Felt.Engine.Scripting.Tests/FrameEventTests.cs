@@ -4,7 +4,7 @@ using Felt.Engine.Scene;
 using Felt.Engine.Scripting;
 using Felt.Lua.Binding;
 
-namespace Felt.Lua.Tests;
+namespace Felt.Engine.Scripting.Tests;
 
 /// <summary>Where the frame-event test writes what ran, from native code and from Lua.</summary>
 public static class Recorder
