@@ -33,8 +33,8 @@ public sealed partial class SliderButton : Behaviour, IPointerClickHandler, IPoi
     public bool lucency;
     public handlerState nowState = handlerState.left;
 
-    /// <summary>Raised after the switch reached an end.</summary>
-    public event Action? OnChange;
+    /// <summary>Called after the switch reached an end; a field, so scripts can set and read it like the other callbacks.</summary>
+    public Action? OnChange;
 
     /// <summary>Called without arguments when the switch reached an end.</summary>
     public LuaFunction? onStateChange;
@@ -124,4 +124,14 @@ public sealed partial class SliderButton : Behaviour, IPointerClickHandler, IPoi
             LogUtil.E("[SliderButton] {0}", e.ToString());
         }
     }
+
+    // The type name SliderButton.handlerState is the one scripts use.
+#pragma warning disable IDE1006
+    /// <summary>The end the handle rests at.</summary>
+    public enum handlerState
+    {
+        left = 0,
+        right = 1,
+    }
+#pragma warning restore IDE1006
 }

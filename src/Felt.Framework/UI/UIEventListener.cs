@@ -3,6 +3,7 @@ using Felt.Engine.UI.Controls;
 using Felt.Engine.UI.Events;
 using Felt.Framework.Core;
 using Felt.Framework.Script;
+using Felt.Framework.Scripting;
 
 namespace Felt.Framework.UI;
 
@@ -65,14 +66,14 @@ public sealed partial class UIEventListener : MyComponentTracker, IPointerClickH
     public static UIEventListener? Get(SceneObject? go)
     {
         if (!EngineObject.IsAlive(go)) return null;
-        return go!.GetComponent<UIEventListener>() ?? go.AddComponent<UIEventListener>();
+        return go.GetComponent<UIEventListener>() ?? go.AddComponent<UIEventListener>();
     }
 
     /// <summary>Clears the script callbacks (not the Ext ones) of every listener in <paramref name="go"/>'s subtree, inactive ones included.</summary>
     public static void Clear(SceneObject? go)
     {
         if (!EngineObject.IsAlive(go)) return;
-        foreach (UIEventListener l in go!.GetComponentsInChildren<UIEventListener>(includeInactive: true)) l.ClearDelegates();
+        foreach (UIEventListener l in go.GetComponentsInChildren<UIEventListener>(includeInactive: true)) l.ClearDelegates();
     }
 
     /// <summary>Seconds of holding before <see cref="onLongPress"/>.</summary>
@@ -195,6 +196,12 @@ public sealed partial class UIEventListener : MyComponentTracker, IPointerClickH
         Raise(onEndDrag, eventData);
     }
 
+    /// <summary>The hold reached <see cref="LongPressDuration"/>: calls <see cref="onLongPress"/> with no pointer record.</summary>
+    public void OnLongPress() => Raise(onLongPress, null);
+
+    /// <summary>One auto-repeat while held: calls <see cref="onLongPressMoreThanOnce"/> with no pointer record.</summary>
+    public void OnLongPressMoreThanOnce() => Raise(onLongPressMoreThanOnce, null);
+
     protected override void Update()
     {
         if (!isPointerDown || Time.FrameCount == _pressFrame) return;
@@ -206,13 +213,13 @@ public sealed partial class UIEventListener : MyComponentTracker, IPointerClickH
         {
             isLongPressEnd = true;
             longPressTimer = 0f;
-            Raise(onLongPress, null);
+            OnLongPress();
         }
         // The first repeat is due in the frame after the press whatever the rounding of the timer.
         if (isPointerDown && !isLongPressMoreThanOnceEnd && (firstRepeat || longPressMoreThanOnceTimer >= longPressCurInterval))
         {
             longPressMoreThanOnceTimer = 0f;
-            Raise(onLongPressMoreThanOnce, null);
+            OnLongPressMoreThanOnce();
             longPressCurInterval = MathF.Max(longPressCurInterval - longPressAcceleration, longPressMinInterval);
         }
     }
