@@ -7,7 +7,7 @@ public static partial class FrameworkLuaRegistry
 {
     static partial void AddUpdate(LuaRegistry registry) => registry
         .Add(typeof(ResumeDownHandler), null, "New", "ContentLength", "DownedLength", "FileName", "FilePath", "FileNameTemp",
-            "RegProgress", "RegComplete", "OnComplete", "OnDispose", "AttachTo")
+            "IsComplete", "RegProgress", "RegComplete", "OnComplete", "OnDispose", "AttachTo")
         .Add(typeof(ResumeDownMgr), null, "Instance", "StartDown", "StopDown", "StopAll", "IsDownloading")
         .Add(typeof(UpdateConfig), null, "PublishUrl")
         .Add(typeof(UpdateHelper), null, "UnZipPatch", "FileMd5", "LocalContentPath", "DeleteFile");
