@@ -10,5 +10,6 @@ public static partial class FrameworkLuaRegistry
             "IsComplete", "RegProgress", "RegComplete", "OnComplete", "OnDispose", "AttachTo")
         .Add(typeof(ResumeDownMgr), null, "Instance", "StartDown", "StopDown", "StopAll", "IsDownloading")
         .Add(typeof(UpdateConfig), null, "PublishUrl")
-        .Add(typeof(UpdateHelper), null, "UnZipPatch", "FileMd5", "LocalContentPath", "DeleteFile");
+        .Add(typeof(UpdateHelper), null, "UnZipPatch", "FileMd5", "FileSha256", "LocalContentPath", "DeleteFile", "VerifyVersionDocument",
+            "BeginPatch", "CommitPatch");
 }
