@@ -57,26 +57,37 @@ internal sealed class ReportGate
         }
     }
 
-    /// <summary>Every summary still held (at flush and quit), and those whose window is over.</summary>
+    /// <summary>The counts held so far (at flush and quit) and those whose window is over.</summary>
     public void Drain(bool all, List<Summary> due)
     {
         lock (_lock) Collect(_clock(), all, due);
     }
 
+    // A minute or window that is over sends its counts and starts again; "all" (a flush) sends the counts held so
+    // far without reopening the allowance or the windows, so flushing often cannot lift the limits.
     private void Collect(DateTime now, bool all, List<Summary> due)
     {
-        if (all || now - _minuteStart >= TimeSpan.FromMinutes(1))
+        bool minuteOver = now - _minuteStart >= TimeSpan.FromMinutes(1);
+        if ((minuteOver || all) && _droppedThisMinute > 0)
         {
-            if (_droppedThisMinute > 0) due.Add(new Summary($"{_droppedThisMinute} error reports not sent: over the limit of {LogsPerMinute} a minute", _droppedThisMinute, Dropped: true));
+            due.Add(new Summary($"{_droppedThisMinute} error reports not sent: over the limit of {LogsPerMinute} a minute", _droppedThisMinute, Dropped: true));
+            _droppedThisMinute = 0;
+        }
+        if (minuteOver)
+        {
             _minuteStart = now;
-            _logsThisMinute = _scriptThisMinute = _droppedThisMinute = 0;
+            _logsThisMinute = _scriptThisMinute = 0;
         }
         List<string>? ended = null;
         foreach ((string key, Group group) in _groups)
         {
-            if (!all && now - group.Since < Window) continue;
-            (ended ??= []).Add(key);
-            if (group.Repeats > 0) due.Add(new Summary(group.Message, group.Repeats, Dropped: false));
+            bool over = now - group.Since >= Window;
+            if ((over || all) && group.Repeats > 0)
+            {
+                due.Add(new Summary(group.Message, group.Repeats, Dropped: false));
+                group.Repeats = 0;
+            }
+            if (over) (ended ??= []).Add(key);
         }
         if (ended is null) return;
         foreach (string key in ended) _groups.Remove(key);

@@ -163,6 +163,15 @@ public sealed class CrashReportTests : IDisposable
         for (int i = 1; i < ReportGate.LogsPerMinute; i++) Assert.Equal(ReportGate.Verdict.Send, gate.Admit("k" + i, "x", false, due));
         Assert.Equal(ReportGate.Verdict.OverLimit, gate.Admit("late", "x", false, due));
         Assert.Equal(ReportGate.Verdict.Send, gate.Admit("script", "x", true, due));
+
+        // A flush sends the counts but lifts neither the limit nor the window.
+        due.Clear();
+        gate.Drain(all: true, due);
+        Assert.Equal([new ReportGate.Summary("1 error reports not sent: over the limit of 20 a minute", 1, true)], due);
+        Assert.Equal(ReportGate.Verdict.OverLimit, gate.Admit("later", "x", false, due));
+        Assert.Equal(ReportGate.Verdict.Repeat, gate.Admit("k", "boom", false, due));
+        now += TimeSpan.FromMinutes(1);
+        Assert.Equal(ReportGate.Verdict.Send, gate.Admit("later", "x", false, due));
     }
 
     [Fact]
