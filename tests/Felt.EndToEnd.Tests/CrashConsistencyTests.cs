@@ -144,6 +144,7 @@ public sealed class CrashConsistencyTests : IDisposable
         public int Boots;
         public int Runs;
         public readonly ConcurrentDictionary<string, int> GreetingsSeen = new();
+        public readonly ConcurrentDictionary<string, int> VersionsBooted = new();
         public readonly ConcurrentDictionary<string, int> StatesAfterKill = new();
         public readonly ConcurrentQueue<string> Failures = new();
     }
@@ -222,7 +223,9 @@ public sealed class CrashConsistencyTests : IDisposable
         })).ToArray();
         await Task.WhenAll(laneTasks);
 
-        string summary = $"kill points {figures.Kills}, runs {figures.Runs}, boots {figures.Boots}; greetings seen: "
+        string summary = $"kill points {figures.Kills}, runs {figures.Runs}, boots {figures.Boots}; versions booted: "
+            + string.Join(", ", figures.VersionsBooted.OrderBy(p => p.Key).Select(p => $"{p.Key} ×{p.Value}"))
+            + "; greetings seen: "
             + string.Join(", ", figures.GreetingsSeen.OrderBy(p => p.Key).Select(p => $"{p.Key} ×{p.Value}"))
             + "; folder after a kill: " + string.Join(", ", figures.StatesAfterKill.OrderBy(p => p.Key).Select(p => $"{p.Key} ×{p.Value}"))
             + $"; seed {seed}; {clock.Elapsed.TotalSeconds:F0} s over {lanes} lanes";
@@ -237,6 +240,16 @@ public sealed class CrashConsistencyTests : IDisposable
     {
         Interlocked.Increment(ref figures.Runs);
         if (run.Lines.Any(l => l.StartsWith("Main ran on", StringComparison.Ordinal))) Interlocked.Increment(ref figures.Boots);
+        // The content a start booted with, as the update step names it: "updating A -> B" or "content B is current".
+        foreach (string line in run.Lines)
+        {
+            string? booted = line.StartsWith("[update] updating ", StringComparison.Ordinal) ? line["[update] updating ".Length..].Split(' ')[0]
+                : line.StartsWith("[update] content ", StringComparison.Ordinal) ? line["[update] content ".Length..].Split(' ')[0] : null;
+            if (booted is null) continue;
+            string which = booted == VersionA ? "A" : booted == VersionB ? "B" : booted;
+            figures.VersionsBooted.AddOrUpdate(which, 1, (_, n) => n + 1);
+            if (which is not ("A" or "B")) figures.Failures.Enqueue("a start booted an unknown version: " + line);
+        }
         foreach (string greeting in run.Lines.Where(l => l.StartsWith("[demo] greeting: ", StringComparison.Ordinal)))
         {
             string which = greeting.EndsWith(GreetingA, StringComparison.Ordinal) ? "A" : greeting.EndsWith(GreetingB, StringComparison.Ordinal) ? "B" : greeting;
