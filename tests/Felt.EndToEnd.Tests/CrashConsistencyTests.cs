@@ -138,6 +138,9 @@ public sealed class CrashConsistencyTests : IDisposable
 
     private sealed record Run(List<string> Lines, bool Killed, int Exit);
 
+    /// <summary>When to kill a start: after the delay from its launch, or from the line that starts the update (or from launch when the start finds nothing to update).</summary>
+    private sealed record Kill(TimeSpan Delay, bool AfterUpdateStarts);
+
     private sealed class Figures
     {
         public int Kills;
@@ -191,14 +194,16 @@ public sealed class CrashConsistencyTests : IDisposable
             int cycle = 0;
             while (Interlocked.Decrement(ref remaining) >= 0)
             {
-                // Kill the next start somewhere between shortly after launch and a little after B runs.
-                double at = random.NextDouble() < 0.15 ? updating * (0.3 + 0.7 * random.NextDouble()) : updating + (greeted - updating + 0.3) * random.NextDouble();
-                Run run = await RunClient(server, persistent, TimeSpan.FromSeconds(at), null, null);
+                // Kill the next start at a random point: mostly within the update (timed from the line that starts it,
+                // so a busy machine does not shift the points), sometimes before it.
+                bool early = random.NextDouble() < 0.15;
+                double at = early ? updating * (0.3 + 0.7 * random.NextDouble()) : (greeted - updating + 0.3) * random.NextDouble();
+                Run run = await RunClient(server, persistent, new Kill(TimeSpan.FromSeconds(at), AfterUpdateStarts: !early), null, null);
                 Interlocked.Increment(ref figures.Kills);
                 Record(run, figures);
-                string state = CheckDisk(persistent, expected, figures, $"lane {lane} cycle {cycle} kill at {at:F2} s");
+                string state = CheckDisk(persistent, expected, figures, $"lane {lane} cycle {cycle} kill at {at:F2} s{(early ? "" : " into the update")}");
                 figures.StatesAfterKill.AddOrUpdate(state, 1, (_, n) => n + 1);
-                if (run.Lines.Contains("[demo] greeting: " + GreetingB) && state == "A")
+                if (run.Lines.Contains("[demo] greeting: " + GreetingB) && state.StartsWith('A'))
                     figures.Failures.Enqueue($"lane {lane}: B ran but the folder holds A after the kill");
                 if (random.Next(4) != 0) continue;
 
@@ -233,7 +238,7 @@ public sealed class CrashConsistencyTests : IDisposable
         Console.WriteLine("[crash consistency] " + summary);
         Assert.True(figures.Failures.IsEmpty, summary + "\n" + string.Join("\n\n", figures.Failures.Take(5)));
         Assert.True(figures.Kills >= killPoints, summary);
-        Assert.True(figures.StatesAfterKill.Count >= 2, "the kills all left the same state: " + summary);
+        if (killPoints >= 100) Assert.True(figures.StatesAfterKill.Count >= 3, "the kills did not spread over the update: " + summary);
     }
 
     private void Record(Run run, Figures figures)
@@ -295,11 +300,11 @@ public sealed class CrashConsistencyTests : IDisposable
         foreach ((string rel, string b) in expected.B)
         {
             string cached = Path.Combine(persistent, rel);
-            string staged = Path.Combine(staging, rel);
-            if (journal && File.Exists(staged))
+            string stagedCopy = Path.Combine(staging, rel);
+            if (journal && File.Exists(stagedCopy))
             {
                 // Committed but not moved yet: the staged copy must be B's, whole.
-                if (Sha(staged) != b) figures.Failures.Enqueue($"{when}: staged {rel} is not B's whole file");
+                if (Sha(stagedCopy) != b) figures.Failures.Enqueue($"{when}: staged {rel} is not B's whole file");
                 ofB++;
                 continue;
             }
@@ -313,7 +318,11 @@ public sealed class CrashConsistencyTests : IDisposable
             figures.Failures.Enqueue($"{when}: a mix of A ({ofA} files) and B ({ofB} files){(journal ? " with a journal" : "")}");
             return "mix";
         }
-        return ofB > 0 ? (journal ? "B committing" : "B") : "A";
+        if (ofB > 0) return journal ? "B committing" : "B";
+        // Where in the update the kill fell, as far as the folder tells.
+        bool sideFiles = new[] { staging, downloads }.Any(d => Directory.Exists(d) && Directory.GetFiles(d, "*.temp", SearchOption.AllDirectories).Length > 0);
+        bool staged = Directory.Exists(staging) && Directory.GetFiles(staging, "*", SearchOption.AllDirectories).Any(f => !f.EndsWith(".temp", StringComparison.Ordinal) && !f.EndsWith(".version", StringComparison.Ordinal));
+        return sideFiles ? "A (mid-download)" : staged ? "A (files staged)" : "A";
     }
 
     private static void CheckPrefix(string side, string rel, Expected expected, Figures figures, string when)
@@ -335,7 +344,7 @@ public sealed class CrashConsistencyTests : IDisposable
     }
 
     // Starts the client as its own process against the server; kills it (SIGKILL) after the delay, or when B runs.
-    private async Task<Run> RunClient(DevServer server, string persistent, TimeSpan? killAfter, Action<string>? onLine, Stopwatch? timing)
+    private async Task<Run> RunClient(DevServer server, string persistent, Kill? killAfter, Action<string>? onLine, Stopwatch? timing)
     {
         string client = ClientExecutable();
         var info = new ProcessStartInfo(client)
@@ -350,12 +359,14 @@ public sealed class CrashConsistencyTests : IDisposable
         using var process = new Process { StartInfo = info };
         var lines = new ConcurrentQueue<string>();
         var greeted = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var decided = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         void OnData(object _, DataReceivedEventArgs e)
         {
             if (e.Data is null) return;
             lines.Enqueue(e.Data);
             onLine?.Invoke(e.Data);
             if (e.Data == "[demo] greeting: " + GreetingB || e.Data == "[demo] greeting: " + GreetingA) greeted.TrySetResult();
+            if (e.Data.StartsWith("[update] updating", StringComparison.Ordinal) || e.Data.StartsWith("[update] content", StringComparison.Ordinal)) decided.TrySetResult();
         }
         process.OutputDataReceived += OnData;
         process.ErrorDataReceived += OnData;
@@ -365,9 +376,10 @@ public sealed class CrashConsistencyTests : IDisposable
         process.BeginErrorReadLine();
         bool killed = false;
         Task exited = process.WaitForExitAsync();
-        if (killAfter is { } delay)
+        if (killAfter is { } plan)
         {
-            if (await Task.WhenAny(exited, Task.Delay(delay)) != exited)
+            if (plan.AfterUpdateStarts) await Task.WhenAny(exited, decided.Task, Task.Delay(TimeSpan.FromSeconds(20)));
+            if (await Task.WhenAny(exited, Task.Delay(plan.Delay)) != exited)
             {
                 process.Kill();
                 killed = true;

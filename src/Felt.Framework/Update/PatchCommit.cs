@@ -52,15 +52,15 @@ public static class PatchCommit
     {
         string staging = Utils.PersistentDataPath(StagingFolder);
         string marker = Path.Combine(staging, VersionMarker);
-        if (!File.Exists(marker) || File.ReadAllText(marker) != version)
-        {
-            LogUtil.E("--- PatchCommit: nothing is staged for version {0}", version);
-            return false;
-        }
-        List<string> files = Staged(staging);
-        byte[] journal = JsonSerializer.SerializeToUtf8Bytes(new Journal { version = version, files = files });
         try
         {
+            if (!File.Exists(marker) || File.ReadAllText(marker) != version)
+            {
+                LogUtil.E("--- PatchCommit: nothing is staged for version {0}", version);
+                return false;
+            }
+            List<string> files = Staged(staging);
+            byte[] journal = JsonSerializer.SerializeToUtf8Bytes(new Journal { version = version, files = files });
             WriteDurably(Utils.PersistentDataPath(JournalFile), journal);
             Apply(files);
             return true;
@@ -121,7 +121,7 @@ public static class PatchCommit
             if (File.Exists(from)) Utils.MoveFile(from, Utils.PersistentDataPath(rel));
         }
         File.Delete(Utils.PersistentDataPath(JournalFile));
-        Directory.Delete(staging, recursive: true);
+        if (Directory.Exists(staging)) Directory.Delete(staging, recursive: true);
         string downloads = Utils.PersistentDataPath(DownloadFolder);
         if (Directory.Exists(downloads)) Directory.Delete(downloads, recursive: true);
     }
