@@ -19,7 +19,7 @@ public static class ClientCommandLine
     private static readonly Option<string?> s_publish = new("--publish") { Description = "Published content folder the embedded server offers for live updates", HelpName = "DIR" };
     private static readonly Option<int> s_publishRate = new("--publish-rate") { Description = "Bytes per second the embedded server sends published files at (0: no limit)", HelpName = "N", DefaultValueFactory = _ => 0 };
     private static readonly Option<string?> s_updateUrl = new("--update-url") { Description = "Base URL of published content versions", HelpName = "URL" };
-    private static readonly Option<string?> s_scene = new("--scene") { Description = "Open this scene instead of the start scene", HelpName = "NAME" };
+    private static readonly Option<string?> s_scene = new("--scene") { Description = "Open this scene instead of the start scene (gallery: the widget gallery; gallery/PAGE: one page)", HelpName = "NAME" };
     private static readonly Option<int> s_tables = new("--tables") { Description = "Tables of the embedded development server", HelpName = "N", DefaultValueFactory = _ => ClientOptions.DefaultTables };
 
     private static readonly Option<bool> s_verbose = new("--verbose") { Description = "Also print informational messages (script output, loads, connection changes) on the console" };

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
+using Felt.Framework.Boot;
 using Felt.Framework.Core;
 
 namespace Felt.Client;

@@ -30,7 +30,7 @@ public sealed class GameContentTests : IDisposable
     public void The_demo_resources_and_tables_pack()
     {
         string game = GameFolder();
-        Felt.Engine.Templates.ComponentTypes.Register(typeof(Felt.Framework.Core.GameMgr).Assembly);
+        Felt.Engine.Templates.ComponentTypes.Register(typeof(Felt.Framework.Boot.GameMgr).Assembly);
         string version = VersionFile.Read(game, out BuildError? versionError) ?? throw new InvalidOperationException(versionError!.ToString());
 
         ResourceBuildResult resources = new ResourceBundleBuilder(new ResourceBuildOptions { SourceFolder = game, OutputFolder = _out, Version = version }).Build();
@@ -53,14 +53,14 @@ public sealed class GameContentTests : IDisposable
     {
         string game = GameFolder();
         using var builder = new Felt.Packer.Glyphs.DevanagariGlyphSetBuilder(File.ReadAllBytes(Path.Combine(game, Felt.Packer.Steps.GlyphSetStep.FontFile)), 72);
-        Felt.Engine.Text.GlyphSet set = builder.Build(Felt.Framework.UI.HindiCorrector.s_shapeRecipes);
-        char[] used = Felt.Framework.UI.HindiCorrector.gsubTable.SelectMany(g => g.dest).Where(c => c is >= '\uE000' and <= '\uF8FF').Distinct().ToArray();
+        Felt.Engine.Text.GlyphSet set = builder.Build(Felt.Framework.Core.HindiCorrector.s_shapeRecipes);
+        char[] used = Felt.Framework.Core.HindiCorrector.gsubTable.SelectMany(g => g.dest).Where(c => c is >= '\uE000' and <= '\uF8FF').Distinct().ToArray();
         Assert.All(used, c => Assert.True(set.Glyphs.ContainsKey(c), $"U+{(int)c:X4}"));
         // Ligatures and vowel signs have ink; the doubled stop's second glyph is an empty filler; a reph mark takes no room.
         Assert.All(new[] { '\uF337', '\uF3D1', '\uF311', '\uF33A', '\uF555', '\uF32A' }, c => Assert.False(set.Glyphs[c].IsEmpty, $"U+{(int)c:X4}"));
         Assert.True(set.Glyphs['\uF61F'].IsEmpty);
         Assert.InRange(set.Glyphs['\uF306'].Advance, -3, 3);
         Assert.True(set.Glyphs['\uF311'].Advance > 0);
-        Assert.Equal(set.ToBytes(), builder.Build(Felt.Framework.UI.HindiCorrector.s_shapeRecipes).ToBytes());
+        Assert.Equal(set.ToBytes(), builder.Build(Felt.Framework.Core.HindiCorrector.s_shapeRecipes).ToBytes());
     }
 }

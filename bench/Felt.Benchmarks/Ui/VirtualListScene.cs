@@ -7,6 +7,7 @@ using Felt.Engine.UI.Controls;
 using Felt.Engine.UI.Events;
 using Felt.Engine.UI.Graphics;
 using Felt.Engine.UI.Layout;
+using Felt.Framework.Boot;
 using Felt.Framework.Script;
 using Felt.Framework.UI;
 using Felt.Lua;

@@ -9,6 +9,11 @@ local app = {
 }
 
 local function log(text) print("[demo] " .. text) end
+
+-- An empty echo (the heartbeat) this often while logged in; the server closes a logged-in connection silent for
+-- 300 s. The setting "demo_keep_alive_seconds" changes it.
+app.keepAliveSeconds = math.max(1, Settings.GetInt("demo_keep_alive_seconds", 60))
+local keepAliveIn = app.keepAliveSeconds
 app.log = log
 
 -- Modules are required here, after app exists; each gets app when it opens.
@@ -45,7 +50,10 @@ local function followScreen()
     mgr:ChangeScene(scenes[want], want)
 end
 
--- A device id kept in the settings, so the same account comes back on the next run.
+-- A device id kept in the settings, and beside it the secret the server gave its first login: together they
+-- bring the same account back on the next run (the id alone makes a new account).
+local SECRET_KEY = "demo_device_secret"
+
 function app.deviceId()
     local id = Settings.GetString("demo_device_id", "")
     if id == "" then
@@ -57,7 +65,10 @@ end
 
 function app.login()
     local id = app.deviceId()
-    net.request(net.LOGIN, { device_id = id, name = "Guest " .. string.sub(id, -4) })
+    local req = { device_id = id, name = "Guest " .. string.sub(id, -4) }
+    local secret = Settings.GetString(SECRET_KEY, "")
+    if secret ~= "" then req.device_secret = secret end
+    net.request(net.LOGIN, req)
 end
 
 net.on(net.LOGIN, function(code, rsp)
@@ -66,10 +77,20 @@ net.on(net.LOGIN, function(code, rsp)
         if app.screenName == "login" then screens.login.showError(code) end
         return
     end
+    -- Given on an account's first login only; never logged, and kept out of crash reports.
+    if rsp.device_secret and rsp.device_secret ~= "" then Settings.SetString(SECRET_KEY, rsp.device_secret) end
+    local secret = Settings.GetString(SECRET_KEY, "")
+    if secret ~= "" then ReportScrubber.AddSecret(secret) end
     app.user = { id = rsp.user_id, name = rsp.name or "", chips = rsp.chips or 0 }
+    keepAliveIn = app.keepAliveSeconds
     log(string.format("logged in as user %s with %d chips", net.u64(rsp.user_id), app.user.chips))
     require("logic/crash").setUser(net.u64(rsp.user_id), rsp.token)
     net.subscribePushes()
+    if app.lost then
+        -- Back after a lost connection: the lobby says what happened.
+        app.notice = app.lost
+        app.lost = nil
+    end
     app.open("lobby")
 end)
 
@@ -84,9 +105,11 @@ function app.openMenu() menu.toggle(app) end
 function app.logout(forget)
     if app.screenName == "table" and app.connected then net.request(net.LEAVE, {}) end
     app.user = nil
+    app.lost = nil
     history.set({})
     if forget then
         Settings.DeleteKey("demo_device_id")
+        Settings.DeleteKey(SECRET_KEY)
         log("logged out; this device's login is forgotten")
     else
         log("logged out")
@@ -134,6 +157,13 @@ function app.connect()
     NetworkManager.Instance:Connect(host, port)
 end
 
+-- What a lost connection meant for the player, said in the lobby once logged in again.
+local function noteLost(line)
+    if not app.user or app.lost then return end
+    local where = app.screenName == "table" and "you left the table and are back in the lobby" or "you are logged in again"
+    app.lost = "The connection to the server was lost (" .. line .. "); " .. where .. "."
+end
+
 local statusNames = { [0] = "none", [1] = "connecting", [2] = "connected", [3] = "connect failed", [4] = "connection error", [5] = "connection closed" }
 
 function app.onConnectStatus(code, text)
@@ -150,12 +180,14 @@ function app.onConnectStatus(code, text)
     elseif code == 5 and text ~= "" then
         -- The request queue gave up: start over on a fresh connection.
         app.connected = false
+        noteLost("the network was congested")
         status.show("network congested, reconnecting…")
         NetworkManager.Instance:Disconnect()
         scheduleRetry()
     elseif code >= 3 then
         -- Every failed attempt is reported, so each one schedules the next.
         app.connected = false
+        noteLost(statusNames[code] or ("status " .. tostring(code)))
         status.show("offline, reconnecting…")
         scheduleRetry()
     end
@@ -167,6 +199,14 @@ function app.onSocket(cmd, seq, code, body)
 end
 
 UpdateBeat:Add(function(dt, unscaled)
+    -- A logged-in player who only watches still talks to the server, so it never takes the connection for idle.
+    if app.user and app.connected then
+        keepAliveIn = keepAliveIn - unscaled
+        if keepAliveIn <= 0 then
+            keepAliveIn = app.keepAliveSeconds
+            net.request(net.ECHO, {})
+        end
+    end
     if retryIn then
         retryIn = retryIn - unscaled
         if retryIn <= 0 then

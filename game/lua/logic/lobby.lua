@@ -176,6 +176,10 @@ function M.open(app)
         M.onSettled(app.settled)
         app.settled = nil
     end
+    if app.notice then
+        ui.text(M.root, "Message", app.notice)
+        app.notice = nil
+    end
     refreshIn = REFRESH_SECONDS
 end
 

@@ -170,7 +170,7 @@ public sealed partial class AssetBundle
             Log.Error($"AssetBundle {Name}: cannot decode {key} ({kind}): the decoder gave nothing");
             return null;
         }
-        if (asset!.Name.Length == 0) asset.Name = DefaultObjectName(key);
+        if (asset.Name.Length == 0) asset.Name = DefaultObjectName(key);
         _loaded[cacheKey] = new WeakReference<EngineObject>(asset);
         return type.IsInstanceOfType(asset) ? asset : null;
     }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Felt.Engine.Scene;
 
 /// <summary>
@@ -41,7 +43,7 @@ public abstract class EngineObject
     internal void MarkDestroyed() => IsDestroyed = true;
 
     /// <summary>Whether a reference points at a live object.</summary>
-    public static bool IsAlive(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
+    public static bool IsAlive([NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 
     public static implicit operator bool(EngineObject? obj) => IsAlive(obj);
 
@@ -67,14 +69,14 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj, float delaySeconds)
     {
         if (!IsAlive(obj)) return;
-        obj!.OnDestroyRequested(delaySeconds, immediate: false);
+        obj.OnDestroyRequested(delaySeconds, immediate: false);
     }
 
     /// <summary>Destroys at once, running the teardown hooks now. Meant for tools and tests.</summary>
     public static void DestroyImmediate(EngineObject? obj)
     {
         if (!IsAlive(obj)) return;
-        obj!.OnDestroyRequested(0f, immediate: true);
+        obj.OnDestroyRequested(0f, immediate: true);
     }
 
     /// <summary>Keeps a root scene object (and its tree) alive across single-mode scene loads.</summary>
@@ -86,7 +88,7 @@ public abstract class EngineObject
             Component c => c.SceneObject,
             _ => null,
         };
-        if (IsAlive(target)) target!.Runtime.MoveToPersistentScene(target.Transform.Root.SceneObject);
+        if (IsAlive(target)) target.Runtime.MoveToPersistentScene(target.Transform.Root.SceneObject);
     }
 
     /// <summary>Deep copy of a scene object tree (or a component's object), references inside the tree remapped.</summary>

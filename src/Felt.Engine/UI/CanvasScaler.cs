@@ -135,4 +135,36 @@ public sealed partial class CanvasScaler : UIBehaviour
         canvas.ReferencePixelsPerUnit = 100f;
         canvas.UpdateRootPlacement();
     }
+
+    /// <summary>The physical unit one canvas unit stands for in <see cref="ScaleMode.ConstantPhysicalSize"/>.</summary>
+    public enum Unit
+    {
+        Centimeters = 0,
+        Millimeters = 1,
+        Inches = 2,
+        Points = 3,
+        Picas = 4,
+    }
+
+    /// <summary>How the canvas's scale factor is chosen.</summary>
+    public enum ScaleMode
+    {
+        /// <summary>A fixed scale factor.</summary>
+        ConstantPixelSize = 0,
+        /// <summary>Scaled so a reference resolution fills the screen.</summary>
+        ScaleWithScreenSize = 1,
+        /// <summary>Scaled by the screen's density so sizes keep a physical length.</summary>
+        ConstantPhysicalSize = 2,
+    }
+
+    /// <summary>How a screen whose aspect differs from the reference resolution is matched.</summary>
+    public enum ScreenMatchMode
+    {
+        /// <summary>Blend (logarithmically) between matching the width and matching the height.</summary>
+        MatchWidthOrHeight = 0,
+        /// <summary>Grow the canvas so it is never smaller than the reference resolution.</summary>
+        Expand = 1,
+        /// <summary>Shrink the canvas so it is never larger than the reference resolution.</summary>
+        Shrink = 2,
+    }
 }

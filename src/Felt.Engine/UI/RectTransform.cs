@@ -174,4 +174,20 @@ public sealed partial class RectTransform : Transform
 
     /// <summary>Writes the four corners in local space into an array of at least four.</summary>
     public void GetLocalCorners(Vector3[] corners) => GetLocalCorners(corners.AsSpan());
+
+    /// <summary>An axis of the rectangle.</summary>
+    public enum Axis
+    {
+        Horizontal = 0,
+        Vertical = 1,
+    }
+
+    /// <summary>An edge of the parent rectangle.</summary>
+    public enum Edge
+    {
+        Left = 0,
+        Right = 1,
+        Top = 2,
+        Bottom = 3,
+    }
 }

@@ -167,7 +167,7 @@ public partial class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHa
                     SelectionState.Disabled => _colors.DisabledColor,
                     _ => _colors.NormalColor,
                 } * _colors.ColorMultiplier;
-                _targetGraphic!.CrossFadeColor(tint, instant ? 0f : _colors.FadeDuration, ignoreTimeScale: true, useAlpha: true);
+                _targetGraphic.CrossFadeColor(tint, instant ? 0f : _colors.FadeDuration, ignoreTimeScale: true, useAlpha: true);
                 break;
             case Transition.SpriteSwap when _targetGraphic is Image image && image:
                 image.OverrideSprite = state switch
@@ -225,5 +225,25 @@ public partial class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHa
     {
         HasSelection = false;
         EvaluateAndTransitionToSelectionState();
+    }
+
+    /// <summary>How a selectable shows its state.</summary>
+    public enum Transition
+    {
+        None = 0,
+        /// <summary>Tints the target graphic (<see cref="Colors"/>), fading over the block's duration.</summary>
+        ColorTint = 1,
+        /// <summary>Shows another sprite on the target image (<see cref="SpriteStates"/>).</summary>
+        SpriteSwap = 2,
+    }
+
+    /// <summary>The visual state of a selectable.</summary>
+    public enum SelectionState
+    {
+        Normal = 0,
+        Highlighted = 1,
+        Pressed = 2,
+        Selected = 3,
+        Disabled = 4,
     }
 }

@@ -14,7 +14,7 @@ public class CameraAutoHide : Behaviour
     protected override void OnEnable()
     {
         _cam = SceneObject.GetComponent<Camera>();
-        if (_cam != null) _cullingMask = _cam!.CullingMask;
+        if (_cam != null) _cullingMask = _cam.CullingMask;
     }
 
     protected override void Update()
@@ -38,6 +38,6 @@ public class CameraAutoHide : Behaviour
 
     protected override void OnDisable()
     {
-        if (_cam != null) _cam!.CullingMask = _cullingMask;
+        if (_cam != null) _cam.CullingMask = _cullingMask;
     }
 }

@@ -18,12 +18,12 @@ public class GoLine : MyComponentTracker
 
     public void ShowLine()
     {
-        if (m_Lr != null) m_Lr!.Enabled = true;
+        if (m_Lr != null) m_Lr.Enabled = true;
     }
 
     public void HideLine()
     {
-        if (m_Lr != null) m_Lr!.Enabled = false;
+        if (m_Lr != null) m_Lr.Enabled = false;
     }
 
     protected override void LateUpdate()
@@ -34,7 +34,7 @@ public class GoLine : MyComponentTracker
         for (m_I = 0; m_I < gos.Count; m_I++)
         {
             SceneObject? go = gos[m_I];
-            if (go != null) lr.SetPosition(m_I, go!.Transform.Position);
+            if (go != null) lr.SetPosition(m_I, go.Transform.Position);
         }
     }
 

@@ -32,7 +32,7 @@ internal static class NavAgentSetup
     /// <summary>Stops an enabled agent (when it stands on the mesh) and disables it.</summary>
     public static void StopMove(NavMeshAgent? agent)
     {
-        if (agent == null || !agent!.Enabled) return;
+        if (agent == null || !agent.Enabled) return;
         if (agent.IsOnNavMesh) agent.Stop();
         agent.Enabled = false;
     }

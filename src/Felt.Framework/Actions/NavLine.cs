@@ -27,7 +27,7 @@ public class NavLine : Behaviour
     public void SetStyle(float width, Color startColor, Color endColor)
     {
         if (mLine == null) return;
-        mLine!.StartWidth = width;
+        mLine.StartWidth = width;
         mLine.EndWidth = width;
         mLine.StartColor = startColor;
         mLine.EndColor = endColor;
@@ -52,12 +52,12 @@ public class NavLine : Behaviour
             float length = 0f;
             for (int i = 1; i < mPointArr.Length; i++) length += Vector3.Distance(mPointArr[i - 1], mPointArr[i]);
             length /= mFactor;
-            if (mMat != null) mMat!.MainTextureScale = new Vector2(length, mTiling.Y);
+            if (mMat != null) mMat.MainTextureScale = new Vector2(length, mTiling.Y);
             mTiling.X = length;
-            mLine!.PositionCount = mPointArr.Length;
+            mLine.PositionCount = mPointArr.Length;
             mLine.SetPositions(mPointArr);
         }
         mCounter -= mSpeed;
-        if (mMat != null) mMat!.MainTextureOffset = new Vector2(mCounter, 0f);
+        if (mMat != null) mMat.MainTextureOffset = new Vector2(mCounter, 0f);
     }
 }

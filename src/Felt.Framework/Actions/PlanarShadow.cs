@@ -15,14 +15,14 @@ public class PlanarShadow : Behaviour
     protected override void Awake()
     {
         LogUtil.A(renderer != null, "--- 没有赋值meshrender");
-        if (renderer != null) mat = renderer!.Material;
+        if (renderer != null) mat = renderer.Material;
     }
 
     protected override void Update()
     {
         if (mat == null) return;
         Vector3 p = Transform.Position;
-        mat!.SetVector("_WorldPos", new Vector4(p, 0f));
+        mat.SetVector("_WorldPos", new Vector4(p, 0f));
         mat.SetVector("_ShadowProjDir", new Vector4(projdir, 0f));
     }
 }

@@ -41,7 +41,7 @@ public class SearchToActionExt : NavWalkAction
     public void SetAreaMask(string layer)
     {
         _areaMask = layer ?? string.Empty;
-        if (_navAgent != null) _navAgent!.AreaMask = Layers.NameToLayer(_areaMask);
+        if (_navAgent != null) _navAgent.AreaMask = Layers.NameToLayer(_areaMask);
     }
 
     public override void SetTarget(SceneObject? target)

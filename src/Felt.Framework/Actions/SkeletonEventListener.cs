@@ -1,6 +1,7 @@
 using Felt.Engine.Scene;
 using Felt.Engine.Skeletal;
 using Felt.Framework.Script;
+using Felt.Framework.Scripting;
 
 namespace Felt.Framework.Actions;
 
@@ -18,7 +19,7 @@ public class SkeletonEventListener : Behaviour
     public static SkeletonEventListener? Get(SceneObject? go)
     {
         if (go == null) return null;
-        return go!.GetComponent<SkeletonEventListener>() ?? go.AddComponent<SkeletonEventListener>();
+        return go.GetComponent<SkeletonEventListener>() ?? go.AddComponent<SkeletonEventListener>();
     }
 
     protected override void Awake() => animationState = SceneObject.GetComponent<SkeletonGraphic>()?.AnimationState;

@@ -7,6 +7,7 @@ using Felt.Engine.Templates;
 using Felt.Engine.Text;
 using Felt.Engine.UI;
 using Felt.Engine.UI.Events;
+using Felt.Framework.Scripting;
 using Felt.Lua;
 
 namespace Felt.Framework.Core;
@@ -210,7 +211,7 @@ public partial class Utils
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            GameMgr.ReportException(e);
+            ScriptHost.ReportException(e);
             return null;
         }
     }
@@ -312,7 +313,7 @@ public partial class Utils
         camera.Render();
         camera.TargetTexture = previous;
         camera.SceneObject.SetActive(false);
-        GameMgr? host = GameMgr.Instance;
+        GameHost? host = GameHost.Current;
         if (host is null || !host) SaveShot(target, new Rect(distanceXY.X, distanceXY.Y, w, h), path);
         else host.StartRoutine(SaveShotAtEndOfFrame(target, new Rect(distanceXY.X, distanceXY.Y, w, h), path));
     }

@@ -177,4 +177,8 @@ public partial class Utils
         string? folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
     }
+
+    /// <summary>The bytes after a UTF-8 byte-order mark, if there is one.</summary>
+    internal static ReadOnlyMemory<byte> WithoutBom(byte[] bytes) =>
+        bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? bytes.AsMemory(3) : bytes;
 }

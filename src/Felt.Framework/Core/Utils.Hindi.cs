@@ -1,5 +1,3 @@
-using Felt.Framework.UI;
-
 namespace Felt.Framework.Core;
 
 public partial class Utils

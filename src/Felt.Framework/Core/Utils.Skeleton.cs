@@ -2,7 +2,6 @@ using Felt.Engine.Assets;
 using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
 using Felt.Engine.Skeletal;
-using Felt.Framework.Resources;
 
 namespace Felt.Framework.Core;
 
@@ -16,7 +15,7 @@ public partial class Utils
     /// </summary>
     public static SkeletonDataAsset? BuildSkeletonDataAsset(string skeletonPath, SceneObject? go)
     {
-        ResourceMgr? res = ResourceMgr.Instance;
+        AssetSource? res = AssetSource.Current;
         if (res is null || string.IsNullOrEmpty(skeletonPath))
         {
             LogUtil.E("BuildSkeletonDataAsset: no resource manager or path, path:{0}", skeletonPath);

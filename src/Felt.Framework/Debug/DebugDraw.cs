@@ -5,6 +5,7 @@ using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
 using Felt.Framework.Script;
+using Felt.Framework.Scripting;
 using Felt.Lua;
 using EngineInput = Felt.Engine.Input.Input;
 using KeyCode = Felt.Engine.Input.KeyCode;
@@ -17,7 +18,7 @@ namespace Felt.Framework.Debug;
 /// page's buttons. It captures every engine log message (worker threads' too, delivered on the main thread), opens
 /// itself on errors, exports the page to a file and calls the scripts' "Debug_" functions. Placed by the game.
 /// </summary>
-public sealed partial class DebugDraw : GuiBehaviour
+public sealed partial class DebugDraw : DebugConsole
 {
     public const string PrefKey_IsRecvLog = "IsReceiveLog";
     public const string PrefKey_CharSize = "DebugCharSize";
@@ -104,6 +105,7 @@ public sealed partial class DebugDraw : GuiBehaviour
     protected override void Awake()
     {
         RuntimeSingleton.Claim(this);
+        RuntimeSingleton.Claim<DebugConsole>(this);
         mPrePointerEventData = new PointerRecord();
         mBtnW = Screen.Width / 6;
         mBtnH = Screen.Height / 20;
@@ -140,6 +142,7 @@ public sealed partial class DebugDraw : GuiBehaviour
     {
         Unsubscribe();
         RuntimeSingleton.Release(this);
+        RuntimeSingleton.Release<DebugConsole>(this);
     }
 
     private void StartCapture()
@@ -223,7 +226,7 @@ public sealed partial class DebugDraw : GuiBehaviour
         SetDirty();
     }
 
-    public void SetDirty() => mIsDirty = true;
+    public override void SetDirty() => mIsDirty = true;
 
     /// <summary>Flips whether captured messages are ignored; returns the new value.</summary>
     public bool ToggleLog()
@@ -262,7 +265,7 @@ public sealed partial class DebugDraw : GuiBehaviour
     /// </summary>
     public static object?[]? CallScript(string func, params object?[] args)
     {
-        LuaState? state = LuaMgr.Ins is { } host && host ? host.LuaState : null;
+        LuaState? state = ScriptHost.CurrentState;
         if (state is null) return null;
         using LuaFunction? fn = state.GetFunction(func);
         if (fn is null) return null;

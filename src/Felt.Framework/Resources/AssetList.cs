@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Felt.Framework.Core;
 
 namespace Felt.Framework.Resources;
 
@@ -14,7 +15,7 @@ public sealed class AssetList
     public static AssetList Parse(byte[] json)
     {
         // Editors may save the file with a UTF-8 byte-order mark.
-        using JsonDocument doc = JsonDocument.Parse(Update.VersionHelper.WithoutBom(json));
+        using JsonDocument doc = JsonDocument.Parse(Utils.WithoutBom(json));
         JsonElement root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new JsonException("asset_list.json is not a JSON object");
         var list = new AssetList();

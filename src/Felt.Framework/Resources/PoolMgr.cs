@@ -18,7 +18,7 @@ public sealed class PoolMgr : Behaviour
         {
             if (RuntimeSingleton.Get<PoolMgr>() is { } pool) return pool;
             SceneObject host;
-            if (GameMgr.Instance is { } game && game) host = game.SceneObject;
+            if (GameHost.Current is { } game) host = game.SceneObject;
             else
             {
                 host = new SceneObject("PoolMgr");

@@ -2,6 +2,7 @@ using System.Collections;
 using Felt.Engine.Assets;
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
+using Felt.Framework.Scripting;
 
 namespace Felt.Framework.Resources;
 
@@ -37,7 +38,7 @@ public sealed partial class ResourceMgr
         LoadAssetAsync(path, type, (assetPath, asset) =>
         {
             LogUtil.D("LoadAssetAsyncForLua over, assetPath:{0}", assetPath);
-            GameMgr.CallLuaFunction("GlobalCallback", luaFuncId, assetPath, asset);
+            ScriptHost.CallLuaFunction("GlobalCallback", luaFuncId, assetPath, asset);
         });
 
     /// <summary>Loads a template asynchronously, then passes a copy that holds it to <paramref name="callBack"/>.</summary>
@@ -69,7 +70,7 @@ public sealed partial class ResourceMgr
 
     /// <summary>As <see cref="InstantiatePrefabAsyncQuarn"/>; the copy goes to "GlobalCallback" (luaFuncId, copy).</summary>
     public void InstantiatePrefabAsync(string prefabPath, string luaFuncId) =>
-        InstantiatePrefabAsyncQuarn(prefabPath, copy => GameMgr.CallLuaFunction("GlobalCallback", luaFuncId, copy));
+        InstantiatePrefabAsyncQuarn(prefabPath, copy => ScriptHost.CallLuaFunction("GlobalCallback", luaFuncId, copy));
 
     // One batch over the paths of the running table. The bundles of every path are opened together and the assets
     // loaded together, then each path is delivered in the table's order: a screen of many assets takes a few frames,

@@ -12,7 +12,7 @@ namespace Felt.Framework.Resources;
 /// copies with holder records, scene bundles held while their scene is shown, and the release pass that closes
 /// bundles nobody uses. Reads the catalogue and the manifest when created; only bundle mode delivers resources.
 /// </summary>
-public sealed partial class ResourceMgr : Behaviour
+public sealed partial class ResourceMgr : AssetSource
 {
     public const string kManifestFileName = "resource";
     public const string kAssetListFileName = "asset_list.json";
@@ -35,6 +35,7 @@ public sealed partial class ResourceMgr : Behaviour
     protected override void Awake()
     {
         RuntimeSingleton.Claim(this);
+        RuntimeSingleton.Claim<AssetSource>(this);
         // References between assets (a template's texture) load through this loader's graph.
         _resolver = new ResourceAssetResolver(this);
         AssetResolver.Current = _resolver;
@@ -66,6 +67,7 @@ public sealed partial class ResourceMgr : Behaviour
         }
         if (ReferenceEquals(AssetResolver.Current, _resolver)) AssetResolver.Current = null;
         RuntimeSingleton.Release(this);
+        RuntimeSingleton.Release<AssetSource>(this);
     }
 
     /// <summary>The lookup form of a path: lower case, "/" separators.</summary>
@@ -166,7 +168,7 @@ public sealed partial class ResourceMgr : Behaviour
     }
 
     /// <summary>Synchronous load; a holder record on <paramref name="refGo"/> when given. Null (logged) on failure.</summary>
-    public EngineObject? LoadAsset(string path, Type? type = null, SceneObject? refGo = null) => Load(path, type, refGo, missingIsError: true);
+    public override EngineObject? LoadAsset(string path, Type? type = null, SceneObject? refGo = null) => Load(path, type, refGo, missingIsError: true);
 
     /// <summary>
     /// As <see cref="LoadAsset"/>, for assets named by untrusted text (item icons in chat): a missing one is a

@@ -31,7 +31,7 @@ public sealed class AnimTabButton : TabButton
     private static void Play(AnimBase? anim, bool forward)
     {
         if (!EngineObject.IsAlive(anim)) return;
-        if (forward) anim!.tween?.PlayForward();
-        else anim!.tween?.PlayBackwards();
+        if (forward) anim.tween?.PlayForward();
+        else anim.tween?.PlayBackwards();
     }
 }

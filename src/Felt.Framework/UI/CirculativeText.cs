@@ -51,7 +51,7 @@ public sealed class CirculativeText : Behaviour
     {
         if (textRectTrans is not null && maskRect is not null) return true;
         if (!EngineObject.IsAlive(_text)) return false;
-        textRectTrans = _text!.RectTransform;
+        textRectTrans = _text.RectTransform;
         maskRect = Transform as RectTransform;
         textWidth = textRectTrans.Rect.Width;
         limitX = textWidth / 2f + (maskRect?.Rect.Width ?? 0f) / 2f;

@@ -38,7 +38,7 @@ public sealed class CropperHelper : MyComponentTracker
             LogUtil.E("[CropperHelper] The cropper object must not be empty.");
             return;
         }
-        if (cropperGo!.GetComponent<ImageCropper>() is not { } cropper)
+        if (cropperGo.GetComponent<ImageCropper>() is not { } cropper)
         {
             LogUtil.E("[CropperHelper] The cropper object needs an ImageCropper component.");
             return;
@@ -66,7 +66,7 @@ public sealed class CropperHelper : MyComponentTracker
             LogUtil.W("[CropperHelper] The screen could not be read; the crop shows an empty image.");
         screenshot.Apply();
         if (EngineObject.IsAlive(_cropper))
-            _cropper!.Show(screenshot, OnCropped, settings, static size => size);
+            _cropper.Show(screenshot, OnCropped, settings, static size => size);
         else
             EngineObject.Destroy(screenshot);
     }

@@ -58,7 +58,7 @@ public sealed class EmoteFrames : Behaviour
 
     private bool Cut()
     {
-        if (!EngineObject.IsAlive(_sheet) || _sheet!.Width <= 0) return false;
+        if (!EngineObject.IsAlive(_sheet) || _sheet.Width <= 0) return false;
         int n = Math.Max(1, _frames);
         float w = _sheet.Width / (float)n;
         _sprites = new Sprite[n];

@@ -46,7 +46,7 @@ public sealed class GoHighLightMask : Graphic, ICanvasRaycastFilter
         this.targetTransform = targetTransform;
         targetSize = size;
         _cleared = false;
-        if (!CamerasPresent() || !EngineObject.IsAlive(targetTransform) || !EngineObject.IsAlive(targetTransform!.SceneObject)) return;
+        if (!CamerasPresent() || !EngineObject.IsAlive(targetTransform) || !EngineObject.IsAlive(targetTransform.SceneObject)) return;
         if (onTargetRectChange is not null) _onTargetRectChange = onTargetRectChange;
         if (targetTransform.SceneObject.ActiveInHierarchy)
         {
@@ -92,7 +92,7 @@ public sealed class GoHighLightMask : Graphic, ICanvasRaycastFilter
             }
             return;
         }
-        bool valid = CamerasPresent() && EngineObject.IsAlive(targetTransform) && targetTransform!.SceneObject.ActiveInHierarchy;
+        bool valid = CamerasPresent() && EngineObject.IsAlive(targetTransform) && targetTransform.SceneObject.ActiveInHierarchy;
         if (!valid)
         {
             if (_isValid)

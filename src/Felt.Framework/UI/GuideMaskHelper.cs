@@ -58,7 +58,7 @@ public sealed class GuideMaskHelper : Felt.Framework.Core.MyComponentTracker
     protected override void LateUpdate()
     {
         if (!EngineObject.IsAlive(_target)) return;
-        _tarPos = _target!.Position;
+        _tarPos = _target.Position;
         Vector2 s = RectTransformUtility.WorldToScreenPoint(_uiCam, _tarPos);
         Vector2 r = _refRes;
         Vector2 screen = new(Screen.Width, Screen.Height);

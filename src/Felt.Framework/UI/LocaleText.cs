@@ -1,5 +1,6 @@
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
+using Felt.Framework.Scripting;
 
 namespace Felt.Framework.UI;
 
@@ -12,7 +13,7 @@ public sealed class LocaleText : MyComponentTracker
 
     protected override void Start() => UpdateText();
 
-    public void UpdateText() => GameMgr.CallLuaFunction("OnLocalizeText", SceneObject, _key);
+    public void UpdateText() => ScriptHost.CallLuaFunction("OnLocalizeText", SceneObject, _key);
 
     public string GetKey() => _key;
 }

@@ -220,7 +220,7 @@ public sealed class RollNumber : Behaviour
     {
         if (!EngineObject.IsAlive(_iconGo)) return;
         KillTweens();
-        _iconGo!.Transform.LocalScale = Vector3.One;
+        _iconGo.Transform.LocalScale = Vector3.One;
         Transform icon = _iconGo.Transform;
         _tweenList.Add(Tweens.Sequence().Append(icon.TweenScale(1.2f, 0.15f)).Append(icon.TweenScale(1f, 0.15f)).SetLoops(-1));
     }
@@ -228,7 +228,7 @@ public sealed class RollNumber : Behaviour
     private void StopPulse()
     {
         KillTweens();
-        if (EngineObject.IsAlive(_iconGo)) _iconGo!.Transform.LocalScale = Vector3.One;
+        if (EngineObject.IsAlive(_iconGo)) _iconGo.Transform.LocalScale = Vector3.One;
     }
 
     private void KillTweens()

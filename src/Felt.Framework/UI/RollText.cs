@@ -134,7 +134,7 @@ public sealed class RollText : Behaviour
 
     private void ShowValue()
     {
-        if (EngineObject.IsAlive(_showText)) _showText!.Value = FormatValue(org_value);
+        if (EngineObject.IsAlive(_showText)) _showText.Value = FormatValue(org_value);
     }
 
     private static void Call(LuaFunction? callback)

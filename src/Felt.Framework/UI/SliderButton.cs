@@ -124,4 +124,14 @@ public sealed partial class SliderButton : Behaviour, IPointerClickHandler, IPoi
             LogUtil.E("[SliderButton] {0}", e.ToString());
         }
     }
+
+    // The type name SliderButton.handlerState is the one scripts use.
+#pragma warning disable IDE1006
+    /// <summary>The end the handle rests at.</summary>
+    public enum handlerState
+    {
+        left = 0,
+        right = 1,
+    }
+#pragma warning restore IDE1006
 }

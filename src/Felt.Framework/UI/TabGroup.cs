@@ -39,7 +39,7 @@ public sealed class TabGroup : MyComponentTracker
         if (index == selectedIndex) return;
         selectedIndex = index;
         foreach (TabButton? b in _buttons)
-            if (EngineObject.IsAlive(b)) b!.OnSelect(index);
+            if (EngineObject.IsAlive(b)) b.OnSelect(index);
         if (onStateChange is not { IsValid: true } f) return;
         try
         {

@@ -23,7 +23,7 @@ public sealed class UIBtnScale : Behaviour
     {
         UIEventListener listener = UIEventListener.Get(SceneObject)!;
         if (!EngineObject.IsAlive(target)) target = Transform;
-        src = target!.LocalScale;
+        src = target.LocalScale;
         listener.onPointerDownExt = (_, _) =>
         {
             ScaleTo(dst);
@@ -44,7 +44,7 @@ public sealed class UIBtnScale : Behaviour
     {
         if (!EngineObject.IsAlive(target)) return;
         _tween?.Kill();
-        _tween = target!.TweenScale(scale, duration);
+        _tween = target.TweenScale(scale, duration);
         _tween.SetEase(animEase);
     }
 

@@ -1,5 +1,6 @@
 using Felt.Engine.UI.Controls;
 using Felt.Framework.Script;
+using Felt.Framework.Scripting;
 
 namespace Felt.Framework.UI;
 

@@ -3,6 +3,7 @@ using Felt.Engine.UI.Controls;
 using Felt.Engine.UI.Events;
 using Felt.Framework.Core;
 using Felt.Framework.Script;
+using Felt.Framework.Scripting;
 
 namespace Felt.Framework.UI;
 
@@ -65,14 +66,14 @@ public sealed partial class UIEventListener : MyComponentTracker, IPointerClickH
     public static UIEventListener? Get(SceneObject? go)
     {
         if (!EngineObject.IsAlive(go)) return null;
-        return go!.GetComponent<UIEventListener>() ?? go.AddComponent<UIEventListener>();
+        return go.GetComponent<UIEventListener>() ?? go.AddComponent<UIEventListener>();
     }
 
     /// <summary>Clears the script callbacks (not the Ext ones) of every listener in <paramref name="go"/>'s subtree, inactive ones included.</summary>
     public static void Clear(SceneObject? go)
     {
         if (!EngineObject.IsAlive(go)) return;
-        foreach (UIEventListener l in go!.GetComponentsInChildren<UIEventListener>(includeInactive: true)) l.ClearDelegates();
+        foreach (UIEventListener l in go.GetComponentsInChildren<UIEventListener>(includeInactive: true)) l.ClearDelegates();
     }
 
     /// <summary>Seconds of holding before <see cref="onLongPress"/>.</summary>

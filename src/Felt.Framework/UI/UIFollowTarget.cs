@@ -98,7 +98,7 @@ public sealed class UIFollowTarget : MyComponentTracker
         if (!EngineObject.IsAlive(_targetTran) || !EngineObject.IsAlive(_parentRectTransform)) return;
         if (_gameCamera is not null && !EngineObject.IsAlive(_gameCamera)) return;
         if (_uiCamera is not null && !EngineObject.IsAlive(_uiCamera)) return;
-        _screenPos = RectTransformUtility.WorldToScreenPoint(_gameCamera, _targetTran!.Position);
+        _screenPos = RectTransformUtility.WorldToScreenPoint(_gameCamera, _targetTran.Position);
         RectTransformUtility.ScreenPointToLocalPointInRectangle(_parentRectTransform!, _screenPos, _uiCamera, out Vector2 local);
         _screenPosInTrans = local + new Vector2(_offsetX, _offsetY);
         Transform.LocalPosition = new Vector3(_screenPosInTrans, 0f);

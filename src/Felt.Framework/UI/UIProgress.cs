@@ -42,17 +42,17 @@ public sealed class UIProgress : MyComponentTracker
         if (playAnim && d >= _minAnimValue)
         {
             lastDuration = _minDuration + (_maxDuration - _minDuration) * d;
-            _anim = _bar!.TweenSizeDelta(size, lastDuration);
+            _anim = _bar.TweenSizeDelta(size, lastDuration);
             return;
         }
-        _bar!.SizeDelta = size;
+        _bar.SizeDelta = size;
     }
 
     /// <summary>The value the bar shows now (0 without a bar).</summary>
     public float GetValue()
     {
         if (!EngineObject.IsAlive(_bar)) return 0f;
-        Vector2 span = _maxSize - _minSize, s = _bar!.SizeDelta;
+        Vector2 span = _maxSize - _minSize, s = _bar.SizeDelta;
         if (span.X > 0f) return Math.Clamp((s.X - _minSize.X) / span.X, 0f, 1f);
         if (span.Y > 0f) return Math.Clamp((s.Y - _minSize.Y) / span.Y, 0f, 1f);
         return 0f;

@@ -257,4 +257,11 @@ public sealed partial class VirtualList : MyComponentTracker
         v = (float)(Math.Round(v * steps, MidpointRounding.ToEven) / steps);
         return Math.Clamp(v, 0f, 1f);
     }
+
+    /// <summary>The direction the list runs in.</summary>
+    public enum Axis
+    {
+        Horizontal = 0,
+        Vertical = 1,
+    }
 }

@@ -109,7 +109,7 @@ public sealed partial class VornRichText
                     m_PreferredWidth = 0f;
                     m_PreferredHeight = 0f;
                 }
-                int generation = f!.Generation;
+                int generation = f.Generation;
                 Layout(f);
                 if (f.Generation == generation)
                 {
@@ -390,7 +390,7 @@ public sealed partial class VornRichText
         Texture2D? texture = WhiteTexture;
         if (EngineObject.IsAlive(f))
         {
-            if (f!.GetCharacterInfo('_', out CharacterInfo under, m_FontSize)) thickness = under.MaxY - under.MinY;
+            if (f.GetCharacterInfo('_', out CharacterInfo under, m_FontSize)) thickness = under.MaxY - under.MinY;
             if (f.GetCharacterInfo(BlockGlyph, out CharacterInfo block, m_FontSize) && !block.IsEmpty)
             {
                 float dx = (block.UVTopRight.X - block.UVTopLeft.X) / 4f;

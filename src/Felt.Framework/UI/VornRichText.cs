@@ -8,6 +8,7 @@ using Felt.Engine.UI.Layout;
 using Felt.Framework.Core;
 using Felt.Framework.Resources;
 using Felt.Framework.Script;
+using Felt.Framework.Scripting;
 
 namespace Felt.Framework.UI;
 
@@ -242,7 +243,7 @@ public sealed partial class VornRichText : Graphic, ILayoutElement, IPointerClic
     public void CalculateLayoutInputVertical() { }
 
     /// <summary>The shared font's atlas at the font size, else the material's texture, else white.</summary>
-    public override Texture2D MainTexture => EngineObject.IsAlive(m_Font) ? m_Font!.Texture(m_FontSize) : base.MainTexture;
+    public override Texture2D MainTexture => EngineObject.IsAlive(m_Font) ? m_Font.Texture(m_FontSize) : base.MainTexture;
 
     /// <summary>Replaces the theme table from a Lua array of tables (theme i = the i-th table's key/value pairs).</summary>
     public static void ResetThemeColor(Felt.Lua.LuaTable themeColors)

@@ -22,6 +22,9 @@ public static class PatchCommit
 
     private const string VersionMarker = ".version";
 
+    // The Lua bundles' signed digest list: moved just before "tarnel.db".
+    private const string SignedListPath = "lua/bundles.sig.json";
+
     // Partial files of downloads and unpacking, never moved into place.
     private static readonly string[] s_partial = [".temp", ".unzip", ".part", ".tmp"];
 
@@ -109,8 +112,7 @@ public static class PatchCommit
         return [.. files.OrderBy(Rank).ThenBy(f => f, StringComparer.Ordinal)];
     }
 
-    private static int Rank(string rel) =>
-        rel == Const.kDbName ? 2 : rel == "lua/" + Script.CachedBundleCheck.DigestListFile ? 1 : 0;
+    private static int Rank(string rel) => rel == Const.kDbName ? 2 : rel == SignedListPath ? 1 : 0;
 
     private static void Apply(List<string> files)
     {
@@ -126,7 +128,10 @@ public static class PatchCommit
         if (Directory.Exists(downloads)) Directory.Delete(downloads, recursive: true);
     }
 
-    private static bool IsSafe(string rel) => Resources.ResourceMgr.IsSafeBundleName(rel);
+    // A relative path inside the persistent folder: no "..", ".", empty or rooted parts, no "\" or ":".
+    private static bool IsSafe(string rel) =>
+        !string.IsNullOrEmpty(rel) && !rel.Contains('\\') && !rel.Contains(':') && !rel.Contains('\0') && !Path.IsPathRooted(rel)
+        && rel.Split('/').All(p => p.Length > 0 && p != "." && p != "..");
 
     // Written beside the target, flushed, renamed over it: the journal is either absent or whole.
     private static void WriteDurably(string path, byte[] bytes)

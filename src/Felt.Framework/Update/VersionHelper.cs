@@ -74,14 +74,10 @@ public sealed class VersionHelper : Behaviour
     /// <exception cref="JsonException">The bytes are not a JSON object.</exception>
     internal static string? ReadVersion(byte[] bytes)
     {
-        using JsonDocument doc = JsonDocument.Parse(WithoutBom(bytes));
+        using JsonDocument doc = JsonDocument.Parse(Utils.WithoutBom(bytes));
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("tarnel.db is not a JSON object");
         return doc.RootElement.TryGetProperty("version", out JsonElement v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
     }
-
-    /// <summary>The bytes after a UTF-8 byte-order mark, if there is one.</summary>
-    internal static ReadOnlyMemory<byte> WithoutBom(byte[] bytes) =>
-        bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? bytes.AsMemory(3) : bytes;
 
     private static bool IsVersion(string? version) =>
         !string.IsNullOrEmpty(version) && version.Split('.').All(p => int.TryParse(p, System.Globalization.NumberStyles.AllowLeadingSign,

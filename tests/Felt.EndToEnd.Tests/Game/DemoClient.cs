@@ -57,7 +57,7 @@ internal sealed partial class DemoClient : IAsyncDisposable
     /// <paramref name="backend"/> when one is given; <paramref name="settings"/> run before the first scene opens.
     /// </summary>
     public static async Task<DemoClient> StartAsync(bool window = false, GameOptions? game = null, int bots = 0, bool guide = false, bool crashReports = false,
-        IRenderBackend? backend = null, Action? settings = null)
+        IRenderBackend? backend = null, Action? settings = null, TimeSpan? idleTimeout = null)
     {
         var log = new MemoryLogSink();
         Felt.Engine.Platform.Log.AddSink(log);
@@ -71,6 +71,7 @@ internal sealed partial class DemoClient : IAsyncDisposable
             DataFolder = Path.Combine(persistent, "devserver"),
             Game = game ?? new GameOptions { Seed = 7 },
             Bots = bots,
+            IdleTimeout = idleTimeout ?? TimeSpan.FromMinutes(5),
         });
         LaunchConfig.ServerHost = "127.0.0.1";
         LaunchConfig.ServerPort = server.TcpPort;

@@ -7,6 +7,7 @@ using Felt.Engine.Tweening;
 using Felt.Engine.UI;
 using Felt.Engine.UI.Graphics;
 using Felt.Framework.Anim;
+using Felt.Framework.Boot;
 using Felt.Framework.Script;
 using Felt.Lua;
 

@@ -40,7 +40,7 @@ public sealed class LaunchConfigTests
         {
             using var runtime = new EngineRuntime(() => 0);
             using var lua = new Felt.Lua.LuaState();
-            lua.Register(Felt.Framework.Script.FrameworkLuaRegistry.Instance);
+            lua.Register(Felt.Framework.Boot.FrameworkLuaRegistry.Instance);
             LaunchConfig.HttpUrl = "http://127.0.0.1:1/msg";
             Assert.Equal("http://127.0.0.1:1/msg", lua.DoString("return LaunchConfig.HttpUrl")[0]);
             lua.DoString("LaunchConfig.ServerPort = 7001");

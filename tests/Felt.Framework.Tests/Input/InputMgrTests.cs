@@ -3,6 +3,7 @@ using Felt.Engine.Gestures;
 using Felt.Engine.Hosting;
 using Felt.Engine.Input;
 using Felt.Engine.Scene;
+using Felt.Framework.Boot;
 using Felt.Framework.Core;
 using Felt.Framework.Input;
 using Felt.Framework.Script;

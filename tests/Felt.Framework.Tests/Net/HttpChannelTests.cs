@@ -1,5 +1,6 @@
 using Felt.Engine.Platform.Http;
 using Felt.Engine.Scene;
+using Felt.Framework.Boot;
 using Felt.Framework.Core;
 using Felt.Framework.Net;
 using Felt.Lua;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
+using Felt.Framework.Boot;
 using Felt.Framework.Core;
 using Felt.Framework.Net;
 using Felt.Framework.Script;

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using Felt.Engine.Assets;
 using Felt.Engine.Audio;
 using Felt.Engine.Scene;
+using Felt.Framework.Audio;
 using Felt.Framework.Resources;
 using Felt.Lua;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Felt.Engine.Assets;
 using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
+using Felt.Framework.Boot;
 using Felt.Framework.Core;
 using Felt.Framework.Resources;
 using static Felt.Framework.Tests.Resources.ResourceFixture;

@@ -1,4 +1,5 @@
 using Felt.Engine.Assets;
+using Felt.Framework.Boot;
 using Felt.Framework.Core;
 using Felt.Framework.Resources;
 using Felt.Framework.Script;

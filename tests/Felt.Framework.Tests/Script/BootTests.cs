@@ -2,6 +2,7 @@ using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
 using Felt.Framework.Actions;
+using Felt.Framework.Boot;
 using Felt.Framework.Core;
 using Felt.Framework.Resources;
 using Felt.Framework.Script;
@@ -54,6 +55,7 @@ public sealed class BootTests : IDisposable
     {
         GameMgr game = Boot();
         Assert.Same(game, GameMgr.Instance);
+        Assert.Same(game, GameHost.Current);   // what pools and screen shots below the boot find
         Assert.Equal("GameMgr", game.SceneObject.Name);
         Assert.Equal("DontDestroyOnLoad", game.SceneObject.Scene!.Name);
         Type[] order = game.SceneObject.Components.Select(c => c.GetType()).Where(t => t != typeof(Transform) && t != typeof(GameMgr)).ToArray();

@@ -3,6 +3,7 @@ using Felt.Engine.Assets;
 using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
+using Felt.Framework.Boot;
 using Felt.Framework.Core;
 using Felt.Framework.Script;
 using Felt.Framework.Tests.Core;

@@ -5,6 +5,7 @@ using Felt.Engine.UI.Controls;
 using Felt.Engine.UI.Events;
 using Felt.Engine.UI.Graphics;
 using Felt.Framework.Script;
+using Felt.Framework.Scripting;
 using Felt.Framework.UI;
 
 namespace Felt.Framework.Tests.UI;

@@ -1,4 +1,5 @@
 using Felt.Engine.Text;
+using Felt.Framework.Core;
 using Felt.Framework.UI;
 using Felt.Packer.Glyphs;
 using Spectre.Console;

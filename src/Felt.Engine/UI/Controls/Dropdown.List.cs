@@ -75,7 +75,7 @@ public partial class Dropdown
     {
         bool wasOpen = IsExpanded;
         foreach (DropdownItem item in _items)
-            if (EngineObject.IsAlive(item.Toggle)) item.Toggle!.OnValueChanged.RemoveAllListeners();
+            if (EngineObject.IsAlive(item.Toggle)) item.Toggle.OnValueChanged.RemoveAllListeners();
         _items.Clear();
         Discard(ref _list);
         Discard(ref _blocker);
@@ -87,7 +87,7 @@ public partial class Dropdown
         if (EngineObject.IsAlive(obj))
         {
             // Hidden at once, so it neither draws nor takes input for the rest of the frame.
-            obj!.SetActive(false);
+            obj.SetActive(false);
             EngineObject.Destroy(obj);
         }
         obj = null;
@@ -99,10 +99,10 @@ public partial class Dropdown
         SceneObject copy = EngineObject.Instantiate(pattern.SceneObject, content, worldPositionStays: false);
         copy.Name = $"Item {index}: {option.Text}";
         DropdownItem item = copy.GetComponent<DropdownItem>()!;
-        if (EngineObject.IsAlive(item.Text)) item.Text!.Value = option.Text;
+        if (EngineObject.IsAlive(item.Text)) item.Text.Value = option.Text;
         if (EngineObject.IsAlive(item.Image))
         {
-            item.Image!.Sprite = option.Image;
+            item.Image.Sprite = option.Image;
             item.Image.Enabled = EngineObject.IsAlive(option.Image);
         }
 
@@ -118,7 +118,7 @@ public partial class Dropdown
 
         if (EngineObject.IsAlive(item.Toggle))
         {
-            item.Toggle!.SetIsOnWithoutNotify(index == _value);
+            item.Toggle.SetIsOnWithoutNotify(index == _value);
             item.Toggle.OnValueChanged.AddListener(_ => OnSelectItem(index));
         }
         copy.SetActive(true);
@@ -140,7 +140,7 @@ public partial class Dropdown
             Log.Error($"Dropdown '{Name}' has no template to open its list from.");
             return false;
         }
-        SceneObject template = _template!.SceneObject;
+        SceneObject template = _template.SceneObject;
         item = template.GetComponentInChildren<DropdownItem>(includeInactive: true);
         if (item is null)
         {

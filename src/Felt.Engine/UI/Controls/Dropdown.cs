@@ -90,10 +90,10 @@ public partial class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
     public void RefreshShownValue()
     {
         OptionData? data = _options.Count > 0 ? _options[Math.Clamp(_value, 0, _options.Count - 1)] : null;
-        if (EngineObject.IsAlive(_captionText)) _captionText!.Value = data?.Text ?? string.Empty;
+        if (EngineObject.IsAlive(_captionText)) _captionText.Value = data?.Text ?? string.Empty;
         if (EngineObject.IsAlive(_captionImage))
         {
-            _captionImage!.Sprite = data?.Image;
+            _captionImage.Sprite = data?.Image;
             _captionImage.Enabled = EngineObject.IsAlive(data?.Image);
         }
     }
@@ -145,7 +145,7 @@ public partial class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
     protected internal override void Awake()
     {
         base.Awake();
-        if (EngineObject.IsAlive(_template)) _template!.SceneObject.SetActive(false);
+        if (EngineObject.IsAlive(_template)) _template.SceneObject.SetActive(false);
     }
 
     protected internal override void OnEnable()
@@ -168,5 +168,42 @@ public partial class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
         _value = value;
         RefreshShownValue();
         if (sendCallback) _onValueChanged.Invoke(value);
+    }
+
+    /// <summary>One choice of a dropdown: a text and an optional image.</summary>
+    [Serializable]
+    public class OptionData
+    {
+        [SerializeField] private string _text = string.Empty;
+        [SerializeField] private Sprite? _image;
+
+        /// <summary>An option without text or image.</summary>
+        public OptionData() { }
+
+        /// <summary>An option with a text and, optionally, an image.</summary>
+        public OptionData(string text, Sprite? image = null)
+        {
+            _text = text ?? string.Empty;
+            _image = image;
+        }
+
+        /// <summary>An option with only an image.</summary>
+        public OptionData(Sprite image) => _image = image;
+
+        /// <summary>The text shown for the option.</summary>
+        public string Text
+        {
+            get => _text;
+            set => _text = value ?? string.Empty;
+        }
+
+        /// <summary>The image shown for the option, or null.</summary>
+        public Sprite? Image
+        {
+            get => _image;
+            set => _image = value;
+        }
+
+        public override string ToString() => _text;
     }
 }

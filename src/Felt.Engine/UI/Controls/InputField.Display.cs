@@ -37,7 +37,7 @@ public partial class InputField
 
     private void MarkCaretDirty()
     {
-        if (EngineObject.IsAlive(_caret)) _caret!.SetVerticesDirty();
+        if (EngineObject.IsAlive(_caret)) _caret.SetVerticesDirty();
     }
 
     private void RestartBlink()
@@ -52,7 +52,7 @@ public partial class InputField
     private void UpdateLabel()
     {
         _labelDirty = false;
-        if (EngineObject.IsAlive(_placeholder)) _placeholder!.Enabled = _text.Length == 0;
+        if (EngineObject.IsAlive(_placeholder)) _placeholder.Enabled = _text.Length == 0;
         if (!EngineObject.IsAlive(_textComponent)) return;
         UIText text = _textComponent!;
         _laidOutSize = text.RectTransform.Rect.Size;
@@ -159,7 +159,7 @@ public partial class InputField
     /// <summary>Lays out the whole display text without limits; false without a text element or font.</summary>
     private bool MeasureFull()
     {
-        if (!EngineObject.IsAlive(_textComponent) || !EngineObject.IsAlive(_textComponent!.Font)) return false;
+        if (!EngineObject.IsAlive(_textComponent) || !EngineObject.IsAlive(_textComponent.Font)) return false;
         RefreshDisplay();
         TextGenerationSettings settings = _textComponent.GetGenerationSettings(_textComponent.RectTransform.Rect.Size);
         settings.RichText = false;
@@ -171,7 +171,7 @@ public partial class InputField
     /// <summary>Lays out the shown part exactly as the text element does; false without a text element or font.</summary>
     private bool LayOutShown()
     {
-        if (!EngineObject.IsAlive(_textComponent) || !EngineObject.IsAlive(_textComponent!.Font)) return false;
+        if (!EngineObject.IsAlive(_textComponent) || !EngineObject.IsAlive(_textComponent.Font)) return false;
         TextGenerationSettings settings = _textComponent.GetGenerationSettings(_textComponent.RectTransform.Rect.Size);
         return _shownLayout.Populate(_shown, settings) && _shownLayout.Characters.Count > _shown.Length;
     }
@@ -180,9 +180,9 @@ public partial class InputField
     private void EnsureCaret()
     {
         if (!IsActiveAndEnabled || !EngineObject.IsAlive(_textComponent)) return;
-        Transform? parent = _textComponent!.Transform.Parent;
+        Transform? parent = _textComponent.Transform.Parent;
         if (parent is null) return;
-        if (EngineObject.IsAlive(_caret) && ReferenceEquals(_caret!.Transform.Parent, parent))
+        if (EngineObject.IsAlive(_caret) && ReferenceEquals(_caret.Transform.Parent, parent))
         {
             _caret.Field = this;
             return;
@@ -211,7 +211,7 @@ public partial class InputField
     private void SyncCaretRect()
     {
         if (!EngineObject.IsAlive(_caret) || !EngineObject.IsAlive(_textComponent)) return;
-        RectTransform from = _textComponent!.RectTransform, to = _caret!.RectTransform;
+        RectTransform from = _textComponent.RectTransform, to = _caret.RectTransform;
         if (to.Pivot != from.Pivot) to.Pivot = from.Pivot;
         to.SetPlacement(from.AnchorMin, from.AnchorMax, from.AnchoredPosition, from.SizeDelta);
         if (to.LocalScale != from.LocalScale) to.LocalScale = from.LocalScale;

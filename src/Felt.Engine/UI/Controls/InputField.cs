@@ -55,7 +55,7 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IBeginDrag
         {
             if (ReferenceEquals(_textComponent, value)) return;
             _textComponent = value;
-            if (EngineObject.IsAlive(value)) value!.SupportRichText = false;
+            if (EngineObject.IsAlive(value)) value.SupportRichText = false;
             EnsureCaret();
             MarkLabelDirty();
         }
@@ -243,7 +243,7 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IBeginDrag
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        if (EngineObject.IsAlive(_textComponent)) _textComponent!.SupportRichText = false;
+        if (EngineObject.IsAlive(_textComponent)) _textComponent.SupportRichText = false;
         SetText(_text, sendCallback: false, force: true);
         EnsureCaret();
         UpdateLabel();
@@ -252,14 +252,14 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IBeginDrag
     protected internal override void OnDisable()
     {
         DeactivateInputField();
-        if (EngineObject.IsAlive(_caret)) _caret!.SetVerticesDirty();
+        if (EngineObject.IsAlive(_caret)) _caret.SetVerticesDirty();
         base.OnDisable();
     }
 
     protected internal override void LateUpdate()
     {
         SyncCaretRect();
-        if (EngineObject.IsAlive(_textComponent) && _textComponent!.RectTransform.Rect.Size != _laidOutSize) _labelDirty = true;
+        if (EngineObject.IsAlive(_textComponent) && _textComponent.RectTransform.Rect.Size != _laidOutSize) _labelDirty = true;
         if (_labelDirty) UpdateLabel();
         if (_focused && !HasSelectedText)
         {
@@ -282,5 +282,31 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IBeginDrag
         ClampPositions();
         MarkLabelDirty();
         if (changed && sendCallback) _onValueChanged.Invoke(_text);
+    }
+
+    /// <summary>What an input field accepts and how it shows it.</summary>
+    public enum ContentType
+    {
+        /// <summary>Any character.</summary>
+        Standard = 0,
+        /// <summary>Digits, with an optional leading minus.</summary>
+        IntegerNumber = 1,
+        /// <summary>Digits with at most one decimal point (or comma), with an optional leading minus.</summary>
+        DecimalNumber = 2,
+        /// <summary>The letters A to Z (either case) and digits.</summary>
+        Alphanumeric = 3,
+        /// <summary>Any character, shown as asterisks; it cannot be copied or cut.</summary>
+        Password = 4,
+    }
+
+    /// <summary>Whether an input field holds one line or several, and what Return does.</summary>
+    public enum LineType
+    {
+        /// <summary>One line; Return submits.</summary>
+        SingleLine = 0,
+        /// <summary>Lines wrap; Return submits.</summary>
+        MultiLineSubmit = 1,
+        /// <summary>Lines wrap; Return starts a new line.</summary>
+        MultiLineNewline = 2,
     }
 }

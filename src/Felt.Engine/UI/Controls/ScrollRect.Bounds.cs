@@ -61,7 +61,7 @@ public partial class ScrollRect
         float wantedMin = Min(_viewBounds, axis) - value * hidden;
         float delta = wantedMin - Min(_contentBounds, axis);
         if (MathF.Abs(delta) <= 0.01f) return;
-        Vector2 position = _content!.AnchoredPosition;
+        Vector2 position = _content.AnchoredPosition;
         _content.AnchoredPosition = VectorAxis.With(position, axis, VectorAxis.Get(position, axis) + delta);
         _velocity = VectorAxis.With(_velocity, axis, 0f);
         UpdateBounds();
@@ -78,7 +78,7 @@ public partial class ScrollRect
             return;
         }
         Span<Vector3> corners = stackalloc Vector3[4];
-        _content!.GetWorldCorners(corners);
+        _content.GetWorldCorners(corners);
         Matrix4x4 toView = view.WorldToLocalMatrix;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);

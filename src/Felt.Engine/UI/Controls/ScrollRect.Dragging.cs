@@ -28,7 +28,7 @@ public partial class ScrollRect
         UpdateBounds();
         // The drag starts where the pointer is now, past the threshold, so the content does not jump.
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.Position, eventData.PressEventCamera, out _pointerStartLocalCursor)) return;
-        _contentStartPosition = _content!.AnchoredPosition;
+        _contentStartPosition = _content.AnchoredPosition;
         _dragging = true;
     }
 
@@ -39,7 +39,7 @@ public partial class ScrollRect
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.Position, eventData.PressEventCamera, out Vector2 local)) return;
         UpdateBounds();
         Vector2 position = _contentStartPosition + (local - _pointerStartLocalCursor);
-        Vector2 offset = CalculateOffset(position - _content!.AnchoredPosition);
+        Vector2 offset = CalculateOffset(position - _content.AnchoredPosition);
         position += offset;
         if (_movementType == MovementType.Elastic)
         {
@@ -75,7 +75,7 @@ public partial class ScrollRect
             delta.Y = 0f;
         }
         if (eventData.IsScrolling()) _scrolling = true;
-        Vector2 current = _content!.AnchoredPosition;
+        Vector2 current = _content.AnchoredPosition;
         Vector2 position = current + delta * _scrollSensitivity;
         if (_movementType == MovementType.Clamped) position += CalculateOffset(position - current);
         SetContentAnchoredPosition(position);

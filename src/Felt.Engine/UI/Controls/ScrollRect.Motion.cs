@@ -22,11 +22,11 @@ public partial class ScrollRect
         if (dt > 0f && _dragging && _inertia)
         {
             // The release speed is a smoothed measure of the last frames of the drag.
-            Vector2 measured = (_content!.AnchoredPosition - _previousPosition) / dt;
+            Vector2 measured = (_content.AnchoredPosition - _previousPosition) / dt;
             _velocity = Vector2.Lerp(_velocity, measured, MathF.Min(1f, dt * 10f));
         }
 
-        if (!_hasPrevious || _viewBounds != _previousViewBounds || _contentBounds != _previousContentBounds || _content!.AnchoredPosition != _previousPosition)
+        if (!_hasPrevious || _viewBounds != _previousViewBounds || _contentBounds != _previousContentBounds || _content.AnchoredPosition != _previousPosition)
         {
             UpdateScrollbars(offset);
             _onValueChanged.Invoke(NormalizedPosition);
@@ -89,12 +89,12 @@ public partial class ScrollRect
     {
         if (EngineObject.IsAlive(_horizontalScrollbar))
         {
-            _horizontalScrollbar!.Size = _contentBounds.Width > 0f ? Math.Clamp((_viewBounds.Width - MathF.Abs(offset.X)) / _contentBounds.Width, 0f, 1f) : 1f;
+            _horizontalScrollbar.Size = _contentBounds.Width > 0f ? Math.Clamp((_viewBounds.Width - MathF.Abs(offset.X)) / _contentBounds.Width, 0f, 1f) : 1f;
             _horizontalScrollbar.SetValueWithoutNotify(Normalized(0));
         }
         if (EngineObject.IsAlive(_verticalScrollbar))
         {
-            _verticalScrollbar!.Size = _contentBounds.Height > 0f ? Math.Clamp((_viewBounds.Height - MathF.Abs(offset.Y)) / _contentBounds.Height, 0f, 1f) : 1f;
+            _verticalScrollbar.Size = _contentBounds.Height > 0f ? Math.Clamp((_viewBounds.Height - MathF.Abs(offset.Y)) / _contentBounds.Height, 0f, 1f) : 1f;
             _verticalScrollbar.SetValueWithoutNotify(Normalized(1));
         }
     }

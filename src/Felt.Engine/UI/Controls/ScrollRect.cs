@@ -162,13 +162,13 @@ public partial class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, 
         if (EngineObject.IsAlive(_horizontalScrollbar))
         {
             _onHorizontalScrollbar ??= value => SetNormalizedPosition(value, 0);
-            _horizontalScrollbar!.OnValueChanged.AddListener(_onHorizontalScrollbar);
+            _horizontalScrollbar.OnValueChanged.AddListener(_onHorizontalScrollbar);
             _listenedHorizontal = _horizontalScrollbar;
         }
         if (EngineObject.IsAlive(_verticalScrollbar))
         {
             _onVerticalScrollbar ??= value => SetNormalizedPosition(value, 1);
-            _verticalScrollbar!.OnValueChanged.AddListener(_onVerticalScrollbar);
+            _verticalScrollbar.OnValueChanged.AddListener(_onVerticalScrollbar);
             _listenedVertical = _verticalScrollbar;
         }
     }
@@ -178,5 +178,16 @@ public partial class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, 
         if (_listenedHorizontal is not null && _onHorizontalScrollbar is not null) _listenedHorizontal.OnValueChanged.RemoveListener(_onHorizontalScrollbar);
         if (_listenedVertical is not null && _onVerticalScrollbar is not null) _listenedVertical.OnValueChanged.RemoveListener(_onVerticalScrollbar);
         _listenedHorizontal = _listenedVertical = null;
+    }
+
+    /// <summary>What happens when the content is moved past the edges of the viewport.</summary>
+    public enum MovementType
+    {
+        /// <summary>The content may go anywhere.</summary>
+        Unrestricted = 0,
+        /// <summary>The content can be pulled past the edges against a growing resistance and springs back when let go.</summary>
+        Elastic = 1,
+        /// <summary>The content stops at the edges.</summary>
+        Clamped = 2,
     }
 }

@@ -84,7 +84,7 @@ public partial class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IE
 
     private SlideAxis Axis => SlideAxis.Of((int)_direction);
 
-    private RectTransform? Container => EngineObject.IsAlive(_handleRect) ? _handleRect!.Parent as RectTransform : null;
+    private RectTransform? Container => EngineObject.IsAlive(_handleRect) ? _handleRect.Parent as RectTransform : null;
 
     /// <summary>Sets the value without raising <see cref="OnValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float input) => Set(input, sendCallback: false);
@@ -175,7 +175,7 @@ public partial class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IE
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(_handleRect!, screenPoint, camera, out Vector2 local)) return;
         // Below (or left of) the handle's centre the handle moves back, above it forward, in screen terms.
         SlideAxis axis = Axis;
-        float along = axis.Along(local - _handleRect!.Rect.Center);
+        float along = axis.Along(local - _handleRect.Rect.Center);
         float page = along < 0f ? -_size : _size;
         float next = _value + (axis.Reversed ? -page : page);
         Set(MathF.Round(Math.Clamp(next, 0f, 1f) * 10000f) / 10000f, sendCallback: true);
@@ -197,7 +197,16 @@ public partial class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IE
         SlideAxis axis = Axis;
         float movement = _value * (1f - _size);
         float start = axis.Reversed ? 1f - movement - _size : movement;
-        _handleRect!.AnchorMin = axis.With(Vector2.Zero, start);
+        _handleRect.AnchorMin = axis.With(Vector2.Zero, start);
         _handleRect.AnchorMax = axis.With(Vector2.One, start + _size);
+    }
+
+    /// <summary>Which way the value grows.</summary>
+    public enum Direction
+    {
+        LeftToRight = 0,
+        RightToLeft = 1,
+        BottomToTop = 2,
+        TopToBottom = 3,
     }
 }

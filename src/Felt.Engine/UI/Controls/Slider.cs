@@ -116,7 +116,7 @@ public partial class Slider : Selectable, IDragHandler, IInitializePotentialDrag
             RectTransformUtility.RectangleContainsScreenPoint(_handleRect!, eventData.Position, eventData.PressEventCamera) &&
             RectTransformUtility.ScreenPointToLocalPointInRectangle(_handleRect!, eventData.Position, eventData.PressEventCamera, out Vector2 local))
         {
-            _offset = local - _handleRect!.Rect.Center;
+            _offset = local - _handleRect.Rect.Center;
         }
         else
         {
@@ -135,9 +135,9 @@ public partial class Slider : Selectable, IDragHandler, IInitializePotentialDrag
     /// <inheritdoc/>
     public virtual void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
 
-    private RectTransform? HandleContainer => EngineObject.IsAlive(_handleRect) ? _handleRect!.Parent as RectTransform : null;
+    private RectTransform? HandleContainer => EngineObject.IsAlive(_handleRect) ? _handleRect.Parent as RectTransform : null;
 
-    private RectTransform? FillContainer => EngineObject.IsAlive(_fillRect) ? _fillRect!.Parent as RectTransform : null;
+    private RectTransform? FillContainer => EngineObject.IsAlive(_fillRect) ? _fillRect.Parent as RectTransform : null;
 
     private void UpdateDrag(PointerEventData eventData)
     {
@@ -176,7 +176,7 @@ public partial class Slider : Selectable, IDragHandler, IInitializePotentialDrag
         if (EngineObject.IsAlive(_fillRect))
         {
             Vector2 anchorMin = Vector2.Zero, anchorMax = Vector2.One;
-            if (_fillRect!.GetComponent<Image>() is { ImageType: Image.Type.Filled } filled)
+            if (_fillRect.GetComponent<Image>() is { ImageType: Image.Type.Filled } filled)
             {
                 // A filled image keeps its whole rectangle and shows the value by its fill amount.
                 filled.FillAmount = t;
@@ -195,8 +195,17 @@ public partial class Slider : Selectable, IDragHandler, IInitializePotentialDrag
         if (EngineObject.IsAlive(_handleRect))
         {
             float at = axis.Orient(t);
-            _handleRect!.AnchorMin = axis.With(Vector2.Zero, at);
+            _handleRect.AnchorMin = axis.With(Vector2.Zero, at);
             _handleRect.AnchorMax = axis.With(Vector2.One, at);
         }
+    }
+
+    /// <summary>Which way the value grows.</summary>
+    public enum Direction
+    {
+        LeftToRight = 0,
+        RightToLeft = 1,
+        BottomToTop = 2,
+        TopToBottom = 3,
     }
 }

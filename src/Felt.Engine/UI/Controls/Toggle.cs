@@ -125,6 +125,15 @@ public partial class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     private void PlayEffect(bool instant)
     {
         if (!EngineObject.IsAlive(_graphic)) return;
-        _graphic!.CrossFadeAlpha(_isOn ? 1f : 0f, instant ? 0f : FadeSeconds, ignoreTimeScale: true);
+        _graphic.CrossFadeAlpha(_isOn ? 1f : 0f, instant ? 0f : FadeSeconds, ignoreTimeScale: true);
+    }
+
+    /// <summary>How the "on" graphic appears and disappears.</summary>
+    public enum ToggleTransition
+    {
+        /// <summary>Shown or hidden at once.</summary>
+        None = 0,
+        /// <summary>Fades in and out.</summary>
+        Fade = 1,
     }
 }

@@ -83,7 +83,7 @@ public static class ExecuteEvents
     /// <summary>Sends the event to the nearest object at or above <paramref name="root"/> that handles it; returns that object, or null.</summary>
     public static SceneObject? ExecuteHierarchy<T>(SceneObject? root, BaseEventData eventData, EventFunction<T> functor) where T : class, IEventSystemHandler
     {
-        for (Transform? t = EngineObject.IsAlive(root) ? root!.Transform : null; t is not null; t = t.Parent)
+        for (Transform? t = EngineObject.IsAlive(root) ? root.Transform : null; t is not null; t = t.Parent)
             if (Execute(t.SceneObject, eventData, functor)) return t.SceneObject;
         return null;
     }
@@ -92,7 +92,7 @@ public static class ExecuteEvents
     public static bool CanHandleEvent<T>(SceneObject? target) where T : class, IEventSystemHandler
     {
         if (!EngineObject.IsAlive(target)) return false;
-        IReadOnlyList<Component> components = target!.Components;
+        IReadOnlyList<Component> components = target.Components;
         for (int i = 0; i < components.Count; i++)
             if (IsLiveHandler<T>(components[i])) return true;
         return false;
@@ -101,7 +101,7 @@ public static class ExecuteEvents
     /// <summary>The nearest object at or above <paramref name="root"/> that handles <typeparamref name="T"/>, or null.</summary>
     public static SceneObject? GetEventHandler<T>(SceneObject? root) where T : class, IEventSystemHandler
     {
-        for (Transform? t = EngineObject.IsAlive(root) ? root!.Transform : null; t is not null; t = t.Parent)
+        for (Transform? t = EngineObject.IsAlive(root) ? root.Transform : null; t is not null; t = t.Parent)
             if (CanHandleEvent<T>(t.SceneObject)) return t.SceneObject;
         return null;
     }

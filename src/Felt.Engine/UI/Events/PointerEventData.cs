@@ -91,4 +91,12 @@ public partial class PointerEventData(EventSystem? eventSystem) : BaseEventData(
 
     public override string ToString() =>
         $"pointer {PointerId} at {Position} (delta {Delta}), enter {PointerEnter?.Name}, press {PointerPress?.Name}, drag {PointerDrag?.Name}{(Dragging ? " dragging" : "")}";
+
+    /// <summary>The mouse button (touches are <see cref="Left"/>).</summary>
+    public enum InputButton
+    {
+        Left = 0,
+        Right = 1,
+        Middle = 2,
+    }
 }

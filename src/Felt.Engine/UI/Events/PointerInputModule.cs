@@ -246,7 +246,7 @@ public class PointerInputModule : BaseInputModule
             // Innermost first: up the hierarchy from the hovered object, then whatever else is still listed.
             if (EngineObject.IsAlive(data.PointerEnter))
             {
-                for (Transform? t = data.PointerEnter!.Transform; t is not null; t = t.Parent)
+                for (Transform? t = data.PointerEnter.Transform; t is not null; t = t.Parent)
                     if (data.Hovered.Remove(t.SceneObject)) ExecuteEvents.Execute(t.SceneObject, data, ExecuteEvents.PointerExitHandler);
             }
             for (int i = 0; i < data.Hovered.Count; i++) ExecuteEvents.Execute(data.Hovered[i], data, ExecuteEvents.PointerExitHandler);
@@ -262,7 +262,7 @@ public class PointerInputModule : BaseInputModule
         SceneObject? common = FindCommonRoot(data.PointerEnter, target);
         if (EngineObject.IsAlive(data.PointerEnter))
         {
-            for (Transform? t = data.PointerEnter!.Transform; t is not null; t = t.Parent)
+            for (Transform? t = data.PointerEnter.Transform; t is not null; t = t.Parent)
             {
                 if (common is not null && ReferenceEquals(common.Transform, t)) break;
                 ExecuteEvents.Execute(t.SceneObject, data, ExecuteEvents.PointerExitHandler);
@@ -280,8 +280,8 @@ public class PointerInputModule : BaseInputModule
     private static SceneObject? FindCommonRoot(SceneObject? a, SceneObject? b)
     {
         if (!EngineObject.IsAlive(a) || !EngineObject.IsAlive(b)) return null;
-        for (Transform? ta = a!.Transform; ta is not null; ta = ta.Parent)
-            for (Transform? tb = b!.Transform; tb is not null; tb = tb.Parent)
+        for (Transform? ta = a.Transform; ta is not null; ta = ta.Parent)
+            for (Transform? tb = b.Transform; tb is not null; tb = tb.Parent)
                 if (ReferenceEquals(ta, tb)) return ta.SceneObject;
         return null;
     }

@@ -238,4 +238,73 @@ public partial class Image : Graphic, ILayoutElement, ICanvasRaycastFilter
         float middle = size - borderStart - borderEnd;
         return pixelStart + (middle > 0f ? t / middle : 0f) * middlePixels;
     }
+
+    /// <summary>Fill origins of <see cref="FillMethod.Radial90"/>: the corner the fill turns around.</summary>
+    public enum Origin90
+    {
+        BottomLeft = 0,
+        TopLeft = 1,
+        TopRight = 2,
+        BottomRight = 3,
+    }
+
+    /// <summary>Fill origins of <see cref="FillMethod.Vertical"/>.</summary>
+    public enum OriginVertical
+    {
+        Bottom = 0,
+        Top = 1,
+    }
+
+    /// <summary>How the sprite covers the rectangle.</summary>
+    public enum Type
+    {
+        /// <summary>Stretched over the rectangle.</summary>
+        Simple = 0,
+        /// <summary>Nine-slice: borders keep their size, edges and centre stretch.</summary>
+        Sliced = 1,
+        /// <summary>Borders keep their size, the centre repeats.</summary>
+        Tiled = 2,
+        /// <summary>Stretched, and only <see cref="FillAmount"/> of it shown (bars, radial timers).</summary>
+        Filled = 3,
+    }
+
+    /// <summary>Fill origins of <see cref="FillMethod.Radial180"/>: the edge whose middle the fill turns around.</summary>
+    public enum Origin180
+    {
+        Bottom = 0,
+        Left = 1,
+        Top = 2,
+        Right = 3,
+    }
+
+    /// <summary>How a filled image grows with its fill amount.</summary>
+    public enum FillMethod
+    {
+        /// <summary>From the left or right edge (<see cref="OriginHorizontal"/>).</summary>
+        Horizontal = 0,
+        /// <summary>From the bottom or top edge (<see cref="OriginVertical"/>).</summary>
+        Vertical = 1,
+        /// <summary>A quarter turn around a corner (<see cref="Origin90"/>).</summary>
+        Radial90 = 2,
+        /// <summary>A half turn around the middle of an edge (<see cref="Origin180"/>).</summary>
+        Radial180 = 3,
+        /// <summary>A full turn around the centre, starting at an edge (<see cref="Origin360"/>).</summary>
+        Radial360 = 4,
+    }
+
+    /// <summary>Fill origins of <see cref="FillMethod.Radial360"/>: the edge the fill starts from.</summary>
+    public enum Origin360
+    {
+        Bottom = 0,
+        Right = 1,
+        Top = 2,
+        Left = 3,
+    }
+
+    /// <summary>Fill origins of <see cref="FillMethod.Horizontal"/>.</summary>
+    public enum OriginHorizontal
+    {
+        Left = 0,
+        Right = 1,
+    }
 }

@@ -112,9 +112,9 @@ public class Text : Graphic, ILayoutElement
 
     /// <summary>The font's atlas at the drawn size; glyphs from fallback fonts come from their own atlases.</summary>
     public override Texture2D MainTexture =>
-        EngineObject.IsAlive(_font) ? _font!.Texture(Math.Max(1, (int)MathF.Round(ResolvedSize * PixelsPerUnit)), _fontStyle) : base.MainTexture;
+        EngineObject.IsAlive(_font) ? _font.Texture(Math.Max(1, (int)MathF.Round(ResolvedSize * PixelsPerUnit)), _fontStyle) : base.MainTexture;
 
-    private int ResolvedSize => _fontSize > 0 ? _fontSize : EngineObject.IsAlive(_font) ? _font!.DefaultSize : 14;
+    private int ResolvedSize => _fontSize > 0 ? _fontSize : EngineObject.IsAlive(_font) ? _font.DefaultSize : 14;
 
     /// <summary>The settings the text is laid out with inside a rectangle of the given size.</summary>
     public TextGenerationSettings GetGenerationSettings(Vector2 extents) => new()

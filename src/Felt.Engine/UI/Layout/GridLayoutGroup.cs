@@ -169,4 +169,33 @@ public sealed partial class GridLayoutGroup : LayoutGroup
             SetChildAlongAxis(children[i], 1, start.Y + (_cellSize.Y + _spacing.Y) * y, _cellSize.Y);
         }
     }
+
+    /// <summary>The corner the first cell is in.</summary>
+    public enum Corner
+    {
+        UpperLeft = 0,
+        UpperRight = 1,
+        LowerLeft = 2,
+        LowerRight = 3,
+    }
+
+    /// <summary>What fixes the grid's shape.</summary>
+    public enum Constraint
+    {
+        /// <summary>As many columns as fit the width.</summary>
+        Flexible = 0,
+        /// <summary><see cref="ConstraintCount"/> columns.</summary>
+        FixedColumnCount = 1,
+        /// <summary><see cref="ConstraintCount"/> rows.</summary>
+        FixedRowCount = 2,
+    }
+
+    /// <summary>The direction cells fill first.</summary>
+    public enum Axis
+    {
+        /// <summary>Fill a row, then go to the next row.</summary>
+        Horizontal = 0,
+        /// <summary>Fill a column, then go to the next column.</summary>
+        Vertical = 1,
+    }
 }

@@ -1,6 +1,7 @@
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
 using Felt.Framework.Script;
+using Felt.Framework.Scripting;
 using Felt.Lua;
 
 namespace Felt.Framework.Net;
@@ -96,13 +97,12 @@ public sealed class Broadcast
     {
         if (luaState is null || luaState.IsClosed)
         {
-            LuaMgr? host = LuaMgr.Ins;
-            luaState = host is null || !host ? null : host.LuaState;
+            luaState = ScriptHost.CurrentState;
         }
         if (luaState is null) return;
         try
         {
-            GameMgr.CallLuaFunction("OnSocket", cmdId, uSeqID, retCode, RecvMsg?.ToArray(), null, pushSeqId);
+            ScriptHost.CallLuaFunction("OnSocket", cmdId, uSeqID, retCode, RecvMsg?.ToArray(), null, pushSeqId);
         }
         catch (Exception e)
         {

@@ -1,5 +1,6 @@
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
+using Felt.Framework.Scripting;
 using Felt.Protocol;
 using Google.Protobuf;
 
@@ -240,7 +241,7 @@ public sealed class NetworkManager : NetMgrBase
     {
         try
         {
-            GameMgr.CallLuaFunction("OnConnectStatus", status, text);
+            ScriptHost.CallLuaFunction("OnConnectStatus", status, text);
         }
         catch (Exception e)
         {

@@ -1,5 +1,6 @@
 using Felt.Framework.Core;
 using Felt.Framework.Script;
+using Felt.Framework.Scripting;
 using Felt.Lua;
 
 namespace Felt.Framework.Net;
@@ -55,8 +56,7 @@ public sealed class MsgInfo
         m_AutoReSend = autoReSend;
         m_SentTime = NetClock.Now;
         sendTimes = 0;
-        LuaMgr? host = LuaMgr.Ins;
-        luaState = host is null || !host ? null : host.LuaState;
+        luaState = ScriptHost.CurrentState;
     }
 
     /// <summary>Clears the record without pooling it.</summary>

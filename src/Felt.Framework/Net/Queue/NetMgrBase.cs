@@ -1,5 +1,6 @@
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
+using Felt.Framework.Scripting;
 using Felt.Protocol;
 using Google.Protobuf;
 
@@ -246,7 +247,7 @@ public abstract class NetMgrBase : Behaviour
     }
 
     /// <summary>Calls a global script function.</summary>
-    public static void CallLuaAdapter(string func, params object?[] args) => GameMgr.CallLuaFunction(func, args);
+    public static void CallLuaAdapter(string func, params object?[] args) => ScriptHost.CallLuaFunction(func, args);
 
     /// <summary>Returns a record's body to its pool and the record to the record pool.</summary>
     protected static void Retire(MsgInfo record)
