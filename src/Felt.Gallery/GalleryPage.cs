@@ -90,6 +90,7 @@ public sealed class GalleryPage : Behaviour
             _added.Add(font);
         }
         if (_glyphSet.Length > 0) _glyphs = LoadGlyphSet(_glyphSet);
+        FontFallbacks.SizeGlyphSets();
     }
 
     protected override void Start()

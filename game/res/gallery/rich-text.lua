@@ -14,4 +14,8 @@ function start()
     for _, path in ipairs({ "Hindi Heading", "Hindi", "Hindi Words" }) do
         fix(path, function(s) return hindi:Correct(s) end)
     end
+    -- Lines wrap between words, in Latin and in Devanagari alike.
+    local wrapped = page:Find("Wrapped"):GetComponent(VornRichText)
+    wrapped.font = rich.font
+    wrapped.text = "Lines wrap between words here, never inside one. " .. hindi:Correct("शब्द पूरे रहते हैं, कुर्सी और धर्म भी।")
 end

@@ -144,6 +144,7 @@ public sealed partial class ResourceMgr : AssetSource
     private EngineObject? CacheHit(string key, Type type, out string recordKey)
     {
         recordKey = key;
+        if (LiveTemplate(key, type) is { } edited) return edited;
         EngineObject? asset = LiveRecord(key);
         if (asset is null || type.IsInstanceOfType(asset)) return asset;
         recordKey = key + "#" + type.FullName;

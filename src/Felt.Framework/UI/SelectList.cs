@@ -15,7 +15,7 @@ namespace Felt.Framework.UI;
 /// the bounce is over the list picks the row on the viewport's reference line, reports it and snaps the content to it.
 /// The data has a blank row at each end: rows 1 … itemCount − 2 are selectable.
 /// </summary>
-public sealed partial class SelectList : MyComponentTracker, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed partial class SelectList : MyComponentTracker, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     /// <summary>Speed below which a bounce counts as over.</summary>
     public const float ElasticityEndSpeed = 32f;
@@ -47,6 +47,7 @@ public sealed partial class SelectList : MyComponentTracker, IBeginDragHandler, 
     private bool _isNeedUpdateToSelectItem;
     private bool _isInitialized;
     private bool _listening;
+    private int _wheelRows;
 
     /// <summary>The row template; its rectangle's height is the row height.</summary>
     public SceneObject? itemPrefab

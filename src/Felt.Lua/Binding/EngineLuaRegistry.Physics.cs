@@ -5,5 +5,13 @@ namespace Felt.Lua.Binding;
 public static partial class EngineLuaRegistry
 {
     static partial void AddPhysics(LuaRegistry registry) => registry
-        .Add(typeof(PolygonCollider2D));
+        .Add(typeof(Collider))
+        .Add(typeof(Collider2D))
+        .Add(typeof(PolygonCollider2D))
+        .Add(typeof(BoxCollider2D))
+        .Add(typeof(CircleCollider2D))
+        .Add(typeof(BoxCollider))
+        .Add(typeof(SphereCollider))
+        .Add(typeof(RaycastHit))
+        .Add(typeof(Physics));
 }

@@ -250,8 +250,20 @@ internal sealed class GameHall : IAsyncDisposable
         JoinReq req = JoinReq.Parser.ParseFrom(request.CSBody.Span);
         BlackjackTable? table = req.HasTableId ? _tables.Find(t => t.Config.Id == req.TableId) : null;
         if (table is null) return Answer(request, ERROR.ErrParams);
-        if (TableOf(client.UserId) is not null) return Answer(request, ERROR.ErrRoomIllOp);
-        long chips = await _ledger.BalanceAsync(client.UserId, ct) ?? 0;
+        long chips;
+        if (TableOf(client.UserId) is { } seatedAt)
+        {
+            // Joining the table one already sits at reads it again (a client back after a reconnect); nothing changes.
+            if (seatedAt != table) return Answer(request, ERROR.ErrRoomIllOp);
+            chips = await _ledger.BalanceAsync(client.UserId, ct) ?? 0;
+            var again = new JoinRsp { Seat = (uint)(table.SeatOf(client.UserId)!.Index + 1), State = table.Snapshot(now), Chips = chips };
+            foreach (SeatState other in again.State.Seats)
+                other.Chips = other.UserId == client.UserId ? chips : await _ledger.BalanceAsync(other.UserId, ct) ?? 0;
+            return Answer(request, ERROR.ErrSucc, again);
+        }
+        // A re-read finds the player no longer seated there: it takes no seat.
+        if (req.Reread) return Answer(request, ERROR.ErrRoomIllOp);
+        chips = await _ledger.BalanceAsync(client.UserId, ct) ?? 0;
         var pushes = new List<TablePush>();
         ERROR code = table.Sit(client.UserId, client.UserName, false, req.Seat, pushes, out int seat);
         if (code != ERROR.ErrSucc) return Answer(request, code);

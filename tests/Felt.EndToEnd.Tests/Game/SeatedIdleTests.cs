@@ -33,7 +33,8 @@ public sealed class SeatedIdleTests
         c.LogInToLobby();
         ulong user = c.UserId;
         c.JoinTable(1);
-        Assert.True(c.Until(() => Count(c, "[demo] logged in as user ") == 2 && c.Ui.Find("LobbyScreen/Message") is not null, frames: 50_000), c.Diagnostics("back in the lobby"));
+        // The network manager logs in again; the table read again finds the seat gone.
+        Assert.True(c.Until(() => Count(c, "[demo] logged in again after a reconnect") == 1 && c.Ui.Find("LobbyScreen/Message") is not null, frames: 50_000), c.Diagnostics("back in the lobby"));
         Assert.Equal(user, c.UserId);
         Assert.Equal("The connection to the server was lost (connection closed); you left the table and are back in the lobby.", c.Ui.ReadText("LobbyScreen/Message"));
     }

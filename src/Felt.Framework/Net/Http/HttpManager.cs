@@ -110,6 +110,8 @@ public sealed class HttpManager : NetMgrBase
                 DisableCache = true,
                 RawData = frame,
                 Timeout = TimeSpan.FromSeconds(RequestTimeoutSeconds),
+                // The envelope carries the session token: it goes to the message endpoint's origin only.
+                RedirectToOtherOrigins = false,
             };
         }
         catch (Exception e)
