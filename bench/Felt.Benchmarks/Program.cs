@@ -2,10 +2,28 @@ using BenchmarkDotNet.Running;
 
 // dotnet run -c Release --project bench/Felt.Benchmarks -- --filter '*Lua*'
 // dotnet run -c Release --project bench/Felt.Benchmarks -- --net-load   (the development server under many sessions)
+// dotnet run -c Release --project bench/Felt.Benchmarks -- --echo-tail [rounds]   (sequential echoes' p50 and p99 against a bare echo server)
+// dotnet run -c Release --project bench/Felt.Benchmarks -- --hostile-login [rounds]   (a login while a peer holds every socket it may)
 // dotnet run -c Release --project bench/Felt.Benchmarks -- --lua-calls  (native → script calls, interleaved with raw)
+// dotnet run -c Release --project bench/Felt.Benchmarks -- --reload     (live reload: file save to new code running)
 if (args is ["--lua-calls"])
 {
     Felt.Benchmarks.LuaCallProbe.Run();
+    return;
+}
+if (args is ["--reload"])
+{
+    Felt.Benchmarks.Script.ReloadLatencyProbe.Run();
+    return;
+}
+if (args is ["--echo-tail", ..])
+{
+    await Felt.Benchmarks.Net.EchoTailProbe.RunAsync(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5);
+    return;
+}
+if (args is ["--hostile-login", ..])
+{
+    await Felt.Benchmarks.Net.HostileLoginProbe.RunAsync(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5);
     return;
 }
 if (args is ["--net-load"])

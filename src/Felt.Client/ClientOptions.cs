@@ -32,6 +32,8 @@ public sealed record ClientOptions
     public string? RecordPath { get; init; }
     /// <summary>Replay the session recorded in this file.</summary>
     public string? ReplayPath { get; init; }
+    /// <summary>Live reload: true for --watch, false for --no-watch, null for the default (on when run from the source tree).</summary>
+    public bool? Watch { get; init; }
 
     /// <summary>Tables without --tables.</summary>
     public const int DefaultTables = 300;

@@ -44,8 +44,8 @@ public sealed class DevServer : IAsyncDisposable
     /// <summary>The crash-report intake and the published folder.</summary>
     public ServerExtras Extras { get; private init; } = null!;
 
-    /// <summary>The crash reporter's DSN for this server (project 1, this run's key).</summary>
-    public string CrashReportDsn => $"http://{Extras.CrashKey}@{HostText(_address)}:{HttpPort}/{ServerExtras.Project}";
+    /// <summary>The crash reporter's DSN for this server (its configured project, this run's key).</summary>
+    public string CrashReportDsn => $"http://{Extras.CrashKey}@{HostText(_address)}:{HttpPort}/{Extras.Project}";
 
     /// <summary>The base URL of the published folder (ends with "/").</summary>
     public string PublishUrl => $"http://{HostText(_address)}:{HttpPort}{ServerExtras.PublishPath}/";
@@ -87,18 +87,20 @@ public sealed class DevServer : IAsyncDisposable
             throw;
         }
         var faults = new DevServerFaults();
-        var processor = new CommandProcessor(accounts, logger, game) { MaxPushBytes = options.MaxPushBytesPerRequest };
-        var tcp = new TcpFrontEnd(options.BindAddress, options.TcpPort, processor, faults, logger)
+        var processor = new CommandProcessor(accounts, logger, game)
         {
-            IdleTimeout = options.IdleTimeout,
-            MaxConnections = options.MaxConnections,
-            MaxUnsentBytes = options.MaxUnsentBytes,
+            MaxPushBytes = options.MaxPushBytesPerRequest,
+            Sessions = new SessionAnswers(options.SessionAnswerRetention, options.Game.Clock),
         };
+        var tcp = new TcpFrontEnd(options.BindAddress, options.TcpPort, processor, faults, TcpLimits.From(options), logger);
         HttpFrontEnd? http = null;
         ServerExtras extras;
         try
         {
-            extras = new ServerExtras(await CrashReportStore.OpenAsync(folder, ct), options.PublishFolder, logger)
+            CrashReportStore crashes = await CrashReportStore.OpenAsync(folder, ct);
+            crashes.MaxReports = options.MaxCrashReports;
+            crashes.MaxBytes = options.MaxCrashReportBytes;
+            extras = new ServerExtras(crashes, options.PublishFolder, logger, options.CrashReportProject)
             {
                 PublishBytesPerSecond = options.PublishBytesPerSecond,
             };

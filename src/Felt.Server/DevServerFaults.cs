@@ -13,6 +13,10 @@ public sealed class DevServerFaults
     private bool _duplicateNext;
     private bool _closeInNext;
     private bool _garbageBeforeNext;
+    // Whether any switch is on; read without the lock, so an answer with nothing armed takes no lock.
+    private volatile bool _armed;
+
+    private void Rearm() => _armed = _answerDelay > TimeSpan.Zero || _dropCount > 0 || _holdNext || _duplicateNext || _closeInNext || _garbageBeforeNext;
 
     /// <summary>Delay before every answer (and the pushes after it) is written; zero for none.</summary>
     public TimeSpan AnswerDelay
@@ -21,7 +25,11 @@ public sealed class DevServerFaults
         set
         {
             ArgumentOutOfRangeException.ThrowIfLessThan(value, TimeSpan.Zero);
-            lock (_lock) _answerDelay = value;
+            lock (_lock)
+            {
+                _answerDelay = value;
+                Rearm();
+            }
         }
     }
 
@@ -35,31 +43,51 @@ public sealed class DevServerFaults
     public void DropAnswers(int count)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
-        lock (_lock) _dropCount += count;
+        lock (_lock)
+        {
+            _dropCount += count;
+            Rearm();
+        }
     }
 
     /// <summary>Holds the next answer back and sends it right after the answer that follows it on the same channel.</summary>
     public void HoldNextAnswer()
     {
-        lock (_lock) _holdNext = true;
+        lock (_lock)
+        {
+            _holdNext = true;
+            Rearm();
+        }
     }
 
     /// <summary>Sends the next answer twice.</summary>
     public void DuplicateNextAnswer()
     {
-        lock (_lock) _duplicateNext = true;
+        lock (_lock)
+        {
+            _duplicateNext = true;
+            Rearm();
+        }
     }
 
     /// <summary>Writes half of the next answer frame, then closes the connection.</summary>
     public void CloseInNextAnswer()
     {
-        lock (_lock) _closeInNext = true;
+        lock (_lock)
+        {
+            _closeInNext = true;
+            Rearm();
+        }
     }
 
     /// <summary>Sends a frame whose payload is not an envelope just before the next answer.</summary>
     public void GarbageBeforeNextAnswer()
     {
-        lock (_lock) _garbageBeforeNext = true;
+        lock (_lock)
+        {
+            _garbageBeforeNext = true;
+            Rearm();
+        }
     }
 
     /// <summary>Turns every switch off.</summary>
@@ -70,21 +98,25 @@ public sealed class DevServerFaults
             _answerDelay = TimeSpan.Zero;
             _dropCount = 0;
             _holdNext = _duplicateNext = _closeInNext = _garbageBeforeNext = false;
+            Rearm();
         }
     }
 
     /// <summary>Takes the faults that apply to the answer about to be sent, consuming the one-shot ones.</summary>
     internal AnswerFaults TakeNext()
     {
+        if (!_armed) return default;
         lock (_lock)
         {
             if (_dropCount > 0)
             {
                 _dropCount--;
+                Rearm();
                 return new AnswerFaults(_answerDelay, Drop: true, false, false, false, false);
             }
             var taken = new AnswerFaults(_answerDelay, false, _holdNext, _duplicateNext, _closeInNext, _garbageBeforeNext);
             _holdNext = _duplicateNext = _closeInNext = _garbageBeforeNext = false;
+            Rearm();
             return taken;
         }
     }

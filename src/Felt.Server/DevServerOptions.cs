@@ -34,17 +34,50 @@ public sealed class DevServerOptions
     /// <summary>The blackjack tables, their timings and clock.</summary>
     public GameOptions Game { get; init; } = new();
 
-    /// <summary>A TCP connection that sends nothing for this long is closed.</summary>
+    /// <summary>The largest frame on the wire: the 2-byte length and the longest payload it can give.</summary>
+    public const int LargestFrameBytes = 2 + ushort.MaxValue;
+
+    /// <summary>A logged-in TCP connection that sends nothing for this long is closed.</summary>
     public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>A TCP connection that has not logged in and sends nothing for this long is closed.</summary>
+    public TimeSpan LoginIdleTimeout { get; init; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>Once a frame's first bytes arrived, the rest must follow within this; a frame trickled slower closes the connection.</summary>
+    public TimeSpan FrameDeadline { get; init; } = TimeSpan.FromSeconds(10);
 
     /// <summary>Most TCP connections open at once; one more is closed as soon as it is accepted.</summary>
     public int MaxConnections { get; init; } = 4096;
+
+    /// <summary>
+    /// Most TCP connections open at once from one peer address. A connection beyond it takes the place of that
+    /// address's oldest connection that has not logged in; with every one of them logged in it is closed.
+    /// </summary>
+    public int MaxConnectionsPerAddress { get; init; } = 64;
+
+    /// <summary>Most received bytes one TCP connection buffers (a frame not yet complete); a frame that needs more closes it. The default holds one largest frame.</summary>
+    public int MaxBufferedBytes { get; init; } = LargestFrameBytes;
 
     /// <summary>Most bytes of pushes one request may ask for (the push test); a request for more is refused with ERR_PARAMS.</summary>
     public int MaxPushBytesPerRequest { get; init; } = 1 << 20;
 
     /// <summary>Most bytes that may wait to be written to one TCP client that does not read; beyond it the connection is closed.</summary>
     public int MaxUnsentBytes { get; init; } = 8 << 20;
+
+    /// <summary>
+    /// How long the answers of a session (an account and the client instance of its login) are kept after the
+    /// session's last request; longer than the client's resend window (60 s), so every resend finds its answer.
+    /// </summary>
+    public TimeSpan SessionAnswerRetention { get; init; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>The one crash-report project the intake accepts ("/api/{project}/envelope/"); the DSN names it.</summary>
+    public string CrashReportProject { get; init; } = "1";
+
+    /// <summary>Most crash reports kept; beyond it the oldest are dropped first.</summary>
+    public int MaxCrashReports { get; init; } = 1000;
+
+    /// <summary>Most bytes of crash-report bodies kept in all; beyond it the oldest reports are dropped first.</summary>
+    public long MaxCrashReportBytes { get; init; } = 64L << 20;
 
     /// <summary>A published content folder served under "/publish/" (with range requests); none when unset.</summary>
     public string? PublishFolder { get; init; }

@@ -7,9 +7,11 @@ namespace Felt.Server.Tests;
 
 public sealed class HttpTests : ServerFixture
 {
-    private async Task<LoginRsp> LoginAsync(string device, uint reqId = 1)
+    private async Task<LoginRsp> LoginAsync(string device, uint reqId = 1, string? secret = null)
     {
-        List<PayloadData> answers = await HttpClientHelper.PostAsync(Server.HttpUrl, Wire.Request((uint)DevCmd.Login, reqId, new LoginReq { DeviceId = device }));
+        var req = new LoginReq { DeviceId = device };
+        if (secret is not null) req.DeviceSecret = secret;
+        List<PayloadData> answers = await HttpClientHelper.PostAsync(Server.HttpUrl, Wire.Request((uint)DevCmd.Login, reqId, req));
         PayloadData answer = Assert.Single(answers);
         Assert.Equal(0u, answer.CSHead.RETCode);
         Assert.Equal(reqId, answer.CSHead.ReqID);
@@ -55,7 +57,7 @@ public sealed class HttpTests : ServerFixture
             BadSession.ReplacedToken => (me.UserId, me.Token),
             _ => (me.UserId + other.UserId + 100, me.Token),
         };
-        if (kind == BadSession.ReplacedToken) await LoginAsync("me");
+        if (kind == BadSession.ReplacedToken) await LoginAsync("me", secret: me.DeviceSecret);
 
         PayloadData answer = Assert.Single(await HttpClientHelper.PostAsync(Server.HttpUrl, WithSession(Wire.Request((uint)DevCmd.Echo, 5, new EchoReq()), user, token)));
         Assert.Equal((uint)ERROR.ErrTokenExpire, answer.CSHead.RETCode);
@@ -118,7 +120,7 @@ public sealed class HttpTests : ServerFixture
         PayloadData echo = WithSession(Wire.Request((uint)DevCmd.Echo, 2, new EchoReq()), before.UserId, before.Token);
         Assert.Equal(0u, Assert.Single(await HttpClientHelper.PostAsync(Server.HttpUrl, echo)).CSHead.RETCode);
 
-        LoginRsp after = await LoginAsync("keeper");
+        LoginRsp after = await LoginAsync("keeper", secret: before.DeviceSecret);
         Assert.Equal(before.UserId, after.UserId);
         Assert.Equal(before.Chips, after.Chips);
         Assert.True(File.Exists(Path.Combine(DataFolder, DevServerOptions.DatabaseFileName)));
@@ -173,10 +175,13 @@ public sealed class HttpTests : ServerFixture
     }
 
     [Fact]
-    public async Task Simultaneous_first_logins_of_one_device_make_one_account()
+    public async Task Simultaneous_logins_of_one_device_make_one_account_each_holder_and_keep_the_last_token()
     {
-        LoginRsp[] logins = await Task.WhenAll(Enumerable.Range(1, 12).Select(i => LoginAsync("rush", (uint)i)));
-        Assert.Single(logins.Select(l => l.UserId).Distinct());
+        // Without a secret each login is a holder of its own: an account each.
+        LoginRsp[] firsts = await Task.WhenAll(Enumerable.Range(1, 6).Select(i => LoginAsync("rush", (uint)i)));
+        Assert.Equal(firsts.Length, firsts.Select(l => l.UserId).Distinct().Count());
+        LoginRsp[] logins = await Task.WhenAll(Enumerable.Range(1, 12).Select(i => LoginAsync("rush", (uint)i, firsts[0].DeviceSecret)));
+        Assert.Equal(firsts[0].UserId, Assert.Single(logins.Select(l => l.UserId).Distinct()));
         Assert.Equal(logins.Length, logins.Select(l => l.Token).Distinct().Count());
         // Only the last token issued is still valid.
         int valid = 0;

@@ -15,7 +15,7 @@ public sealed class LoggingTests : ServerFixture
     {
         await using RawTcpClient tcp = await RawTcpClient.ConnectAsync(Server.TcpPort);
         LoginRsp viaTcp = LoginRsp.Parser.ParseFrom((await tcp.CallAsync(Wire.Request((uint)DevCmd.Login, 1, new LoginReq { DeviceId = "log" }))).CSBody);
-        PayloadData viaHttp = Assert.Single(await HttpClientHelper.PostAsync(Server.HttpUrl, Wire.Request((uint)DevCmd.Login, 2, new LoginReq { DeviceId = "log" })));
+        PayloadData viaHttp = Assert.Single(await HttpClientHelper.PostAsync(Server.HttpUrl, Wire.Request((uint)DevCmd.Login, 2, new LoginReq { DeviceId = "log", DeviceSecret = viaTcp.DeviceSecret })));
         LoginRsp second = LoginRsp.Parser.ParseFrom(viaHttp.CSBody);
         // A refused request with a stale token.
         PayloadData stale = Wire.Request((uint)DevCmd.Echo, 3, new EchoReq());
@@ -27,6 +27,7 @@ public sealed class LoggingTests : ServerFixture
 
         Assert.Contains(_log.Lines, l => l.Contains("not an envelope", StringComparison.Ordinal));
         Assert.Contains(_log.Lines, l => l.Contains($"user {viaTcp.UserId}", StringComparison.Ordinal));
-        Assert.DoesNotContain(_log.Lines, l => l.Contains(viaTcp.Token, StringComparison.Ordinal) || l.Contains(second.Token, StringComparison.Ordinal));
+        Assert.DoesNotContain(_log.Lines, l => l.Contains(viaTcp.Token, StringComparison.Ordinal) || l.Contains(second.Token, StringComparison.Ordinal)
+            || l.Contains(viaTcp.DeviceSecret, StringComparison.Ordinal));
     }
 }

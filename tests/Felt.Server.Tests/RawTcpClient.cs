@@ -14,9 +14,11 @@ public sealed class RawTcpClient : IAsyncDisposable
 
     private RawTcpClient(Socket socket) => _socket = socket;
 
-    public static async Task<RawTcpClient> ConnectAsync(int port)
+    /// <summary>Connects to the loopback port, from <paramref name="from"/> (another loopback address) when given.</summary>
+    public static async Task<RawTcpClient> ConnectAsync(int port, IPAddress? from = null)
     {
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        if (from is not null) socket.Bind(new IPEndPoint(from, 0));
         await socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, port));
         return new RawTcpClient(socket);
     }

@@ -78,6 +78,49 @@ public sealed class ServerExtrasTests : IAsyncLifetime
 
     private const string Event = """{"event_id":"abc","level":"error","user":{"id":"7"},"exception":{"values":[{"type":"System.InvalidOperationException","value":"boom"}]}}""";
 
+    private static string MessageEvent(string message) => $$"""{"event_id":"e","level":"error","message":"{{message}}"}""";
+
+    private async Task<HttpStatusCode> PostEventAsync(DevServer server, string project, string eventJson)
+    {
+        string envelope = "{}\n{\"type\":\"event\"}\n" + eventJson + "\n";
+        using var content = new StringContent(envelope);
+        content.Headers.Add("X-Sentry-Auth", $"Sentry sentry_key={server.Extras.CrashKey}");
+        using HttpResponseMessage answer = await _client.PostAsync($"http://127.0.0.1:{server.HttpPort}/api/{project}/envelope/", content);
+        return answer.StatusCode;
+    }
+
+    [Theory]
+    [InlineData("2")]
+    [InlineData("..%2f..%2fetc")]
+    [InlineData("1%2f..")]
+    [InlineData("01")]
+    public async Task Envelopes_for_another_project_are_refused_and_not_kept(string project)
+    {
+        Assert.Equal(HttpStatusCode.NotFound, await PostEventAsync(_server, project, MessageEvent("elsewhere")));
+        Assert.Equal(HttpStatusCode.OK, await PostEventAsync(_server, "1", MessageEvent("here")));
+        CrashReport kept = Assert.Single(await _server.Extras.Crashes.ListAsync());
+        Assert.Equal(("1", "here"), (kept.Project, kept.Message));
+    }
+
+    [Theory]
+    [InlineData(3, 1L << 20, new[] { "m3", "m4", "m5" })]   // the count cap
+    [InlineData(100, 2 * 60, new[] { "m4", "m5" })]          // the byte cap: each body is about 50 bytes
+    public async Task What_is_kept_is_capped_and_the_oldest_go_first(int maxReports, long maxBytes, string[] kept)
+    {
+        using var data = new TempFolder();
+        await using DevServer server = await DevServer.StartAsync(new DevServerOptions
+        {
+            DataFolder = data.Path,
+            CrashReportProject = "felt",
+            MaxCrashReports = maxReports,
+            MaxCrashReportBytes = maxBytes,
+        });
+        Assert.EndsWith("/felt", server.CrashReportDsn, StringComparison.Ordinal);
+        for (int i = 1; i <= 5; i++) Assert.Equal(HttpStatusCode.OK, await PostEventAsync(server, "felt", MessageEvent("m" + i)));
+        Assert.Equal(HttpStatusCode.NotFound, await PostEventAsync(server, "1", MessageEvent("old default")));
+        Assert.Equal(kept, (await server.Extras.Crashes.ListAsync()).Select(r => r.Message));
+    }
+
     [Fact]
     public async Task A_malformed_envelope_is_refused()
     {

@@ -6,10 +6,11 @@ namespace Felt.Server.Tests;
 
 public sealed class TcpCommandTests : ServerFixture
 {
-    private static PayloadData Login(uint reqId, string device, string? name = null)
+    private static PayloadData Login(uint reqId, string device, string? name = null, string? secret = null)
     {
         var req = new LoginReq { DeviceId = device };
         if (name is not null) req.Name = name;
+        if (secret is not null) req.DeviceSecret = secret;
         return Wire.Request((uint)DevCmd.Login, reqId, req);
     }
 
@@ -28,7 +29,7 @@ public sealed class TcpCommandTests : ServerFixture
         Assert.Equal(10000, a1.Chips);
         Assert.Equal("Ann", a1.Name);
 
-        LoginRsp a2 = LoginRsp.Parser.ParseFrom((await client.CallAsync(Login(2, "device-a"))).CSBody);
+        LoginRsp a2 = LoginRsp.Parser.ParseFrom((await client.CallAsync(Login(2, "device-a", secret: a1.DeviceSecret))).CSBody);
         Assert.Equal(a1.UserId, a2.UserId);
         Assert.NotEqual(a1.Token, a2.Token);
         Assert.Equal("Ann", a2.Name);

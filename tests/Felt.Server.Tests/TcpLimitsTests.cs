@@ -10,13 +10,14 @@ public sealed class TcpLimitsTests : IAsyncDisposable
     private readonly TempFolder _folder = new();
     private DevServer? _server;
 
-    private async Task<DevServer> StartAsync(TimeSpan? idle = null, int maxConnections = 4096)
+    private async Task<DevServer> StartAsync(TimeSpan? idle = null, int maxConnections = 4096, int perAddress = 64)
     {
         _server = await DevServer.StartAsync(new DevServerOptions
         {
             DataFolder = _folder.Path,
             IdleTimeout = idle ?? TimeSpan.FromMinutes(5),
             MaxConnections = maxConnections,
+            MaxConnectionsPerAddress = perAddress,
         });
         return _server;
     }
@@ -85,7 +86,8 @@ public sealed class TcpLimitsTests : IAsyncDisposable
     [Fact]
     public async Task A_hundred_simultaneous_logins_all_succeed_with_their_own_accounts_and_grants()
     {
-        DevServer server = await StartAsync();
+        // All from loopback: one address.
+        DevServer server = await StartAsync(perAddress: 128);
         PayloadData[] answers = await Task.WhenAll(Enumerable.Range(0, 100).Select(async i =>
         {
             await using RawTcpClient client = await RawTcpClient.ConnectAsync(server.TcpPort);

@@ -20,7 +20,8 @@ internal sealed class EchoServer : IAsyncDisposable
     public static async Task<EchoServer> StartAsync()
     {
         string folder = Path.Combine(Path.GetTempPath(), "felt-bench-" + Guid.NewGuid().ToString("N"));
-        DevServer server = await DevServer.StartAsync(new DevServerOptions { DataFolder = folder });
+        // Every benchmark client connects from loopback: one address, so its cap is lifted to the server's.
+        DevServer server = await DevServer.StartAsync(new DevServerOptions { DataFolder = folder, MaxConnectionsPerAddress = 4096 });
         return new EchoServer(server, folder);
     }
 

@@ -9,7 +9,7 @@ local M = { pb = pb }
 local Dev = dev.enums["devserver.DevCmd"]
 local Bj = bj.enums["blackjack.BjCmd"]
 
-M.LOGIN = Dev.DEV_CMD_LOGIN
+M.LOGIN, M.ECHO = Dev.DEV_CMD_LOGIN, Dev.DEV_CMD_ECHO
 M.LOBBY, M.JOIN, M.LEAVE, M.BET = Bj.BJ_CMD_LOBBY, Bj.BJ_CMD_JOIN, Bj.BJ_CMD_LEAVE, Bj.BJ_CMD_BET
 M.HIT, M.STAND, M.DOUBLE, M.CHAT = Bj.BJ_CMD_HIT, Bj.BJ_CMD_STAND, Bj.BJ_CMD_DOUBLE, Bj.BJ_CMD_CHAT
 M.SEAT_PUSH, M.BET_PUSH, M.CARD_PUSH, M.TURN_PUSH = Bj.BJ_CMD_SEAT_PUSH, Bj.BJ_CMD_BET_PUSH, Bj.BJ_CMD_CARD_PUSH, Bj.BJ_CMD_TURN_PUSH
@@ -19,6 +19,7 @@ M.SPLIT, M.INSURANCE, M.HANDS_PUSH, M.SETTLED_PUSH = Bj.BJ_CMD_SPLIT, Bj.BJ_CMD_
 -- Command number → { descriptor module, request message, answer message }.
 local messages = {
     [M.LOGIN] = { dev, "devserver.LoginReq", "devserver.LoginRsp" },
+    [M.ECHO] = { dev, "devserver.EchoReq", "devserver.EchoRsp" },
     [M.LOBBY] = { bj, "blackjack.LobbyReq", "blackjack.LobbyRsp" },
     [M.JOIN] = { bj, "blackjack.JoinReq", "blackjack.JoinRsp" },
     [M.LEAVE] = { bj, "blackjack.LeaveReq", "blackjack.LeaveRsp" },
@@ -48,10 +49,13 @@ function M.on(cmd, fn)
     handlers[cmd] = fn
 end
 
-function M.request(cmd, t)
+function M.encode(cmd, t)
     local entry = messages[cmd]
-    local body = pb.encode(entry[1], entry[2], t or {})
-    return NetworkManager.Instance:SendForLua(cmd, body, true, 0)
+    return pb.encode(entry[1], entry[2], t or {})
+end
+
+function M.request(cmd, t)
+    return NetworkManager.Instance:SendForLua(cmd, M.encode(cmd, t), true, 0)
 end
 
 -- Asks for the table pushes; they arrive at OnSocket with seqId 0.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Felt.Engine.Replay;
+using Felt.Engine.Scene;
 
 namespace Felt.Engine.Input;
 
@@ -12,6 +13,15 @@ namespace Felt.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
+    private static readonly InputState s_none = new();
+
+    /// <summary>A runtime's input (an empty one when its host installed none).</summary>
+    public static InputState Of(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.GetService<InputState>() ?? s_none;
+    }
+
     private readonly object _lock = new();
     private readonly List<RawInputEvent> _queue = new();
     private readonly List<RawInputEvent> _applying = new();
@@ -54,6 +64,12 @@ public sealed class InputState
     public bool GetKeyDown(KeyCode key) => _down.Contains(key);
 
     public bool GetKeyUp(KeyCode key) => _up.Contains(key);
+
+    /// <summary>
+    /// Takes this frame's press of <paramref name="key"/>: a handler that acted on it (the developer console's
+    /// keys) calls this so readers later in the frame (the game's scripts) do not act on it too.
+    /// </summary>
+    public void UseKeyDown(KeyCode key) => _down.Remove(key);
 
     /// <summary>Mouse button 0 (left), 1 (right), 2 (middle) held.</summary>
     public bool GetMouseButton(int button) => (uint)button < 3 && _buttons[button];

@@ -33,6 +33,8 @@ public sealed class LuaFileLoader : LuaScriptSource
 
     private readonly CachedBundleCheck _check = new();
 
+    private readonly Dictionary<string, byte[]> _overrides = new(StringComparer.Ordinal);
+
     public LuaFileLoader()
     {
         beZip = Const.LuaBundleMode;
@@ -63,7 +65,8 @@ public sealed class LuaFileLoader : LuaScriptSource
     /// <summary>The source bytes of a script, or null when there is none.</summary>
     public override byte[]? ReadFile(string luafileName)
     {
-        byte[]? bytes = beZip ? ReadFromBundles(luafileName) : ReadLooseFile(luafileName);
+        byte[]? bytes = _overrides.TryGetValue(luafileName, out byte[]? edited) ? edited
+            : beZip ? ReadFromBundles(luafileName) : ReadLooseFile(luafileName);
         // A replay that runs other scripts than its recording says so at the first one that differs.
         if (bytes is not null) Tape?.Check("script " + luafileName, bytes);
         return bytes;
@@ -71,6 +74,18 @@ public sealed class LuaFileLoader : LuaScriptSource
 
     /// <summary>The session tape each loaded script is checked against, when the session is recorded or replayed.</summary>
     public SessionTape? Tape { get; set; }
+
+    /// <summary>
+    /// Serves <paramref name="source"/> for the module <paramref name="moduleName"/> ("logic/lobby", also asked for as
+    /// "logic/lobby.lua") from now on, before the bundles: live reload's copy of a file edited in the source tree.
+    /// </summary>
+    public void Override(string moduleName, byte[] source)
+    {
+        ArgumentNullException.ThrowIfNull(moduleName);
+        ArgumentNullException.ThrowIfNull(source);
+        _overrides[moduleName] = source;
+        _overrides[moduleName + ".lua"] = source;
+    }
 
     /// <summary>Closes every bundle the loader opened.</summary>
     public void UnloadAll()

@@ -47,15 +47,6 @@ public sealed partial class UIEventListener : MyComponentTracker, IPointerClickH
     // The frame of the press: the hold counts from the next frame, whose update brings the first repeat.
     private int _pressFrame = -1;
 
-    /// <summary>
-    /// Plays an object's click sound; false when the object has none. The audio manager installs it; without it clicks are silent.
-    /// </summary>
-    public static Func<SceneObject, bool>? ClickSoundPlayer
-    {
-        get => RuntimeServices.GetOrAdd<ClickSound>().Player;
-        set => RuntimeServices.GetOrAdd<ClickSound>().Player = value;
-    }
-
     // The audio manager of each runtime installs its own player.
     private sealed class ClickSound
     {
@@ -196,6 +187,12 @@ public sealed partial class UIEventListener : MyComponentTracker, IPointerClickH
         Raise(onEndDrag, eventData);
     }
 
+    /// <summary>The hold reached <see cref="LongPressDuration"/>: calls <see cref="onLongPress"/> with no pointer record.</summary>
+    public void OnLongPress() => Raise(onLongPress, null);
+
+    /// <summary>One auto-repeat while held: calls <see cref="onLongPressMoreThanOnce"/> with no pointer record.</summary>
+    public void OnLongPressMoreThanOnce() => Raise(onLongPressMoreThanOnce, null);
+
     protected override void Update()
     {
         if (!isPointerDown || Time.FrameCount == _pressFrame) return;
@@ -207,13 +204,13 @@ public sealed partial class UIEventListener : MyComponentTracker, IPointerClickH
         {
             isLongPressEnd = true;
             longPressTimer = 0f;
-            Raise(onLongPress, null);
+            OnLongPress();
         }
         // The first repeat is due in the frame after the press whatever the rounding of the timer.
         if (isPointerDown && !isLongPressMoreThanOnceEnd && (firstRepeat || longPressMoreThanOnceTimer >= longPressCurInterval))
         {
             longPressMoreThanOnceTimer = 0f;
-            Raise(onLongPressMoreThanOnce, null);
+            OnLongPressMoreThanOnce();
             longPressCurInterval = MathF.Max(longPressCurInterval - longPressAcceleration, longPressMinInterval);
         }
     }

@@ -5,11 +5,12 @@ using Microsoft.Data.Sqlite;
 
 namespace Felt.Server.Accounts;
 
-/// <summary>Accounts and session tokens in a SQLite file. Tokens are stored only as SHA-256 hashes.</summary>
+/// <summary>Accounts and session tokens in a SQLite file. Tokens and device secrets are stored only as SHA-256 hashes.</summary>
 internal sealed class AccountStore : IDisposable
 {
     public const int MaxDeviceIdLength = 128;
     public const int MaxNameLength = 64;
+    public const int MaxSecretLength = 128;
 
     // Each entry moves the schema one version up; append new steps, never edit old ones.
     private static readonly string[] s_migrations =
@@ -48,6 +49,25 @@ internal sealed class AccountStore : IDisposable
             balance_after INTEGER NOT NULL,
             CHECK (player_delta + stake_delta + house_delta = 0)
         );
+        """,
+        // Device secrets: a device id alone no longer names an account, so it is not unique any more. Accounts made
+        // before keep a null secret until their device's next login without one claims them.
+        """
+        CREATE TABLE accounts_new (
+            user_id INTEGER PRIMARY KEY AUTOINCREMENT,
+            device_id TEXT NOT NULL,
+            secret_hash BLOB UNIQUE,
+            name TEXT NOT NULL,
+            chips INTEGER NOT NULL,
+            token_hash BLOB,
+            created_at TEXT NOT NULL,
+            last_login_at TEXT NOT NULL
+        );
+        INSERT INTO accounts_new (user_id, device_id, secret_hash, name, chips, token_hash, created_at, last_login_at)
+            SELECT user_id, device_id, NULL, name, chips, token_hash, created_at, last_login_at FROM accounts;
+        DROP TABLE accounts;
+        ALTER TABLE accounts_new RENAME TO accounts;
+        CREATE INDEX accounts_device ON accounts (device_id);
         """,
     ];
 
@@ -134,8 +154,22 @@ internal sealed class AccountStore : IDisposable
         return await ReadSchemaVersionAsync(connection, null, ct);
     }
 
-    /// <summary>Logs a device in: creates its account on first use and issues a new token, replacing the old one.</summary>
-    public async Task<LoginResult> LoginAsync(string deviceId, string? name, CancellationToken ct = default)
+    /// <summary>
+    /// Logs one of the server's own accounts in (bots, tests) by device id alone: the oldest account of that id,
+    /// created on first use with a secret no client is given. Issues a new token, replacing the old one.
+    /// </summary>
+    public Task<LoginResult> LoginAsync(string deviceId, string? name, CancellationToken ct = default) =>
+        LoginCoreAsync(deviceId, null, trusted: true, name, ct);
+
+    /// <summary>
+    /// Logs a client's device in. With the secret its first login was given, that account; without it (or with a
+    /// wrong one) a new account with a new secret, except that an account made before secrets existed is claimed by
+    /// the first login of its device without one. <see cref="LoginResult.NewSecret"/> is set when a secret was issued.
+    /// </summary>
+    public Task<LoginResult> LoginDeviceAsync(string deviceId, string? secret, string? name, CancellationToken ct = default) =>
+        LoginCoreAsync(deviceId, string.IsNullOrEmpty(secret) ? null : secret, trusted: false, name, ct);
+
+    private async Task<LoginResult> LoginCoreAsync(string deviceId, string? secret, bool trusted, string? name, CancellationToken ct)
     {
         string token = NewToken();
         byte[] tokenHash = HashToken(token);
@@ -145,42 +179,63 @@ internal sealed class AccountStore : IDisposable
         SqliteConnection connection = lease.Connection;
         // Immediate transaction: two logins of a new device cannot both insert.
         await using SqliteTransaction tx = connection.BeginTransaction(deferred: false);
-        Account? existing = await FindByDeviceAsync(connection, tx, deviceId, ct);
+        string? newSecret = null;
+        Account? existing;
+        if (trusted)
+        {
+            existing = await FindByDeviceAsync(connection, tx, deviceId, "ORDER BY user_id LIMIT 1", null, ct);
+        }
+        else
+        {
+            existing = secret is null ? null : await FindByDeviceAsync(connection, tx, deviceId, "AND secret_hash = $secret", HashToken(secret), ct);
+            if (existing is null && secret is null)
+            {
+                existing = await FindByDeviceAsync(connection, tx, deviceId, "AND secret_hash IS NULL", null, ct);
+                if (existing is not null) newSecret = NewToken();
+            }
+        }
         bool created = existing is null;
         if (created)
         {
+            newSecret = NewToken();
             await using SqliteCommand insert = connection.CreateCommand();
             insert.Transaction = tx;
             insert.CommandText = """
-                INSERT INTO accounts (device_id, name, chips, token_hash, created_at, last_login_at)
-                VALUES ($device, $name, $chips, $hash, $now, $now);
+                INSERT INTO accounts (device_id, secret_hash, name, chips, token_hash, created_at, last_login_at)
+                VALUES ($device, $secret, $name, $chips, $hash, $now, $now)
+                RETURNING user_id;
                 """;
             insert.Parameters.AddWithValue("$device", deviceId);
+            insert.Parameters.AddWithValue("$secret", HashToken(newSecret));
             insert.Parameters.AddWithValue("$name", name ?? "");
             insert.Parameters.AddWithValue("$chips", _startingChips);
             insert.Parameters.AddWithValue("$hash", tokenHash);
             insert.Parameters.AddWithValue("$now", now);
-            await insert.ExecuteNonQueryAsync(ct);
+            long id = Convert.ToInt64(await insert.ExecuteScalarAsync(ct), System.Globalization.CultureInfo.InvariantCulture);
+            existing = new Account((ulong)id, deviceId, name ?? "", _startingChips);
         }
         else
         {
             await using SqliteCommand update = connection.CreateCommand();
             update.Transaction = tx;
             update.CommandText = """
-                UPDATE accounts SET token_hash = $hash, last_login_at = $now, name = COALESCE($name, name)
-                WHERE device_id = $device;
+                UPDATE accounts SET token_hash = $hash, last_login_at = $now, name = COALESCE($name, name),
+                    secret_hash = COALESCE($secret, secret_hash, randomblob(32))
+                WHERE user_id = $id;
                 """;
-            update.Parameters.AddWithValue("$device", deviceId);
+            update.Parameters.AddWithValue("$id", (long)existing!.UserId);
             update.Parameters.AddWithValue("$name", (object?)name ?? DBNull.Value);
+            update.Parameters.AddWithValue("$secret", newSecret is null ? DBNull.Value : HashToken(newSecret));
             update.Parameters.AddWithValue("$hash", tokenHash);
             update.Parameters.AddWithValue("$now", now);
             await update.ExecuteNonQueryAsync(ct);
+            existing = existing with { Name = name ?? existing.Name };
         }
-        Account account = await FindByDeviceAsync(connection, tx, deviceId, ct)
-            ?? throw new InvalidOperationException("The account vanished inside its own transaction.");
+        Account account = existing;
         if (created && _startingChips != 0) await ChipLedger.GrantStartingChipsAsync(connection, tx, account.UserId, account.Chips, ct);
         await tx.CommitAsync(ct);
-        return new LoginResult(account, token, created);
+        // The server's own accounts are never handed a secret.
+        return new LoginResult(account, token, created, trusted ? null : newSecret);
     }
 
     /// <summary>Whether <paramref name="token"/> is the current session token of the user.</summary>
@@ -207,12 +262,15 @@ internal sealed class AccountStore : IDisposable
         return await reader.ReadAsync(ct) ? ReadAccount(reader) : null;
     }
 
-    private static async Task<Account?> FindByDeviceAsync(SqliteConnection connection, SqliteTransaction tx, string deviceId, CancellationToken ct)
+    // The condition is one of this class's own fixed texts; the values go in as parameters.
+    private static async Task<Account?> FindByDeviceAsync(SqliteConnection connection, SqliteTransaction tx, string deviceId, string condition, byte[]? secretHash,
+        CancellationToken ct)
     {
         await using SqliteCommand read = connection.CreateCommand();
         read.Transaction = tx;
-        read.CommandText = "SELECT user_id, device_id, name, chips FROM accounts WHERE device_id = $device;";
+        read.CommandText = $"SELECT user_id, device_id, name, chips FROM accounts WHERE device_id = $device {condition};";
         read.Parameters.AddWithValue("$device", deviceId);
+        if (secretHash is not null) read.Parameters.AddWithValue("$secret", secretHash);
         await using SqliteDataReader reader = await read.ExecuteReaderAsync(ct);
         return await reader.ReadAsync(ct) ? ReadAccount(reader) : null;
     }

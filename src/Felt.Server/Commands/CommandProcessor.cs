@@ -18,8 +18,12 @@ internal sealed class CommandProcessor(AccountStore accounts, ILogger logger, Ga
     /// <summary>Most bytes of pushes one push test may make the server send.</summary>
     public int MaxPushBytes { get; init; } = 1 << 20;
 
+    /// <summary>The kept answers of the TCP sessions, shared by their connections.</summary>
+    public SessionAnswers Sessions { get; init; } = new(TimeSpan.FromMinutes(5), TimeProvider.System);
+
     /// <summary>Runs one request; <paramref name="client"/> is the connection that can be pushed to (TCP), if any.</summary>
-    public async Task<Reply> ProcessAsync(PayloadData request, string channel, CancellationToken ct, IGameClient? client = null)
+    /// <remarks>A value task: the commands that finish at once (echo, push test) allocate no task per request.</remarks>
+    public async ValueTask<Reply> ProcessAsync(PayloadData request, string channel, CancellationToken ct, IGameClient? client = null)
     {
         uint cmd = request.CSHead.CMDID;
         try
@@ -56,9 +60,28 @@ internal sealed class CommandProcessor(AccountStore accounts, ILogger logger, Ga
 
     private static T ParseBody<T>(MessageParser<T> parser, PayloadData request) where T : IMessage<T>
     {
-        T body = parser.ParseFrom(request.CSBody);
-        if (!body.IsInitialized()) throw new MissingFieldsException();
+        // From the span: parsing a ByteString builds a coded stream object for every body.
+        T body = parser.ParseFrom(request.CSBody.Span);
+        if (Required<T>.Any && !body.IsInitialized()) throw new MissingFieldsException();
         return body;
+    }
+
+    // Whether a message type has required fields, itself or in a message it holds; the check by reflection is
+    // skipped for those that have none (the echo, the heartbeat).
+    private static class Required<T> where T : IMessage<T>
+    {
+        public static readonly bool Any = HasRequired(((IMessage)Activator.CreateInstance<T>()).Descriptor, []);
+
+        private static bool HasRequired(Google.Protobuf.Reflection.MessageDescriptor d, HashSet<string> seen)
+        {
+            if (!seen.Add(d.FullName)) return false;
+            foreach (Google.Protobuf.Reflection.FieldDescriptor f in d.Fields.InDeclarationOrder())
+            {
+                if (f.IsRequired) return true;
+                if (f.FieldType == Google.Protobuf.Reflection.FieldType.Message && HasRequired(f.MessageType, seen)) return true;
+            }
+            return false;
+        }
     }
 
     /// <summary>A connection closed: the tables let go of its user.</summary>
@@ -68,9 +91,10 @@ internal sealed class CommandProcessor(AccountStore accounts, ILogger logger, Ga
     {
         LoginReq req = ParseBody(LoginReq.Parser, request);
         string? name = req.HasName ? req.Name : null;
-        if (req.DeviceId.Length is 0 or > AccountStore.MaxDeviceIdLength || name is { Length: > AccountStore.MaxNameLength })
+        string? secret = req.HasDeviceSecret ? req.DeviceSecret : null;
+        if (req.DeviceId.Length is 0 or > AccountStore.MaxDeviceIdLength || name is { Length: > AccountStore.MaxNameLength } || secret is { Length: > AccountStore.MaxSecretLength })
             return Answer(request, ERROR.ErrParams);
-        LoginResult result = await accounts.LoginAsync(req.DeviceId, name, ct);
+        LoginResult result = await accounts.LoginDeviceAsync(req.DeviceId, secret, name, ct);
         if (client is not null && game is not null) await game.BindAsync(client, result.Account, ct);
         logger.LogInformation("{Channel}: login of user {UserId} ({What})", channel, result.Account.UserId, result.Created ? "new account" : "existing account");
         var rsp = new LoginRsp
@@ -80,15 +104,16 @@ internal sealed class CommandProcessor(AccountStore accounts, ILogger logger, Ga
             Chips = result.Account.Chips,
             Name = result.Account.Name,
         };
+        if (result.NewSecret is not null) rsp.DeviceSecret = result.NewSecret;
         return Answer(request, ERROR.ErrSucc, rsp);
     }
 
     private static Reply Echo(PayloadData request)
     {
-        EchoReq req = ParseBody(EchoReq.Parser, request);
-        var rsp = new EchoRsp();
-        if (req.HasData) rsp.Data = req.Data;
-        return Answer(request, ERROR.ErrSucc, rsp);
+        // The answer carries the request's own body: an EchoRsp is written exactly as the EchoReq it answers
+        // (the same field 1), so a body that parses is sent back as it came, without building it again.
+        ParseBody(EchoReq.Parser, request);
+        return new Reply(Envelopes.Answer(request, ERROR.ErrSucc, request.CSBody), s_noPushes);
     }
 
     private Reply PushTest(PayloadData request)

@@ -21,6 +21,21 @@ internal static class Envelopes
         CSBody = body?.ToByteString() ?? ByteString.Empty,
     };
 
+    /// <summary>The answer to <paramref name="request"/> with a body already serialized.</summary>
+    public static PayloadData Answer(PayloadData request, ERROR code, ByteString body) => new()
+    {
+        CSHead = new CSHead
+        {
+            CMDID = request.CSHead.CMDID,
+            ReqID = request.CSHead.ReqID,
+            PushID = request.CSHead.PushID,
+            RETCode = (uint)code,
+            CPType = 0,
+            CryptoType = 0,
+        },
+        CSBody = body,
+    };
+
     /// <summary>A push: ReqID 0, result 0.</summary>
     public static PayloadData Push(uint cmdId, uint pushId, IMessage body) => new()
     {

@@ -26,6 +26,12 @@ public sealed class CrashReportStore
 
     public string DatabasePath { get; }
 
+    /// <summary>Most reports kept; after each store the oldest beyond it are deleted.</summary>
+    public int MaxReports { get; set; } = 1000;
+
+    /// <summary>Most bytes of report bodies kept in all; after each store the oldest beyond it are deleted.</summary>
+    public long MaxBytes { get; set; } = 64L << 20;
+
     public static async Task<CrashReportStore> OpenAsync(string folder, CancellationToken ct = default)
     {
         Directory.CreateDirectory(folder);
@@ -75,9 +81,11 @@ public sealed class CrashReportStore
         List<(string EventId, string Level, string Kind, string Message, string UserId, string Release, string Json)>? events = ParseEnvelope(data, attachments);
         if (events is null) return -1;
         await using SqliteConnection c = await OpenAsync(ct);
+        await using SqliteTransaction tx = c.BeginTransaction(deferred: false);
         foreach (var e in events)
         {
             await using SqliteCommand insert = c.CreateCommand();
+            insert.Transaction = tx;
             insert.CommandText = """
                 INSERT INTO crash_reports (received_at, project, event_id, level, kind, message, user_id, release, body)
                 VALUES ($at, $project, $event, $level, $kind, $message, $user, $release, $body);
@@ -108,7 +116,29 @@ public sealed class CrashReportStore
                 await file.ExecuteNonQueryAsync(ct);
             }
         }
+        await DropOldestAsync(c, tx, ct);
+        await tx.CommitAsync(ct);
         return events.Count;
+    }
+
+    // Keeps the newest reports that fit both caps: a report is dropped when it is past the count, or when it and
+    // the newer ones together are over the byte cap.
+    private async Task DropOldestAsync(SqliteConnection c, SqliteTransaction tx, CancellationToken ct)
+    {
+        await using SqliteCommand drop = c.CreateCommand();
+        drop.Transaction = tx;
+        drop.CommandText = """
+            DELETE FROM crash_reports WHERE id IN (
+                SELECT id FROM (
+                    SELECT id,
+                        ROW_NUMBER() OVER (ORDER BY id DESC) AS newer,
+                        SUM(length(CAST(body AS BLOB))) OVER (ORDER BY id DESC ROWS UNBOUNDED PRECEDING) AS bytes
+                    FROM crash_reports)
+                WHERE newer > $count OR bytes > $bytes);
+            """;
+        drop.Parameters.AddWithValue("$count", Math.Max(0, MaxReports));
+        drop.Parameters.AddWithValue("$bytes", Math.Max(0, MaxBytes));
+        await drop.ExecuteNonQueryAsync(ct);
     }
 
     /// <summary>Every stored report, oldest first.</summary>

@@ -19,20 +19,25 @@ public sealed class ServerExtras
     /// <summary>Path under which the published folder is served.</summary>
     public const string PublishPath = "/publish";
 
-    /// <summary>The crash-report project number of the DSN.</summary>
-    public const string Project = "1";
+    /// <summary>The crash-report project when none is configured.</summary>
+    public const string DefaultProject = "1";
 
     private readonly CrashReportStore _crashes;
     private readonly string? _publishFolder;
     private readonly ILogger _logger;
 
-    public ServerExtras(CrashReportStore crashes, string? publishFolder, ILogger logger)
+    public ServerExtras(CrashReportStore crashes, string? publishFolder, ILogger logger, string project = DefaultProject)
     {
+        ArgumentException.ThrowIfNullOrEmpty(project);
+        Project = project;
         _crashes = crashes;
         _publishFolder = publishFolder is null ? null : Path.GetFullPath(publishFolder);
         _logger = logger;
         CrashKey = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
     }
+
+    /// <summary>The one crash-report project accepted (the DSN's); envelopes for any other are refused.</summary>
+    public string Project { get; }
 
     /// <summary>The public key the crash reporter must present; new at every start.</summary>
     public string CrashKey { get; }
@@ -117,6 +122,13 @@ public sealed class ServerExtras
 
     private async Task ReceiveEnvelopeAsync(HttpContext context, string project)
     {
+        // Only this server's project is kept: the route value is never stored as given.
+        if (!string.Equals(project, Project, StringComparison.Ordinal))
+        {
+            _logger.LogWarning("crash report refused: not this server's project");
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
         if (!HasKey(context.Request))
         {
             _logger.LogWarning("crash report refused: wrong or missing key");
@@ -130,13 +142,13 @@ public sealed class ServerExtras
             return;
         }
         bool gzip = string.Equals(context.Request.Headers.ContentEncoding, "gzip", StringComparison.OrdinalIgnoreCase);
-        int stored = await _crashes.AddEnvelopeAsync(project, body, gzip, context.RequestAborted);
+        int stored = await _crashes.AddEnvelopeAsync(Project, body, gzip, context.RequestAborted);
         if (stored < 0)
         {
             context.Response.StatusCode = StatusCodes.Status400BadRequest;
             return;
         }
-        _logger.LogInformation("crash report: {Count} event(s) stored for project {Project}", stored, project);
+        _logger.LogInformation("crash report: {Count} event(s) stored for project {Project}", stored, Project);
         context.Response.StatusCode = StatusCodes.Status200OK;
         context.Response.ContentType = "application/json";
         await context.Response.WriteAsync("{}", context.RequestAborted);

@@ -24,7 +24,15 @@ internal static class FrameCodec
     }
 
     /// <summary>Frames an envelope; null when it is too long to frame.</summary>
-    public static byte[]? Frame(PayloadData envelope) => Frame(envelope.ToByteArray());
+    public static byte[]? Frame(PayloadData envelope)
+    {
+        int size = envelope.CalculateSize();
+        if (size is 0 or > MaxPayload) return null;
+        var frame = new byte[size + PrefixSize];
+        BinaryPrimitives.WriteUInt16LittleEndian(frame, (ushort)size);
+        envelope.WriteTo(frame.AsSpan(PrefixSize));
+        return frame;
+    }
 
     /// <summary>Decodes one envelope; null when the bytes are not a complete envelope.</summary>
     public static PayloadData? TryParseEnvelope(ReadOnlySpan<byte> payload)
@@ -33,7 +41,9 @@ internal static class FrameCodec
         try
         {
             PayloadData envelope = PayloadData.Parser.ParseFrom(payload);
-            return envelope.CSHead is null || !envelope.IsInitialized() ? null : envelope;
+            // The envelope's required fields, checked by hand: the library's general check walks the descriptors
+            // by reflection and allocates on every frame.
+            return envelope.CSHead is { HasCMDID: true } && envelope.HasCSBody ? envelope : null;
         }
         catch (InvalidProtocolBufferException)
         {

@@ -6,6 +6,9 @@ internal sealed class HeldAnswer
     private readonly Lock _lock = new();
     private byte[]? _frame;
 
+    /// <summary>Whether an answer is held (read without the lock: a hold set meanwhile goes out with the next answer).</summary>
+    public bool Any => Volatile.Read(ref _frame) is not null;
+
     public byte[]? Take()
     {
         lock (_lock)

@@ -198,7 +198,7 @@ internal sealed class GameHall : IAsyncDisposable
             if (_stopped) return Answer(request, ERROR.ErrServer);
             if (cmd == (uint)BjCmd.Lobby)
             {
-                LobbyRsp lobby = Lobby(LobbyReq.Parser.ParseFrom(request.CSBody));
+                LobbyRsp lobby = Lobby(LobbyReq.Parser.ParseFrom(request.CSBody.Span));
                 // A logged-in player also gets the balance and the last rounds, hands settled after leaving among them.
                 if (client is { UserId: not 0 } player)
                 {
@@ -247,11 +247,23 @@ internal sealed class GameHall : IAsyncDisposable
 
     private async Task<Reply> JoinAsync(PayloadData request, IGameClient client, DateTimeOffset now, CancellationToken ct)
     {
-        JoinReq req = JoinReq.Parser.ParseFrom(request.CSBody);
+        JoinReq req = JoinReq.Parser.ParseFrom(request.CSBody.Span);
         BlackjackTable? table = req.HasTableId ? _tables.Find(t => t.Config.Id == req.TableId) : null;
         if (table is null) return Answer(request, ERROR.ErrParams);
-        if (TableOf(client.UserId) is not null) return Answer(request, ERROR.ErrRoomIllOp);
-        long chips = await _ledger.BalanceAsync(client.UserId, ct) ?? 0;
+        long chips;
+        if (TableOf(client.UserId) is { } seatedAt)
+        {
+            // Joining the table one already sits at reads it again (a client back after a reconnect); nothing changes.
+            if (seatedAt != table) return Answer(request, ERROR.ErrRoomIllOp);
+            chips = await _ledger.BalanceAsync(client.UserId, ct) ?? 0;
+            var again = new JoinRsp { Seat = (uint)(table.SeatOf(client.UserId)!.Index + 1), State = table.Snapshot(now), Chips = chips };
+            foreach (SeatState other in again.State.Seats)
+                other.Chips = other.UserId == client.UserId ? chips : await _ledger.BalanceAsync(other.UserId, ct) ?? 0;
+            return Answer(request, ERROR.ErrSucc, again);
+        }
+        // A re-read finds the player no longer seated there: it takes no seat.
+        if (req.Reread) return Answer(request, ERROR.ErrRoomIllOp);
+        chips = await _ledger.BalanceAsync(client.UserId, ct) ?? 0;
         var pushes = new List<TablePush>();
         ERROR code = table.Sit(client.UserId, client.UserName, false, req.Seat, pushes, out int seat);
         if (code != ERROR.ErrSucc) return Answer(request, code);
@@ -265,7 +277,7 @@ internal sealed class GameHall : IAsyncDisposable
 
     private async Task<Reply> LeaveAsync(PayloadData request, IGameClient client, DateTimeOffset now, CancellationToken ct)
     {
-        LeaveReq.Parser.ParseFrom(request.CSBody);
+        LeaveReq.Parser.ParseFrom(request.CSBody.Span);
         BlackjackTable? table = TableOf(client.UserId);
         if (table is null) return Answer(request, ERROR.ErrRoomIllOp);
         var pushes = new List<TablePush>();
@@ -276,7 +288,7 @@ internal sealed class GameHall : IAsyncDisposable
 
     private async Task<Reply> BetAsync(PayloadData request, IGameClient client, DateTimeOffset now, CancellationToken ct)
     {
-        BetReq req = BetReq.Parser.ParseFrom(request.CSBody);
+        BetReq req = BetReq.Parser.ParseFrom(request.CSBody.Span);
         if (!req.HasAmount || req.Amount <= 0) return Answer(request, ERROR.ErrParams);
         BlackjackTable? table = TableOf(client.UserId);
         if (table is null) return Answer(request, ERROR.ErrRoomIllOp);
@@ -289,7 +301,7 @@ internal sealed class GameHall : IAsyncDisposable
 
     private async Task<Reply> ActAsync(PayloadData request, IGameClient client, DateTimeOffset now, CancellationToken ct)
     {
-        ActionReq.Parser.ParseFrom(request.CSBody);
+        ActionReq.Parser.ParseFrom(request.CSBody.Span);
         BlackjackTable? table = TableOf(client.UserId);
         if (table is null) return Answer(request, ERROR.ErrRoomIllOp);
         var pushes = new List<TablePush>();
@@ -301,7 +313,7 @@ internal sealed class GameHall : IAsyncDisposable
 
     private async Task<Reply> InsureAsync(PayloadData request, IGameClient client, DateTimeOffset now, CancellationToken ct)
     {
-        InsuranceReq req = InsuranceReq.Parser.ParseFrom(request.CSBody);
+        InsuranceReq req = InsuranceReq.Parser.ParseFrom(request.CSBody.Span);
         BlackjackTable? table = TableOf(client.UserId);
         if (table is null) return Answer(request, ERROR.ErrRoomIllOp);
         var pushes = new List<TablePush>();
@@ -327,7 +339,7 @@ internal sealed class GameHall : IAsyncDisposable
 
     private Reply Chat(PayloadData request, IGameClient client)
     {
-        ChatReq req = ChatReq.Parser.ParseFrom(request.CSBody);
+        ChatReq req = ChatReq.Parser.ParseFrom(request.CSBody.Span);
         if (!req.HasText || string.IsNullOrWhiteSpace(req.Text)) return Answer(request, ERROR.ErrParams);
         if (req.Text.Length > _options.MaxChatLength) return Answer(request, ERROR.ErrRoomMsgTooLong);
         BlackjackTable? table = TableOf(client.UserId);

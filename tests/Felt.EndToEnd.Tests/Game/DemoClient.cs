@@ -58,7 +58,7 @@ internal sealed partial class DemoClient : IAsyncDisposable
     /// <paramref name="beforeScene"/> on the host just before it.
     /// </summary>
     public static async Task<DemoClient> StartAsync(bool window = false, GameOptions? game = null, int bots = 0, bool guide = false, bool crashReports = false,
-        IRenderBackend? backend = null, Action? settings = null, Action<IFrameHost>? beforeScene = null)
+        IRenderBackend? backend = null, Action? settings = null, TimeSpan? idleTimeout = null, Action<IFrameHost>? beforeScene = null)
     {
         var log = new MemoryLogSink();
         Felt.Engine.Platform.Log.AddSink(log);
@@ -72,6 +72,7 @@ internal sealed partial class DemoClient : IAsyncDisposable
             DataFolder = Path.Combine(persistent, "devserver"),
             Game = game ?? new GameOptions { Seed = 7 },
             Bots = bots,
+            IdleTimeout = idleTimeout ?? TimeSpan.FromMinutes(5),
         });
         LaunchConfig.ServerHost = "127.0.0.1";
         LaunchConfig.ServerPort = server.TcpPort;

@@ -25,7 +25,7 @@ public class BlackjackServerFixture : IAsyncLifetime
         Server = await StartAsync();
     }
 
-    protected Task<TableClient> LoginAsync(string device) => TableClient.LoginAsync(Server.TcpPort, device);
+    protected Task<TableClient> LoginAsync(string device, string? secret = null) => TableClient.LoginAsync(Server.TcpPort, device, secret);
 
     /// <summary>Waits (bounded) until the server has finished with closed connections and has this many open.</summary>
     protected async Task WaitForConnectionsAsync(int count)

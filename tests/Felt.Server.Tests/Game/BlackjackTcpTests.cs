@@ -159,7 +159,8 @@ public sealed class BlackjackTcpTests : BlackjackServerFixture
 
         Assert.Equal(0, await Server.Game.Ledger.StakedChipsAsync());
         Assert.Equal(before, await Server.Game.Ledger.TotalChipsAsync());
-        await using TableClient again = await LoginAsync("ann");
+        await using TableClient again = await LoginAsync("ann", ann.DeviceSecret);
+        Assert.Equal(ann.UserId, again.UserId);
         Assert.Equal(settled, again.Chips);
     }
 }

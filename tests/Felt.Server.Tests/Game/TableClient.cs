@@ -18,13 +18,19 @@ public sealed class TableClient : IAsyncDisposable
 
     public long Chips { get; private set; }
 
-    public static async Task<TableClient> LoginAsync(int port, string device)
+    /// <summary>The device secret the login gave or was given.</summary>
+    public string DeviceSecret { get; private set; } = "";
+
+    /// <summary>Logs in; with <paramref name="secret"/> (a secret an earlier login gave) into that device's account.</summary>
+    public static async Task<TableClient> LoginAsync(int port, string device, string? secret = null)
     {
         var client = new TableClient(await RawTcpClient.ConnectAsync(port));
-        PayloadData answer = await client.CallAsync((uint)DevCmd.Login, new LoginReq { DeviceId = device, Name = device });
+        var req = new LoginReq { DeviceId = device, Name = device };
+        if (secret is not null) req.DeviceSecret = secret;
+        PayloadData answer = await client.CallAsync((uint)DevCmd.Login, req);
         Assert.Equal(0u, answer.CSHead.RETCode);
         LoginRsp rsp = LoginRsp.Parser.ParseFrom(answer.CSBody);
-        (client.UserId, client.Chips) = (rsp.UserId, rsp.Chips);
+        (client.UserId, client.Chips, client.DeviceSecret) = (rsp.UserId, rsp.Chips, rsp.HasDeviceSecret ? rsp.DeviceSecret : secret ?? "");
         return client;
     }
 

@@ -12,13 +12,11 @@ namespace Felt.Framework.Net;
 /// delivers responses in sequence order, dispatches pushes, reports status changes to "OnConnectStatus",
 /// sends what is pending while connected and runs the time-out pass.
 /// </summary>
-public sealed class NetworkManager : NetMgrBase
+public sealed partial class NetworkManager : NetMgrBase
 {
     private TcpBase? _socketClient;
     private ConnectStatus _lastStatus = ConnectStatus.None;
     private readonly TCP_TYPE tcp_type = TCP_TYPE.TCP_CLIENT;
-
-    public static NetworkManager? Instance => RuntimeSingleton.Get<NetworkManager>();
 
     protected override void Awake()
     {
@@ -26,6 +24,15 @@ public sealed class NetworkManager : NetMgrBase
         RuntimeSingleton.Claim(this);
         _socketClient = getTcpIns();
         msgType = NetworkMsgType.TCP;
+        ClientInstance = NewClientInstance();
+    }
+
+    public override void Clean()
+    {
+        base.Clean();
+        // Numbers start again at 1, so the server must not take them for the old ones: a new instance, no login.
+        ClientInstance = NewClientInstance();
+        _loginBody = null;
     }
 
     /// <summary>The current transport, made when there is none.</summary>
@@ -79,6 +86,9 @@ public sealed class NetworkManager : NetMgrBase
 
     public bool IsConnected() => _socketClient is { } tcp && tcp.IsConnected();
 
+    /// <summary>Whether the requests kept over a reconnect wait for the queue's re-login to be answered.</summary>
+    public bool IsResuming => NeedsRelogin;
+
     public string GetError() => string.Empty;
 
     public uint Send(uint CmdID, IMessage pbBuf, CMsgDelegate? callback) => SendMessage(CmdID, pbBuf, callback);
@@ -117,7 +127,7 @@ public sealed class NetworkManager : NetMgrBase
         StatusCheck();
         if (_lastStatus == ConnectStatus.ConnectSucc)
         {
-            float now = NetClock.Now;
+            float now = SceneObject.Runtime.Time.RealtimeSinceStartup;
             if (now - lastProcessTime >= NetworkDefines.TcpCheckTime)
             {
                 lastProcessTime = now;
@@ -183,14 +193,20 @@ public sealed class NetworkManager : NetMgrBase
 
     private void Deliver(uint cmd, uint n, uint retCode, uint pushId, ReadOnlySpan<byte> body, PayloadData? data)
     {
-        float now = NetClock.Now;
+        float now = SceneObject.Runtime.Time.RealtimeSinceStartup;
         if (n == 0)
         {
             _broadcastHelper?.DispatchMsg(cmd, body.ToArray(), NetworkMsgType.NONE, pushId);
             return;
         }
-        MsgInfo? record = _sendedQueue.PopSeqID(n);
+        // A late answer may find its request back in the pending queue, waiting to be sent again: it is answered.
+        MsgInfo? record = _sendedQueue.PopSeqID(n) ?? PopPendingAnswered(n);
         if (record is null) return;
+        if (record.m_unordered)
+        {
+            ReloginAnswered(record, retCode, body, pushId);
+            return;
+        }
         if (NetworkDefines.CHECK_DELAY)
         {
             float sample = MathF.Min(now - record.m_SentTime, NetworkDefines.NetTimeOutTime);
@@ -209,8 +225,15 @@ public sealed class NetworkManager : NetMgrBase
             return;
         }
         _rSeqId = n;
+        OnAnswer(record, retCode);
         record.HandleReceived(retCode, body, NetworkMsgType.TCP, pushId);
         Retire(record);
+    }
+
+    private MsgInfo? PopPendingAnswered(uint n)
+    {
+        int i = _pendingQueue.FindSeqID(n);
+        return i >= 0 && _pendingQueue.GetMsgInfoByIndex(i) is { m_waitReturn: true } ? _pendingQueue.PopSeqID(n) : null;
     }
 
     private void StatusCheck()
@@ -229,8 +252,19 @@ public sealed class NetworkManager : NetMgrBase
         if (s != _lastStatus)
         {
             _lastStatus = s;
+            bool reconnect = false;
+            if (s == ConnectStatus.ConnectSucc)
+            {
+                reconnect = ++_connections > 1;
+                if (reconnect) Resume();
+            }
             CallStatus((int)s, string.Empty);
-            if (s == ConnectStatus.ConnectSucc) QueuePeddingMessage();
+            if (s == ConnectStatus.ConnectSucc)
+            {
+                // Without a login to restore, the queue goes on at once.
+                if (reconnect && !NeedsRelogin) ReportReconnected();
+                QueuePeddingMessage();
+            }
         }
         else if (s == ConnectStatus.ConnectSucc)
         {
@@ -240,7 +274,8 @@ public sealed class NetworkManager : NetMgrBase
 
     protected override void PacketBlocking()
     {
-        CleanAllQueue();
+        // Every request still waiting learns its outcome (answered, unknown or not sent) before the scripts hear why.
+        EndAllOutstanding();
         CallStatus(5, "网络阻塞严重");
     }
 

@@ -1,13 +1,8 @@
-using Felt.Engine.Platform;
-
 namespace Felt.Framework.Net;
 
 /// <summary>Tunables of the request queues; scripts read and write them.</summary>
-public sealed class NetworkDefines
+public sealed partial class NetworkDefines
 {
-    // The tunables belong to the host context: a test shortening a time-out changes only its own client's.
-    private static Values Tunables => HostContext.Current.Get<Values>();
-
     /// <summary>Seconds between the TCP manager's time-out checks.</summary>
     public static float TcpCheckTime { get => Tunables.m_TcpCheckTime; set => Tunables.m_TcpCheckTime = value; }
 
@@ -32,8 +27,12 @@ public sealed class NetworkDefines
     /// <summary>The most records the pending queue may hold before the queue gives up.</summary>
     public static int PeddingMax { get => Tunables.m_PeddingMax; set => Tunables.m_PeddingMax = value; }
 
-    /// <summary>Puts every tunable back to its start value.</summary>
-    public static void ResetDefaults() => HostContext.Current.Set(new Values());
+    /// <summary>
+    /// Seconds after its first send during which a TCP request may still be sent again; past it the request ends
+    /// with <see cref="NetResult.OutcomeUnknown"/> instead. The server keeps a session's answers longer than this,
+    /// so every resend the queue makes is answered from the kept answer.
+    /// </summary>
+    public static float ResendWindow { get => Tunables.m_ResendWindow; set => Tunables.m_ResendWindow = value; }
 
     private sealed class Values
     {
@@ -45,5 +44,6 @@ public sealed class NetworkDefines
         public float m_HttpTimeOutTime = 5.0f;
         public int m_ReSendTime = 3;
         public int m_PeddingMax = 5;
+        public float m_ResendWindow = 60f;
     }
 }
