@@ -11,6 +11,8 @@ public enum SessionEventKind : byte
     Completions = 3,
     /// <summary>A background job's completion ran (the job's number, taken on the main thread when it started).</summary>
     Ticket = 4,
+    /// <summary>A random value the client drew (an instance id), kept so a replay draws the same.</summary>
+    Random = 5,
     /// <summary>A connection's status as the main thread read it (kept only when it changed).</summary>
     NetStatus = 10,
     /// <summary>Whether a connection said it was connected (kept only when it changed).</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Felt.Engine.Scene;
 using Felt.Framework.Scripting;
 using Felt.Lua;
 
@@ -10,7 +9,7 @@ namespace Felt.Framework.Debug;
 /// The Lua profiler page: the script functions that took the most time (self and total), their calls and the bytes
 /// they allocated, measured through the call hook while switched on from this page (nothing is hooked while off).
 /// </summary>
-public sealed class DebugFuncProfiler : DebugBase
+public sealed partial class DebugFuncProfiler : DebugBase
 {
     public const string kBtn_ProfileSwitch = "kBtn_ProfileSwitch";
 
@@ -21,12 +20,6 @@ public sealed class DebugFuncProfiler : DebugBase
     private LuaState? _state;
 
     public static DebugFuncProfiler Ins => Page<DebugFuncProfiler>("函数耗时");
-
-    internal static void ResetInstance()
-    {
-        RuntimeServices.Get<DebugFuncProfiler>()?.Stop();
-        RuntimeServices.Set<DebugFuncProfiler>(null);
-    }
 
     /// <summary>True while calls are measured.</summary>
     public bool IsProfiling => _profiler is { IsRunning: true };
