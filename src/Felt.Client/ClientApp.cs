@@ -163,7 +163,7 @@ public static class ClientApp
         Application.QuitRequested += host.RequestQuit;
         using var interrupt = QuitOnInterrupt();
         if (!TryBeginSession(options, host.Runtime, host.Input, width, height, out ClientSession? session)) return 1;
-        using (session)
+        using ClientSession? ending = session;
         try
         {
             if (!OpenFirstScene(options, width, height)) return ClientCommandLine.UsageExitCode;
@@ -202,8 +202,12 @@ public static class ClientApp
             Application.QuitRequested += host.RequestQuit;
             using var interrupt = QuitOnInterrupt();
             if (!TryBeginSession(options, host.Runtime, host.Input, width, height, out ClientSession? session)) return 1;
-            using (session)
-            using (session?.Player is null ? null : host.Runtime.AddPhaseHook(FramePhase.EndOfFrame, () => { if (session.ReplayDone) host.RequestQuit(); }))
+            using ClientSession? ending = session;
+            // A replay ends with its recording.
+            using IDisposable? replayEnd = session?.Player is null ? null : host.Runtime.AddPhaseHook(FramePhase.EndOfFrame, () =>
+            {
+                if (session.ReplayDone) host.RequestQuit();
+            });
             try
             {
                 // A replay in a window shows the recorded input, not the devices'.

@@ -1,5 +1,5 @@
-using Felt.Engine.Replay;
 using Felt.Engine.Assets;
+using Felt.Engine.Replay;
 using Felt.Framework.Core;
 using Felt.Lua;
 

@@ -1,12 +1,12 @@
 using System.IO.Compression;
 using System.Text;
 using Felt.Client;
+using Felt.EndToEnd.Tests.References;
 using Felt.Engine.Desktop;
 using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
 using Felt.Engine.Rendering;
 using Felt.Engine.Replay;
-using Felt.EndToEnd.Tests.References;
 using Felt.Framework.Replay;
 
 namespace Felt.EndToEnd.Tests.Game;

@@ -1,8 +1,8 @@
 using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
 using Felt.Engine.Replay;
-using Felt.Engine.UI.Controls;
 using Felt.Engine.Scene;
+using Felt.Engine.UI.Controls;
 using Felt.Framework.Platform;
 using Felt.Framework.Tests.Net;
 using Felt.Lua;
