@@ -13,6 +13,8 @@ public enum SessionEventKind : byte
     Ticket = 4,
     /// <summary>A random value the client drew (an instance id), kept so a replay draws the same.</summary>
     Random = 5,
+    /// <summary>Whether a weakly held asset was still there (channel 0: a cache lookup; 1: the release pass).</summary>
+    CacheHit = 6,
     /// <summary>A connection's status as the main thread read it (kept only when it changed).</summary>
     NetStatus = 10,
     /// <summary>Whether a connection said it was connected (kept only when it changed).</summary>

@@ -12,6 +12,9 @@ public static class SessionFacts
     /// <summary>The session's start, in seconds since 1970 (scripts' wall clock).</summary>
     public const string Epoch = "epoch";
 
+    /// <summary>The local time's offset from UTC at the session's start, in minutes.</summary>
+    public const string UtcOffset = "utc_offset_minutes";
+
     /// <summary>The device identifier scripts read.</summary>
     public const string DeviceId = "device_id";
 

@@ -115,8 +115,13 @@ public sealed partial class EngineRuntime : IDisposable
         foreach (long ticket in _ticketWant)
         {
             if (AwaitTicket(ticket, tape) is { } action) SafeInvoke(action);
-            else tape.Diverge($"background job {ticket} did not finish within {Replay.SessionPlayer.CompletionWait.TotalSeconds:0} s");
+            else tape.Diverge($"background job {ticket} did not finish within {Replay.SessionPlayer.CompletionWait.TotalSeconds:0} s (finished and waiting: {WaitingJobs()}; started: {_tickets})");
         }
+    }
+
+    private string WaitingJobs()
+    {
+        lock (_ticketed) return _ticketed.Count == 0 ? "none" : string.Join(", ", _ticketed.Select(t => t.Ticket));
     }
 
     private Action? AwaitTicket(long ticket, Replay.SessionTape tape)

@@ -41,6 +41,7 @@ public static class SessionSetup
             [SessionFacts.ContentVersion] = ContentVersion() ?? string.Empty,
             [SessionFacts.LuaSeed] = Random.Shared.NextInt64(1, 1L << 52).ToString(CultureInfo.InvariantCulture),
             [SessionFacts.Epoch] = DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture),
+            [SessionFacts.UtcOffset] = ((int)DateTimeOffset.Now.Offset.TotalMinutes).ToString(CultureInfo.InvariantCulture),
             [SessionFacts.DeviceId] = SystemInfo.DeviceUniqueIdentifier,
             [SessionFacts.Screen] = string.Create(CultureInfo.InvariantCulture, $"{width}x{height}"),
             [SessionFacts.Platform] = Application.Platform.ToString(),
