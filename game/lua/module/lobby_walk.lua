@@ -5,7 +5,8 @@
 -- on the same panel at any window size.
 local M = {}
 
-local MESH_MIN_X, MESH_MAX_X, MESH_MIN_Z, MESH_MAX_Z = -4.6, 4.6, -2.6, -0.4
+-- The floor shown: the mesh (x -4.5..4.5, z -2.5..-0.5) with room above its far edge for the figures standing there.
+local MESH_MIN_X, MESH_MAX_X, MESH_MIN_Z, MESH_MAX_Z = -4.6, 4.6, -2.6, 0.05
 local SPOTS = { Vector3.New(-3.6, 0, -0.8), Vector3.New(-0.1, 0, -0.75), Vector3.New(3.6, 0, -0.8), Vector3.New(-3.8, 0, -2.2), Vector3.New(3.8, 0, -2.3) }
 local STANDS = { { x = -1.6, z = -1.5 }, { x = 1.4, z = -1.5 } }   -- the holes the mesh leaves
 local COLOURS = { Color.New(1, 0.84, 0.3, 1), Color.New(0.4, 0.75, 1, 1), Color.New(0.9, 0.45, 0.6, 1) }
