@@ -46,8 +46,8 @@ M.shown = setmetatable({}, { __mode = "k" })
 
 -- Pip places on a face, card-local (x, y) from the centre: the three columns and the rows as fractions of the
 -- pip block's half height. Pips below the middle are turned upside down, as printed cards have them.
-local PIP_X = { L = -5, M = 4, R = 13 }
-local PIP_CY, PIP_H, PIP_SIZE, ACE_SIZE = -1, 24, 10, 26
+local PIP_X = { L = -1.5, M = 6, R = 13.5 }
+local PIP_CY, PIP_H, PIP_SIZE, ACE_SIZE = -1, 24, 9, 26
 local PIP_LAYOUT = {
     [2] = { { "M", 1 }, { "M", -1 } },
     [3] = { { "M", 1 }, { "M", 0 }, { "M", -1 } },
