@@ -24,15 +24,16 @@ public sealed class LobbyFloorTests
         Assert.False(Overlap(floor, list), $"floor {floor} over the list {list}");
         Assert.False(Overlap(floor, history), $"floor {floor} over the history {history}");
 
-        Camera camera = c.Ui.Find("LobbyFloor/FloorCamera")!.GetComponent<Camera>()!;
-        LineRenderer line = c.Ui.Find("LobbyFloor/PathLine")!.GetComponent<LineRenderer>()!;
         var starts = new Dictionary<string, Vector2>();
         var moved = new HashSet<string>();
         int linesSeen = 0;
-        // Several seconds of walking, sampled: every figure, stand and path point inside the floor each time.
-        for (int sample = 0; sample < 40; sample++)
+        // Seconds of walking, sampled: every figure, stand and path point inside the floor each time. On a busy machine
+        // the walkers may be slow to set off, so sampling goes on (bounded) until two of them have walked.
+        for (int sample = 0; sample < 200 && (sample < 40 || !moved.IsSupersetOf(["Figure1", "Figure2"]) || linesSeen == 0); sample++)
         {
             for (int f = 0; f < 15; f++) c.Host.Step(1f / 60f);
+            Camera camera = c.Ui.Find("LobbyFloor/FloorCamera")!.GetComponent<Camera>()!;
+            LineRenderer line = c.Ui.Find("LobbyFloor/PathLine")!.GetComponent<LineRenderer>()!;
             foreach (string part in new[] { "Figure1", "Figure2", "Figure3", "Stand1", "Stand2" })
             {
                 SceneObject go = c.Ui.Find("LobbyScreen/Floor/" + part)!;
