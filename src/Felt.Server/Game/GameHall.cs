@@ -46,6 +46,12 @@ internal sealed class GameHall : IAsyncDisposable
 
     public IReadOnlyList<BlackjackTable> Tables => _tables;
 
+    /// <summary>The actor of the table with this id.</summary>
+    internal TableActor ActorOf(uint tableId) => _actorById[tableId];
+
+    /// <summary>The table the user plays at, 0 for none (a seat being given up does not count).</summary>
+    internal uint TableIdOf(ulong userId) => _seatedAt.TryGetValue(userId, out uint id) ? id : 0;
+
     /// <summary>Whether a command number belongs to the tables.</summary>
     public static bool Handles(uint cmd) => cmd is >= (uint)BjCmd.Lobby and <= (uint)BjCmd.Insurance;
 
