@@ -74,7 +74,7 @@ internal sealed class GameHall : IAsyncDisposable
             if (t.Seats is < 1 or > GameOptions.MaxSeats || t.MinBet < 1 || t.MaxBet < t.MinBet || t.Id == 0)
                 throw new ArgumentException($"Table {t.Id} has invalid seats or stakes.", nameof(options));
         }
-        var ledger = new ChipLedger(accounts.DatabasePath, accounts.Writer);
+        var ledger = new ChipLedger(accounts.DatabasePath, accounts.Writer, options.LedgerGroupWindow, options.LedgerGroupRows);
         int refunded = await ledger.RefundAllAsync(ct);
         if (refunded > 0) logger.LogInformation("blackjack: refunded {Count} stakes left on the tables", refunded);
         long lastRound = await ledger.LastRoundAsync(ct);
@@ -469,11 +469,16 @@ internal sealed class GameHall : IAsyncDisposable
     private async Task PayAsync(BlackjackTable table, List<TablePush> pushes, CancellationToken ct)
     {
         var rounds = new Dictionary<ulong, (RoundRecord Record, long Balance)>();
-        foreach (Settlement settlement in table.TakeSettlements())
+        List<Settlement> settlements = table.TakeSettlements();
+        if (settlements.Count == 0) return;
+        // Every payout of the table goes to the ledger at once, so they share a commit.
+        Task<long>[] paid = [.. settlements.Select(s => _ledger.SettleAsync(s, ct))];
+        for (int i = 0; i < settlements.Count; i++)
         {
+            Settlement settlement = settlements[i];
             try
             {
-                long balance = await _ledger.SettleAsync(settlement, ct);
+                long balance = await paid[i];
                 pushes.Add(new TablePush((uint)BjCmd.ChipsPush, new ChipsPush { TableId = table.Config.Id, Seat = (uint)settlement.Seat, UserId = settlement.UserId, Chips = balance }));
                 if (_bots.Contains(settlement.UserId)) continue;
                 if (!rounds.TryGetValue(settlement.UserId, out (RoundRecord Record, long Balance) round))
@@ -616,7 +621,7 @@ internal sealed class GameHall : IAsyncDisposable
     {
         await StopAsync();
         _stop.Dispose();
-        _ledger.Dispose();
+        await _ledger.DisposeAsync();
         foreach (TableActor actor in _actors) actor.Dispose();
     }
 }
