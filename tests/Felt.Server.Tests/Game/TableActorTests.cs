@@ -4,6 +4,7 @@ using Felt.Server.Accounts;
 using Felt.Server.Commands;
 using Felt.Server.Game;
 using Google.Protobuf;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Felt.Server.Tests.Game;
@@ -88,7 +89,8 @@ public sealed class TableActorTests : IAsyncLifetime
     }
 
     // Players at four tables send every command at random from their own threads while the clock runs on
-    // another, a few connections drop and come back, and the server stops in the middle and starts again.
+    // another, and a few connections drop and come back. The server stops with rounds under way and starts
+    // again; once it dies in the middle of a group commit, shared by several tables, and starts again.
     [Fact]
     public async Task Players_acting_at_many_tables_at_once_create_and_lose_no_chips_and_sit_at_one_table_each()
     {
@@ -98,10 +100,18 @@ public sealed class TableActorTests : IAsyncLifetime
         for (int i = 0; i < 8; i++) players.Add(await PlayerAsync(hall, $"p{i}"));
         long total = await hall.Ledger.TotalChipsAsync();
         var done = new System.Collections.Concurrent.ConcurrentDictionary<BjCmd, int>();
+        int dead = 0;
 
         async Task SendAsync(GameHall current, IGameClient client, BjCmd cmd, IMessage body)
         {
-            if (await CallAsync(current, client, cmd, body) == ERROR.ErrSucc) done.AddOrUpdate(cmd, 1, (_, n) => n + 1);
+            try
+            {
+                if (await CallAsync(current, client, cmd, body) == ERROR.ErrSucc) done.AddOrUpdate(cmd, 1, (_, n) => n + 1);
+            }
+            catch (SqliteException) when (Volatile.Read(ref dead) == 1)
+            {
+                // The server is dead: its commands fail until it restarts.
+            }
         }
 
         async Task PlayAsync(GameHall current, int index, int seed, int steps)
@@ -127,7 +137,13 @@ public sealed class TableActorTests : IAsyncLifetime
                         await SendAsync(current, client, BjCmd.Insurance, new InsuranceReq { Take = rng.Next(2) == 0 });
                         break;
                     case 5:
-                        await current.DisconnectAsync(client);
+                        try
+                        {
+                            await current.DisconnectAsync(client);
+                        }
+                        catch (SqliteException) when (Volatile.Read(ref dead) == 1)
+                        {
+                        }
                         client = new FakeClient();
                         await current.BindAsync(client, account);
                         players[index] = (account, client);
@@ -148,13 +164,34 @@ public sealed class TableActorTests : IAsyncLifetime
             while (!players.IsCompleted)
             {
                 _clock.Advance(TimeSpan.FromMilliseconds(rng.Next(200, 9000)));
-                await current.TickAsync();
+                try
+                {
+                    await current.TickAsync();
+                }
+                catch (SqliteException) when (Volatile.Read(ref dead) == 1)
+                {
+                }
                 await Task.Delay(1);
             }
         }
 
-        for (int run = 0; run < 2; run++)
+        for (int run = 0; run < 3; run++)
         {
+            bool kill = run == 1;
+            if (kill)
+            {
+                // The third group of two or more writes dies before its commit, and every write after it.
+                int shared = 0;
+                hall.Ledger.Queue.BeforeCommit = n =>
+                {
+                    if (Volatile.Read(ref dead) == 1 || (n >= 2 && Interlocked.Increment(ref shared) == 3))
+                    {
+                        Volatile.Write(ref dead, 1);
+                        throw new SqliteException("killed", 10);
+                    }
+                    return Task.CompletedTask;
+                };
+            }
             var work = new List<Task>();
             for (int i = 0; i < players.Count; i++)
             {
@@ -173,12 +210,21 @@ public sealed class TableActorTests : IAsyncLifetime
                 Assert.True(at.Count <= 1, $"user {account.UserId} sits at {at.Count} tables");
                 Assert.Equal(at.Count == 0 ? 0u : at[0].Config.Id, hall.TableIdOf(account.UserId));
             }
-            long staked = hall.Tables.Where(t => t.Phase != Phase.Results).Sum(t => t.Seats.Sum(s => s.Stake));
-            Assert.Equal(staked, await hall.Ledger.StakedChipsAsync());
+            if (kill)
+            {
+                // Tables dead in memory no longer match the database, but every movement is whole or absent.
+                Assert.Equal(1, Volatile.Read(ref dead));
+            }
+            else
+            {
+                long staked = hall.Tables.Where(t => t.Phase != Phase.Results).Sum(t => t.Seats.Sum(s => s.Stake));
+                Assert.Equal(staked, await hall.Ledger.StakedChipsAsync());
+            }
             Assert.Equal(total, await hall.Ledger.TotalChipsAsync());
 
-            // A stop with rounds under way; the next start refunds their stakes.
+            // A stop (or a death) with rounds under way; the next start refunds their stakes.
             await hall.DisposeAsync();
+            Volatile.Write(ref dead, 0);
             hall = await GameHall.OpenAsync(_accounts, options, bots: 1, NullLogger.Instance, botTables: 4);
             Assert.Equal(0, await hall.Ledger.StakedChipsAsync());
             Assert.Equal(total, await hall.Ledger.TotalChipsAsync());
