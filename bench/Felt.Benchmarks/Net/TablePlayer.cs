@@ -66,8 +66,7 @@ internal sealed class TablePlayer : IAsyncDisposable
                 if (action == BjCmd.Stand) await TimedAsync(EchoBody.Command, EchoBody.Request);
             }
         }
-        catch (OperationCanceledException) when (ct.IsCancellationRequested) { }
-        catch (SocketException) when (ct.IsCancellationRequested) { }
+        catch (Exception e) when (ct.IsCancellationRequested && e is OperationCanceledException or SocketException or IOException or ObjectDisposedException) { }
     }
 
     private async Task TimedAsync(uint cmd, IMessage body)

@@ -219,7 +219,7 @@ internal sealed class GameHall : IAsyncDisposable
         {
             BjCmd.Join => await JoinAsync(request, client, ct),
             BjCmd.Leave => await AtOwnTableAsync(request, client, LeaveAsync, ct),
-            BjCmd.Bet => await AtOwnTableAsync(request, client, BetAsync, ct),
+            BjCmd.Bet => await BetAsync(request, client, ct),
             BjCmd.Hit or BjCmd.Stand or BjCmd.Double or BjCmd.Split => await AtOwnTableAsync(request, client, ActAsync, ct),
             BjCmd.Insurance => await AtOwnTableAsync(request, client, InsureAsync, ct),
             BjCmd.Chat => await AtOwnTableAsync(request, client, (rq, cl, table, _, _) => Task.FromResult(Chat(rq, cl, table)), ct),
@@ -326,15 +326,55 @@ internal sealed class GameHall : IAsyncDisposable
         return Succeed(table, pushes, request, client, new LeaveRsp());
     }
 
-    private async Task<Reply> BetAsync(PayloadData request, IGameClient client, BlackjackTable table, DateTimeOffset now, CancellationToken ct)
+    // A player's bet lets go of the table's turn while its chips are taken, so the bets of everyone at the table
+    // share a ledger commit: the seat is marked (no second bet meanwhile), the stake is taken, and back in the
+    // turn the bet is placed, or the stake handed back when the table moved on (the window closed, the player left).
+    private async Task<Reply> BetAsync(PayloadData request, IGameClient client, CancellationToken ct)
     {
         BetReq req = BetReq.Parser.ParseFrom(request.CSBody.Span);
         if (!req.HasAmount || req.Amount <= 0) return Answer(request, ERROR.ErrParams);
-        var pushes = new List<TablePush>();
-        (ERROR code, long chips) = await BetCoreAsync(table, client.UserId, req.Amount, now, pushes, ct);
+        ulong user = client.UserId;
+        if (!_seatedAt.TryGetValue(user, out uint tableId)) return Answer(request, ERROR.ErrRoomIllOp);
+        TableActor actor = _actorById[tableId];
+        (ERROR code, TableSeat? seat, long round) = await actor.RunAsync(table =>
+        {
+            if (_stopped) return Task.FromResult((ERROR.ErrServer, (TableSeat?)null, 0L));
+            if (table.SeatOf(user) is not { Leaving: false } mine) return Task.FromResult((ERROR.ErrRoomIllOp, (TableSeat?)null, 0L));
+            ERROR check = table.CheckBet(user, req.Amount);
+            if (check == ERROR.ErrSucc) mine.BetPending = true;
+            return Task.FromResult((check, (TableSeat?)mine, table.RoundId + 1));
+        }, ct);
         if (code != ERROR.ErrSucc) return Answer(request, code);
-        await PayAsync(table, pushes, ct);
-        return Succeed(table, pushes, request, client, new BetRsp { Chips = chips });
+        long? chips;
+        try
+        {
+            chips = await _ledger.TakeStakeAsync(user, tableId, round, req.Amount, "bet", ct);
+        }
+        catch
+        {
+            await actor.RunAsync(_ => Task.FromResult(seat!.BetPending = false), CancellationToken.None);
+            throw;
+        }
+        return await actor.RunAsync(async table =>
+        {
+            seat!.BetPending = false;
+            if (chips is null) return Answer(request, ERROR.ErrChipsNotEnough);
+            // A stop leaves the stake on the table, refunded at the next start.
+            if (_stopped) return Answer(request, ERROR.ErrServer);
+            DateTimeOffset now = _options.Clock.GetUtcNow();
+            ERROR late = table.SeatOf(user) == seat ? table.CheckBet(user, req.Amount) : ERROR.ErrRoomIllOp;
+            if (late == ERROR.ErrSucc && table.RoundId + 1 != round) late = ERROR.ErrRoomIllOp;
+            if (late != ERROR.ErrSucc)
+            {
+                var back = new Settlement(user, tableId, seat.Index + 1, round, req.Amount, req.Amount, Outcome.Push, Kind: Settlement.ReturnKind);
+                await _ledger.SettleAsync(back, ct);
+                return Answer(request, late);
+            }
+            var pushes = new List<TablePush> { ChipsPush(table, seat, chips.Value) };
+            table.PlaceBet(user, req.Amount, now, pushes);
+            await PayAsync(table, pushes, ct);
+            return Succeed(table, pushes, request, client, new BetRsp { Chips = chips.Value });
+        }, CancellationToken.None);
     }
 
     private async Task<Reply> ActAsync(PayloadData request, IGameClient client, BlackjackTable table, DateTimeOffset now, CancellationToken ct)

@@ -64,6 +64,39 @@ public sealed class TableActorTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_bet_lets_go_of_its_table_while_its_chips_are_taken_and_hands_them_back_when_the_player_left_meanwhile()
+    {
+        await using GameHall hall = await GameHall.OpenAsync(_accounts, Options(1), bots: 0, NullLogger.Instance);
+        (Account ann, FakeClient annClient) = await PlayerAsync(hall, "ann");
+        (Account _, FakeClient bob) = await PlayerAsync(hall, "bob");
+        Assert.Equal(ERROR.ErrSucc, await CallAsync(hall, annClient, BjCmd.Join, new JoinReq { TableId = 1 }));
+        Assert.Equal(ERROR.ErrSucc, await CallAsync(hall, bob, BjCmd.Join, new JoinReq { TableId = 1 }));
+
+        var reached = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var commit = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        hall.Ledger.Queue.BeforeCommit = async _ =>
+        {
+            reached.TrySetResult();
+            await commit.Task;
+        };
+        Task<ERROR> bet = CallAsync(hall, annClient, BjCmd.Bet, new BetReq { Amount = 100 });
+        await reached.Task.WaitAsync(TimeSpan.FromSeconds(10));
+        // While the stake is being written the table serves others; a second bet from the same seat is refused.
+        Assert.Equal(ERROR.ErrSucc, await CallAsync(hall, bob, BjCmd.Chat, new ChatReq { Text = "hi" }).WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.Equal(ERROR.ErrRoomIllOp, await CallAsync(hall, annClient, BjCmd.Bet, new BetReq { Amount = 100 }).WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.Equal(ERROR.ErrSucc, await CallAsync(hall, annClient, BjCmd.Leave, new LeaveReq()).WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.False(bet.IsCompleted);
+
+        hall.Ledger.Queue.BeforeCommit = null;
+        commit.SetResult();
+        // The player is gone, so the bet is not placed and its stake comes back with a ledger row of its own.
+        Assert.Equal(ERROR.ErrRoomIllOp, await bet.WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.Equal(new PlayerChips(2000, 2000, 3), await hall.Ledger.ReadPlayerAsync(ann.UserId));
+        Assert.Equal(0, await hall.Ledger.StakedChipsAsync());
+        Assert.Equal(Phase.Idle, hall.Tables[0].Phase);
+    }
+
+    [Fact]
     public async Task Joins_sent_to_several_tables_at_once_seat_the_player_at_one()
     {
         await using GameHall hall = await GameHall.OpenAsync(_accounts, Options(4), bots: 0, NullLogger.Instance);
