@@ -6,9 +6,15 @@ using BenchmarkDotNet.Running;
 // dotnet run -c Release --project bench/Felt.Benchmarks -- --echo-tail [rounds]   (sequential echoes' p50 and p99 against a bare echo server)
 // dotnet run -c Release --project bench/Felt.Benchmarks -- --hostile-login [rounds]   (a login while a peer holds every socket it may)
 // dotnet run -c Release --project bench/Felt.Benchmarks -- --lua-calls  (native → script calls, interleaved with raw)
+// dotnet run -c Release --project bench/Felt.Benchmarks -- --reload     (live reload: file save to new code running)
 if (args is ["--lua-calls"])
 {
     Felt.Benchmarks.LuaCallProbe.Run();
+    return;
+}
+if (args is ["--reload"])
+{
+    Felt.Benchmarks.Script.ReloadLatencyProbe.Run();
     return;
 }
 if (args is ["--echo-tail", ..])

@@ -68,6 +68,16 @@ function OnSocket(cmd, seq, code, body, _, push)
     if app then app.onSocket(cmd, seq, code, body) end
 end
 
+-- Live reload in development runs: a module or a template was replaced while the client runs.
+function OnModuleReload(name)
+    if name == "logic/app" then app = require("logic/app") end
+    if app then app.moduleReloaded(name) end
+end
+
+function OnTemplateReload(path)
+    if app then app.templateReloaded(path) end
+end
+
 function Main()
     print("Main ran on " .. describePlatform() .. ", frame " .. Time.FrameCount)
 

@@ -28,6 +28,7 @@ public static class ClientApp
         // Development runs: the game places the developer console (open at once with --console).
         Felt.Framework.Debug.DebugDraw.Requested = options.Console || options.Editor;
         Felt.Framework.Debug.DebugDraw.ShowAtStart = options.Console;
+        if (!ConfigureLiveReload(options)) return ClientCommandLine.UsageExitCode;
         (int width, int height) = WindowSize();
         Screen.UpdateSize(width, height);
 
@@ -97,6 +98,23 @@ public static class ClientApp
     }
 
     /// <summary>Registers the client's scenes and opens the requested one; false when it does not exist.</summary>
+    /// <summary>
+    /// Turns live reload on for runs from the source tree (unless --no-watch), never for packaged data (--data) unless
+    /// --watch asks; false when --watch was asked for without a source tree to watch.
+    /// </summary>
+    internal static bool ConfigureLiveReload(ClientOptions options)
+    {
+        string? folder = SourceTree.GameFolder(AppContext.BaseDirectory);
+        bool wanted = options.Watch ?? (options.DataPath is null && folder is not null);
+        if (wanted && folder is null)
+        {
+            Console.Error.WriteLine("--watch needs the source tree: no game/lua above " + AppContext.BaseDirectory);
+            return false;
+        }
+        Felt.Framework.Boot.LiveReload.GameFolder = wanted ? folder : null;
+        return true;
+    }
+
     internal static bool OpenFirstScene(ClientOptions options, int width, int height)
     {
         SceneManager.RegisterScene(StartScene.Build(width, height));

@@ -28,6 +28,9 @@ public sealed record ClientOptions
     /// <summary>Tables the embedded development server opens (over four stakes; bots at most of the first few hundred).</summary>
     public int Tables { get; init; } = DefaultTables;
 
+    /// <summary>Live reload: true for --watch, false for --no-watch, null for the default (on when run from the source tree).</summary>
+    public bool? Watch { get; init; }
+
     /// <summary>Tables without --tables.</summary>
     public const int DefaultTables = 300;
 }

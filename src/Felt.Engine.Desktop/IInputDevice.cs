@@ -37,6 +37,13 @@ internal interface IInputDevice
     /// </summary>
     bool ReadButtonEvents(List<(int Button, bool Down)> into);
 
+    /// <summary>
+    /// Where the pointer is now, asked of the display server (top-left origin, window pixels); false where the device
+    /// cannot ask. The button stream can be ahead of the polled position: a pointer that jumped and clicked between two
+    /// polls would otherwise click where it was before the jump.
+    /// </summary>
+    bool TryReadPointerNow(out Vector2 position);
+
     int GetTouchId(int index);
 
     Vector2 GetTouchPosition(int index);

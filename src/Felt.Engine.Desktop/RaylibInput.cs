@@ -62,7 +62,9 @@ public sealed class RaylibInput : IDisposable
         PollKeys();
         PollText();
 
-        Vector2 raw = _device.MousePosition;
+        // With button events in this poll, the pointer is read where the server has it: the polled position may not
+        // have caught up with a jump made just before the click.
+        Vector2 raw = buttonStream && _buttonEvents.Count > 0 && _device.TryReadPointerNow(out Vector2 now) ? now : _device.MousePosition;
         var pointer = new Vector2(raw.X, height - raw.Y);
         if (_pointer != pointer)
         {

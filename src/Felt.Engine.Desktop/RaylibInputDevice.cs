@@ -21,6 +21,15 @@ internal sealed class RaylibInputDevice : IInputDevice, IDisposable
         return true;
     }
 
+    public bool TryReadPointerNow(out Vector2 position)
+    {
+        position = default;
+        if (_buttons is null || !_buttons.TryQueryPointer(out int rootX, out int rootY)) return false;
+        Vector2 window = Raylib.GetWindowPosition();
+        position = new Vector2(rootX - window.X, rootY - window.Y);
+        return true;
+    }
+
     public void Dispose() => _buttons?.Dispose();
 
     public bool IsFocused => Raylib.IsWindowFocused();

@@ -84,6 +84,14 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
         }
     }
 
+    /// <summary>The pointer's position on the root window as the server has it now.</summary>
+    public bool TryQueryPointer(out int rootX, out int rootY)
+    {
+        rootX = rootY = 0;
+        if (_disposed) return false;
+        return XQueryPointer(_display, XDefaultRootWindow(_display), out _, out _, out rootX, out rootY, out _, out _, out _) != 0;
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
@@ -121,6 +129,9 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial nint XDefaultRootWindow(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XQueryPointer(nint display, nint window, out nint root, out nint child, out int rootX, out int rootY, out int winX, out int winY, out uint mask);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);

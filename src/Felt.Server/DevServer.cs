@@ -87,7 +87,11 @@ public sealed class DevServer : IAsyncDisposable
             throw;
         }
         var faults = new DevServerFaults();
-        var processor = new CommandProcessor(accounts, logger, game) { MaxPushBytes = options.MaxPushBytesPerRequest };
+        var processor = new CommandProcessor(accounts, logger, game)
+        {
+            MaxPushBytes = options.MaxPushBytesPerRequest,
+            Sessions = new SessionAnswers(options.SessionAnswerRetention, options.Game.Clock),
+        };
         var tcp = new TcpFrontEnd(options.BindAddress, options.TcpPort, processor, faults, TcpLimits.From(options), logger);
         HttpFrontEnd? http = null;
         ServerExtras extras;

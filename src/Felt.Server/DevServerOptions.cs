@@ -64,6 +64,12 @@ public sealed class DevServerOptions
     /// <summary>Most bytes that may wait to be written to one TCP client that does not read; beyond it the connection is closed.</summary>
     public int MaxUnsentBytes { get; init; } = 8 << 20;
 
+    /// <summary>
+    /// How long the answers of a session (an account and the client instance of its login) are kept after the
+    /// session's last request; longer than the client's resend window (60 s), so every resend finds its answer.
+    /// </summary>
+    public TimeSpan SessionAnswerRetention { get; init; } = TimeSpan.FromMinutes(5);
+
     /// <summary>The one crash-report project the intake accepts ("/api/{project}/envelope/"); the DSN names it.</summary>
     public string CrashReportProject { get; init; } = "1";
 

@@ -51,12 +51,29 @@ public sealed class CommandLineTests
     [InlineData("--server", "host:70000")]
     [InlineData("--frames")]
     [InlineData("extra")]
+    [InlineData("--watch", "--no-watch")]
     public void Mistakes_print_the_usage_and_exit_2(params string[] args)
     {
         var (o, code, error) = Parse(args);
         Assert.Null(o);
         Assert.Equal(2, code);
         Assert.Contains("Usage:", error);
+    }
+
+    // Live reload: on by default from the source tree, off for packaged data (--data) unless --watch asks, off with --no-watch.
+    [Theory]
+    [InlineData(new string[0], true)]
+    [InlineData(new[] { "--no-watch" }, false)]
+    [InlineData(new[] { "--data", "packaged" }, false)]
+    [InlineData(new[] { "--data", "packaged", "--watch" }, true)]
+    public void Live_reload_follows_the_source_tree_and_the_options(string[] args, bool watches)
+    {
+        var (o, code, _) = Parse(args);
+        Assert.Equal(0, code);
+        Assert.True(ClientApp.ConfigureLiveReload(o!));
+        string? folder = Felt.Framework.Boot.LiveReload.GameFolder;
+        Assert.Equal(watches, folder is not null);
+        if (watches) Assert.True(File.Exists(Path.Combine(folder!, "lua", "main.lua")));
     }
 
     [Theory]

@@ -122,6 +122,58 @@ public sealed class DesktopWindowTests : IDisposable
         }
     }
 
+    // Two buttons side by side, like the lobby's tabs: the pointer jumps onto one and clicks with no hold time, as a
+    // tablet or a fast mouse does; each click must reach the button it landed on, as a click.
+    [DisplayFact]
+    public void A_click_with_no_hold_time_that_lands_on_a_button_clicks_it()
+    {
+        DesktopHost host = Open();
+        host.MoveWindowToBottomRight();
+        (int x, int y) = host.WindowPosition;
+        var moving = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < 3 || moving.Elapsed < TimeSpan.FromMilliseconds(300); i++) host.Step(1f / 60f);
+        (x, y) = host.WindowPosition;
+
+        Felt.Engine.UI.Events.EventSystem.Create();
+        var canvas = Felt.Engine.UI.RectTransform.Create("Canvas", null, typeof(Felt.Engine.UI.Canvas), typeof(Felt.Engine.UI.Events.GraphicRaycaster));
+        var clicks = new List<string>();
+        foreach ((string name, float cx) in new[] { ("Left", Width * 0.25f), ("Right", Width * 0.75f) })
+        {
+            var rect = Felt.Engine.UI.RectTransform.Create(name, canvas, typeof(Felt.Engine.UI.Graphics.Image), typeof(Felt.Engine.UI.Controls.Button));
+            rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+            rect.AnchoredPosition = new Vector2(cx, Height / 2f);
+            rect.SizeDelta = new Vector2(Width / 2f - 20f, Height - 40f);
+            rect.SceneObject.GetComponent<Felt.Engine.UI.Controls.Button>()!.OnClick.AddListener(() => clicks.Add(name));
+        }
+
+        for (int attempt = 0; ; attempt++)
+        {
+            clicks.Clear();
+            host.Focus();
+            var focusing = System.Diagnostics.Stopwatch.StartNew();
+            while (!host.IsFocused && focusing.Elapsed < TimeSpan.FromSeconds(1)) host.Step(1f / 60f);
+            bool focused = host.IsFocused;
+            var expected = new List<string>();
+            for (int n = 0; n < 10; n++)
+            {
+                bool left = n % 2 == 0;
+                expected.Add(left ? "Left" : "Right");
+                XTest.Send(x + (left ? Width / 4 : Width * 3 / 4), y + Height / 2, (1, true), (1, false));
+                var waited = System.Diagnostics.Stopwatch.StartNew();
+                while (clicks.Count < expected.Count && waited.Elapsed < TimeSpan.FromSeconds(2))
+                {
+                    host.Step(1f / 60f);
+                    focused &= host.IsFocused;
+                    Thread.Sleep(2);
+                }
+                for (int i = 0; i < 2; i++) host.Step(1f / 60f);
+            }
+            if (!focused && attempt < 4) continue;
+            Assert.Equal(expected, clicks);
+            return;
+        }
+    }
+
     [DisplayFact]
     public void A_sound_plays_on_the_device_when_there_is_one_and_silently_for_its_length_otherwise()
     {

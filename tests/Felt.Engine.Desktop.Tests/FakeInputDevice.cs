@@ -40,6 +40,15 @@ internal sealed class FakeInputDevice : IInputDevice
 
     public List<(int Button, bool Down)> ButtonEvents { get; } = new();
 
+    /// <summary>The display server's own pointer position, when the test gives one.</summary>
+    public Vector2? PointerNow { get; set; }
+
+    public bool TryReadPointerNow(out Vector2 position)
+    {
+        position = PointerNow ?? default;
+        return PointerNow.HasValue;
+    }
+
     public bool ReadButtonEvents(List<(int Button, bool Down)> into)
     {
         if (!HasButtonStream) return false;

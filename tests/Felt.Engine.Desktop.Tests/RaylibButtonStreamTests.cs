@@ -28,6 +28,23 @@ public sealed class RaylibButtonStreamTests
     }
 
     [Fact]
+    public void A_click_in_the_stream_lands_where_the_server_has_the_pointer_not_where_the_last_poll_had_it()
+    {
+        _device.MousePosition = new System.Numerics.Vector2(20, 30);
+        Frame();
+        // The pointer jumped and clicked between two polls; the polled position still shows where it was.
+        _device.PointerNow = new System.Numerics.Vector2(150, 40);
+        _device.ButtonEvents.AddRange([(0, true), (0, false)]);
+        Frame();
+        Assert.True(_state.GetMouseButtonDown(0));
+        Assert.Equal(new System.Numerics.Vector2(150, 200 - 40), _state.MousePosition);
+        // Without button events the polled position is used as before.
+        _device.MousePosition = new System.Numerics.Vector2(60, 70);
+        Frame();
+        Assert.Equal(new System.Numerics.Vector2(60, 200 - 70), _state.MousePosition);
+    }
+
+    [Fact]
     public void The_stream_running_ahead_of_the_polled_state_is_not_undone()
     {
         _device.ButtonEvents.Add((1, true));

@@ -32,6 +32,7 @@ public sealed class BrokenInputTests : IDisposable
     private static readonly Dictionary<string, Func<BrokenInputTests, (string File, int? Line, string Reason)>> s_breaks = new()
     {
         ["lua syntax"] = t => (t._sandbox.Write("common/bad.lua", "x = = 1\n"), 1, "unexpected symbol"),
+        ["resource script syntax"] = t => (t._sandbox.WriteResource("gallery/page.lua", "function start()\n  x = = 1\nend\n"), 2, "unexpected symbol"),
         ["proto syntax"] = t => (t._sandbox.Write("table.proto", "package game;\nmessage Seat { optional uint32 number = 1 }\n", Path.Combine(t._sandbox.Game, "proto")), 2, "Expected \";\""),
         ["material duplicate key"] = t => (t._sandbox.WriteResource("materials/felt.mat.yaml", "shader: a\nshader: b\n"), 2, "Duplicate key"),
         ["material bad value"] = t => (t._sandbox.WriteResource("materials/felt.mat.yaml", "shader: a\nrenderQueue: [1]\n"), 2, "'renderQueue' must be a whole number"),

@@ -7,6 +7,7 @@ using Felt.Protocol;
 namespace Felt.Packer.Tests;
 
 /// <summary>The demo game's own content packs cleanly (so a fresh clone's client build works).</summary>
+[Collection(GlyphSetCollection.Name)]
 public sealed class GameContentTests : IDisposable
 {
     private readonly string _out = Path.Combine(Path.GetTempPath(), "felt-packer-tests", "game-" + Guid.NewGuid().ToString("N"));

@@ -1,5 +1,5 @@
 -- The game's flow: which screen is up, who is logged in, and what a (re)connection does.
--- login → lobby → table → lobby; a reconnect logs in again with the same device and returns to the lobby.
+-- login → lobby → table → lobby; after a reconnect the network manager logs in again and the open screen re-reads its state.
 local net = require("module/net")
 
 local app = {
@@ -32,13 +32,41 @@ local scenes = {
     lobby = "scenes/lobby.scene.yaml",
     table = "scenes/table.scene.yaml",
 }
-local loadedScene = nil
+
 
 function app.open(name, arg)
     if app.screen then app.screen.close() end
     app.screen = screens[name]
     app.screenName = name
+    app.screenArg = arg
     app.screen.open(app, arg)
+end
+
+-- Live reload (development runs): the module behind each screen and the templates each screen is made from.
+local screenModules = { login = "logic/login", lobby = "logic/lobby", table = "logic/table_screen" }
+local screenTemplates = {
+    login = { "ui/login.prefab.yaml" },
+    lobby = { "ui/lobby.prefab.yaml", "ui/lobby_row.prefab.yaml" },
+    table = { "ui/table.prefab.yaml", "ui/card.prefab.yaml", "ui/chip.prefab.yaml" },
+}
+
+-- The open screen is made again with the new code or template: the table keeps its state, others open afresh.
+local function remakeScreen()
+    local name = app.screenName
+    if not name then return end
+    log("live reload: the " .. name .. " screen is made again")
+    if app.screen.rebuild then app.screen.rebuild() else app.open(name, app.screenArg) end
+end
+
+function app.moduleReloaded(module)
+    -- The table screen's own reload hook builds it again; other screens are reopened here.
+    if module == screenModules[app.screenName] and module ~= "logic/table_screen" then remakeScreen() end
+end
+
+function app.templateReloaded(path)
+    for _, t in ipairs(screenTemplates[app.screenName] or {}) do
+        if t == path then return remakeScreen() end
+    end
 end
 
 -- One change at a time: LoadSceneMgr refuses a change while one runs, so the scene the open screen wants
@@ -46,7 +74,7 @@ end
 local function followScreen()
     local mgr = LoadSceneMgr.Instance
     local want = app.screenName
-    if not want or want == loadedScene or IsNull(mgr) or mgr.IsLoading then return end
+    if not want or want == app.loadedScene or IsNull(mgr) or mgr.IsLoading then return end
     mgr:ChangeScene(scenes[want], want)
 end
 
@@ -63,24 +91,47 @@ function app.deviceId()
     return id
 end
 
-function app.login()
+-- The login names this run of the client, so the server answers a request sent again after a reconnect once.
+local function loginRequest()
     local id = app.deviceId()
-    local req = { device_id = id, name = "Guest " .. string.sub(id, -4) }
+    local req = { device_id = id, name = "Guest " .. string.sub(id, -4), client_instance = NetworkManager.Instance.ClientInstance }
     local secret = Settings.GetString(SECRET_KEY, "")
     if secret ~= "" then req.device_secret = secret end
-    net.request(net.LOGIN, req)
+    return req
+end
+
+function app.login()
+    net.request(net.LOGIN, loginRequest())
 end
 
 net.on(net.LOGIN, function(code, rsp)
     if code ~= 0 then
         log("login refused with result code " .. code)
-        if app.screenName == "login" then screens.login.showError(code) end
+        if app.screenName == "login" then
+            screens.login.showError(code)
+        elseif app.user then
+            -- The login sent again after a reconnect was refused: back to the login screen.
+            app.user = nil
+            app.open("login")
+            screens.login.showError(code)
+        end
         return
     end
     -- Given on an account's first login only; never logged, and kept out of crash reports.
     if rsp.device_secret and rsp.device_secret ~= "" then Settings.SetString(SECRET_KEY, rsp.device_secret) end
     local secret = Settings.GetString(SECRET_KEY, "")
     if secret ~= "" then ReportScrubber.AddSecret(secret) end
+    -- The network manager logs in again with this after a reconnect: it must carry the secret just given.
+    NetworkManager.Instance:SetLoginBody(net.encode(net.LOGIN, loginRequest()))
+    if app.user and app.screenName ~= "login" then
+        -- The network manager logged in again after a reconnect: the same player, a new token; the screen stays
+        -- and reads its state again on the reconnect status.
+        app.user.chips = rsp.chips or app.user.chips
+        keepAliveIn = app.keepAliveSeconds
+        require("logic/crash").setUser(net.u64(rsp.user_id), rsp.token)
+        log("logged in again after a reconnect")
+        return
+    end
     app.user = { id = rsp.user_id, name = rsp.name or "", chips = rsp.chips or 0 }
     keepAliveIn = app.keepAliveSeconds
     log(string.format("logged in as user %s with %d chips", net.u64(rsp.user_id), app.user.chips))
@@ -88,8 +139,7 @@ net.on(net.LOGIN, function(code, rsp)
     net.subscribePushes()
     if app.lost then
         -- Back after a lost connection: the lobby says what happened.
-        app.notice = app.lost
-        app.lost = nil
+        app.notice = app.lostNotice("you are logged in again")
     end
     app.open("lobby")
 end)
@@ -107,6 +157,8 @@ function app.logout(forget)
     app.user = nil
     app.lost = nil
     history.set({})
+    -- The network manager must not log this player in again on the next connection.
+    NetworkManager.Instance:ForgetLogin()
     if forget then
         Settings.DeleteKey("demo_device_id")
         Settings.DeleteKey(SECRET_KEY)
@@ -157,14 +209,20 @@ function app.connect()
     NetworkManager.Instance:Connect(host, port)
 end
 
--- What a lost connection meant for the player, said in the lobby once logged in again.
+-- What a lost connection meant for the player, said once the screen has read its state again.
 local function noteLost(line)
     if not app.user or app.lost then return end
-    local where = app.screenName == "table" and "you left the table and are back in the lobby" or "you are logged in again"
-    app.lost = "The connection to the server was lost (" .. line .. "); " .. where .. "."
+    app.lost = "The connection to the server was lost (" .. line .. ")"
 end
 
-local statusNames = { [0] = "none", [1] = "connecting", [2] = "connected", [3] = "connect failed", [4] = "connection error", [5] = "connection closed" }
+-- The lost-connection line with what it meant (`where`), once; nil when nothing was lost.
+function app.lostNotice(where)
+    local lost = app.lost
+    app.lost = nil
+    return lost and (lost .. "; " .. where .. ".")
+end
+
+local statusNames = { [0] = "none", [1] = "connecting", [2] = "connected", [3] = "connect failed", [4] = "connection error", [5] = "connection closed", [6] = "reconnected" }
 
 function app.onConnectStatus(code, text)
     local line = "connection: " .. (statusNames[code] or ("status " .. tostring(code))) .. ((text and text ~= "") and (" (" .. text .. ")") or "")
@@ -175,8 +233,10 @@ function app.onConnectStatus(code, text)
         app.connected = true
         retryDelay = RETRY_FIRST
         status.show("online")
-        -- A reconnect: the server forgot this connection's login; log in again and go back to the lobby.
-        if app.user then app.login() end
+        -- After a reconnect the network manager logs in again by itself before the kept requests go out.
+    elseif code == 6 then
+        -- Back after a cut: pushes sent meanwhile are lost, so the open screen reads its state again.
+        if app.screen and app.screen.onReconnected then app.screen.onReconnected() end
     elseif code == 5 and text ~= "" then
         -- The request queue gave up: start over on a fresh connection.
         app.connected = false
@@ -198,7 +258,7 @@ function app.onSocket(cmd, seq, code, body)
     net.dispatch(cmd, code, body)
 end
 
-UpdateBeat:Add(function(dt, unscaled)
+function app.tick(dt, unscaled)
     -- A logged-in player who only watches still talks to the server, so it never takes the connection for idle.
     if app.user and app.connected then
         keepAliveIn = keepAliveIn - unscaled
@@ -217,14 +277,30 @@ UpdateBeat:Add(function(dt, unscaled)
     if app.screen and app.screen.update then app.screen.update(unscaled) end
     if Input.GetKeyDown(KeyCode.Escape) then menu.toggle(app) end
     followScreen()
-end)
+end
+UpdateBeat:Add(app.tick)
+
+-- Live reload of this module: the new frame function replaces the old one; the rest of the state carries over.
+function app.OnReload(old)
+    UpdateBeat:Remove(old.tick)
+    app.user, app.connected = old.user, old.connected
+    for k, v in pairs(old) do
+        if type(v) ~= "function" and rawget(app, k) == nil then app[k] = v end
+    end
+end
 
 function app.start()
     LoadSceneMgr.Instance:RegOnLevelWasLoaded(function(name)
-        loadedScene = name
+        app.loadedScene = name
         log("scene " .. tostring(name) .. " loaded")
     end)
+    -- A scene that cannot load is not asked for again every frame: the screen stays up over the empty scene.
+    LoadSceneMgr.Instance:RegOnLevelLoadFailed(function(name, why)
+        loadedScene = name
+        log("scene " .. tostring(name) .. " could not load: " .. tostring(why))
+    end)
     GameMgr.Instance.SceneObject:AddComponent(NetworkManager)
+    NetworkManager.Instance:SetLoginCmd(net.LOGIN)
     status.open()
     app.open("login")
     app.connect()

@@ -131,6 +131,11 @@ net.on(net.LOBBY, function(code, rsp)
 end)
 
 net.on(net.JOIN, function(code, rsp)
+    -- The table screen asks again for its own table after a reconnect.
+    if M.app and M.app.screen ~= M then
+        if M.app.screen and M.app.screen.onJoin then M.app.screen.onJoin(code, rsp) end
+        return
+    end
     if not M.root then return end
     if code ~= 0 then
         ui.text(M.root, "Message", "Cannot join: " .. errors.text(code))
@@ -141,6 +146,13 @@ net.on(net.JOIN, function(code, rsp)
 end)
 
 -- A hand at a table this player left was settled: say how it ended.
+-- Back after a cut: the pages on screen are asked for again now.
+function M.onReconnected()
+    refreshIn = 0
+    local notice = M.app.lostNotice("you are logged in again")
+    if notice and M.root then ui.text(M.root, "Message", notice) end
+end
+
 function M.onSettled(r)
     if not M.root then return end
     ui.text(M.root, "Message", string.format("Your hand at %s was settled after you left: %s %s", r.table_name or "the table",

@@ -1,7 +1,7 @@
--- The table screen: keeps the table's state from the join answer and the table pushes, and shows it: the
--- dealer, five seats with their hands (several after a split), chip stacks and the acting seat lit, the
--- chip tray for bets, insurance when the dealer shows an ace, the actions, the result banner and the history.
--- The table scene (the felt) loads behind it.
+-- The table screen: shows the table's state (logic/table_state, fed from the join answer, the table pushes and
+-- the answers) and sends the player's actions: the dealer, five seats with their hands (several after a split),
+-- chip stacks and the acting seat lit, the chip tray for bets, insurance when the dealer shows an ace, the
+-- actions, the result banner and the history. The table scene (the felt) loads behind it.
 local ui = require("module/ui")
 local net = require("module/net")
 local errors = require("module/errors")
@@ -17,20 +17,18 @@ local chat = require("module/chat")
 local marquee = require("module/marquee")
 local lang = require("module/lang")
 local chips = require("module/chips")
+local state = require("logic/table_state")
 
 local M = { root = nil, app = nil }
 
-local PHASE_IDLE, PHASE_BETTING, PHASE_PLAYING, PHASE_RESULTS, PHASE_INSURANCE = 0, 1, 2, 3, 4
-local phaseNames = { [0] = "Place your bets", [1] = "Betting", [2] = "Playing", [3] = "Round over", [4] = "Insurance?" }
-local outcomes = { [0] = "You lose", [1] = "Push", [2] = "You win", [3] = "Blackjack!", [4] = "Even money" }
-local CHAT_LINES = 2
+local PHASE_PLAYING = state.PHASE_PLAYING
 local SEAT_CARD_SCALE = 0.72
 local HISTORY_LINES = 5
 
 local s -- the table's state while the screen is open
 local lastBet = {} -- table id → the last amount bet there, for "repeat last bet"
 
-local function mine(seat) return seat == s.mySeat end
+local function mine(seat) return state.mine(s, seat) end
 
 local SEAT_COLOUR = Color.New(0.055, 0.208, 0.141, 0.69)
 local MY_SEAT_COLOUR = Color.New(0.36, 0.27, 0.06, 0.8)
@@ -39,35 +37,6 @@ local MY_TURN_COLOUR = Color.New(0.62, 0.47, 0.08, 0.95)
 local WIN_COLOUR = Color.New(0.55, 0.95, 0.55, 1)
 local LOSS_COLOUR = Color.New(1, 0.55, 0.5, 1)
 local EVEN_COLOUR = Color.New(1, 0.88, 0.54, 1)
-
-local function newHand() return { cards = {}, stake = 0 } end
-
-local function handFromWire(h)
-    return { cards = h.cards or {}, stake = h.stake or 0, total = h.total, doubled = h.doubled, done = h.done }
-end
-
--- Everything the seat has on the felt: every hand's stake and the insurance.
-local function staked(st)
-    local sum = st.insurance or 0
-    for _, h in ipairs(st.hands) do sum = sum + (h.stake or 0) end
-    return sum
-end
-
-local function handStakes(st)
-    local sum = 0
-    for _, h in ipairs(st.hands) do sum = sum + (h.stake or 0) end
-    return sum
-end
-
-local function totalsText(st)
-    local parts = {}
-    for _, h in ipairs(st.hands) do
-        if #h.cards > 0 and h.total then parts[#parts + 1] = tostring(h.total) end
-    end
-    if #parts == 0 then return "" end
-    if #parts == 1 then return "total " .. parts[1] end
-    return table.concat(parts, " | ")
-end
 
 local function seatText(seat)
     local st = s.seats[seat]
@@ -96,7 +65,7 @@ local function seatText(seat)
     ui.text(M.root, base .. "/Name", name)
     local money = {}
     if st.chips then money[#money + 1] = "chips " .. st.chips end
-    local bet = handStakes(st)
+    local bet = state.handStakes(st)
     if bet > 0 then money[#money + 1] = "bet " .. bet end
     if (st.insurance or 0) > 0 then money[#money + 1] = "ins " .. st.insurance end
     if st.evenMoney then money[#money + 1] = "even money" end
@@ -104,68 +73,37 @@ local function seatText(seat)
     if st.chips then chips.show(M.root, base .. "/ChipsRoll", st.chips) end
     -- Bet shows the stakes (everything but the chips) beside the rolling chips.
     ui.text(M.root, base .. "/Bet", table.concat(money, "  ", st.chips and 2 or 1))
-    ui.text(M.root, base .. "/Cards", totalsText(st))
+    ui.text(M.root, base .. "/Cards", state.totalsText(st))
     local active = (acting and #st.hands > 1) and (st.active or 0) + 1 or nil
     cards.showHands(ui.find(M.root, base .. "/Hand"), st.hands, SEAT_CARD_SCALE, active)
     -- The stack shows what is staked, or the bet being built from the tray before it is placed.
-    local stack = staked(st)
+    local stack = state.staked(st)
     if mine(seat) and stack == 0 then stack = s.pendingBet end
     stacks.showStack(ui.find(M.root, base .. "/Stack"), stack, s.denoms)
 end
 
-local function myHand()
-    local me = s.seats[s.mySeat]
-    if not me then return nil, nil end
-    return me, me.hands[(me.active or 0) + 1]
-end
-
-local function canSplit(me, hand)
-    if not hand or #hand.cards ~= 2 or #me.hands >= ((s.rules.max_hands or 4)) then return false end
-    local a, b = hand.cards[1], hand.cards[2]
-    if not a or not b or a.rank ~= b.rank then return false end
-    -- Split aces are not split again.
-    return not (#me.hands > 1 and a.rank == 1)
-end
-
-local function canDouble(me, hand)
-    if not hand or #hand.cards ~= 2 or hand.doubled then return false end
-    if #me.hands > 1 then
-        if s.rules.double_after_split == false then return false end
-        if hand.cards[1] and hand.cards[1].rank == 1 then return false end
-    end
-    return true
-end
-
 local function refreshButtons()
-    local me, hand = myHand()
-    me = me or { hands = {} }
-    local online = M.app.connected
-    local free = online and not s.pending
-    local canBet = free and (s.phase == PHASE_IDLE or s.phase == PHASE_BETTING) and handStakes(me) == 0
-    local myTurn = free and s.phase == PHASE_PLAYING and s.turnSeat == s.mySeat and hand ~= nil
-    local offer = free and s.phase == PHASE_INSURANCE and handStakes(me) > 0 and not s.insuranceAnswered
-    for i = 1, 4 do ui.setActive(M.root, "Tray/Chip" .. i, canBet and s.denoms[i] ~= nil) end
-    ui.setActive(M.root, "Tray", canBet)
-    ui.setActive(M.root, "BetMin", canBet)
-    ui.setActive(M.root, "BetPlace", canBet and s.pendingBet > 0)
-    ui.setActive(M.root, "BetClear", canBet and s.pendingBet > 0)
-    local repeatAmount = lastBet[s.info.table_id or 0]
-    ui.setActive(M.root, "BetRepeat", canBet and repeatAmount ~= nil)
-    if canBet then
+    local b = state.buttons(s, M.app.connected, lastBet[s.info.table_id or 0])
+    for i = 1, 4 do ui.setActive(M.root, "Tray/Chip" .. i, b.bet and s.denoms[i] ~= nil) end
+    ui.setActive(M.root, "Tray", b.bet)
+    ui.setActive(M.root, "BetMin", b.bet)
+    ui.setActive(M.root, "BetPlace", b.place)
+    ui.setActive(M.root, "BetClear", b.clear)
+    ui.setActive(M.root, "BetRepeat", b.repeatBet)
+    if b.bet then
         ui.text(M.root, "BetPlace", "Bet " .. s.pendingBet)
-        if repeatAmount then ui.text(M.root, "BetRepeat", "Repeat " .. repeatAmount) end
+        if b.repeatBet then ui.text(M.root, "BetRepeat", "Repeat " .. lastBet[s.info.table_id or 0]) end
     end
-    ui.setActive(M.root, "BetWheel", canBet)
-    ui.setActive(M.root, "Hit", myTurn)
-    ui.setActive(M.root, "Stand", myTurn)
-    ui.setActive(M.root, "Double", myTurn and canDouble(me, hand))
-    ui.setActive(M.root, "Split", myTurn and canSplit(me, hand))
-    ui.setActive(M.root, "Insure", offer)
-    ui.setActive(M.root, "NoInsurance", offer)
-    if offer then
-        local natural = hand and #hand.cards == 2 and hand.total == 21
-        ui.text(M.root, "Insure", natural and "Even money" or ("Insurance " .. ((me.hands[1].stake or 0) // 2)))
-        ui.text(M.root, "NoInsurance", natural and "No thanks" or "No insurance")
+    ui.setActive(M.root, "BetWheel", b.bet)
+    ui.setActive(M.root, "Hit", b.hit)
+    ui.setActive(M.root, "Stand", b.stand)
+    ui.setActive(M.root, "Double", b.double)
+    ui.setActive(M.root, "Split", b.split)
+    ui.setActive(M.root, "Insure", b.insure)
+    ui.setActive(M.root, "NoInsurance", b.noInsurance)
+    if b.insure then
+        ui.text(M.root, "Insure", b.insureText)
+        ui.text(M.root, "NoInsurance", b.noInsuranceText)
     end
 end
 
@@ -182,20 +120,6 @@ local function rulesText()
     return table.concat(parts, " · ")
 end
 
-local function handLine(me)
-    if not me or #me.hands == 0 or #me.hands[1].cards == 0 then return "" end
-    if #me.hands == 1 then
-        local hand = cards.hand(me.hands[1].cards)
-        return "Your hand: " .. hand .. "  (" .. (me.hands[1].total or 0) .. ")"
-    end
-    local parts = {}
-    for i, h in ipairs(me.hands) do
-        local mark = (s.turnSeat == s.mySeat and (me.active or 0) + 1 == i) and "▶" or ""
-        parts[#parts + 1] = mark .. cards.hand(h.cards) .. " (" .. (h.total or 0) .. ")"
-    end
-    return "Your hands: " .. table.concat(parts, "  |  ")
-end
-
 local function refresh()
     local info = s.info
     marquee.show(M.root, "Info", string.format("%s  ·  bets %d – %d", info.name or "", info.min_bet or 0, info.max_bet or 0))
@@ -205,42 +129,17 @@ local function refresh()
     local dealer = cards.hand(s.dealer)
     cards.show(ui.find(M.root, "DealerCards"), s.dealer, 1)
     ui.text(M.root, "Dealer", "Dealer: " .. (dealer ~= "" and dealer or "–") .. (s.dealerTotal and s.dealerTotal > 0 and ("  (" .. s.dealerTotal .. ")") or ""))
-    local me = s.seats[s.mySeat]
-    local phase = phaseNames[s.phase] or ""
-    -- Seated during a round without a bet in it (joined late, or did not bet): the next round is theirs.
-    if (s.phase == PHASE_PLAYING or s.phase == PHASE_RESULTS or s.phase == PHASE_INSURANCE) and me and handStakes(me) == 0 then
-        phase = phase .. " · you play from the next round"
-    elseif s.phase == PHASE_INSURANCE then
-        phase = "The dealer shows an ace: insurance?"
-    end
-    ui.text(M.root, "Phase", phase)
-    ui.text(M.root, "Hand", handLine(me))
+    ui.text(M.root, "Phase", state.phaseText(s))
+    ui.text(M.root, "Hand", state.handLine(s))
     for seat = 1, (info.seats or 5) do seatText(seat) end
     ui.text(M.root, "History/Text", history.text(HISTORY_LINES))
     refreshButtons()
 end
 M.refresh = function() if M.root then refresh() end end
 
-local function timerText()
-    if not s.timeLeft or s.timeLeft <= 0 then return "" end
-    local secs = math.ceil(s.timeLeft)
-    if s.phase == PHASE_PLAYING and s.turnSeat ~= 0 then
-        return (mine(s.turnSeat) and "Your turn: " or ("Seat " .. s.turnSeat .. " to act: ")) .. secs .. " s"
-    elseif s.phase == PHASE_BETTING then
-        return "Bets close in " .. secs .. " s"
-    elseif s.phase == PHASE_INSURANCE then
-        return "Insurance closes in " .. secs .. " s"
-    elseif s.phase == PHASE_RESULTS then
-        -- The result banner covers this line while it shows.
-        return s.bannerShown and "" or ("Next round in " .. secs .. " s")
-    end
-    return ""
-end
-
 local function message(text) ui.text(M.root, "Message", text) end
 
 local function showBanner(text, net)
-    s.bannerShown = true
     ui.setActive(M.root, "Banner", true)
     ui.text(M.root, "Banner/Text", text .. "   " .. history.change(net))
     local label = ui.find(M.root, "Banner/Text")
@@ -249,47 +148,23 @@ local function showBanner(text, net)
     end
 end
 
+-- The last round's banner and result line go when the state clears the round.
 local function clearRound()
-    for _, st in pairs(s.seats) do
-        st.hands, st.active, st.insurance, st.evenMoney = {}, 0, 0, false
-    end
-    s.dealer, s.dealerTotal, s.turnSeat = {}, nil, 0
-    s.insuranceAnswered = false
-    s.bannerShown = false
     ui.setActive(M.root, "Banner", false)
     ui.text(M.root, "Result", "")
 end
 
-local function seatFromState(st)
-    local seat = { user_id = st.user_id, name = st.name or "", bot = st.bot, chips = st.chips, hands = {}, active = st.active_hand or 0, insurance = st.insurance or 0 }
-    for _, h in ipairs(st.hands or {}) do seat.hands[#seat.hands + 1] = handFromWire(h) end
-    return seat
-end
-
--- Pushes for another table (the one just left) are ignored.
-local function here(push) return s and push and push.table_id == s.info.table_id end
+local function here(push) return state.here(s, push) end
 
 net.on(net.SEAT_PUSH, function(code, p)
     if code ~= 0 or not here(p) then return end
-    if p.user_id ~= 0 then
-        s.seats[p.seat] = { user_id = p.user_id, name = p.name or "", hands = {}, active = 0, bot = p.bot }
-    else
-        s.seats[p.seat] = nil
-    end
+    state.seatPush(s, p)
     refresh()
 end)
 
 net.on(net.BET_PUSH, function(code, p)
     if code ~= 0 or not here(p) then return end
-    local st = s.seats[p.seat]
-    if st then
-        local i = (p.hand or 0) + 1
-        st.hands[i] = st.hands[i] or newHand()
-        st.hands[i].stake = p.amount or 0
-        if p.doubled then st.hands[i].doubled = true end
-        if (p.insurance or 0) > 0 then st.insurance = p.insurance end
-        if p.even_money then st.evenMoney = true end
-    end
+    state.betPush(s, p)
     sound.play("chip")
     refresh()
     if (p.amount or 0) > 0 then motion.betPlaced(ui.find(M.root, "Seats/Seat" .. p.seat)) end
@@ -297,122 +172,59 @@ end)
 
 net.on(net.HANDS_PUSH, function(code, p)
     if code ~= 0 or not here(p) then return end
-    local st = s.seats[p.seat]
-    if st then
-        st.hands = {}
-        for _, h in ipairs(p.hands or {}) do st.hands[#st.hands + 1] = handFromWire(h) end
-        st.active = p.active_hand or 0
-    end
+    state.handsPush(s, p)
     refresh()
 end)
 
 net.on(net.CARD_PUSH, function(code, p)
     if code ~= 0 or not here(p) then return end
-    if s.phase == PHASE_RESULTS or s.phase == PHASE_IDLE then
-        -- the first card of a new deal
-        clearRound()
-        s.phase = PHASE_PLAYING
-    end
+    local placed = state.cardPush(s, p)
+    if placed.newDeal then clearRound() end
     local hand = p.seat == 0 and ui.find(M.root, "DealerCards") or ui.find(M.root, "Seats/Seat" .. p.seat .. "/Hand")
-    -- A seat's card objects run on across its hands: the card's slot counts the hands before its own.
-    local slot = p.index or 0
-    local seated = p.seat ~= 0 and s.seats[p.seat] or nil
-    if seated then
-        for j = 1, (p.hand or 0) do slot = slot + #((seated.hands[j] or {}).cards or {}) end
-    end
-    local _, wasShown = motion.cardSlot(hand, slot)
-    if p.seat == 0 then
-        -- Each dealer card has its own slot; the hole card is revealed into slot 2.
-        s.dealer[(p.index or #s.dealer) + 1] = p.card
-        s.dealerTotal = p.total
-    else
-        local st = s.seats[p.seat]
-        if st then
-            local i = (p.hand or 0) + 1
-            st.hands[i] = st.hands[i] or newHand()
-            local held = st.hands[i]
-            held.cards[(p.index or #held.cards) + 1] = p.card
-            held.total = p.total
-        end
-    end
+    local _, wasShown = motion.cardSlot(hand, placed.slot)
     sound.play("deal")
     refresh()
-    motion.cardPushed(hand, slot, wasShown)
+    motion.cardPushed(hand, placed.slot, wasShown)
 end)
 
 net.on(net.TURN_PUSH, function(code, p)
     if code ~= 0 or not here(p) then return end
-    s.turnSeat = p.seat
-    s.timeLeft = (p.ms_left or 0) / 1000
-    local st = s.seats[p.seat]
-    if st then st.active = p.hand or 0 end
-    s.timeFull = s.timeLeft
-    if p.seat ~= 0 then s.phase = PHASE_PLAYING end
+    state.turnPush(s, p)
     refresh()
 end)
 
 net.on(net.PHASE_PUSH, function(code, p)
     if code ~= 0 or not here(p) then return end
-    local was = s.phase
-    s.phase = p.phase
-    s.timeLeft = (p.ms_left or 0) / 1000
-    s.timeFull = s.timeLeft
-    if p.phase ~= PHASE_PLAYING then s.turnSeat = 0 end
-    if (p.phase == PHASE_BETTING or p.phase == PHASE_IDLE) and was == PHASE_RESULTS then clearRound() end
-    if p.shuffled then message("The cut card came out: a fresh shoe is shuffled") end
+    local changed = state.phasePush(s, p)
+    if changed.cleared then clearRound() end
+    if changed.shuffled then message("The cut card came out: a fresh shoe is shuffled") end
     refresh()
 end)
 
 net.on(net.RESULT_PUSH, function(code, p)
     if code ~= 0 or not here(p) then return end
-    s.dealerTotal = p.dealer_total
-    s.turnSeat = 0
-    local mineResults = {}
-    for _, r in ipairs(p.results) do
-        if (r.payout or 0) > 0 then motion.winnings(ui.find(M.root, "Seats/Seat" .. r.seat)) end
-        if mine(r.seat) then mineResults[#mineResults + 1] = r end
-    end
-    if #mineResults > 0 then
-        local bet, payout, totals = 0, 0, {}
-        for _, r in ipairs(mineResults) do
-            bet = bet + (r.bet or 0)
-            payout = payout + (r.payout or 0)
-            totals[#totals + 1] = tostring(r.total or 0)
-        end
-        local first = mineResults[1]
-        local insurance, insured = first.insurance or 0, first.insurance_payout or 0
-        local netChange = payout + insured - bet - insurance
-        local word = outcomes[first.outcome] or "?"
-        if #mineResults > 1 then
-            local words = {}
-            for _, r in ipairs(mineResults) do words[#words + 1] = (history.outcomes[r.outcome] or "?") end
-            word = "Split: " .. table.concat(words, ", ")
-        end
-        local text = string.format("%s — %d back on a bet of %d (you %s, dealer %d)", word, payout, bet, table.concat(totals, "/"), p.dealer_total or 0)
-        if insurance > 0 then text = text .. string.format("; insurance %d paid %d", insurance, insured) end
-        ui.text(M.root, "Result", text)
-        showBanner(#mineResults > 1 and "Split hands" or word, netChange)
+    local result = state.resultPush(s, p)
+    for _, seat in ipairs(result.winners) do motion.winnings(ui.find(M.root, "Seats/Seat" .. seat)) end
+    if result.text then
+        ui.text(M.root, "Result", result.text)
+        showBanner(result.banner, result.net)
         motion.banner(ui.find(M.root, "Banner"))
-        if netChange > 0 then sound.play("win") elseif netChange < 0 then sound.play("lose") end
-        history.add({ table_name = s.info.name, net = netChange, bet = bet + insurance, payout = payout + insured, outcome = first.outcome, hands = #mineResults })
-        M.app.log("round result: " .. text)
+        if result.net > 0 then sound.play("win") elseif result.net < 0 then sound.play("lose") end
+        history.add({ table_name = s.info.name, net = result.net, bet = result.bet, payout = result.payout, outcome = result.outcome, hands = result.hands })
+        M.app.log("round result: " .. result.text)
     end
     refresh()
 end)
 
 net.on(net.CHIPS_PUSH, function(code, p)
     if code ~= 0 or not here(p) then return end
-    local st = s.seats[p.seat]
-    if st then st.chips = p.chips end
-    if mine(p.seat) then M.app.setChips(p.chips) end
+    if state.chipsPush(s, p) then M.app.setChips(p.chips) end
     refresh()
 end)
 
 net.on(net.CHAT_PUSH, function(code, p)
     if code ~= 0 or not here(p) then return end
-    table.insert(s.chat, (p.name ~= nil and p.name ~= "" and p.name or ("seat " .. p.seat)) .. ": " .. (p.text or ""))
-    while #s.chat > CHAT_LINES do table.remove(s.chat, 1) end
-    ui.text(M.root, "ChatLog", table.concat(s.chat, "\n"))
+    ui.text(M.root, "ChatLog", state.chatPush(s, p))
     chat.add(s.chatPanel, p.seat, p.name ~= "" and p.name or ("seat " .. p.seat), p.text)
 end)
 
@@ -420,21 +232,26 @@ end)
 local function answer(what)
     return function(code)
         if not M.root then return end
-        s.pending = nil
+        state.answered(s)
         if code ~= 0 then message(what .. ": " .. errors.text(code)) else message("") end
         refresh()
     end
 end
 
 net.on(net.BET, function(code, rsp)
+    if code ~= 0 then
+        M.app.log("bet not taken: " .. errors.text(code))
+    else
+        M.app.log("bet taken; chips " .. tostring(rsp.chips or 0))
+        M.app.setChips(rsp.chips or 0)
+    end
     if not M.root then return end
-    s.pending = nil
+    state.answered(s)
     if code ~= 0 then
         message("Bet: " .. errors.text(code))
     else
         message("")
-        M.app.setChips(rsp.chips or 0)
-        s.pendingBet = 0
+        state.betAccepted(s)
     end
     refresh()
 end)
@@ -449,7 +266,7 @@ end)
 
 net.on(net.LEAVE, function(code)
     if not M.root then return end
-    s.pending = nil
+    state.answered(s)
     if code ~= 0 then message("Leave: " .. errors.text(code)) return end
     M.app.open("lobby")
 end)
@@ -460,8 +277,7 @@ local function act(cmd, body)
         message("Offline: wait for the connection to come back")
         return false
     end
-    if s.pending then return false end
-    s.pending = cmd
+    if not state.send(s, cmd) then return false end
     net.request(cmd, body or {})
     refresh()
     return true
@@ -473,15 +289,9 @@ local function bet(amount)
 end
 
 local function addChip(i)
-    local d = s.denoms[i]
-    if not d then return end
-    local maxBet = s.info.max_bet or 0
-    if maxBet > 0 and s.pendingBet + d.value > maxBet then
-        message("The most you can bet here is " .. maxBet)
-        return
-    end
-    s.pendingBet = s.pendingBet + d.value
-    refresh()
+    local added, limit = state.addChip(s, i)
+    if limit then message("The most you can bet here is " .. limit) end
+    if added then refresh() end
 end
 
 local function sendChat()
@@ -545,29 +355,11 @@ local function setupBetButton()
     listener.onPointerUp = function() raising = false end
 end
 
-function M.open(app, join)
-    M.app = app
-    local state = join.state or {}
-    local info = state.info or {}
-    s = {
-        info = info,
-        rules = info.rules or {},
-        mySeat = join.seat,
-        seats = {},
-        dealer = state.dealer or {},
-        turnSeat = state.turn_seat or 0,
-        timeLeft = (state.ms_left or 0) / 1000,
-        timeFull = (state.ms_left or 0) / 1000,
-        phase = (state.info and state.info.phase) or PHASE_IDLE,
-        chat = {},
-        pendingBet = 0,
-        denoms = stacks.denominations(info.min_bet, info.max_bet),
-    }
-    for _, st in ipairs(state.seats or {}) do
-        if (st.user_id or 0) ~= 0 then s.seats[st.seat] = seatFromState(st) end
-    end
-    if s.seats[s.mySeat] then s.seats[s.mySeat].chips = join.chips end
-    M.root = ui.show("ui/table.prefab.yaml", "TableScreen")
+M.template = "ui/table.prefab.yaml"
+
+-- Makes the screen's objects for the state s and wires them.
+local function build(app)
+    M.root = ui.show(M.template, "TableScreen")
     for i = 1, 4 do
         local d = s.denoms[i]
         if d then
@@ -599,8 +391,8 @@ function M.open(app, join)
     ui.onClick(M.root, "Stand", function() act(net.STAND) end)
     ui.onClick(M.root, "Double", function() act(net.DOUBLE) end)
     ui.onClick(M.root, "Split", function() act(net.SPLIT) end)
-    ui.onClick(M.root, "Insure", function() if act(net.INSURANCE, { take = true }) then s.insuranceAnswered = true end end)
-    ui.onClick(M.root, "NoInsurance", function() if act(net.INSURANCE, { take = false }) then s.insuranceAnswered = true end end)
+    ui.onClick(M.root, "Insure", function() if act(net.INSURANCE, { take = true }) then state.insuranceAnswered(s) end end)
+    ui.onClick(M.root, "NoInsurance", function() if act(net.INSURANCE, { take = false }) then state.insuranceAnswered(s) end end)
     ui.onClick(M.root, "Leave", function() act(net.LEAVE) end)
     ui.onClick(M.root, "Menu", function() app.openMenu() end)
     ui.onClick(M.root, "Send", sendChat)
@@ -613,18 +405,72 @@ function M.open(app, join)
         hit = function() if M.canAct() then act(net.HIT) end end,
         stand = function() if M.canAct() then act(net.STAND) end end,
         details = function(seat) message(M.describeSeat(seat)) end,
+        say = message,
+        world = function(name)
+            if name == "Shoe" then return "The shoe: " .. rulesText() end
+            if name == "Chip" and s.info then return "Table limits: " .. (s.info.min_bet or "?") .. " to " .. (s.info.max_bet or "?") end
+            return nil
+        end,
     })
     guide.offer("bet", ui.find(M.root, "BetMin"))
     guide.offer("stand", ui.find(M.root, "Stand"))
+end
+
+function M.open(app, join)
+    M.app = app
+    local info = (join.state or {}).info or {}
+    s = state.new(join, stacks.denominations(info.min_bet, info.max_bet))
+    build(app)
     app.log(string.format("seated at table %d, seat %d", s.info.table_id or 0, s.mySeat or 0))
 end
+
+-- Builds the screen again over the same table state (live reload of this module or of its templates).
+function M.rebuild()
+    if not M.root or not s then return end
+    motion.close()
+    gestures.detach()
+    ui.close(M.root)
+    M.root = nil
+    build(M.app)
+end
+
+-- Live reload: the new code takes over the open screen and the table's state, and builds the screen with its own wiring.
+function M.OnReload(old)
+    M.app, M.root = old.app, old.root
+    s = old.current and old.current() or nil
+    if M.root and s then M.rebuild() end
+end
+
+-- The table's state while the screen is open (for live reload).
+function M.current() return s end
 
 -- The connection came or went: the buttons follow.
 function M.onConnection()
     if not M.root then return end
-    s.pending = nil
+    state.answered(s)
     if not M.app.connected then message("Offline: bets and actions wait for the connection") else message("") end
     refresh()
+end
+
+-- Back after a cut: pushes may have been missed, so the table is read again (a re-read join of the table one
+-- sits at answers its state and takes no seat); a seat lost meanwhile sends the player to the lobby.
+function M.onReconnected()
+    if not M.root or not s then return end
+    M.app.log("reading table " .. tostring(s.info.table_id or 0) .. " again after a reconnect")
+    net.request(net.JOIN, { table_id = s.info.table_id, reread = true })
+end
+
+function M.onJoin(code, rsp)
+    if not M.root then return end
+    if code == 0 then
+        M.app.lost = nil
+        M.app.setChips(rsp.chips or M.app.user.chips)
+        M.app.open("table", rsp)
+        return
+    end
+    M.app.log("the seat was lost while offline: " .. errors.text(code))
+    M.app.notice = M.app.lostNotice("you left the table and are back in the lobby")
+    M.app.open("lobby")
 end
 
 local function showRing()
@@ -639,8 +485,8 @@ end
 
 function M.update(dt)
     if s and s.timeLeft and s.timeLeft > 0 then
-        s.timeLeft = s.timeLeft - dt
-        ui.text(M.root, "Timer", timerText())
+        state.tick(s, dt)
+        ui.text(M.root, "Timer", state.timerText(s))
         showRing()
     elseif M.root then
         ui.text(M.root, "Timer", "")
@@ -650,22 +496,10 @@ function M.update(dt)
 end
 
 -- One line about a seat's player: name, chips, bet and hand.
-function M.describeSeat(seat)
-    local st = s and s.seats[seat]
-    if not st then return "Seat " .. seat .. ": free" end
-    local hands = {}
-    for _, h in ipairs(st.hands) do
-        if #h.cards > 0 then hands[#hands + 1] = cards.hand(h.cards) .. (h.total and (" (" .. h.total .. ")") or "") end
-    end
-    return string.format("Seat %d: %s%s — %s chips, bet %s, %s", seat, st.name ~= "" and st.name or "player", st.bot and " (bot)" or "",
-        tostring(st.chips or "?"), tostring(handStakes(st)), #hands > 0 and table.concat(hands, " | ") or "no cards")
-end
+function M.describeSeat(seat) return state.describeSeat(s, seat) end
 
 -- Whether this player may act on a hand now.
-function M.canAct()
-    local _, hand = myHand()
-    return s ~= nil and s.phase == PHASE_PLAYING and s.turnSeat == s.mySeat and hand ~= nil
-end
+function M.canAct() return s ~= nil and state.canAct(s) end
 
 function M.close()
     motion.close()

@@ -13,6 +13,26 @@ function M.name(card)
     return (ranks[rank] or "?") .. (suits[card.suit or 0] or "?")
 end
 
+-- What a card counts in blackjack: "A♠ counts 1 or 11", "K♥ counts 10".
+function M.describe(card)
+    local rank = card.rank or 0
+    if rank == 0 then return "A face-down card" end
+    local value = rank == 1 and "1 or 11" or tostring(math.min(rank, 10))
+    return M.name(card) .. " counts " .. value
+end
+
+-- The card shown by an object or one of its parents (a tap may land on the card's pips or its back).
+function M.under(go)
+    while go and not IsNull(go) do
+        local card = M.shown[go]
+        if card then return card end
+        local parent = go.Transform.Parent
+        if parent == nil or IsNull(parent) then return nil end
+        go = parent.SceneObject
+    end
+    return nil
+end
+
 function M.hand(cards)
     local parts = {}
     for i = 1, #cards do
@@ -21,7 +41,11 @@ function M.hand(cards)
     return table.concat(parts, " ")
 end
 
+-- The card each card object shows now, so a tap on one can tell what it is.
+M.shown = setmetatable({}, { __mode = "k" })
+
 local function face(go, card)
+    M.shown[go] = card
     local t = go.Transform
     local down = (card.rank or 0) == 0
     t:Find("Back").SceneObject:SetActive(down)

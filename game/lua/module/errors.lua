@@ -11,6 +11,9 @@ local texts = {
     [26] = "You are not logged in",
     [209] = "That message is too long",
     [214] = "You cannot do that right now",
+    -- Given by the client's request queue, not the server.
+    [NetResult.OutcomeUnknown] = "The connection dropped before the answer came; it may have gone through",
+    [NetResult.NotSent] = "Not sent: the connection was lost",
 }
 
 function M.text(code)

@@ -49,10 +49,13 @@ function M.on(cmd, fn)
     handlers[cmd] = fn
 end
 
-function M.request(cmd, t)
+function M.encode(cmd, t)
     local entry = messages[cmd]
-    local body = pb.encode(entry[1], entry[2], t or {})
-    return NetworkManager.Instance:SendForLua(cmd, body, true, 0)
+    return pb.encode(entry[1], entry[2], t or {})
+end
+
+function M.request(cmd, t)
+    return NetworkManager.Instance:SendForLua(cmd, M.encode(cmd, t), true, 0)
 end
 
 -- Asks for the table pushes; they arrive at OnSocket with seqId 0.

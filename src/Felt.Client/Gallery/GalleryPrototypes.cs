@@ -8,10 +8,10 @@ using Felt.Engine.UI.Graphics;
 
 namespace Felt.Client.Gallery;
 
-/// <summary>The pieces every gallery scene starts from: an event system, a screen canvas and the felt behind it.</summary>
+/// <summary>The pieces the gallery index is built from: an event system, a screen canvas and the felt behind it.</summary>
 internal static class GalleryPrototypes
 {
-    /// <summary>The table's felt green, behind every gallery.</summary>
+    /// <summary>The table's felt green, behind the index as behind every page.</summary>
     public static readonly Color Felt = Color.FromBytes(20, 92, 58);
 
     /// <summary>An event system with pointer input.</summary>

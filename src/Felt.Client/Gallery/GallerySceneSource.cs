@@ -1,40 +1,36 @@
 using Felt.Engine.Scene;
+using Felt.Gallery;
 
 namespace Felt.Client.Gallery;
 
-/// <summary>Offers the gallery scenes (controls, text, widgets, motion, guide), each built (and its fonts loaded) the first time it is asked for.</summary>
-internal sealed class GallerySceneSource(int width, int height) : ISceneSource
+/// <summary>
+/// Offers the gallery: "gallery" is the index of the pages, "gallery/NAME" one widget's page from the gallery
+/// content (see <see cref="GalleryContent"/>). Each scene is made the first time it is asked for and again after
+/// it was destroyed.
+/// </summary>
+internal sealed class GallerySceneSource(int width, int height, GalleryContent content) : ISceneSource
 {
-    private SceneTemplate? _scene;
-    private SceneTemplate? _textScene;
-    private SceneTemplate? _widgetsScene;
-    private SceneTemplate? _motionScene;
-    private SceneTemplate? _guideScene;
+    public const string IndexName = GalleryPage.IndexScene;
+    public const string PagePrefix = "gallery/";
+
+    private readonly Dictionary<string, SceneTemplate> _scenes = new(StringComparer.Ordinal);
+
+    public GallerySceneSource(int width, int height)
+        : this(width, height, new GalleryContent(GalleryContent.DefaultResourceFolder))
+    {
+    }
 
     public SceneTemplate? FindScene(string name)
     {
-        if (string.Equals(name, TextGalleryScene.Name, StringComparison.Ordinal))
-        {
-            if (_textScene is null || _textScene.IsDestroyed) _textScene = TextGalleryScene.Build(width, height);
-            return _textScene;
-        }
-        if (string.Equals(name, WidgetsGalleryScene.Name, StringComparison.Ordinal))
-        {
-            if (_widgetsScene is null || _widgetsScene.IsDestroyed) _widgetsScene = WidgetsGalleryScene.Build(width, height);
-            return _widgetsScene;
-        }
-        if (string.Equals(name, MotionGalleryScene.Name, StringComparison.Ordinal))
-        {
-            if (_motionScene is null || _motionScene.IsDestroyed) _motionScene = MotionGalleryScene.Build(width, height);
-            return _motionScene;
-        }
-        if (string.Equals(name, GuideGalleryScene.Name, StringComparison.Ordinal))
-        {
-            if (_guideScene is null || _guideScene.IsDestroyed) _guideScene = GuideGalleryScene.Build(width, height);
-            return _guideScene;
-        }
-        if (!string.Equals(name, GalleryScene.Name, StringComparison.Ordinal)) return null;
-        if (_scene is null || _scene.IsDestroyed) _scene = GalleryScene.Build(width, height);
-        return _scene;
+        if (_scenes.TryGetValue(name, out SceneTemplate? made) && !made.IsDestroyed) return made;
+        SceneTemplate? scene = Build(name);
+        if (scene is not null) _scenes[name] = scene;
+        return scene;
+    }
+
+    private SceneTemplate? Build(string name)
+    {
+        if (name == IndexName) return GalleryIndexScene.Build(width, height, content);
+        return name.StartsWith(PagePrefix, StringComparison.Ordinal) ? content.LoadPage(name[PagePrefix.Length..]) : null;
     }
 }

@@ -37,6 +37,9 @@ public sealed class Finger
 
     public bool IsMoving => DeltaPosition != Vector2.Zero;
 
+    /// <summary>A long press was recognised during this press: its release is no tap.</summary>
+    public bool WasLongPressed { get; internal set; }
+
     /// <summary>Advances the finger by one step: down or up, at a position, at a time (unscaled seconds).</summary>
     public void Update(bool down, Vector2 position, float time)
     {
@@ -48,6 +51,7 @@ public sealed class Finger
             StartPosition = position;
             PreviousPosition = position;
             StarTime = time;
+            WasLongPressed = false;
         }
         if (down || WasDown) Position = position;
     }

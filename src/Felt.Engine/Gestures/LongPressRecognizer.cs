@@ -36,6 +36,7 @@ public sealed class LongPressRecognizer : GestureRecognizer<LongPressGesture>
         }
         if (time - _finger.StarTime < Duration) return;
         _done = true;
+        _finger.WasLongPressed = true;
         _gesture.SetFingers([_finger]);
         _gesture.StartTime = _finger.StarTime;
         _gesture.StartPosition = _finger.StartPosition;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Felt.Engine.Physics;
 using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
 using Felt.Engine.UI.Events;
@@ -7,7 +8,8 @@ namespace Felt.Engine.Gestures;
 
 /// <summary>
 /// Finds the scene object under a screen position: UI elements first (through the event system's raycasters) when
-/// <see cref="RaycastUI"/> is on, then the world seen by each of <see cref="Cameras"/> through <see cref="WorldPicker"/>.
+/// <see cref="RaycastUI"/> is on, then the world: a ray from each of <see cref="Cameras"/> in order (the main camera
+/// when the list is empty) against the runtime's colliders, on the layers the camera draws, nearest hit first.
 /// Objects on a layer of <see cref="IgnoreLayerMask"/> are passed over.
 /// </summary>
 public sealed class ScreenRaycaster : Behaviour
@@ -23,9 +25,6 @@ public sealed class ScreenRaycaster : Behaviour
 
     /// <summary>Whether UI elements are hit.</summary>
     public bool RaycastUI = true;
-
-    /// <summary>Finds a world object seen by a camera at a screen position (set by a physics layer; none by default).</summary>
-    public static Func<Camera, Vector2, int, SceneObject?>? WorldPicker { get; set; }
 
     /// <summary>The frontmost object under <paramref name="screenPosition"/>, or null.</summary>
     public SceneObject? Raycast(Vector2 screenPosition)
@@ -44,15 +43,20 @@ public sealed class ScreenRaycaster : Behaviour
             }
             _results.Clear();
         }
-        Func<Camera, Vector2, int, SceneObject?>? picker = WorldPicker;
-        if (picker is null) return null;
-        if (Cameras.Count == 0)
-            return Camera.Main is { } main && main ? picker(main, screenPosition, IgnoreLayerMask) : null;
+        if (SceneObject.Runtime.GetService<PhysicsWorld>() is not { Count: > 0 } world) return null;
+        if (Cameras.Count == 0) return Camera.Main is { } main && main ? Pick(world, main, screenPosition) : null;
         foreach (Camera camera in Cameras)
         {
             if (camera is null || !camera) continue;
-            if (picker(camera, screenPosition, IgnoreLayerMask) is { } found && found) return found;
+            if (Pick(world, camera, screenPosition) is { } found) return found;
         }
         return null;
+    }
+
+    private SceneObject? Pick(PhysicsWorld world, Camera camera, Vector2 screenPosition)
+    {
+        if (!camera.IsActiveAndEnabled) return null;
+        Ray ray = camera.ScreenPointToRay(screenPosition);
+        return world.Raycast(ray, out RaycastHit hit, camera.FarClipPlane, camera.CullingMask & ~IgnoreLayerMask) ? hit.SceneObject : null;
     }
 }

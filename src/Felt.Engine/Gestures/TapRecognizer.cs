@@ -5,7 +5,7 @@ namespace Felt.Engine.Gestures;
 /// <summary>
 /// Taps: a press and release that moved at most <see cref="MoveTolerance"/> and lasted at most <see cref="MaxDuration"/>.
 /// With <see cref="RequiredTaps"/> above one, that many taps with at most <see cref="MaxDelayBetweenTaps"/> seconds
-/// between them make one event.
+/// between them make one event. A press that became a long press is no tap, whatever its duration.
 /// </summary>
 public sealed class TapRecognizer : GestureRecognizer<TapGesture>
 {
@@ -49,13 +49,13 @@ public sealed class TapRecognizer : GestureRecognizer<TapGesture>
         }
         if (_finger.IsDown)
         {
-            if (_finger.DistanceFromStart > MoveTolerance || (MaxDuration > 0 && time - _finger.StarTime > MaxDuration)) Fail();
+            if (_finger.WasLongPressed || _finger.DistanceFromStart > MoveTolerance || (MaxDuration > 0 && time - _finger.StarTime > MaxDuration)) Fail();
             return;
         }
         // Released in this step.
         Finger done = _finger;
         _finger = null;
-        if (done.DistanceFromStart > MoveTolerance || (MaxDuration > 0 && time - done.StarTime > MaxDuration))
+        if (done.WasLongPressed || done.DistanceFromStart > MoveTolerance || (MaxDuration > 0 && time - done.StarTime > MaxDuration))
         {
             _taps = 0;
             return;

@@ -51,6 +51,12 @@ public sealed class InputState
 
     public bool GetKeyUp(KeyCode key) => _up.Contains(key);
 
+    /// <summary>
+    /// Takes this frame's press of <paramref name="key"/>: a handler that acted on it (the developer console's
+    /// keys) calls this so readers later in the frame (the game's scripts) do not act on it too.
+    /// </summary>
+    public void UseKeyDown(KeyCode key) => _down.Remove(key);
+
     /// <summary>Mouse button 0 (left), 1 (right), 2 (middle) held.</summary>
     public bool GetMouseButton(int button) => (uint)button < 3 && _buttons[button];
 

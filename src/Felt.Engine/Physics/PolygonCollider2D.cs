@@ -3,14 +3,10 @@ using Felt.Engine.Scene;
 
 namespace Felt.Engine.Physics;
 
-/// <summary>
-/// A 2D polygon in its object's local space (x, y; z ignored) used for picking: a world point overlaps the collider
-/// when, brought into local space, it lies inside the polygon (even-odd rule, so concave outlines work).
-/// </summary>
-public sealed class PolygonCollider2D : Behaviour
+/// <summary>A 2D polygon in its object's local space (even-odd rule, so concave outlines work).</summary>
+public sealed class PolygonCollider2D : Collider2D
 {
     [SerializeField] private Vector2[] _points = [new(-0.5f, -0.5f), new(-0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, -0.5f)];
-    [SerializeField] private Vector2 _offset;
 
     /// <summary>The outline's corners in local space, in order (the last joins the first). Setting copies the array.</summary>
     public Vector2[] Points
@@ -22,23 +18,8 @@ public sealed class PolygonCollider2D : Behaviour
     /// <summary>Number of corners.</summary>
     public int PointCount => _points.Length;
 
-    /// <summary>Moves the outline in local space.</summary>
-    public Vector2 Offset
-    {
-        get => _offset;
-        set => _offset = value;
-    }
-
-    /// <summary>Whether a world point (its z ignored after the move into local space) lies inside the polygon. False while disabled.</summary>
-    public bool OverlapPoint(Vector2 worldPoint)
-    {
-        if (!IsActiveAndEnabled || _points.Length < 3) return false;
-        Vector3 local = Transform.InverseTransformPoint(new Vector3(worldPoint, Transform.Position.Z));
-        return ContainsLocal(new Vector2(local.X, local.Y) - _offset);
-    }
-
-    /// <summary>Whether a point in the collider's local space (offset already removed) lies inside the outline.</summary>
-    public bool ContainsLocal(Vector2 p) => Contains(_points, p);
+    /// <inheritdoc/>
+    public override bool ContainsLocal(Vector2 point) => _points.Length >= 3 && Contains(_points, point);
 
     /// <summary>Even-odd test of a point against a closed outline.</summary>
     public static bool Contains(ReadOnlySpan<Vector2> outline, Vector2 p)

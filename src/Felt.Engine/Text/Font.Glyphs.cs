@@ -60,6 +60,7 @@ public sealed partial class Font
         atlas = null;
         source = SourceOf(codepoint);
         if (source is null) return false;
+        size = SizeFor(source, size);
         atlas = source.Atlas(size, style);
         if (atlas.TryGet(codepoint, out AtlasGlyph? kept))
         {

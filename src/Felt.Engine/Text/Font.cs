@@ -43,7 +43,7 @@ public sealed partial class Font : EngineObject
         ArgumentNullException.ThrowIfNull(data);
         IFontFace face = GlyphRasterizer.Current.LoadFace(data, name ?? string.Empty)
             ?? throw new ArgumentException($"The {data.Length} bytes of font '{name}' are not a font the installed rasterizer reads.", nameof(data));
-        return new Font(face, name ?? string.Empty);
+        return new Font(face, name ?? string.Empty) { _emRatio = EmRatioOf(data) };
     }
 
     /// <summary>Makes a font from font file bytes; false (and null) when no rasteriser is installed or the bytes are no font.</summary>
@@ -53,7 +53,7 @@ public sealed partial class Font : EngineObject
         if (data is null || !GlyphRasterizer.IsInstalled) return false;
         IFontFace? face = GlyphRasterizer.Current.LoadFace(data, name ?? string.Empty);
         if (face is null) return false;
-        font = new Font(face, name ?? string.Empty);
+        font = new Font(face, name ?? string.Empty) { _emRatio = EmRatioOf(data) };
         return true;
     }
 

@@ -7,7 +7,7 @@ namespace Felt.Engine.Text;
 /// is CJK — except before closing punctuation or small kana and after opening punctuation — and never before a
 /// combining mark.
 /// </summary>
-internal static class LineBreaking
+public static class LineBreaking
 {
     private const string NoBreakBefore = ")]}>,.!?:;%、。，．：；！？）］｝〉》」』】〕〗〙〛’”・…‥ー々〻ゝゞヽヾぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶ";
     private const string NoBreakAfter = "([{<$（［｛〈《「『【〔〖〘〚‘“＄￥";
@@ -24,6 +24,7 @@ internal static class LineBreaking
         return !Contains(NoBreakBefore, next) && !Contains(NoBreakAfter, previous);
     }
 
+    /// <summary>Whether a code point is a combining mark (a line never begins with one).</summary>
     public static bool IsMark(int cp)
     {
         if (cp < 0x300) return false;

@@ -61,6 +61,8 @@ public sealed class GameMgr : GameHost
         SceneObject.AddComponent<LoadSceneMgr>();
         SceneObject.AddComponent<GcMgr>();
         _luaMgr = SceneObject.AddComponent<LuaMgr>();
+        // Development runs from a source tree: edited scripts and templates apply while the client runs.
+        if (LiveReload.GameFolder is not null) SceneObject.AddComponent<LiveReload>();
         yield return StartScript();
     }
 

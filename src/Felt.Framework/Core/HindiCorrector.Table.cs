@@ -87,10 +87,10 @@ public sealed partial class HindiCorrector
 
         // 153-159: long i, a variant by consonant, after it; long i with candrabindu.
         Add("की", "क\uF32A");
-        Add("री", "र\uF32B");
+        Add("ठी", "ठ\uF32B");
         Add("फी", "फ\uF32C");
         Add("टी", "ट\uF32D");
-        Add("डी", "ड\uF32D");
+        Add("ढी", "ढ\uF32D");
         Add("दी", "द\uF32D");
         Add("\u0940\u0901", "\uF32E", "की\u0901", "क\uF32E");
 
@@ -115,14 +115,17 @@ public sealed partial class HindiCorrector
         _ => '\uF005',
     };
 
-    // Short-i signs: one per consonant width.
+    // Short-i signs: one per hook length the font gives the consonant.
     private static char ShortIFor(char c) => c switch
     {
         'र' => '\uF310',
         'ग' or 'प' => '\uF312',
-        'ख' or 'घ' or 'ध' or 'भ' or 'श' => '\uF313',
-        'ट' or 'ड' or 'द' or 'ह' => '\uF314',
-        'थ' => '\uF315',
+        'ख' => '\uF313',
+        'ट' or 'द' => '\uF314',
+        'च' or 'थ' or 'ल' or 'श' or 'स' => '\uF315',
+        'घ' or 'ध' or 'म' or 'य' => '\uF316',
+        'भ' => '\uF317',
+        'ज' => '\uF31A',
         _ => '\uF311',
     };
 }

@@ -6,7 +6,10 @@ namespace Felt.Framework.Core;
 /// <summary>
 /// Turns Devanagari into the code points of the game's Hindi glyph set: conjuncts, ra forms, reph, half forms and
 /// vowel-sign variants become Private Use glyphs (<see cref="gsubTable"/>, applied in order, each to the output of
-/// the ones before), and a short-i sign left after any other character moves in front of it.
+/// the ones before), and a short-i sign moves in front of the cluster it follows. Three entry kinds know their
+/// cluster (HindiCorrector.Clusters.cs): a reph takes the vowel signs after its consonant along, a half form is
+/// used only before a letter (a virama at the end of a word stays), and a short-i sign goes in front of the half
+/// forms and the nukta of its cluster too.
 /// </summary>
 public sealed partial class HindiCorrector
 {
@@ -31,17 +34,23 @@ public sealed partial class HindiCorrector
         gsub = list;
     }
 
-    /// <summary>The text with every substitution applied and the short-i signs moved before the character they follow.</summary>
+    /// <summary>The text with every substitution applied and the short-i signs moved in front of their clusters.</summary>
     public string Correct(string text)
     {
         if (string.IsNullOrEmpty(text)) return text ?? string.Empty;
         gsub ??= gsubTable;
+        Clusters clusters = ClustersOf(gsub);
         foreach (GSUB g in gsub)
         {
-            if (g.source.Length > 0 && text.Contains(g.source, StringComparison.Ordinal))
-                text = text.Replace(g.source, g.dest, StringComparison.Ordinal);
+            if (g.source.Length == 0 || !text.Contains(g.source, StringComparison.Ordinal)) continue;
+            text = Clusters.KindOf(g) switch
+            {
+                EntryKind.Reph => ReplaceReph(text, g),
+                EntryKind.HalfForm => ReplaceHalfForm(text, g),
+                _ => text.Replace(g.source, g.dest, StringComparison.Ordinal),
+            };
         }
-        if (text.IndexOf(ShortI) < 0) return text;
+        if (text.IndexOf(ShortI) < 0 && !clusters.HasShortIBehindHalfForm(text)) return text;
         string[] words = text.Split(' ');
         var sb = new StringBuilder(text.Length);
         for (int w = 0; w < words.Length; w++)
@@ -49,11 +58,20 @@ public sealed partial class HindiCorrector
             char[] chars = words[w].ToCharArray();
             for (int j = 0; j + 1 < chars.Length; j++)
             {
-                if (chars[j + 1] == ShortI) (chars[j], chars[j + 1]) = (chars[j + 1], chars[j]);
+                if (chars[j + 1] == ShortI) MoveInFront(chars, j + 1, clusters.ClusterStart(chars, j));
             }
+            clusters.MoveVariantsBeforeHalfForms(chars);
             if (w > 0) sb.Append(' ');
             sb.Append(chars);
         }
         return sb.ToString();
+    }
+
+    // Moves chars[from] to index `to` (to <= from), shifting what lies between one place on.
+    private static void MoveInFront(char[] chars, int from, int to)
+    {
+        char c = chars[from];
+        for (int k = from; k > to; k--) chars[k] = chars[k - 1];
+        chars[to] = c;
     }
 }

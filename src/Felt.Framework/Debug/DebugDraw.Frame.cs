@@ -28,15 +28,23 @@ public sealed partial class DebugDraw
 
     private void Keyboard()
     {
+        KeyboardCommands();
+        // Keys are taken only after every command read them: an Alt command and a page key may share a press.
+        for (int i = 0; i < _takenCount; i++) EngineInput.State.UseKeyDown(_taken[i]);
+        _takenCount = 0;
+    }
+
+    private void KeyboardCommands()
+    {
         if (EngineInput.GetKeyDown(KeyCode.LeftAlt)) isPressKey = true;
         if (EngineInput.GetKeyUp(KeyCode.LeftAlt)) isPressKey = false;
         if (isPressKey)
         {
-            if (EngineInput.GetKeyDown(KeyCode.Alpha1)) ClickButton(kBtn_ExecLua);
-            else if (EngineInput.GetKeyDown(KeyCode.S)) ClickButton(kBtn_Restart);
-            else if (EngineInput.GetKeyDown(KeyCode.R)) ClickButton(kBtn_ReloadLua);
+            if (Took(KeyCode.Alpha1)) ClickButton(kBtn_ExecLua);
+            else if (Took(KeyCode.S)) ClickButton(kBtn_Restart);
+            else if (Took(KeyCode.R)) ClickButton(kBtn_ReloadLua);
         }
-        if (EngineInput.GetKeyDown(KeyCode.Escape))
+        if (Took(KeyCode.Escape))
         {
             if (mIsShowLog) ClickButton(kBtn_Close);
             else Show();
@@ -44,7 +52,7 @@ public sealed partial class DebugDraw
         if (!mIsShowLog) return;
         foreach ((KeyCode key, string button) in s_hotkeys)
         {
-            if (!EngineInput.GetKeyDown(key)) continue;
+            if (!Took(key)) continue;
             ClickButton(button);
             break;
         }
@@ -52,6 +60,18 @@ public sealed partial class DebugDraw
         else if (EngineInput.GetKey(KeyCode.DownArrow)) mScrollPos.Y += 20f;
         if (EngineInput.GetKey(KeyCode.LeftArrow)) mScrollPos.X -= 20f;
         else if (EngineInput.GetKey(KeyCode.RightArrow)) mScrollPos.X += 20f;
+    }
+
+    // A key the console acts on is not passed on: the game reading the same press would act on it too (one Esc
+    // hiding the console and opening the game's menu).
+    private readonly KeyCode[] _taken = new KeyCode[4];
+    private int _takenCount;
+
+    private bool Took(KeyCode key)
+    {
+        if (!EngineInput.GetKeyDown(key)) return false;
+        if (_takenCount < _taken.Length) _taken[_takenCount++] = key;
+        return true;
     }
 
     private void RebuildText()

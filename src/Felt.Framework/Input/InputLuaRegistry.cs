@@ -5,7 +5,20 @@ namespace Felt.Framework.Input;
 /// <summary>The input classes scripts see, with the members listed for each.</summary>
 internal static class InputLuaRegistry
 {
-    public static void Add(LuaRegistry registry) => registry
+    // The handler makers, also under the names the handler shapes' constructors have in scripts (InputRoot_TapMethod).
+    private static readonly string[] s_handlerShapes =
+    [
+        "FingerDownMethod", "FingerHoverMethod", "FingerMoveMethod", "FingerStationaryMethod", "FingerUpMethod", "FirstFingerDragMethod",
+        "TwoFingerDragMethod", "LongPressMethod", "TapMethod", "SwipeMethod", "PinchMethod", "TwistMethod",
+    ];
+
+    public static void Add(LuaRegistry registry)
+    {
+        AddClasses(registry);
+        foreach (string shape in s_handlerShapes) registry.Alias(typeof(InputRoot), "InputRoot_" + shape, "New" + shape);
+    }
+
+    private static void AddClasses(LuaRegistry registry) => registry
         .Add(typeof(InputRoot), null,
             "AddFingerDownMethod", "AddFingerHoverMethod", "AddFingerMoveMethod", "AddFingerStationaryMethod", "AddFingerUpMethod",
             "AddFirstFingerDragMethod", "AddTwoFingerDragMethod", "AddLongPressMethod", "AddTapMethod", "AddDoubleTapMethod", "AddSwipeMethod",

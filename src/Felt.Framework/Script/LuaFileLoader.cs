@@ -32,6 +32,8 @@ public sealed class LuaFileLoader : LuaScriptSource
 
     private readonly CachedBundleCheck _check = new();
 
+    private readonly Dictionary<string, byte[]> _overrides = new(StringComparer.Ordinal);
+
     public LuaFileLoader()
     {
         beZip = Const.LuaBundleMode;
@@ -60,7 +62,21 @@ public sealed class LuaFileLoader : LuaScriptSource
     }
 
     /// <summary>The source bytes of a script, or null when there is none.</summary>
-    public override byte[]? ReadFile(string luafileName) => beZip ? ReadFromBundles(luafileName) : ReadLooseFile(luafileName);
+    public override byte[]? ReadFile(string luafileName) =>
+        _overrides.TryGetValue(luafileName, out byte[]? edited) ? edited
+        : beZip ? ReadFromBundles(luafileName) : ReadLooseFile(luafileName);
+
+    /// <summary>
+    /// Serves <paramref name="source"/> for the module <paramref name="moduleName"/> ("logic/lobby", also asked for as
+    /// "logic/lobby.lua") from now on, before the bundles: live reload's copy of a file edited in the source tree.
+    /// </summary>
+    public void Override(string moduleName, byte[] source)
+    {
+        ArgumentNullException.ThrowIfNull(moduleName);
+        ArgumentNullException.ThrowIfNull(source);
+        _overrides[moduleName] = source;
+        _overrides[moduleName + ".lua"] = source;
+    }
 
     /// <summary>Closes every bundle the loader opened.</summary>
     public void UnloadAll()

@@ -8,8 +8,13 @@ namespace Felt.Framework.UI;
 /// Turns logical-order Arabic into presentation forms in visual order for a renderer that draws left to right,
 /// through the engine's Arabic shaper, line by line; mixed text keeps its left-to-right words as written.
 /// </summary>
-public static class ArabicCorrector
+public sealed class ArabicCorrector
 {
+    /// <summary>Scripts may create one (the corrector's operations are all static; an instance carries nothing).</summary>
+    public ArabicCorrector()
+    {
+    }
+
     // The options of the last call, kept per host context so clients side by side do not change each other's.
     private static Options Last => HostContext.Current.Get<Options>();
 
@@ -56,7 +61,7 @@ public static class ArabicCorrector
             {
                 if (run.Length > 0)
                 {
-                    result.Append(Fix(run.ToString()));
+                    AppendShapedRun(result, run);
                     run.Clear();
                 }
                 result.Append(word).Append(' ');
@@ -66,8 +71,20 @@ public static class ArabicCorrector
                 run.Append(word).Append(' ');
             }
         }
-        if (run.Length > 0) result.Append(Fix(run.ToString()));
+        if (run.Length > 0) AppendShapedRun(result, run);
         return result.ToString();
+    }
+
+    // Shapes a run without its boundary spaces and puts them back where they were: reversed with the run, the
+    // separator after it would land in front of it (a double space before the run, none after).
+    private static void AppendShapedRun(StringBuilder result, StringBuilder run)
+    {
+        int start = 0, end = run.Length;
+        while (start < end && run[start] == ' ') start++;
+        while (end > start && run[end - 1] == ' ') end--;
+        result.Append(' ', start);
+        if (end > start) result.Append(Fix(run.ToString(start, end - start)));
+        result.Append(' ', run.Length - end);
     }
 
     private static bool IsLeftToRight(string word)

@@ -1,12 +1,14 @@
+using System.Numerics;
 using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
+using Felt.Engine.UI;
 using Felt.Engine.UI.Graphics;
 using Felt.Engine.UI.Layout;
 
 namespace Felt.Framework.UI;
 
 /// <summary>A minimal sprite-holding UI graphic: sprite, override sprite, texture and the sprite's size as its preferred layout size.</summary>
-public class BaseImage : Graphic, ILayoutElement
+public class BaseImage : Graphic, ILayoutElement, ICanvasRaycastFilter
 {
     [SerializeField] protected Sprite? m_Sprite;
     [SerializeField] protected Sprite? m_OverrideSprite;
@@ -66,4 +68,7 @@ public class BaseImage : Graphic, ILayoutElement
     public float FlexibleHeight => -1f;
 
     public int LayoutPriority => 0;
+
+    /// <summary>The hit test: every point of the rectangle is accepted (the raycaster has already checked the rectangle).</summary>
+    public virtual bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera) => true;
 }

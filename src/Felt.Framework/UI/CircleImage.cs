@@ -10,7 +10,7 @@ namespace Felt.Framework.UI;
 /// Draws its sprite as a disc or a ring, partly filled counter-clockwise from the right by a percentage (a circular
 /// progress or countdown), and takes pointer hits only inside the drawn shape when it has a sprite.
 /// </summary>
-public sealed class CircleImage : BaseImage, ICanvasRaycastFilter
+public sealed class CircleImage : BaseImage
 {
     [SerializeField] private float _fillPercent = 1f;
     [SerializeField] private bool _fill = true;
@@ -132,7 +132,7 @@ public sealed class CircleImage : BaseImage, ICanvasRaycastFilter
     }
 
     /// <summary>Without a sprite every point of the rectangle hits; with one, only points inside the disc or the ring band.</summary>
-    public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera)
+    public override bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera)
     {
         if (overrideSprite is null) return true;
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(RectTransform, screenPoint, eventCamera, out Vector2 local)) return false;

@@ -21,7 +21,27 @@ public static class FontFallbacks
         if (ResourceMgr.Instance is not { } loader || !EngineObject.IsAlive(loader) || string.IsNullOrEmpty(assetPath)) return false;
         if (loader.LoadAsset(assetPath, typeof(Font), null) is not Font font) return false;
         if (!Font.DefaultFallbacks.Contains(font)) Font.DefaultFallbacks.Add(font);
+        SizeGlyphSets();
         return true;
+    }
+
+    /// <summary>
+    /// The Hindi glyph set was drawn from the Devanagari font: beside other fonts it is scaled as that font is, so a
+    /// word's Private Use glyphs and its plain Devanagari letters stay one size. Called when either is added here;
+    /// call it after adding them to the chain by hand.
+    /// </summary>
+    public static void SizeGlyphSets()
+    {
+        Font? devanagari = null;
+        foreach (Font f in Font.DefaultFallbacks)
+        {
+            if (!f.HasCharacter(0x0915, false)) continue;
+            devanagari = f;
+            break;
+        }
+        if (devanagari is null) return;
+        foreach (Font set in Font.Overrides)
+            if (set.SizedLike is null && set.HasCharacter(0xF311, false)) set.SizedLike = devanagari;
     }
 
     /// <summary>Reads a glyph set file and makes its glyphs win over every font's (<see cref="Font.Overrides"/>); false (logged) when it is missing or damaged.</summary>
@@ -36,6 +56,7 @@ public static class FontFallbacks
         Font? font = FromGlyphSet(bytes, Path.GetFileNameWithoutExtension(rel ?? HindiGlyphSet));
         if (font is null) return false;
         Font.Overrides.Add(font);
+        SizeGlyphSets();
         return true;
     }
 

@@ -55,6 +55,36 @@ public sealed partial class SelectList
         }
     }
 
+    /// <summary>The mouse wheel: a row per notch (wheel down shows later rows), applied after the frame's updates.</summary>
+    public void OnScroll(PointerEventData eventData)
+    {
+        float y = eventData.ScrollDelta.Y;
+        if (y == 0f) return;
+        int notches = Math.Max(1, (int)MathF.Round(MathF.Abs(y)));
+        _wheelRows += y > 0f ? -notches : notches;
+    }
+
+    // The scroll view on the same object moves the content by its own sensitivity for the same wheel event;
+    // stepping after every update puts the chosen row on the line whichever handler ran first.
+    protected override void LateUpdate()
+    {
+        if (_wheelRows == 0) return;
+        int rows = _wheelRows;
+        _wheelRows = 0;
+        if (!_isInitialized || _itemCount < 3) return;
+        ClearStates();
+        _scrollRect?.StopMovement();
+        KillSnap();
+        int from = _selectedItemIndex >= 1 ? _selectedItemIndex : CentredRow();
+        int to = Math.Clamp(from + rows, 1, _itemCount - 2);
+        ScrollToSelectedView(to, false);
+        _selectedItemIndex = to;
+        CallSelected(to);
+    }
+
+    // The row on the reference line before anything was chosen.
+    private int CentredRow() => GetSelectedData(0, out SelectListItem? row, out _) ? Math.Clamp(row!.itemIndex, 1, _itemCount - 2) : 1;
+
     private float VelocityY => _scrollRect?.Velocity.Y ?? 0f;
 
     protected override void Update()

@@ -15,7 +15,7 @@ namespace Felt.Framework.UI;
 /// the bounce is over the list picks the row on the viewport's reference line, reports it and snaps the content to it.
 /// The data has a blank row at each end: rows 1 … itemCount − 2 are selectable.
 /// </summary>
-public sealed partial class SelectList : MyComponentTracker, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed partial class SelectList : MyComponentTracker, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     /// <summary>Speed below which a bounce counts as over.</summary>
     public const float ElasticityEndSpeed = 32f;
@@ -47,6 +47,7 @@ public sealed partial class SelectList : MyComponentTracker, IBeginDragHandler, 
     private bool _isNeedUpdateToSelectItem;
     private bool _isInitialized;
     private bool _listening;
+    private int _wheelRows;
 
     /// <summary>The row template; its rectangle's height is the row height.</summary>
     public SceneObject? itemPrefab
@@ -62,16 +63,17 @@ public sealed partial class SelectList : MyComponentTracker, IBeginDragHandler, 
     /// <summary>The gap between rows.</summary>
     public int spacingY { get => _spacingY; set => _spacingY = value; }
 
-    /// <summary>The number of data rows; writing stops the motion and sets the content height.</summary>
+    /// <summary>The number of data rows (a negative count is 0); writing stops the motion and sets the content height.</summary>
     public int itemCount
     {
         get => _itemCount;
         set
         {
+            value = Math.Max(0, value);
             _itemCount = value;
             _scrollRect?.StopMovement();
             if (_contentRectTran is { } content)
-                content.SizeDelta = new Vector2(content.SizeDelta.X, _itemHeight * value + _spacingY * (value - 1));
+                content.SizeDelta = new Vector2(content.SizeDelta.X, Math.Max(0, _itemHeight * value + _spacingY * (value - 1)));
         }
     }
 

@@ -33,8 +33,8 @@ public sealed partial class SliderButton : Behaviour, IPointerClickHandler, IPoi
     public bool lucency;
     public handlerState nowState = handlerState.left;
 
-    /// <summary>Raised after the switch reached an end.</summary>
-    public event Action? OnChange;
+    /// <summary>Called after the switch reached an end; a field, so scripts can set and read it like the other callbacks.</summary>
+    public Action? OnChange;
 
     /// <summary>Called without arguments when the switch reached an end.</summary>
     public LuaFunction? onStateChange;

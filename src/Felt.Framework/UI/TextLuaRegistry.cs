@@ -17,6 +17,7 @@ internal static class TextLuaRegistry
         .Add(typeof(ArabicCorrector))
         .Add(typeof(RollNumber))
         .Add(typeof(EAppType))
+        .Add(typeof(EAppType), "RollNumber.EAppType")
         .Add(typeof(RollText))
         .Add(typeof(CirculativeText))
         .Add(typeof(FontFallbacks))

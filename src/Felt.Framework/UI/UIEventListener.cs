@@ -196,6 +196,12 @@ public sealed partial class UIEventListener : MyComponentTracker, IPointerClickH
         Raise(onEndDrag, eventData);
     }
 
+    /// <summary>The hold reached <see cref="LongPressDuration"/>: calls <see cref="onLongPress"/> with no pointer record.</summary>
+    public void OnLongPress() => Raise(onLongPress, null);
+
+    /// <summary>One auto-repeat while held: calls <see cref="onLongPressMoreThanOnce"/> with no pointer record.</summary>
+    public void OnLongPressMoreThanOnce() => Raise(onLongPressMoreThanOnce, null);
+
     protected override void Update()
     {
         if (!isPointerDown || Time.FrameCount == _pressFrame) return;
@@ -207,13 +213,13 @@ public sealed partial class UIEventListener : MyComponentTracker, IPointerClickH
         {
             isLongPressEnd = true;
             longPressTimer = 0f;
-            Raise(onLongPress, null);
+            OnLongPress();
         }
         // The first repeat is due in the frame after the press whatever the rounding of the timer.
         if (isPointerDown && !isLongPressMoreThanOnceEnd && (firstRepeat || longPressMoreThanOnceTimer >= longPressCurInterval))
         {
             longPressMoreThanOnceTimer = 0f;
-            Raise(onLongPressMoreThanOnce, null);
+            OnLongPressMoreThanOnce();
             longPressCurInterval = MathF.Max(longPressCurInterval - longPressAcceleration, longPressMinInterval);
         }
     }

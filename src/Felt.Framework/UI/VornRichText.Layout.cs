@@ -49,13 +49,13 @@ public sealed partial class VornRichText
             Vector2 size;
             if (kind == VornRichTextParser.RICHTEXT_ANIM_EMOTE_BASE)
             {
-                if (LoadAsset(path, typeof(SceneObject)) is not SceneObject template) continue;
+                if (LoadTextAsset(path, typeof(SceneObject)) is not SceneObject template) continue;
                 obj = template;
                 size = template.Transform is RectTransform rt ? rt.Rect.Size : Vector2.Zero;
             }
             else if (kind is VornRichTextParser.RICHTEXT_EMOTE_BASE or VornRichTextParser.RICHTEXT_RES_PATH_BASE or VornRichTextParser.RICHTEXT_CICON_BASE)
             {
-                if (LoadAsset(path, typeof(Sprite)) is not Sprite sprite) continue;
+                if (LoadTextAsset(path, typeof(Sprite)) is not Sprite sprite) continue;
                 obj = sprite;
                 size = sprite.Rect.Size;
             }
@@ -110,6 +110,23 @@ public sealed partial class VornRichText
                     m_PreferredHeight = 0f;
                 }
                 int generation = f.Generation;
+                // Where lines break is measured first (word by word), then the text is laid out with those breaks.
+                if (WrapsAtWidth)
+                {
+                    m_Measuring = true;
+                    try
+                    {
+                        Layout(f);
+                    }
+                    finally
+                    {
+                        m_Measuring = false;
+                    }
+                    FindBreaks(m_IsCustomWidthToNewLine ? m_CustomWidthToNewLine : RectTransform.Rect.Width);
+                    m_Lines.Clear();
+                    m_PreferredWidth = 0f;
+                    m_PreferredHeight = 0f;
+                }
                 Layout(f);
                 if (f.Generation == generation)
                 {
@@ -179,6 +196,7 @@ public sealed partial class VornRichText
                 c.advanceX = c.charW + m_OffCharX;
                 c.offcharX = m_OffCharX;
                 totalWidth += c.advanceX;
+                if (m_Measuring) MeasureItem(c, s);
 
                 if (!CalcNewLine(c, s, ref totalWidth, ref totalHeight)) break;
 
@@ -195,6 +213,7 @@ public sealed partial class VornRichText
                 c.charX += c.charW + c.offcharX;
             }
         }
+        if (m_Measuring) return;
         m_PreferredHeight = Math.Max(totalHeight - m_LineSpacing, 0f);
         CalcAlign();
         SetVerticesDirty();
@@ -219,6 +238,15 @@ public sealed partial class VornRichText
         }
         m_LinesRented++;
         line.height = m_LineHeght;
+        if (m_LineHeght <= 0f && EngineObject.IsAlive(m_Font))
+        {
+            // Without a set line height every line is at least the font's ascent and descent tall, with its baseline
+            // at the same place: lines of short glyphs are as far apart as lines of tall ones.
+            FontLineMetrics metrics = m_Font!.GetLineMetrics(m_FontSize);
+            line.charMinY = -metrics.Descent;
+            line.charMaxY = metrics.Ascent;
+            line.charMaxHeight = line.height = metrics.Ascent + metrics.Descent;
+        }
         return line;
     }
 
@@ -322,9 +350,11 @@ public sealed partial class VornRichText
     {
         float wrapWidth = m_IsCustomWidthToNewLine ? m_CustomWidthToNewLine : RectTransform.Rect.Width;
         bool feed = s[c.i] == '\n';
-        if (!feed && !(m_HorizontalOverflow == 0 && totalWidth - m_OffCharX >= wrapWidth)) return true;
+        bool wrap = m_HorizontalOverflow == 0 && !m_Measuring && (wrapWidth > 0f ? c.i < m_BreakBefore.Length && m_BreakBefore[c.i] : totalWidth - m_OffCharX >= wrapWidth);
+        if (!feed && !wrap) return true;
         LineData line = c.linedata!;
-        line.width = Math.Max(totalWidth - c.advanceX - m_OffCharX, 0f);
+        // Spaces a line wrapped after hang past its end: they take no room when the line is aligned.
+        line.width = Math.Max(totalWidth - c.advanceX - m_OffCharX - (wrap && !feed ? m_HangingWidth[c.i] : 0f), 0f);
         if (c.underWireData is { } wire)
         {
             wire.endX = c.charX - m_OffCharX;

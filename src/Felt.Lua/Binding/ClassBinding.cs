@@ -95,6 +95,8 @@ internal sealed class ClassBinding
             }
         }
 
+        foreach (var (alias, member) in entry.Aliases) AddAlias(alias, member);
+
         if (wanted is not null)
         {
             string[] missing = wanted.Where(w => !found.Contains(w)).ToArray();
@@ -125,6 +127,16 @@ internal sealed class ClassBinding
     public MethodGroup? Constructors { get; }
 
     public List<KeyValuePair<string, object?>> Constants { get; } = [];
+
+    // One binding under two names: the alias shares the method group or property of the member it names.
+    private void AddAlias(string alias, string member)
+    {
+        if (StaticMethods.TryGetValue(member, out MethodGroup? sm)) StaticMethods[alias] = sm;
+        else if (InstanceMethods.TryGetValue(member, out MethodGroup? im)) InstanceMethods[alias] = im;
+        else if (StaticProperties.TryGetValue(member, out PropertyBinding? sp)) StaticProperties[alias] = sp;
+        else if (InstanceProperties.TryGetValue(member, out PropertyBinding? ip)) InstanceProperties[alias] = ip;
+        else throw new ArgumentException($"{Type.Name}.{alias} names {member}, which is not exposed");
+    }
 
     private static int Depth(Type t)
     {

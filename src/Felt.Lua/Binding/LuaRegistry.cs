@@ -39,6 +39,25 @@ public sealed class LuaRegistry
     /// <summary>Adds a class with every public member.</summary>
     public LuaRegistry Add<T>(string? luaName = null) => AddEntry(typeof(T), luaName, null);
 
+    /// <summary>
+    /// Gives an exposed member of a listed class a second name scripts may call it by (the same method group or
+    /// property under both names).
+    /// </summary>
+    public LuaRegistry Alias(Type type, string alias, string member)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ArgumentException.ThrowIfNullOrEmpty(alias);
+        ArgumentException.ThrowIfNullOrEmpty(member);
+        int index = _classes.FindIndex(e => e.Type == type);
+        if (index < 0) throw new ArgumentException($"{type} is not listed; add it before naming its members again.", nameof(type));
+        LuaClassEntry old = _classes[index];
+        var aliases = new Dictionary<string, string>(old.Aliases, StringComparer.Ordinal) { [alias] = member };
+        var entry = new LuaClassEntry(old.Type, old.LuaName, old.Members, aliases);
+        _ = entry.Binding; // a second name for a member that is not exposed fails here
+        _classes[index] = entry;
+        return this;
+    }
+
     private LuaRegistry AddEntry(Type type, string? luaName, string[]? members)
     {
         ArgumentNullException.ThrowIfNull(type);
@@ -51,7 +70,7 @@ public sealed class LuaRegistry
             IReadOnlyList<string>? before = _classes[existing].Members;
             members = before is null || members is null ? null : [.. before.Union(members, StringComparer.Ordinal)];
         }
-        var entry = new LuaClassEntry(type, name, members);
+        var entry = new LuaClassEntry(type, name, members, existing >= 0 ? _classes[existing].Aliases : null);
         _ = entry.Binding; // reflect now: a misspelt member fails at registration, not at the first call
         if (existing >= 0) _classes[existing] = entry;
         else _classes.Add(entry);

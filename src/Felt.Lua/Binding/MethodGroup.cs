@@ -23,6 +23,8 @@ internal sealed class MethodGroup
         Pointer = Marshal.GetFunctionPointerForDelegate(_entry);
     }
 
+    public IReadOnlyList<Overload> Overloads => _overloads;
+
     /// <summary>"Class.Method", for error messages.</summary>
     public string DisplayName { get; }
 

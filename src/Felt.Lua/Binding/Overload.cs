@@ -24,6 +24,9 @@ internal sealed class Overload
         ParamsElement = HasParams ? ArgSpec.For(ps[^1].ParameterType.GetElementType()!) : default;
     }
 
+    /// <summary>The method or constructor; null for a value type's default constructor.</summary>
+    public MethodBase? Method => _method;
+
     public int Required { get; }
 
     public int Max { get; }

@@ -39,6 +39,9 @@ internal sealed class PropertyBinding
         }
     }
 
+    /// <summary>The property or field read and written.</summary>
+    public MemberInfo Member => _member;
+
     public static PropertyBinding Get(int id) => Volatile.Read(ref s_all)[id];
 
     public int Id { get; }

@@ -9,9 +9,20 @@ namespace Felt.Server.Commands;
 /// not run twice, so a bet is not placed again and a chat line is not broadcast again. A resend that arrives
 /// while the first copy still runs waits for that copy's answer.
 /// </summary>
-internal sealed class AnswerCache(int capacity = AnswerCache.DefaultCapacity)
+internal sealed class AnswerCache(int capacity = AnswerCache.DefaultCapacity, TimeProvider? clock = null)
 {
     public const int DefaultCapacity = 64;
+
+    private long _lastUsedTicks = (clock ?? TimeProvider.System).GetUtcNow().UtcTicks;
+
+    /// <summary>When a request last came (kept only with a clock: a session's answers expire after a while idle).</summary>
+    public DateTimeOffset LastUsed => new(Interlocked.Read(ref _lastUsedTicks), TimeSpan.Zero);
+
+    /// <summary>Marks the cache as used now.</summary>
+    public void Touch()
+    {
+        if (clock is not null) Interlocked.Exchange(ref _lastUsedTicks, clock.GetUtcNow().UtcTicks);
+    }
 
     private readonly Lock _lock = new();
     private readonly Dictionary<uint, Entry> _entries = new();
@@ -27,6 +38,7 @@ internal sealed class AnswerCache(int capacity = AnswerCache.DefaultCapacity)
     {
         kept = null;
         slot = null;
+        Touch();
         uint n = request.CSHead.ReqID;
         if (n == 0) return false;
         byte[] hash = SHA256.HashData(request.CSBody.Span);

@@ -18,6 +18,9 @@ internal sealed class CommandProcessor(AccountStore accounts, ILogger logger, Ga
     /// <summary>Most bytes of pushes one push test may make the server send.</summary>
     public int MaxPushBytes { get; init; } = 1 << 20;
 
+    /// <summary>The kept answers of the TCP sessions, shared by their connections.</summary>
+    public SessionAnswers Sessions { get; init; } = new(TimeSpan.FromMinutes(5), TimeProvider.System);
+
     /// <summary>Runs one request; <paramref name="client"/> is the connection that can be pushed to (TCP), if any.</summary>
     /// <remarks>A value task: the commands that finish at once (echo, push test) allocate no task per request.</remarks>
     public async ValueTask<Reply> ProcessAsync(PayloadData request, string channel, CancellationToken ct, IGameClient? client = null)

@@ -286,6 +286,15 @@ internal sealed class GameHall : IAsyncDisposable
         JoinReq req = JoinReq.Parser.ParseFrom(request.CSBody.Span);
         if (!req.HasTableId || !_actorById.TryGetValue(req.TableId, out TableActor? actor)) return Answer(request, ERROR.ErrParams);
         ulong user = client.UserId;
+        if (_seatedAt.TryGetValue(user, out uint seatedAt))
+        {
+            // Joining the table one already sits at reads it again (a client back after a reconnect); nothing changes.
+            if (seatedAt != req.TableId) return Answer(request, ERROR.ErrRoomIllOp);
+            return await actor.RunAsync(table => table.SeatOf(user) is { Leaving: false } seat
+                ? RereadAsync(request, client, table, seat, ct) : Task.FromResult(Answer(request, ERROR.ErrRoomIllOp)), ct);
+        }
+        // A re-read finds the player no longer seated there: it takes no seat.
+        if (req.Reread) return Answer(request, ERROR.ErrRoomIllOp);
         // Claims the player's one table before sitting, so two joins at two tables cannot both succeed.
         if (!_seatedAt.TryAdd(user, req.TableId)) return Answer(request, ERROR.ErrRoomIllOp);
         try
@@ -300,6 +309,15 @@ internal sealed class GameHall : IAsyncDisposable
             _seatedAt.TryRemove(KeyValuePair.Create(user, req.TableId));
             throw;
         }
+    }
+
+    private async Task<Reply> RereadAsync(PayloadData request, IGameClient client, BlackjackTable table, TableSeat seat, CancellationToken ct)
+    {
+        long chips = await _ledger.BalanceAsync(client.UserId, ct) ?? 0;
+        var again = new JoinRsp { Seat = (uint)(seat.Index + 1), State = table.Snapshot(_options.Clock.GetUtcNow()), Chips = chips };
+        foreach (SeatState other in again.State.Seats)
+            other.Chips = other.UserId == client.UserId ? chips : await _ledger.BalanceAsync(other.UserId, ct) ?? 0;
+        return Answer(request, ERROR.ErrSucc, again);
     }
 
     private async Task<Reply> SitAsync(PayloadData request, JoinReq req, IGameClient client, BlackjackTable table, DateTimeOffset now, CancellationToken ct)

@@ -28,7 +28,8 @@ internal sealed class TcpConnection(int id, Socket socket, IPAddress address, Co
     private byte[] _buffer = new byte[Math.Min(InitialBuffer, Math.Max(FrameCodec.PrefixSize + 1, limits.MaxBufferedBytes))];
     private long _unsent;
     private readonly HeldAnswer _held = new();
-    private readonly AnswerCache _answers = new();
+    // The connection's own until a login names its client instance; then the session's, shared over reconnects.
+    private AnswerCache _answers = new();
     private readonly string _name = $"tcp#{id}";
     private long _lastActivity = Environment.TickCount64;
     private long _frameStartedAt;
@@ -234,9 +235,16 @@ internal sealed class TcpConnection(int id, Socket socket, IPAddress address, Co
     /// <summary>Runs a request's command, or, for a resend of a request already answered, gives the kept answer.</summary>
     private async ValueTask<Reply> RunOnceAsync(PayloadData request, CancellationToken ct)
     {
-        // A login binds the connection; it runs every time (it is safe to repeat and must not be skipped). An echo
-        // changes nothing, so a repeat is answered afresh and nothing is kept for it.
-        if (request.CSHead.CMDID is (uint)DevCmd.Login or (uint)DevCmd.Echo) return await processor.ProcessAsync(request, _name, ct, this);
+        // A login binds the connection; it runs every time (it is safe to repeat and must not be skipped). A login
+        // that names its client instance joins that session's kept answers. An echo changes nothing, so a repeat is
+        // answered afresh and nothing is kept for it.
+        if (request.CSHead.CMDID == (uint)DevCmd.Login)
+        {
+            Reply login = await processor.ProcessAsync(request, _name, ct, this);
+            if (processor.Sessions.ForLogin(request, login) is { } session) _answers = session;
+            return login;
+        }
+        if (request.CSHead.CMDID == (uint)DevCmd.Echo) return await processor.ProcessAsync(request, _name, ct, this);
         if (_answers.TryReplay(request, out Task<Reply>? kept, out TaskCompletionSource<Reply>? slot))
         {
             logger.LogDebug("{Name}: ReqID {ReqId} (command {Cmd}) again; answered as before", _name, request.CSHead.ReqID, request.CSHead.CMDID);

@@ -162,7 +162,7 @@ public sealed class BlackjackScreenTests
     }
 
     [Fact]
-    public async Task A_cut_connection_shows_offline_then_logs_in_again_and_returns_to_the_lobby()
+    public async Task A_bet_cut_off_is_answered_as_taken_once_after_the_client_logs_in_again_and_the_lost_seat_returns_to_the_lobby()
     {
         await using DemoClient c = await DemoClient.StartAsync();
         c.LogInToLobby();
@@ -172,9 +172,16 @@ public sealed class BlackjackScreenTests
         c.Ui.Press("TableScreen/BetMin");
         Assert.True(c.Until(() => c.Ui.ReadText("StatusBar/Status")!.StartsWith("offline", StringComparison.Ordinal)), c.Diagnostics("offline"));
 
+        // The server saw the cut and stood the hand, so reading the table again finds the seat gone: the lobby.
         Assert.True(c.Until(() => c.Ui.Find("LobbyScreen/Tables/Viewport/Content/InnerList/Table1") is not null && c.Online()), c.Diagnostics("reconnect"));
         Assert.Null(c.Ui.Find("TableScreen"));
-        Assert.Equal(2, c.Log.Entries.Count(e => e.Message.StartsWith("[demo] logged in as user ", StringComparison.Ordinal)));
+        string[] demo = [.. c.Log.Entries.Select(e => e.Message).Where(m => m.StartsWith("[demo] ", StringComparison.Ordinal))];
+        Assert.Single(demo, m => m.StartsWith("[demo] logged in as user ", StringComparison.Ordinal));
+        Assert.Single(demo, m => m == "[demo] logged in again after a reconnect");
+        Assert.Contains("[demo] reading table 1 again after a reconnect", demo);
+        // The kept answer: the bet the ledger took, told once as taken.
+        Assert.Single(demo, m => m.StartsWith("[demo] bet ", StringComparison.Ordinal));
+        Assert.Contains("[demo] bet taken; chips 9990", demo);
     }
 
     [Fact]

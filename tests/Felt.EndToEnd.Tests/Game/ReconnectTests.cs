@@ -21,8 +21,9 @@ public sealed class ReconnectTests
         Assert.StartsWith("offline", c.Ui.ReadText("StatusBar/Status"));
 
         await using DevServer back = await DevServer.StartAsync(new DevServerOptions { DataFolder = data, TcpPort = port, Game = new GameOptions { Seed = 7 } });
-        // Back online, logged in again, in the lobby.
-        int Logins() => c.Log.Entries.Count(e => e.Message.StartsWith("[demo] logged in as user ", StringComparison.Ordinal));
-        Assert.True(c.Until(() => Logins() == 2 && c.Online() && c.Ui.Find("LobbyScreen/Tables/Viewport/Content/InnerList/Table1") is not null), c.Diagnostics("back online"));
+        // Back online, logged in again by the network manager, still in the lobby.
+        bool Relogged() => c.Log.Entries.Any(e => e.Message == "[demo] logged in again after a reconnect");
+        Assert.True(c.Until(() => Relogged() && c.Online() && c.Ui.Find("LobbyScreen/Tables/Viewport/Content/InnerList/Table1") is not null), c.Diagnostics("back online"));
+        Assert.Contains(c.Log.Entries, e => e.Message == "[demo] connection: reconnected");
     }
 }

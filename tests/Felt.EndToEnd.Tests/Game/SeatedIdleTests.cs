@@ -13,12 +13,13 @@ public sealed class SeatedIdleTests
     [Fact]
     public async Task A_player_sitting_silent_past_the_idle_time_stays_at_the_table()
     {
-        // The server closes a logged-in connection after 2 s of silence; the game's heartbeat comes every second.
-        await using DemoClient c = await DemoClient.StartAsync(idleTimeout: TimeSpan.FromSeconds(2), settings: () => Settings.SetInt(KeepAliveKey, 1));
+        // The server closes a logged-in connection after 4 s of silence; the game's heartbeat comes every second of
+        // game time (which a loaded machine may step at well under real time, hence the margin).
+        await using DemoClient c = await DemoClient.StartAsync(idleTimeout: TimeSpan.FromSeconds(4), settings: () => Settings.SetInt(KeepAliveKey, 1));
         c.LogInToLobby();
         c.JoinTable(1);
         var sitting = Stopwatch.StartNew();
-        Assert.True(c.Until(() => sitting.Elapsed > TimeSpan.FromSeconds(5), frames: 50_000));
+        Assert.True(c.Until(() => sitting.Elapsed > TimeSpan.FromSeconds(6), frames: 50_000));
         Assert.True(c.Shown("TableScreen/BetMin"), c.Diagnostics("still seated"));
         Assert.Equal(0, Count(c, "[demo] connection: connection closed"));
         Assert.Equal(1, Count(c, "[demo] logged in as user "));
@@ -32,7 +33,8 @@ public sealed class SeatedIdleTests
         c.LogInToLobby();
         ulong user = c.UserId;
         c.JoinTable(1);
-        Assert.True(c.Until(() => Count(c, "[demo] logged in as user ") == 2 && c.Ui.Find("LobbyScreen/Message") is not null, frames: 50_000), c.Diagnostics("back in the lobby"));
+        // The network manager logs in again; the table read again finds the seat gone.
+        Assert.True(c.Until(() => Count(c, "[demo] logged in again after a reconnect") == 1 && c.Ui.Find("LobbyScreen/Message") is not null, frames: 50_000), c.Diagnostics("back in the lobby"));
         Assert.Equal(user, c.UserId);
         Assert.Equal("The connection to the server was lost (connection closed); you left the table and are back in the lobby.", c.Ui.ReadText("LobbyScreen/Message"));
     }

@@ -65,6 +65,24 @@ public sealed class TableGestureTests
         Assert.True(c.Until(() => c.Ui.ReadText("TableScreen/Hand")!.EndsWith("(17)", StringComparison.Ordinal)), c.Diagnostics("double tap"));
     }
 
+    // The dealer's up card is a UI object; the shoe is a world object picked through its collider by the scene's camera.
+    [Fact]
+    public async Task A_tap_on_a_card_tells_its_value_and_a_tap_on_the_shoe_in_the_world_its_rules()
+    {
+        await using DemoClient c = await SeatedWithCardsAsync();
+        Assert.True(c.Until(() => c.Ui.Find("TableScreen/DealerCards/Card1") is not null), c.Diagnostics("dealer's card"));
+        // Dealt cards fly from the shoe to their place first.
+        for (int i = 0; i < 60; i++) c.Host.Step(1f / 60f);
+        Click(c, c.Ui.ScreenCenterOf("TableScreen/DealerCards/Card1"));
+        Assert.True(c.Until(() => c.Ui.ReadText("TableScreen/Message") == "9♥ counts 9"), c.Diagnostics("card tap"));
+
+        // The shoe's quad is drawn at (620, 370) 56 × 78 on the 960 × 540 screen.
+        c.Host.Step(0.5f);
+        Click(c, new Vector2(648, 409));
+        Assert.True(c.Until(() => c.Ui.ReadText("TableScreen/Message")!.StartsWith("The shoe: ", StringComparison.Ordinal)), c.Diagnostics("shoe tap"));
+        Assert.Contains("deck", c.Ui.ReadText("TableScreen/Message"));
+    }
+
     [Fact]
     public async Task A_swipe_stands_and_a_long_press_on_a_seat_shows_its_player()
     {

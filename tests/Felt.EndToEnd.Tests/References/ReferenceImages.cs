@@ -51,7 +51,12 @@ internal sealed class ReferenceImages(string folder, string docsFolder, string f
             byte[] png = EncodePng(actual);
             Directory.CreateDirectory(Folder);
             File.WriteAllBytes(reference, png);
-            if (docsPath is not null) File.WriteAllBytes(Path.Combine(docsFolder, docsPath), png);
+            if (docsPath is not null)
+            {
+                string docs = Path.Combine(docsFolder, docsPath);
+                Directory.CreateDirectory(Path.GetDirectoryName(docs)!);
+                File.WriteAllBytes(docs, png);
+            }
             return null;
         }
         if (!File.Exists(reference)) return $"{name}: no reference at {reference}; run the tests with {UpdateVariable}=1 to write it";

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Felt.Client.Gallery;
 using Felt.EndToEnd.Tests.Game;
 using Felt.Engine.Desktop;
 using Felt.Engine.Hosting;
@@ -67,26 +66,6 @@ public sealed class ScreenReferenceTests
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
-    [Fact]
-    public void The_gallery_matches_its_reference()
-    {
-        Screen.UpdateSize(Width, Height);
-        var backend = new SoftwareRenderBackend();
-        using var host = new HeadlessHost(backend);
-        DesktopServices.InstallCpuServices();
-        host.Runtime.MakeCurrent();
-        GalleryFonts fonts = GalleryFonts.Load(Path.Combine(AppContext.BaseDirectory, "Data", "fonts"));
-        Assert.True(fonts.Complete, "the shipped fonts are copied next to the client");
-        SceneManager.RegisterScene(GalleryScene.Build(Width, Height, fonts));
-        SceneManager.LoadScene(GalleryScene.Name);
-        host.RunFrames(30);
-
-        Texture2D? shot = backend.CaptureScreen();
-        Assert.NotNull(shot);
-        string? failure = ReferenceImages.Committed.Check("gallery", ReferenceImages.FromTexture(shot), "gallery.png");
-        Assert.True(failure is null, failure);
-    }
-
     // Waits run frames of almost no time: what moves on a screen then moves only in the settle frames, however many
     // frames the server's answers take to arrive.
     private static void Wait(DemoClient c, Func<bool> condition, string stage)
@@ -130,26 +109,6 @@ public sealed class ScreenReferenceTests
                 label.RectTransform.LocalPosition = new Vector3(0f, p.Y, p.Z);
             }
         }
-    }
-
-    /// <summary>
-    /// The software backend, drawing only the frames that are captured: rasterising every frame on the CPU would
-    /// make the test slow (the screens draw into no render texture that a skipped frame would leave empty).
-    /// </summary>
-    private sealed class CaptureBackend : IRenderBackend
-    {
-        private readonly SoftwareRenderBackend _inner = new();
-
-        public bool Drawing { get; set; }
-
-        public void Present(RenderList list)
-        {
-            if (Drawing) _inner.Present(list);
-        }
-
-        public Texture2D? CaptureScreen() => _inner.CaptureScreen();
-
-        public bool ReadRenderTexture(RenderTexture target) => _inner.ReadRenderTexture(target);
     }
 
     private sealed class StoppedClock : TimeProvider

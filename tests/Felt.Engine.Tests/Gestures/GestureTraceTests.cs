@@ -71,6 +71,8 @@ public sealed class GestureTraceTests : IDisposable
         { "double tap", ["tap", "tap", "doubletap"] },
         { "two taps too far apart in time", ["tap", "tap"] },
         { "long press", ["longpress"] },
+        // Released before a tap's longest press, but it already became a long press: no tap, and no double tap with the next.
+        { "long press then a tap", ["longpress", "tap"] },
         { "quick stroke", ["drag Started 0", "drag Updated 0", "drag Updated 0", "drag Updated 0", "drag Updated 0", "drag Ended 0", "swipe 100 0"] },
         { "slow drag after a rest", ["longpress", "drag Started 0", "drag Updated 0", "drag Updated 0", "drag Ended 0"] },
         { "fingers apart", ["pinch Started 20", "pinch Updated 20", "pinch Ended 0"] },
@@ -99,6 +101,11 @@ public sealed class GestureTraceTests : IDisposable
                 break;
             case "long press":
                 Tap(held: 40);
+                break;
+            case "long press then a tap":
+                Tap(held: 20);
+                Idle(6);
+                Tap();
                 break;
             case "quick stroke":
                 Frame((0, 100, 100, TouchPhase.Began));

@@ -90,6 +90,26 @@ public sealed class DebugDrawTests : ConsoleTestBase
         Assert.Equal(["bg false", "top false", "timer false"], Calls());
     }
 
+    // The game reads Escape in its update beat, after the console's update: a key the console took is not seen there.
+    [Fact]
+    public void A_key_the_console_takes_is_not_passed_on_to_the_game_scripts()
+    {
+        WithScripts();
+        _lua!.DoString("""
+            escapes = 0
+            UpdateBeat:Add(function() if Input.GetKeyDown(KeyCode.Escape) then escapes = escapes + 1 end end)
+            """);
+        Key(KeyCode.Escape);
+        Assert.Equal(1L, _lua.GetGlobal("escapes"));
+
+        DebugDraw console = Console();
+        Key(KeyCode.Escape);
+        Assert.True(console.IsShowLog());
+        Key(KeyCode.Escape);
+        Assert.False(console.IsShowLog());
+        Assert.Equal(1L, _lua.GetGlobal("escapes"));
+    }
+
     [Fact]
     public void With_the_console_shown_alt_and_a_key_fire_both_the_alt_command_and_the_key_command()
     {

@@ -28,7 +28,7 @@ public sealed class ConnectionFaultTests : IDisposable
     private void Connect()
     {
         Assert.True(_net.Connect("127.0.0.1", _server.Server.TcpPort));
-        Assert.True(_fx.Pump(() => _net.IsConnected() && Statuses().LastOrDefault() == "OnConnectStatus 2 "), string.Join("\n", _fx.Calls()));
+        Assert.True(_fx.Pump(() => _net.IsConnected() && Statuses().LastOrDefault() is "OnConnectStatus 2 " or "OnConnectStatus 6 "), string.Join("\n", _fx.Calls()));
     }
 
     private uint Echo(byte data) => _net.SendForLua((uint)DevCmd.Echo, new EchoReq { Data = ByteString.CopyFrom(data) }.ToByteArray(), true, 0);

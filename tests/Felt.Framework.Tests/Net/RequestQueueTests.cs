@@ -55,6 +55,16 @@ public sealed class RequestQueueTests : IDisposable
     }
 
     [Fact]
+    public void A_send_that_makes_the_queue_give_up_still_returns_its_number_and_every_request_ends_not_sent()
+    {
+        // Each send while connecting tries the first request again; the one after its third try gives up.
+        _tcp.Status = ConnectStatus.Connecting;
+        uint[] seqs = [.. Enumerable.Range(0, NetworkDefines.ReSendTime + 1).Select(i => _net.SendForLua(102, [(byte)i], true, 0))];
+        Assert.Equal([.. Enumerable.Range(1, NetworkDefines.ReSendTime + 1).Select(i => (uint)i)], seqs);
+        Assert.Equal([.. seqs.Select(n => $"OnSocket 102 {n} 1002 nil nil 0"), "OnConnectStatus 5 网络阻塞严重"], _fx.Calls());
+    }
+
+    [Fact]
     public void Requests_queued_while_disconnected_leave_in_the_first_connected_frame()
     {
         _tcp.Status = ConnectStatus.Connecting;
@@ -81,7 +91,8 @@ public sealed class RequestQueueTests : IDisposable
         _fx.Host.Step(NetworkDefines.NetTimeOutTime + 1f);
         Assert.True(_fx.Logged("发包超时, 全部重发.........."));
         Assert.True(_fx.Logged("太多网络包超时了，准备重登.........."));
-        Assert.Equal(["OnConnectStatus 5 网络阻塞严重"], _fx.Calls());
+        // Each of the seven was sent, so each ends as unknown, in order, before the scripts hear why.
+        Assert.Equal([.. Enumerable.Range(1, 7).Select(n => $"OnSocket 102 {n} 1001 nil nil 0"), "OnConnectStatus 5 网络阻塞严重"], _fx.Calls());
         _fx.Host.Step();
         Assert.Equal(7, _tcp.Sent.Count);    // queues were emptied: nothing is resent
     }

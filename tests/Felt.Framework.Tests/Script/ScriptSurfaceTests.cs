@@ -1,8 +1,8 @@
-using System.Reflection;
 using Felt.Engine.Assets;
 using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
+using Felt.Engine.Scripting;
 using Felt.Framework.Boot;
 using Felt.Framework.Core;
 using Felt.Framework.Script;
@@ -13,153 +13,94 @@ using Felt.Lua.Binding;
 namespace Felt.Framework.Tests.Script;
 
 /// <summary>
-/// The classes and members scripts are promised. A listed class that exists in the framework must be reachable from
-/// a state booted like the client's, with every listed member that it has natively; classes and members not built
-/// yet are skipped, so this picks them up as they land.
+/// The classes and members scripts are promised, with the kind of each (constructor, method, static method, property
+/// read or read/write): every one must be exposed with that kind and reachable from a state booted like the client's.
 /// </summary>
 public sealed class ScriptSurfaceTests : IDisposable
 {
-    // Class as scripts name it → members ("New" for creation). Enumerations list no members.
+    // Class as scripts name it → members, each with its kind: "New" a constructor, "Name()" a method (obj:Name),
+    // ".Name()" a static method (Class.Name), "Name" a property read and written, "Name r" one that is read; a leading dot on
+    // a property makes it static. Enumerations list no members.
     private static readonly Dictionary<string, string[]> Promised = new(StringComparer.Ordinal)
     {
-        ["ActionMgr"] = ["AddAction", "RemoveAction", "RemoveActionByType", "RemoveAllActionFromTarget",
-            "PauseAllActionFromTarget", "ResumeAllActionFromTarget", "Clear", "Instance"],
-        ["AnimBase"] = ["CreateTween", "SetEaseCurve", "SetEase", "IsPlaying", "Pause", "Play", "PlayId", "GetTween",
-            "ChangeValues", "RegOnPlay", "UnRegOnPlay", "RegOnComplete", "UnRegOnComplete", "RegOnStepComplete",
-            "UnRegOnStepComplete"],
-        ["AnimCamera"] = ["CreateTween", "target"],
-        ["AnimColor"] = ["CreateTween", "GetOriginVal", "SetAnimColor", "SetValue", "target"],
+        ["ActionMgr"] = ["AddAction()", "RemoveAction()", "RemoveActionByType()", "RemoveAllActionFromTarget()", "PauseAllActionFromTarget()", "ResumeAllActionFromTarget()", "Clear()", ".Instance r"],
+        ["AnimBase"] = ["CreateTween()", "SetEaseCurve()", "SetEase()", "IsPlaying()", "Pause()", "Play()", "PlayId()", "GetTween()", "ChangeValues()", "RegOnPlay()", "UnRegOnPlay()", "RegOnComplete()", "UnRegOnComplete()", "RegOnStepComplete()", "UnRegOnStepComplete()"],
+        ["AnimCamera"] = ["CreateTween()", "target r"],
+        ["AnimColor"] = ["CreateTween()", "GetOriginVal()", "SetAnimColor()", "SetValue()", "target r"],
         ["AnimFade.EFadeType"] = [],
-        ["AnimFade"] = ["CreateTween", "SetArgs", "GetOriginVal", "target"],
-        ["AnimForUIFollow"] = ["CreateTween", "SetArgs", "GetOriginVal", "target", "_value", "_vType"],
-        ["AnimMaterial"] = ["CreateTween", "SetArgs", "target"],
+        ["AnimFade"] = ["CreateTween()", "SetArgs()", "GetOriginVal()", "target r"],
+        ["AnimForUIFollow"] = ["CreateTween()", "SetArgs()", "GetOriginVal()", "target", "_value", "_vType"],
+        ["AnimMaterial"] = ["CreateTween()", "SetArgs()", "target r"],
         ["AnimRectTransform.ERectTransform"] = [],
-        ["AnimRectTransform"] = ["CreateTween", "SetArgs", "GetOriginVal", "target"],
-        ["AnimSequence"] = ["New", "Clear", "Append", "Join", "Insert", "AppendCallback", "_seq"],
+        ["AnimRectTransform"] = ["CreateTween()", "SetArgs()", "GetOriginVal()", "target r"],
+        ["AnimSequence"] = ["New", "Clear()", "Append()", "Join()", "Insert()", "AppendCallback()", "_seq"],
         ["AnimShake.EShake"] = [],
-        ["AnimShake"] = ["CreateTween", "SetArgs", "GetOriginVal", "target"],
-        ["AnimTabButton"] = ["Initialize", "OnSelect"],
-        ["AnimText"] = ["CreateTween", "GetOriginVal", "target"],
+        ["AnimShake"] = ["CreateTween()", "SetArgs()", "GetOriginVal()", "target r"],
+        ["AnimTabButton"] = ["Initialize()", "OnSelect()"],
+        ["AnimText"] = ["CreateTween()", "GetOriginVal()", "target r"],
         ["AnimTransform.ETransform"] = [],
-        ["AnimTransform"] = ["CreateTween", "SetArgs", "GetOriginVal", "target"],
-        ["AnimValue"] = ["CreateTween", "SetUpdateFunc", "GetOriginVal", "target"],
-        ["ArabicCorrector"] = ["New", "Fix"],
-        ["AudioMgr"] = ["Init", "PlayBGMAsync", "StopBGM", "PauseBGM", "ResumeBGM", "StopAll", "PlaySound", "ShrinkAudioObject",
-            "Clear", "Instance", "AudioPrefab", "AudioParent"],
-        ["BaseImage"] = ["IsRaycastLocationValid", "sprite", "overrideSprite"],
-        ["BaseAction"] = ["New", "IsValid", "SetTarget", "Start", "Update", "ToString", "RcyObject", "Destroy", "Pause",
-            "Resume", "Stop", "IsPause", "IsDone", "IsSingle", "IsStop", "GetTarget"],
-        ["CrashReportMgr"] = ["ReportCustomExp", "SetReportLuaExcetion", "SetUserId", "SetVersion", "ReportCustomExpAdapter",
-            "Instance"],
+        ["AnimTransform"] = ["CreateTween()", "SetArgs()", "GetOriginVal()", "target r"],
+        ["AnimValue"] = ["CreateTween()", "SetUpdateFunc()", "GetOriginVal()", "target r"],
+        ["ArabicCorrector"] = ["New", ".Fix()"],
+        ["AudioMgr"] = ["Init()", "PlayBGMAsync()", "StopBGM()", "PauseBGM()", "ResumeBGM()", "StopAll()", "PlaySound()", "ShrinkAudioObject()", "Clear()", ".Instance r", "AudioPrefab r", "AudioParent r"],
+        ["BaseImage"] = ["IsRaycastLocationValid()", "sprite", "overrideSprite"],
+        ["BaseAction"] = ["New", "IsValid()", "SetTarget()", "Start()", "Update()", "ToString()", "RcyObject()", "Destroy()", "Pause()", "Resume()", "Stop()", "IsPause()", "IsDone()", "IsSingle()", "IsStop()", "GetTarget()"],
+        ["CrashReportMgr"] = ["ReportCustomExp()", "SetReportLuaExcetion()", "SetUserId()", "SetVersion()", "ReportCustomExpAdapter()", ".Instance r"],
         ["BuildInfo"] = ["id", "description"],
-        ["CircleImage"] = ["IsRaycastLocationValid", "fillPercent", "fill", "thickness", "segements"],
-        ["CirculativeText"] = ["UpdateTextRect", "text", "circulating", "speed", "CirculateState"],
+        ["CircleImage"] = ["IsRaycastLocationValid()", "fillPercent", "fill", "thickness", "segements"],
+        ["CirculativeText"] = ["UpdateTextRect()", "text", "circulating", "speed", "CirculateState"],
         ["CNetRes"] = ["New", "buff", "code", "ex"],
-        ["Codec"] = ["New", "Encode", "DecodeToArr"],
-        ["Const"] = ["UseAssetBundle", "LuaBundleMode", "AssetListFileName", "kResArtDir", "kResluaDir", "kApksDir", "kApkName",
-            "kResCfgDir", "kDbName"],
+        ["Codec"] = ["New", ".Encode()", ".DecodeToArr()"],
+        ["Const"] = [".UseAssetBundle", ".LuaBundleMode", ".AssetListFileName r", ".kResArtDir r", ".kResluaDir r", ".kApksDir r", ".kApkName r", ".kResCfgDir r", ".kDbName r"],
         ["CPackMsg"] = ["New", "request", "buffer", "seqId", "cmdId", "retCode"],
-        ["CropperHelper"] = ["StartCrop", "ovalSelection", "autoZoom", "minAspectRatio", "maxAspectRatio"],
+        ["CropperHelper"] = ["StartCrop()", "ovalSelection", "autoZoom", "minAspectRatio", "maxAspectRatio"],
         ["CTcpArgs"] = ["New", "host", "port", "sendTimeout", "receiveTimeout", "noDelay"],
-        ["GameMgr"] = ["RestartLua", "SetHotfix", "IsHotfix", "Quit", "DoHttpRequestCor", "Instance"],
-        ["GcMgr"] = ["DoGc", "DoGcForLua", "ReleaseUnused", "Instance"],
-        ["HttpHelperExt"] = ["SendMsg", "RegLuaFunc"],
-        ["HttpHelper"] = ["SendMsg", "SetUrl", "SetToken", "SetAccId", "SetUid", "RegLuaFunc"],
-        ["HttpManager"] = ["Clean", "SetUrl", "SaveUID", "GetUID", "SaveToken", "GetToken", "Request", "RequestForLua",
-            "SendData", "RequestUrl", "Instance"],
-        ["InputMgr"] = ["RegOnFingerDown", "RegOnFingerHover", "RegOnFingerMove", "RegOnFingerStationary", "RegOnFingerUp",
-            "RegOnFirstFingerDrag", "RegOnTwoFingerDrag", "RegOnLongPress", "RegOnTap", "RegOnDoubleTap", "RegOnSwipe",
-            "RegOnPinch", "RegOnTwist", "Instance"],
-        ["InputRoot"] = ["OnLevelFinishedLoading", "IgnoreLayers", "AddFingerDownMethod", "AddFingerHoverMethod",
-            "AddFingerMoveMethod", "AddFingerStationaryMethod", "AddFingerUpMethod", "AddFirstFingerDragMethod",
-            "AddTwoFingerDragMethod", "AddLongPressMethod", "AddTapMethod", "AddDoubleTapMethod", "AddSwipeMethod",
-            "AddPinchMethod", "AddTwistMethod", "DelFingerDownMethod", "DelFingerHoverMethod", "DelFingerMoveMethod",
-            "DelFingerStationaryMethod", "DelFingerUpMethod", "DelFirstFingerDragMethod", "DelLongPressMethod", "DelTapMethod",
-            "DelDoubleTapMethod", "DelSwipeMethod", "DelPinchMethod", "DelTwistMethod", "Release", "InputRoot_FingerDownMethod",
-            "InputRoot_FingerHoverMethod", "InputRoot_FingerMoveMethod", "InputRoot_FingerStationaryMethod",
-            "InputRoot_FingerUpMethod", "InputRoot_FirstFingerDragMethod", "InputRoot_TwoFingerDragMethod",
-            "InputRoot_LongPressMethod", "InputRoot_TapMethod", "InputRoot_SwipeMethod", "InputRoot_PinchMethod",
-            "InputRoot_TwistMethod"],
-        ["LoadSceneMgr"] = ["RegOnLevelWasLoaded", "ChangeScene", "Instance"],
-        ["LocaleText"] = ["UpdateText", "GetKey"],
-        ["LogUtil"] = ["SetLv", "D", "W", "E", "A"],
-        ["LuaEventAdapter"] = ["CallEvent", "RegEvent", "UnRegEvent"],
-        ["LuaHelper"] = ["GetType", "GetComponent", "GetComponentInChildren", "GetComponentsInChildren", "GetAllChild",
-            "OnJsonCallFunc", "DlgDefine", "VoidDelegate", "BoolDelegate", "DragDelegate", "ShakeDelegate", "StringDelegate",
-            "ShakeByBuildingDelegate", "VoidNoneDelegate"],
-        ["MoveToAction"] = ["New", "Create", "SetArgs", "Start", "Update", "SetSpeed", "SetStopDist", "ToString", "Destroy"],
-        ["MyInputField"] = ["RefreshLabel"],
-        ["MyComponentTracker"] = ["GetCount"],
+        ["GameMgr"] = ["RestartLua()", "SetHotfix()", "IsHotfix()", "Quit()", "DoHttpRequestCor()", ".Instance r"],
+        ["GcMgr"] = ["DoGc()", "DoGcForLua()", "ReleaseUnused()", ".Instance r"],
+        ["HttpHelperExt"] = ["SendMsg()", "RegLuaFunc()"],
+        ["HttpHelper"] = ["SendMsg()", "SetUrl()", "SetToken()", "SetAccId()", "SetUid()", "RegLuaFunc()"],
+        ["HttpManager"] = ["Clean()", "SetUrl()", "SaveUID()", "GetUID()", "SaveToken()", "GetToken()", "Request()", "RequestForLua()", "SendData()", "RequestUrl()", ".Instance r"],
+        ["InputMgr"] = ["RegOnFingerDown()", "RegOnFingerHover()", "RegOnFingerMove()", "RegOnFingerStationary()", "RegOnFingerUp()", "RegOnFirstFingerDrag()", "RegOnTwoFingerDrag()", "RegOnLongPress()", "RegOnTap()", "RegOnDoubleTap()", "RegOnSwipe()", "RegOnPinch()", "RegOnTwist()", ".Instance r"],
+        ["InputRoot"] = ["OnLevelFinishedLoading()", "IgnoreLayers()", "AddFingerDownMethod()", "AddFingerHoverMethod()", "AddFingerMoveMethod()", "AddFingerStationaryMethod()", "AddFingerUpMethod()", "AddFirstFingerDragMethod()", "AddTwoFingerDragMethod()", "AddLongPressMethod()", "AddTapMethod()", "AddDoubleTapMethod()", "AddSwipeMethod()", "AddPinchMethod()", "AddTwistMethod()", "DelFingerDownMethod()", "DelFingerHoverMethod()", "DelFingerMoveMethod()", "DelFingerStationaryMethod()", "DelFingerUpMethod()", "DelFirstFingerDragMethod()", "DelLongPressMethod()", "DelTapMethod()", "DelDoubleTapMethod()", "DelSwipeMethod()", "DelPinchMethod()", "DelTwistMethod()", "Release()", ".InputRoot_FingerDownMethod()", ".InputRoot_FingerHoverMethod()", ".InputRoot_FingerMoveMethod()", ".InputRoot_FingerStationaryMethod()", ".InputRoot_FingerUpMethod()", ".InputRoot_FirstFingerDragMethod()", ".InputRoot_TwoFingerDragMethod()", ".InputRoot_LongPressMethod()", ".InputRoot_TapMethod()", ".InputRoot_SwipeMethod()", ".InputRoot_PinchMethod()", ".InputRoot_TwistMethod()"],
+        ["LoadSceneMgr"] = ["RegOnLevelWasLoaded()", "ChangeScene()", ".Instance r"],
+        ["LocaleText"] = ["UpdateText()", "GetKey()"],
+        ["LogUtil"] = [".SetLv()", ".D()", ".W()", ".E()", ".A()"],
+        ["LuaEventAdapter"] = ["CallEvent()", "RegEvent()", "UnRegEvent()"],
+        ["LuaHelper"] = [".GetType()", ".GetComponent()", ".GetComponentInChildren()", ".GetComponentsInChildren()", ".GetAllChild()", ".OnJsonCallFunc()", ".VoidDelegate()", ".BoolDelegate()", ".DragDelegate()", ".ShakeDelegate()", ".StringDelegate()", ".ShakeByBuildingDelegate()", ".VoidNoneDelegate()"],
+        ["MoveToAction"] = ["New", ".Create()", "SetArgs()", "Start()", "Update()", "SetSpeed()", "SetStopDist()", "ToString()", "Destroy()"],
+        ["MyInputField"] = ["RefreshLabel()"],
+        ["MyComponentTracker"] = ["GetCount()"],
         ["MyObjectTracker"] = ["New"],
-        ["NavLine"] = ["SetPoints", "mFactor", "mSpeed"],
-        ["NetMgrBase"] = ["GetRTT", "CleanAllQueue", "Clean", "SendData", "CallLuaAdapter", "uSeqId", "rSeqId", "MsgType"],
-        ["NetworkDefines"] = ["New", "TcpCheckTime", "NetTimeOutTime", "CHECK_DELAY", "DELAY_COUNT", "HttpCheckTime",
-            "HttpTimeOutTime", "ReSendTime", "PeddingMax"],
-        ["NetworkManager"] = ["getTcpIns", "AddBroadcastEventHander", "RemoveBroadcastEventHander", "AddBroadcastEventForLua",
-            "RemoveBroadcastEventForLua", "Send", "SendForLua", "SendData", "Connect", "Disconnect", "IsConnected", "GetError",
-            "Instance"],
-        ["ObjectBase"] = ["Init", "RcyObject", "Destroy"],
+        ["NavLine"] = ["SetPoints()", "mFactor", "mSpeed"],
+        ["NetMgrBase"] = ["GetRTT()", "CleanAllQueue()", "Clean()", "SendData()", ".CallLuaAdapter()", "uSeqId", "rSeqId", "MsgType r"],
+        ["NetworkDefines"] = ["New", ".TcpCheckTime", ".NetTimeOutTime", ".CHECK_DELAY", ".DELAY_COUNT", ".HttpCheckTime", ".HttpTimeOutTime", ".ReSendTime", ".PeddingMax"],
+        ["NetworkManager"] = ["getTcpIns()", "AddBroadcastEventHander()", "RemoveBroadcastEventHander()", "AddBroadcastEventForLua()", "RemoveBroadcastEventForLua()", "Send()", "SendForLua()", "SendData()", "Connect()", "Disconnect()", "IsConnected()", "GetError()", ".Instance r"],
+        ["ObjectBase"] = ["Init()", "RcyObject()", "Destroy()"],
         ["PlatformAndroid"] = [],
-        ["PlatformBase"] = ["CallNativeFunc", "CancelFunc", "RegPersistFunc", "CancelPersistFunc"],
+        ["PlatformBase"] = ["CallNativeFunc()", "CancelFunc()", "RegPersistFunc()", "CancelPersistFunc()"],
         ["PlatformPc"] = [],
-        ["ProtobufDataConfigMgr"] = ["New", "Clear", "AddConfigFileDataPair", "ReadOneDataConfigForLua"],
-        ["ResourceMgr"] = ["InstantiatePrefab", "LoadAsset", "InstantiatePrefabAsync", "InstantiatePrefabAsyncQuarn",
-            "LoadAssetAsyncForLua", "LoadAssetAsync", "ReleaseAssets", "AddReferenceToSceneObject", "SetFont",
-            "LoadSceneAssetAsync", "UnloadSceneAsset", "Instance"],
-        ["ResumeDownHandler"] = ["New", "RegProgress", "RegComplete", "OnComplete", "OnDispose", "ContentLength", "DownedLength",
-            "FileName", "FileNameTemp", "FilePath"],
+        ["ProtobufDataConfigMgr"] = ["New", ".Clear()", ".AddConfigFileDataPair()", ".ReadOneDataConfigForLua()"],
+        ["ResourceMgr"] = ["InstantiatePrefab()", "LoadAsset()", "InstantiatePrefabAsync()", "InstantiatePrefabAsyncQuarn()", "LoadAssetAsyncForLua()", "LoadAssetAsync()", "ReleaseAssets()", "AddReferenceToSceneObject()", "SetFont()", "LoadSceneAssetAsync()", "UnloadSceneAsset()", ".Instance r"],
+        ["ResumeDownHandler"] = ["New", "RegProgress()", "RegComplete()", "OnComplete()", "OnDispose()", "ContentLength r", "DownedLength r", "FileName r", "FileNameTemp r", "FilePath r"],
         ["RollNumber.EAppType"] = [],
-        ["RollNumber"] = ["SaveAppType", "Refresh"],
-        ["RollText"] = ["SetTextValue", "SetProgressTextValue", "isAnim", "rolldeltaTime", "rollTimes", "MaxDetlaValue"],
-        ["RotHelper"] = ["RotToPos", "isDone"],
-        ["SearchToActionExt"] = ["New", "Create", "SetArgs", "SetAreaMask", "CanSearchToPos", "GetPathPoints",
-            "GetPathPointsByPos", "Start", "StopMove", "SetTarget", "Update", "ToString", "Destroy"],
-        ["SearchToAction"] = ["New", "Create", "SetArgs", "CanSearchToPos", "SetSamplePosMaxDis", "GetPathPoints", "IsValid",
-            "SetTarget", "Start", "Update", "ToString", "Destroy"],
-        ["SelectListItem"] = ["Init", "GetPosition", "SetPosition", "GetItemScreenPosition", "SetActive", "itemIndex"],
-        ["SelectList"] = ["OnBeginDrag", "OnDrag", "OnEndDrag", "Init", "RegOnCreateItem", "RegOnRefreshItem",
-            "RegOnSelectedItem", "ScrollToSelectedView", "itemPrefab", "spacingY", "itemCount"],
-        ["SliderButton"] = ["OnPointerClick", "OnPointerDown", "OnPointerUp", "SetChangeCallBack", "changeState", "OnDrag",
-            "BgImg", "handleImg", "BgHighlightedSprite", "BgPressedSprite", "handleHighlightedSprite", "handlePressedSprite",
-            "handleParent", "handle", "moveSpeed", "value", "lucency", "OnChange"],
-        ["SocketHelper"] = ["SendMsg", "Connect", "Disconnect", "IsConnected", "GetStatus", "RegOnMsg", "RegOnStatus"],
-        ["SkeletonEventListener"] = ["Get", "OnBegin", "OnEnd", "OnInterrupt", "OnComplete", "ClearDelegates", "onBegin",
-            "onEnd", "onInterrupt", "onComplete", "onEvent"],
-        ["TabButton"] = ["Initialize", "OnSelect"],
-        ["TabGroup"] = ["SetChangeCallBack", "Select", "buttons", "selectedIndex", "buttonCount"],
-        ["UIAnimation"] = ["Play", "PlayId", "GetTweener", "ChangeValues", "RegOnPlay", "UnRegOnPlay", "RegOnComplete",
-            "UnRegOnComplete"],
-        ["UIEventListener"] = ["ClearStatus", "Get", "Clear", "OnPointerClick", "OnPointerDown", "OnPointerUp", "OnPointerEnter",
-            "OnPointerExit", "OnBeginDrag", "OnEndDrag", "OnDrag", "OnLongPress", "OnLongPressMoreThanOnce",
-            "AddInputFieldValueChangeEventListener", "AddInputFieldEndEditEventListener",
-            "AddScrollRectValueChangeEventListener", "AddSliderValueChangeEventListener", "AddDropDownValueChangeEventListener",
-            "AddToggleValueChangEventListener", "ClearDelegates", "onClick", "onClickGuide", "onPointerDown", "onPointerUp",
-            "onDragPointerEnter", "onDragPointerExit", "onPointerEnter", "onPointerExit", "onLongPress",
-            "onLongPressMoreThanOnce", "onBeginDrag", "onEndDrag", "onDrag", "onPointerDownExt", "onPointerUpExt",
-            "onPointerExitExt", "LongPressDuration", "LongPressInterval", "LongPressAcceleration", "LongPressMinInterval"],
-        ["UIFollowTarget"] = ["SetChildsVisible", "gameCamera", "uiCamera", "targetTran", "scaleMyself", "noScale", "offsetX",
-            "offsetY", "mainCanvas"],
-        ["Utils"] = ["New", "CombinePath", "FixPath", "LuaPath", "ResourcePath", "PersistentDataPath", "GetLuaAssetsByteData",
-            "GetLuaAssetsPath", "ReadAllByteFromStreamingAssets", "GetAssetsPath", "CreateBundleFromFile",
-            "CreateBundleFromFileAsync", "CreateEncryptAb", "IsFileExist", "WriteFile", "WriteFileUTF8", "IsDirectoryExist",
-            "MoveFile", "CopyFile", "CopyDir", "CreateDirectory", "StreamingAssetsPath", "ProjectLuaPath",
-            "IsFileInStreamingAssetsPath", "VersionCompare", "Version3flag", "md5file", "md5str", "GetResourceDataPath",
-            "DeleteFolder", "DeleteFile", "IsOverUI", "SetDebugDrawDirty", "GetAngleVec2", "BytesToUTF8", "UTF8ToBytes",
-            "ReadAllTextFromFile", "ReadAllBytesFromFile", "ReadAllBytesFromFileForLua", "ReadAllTextFromWWW",
-            "ReadAllBytesFromWWW", "ReadByteOfFileByWWW", "ReadLocalTexFromWWW", "GetLocalSprite", "Byte2Tex2D",
-            "CreateTexture2D", "CreateSprite", "GetLuaByteData", "GetBytes", "WWWPrefix", "ScreenPointToLocalPointInRectangle",
-            "ScreenPointToWorldPointInRectangle", "WorldToScreenPoint", "SystemLanguage", "StrFormat", "AddComponent",
-            "GetComponent", "BitLshift", "StrBitLshift", "BitRshift", "StrBitRshift", "Inv", "StrBitToInt32", "BitAnd",
-            "StrBitAnd", "BitOr", "StrBitOr", "BitXor", "StrBitXor", "Vector3Array", "GetChildRecursive", "ExecutePointerClick",
-            "GetDeviceID", "GetRandomString", "LongToInt", "GetTransformPath", "SetLocalCacheStr", "SetLocalCacheInit",
-            "GetLocalCacheStr", "GetLocalCacheInit", "CompareUInt", "GetFontlen", "GetFontlenByFont", "GetScreenPixel",
-            "MakeScreenShot", "ScaleTexture", "SaveTex2DToPng", "SaveTexture2DAsFile", "SaveTex2DAsPng",
-            "BuildSkeletonDataAsset", "Vibrate", "CheckFormat", "CheckNetReach", "OperationChips", "OperationChipsOfInt",
-            "OperationChipsOfDecimal", "CompareChips", "CorrectHindi"],
-        ["VirtualListItem"] = ["CalculateSize", "index", "prefabIndex", "size", "luaTarget", "rectTransform"],
-        ["VirtualList"] = ["ClearList", "Rebuild", "AddItems", "RegOnCreateItem", "RegOnRequestItem", "RegOnReleaseItem",
-            "RegOnDestroyItem", "RegGetItemPrefabIndex", "RegScrollFinish", "ForceRebuildLayout", "NotifyItemSizeChanging",
-            "NotifyItemSizeChanged", "StopScrolling", "itemMaxInsCount", "itemCount", "scrollRect"],
+        ["RollNumber"] = ["SaveAppType()", "Refresh()"],
+        ["RollText"] = ["SetTextValue()", "SetProgressTextValue()", "isAnim", "rolldeltaTime", "rollTimes", "MaxDetlaValue"],
+        ["RotHelper"] = ["RotToPos()", "isDone"],
+        ["SearchToActionExt"] = ["New", ".Create()", "SetArgs()", "SetAreaMask()", ".CanSearchToPos()", "GetPathPoints()", ".GetPathPointsByPos()", "Start()", "StopMove()", "SetTarget()", "Update()", "ToString()", "Destroy()"],
+        ["SearchToAction"] = ["New", ".Create()", "SetArgs()", ".CanSearchToPos()", "SetSamplePosMaxDis()", "GetPathPoints()", "IsValid()", "SetTarget()", "Start()", "Update()", "ToString()", "Destroy()"],
+        ["SelectListItem"] = ["Init()", "GetPosition()", "SetPosition()", "GetItemScreenPosition()", "SetActive()", "itemIndex"],
+        ["SelectList"] = ["OnBeginDrag()", "OnDrag()", "OnEndDrag()", "Init()", "RegOnCreateItem()", "RegOnRefreshItem()", "RegOnSelectedItem()", "ScrollToSelectedView()", "itemPrefab", "spacingY", "itemCount"],
+        ["SliderButton"] = ["OnPointerClick()", "OnPointerDown()", "OnPointerUp()", "SetChangeCallBack()", "changeState()", "OnDrag()", "BgImg", "handleImg", "BgHighlightedSprite", "BgPressedSprite", "handleHighlightedSprite", "handlePressedSprite", "handleParent", "handle", "moveSpeed", "value", "lucency", "OnChange"],
+        ["SocketHelper"] = ["SendMsg()", "Connect()", "Disconnect()", "IsConnected()", "GetStatus()", "RegOnMsg()", "RegOnStatus()"],
+        ["SkeletonEventListener"] = [".Get()", "OnBegin()", "OnEnd()", "OnInterrupt()", "OnComplete()", "ClearDelegates()", "onBegin", "onEnd", "onInterrupt", "onComplete", "onEvent"],
+        ["TabButton"] = ["Initialize()", "OnSelect()"],
+        ["TabGroup"] = ["SetChangeCallBack()", "Select()", "buttons r", "selectedIndex r", "buttonCount r"],
+        ["UIAnimation"] = ["Play()", "PlayId()", "GetTweener()", "ChangeValues()", "RegOnPlay()", "UnRegOnPlay()", "RegOnComplete()", "UnRegOnComplete()"],
+        ["UIEventListener"] = ["ClearStatus()", ".Get()", ".Clear()", "OnPointerClick()", "OnPointerDown()", "OnPointerUp()", "OnPointerEnter()", "OnPointerExit()", "OnBeginDrag()", "OnEndDrag()", "OnDrag()", "OnLongPress()", "OnLongPressMoreThanOnce()", "AddInputFieldValueChangeEventListener()", "AddInputFieldEndEditEventListener()", "AddScrollRectValueChangeEventListener()", "AddSliderValueChangeEventListener()", "AddDropDownValueChangeEventListener()", "AddToggleValueChangEventListener()", "ClearDelegates()", "onClick", "onClickGuide", "onPointerDown", "onPointerUp", "onDragPointerEnter", "onDragPointerExit", "onPointerEnter", "onPointerExit", "onLongPress", "onLongPressMoreThanOnce", "onBeginDrag", "onEndDrag", "onDrag", "onPointerDownExt", "onPointerUpExt", "onPointerExitExt", "LongPressDuration", "LongPressInterval", "LongPressAcceleration", "LongPressMinInterval"],
+        ["UIFollowTarget"] = ["SetChildsVisible()", "gameCamera", "uiCamera", "targetTran", "scaleMyself", "noScale", "offsetX", "offsetY", "mainCanvas"],
+        ["Utils"] = ["New", ".CombinePath()", ".FixPath()", ".LuaPath()", ".ResourcePath()", ".PersistentDataPath()", ".GetLuaAssetsByteData()", ".GetLuaAssetsPath()", ".ReadAllByteFromStreamingAssets()", ".GetAssetsPath()", ".CreateBundleFromFile()", ".CreateBundleFromFileAsync()", ".CreateEncryptAb()", ".IsFileExist()", ".WriteFile()", ".WriteFileUTF8()", ".IsDirectoryExist()", ".MoveFile()", ".CopyFile()", ".CopyDir()", ".CreateDirectory()", ".StreamingAssetsPath()", ".ProjectLuaPath()", ".IsFileInStreamingAssetsPath()", ".VersionCompare()", ".Version3flag()", ".md5file()", ".md5str()", ".GetResourceDataPath()", ".DeleteFolder()", ".DeleteFile()", ".IsOverUI()", ".SetDebugDrawDirty()", ".GetAngleVec2()", ".BytesToUTF8()", ".UTF8ToBytes()", ".ReadAllTextFromFile()", ".ReadAllBytesFromFile()", ".ReadAllBytesFromFileForLua()", ".ReadAllTextFromWWW()", ".ReadAllBytesFromWWW()", ".ReadByteOfFileByWWW()", ".ReadLocalTexFromWWW()", ".GetLocalSprite()", ".Byte2Tex2D()", ".CreateTexture2D()", ".CreateSprite()", ".GetLuaByteData()", ".GetBytes()", ".WWWPrefix()", ".ScreenPointToLocalPointInRectangle()", ".ScreenPointToWorldPointInRectangle()", ".WorldToScreenPoint()", ".SystemLanguage()", ".StrFormat()", ".AddComponent()", ".GetComponent()", ".BitLshift()", ".StrBitLshift()", ".BitRshift()", ".StrBitRshift()", ".Inv()", ".StrBitToInt32()", ".BitAnd()", ".StrBitAnd()", ".BitOr()", ".StrBitOr()", ".BitXor()", ".StrBitXor()", ".Vector3Array()", ".GetChildRecursive()", ".ExecutePointerClick()", ".GetDeviceID()", ".GetRandomString()", ".LongToInt()", ".GetTransformPath()", ".SetLocalCacheStr()", ".SetLocalCacheInit()", ".GetLocalCacheStr()", ".GetLocalCacheInit()", ".CompareUInt()", ".GetFontlen()", ".GetFontlenByFont()", ".GetScreenPixel()", ".MakeScreenShot()", ".ScaleTexture()", ".SaveTex2DToPng()", ".SaveTexture2DAsFile()", ".SaveTex2DAsPng()", ".BuildSkeletonDataAsset()", ".Vibrate()", ".CheckFormat()", ".CheckNetReach()", ".OperationChips()", ".OperationChipsOfInt()", ".OperationChipsOfDecimal()", ".CompareChips()", ".CorrectHindi()"],
+        ["VirtualListItem"] = ["CalculateSize()", "index", "prefabIndex", "size r", "luaTarget", "rectTransform r"],
+        ["VirtualList"] = ["ClearList()", "Rebuild()", "AddItems()", "RegOnCreateItem()", "RegOnRequestItem()", "RegOnReleaseItem()", "RegOnDestroyItem()", "RegGetItemPrefabIndex()", "RegScrollFinish()", "ForceRebuildLayout()", "NotifyItemSizeChanging()", "NotifyItemSizeChanged()", "StopScrolling()", "itemMaxInsCount", "itemCount r", "scrollRect r"],
     };
 
     private readonly PlatformFixture _fx = new();
@@ -187,52 +128,108 @@ public sealed class ScriptSurfaceTests : IDisposable
         return LuaMgr.Ins!.LuaState!;
     }
 
-    private static readonly Dictionary<string, Type> FrameworkTypes = typeof(GameMgr).Assembly.GetTypes()
-        .Where(t => (t.IsPublic || t.IsNestedPublic) && !t.IsGenericType && !typeof(Delegate).IsAssignableFrom(t))
-        .GroupBy(LuaRegistry.DefaultName)
+    private static readonly Dictionary<string, LuaClassEntry> Listed = new[] { EngineLuaRegistry.Instance, FrameworkLuaRegistry.Instance }
+        .SelectMany(r => r.Classes)
+        .GroupBy(e => e.LuaName)
         .ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal);
 
-    // What the bridge can bind: no by-reference, pointer or span parameters, no open generics.
-    private static bool Bindable(Type t) => !t.IsByRef && !t.IsPointer && !t.IsByRefLike && !t.ContainsGenericParameters;
+    private static readonly Dictionary<Type, LuaClassEntry> ListedTypes = new[] { EngineLuaRegistry.Instance, FrameworkLuaRegistry.Instance }
+        .SelectMany(r => r.Classes)
+        .GroupBy(e => e.Type)
+        .ToDictionary(g => g.Key, g => g.First());
 
-    private static bool ExistsNatively(Type type, string member)
+    /// <summary>What scripts reach under a name on a class: its own members, then those of its listed base classes.</summary>
+    private static LuaMemberInfo[] Reachable(LuaClassEntry entry, string name)
     {
-        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.FlattenHierarchy;
-        if (member == "New")
-            return !type.IsAbstract && type.GetConstructors().Any(c => c.GetParameters().All(p => Bindable(p.ParameterType)));
-        return type.GetMethods(flags).Any(m => m.Name == member && !m.IsSpecialName && !m.IsGenericMethodDefinition
-                   && m.GetParameters().All(p => Bindable(p.ParameterType)) && (m.ReturnType == typeof(void) || Bindable(m.ReturnType)))
-               || type.GetProperties(flags).Any(p => p.Name == member && p.GetIndexParameters().Length == 0 && Bindable(p.PropertyType))
-               || type.GetFields(flags).Any(f => f.Name == member && Bindable(f.FieldType));
+        var found = new List<LuaMemberInfo>(entry.Surface.Where(m => m.Name == name));
+        for (Type? b = entry.Type.BaseType; b is not null; b = b.BaseType)
+            if (ListedTypes.TryGetValue(b, out LuaClassEntry? baseEntry))
+                found.AddRange(baseEntry.Surface.Where(m => m.Name == name && m.Kind is LuaMemberKind.Method or LuaMemberKind.Property));
+        return [.. found];
+    }
+
+    private static string Describe(LuaMemberInfo m) => m.Kind switch
+    {
+        LuaMemberKind.Property or LuaMemberKind.StaticProperty => $"{m.Kind} ({(m.CanRead ? "read" : "")}{(m.CanWrite ? "/write" : "")})",
+        _ => m.Kind.ToString(),
+    };
+
+    /// <summary>Every difference between the promise and what the registries expose, one line each.</summary>
+    internal static List<string> Differences(Func<string, LuaClassEntry?> find)
+    {
+        var differences = new List<string>();
+        foreach ((string name, string[] members) in Promised)
+        {
+            LuaClassEntry? entry = find(name);
+            if (entry is null)
+            {
+                differences.Add($"{name}: class missing");
+                continue;
+            }
+            foreach (string promise in members)
+            {
+                bool isStatic = promise.StartsWith('.');
+                string text = promise.TrimStart('.');
+                bool isMethod = text.EndsWith("()", StringComparison.Ordinal);
+                bool readOnly = text.EndsWith(" r", StringComparison.Ordinal);
+                string member = isMethod ? text[..^2] : readOnly ? text[..^2] : text;
+                LuaMemberInfo[] reached = Reachable(entry, member);
+                bool fits(LuaMemberInfo m) => member == "New" ? m.Kind == LuaMemberKind.Constructor
+                    : isMethod ? m.Kind == (isStatic ? LuaMemberKind.StaticMethod : LuaMemberKind.Method)
+                    : m.Kind == (isStatic ? LuaMemberKind.StaticProperty : LuaMemberKind.Property) && m.CanRead && (readOnly || m.CanWrite);
+                if (reached.Any(fits)) continue;
+                string wanted = member == "New" ? "constructor" : isMethod ? (isStatic ? "static method" : "method")
+                    : (isStatic ? "static " : "") + (readOnly ? "property (read)" : "property (read/write)");
+                differences.Add(reached.Length == 0
+                    ? $"{name}.{member}: missing (promised {wanted})"
+                    : $"{name}.{member}: promised {wanted}, is {string.Join(" and ", reached.Select(Describe))}");
+            }
+        }
+        return differences;
     }
 
     [Fact]
-    public void Every_promised_class_and_member_that_exists_natively_is_reachable_from_scripts()
+    public void Every_promised_class_and_member_is_exposed_with_its_promised_kind()
+    {
+        List<string> differences = Differences(name => Listed.GetValueOrDefault(name));
+        Assert.True(differences.Count == 0, "the script surface differs from its promise:\n" + string.Join("\n", differences));
+    }
+
+    [Fact]
+    public void Every_promised_class_and_member_is_reachable_from_a_state_booted_like_the_clients()
     {
         LuaState state = BootState();
-        var missing = new List<string>();
-        int checkedClasses = 0;
+        var unreachable = new List<string>();
         foreach ((string name, string[] members) in Promised)
         {
-            if (!FrameworkTypes.TryGetValue(name, out Type? type)) continue;
-            checkedClasses++;
             string kind = (string)state.DoString($"local t = _G for p in ('{name}'):gmatch('[^.]+') do t = t and t[p] end return type(t)")[0]!;
             if (kind != "table")
             {
-                missing.Add(name);
+                unreachable.Add(name);
                 continue;
             }
-            foreach (string member in members)
+            Type type = Listed[name].Type;
+            foreach (string promise in members)
             {
-                if (!ExistsNatively(type, member)) continue;
-                // Members on the class table (static ones, methods, New) are read through Lua; instance properties
-                // and fields live on the instances' metatables, which the state reports.
-                bool throughLua = (bool)state.DoString($"return (pcall(function() return {name}['{member}'] end))")[0]!;
-                if (!throughLua && !state.Exposes(type, member)) missing.Add(name + "." + member);
+                string member = promise.TrimStart('.').Replace("()", "", StringComparison.Ordinal).Replace(" r", "", StringComparison.Ordinal);
+                // Methods, static members and New are on the class table; instance properties on the instances' metatables.
+                bool onTable = (bool)state.DoString($"return (pcall(function() assert({name}['{member}'] ~= nil) end))")[0]!;
+                if (!onTable && !state.Exposes(type, member)) unreachable.Add(name + "." + member);
             }
         }
-        Assert.True(checkedClasses >= 25, $"only {checkedClasses} promised classes were found natively");
-        Assert.Empty(missing);
+        Assert.Empty(unreachable);
+    }
+
+    [Fact]
+    public void A_renamed_or_retyped_member_shows_in_the_differences()
+    {
+        // The promise checked against a registry in which one member is renamed and one is listed as another kind.
+        var broken = new LuaRegistry("broken")
+            .Add(typeof(Felt.Framework.UI.CirculativeText), "CirculativeText", "text", "circulating", "speed", "CirculateState")
+            .Add(typeof(Felt.Framework.UI.UIEventListener), "UIEventListener", "onLongPress");
+        List<string> differences = Differences(name => broken.Classes.FirstOrDefault(c => c.LuaName == name) ?? Listed.GetValueOrDefault(name));
+        Assert.Contains("CirculativeText.UpdateTextRect: missing (promised method)", differences);
+        Assert.Contains("UIEventListener.OnLongPress: missing (promised method)", differences);
     }
 
     [Fact]

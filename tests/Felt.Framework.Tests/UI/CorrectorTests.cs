@@ -19,12 +19,22 @@ public sealed class CorrectorTests : IDisposable
         { "रू", "\uF555" },
         { "हु", "\uF564" },
         { "की", "\u0915\uF32A" },
-        { "क्", "\uF33A" },
+        // A half form before a letter; a virama at the end of a word stays visible.
+        { "क्य", "\uF33A\u092F" },
+        { "क्", "क्" },
+        { "महान्", "महान्" },
+        // A short i goes in front of its whole cluster: a nukta letter, and the half forms joined to it.
+        { "क़ि", "\u093Fक\u093C" },
+        { "मस्जि", "म\uF31A\uF35Bज" },
         { "ढ़", "\u095D" },
         // A short i after a character no entry covers moves in front of it, word by word.
         { "aि bि", "\u093Fa \u093Fb" },
         { "hello", "hello" },
-        { "कुर्सी", "कुस\uF002ी" },
+        // A reph takes the vowel signs after its consonant along: it sits at the end of the syllable.
+        { "कुर्सी", "कुसी\uF002" },
+        { "मूर्ति", "मू\uF311त\uF005" },
+        { "वर्षा", "वषा\uF003" },
+        { "कीर्ति", "क\uF32A\uF311त\uF005" },
     };
 
     [Theory]
@@ -81,11 +91,20 @@ public sealed class CorrectorTests : IDisposable
         Assert.Contains(ArabicCorrector.Fix("بَ", true, true, true), c => c == '\u064E');
     }
 
-    [Fact]
-    public void Arabic_mixed_text_keeps_latin_words_and_shapes_the_runs_between()
+    // The spaces around a run stay where they were: reversing the run with its separator would put a double
+    // space before it and none after.
+    [Theory]
+    [InlineData("Hello مرحبا world", "Hello |مرحبا| world ")]
+    [InlineData("Hello مرحبا بك world", "Hello |مرحبا بك| world ")]
+    [InlineData("مرحبا world", "|مرحبا| world ")]
+    [InlineData("Hello مرحبا", "Hello |مرحبا| ")]
+    [InlineData("Hello  مرحبا world", "Hello  |مرحبا| world ")]
+    public void Arabic_mixed_text_keeps_latin_words_and_the_spaces_around_each_shaped_run(string input, string layout)
     {
-        string fixedText = ArabicCorrector.Fix("Hello مرحبا world", false);
-        Assert.Equal("Hello " + ArabicCorrector.Fix("مرحبا ") + "world ", fixedText);
+        // The layout names the shaped runs between bars: each is Fix of the run's words alone.
+        string[] parts = layout.Split('|');
+        for (int i = 1; i < parts.Length; i += 2) parts[i] = ArabicCorrector.Fix(parts[i]);
+        Assert.Equal(string.Concat(parts), ArabicCorrector.Fix(input, false));
         Assert.Equal(ArabicCorrector.Fix("مرحبا"), ArabicCorrector.Fix("مرحبا", true));
     }
 }

@@ -100,6 +100,28 @@ public sealed class SelectListTests : WidgetFixture
         Assert.Contains(LogSink.Entries, e => e.Message == "请求的选中下标不符合要求,有效的下标范围：1 到 10, 请求的下标: " + index);
     }
 
+    // The wheel turned over the list (the screen's centre): a row per notch, snapped, reported, stopped at the ends.
+    [Theory]
+    [InlineData(5, -1f, 6)]
+    [InlineData(5, 1f, 4)]
+    [InlineData(5, -3f, 8)]
+    [InlineData(2, 4f, 1)]
+    [InlineData(9, -20f, 10)]
+    public void The_mouse_wheel_steps_the_wheel_a_row_per_notch_and_snaps(int from, float wheel, int to)
+    {
+        _wheel.ScrollToSelectedView(from, false);
+        Host.Input.QueuePointer(new Vector2(ScreenWidth / 2f, ScreenHeight / 2f));
+        Host.Step();
+        Host.Input.QueueWheel(new Vector2(0, wheel));
+        Host.Step();
+        Assert.Equal([(long)to], Selected);
+        Assert.Equal(to, _wheel.selectedItemIndex);
+        Assert.Equal(50f * (to - 1), Y);
+        Assert.Equal(to, RowIndices[1]);
+        Host.RunFrames(30);
+        Assert.Equal(50f * (to - 1), Y);
+    }
+
     [Fact]
     public void A_slow_release_picks_the_nearest_row_at_once_and_snaps_to_it()
     {
@@ -199,5 +221,17 @@ public sealed class SelectListTests : WidgetFixture
         Host.RunFrames(90);
         Assert.Equal(200f, Y, 1);
         Assert.Contains(5, RowIndices);
+    }
+
+    [Theory]
+    [InlineData(-5)]
+    [InlineData(int.MinValue)]
+    public void A_negative_item_count_from_a_script_is_zero_rows_and_no_negative_height(int count)
+    {
+        Lua.SetGlobal("wheel", _wheel);
+        Lua.DoString($"wheel.itemCount = {count}");
+        Host.Step();
+        Assert.Equal(0, _wheel.itemCount);
+        Assert.True(_content.SizeDelta.Y >= 0f, $"content height {_content.SizeDelta.Y}");
     }
 }

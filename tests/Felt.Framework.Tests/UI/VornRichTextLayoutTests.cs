@@ -57,6 +57,14 @@ public sealed class VornRichTextLayoutTests : IDisposable
     [InlineData(3f, "a", "0|1")]
     // Spaces and line feeds add no quad.
     [InlineData(100f, "a b\nc", "2|1")]
+    // Lines wrap between words; the space a line wrapped at hangs past its end.
+    [InlineData(40f, "hello world", "5|5")]
+    [InlineData(40f, "here is a word", "6|5")]
+    [InlineData(30f, "hello world", "5|5")]
+    // A word longer than the line breaks per character; the words after it still wrap whole.
+    [InlineData(20f, "abcdefg hi", "3|3|1|2")]
+    // CJK breaks between characters; an emote's missing image shows its tag as one word.
+    [InlineData(12f, "你好世界", "2|2")]
     // A cut tag is drawn as text: the cap keeps "#C(FF0000F".
     [InlineData(100f, "#C(FF0000FF)x", "10", 10)]
     // Emotes whose image is missing show their tag text.
@@ -67,6 +75,20 @@ public sealed class VornRichTextLayoutTests : IDisposable
         rich.maxChars = maxChars;
         rich.text = text;
         Assert.Equal(glyphsPerLine, Glyphs(rich));
+    }
+
+    [Fact]
+    public void A_line_wrapped_at_a_space_is_aligned_without_it_and_empty_lines_keep_the_font_height()
+    {
+        VornRichText rich = Make(40f, 200f, "hello world");
+        rich.alignment = 1;
+        Assert.Equal(25f, rich.lines[0].width);
+        Assert.Equal(7.5f, rich.lines[0].x);
+
+        // With no line height set, every line is the font's height: an empty line leaves its gap.
+        rich = Make(100f, 200f, "a\n\nb");
+        Assert.Equal([0f, -10f, -20f], rich.lines.Select(l => l.y));
+        Assert.Equal(30f, rich.preferredHeight);
     }
 
     [Fact]

@@ -59,6 +59,40 @@ internal sealed class DevanagariGlyphSetBuilder : IDisposable
         return set;
     }
 
+    /// <summary>
+    /// The font glyphs a code point of the corrector's output stands for once <see cref="Build"/> ran: a Private Use
+    /// code point its drawn run, any other character its nominal glyph (none when the font lacks it).
+    /// </summary>
+    internal uint[] GlyphsOf(char c)
+    {
+        if (_defined.TryGetValue(c, out var known)) return known.Glyphs;
+        return _font.TryGetNominalGlyph(c, out uint g) ? [g] : [];
+    }
+
+    /// <summary>The glyphs the font's own shaping gives for a logical text, in visual order.</summary>
+    internal uint[] ShapedGlyphs(string text) => Shape(text, out _).Select(r => r.Glyph).ToArray();
+
+    /// <summary>A text as the font's own shaping draws it, as one bitmap (for side-by-side checks).</summary>
+    internal GlyphBitmap DrawShaped(string text)
+    {
+        List<(uint Glyph, int X, int Y)> run = Shape(text, out int total);
+        return Draw(run, 0, total, []);
+    }
+
+    /// <summary>A character's nominal glyph, as the engine draws a code point outside the set.</summary>
+    internal GlyphBitmap DrawNominal(char c) =>
+        _font.TryGetNominalGlyph(c, out uint g) ? Draw([(g, 0, 0)], 0, _font.GetHorizontalGlyphAdvance(g), []) : GlyphBitmap.Blank(0);
+
+    /// <summary>Whether a glyph draws nothing (a space, a joiner's stand-in, an empty mark).</summary>
+    internal bool IsBlank(uint glyph)
+    {
+        using SKPath? outline = _skFont.GetGlyphPath((ushort)glyph);
+        return outline is null || outline.IsEmpty;
+    }
+
+    /// <summary>A glyph's name in the font (for reports), or its number.</summary>
+    internal string GlyphName(uint glyph) => _font.TryGetGlyphName(glyph, out string name) ? name : "#" + glyph;
+
     private void Add(GlyphSet set, string shape, string dest)
     {
         int fresh = -1;
@@ -68,6 +102,7 @@ internal sealed class DevanagariGlyphSetBuilder : IDisposable
 
         List<(uint Glyph, int X, int Y)> run = Shape(shape, out int total);
         int others = 0, pen = 0;
+        var cut = new List<(uint Glyph, int X)>();
         for (int i = 0; i < dest.Length; i++)
         {
             if (i == fresh) continue;
@@ -95,16 +130,20 @@ internal sealed class DevanagariGlyphSetBuilder : IDisposable
                 continue;
             }
             others += advance;
+            int at0 = pen;
             if (i < fresh) pen += advance;
             foreach (uint g in glyphs)
             {
                 int at = run.FindIndex(r => r.Glyph == g);
                 if (at >= 0) run.RemoveAt(at);
+                // The font made one ligature of the cluster (ट्र): the other character's own ink is cut out of it,
+                // so what is left is the part the new code point stands for (the ra stroke under any of ट ठ ड ढ).
+                else if (i < fresh) cut.Add((g, at0));
             }
         }
         int ownAdvance = total - others;
         _defined[dest[fresh]] = (run.Select(r => r.Glyph).ToArray(), ownAdvance);
-        set.Add(dest[fresh], Draw(run, pen, ownAdvance));
+        set.Add(dest[fresh], Draw(run, pen, ownAdvance, cut));
     }
 
     private List<(uint Glyph, int X, int Y)> Shape(string text, out int total)
@@ -127,7 +166,7 @@ internal sealed class DevanagariGlyphSetBuilder : IDisposable
     }
 
     // The glyphs' outlines (font units, pen at `pen`) filled into a coverage bitmap at the set's size.
-    private GlyphBitmap Draw(List<(uint Glyph, int X, int Y)> glyphs, int pen, int advanceUnits)
+    private GlyphBitmap Draw(List<(uint Glyph, int X, int Y)> glyphs, int pen, int advanceUnits, List<(uint Glyph, int X)> cut)
     {
         int advance = (int)MathF.Round(advanceUnits * _scale);
         var outlines = new List<(SKPath Path, float X, float Y)>();
@@ -161,6 +200,17 @@ internal sealed class DevanagariGlyphSetBuilder : IDisposable
                 canvas.DrawPath(outline, paint);
                 canvas.Restore();
                 outline.Dispose();
+            }
+            // Erase the cut glyphs, a pixel wider than their outline so no fringe of them is left.
+            using var eraser = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.DstOut, Style = SKPaintStyle.StrokeAndFill, StrokeWidth = 2f };
+            foreach ((uint g, int x) in cut)
+            {
+                using SKPath? outline = _skFont.GetGlyphPath((ushort)g);
+                if (outline is null || outline.IsEmpty) continue;
+                canvas.Save();
+                canvas.Translate((x - pen) * _scale - left, -top);
+                canvas.DrawPath(outline, eraser);
+                canvas.Restore();
             }
         }
         byte[] alpha = new byte[width * height];

@@ -118,6 +118,7 @@ public sealed class ResourceBundleBuilder
 
         var sidecars = new List<(string File, string Path)>();
         var sources = new Dictionary<string, string>(StringComparer.Ordinal);
+        using var scripts = new Felt.Packer.Lua.LuaSyntaxChecker();
         foreach (var (file, relative) in SourceTree.Files(root, _options.SourceFolder, recurse: true, errors))
         {
             string path = BundleFile.NormalizeName(relative);
@@ -149,6 +150,12 @@ public sealed class ResourceBundleBuilder
                 // Navigation meshes and skeletons go into the bundle baked.
                 if (MotionBakes.Bake(file, path, bytes, errors) is not { } baked) continue;
                 (path, bytes) = baked;
+            }
+            // Scripts among the resources (the gallery pages') are compiled here, so a syntax error fails the build.
+            if (bytes is not null && path.EndsWith(".lua", StringComparison.Ordinal) && scripts.Check(bytes, file) is { } syntax)
+            {
+                errors.Add(syntax);
+                continue;
             }
             if (bytes is not null) resources[path] = new SourceResource(file, path, ResourceBundleLayout.KindFor(path), bundle, bytes);
         }

@@ -10,8 +10,9 @@ internal sealed class ResourceStep : IPackerStep
 
     public StepResult Run(PackerContext context)
     {
-        // Templates may name the framework's components as well as the engine's.
+        // Templates may name the framework's and the gallery's components as well as the engine's.
         ComponentTypes.Register(typeof(Felt.Framework.Boot.GameMgr).Assembly);
+        ComponentTypes.Register(typeof(Felt.Gallery.GalleryPage).Assembly);
         ResourceBuildResult resources = new ResourceBundleBuilder(new ResourceBuildOptions
         {
             SourceFolder = context.SourceFolder,

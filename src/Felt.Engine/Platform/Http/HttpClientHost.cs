@@ -25,7 +25,8 @@ internal static class HttpClientHost
             // Bodies are decompressed by the request itself, within its size cap, and only when it asks for it.
             AutomaticDecompression = DecompressionMethods.None,
             UseCookies = false,
-            AllowAutoRedirect = true,
+            // Redirects are followed by HttpRequest itself, which checks where each one leads.
+            AllowAutoRedirect = false,
             ConnectCallback = ConnectAsync,
         };
         return new HttpClient(handler, disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };

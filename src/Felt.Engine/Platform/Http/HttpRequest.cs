@@ -104,6 +104,16 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
     /// <summary>Free for the caller.</summary>
     public object? Tag { get; set; }
 
+    /// <summary>
+    /// Whether a redirect may lead to another origin (scheme, host and port); on by default. When off, such a
+    /// redirect ends the request in <see cref="HttpRequestStates.Error"/> without anything sent there, so the
+    /// body and headers (a session token) never leave the origin they were meant for.
+    /// </summary>
+    public bool RedirectToOtherOrigins { get; set; } = true;
+
+    /// <summary>Most redirects followed before the request ends in <see cref="HttpRequestStates.Error"/>.</summary>
+    public const int MaxRedirects = 10;
+
     /// <summary>Where the request is in its life. The end state is set on the main thread, with the response.</summary>
     public HttpRequestStates State => (HttpRequestStates)_state;
 
@@ -140,11 +150,13 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_state != (int)HttpRequestStates.Initial) return this;
         _runtime = EngineRuntime.Current;
-        HttpRequestMessage message = BuildMessage();
+        // What the transfer needs is copied here, so redirects (built on the worker) never read the request's own state.
+        var sent = new SentParts(RawData, [.. _headers], RedirectToOtherOrigins);
+        HttpRequestMessage message = BuildMessage(Uri, MethodType, sent, true);
         _cancel = new CancellationTokenSource();
         _state = (int)HttpRequestStates.Queued;
         CancellationToken token = _cancel.Token;
-        _ = Task.Run(() => TransferAsync(message, token));
+        _ = Task.Run(() => TransferAsync(message, sent, token));
         return this;
     }
 
@@ -177,15 +189,19 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
         if (handler is { DisposeWithRequest: true }) handler.Dispose();
     }
 
-    private HttpRequestMessage BuildMessage()
+    /// <summary>The body, headers and redirect rule as they were when the request was sent.</summary>
+    private sealed record SentParts(byte[]? Body, KeyValuePair<string, string>[] Headers, bool OtherOrigins);
+
+    private HttpRequestMessage BuildMessage(Uri uri, HttpMethods method, SentParts sent, bool withBody)
     {
-        var message = new HttpRequestMessage(ToMethod(MethodType), Uri);
-        if (RawData is not null || MethodType is HttpMethods.Post or HttpMethods.Put or HttpMethods.Patch)
-            message.Content = new ByteArrayContent(RawData ?? []);
-        foreach ((string name, string value) in _headers)
+        var message = new HttpRequestMessage(ToMethod(method), uri);
+        if (withBody && (sent.Body is not null || method is HttpMethods.Post or HttpMethods.Put or HttpMethods.Patch))
+            message.Content = new ByteArrayContent(sent.Body ?? []);
+        foreach ((string name, string value) in sent.Headers)
         {
             if (name.StartsWith("Content-", StringComparison.OrdinalIgnoreCase))
             {
+                if (!withBody) continue;
                 message.Content ??= new ByteArrayContent([]);
                 message.Content.Headers.Remove(name);
                 message.Content.Headers.TryAddWithoutValidation(name, value);
@@ -228,7 +244,53 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
         _ => HttpMethod.Get,
     };
 
-    private async Task TransferAsync(HttpRequestMessage message, CancellationToken token)
+    /// <summary>
+    /// Sends the message and follows redirects itself: 303 (and 301/302 after a POST) continue as a GET without
+    /// the body, 307/308 repeat the method and body. A redirect to another origin, when not allowed, or from
+    /// HTTPS to HTTP, or past <see cref="MaxRedirects"/>, is an error.
+    /// </summary>
+    private async Task<HttpResponseMessage> SendFollowingAsync(HttpRequestMessage first, SentParts sent, CancellationToken token)
+    {
+        HttpRequestMessage message = first;
+        HttpMethods method = MethodType;
+        bool withBody = true;
+        try
+        {
+            for (int hop = 0; ; hop++)
+            {
+                HttpResponseMessage answer = await HttpClientHost.Client
+                    .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                int status = (int)answer.StatusCode;
+                if (status is not (301 or 302 or 303 or 307 or 308) || answer.Headers.Location is not { } location) return answer;
+                Uri from = message.RequestUri!;
+                Uri next = location.IsAbsoluteUri ? location : new Uri(from, location);
+                answer.Dispose();
+                if (hop >= MaxRedirects) throw new HttpRequestException($"more than {MaxRedirects} redirects");
+                if (!sent.OtherOrigins && !SameOrigin(Uri, next))
+                    throw new HttpRequestException($"redirect to another origin refused: {next.GetLeftPart(UriPartial.Authority)}");
+                if (from.Scheme == Uri.UriSchemeHttps && next.Scheme != Uri.UriSchemeHttps)
+                    throw new HttpRequestException("redirect from HTTPS to HTTP refused");
+                if (status == 303 || (status is 301 or 302 && method == HttpMethods.Post))
+                {
+                    method = method == HttpMethods.Head ? HttpMethods.Head : HttpMethods.Get;
+                    withBody = false;
+                }
+                if (!ReferenceEquals(message, first)) message.Dispose();
+                message = BuildMessage(next, method, sent, withBody);
+            }
+        }
+        finally
+        {
+            if (!ReferenceEquals(message, first)) message.Dispose();
+        }
+    }
+
+    private static bool SameOrigin(Uri a, Uri b) =>
+        string.Equals(a.Scheme, b.Scheme, StringComparison.OrdinalIgnoreCase)
+        && string.Equals(a.IdnHost, b.IdnHost, StringComparison.OrdinalIgnoreCase)
+        && a.Port == b.Port;
+
+    private async Task TransferAsync(HttpRequestMessage message, SentParts sent, CancellationToken token)
     {
         _state = (int)HttpRequestStates.Processing;
         HttpRequestStates end;
@@ -239,8 +301,7 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
         try
         {
             if (Timeout > TimeSpan.Zero && Timeout != System.Threading.Timeout.InfiniteTimeSpan) _cancel!.CancelAfter(Timeout);
-            using HttpResponseMessage answer = await HttpClientHost.Client
-                .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            using HttpResponseMessage answer = await SendFollowingAsync(message, sent, token).ConfigureAwait(false);
             response = new HttpResponse((int)answer.StatusCode, answer.ReasonPhrase ?? string.Empty, CollectHeaders(answer));
             if (handler is not null)
             {

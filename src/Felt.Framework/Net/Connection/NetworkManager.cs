@@ -11,7 +11,7 @@ namespace Felt.Framework.Net;
 /// delivers responses in sequence order, dispatches pushes, reports status changes to "OnConnectStatus",
 /// sends what is pending while connected and runs the time-out pass.
 /// </summary>
-public sealed class NetworkManager : NetMgrBase
+public sealed partial class NetworkManager : NetMgrBase
 {
     private TcpBase? _socketClient;
     private ConnectStatus _lastStatus = ConnectStatus.None;
@@ -25,6 +25,15 @@ public sealed class NetworkManager : NetMgrBase
         RuntimeSingleton.Claim(this);
         _socketClient = getTcpIns();
         msgType = NetworkMsgType.TCP;
+        ClientInstance = NewClientInstance();
+    }
+
+    public override void Clean()
+    {
+        base.Clean();
+        // Numbers start again at 1, so the server must not take them for the old ones: a new instance, no login.
+        ClientInstance = NewClientInstance();
+        _loginBody = null;
     }
 
     /// <summary>The current transport, made when there is none.</summary>
@@ -71,6 +80,9 @@ public sealed class NetworkManager : NetMgrBase
     internal void UseTransport(TcpBase? transport) => _socketClient = transport;
 
     public bool IsConnected() => _socketClient is { } tcp && tcp.IsConnected();
+
+    /// <summary>Whether the requests kept over a reconnect wait for the queue's re-login to be answered.</summary>
+    public bool IsResuming => NeedsRelogin;
 
     public string GetError() => string.Empty;
 
@@ -182,8 +194,14 @@ public sealed class NetworkManager : NetMgrBase
             _broadcastHelper?.DispatchMsg(cmd, body.ToArray(), NetworkMsgType.NONE, pushId);
             return;
         }
-        MsgInfo? record = _sendedQueue.PopSeqID(n);
+        // A late answer may find its request back in the pending queue, waiting to be sent again: it is answered.
+        MsgInfo? record = _sendedQueue.PopSeqID(n) ?? PopPendingAnswered(n);
         if (record is null) return;
+        if (record.m_unordered)
+        {
+            ReloginAnswered(record, retCode, body, pushId);
+            return;
+        }
         if (NetworkDefines.CHECK_DELAY)
         {
             float sample = MathF.Min(now - record.m_SentTime, NetworkDefines.NetTimeOutTime);
@@ -202,8 +220,15 @@ public sealed class NetworkManager : NetMgrBase
             return;
         }
         _rSeqId = n;
+        OnAnswer(record, retCode);
         record.HandleReceived(retCode, body, NetworkMsgType.TCP, pushId);
         Retire(record);
+    }
+
+    private MsgInfo? PopPendingAnswered(uint n)
+    {
+        int i = _pendingQueue.FindSeqID(n);
+        return i >= 0 && _pendingQueue.GetMsgInfoByIndex(i) is { m_waitReturn: true } ? _pendingQueue.PopSeqID(n) : null;
     }
 
     private void StatusCheck()
@@ -222,8 +247,19 @@ public sealed class NetworkManager : NetMgrBase
         if (s != _lastStatus)
         {
             _lastStatus = s;
+            bool reconnect = false;
+            if (s == ConnectStatus.ConnectSucc)
+            {
+                reconnect = ++_connections > 1;
+                if (reconnect) Resume();
+            }
             CallStatus((int)s, string.Empty);
-            if (s == ConnectStatus.ConnectSucc) QueuePeddingMessage();
+            if (s == ConnectStatus.ConnectSucc)
+            {
+                // Without a login to restore, the queue goes on at once.
+                if (reconnect && !NeedsRelogin) ReportReconnected();
+                QueuePeddingMessage();
+            }
         }
         else if (s == ConnectStatus.ConnectSucc)
         {
@@ -233,7 +269,8 @@ public sealed class NetworkManager : NetMgrBase
 
     protected override void PacketBlocking()
     {
-        CleanAllQueue();
+        // Every request still waiting learns its outcome (answered, unknown or not sent) before the scripts hear why.
+        EndAllOutstanding();
         CallStatus(5, "网络阻塞严重");
     }
 

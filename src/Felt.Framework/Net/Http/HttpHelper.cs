@@ -109,7 +109,7 @@ public sealed class HttpHelper : Behaviour
         HttpRequest request;
         try
         {
-            request = new HttpRequest(s_url, HttpMethods.Post) { DisableCache = true, IsKeepAlive = true, RawData = packMsg.buffer };
+            request = new HttpRequest(s_url, HttpMethods.Post) { DisableCache = true, IsKeepAlive = true, RawData = packMsg.buffer, RedirectToOtherOrigins = false };
         }
         catch (Exception e)
         {

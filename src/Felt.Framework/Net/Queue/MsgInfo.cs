@@ -21,6 +21,14 @@ public sealed class MsgInfo
     internal LuaState? luaState;
     internal bool m_waitReturn;
 
+    // Handed to the transport at least once: from then on the server may have run it, so giving up on it
+    // leaves its outcome unknown. m_FirstSentTime is when that first happened.
+    internal bool m_handedOver;
+    internal float m_FirstSentTime;
+
+    // The queue's own re-login after a reconnect: its answer is delivered as it arrives and nothing waits for it.
+    internal bool m_unordered;
+
     public uint uSeqId { get => m_uSeqId; set => m_uSeqId = value; }
     public uint uPushSeqId { get => m_pushSeqId; set => m_pushSeqId = value; }
     public uint CmdId => m_CmdId;
@@ -32,6 +40,9 @@ public sealed class MsgInfo
     public int SendedTimes => sendTimes;
     public float SentTime => m_SentTime;
     public bool OutofResendTimes => sendTimes >= NetworkDefines.ReSendTime;
+
+    /// <summary>Whether the request was ever handed to the transport (so the server may have run it).</summary>
+    public bool HandedOver => m_handedOver;
 
     public bool NeedWaitReturn() => m_waitReturn;
 
@@ -56,6 +67,9 @@ public sealed class MsgInfo
         m_AutoReSend = autoReSend;
         m_SentTime = NetClock.Now;
         sendTimes = 0;
+        m_handedOver = false;
+        m_FirstSentTime = 0;
+        m_unordered = false;
         luaState = ScriptHost.CurrentState;
     }
 
@@ -70,6 +84,8 @@ public sealed class MsgInfo
         sendTimes = 0;
         m_Msg = null;
         m_CallBack = null;
+        m_handedOver = false;
+        m_unordered = false;
     }
 
     /// <summary>One send attempt (it counts even when it fails); the sent time moves to now.</summary>
@@ -79,6 +95,11 @@ public sealed class MsgInfo
         pack.Set(m_CmdId, m_uSeqId, m_pushSeqId, m_Msg);
         bool result = netInstance.SendData(codec.PackData(pack, netInstance.MsgType, false));
         m_SentTime = NetClock.Now;
+        if (result && !m_handedOver)
+        {
+            m_handedOver = true;
+            m_FirstSentTime = m_SentTime;
+        }
         return result;
     }
 

@@ -68,9 +68,11 @@ public abstract class NetMgrBase : Behaviour
             return 0;
         }
         MsgInfo record = MsgInfoPool.New(++_uSeqId, CmdID, body, callback, NSendTimeOut, msgType, true, 0, true);
+        // Read before the send pass: giving up there ends the record and returns it to its pool.
+        uint seq = record.m_uSeqId;
         _pendingQueue.Push(record);
         QueuePeddingMessage();
-        return record.m_uSeqId;
+        return seq;
     }
 
     /// <summary>Queues a script request; returns its sequence number (0 for a push acknowledgement).</summary>
@@ -78,9 +80,10 @@ public abstract class NetMgrBase : Behaviour
     {
         if (!Fits(CmdID, pushSeqId, buf?.Length ?? 0)) return 0;
         MsgInfo record = CreateMsgInfo(CmdID, buf, msgType, waitReturn, pushSeqId, autoReSend);
+        uint seq = record.m_uSeqId;
         _pendingQueue.Push(record);
         QueuePeddingMessage();
-        return record.m_uSeqId;
+        return seq;
     }
 
     /// <summary>
@@ -116,13 +119,29 @@ public abstract class NetMgrBase : Behaviour
         CmdPack? pack = _pack;
         PackCodec? codec = _netPacker;
         if (pack is null || codec is null) return;
+        BeforeSendPass();
+        float now = NetClock.Now;
         while (_pendingQueue.Pop() is { } record)
         {
+            if (Holding(record))
+            {
+                _pendingQueue.Push_Front(record);
+                return;
+            }
+            if (record.m_MsgType == NetworkMsgType.TCP && record.m_handedOver && record.m_waitReturn && !record.m_unordered
+                && now - record.m_FirstSentTime > NetworkDefines.ResendWindow)
+            {
+                // Too old to send again: the server may no longer know it, so a resend could run it twice.
+                LogUtil.W("--- request {0} (command {1}) not sent again: first sent {2:F1} s ago; its outcome is unknown", record.m_uSeqId, record.m_CmdId, now - record.m_FirstSentTime);
+                ParkOutcome(record, NetResult.OutcomeUnknown);
+                continue;
+            }
             if (record.m_MsgType == NetworkMsgType.TCP && record.OutofResendTimes)
             {
                 LogUtil.W("消息 CmdId： {0}, 重发超过 {1} 次，已达上限！", record.m_CmdId, NetworkDefines.ReSendTime);
+                // Back in the queue, so giving up reports its outcome with the others'.
+                _pendingQueue.Push_Front(record);
                 PacketBlocking();
-                Retire(record);
                 return;
             }
             if (record.m_MsgType == NetworkMsgType.HTTP && ((record.sendTimes > 0 && !record.m_AutoReSend) || record.OutofResendTimes))
@@ -144,9 +163,10 @@ public abstract class NetMgrBase : Behaviour
 
     /// <summary>
     /// Whether the response numbered <paramref name="n"/> may be delivered now: no request with a lower number is
-    /// still waiting for its answer (sent, or back in the pending queue for a resend). Requests that expect no
-    /// answer and push acknowledgements (number 0) are not waited for, so they leave no gap. The answer right
-    /// after the last one delivered is always in turn (numbers only grow), which spares the scan in the usual case.
+    /// still waiting for its answer (sent, back in the pending queue for a resend, or answered but parked in the
+    /// receive queue). Requests that expect no answer and push acknowledgements (number 0) are not waited for, so
+    /// they leave no gap. The answer right after the last one delivered is always in turn (numbers only grow),
+    /// which spares the scan in the usual case.
     /// </summary>
     protected bool InTurn(uint n) => (n == _rSeqId + 1 && _rSeqId != 0) || n <= LowestAwaited();
 
@@ -154,9 +174,12 @@ public abstract class NetMgrBase : Behaviour
     {
         uint lowest = uint.MaxValue;
         for (int i = 0; _sendedQueue.GetMsgInfoByIndex(i) is { } r; i++)
-            if (r.m_uSeqId != 0 && r.m_uSeqId < lowest) lowest = r.m_uSeqId;
+            if (r.m_uSeqId != 0 && !r.m_unordered && r.m_uSeqId < lowest) lowest = r.m_uSeqId;
         for (int i = 0; _pendingQueue.GetMsgInfoByIndex(i) is { } r; i++)
-            if (r.m_waitReturn && r.m_uSeqId != 0 && r.m_uSeqId < lowest) lowest = r.m_uSeqId;
+            if (r.m_waitReturn && r.m_uSeqId != 0 && !r.m_unordered && r.m_uSeqId < lowest) lowest = r.m_uSeqId;
+        // A parked answer is still owed to the scripts: nothing numbered above it may overtake it.
+        for (int i = 0; _receiveQueue.GetMsgInfoByIndex(i) is { } r; i++)
+            if (r.m_uSeqId < lowest) lowest = r.m_uSeqId;
         return lowest;
     }
 
@@ -176,13 +199,78 @@ public abstract class NetMgrBase : Behaviour
         if (record is null) return;
         if (_receivePackDic.Remove(n, out PayloadData? data))
         {
-            record.HandleReceived(data.CSHead?.RETCode ?? 0, data.CSBody.Span, msgType, data.CSHead?.PushID ?? 0);
+            uint ret = data.CSHead?.RETCode ?? 0;
+            OnAnswer(record, ret);
+            record.HandleReceived(ret, data.CSBody.Span, msgType, data.CSHead?.PushID ?? 0);
             Retire(record);
             _rSeqId = n;
         }
         else
         {
             LogUtil.E("消息 {0} 的数据包弄丢了", record.m_CmdId);
+        }
+    }
+
+    /// <summary>Runs before each send pass, which then sends from the front of the pending queue.</summary>
+    protected virtual void BeforeSendPass() { }
+
+    /// <summary>Whether the send pass must stop before <paramref name="record"/> for now (it stays at the front).</summary>
+    protected virtual bool Holding(MsgInfo record) => false;
+
+    /// <summary>Runs just before an answer (or an outcome the queue decided) is delivered for <paramref name="record"/>.</summary>
+    protected virtual void OnAnswer(MsgInfo record, uint retCode) { }
+
+    /// <summary>
+    /// Parks an outcome the queue decided itself for a request, so it reaches the scripts in turn, as an answer
+    /// would, and a late answer to the same request is ignored.
+    /// </summary>
+    protected void ParkOutcome(MsgInfo record, NetResult outcome)
+    {
+        _receiveQueue.Push(record);
+        _receivePackDic[record.m_uSeqId] = new PayloadData
+        {
+            CSHead = new CSHead { CMDID = record.m_CmdId, ReqID = record.m_uSeqId, RETCode = (uint)outcome },
+            CSBody = ByteString.Empty,
+        };
+    }
+
+    /// <summary>
+    /// Ends every request still owed an outcome, lowest number first: a parked answer is delivered as it came;
+    /// any other request that waits for an answer gets <see cref="NetResult.OutcomeUnknown"/> when it was handed
+    /// to the transport (the server may have run it) and <see cref="NetResult.NotSent"/> when it never was.
+    /// The queue's own re-login ends without a word; requests that wait for nothing end silently as before.
+    /// </summary>
+    protected void EndAllOutstanding()
+    {
+        var all = new List<MsgInfo>();
+        while (_pendingQueue.Pop() is { } p) all.Add(p);
+        while (_sendedQueue.Pop() is { } q) all.Add(q);
+        while (_receiveQueue.Pop() is { } r) all.Add(r);
+        all.Sort(static (a, b) => a.m_uSeqId.CompareTo(b.m_uSeqId));
+        Dictionary<uint, PayloadData> answers = _receivePackDic;
+        _receivePackDic = new Dictionary<uint, PayloadData>();
+        foreach (MsgInfo record in all)
+        {
+            try
+            {
+                if (answers.Remove(record.m_uSeqId, out PayloadData? data))
+                {
+                    uint ret = data.CSHead?.RETCode ?? 0;
+                    OnAnswer(record, ret);
+                    record.HandleReceived(ret, data.CSBody.Span, msgType, data.CSHead?.PushID ?? 0);
+                }
+                else if (record.m_waitReturn && record.m_uSeqId != 0 && !record.m_unordered)
+                {
+                    uint outcome = (uint)(record.m_handedOver ? NetResult.OutcomeUnknown : NetResult.NotSent);
+                    OnAnswer(record, outcome);
+                    record.HandleCallBack(outcome, null, msgType, 0);
+                }
+            }
+            finally
+            {
+                if (record.m_uSeqId > _rSeqId && !record.m_unordered) _rSeqId = record.m_uSeqId;
+                Retire(record);
+            }
         }
     }
 

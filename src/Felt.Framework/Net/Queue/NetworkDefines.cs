@@ -32,6 +32,13 @@ public sealed class NetworkDefines
     /// <summary>The most records the pending queue may hold before the queue gives up.</summary>
     public static int PeddingMax { get => Tunables.m_PeddingMax; set => Tunables.m_PeddingMax = value; }
 
+    /// <summary>
+    /// Seconds after its first send during which a TCP request may still be sent again; past it the request ends
+    /// with <see cref="NetResult.OutcomeUnknown"/> instead. The server keeps a session's answers longer than this,
+    /// so every resend the queue makes is answered from the kept answer.
+    /// </summary>
+    public static float ResendWindow { get => Tunables.m_ResendWindow; set => Tunables.m_ResendWindow = value; }
+
     /// <summary>Puts every tunable back to its start value.</summary>
     public static void ResetDefaults() => HostContext.Current.Set(new Values());
 
@@ -45,5 +52,6 @@ public sealed class NetworkDefines
         public float m_HttpTimeOutTime = 5.0f;
         public int m_ReSendTime = 3;
         public int m_PeddingMax = 5;
+        public float m_ResendWindow = 60f;
     }
 }

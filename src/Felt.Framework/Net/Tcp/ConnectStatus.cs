@@ -9,4 +9,10 @@ public enum ConnectStatus
     ConnectFail = 3,
     ConnectError = 4,
     ConnectClose = 5,
+
+    /// <summary>
+    /// Told by <see cref="NetworkManager"/>, never a transport's state: after a reconnect (and the re-login, when
+    /// one is registered) the queue goes on. Pushes sent while the connection was down are lost: read the state again.
+    /// </summary>
+    Reconnected = 6,
 }

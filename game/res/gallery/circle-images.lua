@@ -1,0 +1,1 @@
+-- The circles are all in the template; nothing moves.

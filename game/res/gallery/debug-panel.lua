@@ -1,0 +1,1 @@
+-- The panel draws itself every frame; nothing to set.
