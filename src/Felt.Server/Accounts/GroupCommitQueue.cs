@@ -77,19 +77,18 @@ internal sealed class GroupCommitQueue : IAsyncDisposable
             await using SqliteTransaction tx = connection.BeginTransaction(deferred: false);
             foreach (Entry entry in group)
             {
-                tx.Save("write");
+                await RunAsync(connection, tx, "SAVEPOINT write;");
                 try
                 {
                     await entry.ExecuteAsync(connection, tx);
-                    tx.Release("write");
                 }
                 catch (Exception e) when (e is not SqliteException { SqliteErrorCode: 10 or 13 })
                 {
                     // The write's own refusal (a missing stake, a constraint): undo it, keep the others.
-                    tx.Rollback("write");
-                    tx.Release("write");
+                    await RunAsync(connection, tx, "ROLLBACK TO write;");
                     entry.Refuse(e);
                 }
+                await RunAsync(connection, tx, "RELEASE write;");
             }
             if (BeforeCommit is { } hook) await hook(group.Count);
             await tx.CommitAsync();
@@ -102,6 +101,9 @@ internal sealed class GroupCommitQueue : IAsyncDisposable
         }
         foreach (Entry entry in group) entry.Finish();
     }
+
+    private static Task<int> RunAsync(SqliteConnection connection, SqliteTransaction tx, string sql) =>
+        PreparedCommands.For(connection, tx, sql, []).ExecuteNonQueryAsync();
 
     /// <summary>Stops taking writes; those queued still commit.</summary>
     public void Complete() => _queue.Writer.TryComplete();

@@ -203,10 +203,7 @@ internal sealed class ChipLedger : IDisposable, IAsyncDisposable
 
     private static async Task<long> BalanceAsync(SqliteConnection connection, SqliteTransaction tx, ulong userId, CancellationToken ct)
     {
-        await using SqliteCommand read = connection.CreateCommand();
-        read.Transaction = tx;
-        read.CommandText = "SELECT chips FROM accounts WHERE user_id = $user;";
-        read.Parameters.AddWithValue("$user", (long)userId);
+        SqliteCommand read = PreparedCommands.For(connection, tx, "SELECT chips FROM accounts WHERE user_id = $user;", [("$user", (long)userId)]);
         return Convert.ToInt64(await read.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture);
     }
 
@@ -227,14 +224,9 @@ internal sealed class ChipLedger : IDisposable, IAsyncDisposable
             ("$table", (long)tableId), ("$round", roundId), ("$player", playerDelta), ("$stake", stakeDelta), ("$house", houseDelta), ("$balance", balance));
 
     [SuppressMessage("Design", "CA1068", Justification = "The parameters are a params array, which must come last.")]
-    private static async Task<int> ExecuteAsync(SqliteConnection connection, SqliteTransaction tx, CancellationToken ct, string sql, params (string Name, object Value)[] parameters)
-    {
-        await using SqliteCommand command = connection.CreateCommand();
-        command.Transaction = tx;
-        command.CommandText = sql;
-        foreach ((string name, object value) in parameters) command.Parameters.AddWithValue(name, value);
-        return await command.ExecuteNonQueryAsync(ct);
-    }
+    // Writes run on the write connection only, so their statements are kept compiled between groups.
+    private static Task<int> ExecuteAsync(SqliteConnection connection, SqliteTransaction tx, CancellationToken ct, string sql, params (string Name, object Value)[] parameters) =>
+        PreparedCommands.For(connection, tx, sql, parameters).ExecuteNonQueryAsync(ct);
 
     /// <summary>Commits what is queued, then releases pooled connections so the file is closed.</summary>
     public async ValueTask DisposeAsync()
