@@ -8,8 +8,9 @@ namespace Felt.Benchmarks.Net;
 /// <summary>
 /// Simulated players against the standalone server in its own process: N players, five to a table, each
 /// logging in, joining, then betting, standing and declining insurance round after round. Reports p50 and p99
-/// of each table command beside the echo each player sends after its stand (the same sockets and server at the
-/// same moment: the front end's floor), and the server's CPU per table-round.
+/// of each table command beside two floors taken at the same moment: the echo each player sends after its stand
+/// (the same sockets and server) and a one-row durable commit on the same disk (<see cref="CommitFloor"/>; a bet
+/// is answered only once its chips are on disk). Also the server's CPU per table-round.
 /// Run: <c>dotnet run -c Release --project bench/Felt.Benchmarks -- --table-load 200,1000,4000 [seconds]</c>.
 /// </summary>
 internal static class TableLoadProbe
@@ -36,15 +37,17 @@ internal static class TableLoadProbe
             wave.CopyTo(players, start);
         }
         joining.Stop();
+        await using var floor = new CommitFloor();
+        floor.Start();
         using var stop = new CancellationTokenSource();
         Task[] playing = [.. players.Select(p => Task.Run(() => p.PlayAsync(stop.Token)))];
         // A warm-up of two rounds or so, then the measured stretch.
         await Task.Delay(TimeSpan.FromSeconds(10));
         TimeSpan cpuBefore = server.Cpu();
         var measured = Stopwatch.StartNew();
-        TablePlayer.Measuring = true;
+        TablePlayer.Measuring = CommitFloor.Measuring = true;
         await Task.Delay(TimeSpan.FromSeconds(seconds));
-        TablePlayer.Measuring = false;
+        TablePlayer.Measuring = CommitFloor.Measuring = false;
         TimeSpan cpu = server.Cpu() - cpuBefore;
         measured.Stop();
         await stop.CancelAsync();
@@ -52,6 +55,7 @@ internal static class TableLoadProbe
         await Task.WhenAll(playing);
 
         int rounds = players.Sum(p => p.Rounds);
+        (double P50, double P99, int Count) commit = floor.Figures();
         string Figure(uint cmd)
         {
             double[] all = [.. players.SelectMany(p => p.Latencies.TryGetValue(cmd, out List<double>? l) ? l : [])];
@@ -63,7 +67,7 @@ internal static class TableLoadProbe
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"TableLoad {count} players at {tables} tables (joined in {joining.Elapsed.TotalSeconds:F1} s): " +
             $"bet {Figure((uint)BjCmd.Bet)}; stand {Figure((uint)BjCmd.Stand)}; insurance {Figure((uint)BjCmd.Insurance)}; " +
-            $"echo floor {Figure((uint)DevCmd.Echo)}; {rounds} table-rounds in {measured.Elapsed.TotalSeconds:F1} s; " +
+            $"echo floor {Figure((uint)DevCmd.Echo)}; commit floor p50 {commit.P50:F2} ms p99 {commit.P99:F2} ms ({commit.Count}); {rounds} table-rounds in {measured.Elapsed.TotalSeconds:F1} s; " +
             $"server CPU {cpu.TotalSeconds:F2} s ({cpu.TotalSeconds / measured.Elapsed.TotalSeconds:F2} cores), " +
             $"{(rounds == 0 ? 0 : cpu.TotalMilliseconds / rounds):F2} ms per table-round"));
     }
