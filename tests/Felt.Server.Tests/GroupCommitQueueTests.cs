@@ -41,12 +41,33 @@ public sealed class GroupCommitQueueTests : IAsyncLifetime
         return rows;
     }
 
-    // Holds the write connection so that writes pile up behind it, then lets go.
-    private async Task<List<Task<long>>> QueueBehindHeldWriterAsync(GroupCommitQueue queue, IEnumerable<long> values)
+    // A first write is held in its commit while the others are queued, so they wait together for the next group;
+    // then the first is let go. Later groups meet <paramref name="next"/> before they commit.
+    private static async Task<List<Task<long>>> QueueBehindHeldCommitAsync(GroupCommitQueue queue, IEnumerable<long> values, Func<int, Task>? next = null,
+        List<Task<long>>? writes = null)
     {
-        await using SqliteWriter.Lease lease = await _writer.AcquireAsync(default);
-        List<Task<long>> writes = [.. values.Select(v => queue.RunAsync(Insert(v)))];
-        await Task.Delay(50);
+        writes ??= [];
+        var reached = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        bool held = false;
+        queue.BeforeCommit = async n =>
+        {
+            if (!held)
+            {
+                held = true;
+                reached.SetResult();
+                await release.Task;
+            }
+            else if (next is not null)
+            {
+                await next(n);
+            }
+        };
+        Task<long> first = queue.RunAsync(Insert(100));
+        await reached.Task.WaitAsync(TimeSpan.FromSeconds(10));
+        writes.AddRange(values.Select(v => queue.RunAsync(Insert(v))));
+        release.SetResult();
+        Assert.Equal(100, await first.WaitAsync(TimeSpan.FromSeconds(10)));
         return writes;
     }
 
@@ -55,24 +76,21 @@ public sealed class GroupCommitQueueTests : IAsyncLifetime
     {
         await using var queue = new GroupCommitQueue(_writer, TimeSpan.FromSeconds(1), maxRows: 4);
         var sizes = new List<int>();
-        var answeredBeforeCommit = new List<int>();
+        var answeredEarly = new List<int>();
         List<Task<long>> writes = [];
-        queue.BeforeCommit = n =>
+        await QueueBehindHeldCommitAsync(queue, Enumerable.Range(0, 10).Select(i => (long)i), n =>
         {
             // Only the writes of earlier groups may be answered by now.
-            answeredBeforeCommit.Add(writes.Count(w => w.IsCompleted) - sizes.Sum());
+            answeredEarly.Add(writes.Count(w => w.IsCompleted) - sizes.Sum());
             sizes.Add(n);
             return Task.CompletedTask;
-        };
-        writes = await QueueBehindHeldWriterAsync(queue, Enumerable.Range(0, 10).Select(i => (long)i));
+        }, writes);
         long[] results = await Task.WhenAll(writes).WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.Equal(Enumerable.Range(0, 10).Select(i => (long)i), results);
-        Assert.Equal(Enumerable.Range(0, 10).Select(i => (long)i), await RowsAsync());
-        Assert.Equal(10, sizes.Sum());
-        Assert.All(sizes, n => Assert.InRange(n, 1, 4));
-        Assert.Contains(sizes, n => n > 1);
-        Assert.All(answeredBeforeCommit, early => Assert.Equal(0, early));
+        Assert.Equal([100L, .. Enumerable.Range(0, 10).Select(i => (long)i)], await RowsAsync());
+        Assert.Equal([4, 4, 2], sizes);
+        Assert.All(answeredEarly, early => Assert.Equal(0, early));
     }
 
     [Fact]
@@ -80,39 +98,50 @@ public sealed class GroupCommitQueueTests : IAsyncLifetime
     {
         await using var queue = new GroupCommitQueue(_writer, TimeSpan.FromSeconds(1), maxRows: 100);
         // -1 breaks the table's check; the rows around it in the same group stay.
-        List<Task<long>> writes = await QueueBehindHeldWriterAsync(queue, [1, 2, -1, 3]);
+        List<Task<long>> writes = await QueueBehindHeldCommitAsync(queue, [1, 2, -1, 3]);
         await Assert.ThrowsAsync<SqliteException>(() => writes[2]).WaitAsync(TimeSpan.FromSeconds(10));
         long[] kept = await Task.WhenAll(writes.Where((_, i) => i != 2));
         Assert.Equal([1L, 2L, 3L], kept);
-        Assert.Equal([1L, 2L, 3L], await RowsAsync());
-        Assert.Equal(1, queue.Groups);
+        Assert.Equal([100L, 1L, 2L, 3L], await RowsAsync());
+        Assert.Equal(2, queue.Groups);
     }
 
     [Fact]
     public async Task A_crash_before_the_commit_leaves_nothing_of_the_group_and_fails_every_write_in_it()
     {
         await using var queue = new GroupCommitQueue(_writer, TimeSpan.FromSeconds(1), maxRows: 100);
-        Assert.Equal(7, await queue.RunAsync(Insert(7)));
-        queue.BeforeCommit = _ => throw new SqliteException("disk I/O error", 10);
-        List<Task<long>> writes = await QueueBehindHeldWriterAsync(queue, [1, 2, 3]);
+        List<Task<long>> writes = await QueueBehindHeldCommitAsync(queue, [1, 2, 3], _ => throw new SqliteException("disk I/O error", 10));
         foreach (Task<long> write in writes) await Assert.ThrowsAsync<SqliteException>(() => write).WaitAsync(TimeSpan.FromSeconds(10));
-        Assert.Equal([7L], await RowsAsync());
+        Assert.Equal([100L], await RowsAsync());
 
         // The queue carries on once the disk does.
         queue.BeforeCommit = null;
         Assert.Equal(8, await queue.RunAsync(Insert(8)));
-        Assert.Equal([7L, 8L], await RowsAsync());
+        Assert.Equal([100L, 8L], await RowsAsync());
     }
 
     [Fact]
     public async Task Disposing_commits_what_is_queued_and_refuses_later_writes()
     {
         var queue = new GroupCommitQueue(_writer, TimeSpan.FromSeconds(1), maxRows: 2);
-        List<Task<long>> writes = await QueueBehindHeldWriterAsync(queue, [1, 2, 3]);
-        await queue.DisposeAsync();
+        var reached = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        queue.BeforeCommit = async _ =>
+        {
+            reached.TrySetResult();
+            await release.Task;
+        };
+        List<Task<long>> writes = [queue.RunAsync(Insert(1))];
+        await reached.Task.WaitAsync(TimeSpan.FromSeconds(10));
+        writes.Add(queue.RunAsync(Insert(2)));
+        writes.Add(queue.RunAsync(Insert(3)));
+        ValueTask disposing = queue.DisposeAsync();
+        await Assert.ThrowsAsync<ObjectDisposedException>(() => queue.RunAsync(Insert(4)));
+        queue.BeforeCommit = null;
+        release.SetResult();
+        await disposing;
         Assert.All(writes, w => Assert.True(w.IsCompletedSuccessfully));
         Assert.Equal([1L, 2L, 3L], await RowsAsync());
-        await Assert.ThrowsAsync<ObjectDisposedException>(() => queue.RunAsync(Insert(4)));
     }
 
     public Task DisposeAsync()

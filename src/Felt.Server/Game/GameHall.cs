@@ -453,19 +453,6 @@ internal sealed class GameHall : IAsyncDisposable
         }
     }
 
-    // Checks the bet at the table, takes the chips, then places it.
-    private async Task<(ERROR Code, long Chips)> BetCoreAsync(BlackjackTable table, ulong user, long amount, DateTimeOffset now, List<TablePush> pushes, CancellationToken ct)
-    {
-        ERROR code = table.CheckBet(user, amount);
-        if (code != ERROR.ErrSucc) return (code, 0);
-        long? chips = await _ledger.TakeStakeAsync(user, table.Config.Id, table.RoundId + 1, amount, "bet", ct);
-        if (chips is null) return (ERROR.ErrChipsNotEnough, 0);
-        TableSeat seat = table.SeatOf(user)!;
-        pushes.Add(ChipsPush(table, seat, chips.Value));
-        table.PlaceBet(user, amount, now, pushes);
-        return (ERROR.ErrSucc, chips.Value);
-    }
-
     private async Task<ERROR> ActCoreAsync(BlackjackTable table, ulong user, BjCmd action, DateTimeOffset now, List<TablePush> pushes, CancellationToken ct)
     {
         switch (action)
@@ -498,13 +485,15 @@ internal sealed class GameHall : IAsyncDisposable
     private async Task RunBotsAsync(BlackjackTable table, DateTimeOffset now, List<TablePush> pushes, CancellationToken ct)
     {
         if (now - table.StepStartedAt < _options.BotDelay) return;
+        if (table.Phase is Phase.Idle or Phase.Betting)
+        {
+            await BotsBetAsync(table, now, pushes, ct);
+            await PayAsync(table, pushes, ct);
+            return;
+        }
         foreach (TableSeat seat in table.Seats.Where(s => s.Bot).ToList())
         {
-            if (table.Phase is Phase.Idle or Phase.Betting && !seat.InRound)
-            {
-                await BetCoreAsync(table, seat.UserId, table.Config.MinBet, now, pushes, ct);
-            }
-            else if (table.Phase == Phase.Insurance && seat.InRound && !seat.InsuranceDecided)
+            if (table.Phase == Phase.Insurance && seat.InRound && !seat.InsuranceDecided)
             {
                 // Bots never insure.
                 await InsureCoreAsync(table, seat.UserId, false, now, pushes, ct);
@@ -520,6 +509,37 @@ internal sealed class GameHall : IAsyncDisposable
             }
         }
         await PayAsync(table, pushes, ct);
+    }
+
+    // The bots still to bet bet the minimum; their stakes go to the ledger at once, so they share a commit.
+    private async Task BotsBetAsync(BlackjackTable table, DateTimeOffset now, List<TablePush> pushes, CancellationToken ct)
+    {
+        long amount = table.Config.MinBet, round = table.RoundId + 1;
+        List<TableSeat> betting = [.. table.Seats.Where(s => s.Bot && table.CheckBet(s.UserId, amount) == ERROR.ErrSucc)];
+        Task<long?>[] takes = [.. betting.Select(s => _ledger.TakeStakeAsync(s.UserId, table.Config.Id, round, amount, "bet", ct))];
+        for (int i = 0; i < betting.Count; i++)
+        {
+            TableSeat seat = betting[i];
+            long? chips;
+            try
+            {
+                chips = await takes[i];
+            }
+            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
+            {
+                _logger.LogError(e, "blackjack: bot {User} at table {Table} could not bet", seat.UserId, table.Config.Id);
+                continue;
+            }
+            if (chips is null) continue;
+            // An earlier bet may have dealt the round (everyone in): this stake goes back.
+            if (table.CheckBet(seat.UserId, amount) != ERROR.ErrSucc)
+            {
+                await _ledger.SettleAsync(new Settlement(seat.UserId, table.Config.Id, seat.Index + 1, round, amount, amount, Outcome.Push, Kind: Settlement.ReturnKind), ct);
+                continue;
+            }
+            pushes.Add(ChipsPush(table, seat, chips.Value));
+            table.PlaceBet(seat.UserId, amount, now, pushes);
+        }
     }
 
     // Pays every hand the table settled; the balance goes out as a chips push. Each player's round goes into
