@@ -56,9 +56,7 @@ public sealed class SignedVersionDocument
     public byte[] Sign(string privateKeyPem)
     {
         ArgumentNullException.ThrowIfNull(privateKeyPem);
-        using ECDsa key = ECDsa.Create();
-        key.ImportFromPem(privateKeyPem);
-        byte[] signature = key.SignData(CanonicalBytes(Version, Files), HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
+        byte[] signature = P256Signature.Sign(privateKeyPem, CanonicalBytes(Version, Files));
         return Write(Convert.ToBase64String(signature));
     }
 
@@ -91,24 +89,7 @@ public sealed class SignedVersionDocument
             reason = problem;
             return null;
         }
-        try
-        {
-            using ECDsa key = ECDsa.Create();
-            key.ImportFromPem(publicKeyPem);
-            if (key.ExportParameters(false).Curve.Oid?.Value != "1.2.840.10045.3.1.7") throw new CryptographicException("not a P-256 key");
-            if (!key.VerifyData(CanonicalBytes(version, files), signature, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation))
-            {
-                reason = "the signature does not match the document and key";
-                return null;
-            }
-        }
-        catch (Exception e) when (e is ArgumentException or CryptographicException)
-        {
-            reason = "the public key is not a P-256 key in PEM form: " + e.Message;
-            return null;
-        }
-        reason = null;
-        return new SignedVersionDocument(version, files);
+        return P256Signature.Verify(publicKeyPem, CanonicalBytes(version, files), signature, "document", out reason) ? new SignedVersionDocument(version, files) : null;
     }
 
     private static bool TryRead(JsonElement root, out string version, out List<PublishedFile> files, out byte[] signature, out string? reason)
