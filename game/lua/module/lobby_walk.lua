@@ -78,12 +78,16 @@ function M.open(screen)
     end
 end
 
+-- The scene's cloth quad, found once: looking it up every frame walked every loaded object.
+local clothQuad
+
 local function hideCloth()
-    local cloth = SceneObject.Find("Cloth")
-    if cloth and not IsNull(cloth) then
-        local quad = cloth:GetComponent(ScreenQuad)
-        if quad and quad.Enabled then quad.Enabled = false end
+    if clothQuad == nil or IsNull(clothQuad) then
+        clothQuad = nil
+        local cloth = SceneObject.Find("Cloth")
+        if cloth and not IsNull(cloth) then clothQuad = cloth:GetComponent(ScreenQuad) end
     end
+    if clothQuad and clothQuad.Enabled then clothQuad.Enabled = false end
 end
 
 function M.update(dt)
@@ -108,7 +112,7 @@ function M.close()
     if cloth and not IsNull(cloth) and cloth:GetComponent(ScreenQuad) then cloth:GetComponent(ScreenQuad).Enabled = true end
     if mesh then NavMesh.RemoveNavMeshData(mesh) end
     if world and not IsNull(world) then EngineObject.Destroy(world) end
-    root, world, walkers, line, mesh = nil, nil, nil, nil, nil
+    root, world, walkers, line, mesh, clothQuad = nil, nil, nil, nil, nil, nil
 end
 
 return M
