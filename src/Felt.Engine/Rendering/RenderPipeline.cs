@@ -83,16 +83,12 @@ public sealed partial class RenderPipeline
         }
         foreach (IRenderLayer layer in _sorted)
         {
-            long __a = GC.GetAllocatedBytesForCurrentThread();
             try { layer.Draw(list); }
             catch (Exception e) { Platform.Log.Exception(e); }
-            long __d = GC.GetAllocatedBytesForCurrentThread() - __a; if (__d > 0 && EngineRuntime.AllocProbe is { } __p) { string __k = "layer " + layer.GetType().Name + " " + ((layer as Component)?.SceneObject.Name); __p[__k] = __p.GetValueOrDefault(__k) + __d; }
             // A layer that left a render target or clip open must not leak it into the next one.
             list.EndLayer();
         }
         _sorted.Clear();
-        long __b = GC.GetAllocatedBytesForCurrentThread();
         _backend.Present(list);
-        long __e = GC.GetAllocatedBytesForCurrentThread() - __b; if (__e > 0 && EngineRuntime.AllocProbe is { } __q) { __q["present"] = __q.GetValueOrDefault("present") + __e; }
     }
 }

@@ -123,7 +123,7 @@ public sealed partial class EngineRuntime : IDisposable
         _hookDepth++;
         try
         {
-            for (int i = start; i < buffer.Count; i++) { long __a = GC.GetAllocatedBytesForCurrentThread(); SafeInvoke(buffer[i]); long __d = GC.GetAllocatedBytesForCurrentThread() - __a; if (__d > 0 && AllocProbe is { } __p) { string __k = "hook " + phase + " " + buffer[i].Method.DeclaringType?.Name + "." + buffer[i].Method.Name; __p[__k] = __p.GetValueOrDefault(__k) + __d; } }
+            for (int i = start; i < buffer.Count; i++) SafeInvoke(buffer[i]);
         }
         finally
         {
@@ -131,11 +131,6 @@ public sealed partial class EngineRuntime : IDisposable
             buffer.RemoveRange(start, buffer.Count - start);
         }
     }
-
-#pragma warning disable CA2211
-    public static Dictionary<string, long>? AllocProbe;
-#pragma warning restore CA2211
-    public interface IProbeName { string ProbeName { get; } }
 
     /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> wall-clock seconds through every stage.</summary>
     public void Step(float unscaledDeltaTime)
@@ -219,10 +214,8 @@ public sealed partial class EngineRuntime : IDisposable
             {
                 Behaviour? b = _behaviours[i];
                 if (b is null || !b.HasStarted || !b.IsInEnabledState || !wants(b)) continue;
-                long __a = GC.GetAllocatedBytesForCurrentThread();
                 try { hook(b); }
                 catch (Exception e) { Platform.Log.Exception(e); }
-                long __d = GC.GetAllocatedBytesForCurrentThread() - __a; if (__d > 0 && AllocProbe is { } __p) { string __k = b.GetType().Name + (b is IProbeName pn ? ":" + pn.ProbeName : ""); __p[__k] = __p.GetValueOrDefault(__k) + __d; }
             }
         }
         finally
