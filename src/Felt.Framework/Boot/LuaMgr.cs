@@ -1,5 +1,6 @@
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
+using Felt.Engine.Scripting;
 using Felt.Framework.Core;
 using Felt.Framework.Script;
 using Felt.Framework.Scripting;

@@ -75,6 +75,12 @@ public class ProtobufDataConfigMgr
     public static byte[]? ReadFromResources(string fileName)
     {
         if (fileName is null) return null;
+        if (!ResourceMgr.IsSafeBundleName(fileName))
+        {
+            // Table names come from scripts; one that climbs out of the tables' folder is refused like a bundle name.
+            LogUtil.E("table name {0} leaves the tables' folder: refused", fileName);
+            return null;
+        }
         string name = fileName.ToLowerInvariant();
         byte[]? bytes;
         if (Const.UseAssetBundle)

@@ -323,6 +323,17 @@ public sealed partial class VornRichText : Graphic, ILayoutElement, IPointerClic
         return asset;
     }
 
+    // Images named by the text itself (emotes, item icons, which other players type): a missing one is a debug line only.
+    private static EngineObject? LoadTextAsset(string assetPath, Type assetType)
+    {
+        EngineObject? asset = null;
+        if (s_assetLoader is not null && !string.IsNullOrEmpty(assetPath)) asset = s_assetLoader(assetPath, assetType);
+        else if (ResourceMgr.Instance is { } loader && EngineObject.IsAlive(loader) && !string.IsNullOrEmpty(assetPath))
+            asset = loader.LoadAssetIfPresent(assetPath, assetType);
+        if (asset is null) LogUtil.D("===============VornRichText.LoadAsset 资源不存在！！！：" + assetPath);
+        return asset;
+    }
+
     protected override void OnEnable()
     {
         if (!EngineObject.IsAlive(m_Font) && !string.IsNullOrEmpty(kFontPath)) m_Font = LoadAsset(kFontPath, typeof(Font)) as Font;
