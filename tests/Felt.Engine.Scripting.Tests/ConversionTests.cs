@@ -1,8 +1,8 @@
-using Felt.Engine.Tests;
-using System.Text;
 using System.Numerics;
 using System.Reflection;
+using System.Text;
 using Felt.Engine.Rendering;
+using Felt.Engine.Tests;
 
 namespace Felt.Engine.Scripting.Tests;
 
