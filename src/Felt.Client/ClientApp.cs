@@ -211,6 +211,9 @@ public static class ClientApp
         using (host)
         {
             using EmbeddedServerGate? gate = starting is null ? null : EmbeddedServerGate.Install(host.Runtime, starting, options.Verbose);
+            // The felt's colour at once; the start scene and the script boot follow in the next frames.
+            host.PresentBlank(StartScene.Background);
+            Log.Info("Felt client: first frame shown");
             Application.QuitRequested += host.RequestQuit;
             using var interrupt = QuitOnInterrupt();
             try

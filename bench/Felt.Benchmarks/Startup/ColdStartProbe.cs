@@ -46,7 +46,7 @@ internal static class ColdStartProbe
                 string persistent = Path.Combine(Path.GetTempPath(), "felt-coldstart-" + Guid.NewGuid().ToString("N"));
                 try
                 {
-                    (double f, double l) = Time(dll, $"--persistent {persistent} --verbose --frames 3000", "Main ran on ", "[demo] login screen shown");
+                    (double f, double l) = Time(dll, $"--persistent {persistent} --verbose --frames 3000", "Felt client: first frame shown", "[demo] login screen shown");
                     first[name].Add(f);
                     login[name].Add(l);
                     Console.WriteLine($"ColdStart round {round + 1}: bare {bare[^1]:F0} ms, {name} first frame {f:F0} ms ({f / bare[^1]:F2}×), login usable {l:F0} ms");
@@ -82,9 +82,11 @@ internal static class ColdStartProbe
             while (clock.Elapsed < TimeSpan.FromSeconds(60) && process.StandardOutput.ReadLine() is { } line)
             {
                 double now = clock.Elapsed.TotalMilliseconds;
-                if (double.IsNaN(firstAt) && line.Contains(firstFrame, StringComparison.Ordinal)) firstAt = now;
+                // Builds without the "first frame shown" line count the scripts' first frame instead.
+                if (double.IsNaN(firstAt) && (line.Contains(firstFrame, StringComparison.Ordinal) || line.Contains("Main ran on ", StringComparison.Ordinal))) firstAt = now;
                 if (loaded is null && !double.IsNaN(firstAt)) break;
-                if (loaded is not null && double.IsNaN(loadedAt) && line.Contains(loaded, StringComparison.Ordinal)) loadedAt = now;
+                // Builds without the "shown" line count the login scene instead.
+                if (loaded is not null && double.IsNaN(loadedAt) && (line.Contains(loaded, StringComparison.Ordinal) || line.Contains("[demo] scene login loaded", StringComparison.Ordinal))) loadedAt = now;
                 if (loaded is not null && double.IsNaN(onlineAt) && line.Contains("[demo] connection: connected", StringComparison.Ordinal)) onlineAt = now;
                 if (!double.IsNaN(firstAt) && !double.IsNaN(loadedAt) && !double.IsNaN(onlineAt)) break;
             }
