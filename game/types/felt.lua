@@ -2267,7 +2267,7 @@ function Selectable:OnPointerUp(eventData) end
 ---@param eventData BaseEventData
 function Selectable:OnSelect(eventData) end
 
----Makes this the selected object of the current event system.
+---Makes this the selected object of its runtime's event system.
 function Selectable:Select() end
 
 ---Base of everything a canvas draws. A graphic builds its mesh in local space (`Graphic.OnPopulateMesh`) only when it is marked dirty; the canvas then draws the cached mesh every frame, placed by the transforms and tinted by the renderer colour and the canvas groups' alpha.
@@ -4234,6 +4234,11 @@ TweenManager = {}
 ---@return TweenManager
 function TweenManager.New() end
 
+---The manager of a runtime, made and hooked into its frame on first use.
+---@param runtime any
+---@return TweenManager
+function TweenManager.For(runtime) end
+
 ---Leaves the runtime's frame.
 function TweenManager:Dispose() end
 
@@ -5153,7 +5158,7 @@ function AudioConfiguration.New() end
 ---Immediate-mode controls, called from `GuiBehaviour.OnGUI`. Rectangles are in screen pixels with the origin at the top left, y down, relative to the current group or scroll view. A button fires when the pointer is released over it after being pressed on it (a press and release inside one frame counts). Outside a GUI pass the controls draw nothing and return their input unchanged.
 ---@class GUI
 ---@field Color Color Tint of everything drawn after it is set (reset to white every frame).
----@field Skin GUISkin The skin of the current runtime's GUI.
+---@field Skin GUISkin The skin of the current runtime's GUI (a default one, kept nowhere, when no runtime runs).
 GUI = {}
 
 ---Starts an area: later rectangles are relative to it and clipped by it, until `GUI.EndGroup`.
@@ -6813,8 +6818,9 @@ function HttpRequest:GetHeader(name) end
 ---@param name string
 function HttpRequest:RemoveHeader(name) end
 
----Starts the transfer (main thread); a request already sent is not sent again. Returns the request.
+---Starts the transfer from the main thread of the current runtime, where it completes. Returns the request.
 ---@return HttpRequest
+---@overload fun(runtime: any): HttpRequest
 function HttpRequest:Send() end
 
 ---Sets (or replaces) a header.

@@ -101,7 +101,7 @@ public class MoveToAction : BaseAction
         Vector3 position = tf.Position;
         Vector3 d = _pos - position;
         float m = d.Length();
-        float step = _speed > 0f ? _speed * Time.DeltaTime : m;
+        float step = _speed > 0f ? _speed * _target.Runtime.Time.DeltaTime : m;
         if (step >= m - _moveStopDist)
         {
             tf.Position = _pos - tf.Forward * _moveStopDist;

@@ -2,7 +2,6 @@ using System.Collections;
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
-using Sentry;
 
 namespace Felt.Framework.Platform;
 
@@ -11,7 +10,7 @@ namespace Felt.Framework.Platform;
 /// the user id, a switch that skips error logs starting with "LuaException", and reports raised on the next frame.
 /// With no application id (the DSN) set, the SDK is not started. Session tokens and device ids are scrubbed.
 /// </summary>
-public sealed class CrashReportMgr : Behaviour
+public sealed partial class CrashReportMgr : Behaviour
 {
     /// <summary>Settings key of the crash-report service's application id (its DSN).</summary>
     public const string AppIdKey = "CrashReportAppId";
@@ -24,8 +23,6 @@ public sealed class CrashReportMgr : Behaviour
 
     /// <summary>The application id used at start; when null the setting "CrashReportAppId" is read.</summary>
     public static string? AppId { get; set; }
-
-    public static CrashReportMgr? Instance => RuntimeSingleton.Get<CrashReportMgr>();
 
     /// <summary>Whether the SDK was started in this process.</summary>
     public static bool IsStarted => s_sink is not null && SentrySdk.IsEnabled;

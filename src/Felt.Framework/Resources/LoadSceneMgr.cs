@@ -10,7 +10,7 @@ namespace Felt.Framework.Resources;
 /// A change never has two scenes' resources loaded together: it goes through the scene "empty", releases the
 /// old scene's bundle there, loads the new scene's bundle, then the new scene.
 /// </summary>
-public sealed class LoadSceneMgr : Behaviour
+public sealed partial class LoadSceneMgr : Behaviour
 {
     private string _oldScene = "";
     private string _newScene = "";
@@ -21,8 +21,6 @@ public sealed class LoadSceneMgr : Behaviour
     private readonly List<DlgLevelChange> _onLoadedCbs = new();
     private LuaFunction? mOnLevelWasLoaded;
     private LuaFunction? mOnLevelLoadFailed;
-
-    public static LoadSceneMgr? Instance => RuntimeSingleton.Get<LoadSceneMgr>();
 
     /// <summary>A change is in progress.</summary>
     public bool IsLoading => _isLoading;

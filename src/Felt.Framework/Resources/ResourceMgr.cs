@@ -30,8 +30,6 @@ public sealed partial class ResourceMgr : AssetSource
     private readonly List<string> _bundlesTemp = new();
     private ResourceAssetResolver? _resolver;
 
-    public static ResourceMgr? Instance => RuntimeSingleton.Get<ResourceMgr>();
-
     protected override void Awake()
     {
         RuntimeSingleton.Claim(this);

@@ -9,11 +9,8 @@ namespace Felt.Framework.Scripting;
 /// What framework code needs of the script host: its Lua state and calls to global script functions. The boot's
 /// host derives from it, so subsystems call into scripts without depending on the boot.
 /// </summary>
-public abstract class ScriptHost : LuaClient
+public abstract partial class ScriptHost : LuaClient
 {
-    /// <summary>The current runtime's live script host, or null.</summary>
-    public static ScriptHost? Current => RuntimeSingleton.Get<ScriptHost>();
-
     /// <summary>The current host's Lua state; null without a live host or before its state exists.</summary>
     public static LuaState? CurrentState => Current?.LuaState;
 

@@ -10,11 +10,9 @@ namespace Felt.Framework.Update;
 /// persistent cache with the installed package's and deletes the cached content when the package is newer, then
 /// removes itself.
 /// </summary>
-public sealed class VersionHelper : Behaviour
+public sealed partial class VersionHelper : Behaviour
 {
     private string mPersisDbPath = "";
-
-    public static VersionHelper? Instance => RuntimeSingleton.Get<VersionHelper>();
 
     protected override void Awake()
     {

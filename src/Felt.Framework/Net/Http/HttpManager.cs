@@ -12,7 +12,7 @@ namespace Felt.Framework.Net;
 /// The reliable request queue over HTTP: each request is POSTed as one frame, the answer's frames are delivered
 /// to "OnHttp" as they arrive, and a transfer that does not finish gives up the channel through "OnHttpStatus".
 /// </summary>
-public sealed class HttpManager : NetMgrBase
+public sealed partial class HttpManager : NetMgrBase
 {
     private string _url_root = string.Empty;
     private ulong uid;
@@ -21,8 +21,6 @@ public sealed class HttpManager : NetMgrBase
     private string lastResponeseCode = string.Empty;
     private readonly List<uint> _lateSeqIds = new();
     private readonly List<(int Start, int Length)> _frames = new();
-
-    public static HttpManager? Instance => RuntimeSingleton.Get<HttpManager>();
 
     /// <summary>Seconds the HTTP client allows one POST before it ends as timed out.</summary>
     public float RequestTimeoutSeconds { get; set; } = 30f;
@@ -82,7 +80,7 @@ public sealed class HttpManager : NetMgrBase
 
     protected override void Update()
     {
-        float now = NetClock.Now;
+        float now = SceneObject.Runtime.Time.RealtimeSinceStartup;
         if (now - lastProcessTime >= NetworkDefines.HttpCheckTime)
         {
             lastProcessTime = now;
@@ -120,7 +118,7 @@ public sealed class HttpManager : NetMgrBase
             Failed(HttpRequestStates.Error);
             yield break;
         }
-        yield return request.Send();
+        yield return request.Send(SceneObject.Runtime);
     }
 
     private void OnRequestFinished(HttpRequest request, HttpResponse? response)
