@@ -112,12 +112,16 @@ function M.open(screen)
     fitCamera()
 end
 
+-- The scene's cloth quad, found once: looking it up every frame walked every loaded object.
+local clothQuad
+
 local function hideCloth()
-    local cloth = SceneObject.Find("Cloth")
-    if cloth and not IsNull(cloth) then
-        local quad = cloth:GetComponent(ScreenQuad)
-        if quad and quad.Enabled then quad.Enabled = false end
+    if clothQuad == nil or IsNull(clothQuad) then
+        clothQuad = nil
+        local cloth = SceneObject.Find("Cloth")
+        if cloth and not IsNull(cloth) then clothQuad = cloth:GetComponent(ScreenQuad) end
     end
+    if clothQuad and clothQuad.Enabled then clothQuad.Enabled = false end
 end
 
 function M.update(dt)
@@ -143,7 +147,7 @@ function M.close()
     if cloth and not IsNull(cloth) and cloth:GetComponent(ScreenQuad) then cloth:GetComponent(ScreenQuad).Enabled = true end
     if mesh then NavMesh.RemoveNavMeshData(mesh) end
     if world and not IsNull(world) then EngineObject.Destroy(world) end
-    root, floor, world, walkers, line, mesh, cam, stands = nil, nil, nil, nil, nil, nil, nil, nil
+    root, floor, world, walkers, line, mesh, cam, stands, clothQuad = nil, nil, nil, nil, nil, nil, nil, nil, nil
 end
 
 return M
