@@ -12,10 +12,13 @@ internal sealed class ClientSession : IDisposable
     /// <summary>The exit code of a replay that did not follow its recording.</summary>
     public const int DivergedExitCode = 3;
 
-    private ClientSession(SessionRecorder? recorder, SessionPlayer? player)
+    private readonly IDisposable? _serverStart;
+
+    private ClientSession(SessionRecorder? recorder, SessionPlayer? player, IDisposable? serverStart = null)
     {
         Recorder = recorder;
         Player = player;
+        _serverStart = serverStart;
     }
 
     public SessionRecorder? Recorder { get; }
@@ -35,7 +38,7 @@ internal sealed class ClientSession : IDisposable
         {
             SessionPlayer player = SessionSetup.Replay(File.ReadAllBytes(replay), runtime, input);
             Log.Info($"Replaying {replay}: frames {player.FirstFrame} to {player.LastFrame}");
-            return new ClientSession(null, player);
+            return new ClientSession(null, player, SessionSetup.ReplayServerStart(runtime, player));
         }
         string? path = options.RecordPath
             ?? (Settings.GetInt(SessionSetup.RecordKey, 0) == 1 ? Path.Combine(Application.PersistentDataPath, SessionSetup.DefaultFile) : null);
@@ -59,5 +62,9 @@ internal sealed class ClientSession : IDisposable
         return exitCode;
     }
 
-    public void Dispose() => Recorder?.Dispose();
+    public void Dispose()
+    {
+        _serverStart?.Dispose();
+        Recorder?.Dispose();
+    }
 }

@@ -15,6 +15,8 @@ public enum SessionEventKind : byte
     Random = 5,
     /// <summary>Whether a weakly held asset was still there (channel 0: a cache lookup; 1: the release pass).</summary>
     CacheHit = 6,
+    /// <summary>Whether the embedded server a session waits for has started (channel 0), and where it listens (channel 1).</summary>
+    ServerReady = 7,
     /// <summary>A connection's status as the main thread read it (kept only when it changed).</summary>
     NetStatus = 10,
     /// <summary>Whether a connection said it was connected (kept only when it changed).</summary>

@@ -27,7 +27,8 @@ public static class SessionSetup
     /// <summary>Where players' builds keep the recording, under the persistent folder.</summary>
     public const string DefaultFile = "sessions/last" + SessionFile.Extension;
 
-    private const string ServerHostFact = "server_host", ServerPortFact = "server_port", HttpUrlFact = "http_url", EmbeddedFact = "embedded_server";
+    private const string ServerHostFact = "server_host", ServerPortFact = "server_port", HttpUrlFact = "http_url", EmbeddedFact = "embedded_server",
+        StartingFact = "server_starting";
 
     /// <summary>The minutes the recording keeps, from the setting (1 to 240).</summary>
     public static TimeSpan Window => TimeSpan.FromMinutes(Math.Clamp(Settings.GetInt(RecordMinutesKey, DefaultMinutes), 1, 240));
@@ -50,6 +51,7 @@ public static class SessionSetup
             [ServerPortFact] = LaunchConfig.ServerPort.ToString(CultureInfo.InvariantCulture),
             [HttpUrlFact] = LaunchConfig.HttpUrl,
             [EmbeddedFact] = LaunchConfig.EmbeddedServer ? "1" : "0",
+            [StartingFact] = LaunchConfig.ServerStarting ? "1" : "0",
         };
         Settings.Save();
         string settings = Settings.Store.FilePath;
@@ -84,11 +86,55 @@ public static class SessionSetup
         LaunchConfig.ServerPort = int.TryParse(player.Fact(ServerPortFact), CultureInfo.InvariantCulture, out int port) ? port : 0;
         LaunchConfig.HttpUrl = player.Fact(HttpUrlFact) ?? string.Empty;
         LaunchConfig.EmbeddedServer = player.Fact(EmbeddedFact) == "1";
+        LaunchConfig.ServerStarting = player.Fact(StartingFact) == "1";
         player.Attach(runtime, input);
         string recorded = player.Fact(SessionFacts.ContentVersion) ?? string.Empty;
         string here = ContentVersion() ?? string.Empty;
         if (recorded != here) player.ReportDivergence($"the recording ran content version '{recorded}', this client has '{here}'");
         return player;
+    }
+
+    /// <summary>Whether the embedded server the scripts wait for is ready this frame; under a tape, the recorded answer.</summary>
+    public static bool ServerReady(SessionTape? tape, bool ready) =>
+        tape is null ? ready : tape.Answer(SessionEventKind.ServerReady, 0, ready ? 1 : 0) != 0;
+
+    /// <summary>Keeps where the embedded server listens, once it was handed to the scripts (recording).</summary>
+    public static void RecordLaunch(SessionTape? tape)
+    {
+        if (tape is not { IsReplaying: false }) return;
+        string where = string.Join('\n', LaunchConfig.ServerHost, LaunchConfig.ServerPort.ToString(CultureInfo.InvariantCulture), LaunchConfig.HttpUrl);
+        tape.Reply(SessionEventKind.ServerReady, 1, 0, System.Text.Encoding.UTF8.GetBytes(where));
+    }
+
+    /// <summary>
+    /// A replay's stand-in for the embedded server's start: "server starting" until the frame the recording's server
+    /// was ready, then the launch values it had. Null when the recording waited for no server.
+    /// </summary>
+    public static IDisposable? ReplayServerStart(EngineRuntime runtime, SessionPlayer player)
+    {
+        if (!LaunchConfig.ServerStarting) return null;
+        IDisposable? hook = null;
+        hook = runtime.AddPhaseHook(FramePhase.Input, () =>
+        {
+            if (hook is null || !ServerReady(player, false)) return;
+            hook.Dispose();
+            hook = null;
+            (_, byte[]? data) = player.Reply(SessionEventKind.ServerReady, 1, 0, null);
+            string[] where = data is null ? [] : System.Text.Encoding.UTF8.GetString(data).Split('\n');
+            if (where.Length == 3)
+            {
+                LaunchConfig.ServerHost = where[0];
+                LaunchConfig.ServerPort = int.TryParse(where[1], CultureInfo.InvariantCulture, out int port) ? port : 0;
+                LaunchConfig.HttpUrl = where[2];
+            }
+            LaunchConfig.ServerStarting = false;
+        });
+        return new Unhook(() => hook?.Dispose());
+    }
+
+    private sealed class Unhook(Action action) : IDisposable
+    {
+        public void Dispose() => action();
     }
 
     /// <summary>The content version this client runs: the cached tarnel.db's, else the packaged one's; null when unreadable.</summary>
