@@ -97,33 +97,13 @@ internal static class EchoTailProbe
             byte[] frame = s_frames[i + WarmUpEchoes];
             long began = Stopwatch.GetTimestamp();
             await socket.SendAsync(frame, SocketFlags.None);
-            int filled = 0;
-            while (true)
-            {
-                int n = await socket.ReceiveAsync(buffer.AsMemory(filled), SocketFlags.None);
-                if (n <= 0) throw new IOException("the server closed a client");
-                filled += n;
-                if (filled >= 2 && filled - 2 >= (buffer[0] | (buffer[1] << 8))) break;
-            }
+            await WireFrames.ReceiveOneAsync(socket, buffer, "a client");
             if (i >= 0) latencies[i] = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
         }
         return latencies;
     }
 
     // Built once: the clients allocate nothing per echo, so what the collector does is the servers' doing.
-    private static readonly byte[][] s_frames = Enumerable.Range(1, WarmUpEchoes + EchoesPerClient).Select(n => Frame((uint)n)).ToArray();
+    private static readonly byte[][] s_frames = Enumerable.Range(1, WarmUpEchoes + EchoesPerClient).Select(n => WireFrames.Request(EchoBody.Command, (uint)n, EchoBody.Request)).ToArray();
 
-    private static byte[] Frame(uint reqId)
-    {
-        byte[] envelope = new PayloadData
-        {
-            CSHead = new CSHead { CMDID = EchoBody.Command, ReqID = reqId, PushID = 0, RETCode = 0, CPType = 0, CryptoType = 0 },
-            CSBody = EchoBody.Request.ToByteString(),
-        }.ToByteArray();
-        byte[] frame = new byte[envelope.Length + 2];
-        frame[0] = (byte)envelope.Length;
-        frame[1] = (byte)(envelope.Length >> 8);
-        envelope.CopyTo(frame, 2);
-        return frame;
-    }
 }

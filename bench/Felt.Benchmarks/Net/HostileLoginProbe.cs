@@ -67,37 +67,18 @@ internal static class HostileLoginProbe
         byte[] buffer = new byte[4096];
         for (int i = 0; i < Logins; i++)
         {
-            byte[] frame = Frame(new LoginReq { DeviceId = $"{run}-{i}" });
+            byte[] frame = WireFrames.Request((uint)DevCmd.Login, 1, new LoginReq { DeviceId = $"{run}-{i}" });
             long began = Stopwatch.GetTimestamp();
             using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
             await socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, port));
             await socket.SendAsync(frame, SocketFlags.None);
-            int filled = 0;
-            while (filled < 2 || filled - 2 < (buffer[0] | (buffer[1] << 8)))
-            {
-                int n = await socket.ReceiveAsync(buffer.AsMemory(filled), SocketFlags.None);
-                if (n <= 0) throw new IOException("the server closed the player's connection");
-                filled += n;
-            }
+            await WireFrames.ReceiveOneAsync(socket, buffer, "the player's connection");
             latencies[i] = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
         }
         Array.Sort(latencies);
         return (latencies[Logins / 2], latencies[(int)Math.Ceiling(Logins * 0.99) - 1]);
     }
 
-    private static byte[] Frame(LoginReq login)
-    {
-        byte[] envelope = new PayloadData
-        {
-            CSHead = new CSHead { CMDID = (uint)DevCmd.Login, ReqID = 1, PushID = 0, RETCode = 0, CPType = 0, CryptoType = 0 },
-            CSBody = login.ToByteString(),
-        }.ToByteArray();
-        byte[] frame = new byte[envelope.Length + 2];
-        frame[0] = (byte)envelope.Length;
-        frame[1] = (byte)(envelope.Length >> 8);
-        envelope.CopyTo(frame, 2);
-        return frame;
-    }
 
     /// <summary>The peer: keeps <c>count</c> sockets open from one address, half a frame each, trickling.</summary>
     private sealed class HostilePeer : IAsyncDisposable

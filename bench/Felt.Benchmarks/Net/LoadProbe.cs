@@ -52,35 +52,15 @@ internal static class LoadProbe
         return (latencies[latencies.Length / 2], latencies[(int)Math.Ceiling(latencies.Length * 0.99) - 1]);
     }
 
-    private static byte[] Request(bool login, string run, int i)
-    {
-        IMessage body = login ? new LoginReq { DeviceId = $"load-{run}-{i}" } : EchoBody.Request;
-        byte[] envelope = new PayloadData
-        {
-            CSHead = new CSHead { CMDID = login ? (uint)DevCmd.Login : EchoBody.Command, ReqID = 1, PushID = 0, RETCode = 0, CPType = 0, CryptoType = 0 },
-            CSBody = body.ToByteString(),
-        }.ToByteArray();
-        byte[] frame = new byte[envelope.Length + 2];
-        frame[0] = (byte)envelope.Length;
-        frame[1] = (byte)(envelope.Length >> 8);
-        envelope.CopyTo(frame, 2);
-        return frame;
-    }
+    private static byte[] Request(bool login, string run, int i) =>
+        WireFrames.Request(login ? (uint)DevCmd.Login : EchoBody.Command, 1, login ? new LoginReq { DeviceId = $"load-{run}-{i}" } : EchoBody.Request);
 
     private static async Task<double> CallAsync(Socket socket, byte[] frame, Task start)
     {
         await start;
         long began = Stopwatch.GetTimestamp();
         await socket.SendAsync(frame, SocketFlags.None);
-        byte[] buffer = new byte[4096];
-        int filled = 0;
-        while (true)
-        {
-            int n = await socket.ReceiveAsync(buffer.AsMemory(filled), SocketFlags.None);
-            if (n <= 0) throw new IOException("the server closed a session");
-            filled += n;
-            if (filled >= 2 && filled - 2 >= (buffer[0] | (buffer[1] << 8))) break;
-        }
+        await WireFrames.ReceiveOneAsync(socket, new byte[4096], "a session");
         return Stopwatch.GetElapsedTime(began).TotalMilliseconds;
     }
 }
