@@ -25,6 +25,7 @@ local screens = {
 local status = require("logic/status")
 local menu = require("logic/menu")
 local history = require("module/history")
+local sceneFit = require("module/scene_fit")
 
 -- Each screen has a scene behind it; the screens themselves outlive scene changes.
 local scenes = {
@@ -274,6 +275,7 @@ function app.tick(dt, unscaled)
             app.connect()
         end
     end
+    sceneFit.update()
     if app.screen and app.screen.update then app.screen.update(unscaled) end
     if Input.GetKeyDown(KeyCode.Escape) then menu.toggle(app) end
     followScreen()

@@ -5,6 +5,7 @@ using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
 using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
+using Felt.Engine.UI;
 using Felt.Framework.UI;
 using Felt.Server.Game;
 
@@ -26,6 +27,9 @@ public sealed class ScreenReferenceTests
     private const float StillFrame = 1e-4f;
 
     private const int WaitFrames = 20000;
+
+    // The smallest window, a 16:10 one and a 4:3 one beside the 960×540 the references are drawn at.
+    private static readonly (int Width, int Height)[] OtherSizes = [(800, 450), (1280, 800), (1024, 768)];
 
     // The demo's screen roots.
     private static readonly string[] Screens = ["LoginScreen", "LobbyScreen", "TableScreen", "StatusBar"];
@@ -58,6 +62,14 @@ public sealed class ScreenReferenceTests
         // The fixed shoe deals the player a hand to play.
         Wait(c, () => c.Shown("TableScreen/Stand"), "deal");
         Capture(c, backend, "table", "screens/table.png", failures);
+        foreach ((int w, int h) in OtherSizes)
+        {
+            Screen.UpdateSize(w, h);
+            failures.AddRange(ControlsOffScreen(ui, "TableScreen", w, h));
+            Capture(c, backend, $"table-{w}x{h}", $"screens/table-{w}x{h}.png", failures, w, h);
+        }
+        Screen.UpdateSize(Width, Height);
+        ui.WaitFor(() => false, 2, StillFrame);
 
         ui.Press("TableScreen/Stand", StillFrame);
         Wait(c, () => ui.ReadText("TableScreen/Result") is { Length: > 0 }, "result");
@@ -81,7 +93,8 @@ public sealed class ScreenReferenceTests
 
     // Lets the screen settle with frames of fixed length (no real time, so nothing new arrives by chance), then draws
     // one frame and checks it.
-    private static void Capture(DemoClient c, CaptureBackend backend, string name, string docsPath, List<string> failures)
+    private static void Capture(DemoClient c, CaptureBackend backend, string name, string docsPath, List<string> failures,
+        int width = Width, int height = Height)
     {
         var host = (HeadlessHost)c.Host;
         RewindMarquees(c.Ui);
@@ -91,8 +104,25 @@ public sealed class ScreenReferenceTests
         backend.Drawing = false;
         Texture2D? shot = backend.CaptureScreen();
         Assert.NotNull(shot);
-        Assert.Equal((Width, Height), (shot.Width, shot.Height));
+        Assert.Equal((width, height), (shot.Width, shot.Height));
         if (ReferenceImages.Committed.Check(name, ReferenceImages.FromTexture(shot), docsPath) is { } failure) failures.Add(failure);
+    }
+
+    // Every control that shows lies wholly inside the window, after the layout followed the new size.
+    private static List<string> ControlsOffScreen(UiAutomation ui, string screen, int width, int height)
+    {
+        ui.WaitFor(() => false, 2, StillFrame);
+        var off = new List<string>();
+        if (ui.Find(screen) is not { } root) return [$"no {screen}"];
+        Span<Vector3> corners = stackalloc Vector3[4];
+        foreach (Selectable control in root.GetComponentsInChildren<Selectable>(false))
+        {
+            if (control.Transform is not RectTransform rect) continue;
+            rect.GetWorldCorners(corners);
+            if (corners[0].X < -0.5f || corners[0].Y < -0.5f || corners[2].X > width + 0.5f || corners[2].Y > height + 0.5f)
+                off.Add($"{width}x{height}: {control.SceneObject.Name} reaches {corners[0].X:0},{corners[0].Y:0} – {corners[2].X:0},{corners[2].Y:0}");
+        }
+        return off;
     }
 
     // A marquee moves a step each frame since its screen opened, and the waits for the server take a varying number
