@@ -58,6 +58,17 @@ public sealed class ScreenReferenceTests
 
         ui.Press(DemoClient.LobbyRow(1) + "/Join", StillFrame);
         Wait(c, () => c.SceneLoaded("table") && c.Shown("TableScreen/BetMin"), "table");
+        // Two of the largest chip go over the table's largest bet: the tray stops and says so in the notice area.
+        ui.Press("TableScreen/Tray/Chip4", StillFrame);
+        ui.Press("TableScreen/Tray/Chip4", StillFrame);
+        Wait(c, () => c.Shown("TableScreen/Message") && c.Shown("TableScreen/BetPlace") && !c.Shown("TableScreen/BetMin"), "notice");
+        Assert.Equal("The most you can bet here is 500", ui.ReadText("TableScreen/Message"));
+        Assert.Equal("Bet 500", ui.ReadText("TableScreen/BetPlace"));
+        Capture(c, backend, "table-notice", "screens/table-notice.png", failures);
+        // A tap puts the notice away; clearing the tray brings the wheel's bet back.
+        ui.Press("TableScreen/Message", StillFrame);
+        ui.Press("TableScreen/BetClear", StillFrame);
+        Wait(c, () => !c.Shown("TableScreen/Message") && c.Shown("TableScreen/BetMin"), "tray cleared");
         ui.Press("TableScreen/BetMin", StillFrame);
         // The fixed shoe deals the player a hand to play.
         Wait(c, () => c.Shown("TableScreen/Stand"), "deal");
