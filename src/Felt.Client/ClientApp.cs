@@ -31,6 +31,12 @@ public static class ClientApp
         if (!ConfigureLiveReload(options)) return ClientCommandLine.UsageExitCode;
         (int width, int height) = WindowSize();
         Screen.UpdateSize(width, height);
+        // Nothing starts (the development server included) for a window that cannot open.
+        if (!options.Headless && !DesktopHost.CanOpenWindow(out string noWindow))
+        {
+            Console.Error.WriteLine(NoWindowMessage(noWindow));
+            return 1;
+        }
 
         await using DevServer? server = await StartServerAsync(options);
         try
@@ -164,7 +170,7 @@ public static class ClientApp
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine($"No window: {e.Message} (use --headless to run without one).");
+            Console.Error.WriteLine(NoWindowMessage(e.Message));
             return 1;
         }
         using (host)
@@ -189,6 +195,8 @@ public static class ClientApp
             }
         }
     }
+
+    private static string NoWindowMessage(string reason) => $"No window: {reason} (use --headless to run without one).";
 
     /// <summary>Ctrl+C asks the client to quit through the normal path instead of killing it.</summary>
     private static IDisposable QuitOnInterrupt()

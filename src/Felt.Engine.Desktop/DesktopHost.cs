@@ -91,6 +91,14 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         SyncScreenSize();
     }
 
+    /// <summary>Whether a window could be opened now (on X11: the display answers); false with the reason when not.</summary>
+    public static bool CanOpenWindow(out string reason)
+    {
+        if (!DisplayProbe.TryConnect(out nint display, out reason)) return false;
+        DisplayProbe.Disconnect(display);
+        return true;
+    }
+
     /// <summary>The runtime the host steps.</summary>
     public EngineRuntime Runtime { get; }
 
