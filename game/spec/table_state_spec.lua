@@ -264,6 +264,16 @@ describe("insurance", function()
             { seat = 2, outcome = 0, bet = 100, payout = 0, total = 19, insurance = 50, insurance_payout = 150 } } })
         expect(r.text):toBe("You lose — 0 back on a bet of 100 (you 19, dealer 21); insurance 50 paid 150")
         expect(r.net):toBe(0)
+        -- Not "You lose ±0": the banner says what happened to the chips.
+        expect(r.banner):toBe("Insurance paid")
+    end)
+
+    it("insurance lost beside a hand won keeps the hand's word", function()
+        local s = offered(card(10), card(9), 19)
+        local r = state.resultPush(s, { table_id = TABLE, dealer_total = 18, results = {
+            { seat = 2, outcome = 2, bet = 100, payout = 200, total = 19, insurance = 50, insurance_payout = 0 } } })
+        expect(r.banner):toBe("You win")
+        expect(r.net):toBe(50)
     end)
 end)
 

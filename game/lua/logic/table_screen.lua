@@ -396,6 +396,10 @@ local function build(app)
         local st = s.seats[seat]
         inform(st and string.format("Seat %d: %s, chips %s", seat, st.name ~= "" and st.name or "player", tostring(st.chips or 0)) or ("Seat " .. tostring(seat) .. " is free"))
     end)
+    -- The rail rounds the balance ("10.01K"): pointing at it or tapping it tells the exact one.
+    local function exactChips() inform("Your chips: " .. chips.exact(M.app.user and M.app.user.chips or 0)) end
+    local rollListener = ui.onClick(M.root, "ChipsRoll", exactChips)
+    if rollListener then rollListener.onPointerEnter = function() exactChips() end end
     setupWheel()
     setupBetButton()
     ui.onClick(M.root, "Share", function()

@@ -328,7 +328,8 @@ function M.resultPush(s, p)
     s.bannerShown = true
     return {
         text = text,
-        banner = #mineResults > 1 and "Split hands" or word,
+        -- Insurance paid against the dealer's blackjack evens out the lost hand: that is the news, not a loss.
+        banner = #mineResults > 1 and "Split hands" or (insured > 0 and first.outcome == 0) and "Insurance paid" or word,
         net = netChange,
         outcome = first.outcome,
         bet = bet + insurance,
