@@ -396,6 +396,20 @@ local function build(app)
         local st = s.seats[seat]
         inform(st and string.format("Seat %d: %s, chips %s", seat, st.name ~= "" and st.name or "player", tostring(st.chips or 0)) or ("Seat " .. tostring(seat) .. " is free"))
     end)
+    -- The chat field shows how much of a message's length is used, and says so when the limit cuts a message.
+    local field = ui.input(M.root, "Chat")
+    if field then
+        local countLabel = ui.find(M.root, "Chat/Count"):GetComponent(Text)
+        local limit, cut = field.CharacterLimit, false
+        field.OnValueChanged:AddListener(function(text)
+            if not M.root then return end
+            local used = text and utf8.len(text) or 0
+            countLabel.Value = used > 0 and (used .. "/" .. limit) or ""
+            countLabel.Color = (limit > 0 and used >= limit) and Color.New(0.75, 0.1, 0.1, 1) or Color.New(0.48, 0.48, 0.48, 1)
+            if limit > 0 and used >= limit and not cut then inform("A chat message holds at most " .. limit .. " characters: the rest was left out") end
+            cut = limit > 0 and used >= limit
+        end)
+    end
     -- The rail rounds the balance ("10.01K"): pointing at it or tapping it tells the exact one.
     local function exactChips() inform("Your chips: " .. chips.exact(M.app.user and M.app.user.chips or 0)) end
     local rollListener = ui.onClick(M.root, "ChipsRoll", exactChips)
