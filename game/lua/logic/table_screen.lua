@@ -123,7 +123,7 @@ end
 
 local function refresh()
     local info = s.info
-    marquee.show(M.root, "Info", string.format("%s  ·  bets %d – %d", info.name or "", info.min_bet or 0, info.max_bet or 0))
+    marquee.show(M.root, "Info", lang.t(string.format("%s  ·  bets %d – %d", info.name or "", info.min_bet or 0, info.max_bet or 0)))
     ui.text(M.root, "Rules", rulesText())
     ui.text(M.root, "Chips", "Chips: " .. (M.app.user and M.app.user.chips or 0))
     chips.show(M.root, "ChipsRoll", M.app.user and M.app.user.chips or 0)

@@ -81,6 +81,14 @@ public sealed class ScreenReferenceTests
         }
         Screen.UpdateSize(Width, Height);
         ui.WaitFor(() => false, 2, StillFrame);
+        // The same table in the other three languages, switched while it is open, then back to English.
+        foreach (string language in new[] { "zh", "ar", "hi" })
+        {
+            ui.Press("TableScreen/Language", StillFrame);
+            Capture(c, backend, $"table-{language}", $"screens/table-{language}.png", failures);
+        }
+        ui.Press("TableScreen/Language", StillFrame);
+        Assert.Equal("English", ui.ReadText("TableScreen/Language"));
 
         ui.Press("TableScreen/Stand", StillFrame);
         Wait(c, () => ui.ReadText("TableScreen/Result") is { Length: > 0 }, "result");

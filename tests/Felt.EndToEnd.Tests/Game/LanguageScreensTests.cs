@@ -1,0 +1,81 @@
+using System.Text.RegularExpressions;
+using Felt.Engine.Scene;
+using UIText = Felt.Engine.UI.Graphics.Text;
+
+namespace Felt.EndToEnd.Tests.Game;
+
+/// <summary>
+/// The table in each language, switched while it is open: every text a player sees comes from the language tables
+/// (what is left in Latin letters is the server's data: the table's and the players' names), and back in English
+/// nothing of the other languages stays behind.
+/// </summary>
+public sealed partial class LanguageScreensTests
+{
+    private static readonly string[] Roots = ["TableScreen", "StatusBar"];
+
+    // A text in one language holds no letters of the other two (a label left from the language before).
+    private static readonly Dictionary<string, Regex> OtherScripts = new()
+    {
+        ["zh"] = new Regex(@"[\u0600-\u06FF\uFB50-\uFEFF\u0900-\u097F]"),
+        ["ar"] = new Regex(@"[\u4E00-\u9FFF\u0900-\u097F]"),
+        ["hi"] = new Regex(@"[\u0600-\u06FF\uFB50-\uFEFF\u4E00-\u9FFF]"),
+    };
+
+    [Fact]
+    public async Task Every_text_at_the_table_follows_the_language_at_once()
+    {
+        await using DemoClient c = await DemoClient.StartAsync();
+        var ui = c.Ui;
+        c.LogInToLobby();
+        c.JoinTable(1);
+        Assert.True(c.Until(() => c.SceneLoaded("table") && c.Shown("TableScreen/BetMin")), c.Diagnostics("table"));
+        ui.Press("TableScreen/BetMin");
+        Assert.True(c.Until(() => c.Shown("TableScreen/Stand")), c.Diagnostics("deal"));
+
+        var untranslated = new List<string>();
+        foreach (string language in new[] { "zh", "ar", "hi" })
+        {
+            ui.Press("TableScreen/Language");
+            ui.WaitFor(() => false, 3);
+            Assert.NotEqual("English", ui.ReadText("TableScreen/Language"));
+            Regex others = OtherScripts[language];
+            foreach (string text in ShownTexts(ui))
+            {
+                string rest = Data().Replace(text, " ");
+                if (LatinWord().IsMatch(rest) || others.IsMatch(text)) untranslated.Add($"{language}: '{text}'");
+            }
+        }
+        Assert.True(untranslated.Count == 0, "untranslated:\n" + string.Join("\n", untranslated.Distinct()));
+
+        // Back to English: every text is English again, the status line included.
+        ui.Press("TableScreen/Language");
+        ui.WaitFor(() => false, 3);
+        Assert.Equal("English", ui.ReadText("TableScreen/Language"));
+        Assert.Equal("online", ui.ReadText("StatusBar/Status"));
+        Assert.Equal("Stand", ui.ReadText("TableScreen/Stand"));
+        Assert.DoesNotContain(ShownTexts(ui), t => NonLatin().IsMatch(t));
+    }
+
+    private static IEnumerable<string> ShownTexts(Felt.Engine.Hosting.UiAutomation ui)
+    {
+        foreach (string root in Roots)
+        {
+            if (ui.Find(root) is not { } go) continue;
+            foreach (UIText label in go.GetComponentsInChildren<UIText>(false))
+            {
+                // Labels drawn fully transparent are kept for reading, not shown.
+                if (label.Value is { Length: > 0 } value && label.Color.A > 0.01f) yield return value;
+            }
+        }
+    }
+
+    // The server's names (the table's, the guest's) and card ranks are data, not the game's texts.
+    [GeneratedRegex(@"Low stakes|Guest|\b[AKQJ]\b")]
+    private static partial Regex Data();
+
+    [GeneratedRegex(@"[A-Za-z]{2,}")]
+    private static partial Regex LatinWord();
+
+    [GeneratedRegex(@"[\u0600-\u06FF\u0900-\u097F\u4E00-\u9FFF\uFB50-\uFEFF]")]
+    private static partial Regex NonLatin();
+}
