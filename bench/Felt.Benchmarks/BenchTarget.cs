@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Felt.Benchmarks;
 
 /// <summary>The native object every Lua binding under test calls.</summary>
@@ -8,4 +10,6 @@ public sealed class BenchTarget
     public int Add(int a, int b) => a + b;
 
     public int Length(byte[] bytes) => bytes.Length;
+
+    public Vector3 Scale(Vector3 v) => v * 2f;
 }

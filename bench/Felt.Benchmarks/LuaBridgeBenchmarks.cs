@@ -1,9 +1,10 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
+using Felt.Engine.Scripting;
 using Felt.Lua;
 using Felt.Lua.Native;
-
 using KeraLua;
 using LuaRegistry = KeraLua.LuaRegistry;
 
@@ -29,14 +30,16 @@ public unsafe class LuaBridgeBenchmarks
     private GCHandle _targetHandle;
     private KeraLua.Lua _raw = null!;
     private IntPtr _rawL;
-    private int _rawLoopCall, _rawLoopGet, _rawLoopBytes, _rawScriptFn;
+    private int _rawLoopCall, _rawLoopGet, _rawLoopBytes, _rawLoopVector, _rawScriptFn;
     private LuaState _felt = null!;
     private NLua.Lua? _nlua;
 
-    private Felt.Lua.LuaFunction _feltLoopCall = null!, _feltLoopGet = null!, _feltLoopBytes = null!, _feltScriptFn = null!;
+    private Felt.Lua.LuaFunction _feltLoopCall = null!, _feltLoopGet = null!, _feltLoopBytes = null!, _feltLoopVector = null!, _feltScriptFn = null!;
     private NLua.LuaFunction _nluaLoopCall = null!, _nluaLoopGet = null!, _nluaLoopBytes = null!, _nluaScriptFn = null!;
 
     private const string ScriptFunction = "function f(x) return x + 1 end";
+    // A Vector3 read from a by-value userdata and a new one pushed back, per call.
+    private static readonly string VectorLoop = $"local o, v = obj, vec for i = 1, {N} do o:Scale(v) end";
     private static readonly string Bytes64 = "local s = string.rep('\\0\\255', 32) ";
 
     [GlobalSetup]
@@ -51,17 +54,23 @@ public unsafe class LuaBridgeBenchmarks
         _rawLoopCall = RawRef($"return function() local o = obj for i = 1, {N} do o:Add(i, 2) end end");
         _rawLoopGet = RawRef($"return function() local o, x = props for i = 1, {N} do x = o.Value end end");
         _rawLoopBytes = RawRef($"return function() local o = obj {Bytes64} for i = 1, {N} do o:Length(s) end end");
+        RawLuaPeer.SetVectorGlobal(_rawL, "vec", new Vector3(1, 2, 3));
+        _rawLoopVector = RawRef($"return function() {VectorLoop} end");
         _raw.DoString(ScriptFunction);
         _raw.GetGlobal("f");
         _rawScriptFn = _raw.Ref(LuaRegistry.Index);
 
         // The bridge.
         _felt = new LuaState();
+        // The engine registry first: its by-value kinds decide how BenchTarget.Scale's Vector3 converts.
+        _felt.Register(EngineLuaRegistry.Instance);
         _felt.Register(new Felt.Lua.Binding.LuaRegistry("bench").Add(typeof(BenchTarget)));
         _felt.SetGlobal("obj", _target);
+        _felt.SetGlobal("vec", new Vector3(1, 2, 3));
         _feltLoopCall = FeltFn($"local o = obj for i = 1, {N} do o:Add(i, 2) end");
         _feltLoopGet = FeltFn($"local o, x = obj for i = 1, {N} do x = o.Value end");
         _feltLoopBytes = FeltFn($"local o = obj {Bytes64} for i = 1, {N} do o:Length(s) end");
+        _feltLoopVector = FeltFn(VectorLoop);
         _felt.DoString(ScriptFunction);
         _feltScriptFn = _felt.GetFunction("f")!;
     }
@@ -131,6 +140,12 @@ public unsafe class LuaBridgeBenchmarks
 
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("ByteString64")]
     public void NLua_Bytes() => _nluaLoopBytes.Call();
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("VectorArgument")]
+    public void Raw_Vector() => RawRun(_rawLoopVector);
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("VectorArgument")]
+    public void Felt_Vector() => _feltLoopVector.Invoke();
 
     [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("NativeToScriptCall")]
     public long Raw_Pcall()

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Numerics;
+using Felt.Engine.Scripting;
 using Felt.Lua;
 using Felt.Lua.Native;
 
@@ -12,7 +14,7 @@ namespace Felt.Benchmarks;
 /// <c>LuaFunction.Call&lt;int, long&gt;</c>, swapping which goes first. A neighbour loading the machine for a
 /// while slows both sides of a round alike, so the per-round ratios stay steady where two separate benchmark
 /// processes measured a minute apart do not. Prints every round's ratio and the median. The script → native
-/// call and property read rows are probed the same way (a Lua loop of 1 000 against the raw peer's).
+/// call, property read and vector rows are probed the same way (a Lua loop of 1 000 against the raw peer's).
 /// </summary>
 internal static unsafe class LuaCallProbe
 {
@@ -35,13 +37,17 @@ internal static unsafe class LuaCallProbe
         using var raw = new KeraLua.Lua();
         RawLuaPeer.SetMethodsGlobal(raw.Handle, "obj", handle);
         RawLuaPeer.SetPropertiesGlobal(raw.Handle, "props", handle);
+        RawLuaPeer.SetVectorGlobal(raw.Handle, "vec", new Vector3(1, 2, 3));
         using var felt = new LuaState();
+        felt.Register(EngineLuaRegistry.Instance);
         felt.Register(new Felt.Lua.Binding.LuaRegistry("bench").Add(typeof(BenchTarget)));
         felt.SetGlobal("obj", target);
+        felt.SetGlobal("vec", new Vector3(1, 2, 3));
         (string Name, string RawCode, string FeltCode)[] loops =
         [
             ("script → native call", $"local o = obj for i = 1, {n} do o:Add(i, 2) end", $"local o = obj for i = 1, {n} do o:Add(i, 2) end"),
             ("property read", $"local o, x = props for i = 1, {n} do x = o.Value end", $"local o, x = obj for i = 1, {n} do x = o.Value end"),
+            ("vector argument and result", $"local o, v = obj, vec for i = 1, {n} do o:Scale(v) end", $"local o, v = obj, vec for i = 1, {n} do o:Scale(v) end"),
         ];
         foreach (var (name, rawCode, feltCode) in loops)
         {

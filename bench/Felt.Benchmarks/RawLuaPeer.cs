@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Felt.Lua.Native;
@@ -11,10 +12,14 @@ namespace Felt.Benchmarks;
 /// metatable's __index is the method table, so <c>o:Add</c> is a table lookup and a C call (the bridge finds a
 /// method the same way once it is cached in the object's metatable). For property reads __index is a C function
 /// that looks the key up in a member table (a number for a property), the same lookup the bridge's __index does.
+/// A by-value Vector3 is a tagged userdata with a shared metatable, checked and built the way the bridge's are.
 /// </summary>
 internal static unsafe class RawLuaPeer
 {
     private const long ValueProperty = 1;
+    // A by-value Vector3 of the raw peer: a tag word, then the three floats, with one shared metatable.
+    private const uint VectorTag = 0x52415756;
+    private const nint VectorMetatable = 0x52410001;
 
     /// <summary>Sets the global <paramref name="name"/> to a userdata of <paramref name="target"/> whose methods are found in a plain table.</summary>
     public static void SetMethodsGlobal(IntPtr L, string name, GCHandle target)
@@ -25,6 +30,7 @@ internal static unsafe class RawLuaPeer
         LuaApi.lua_createtable(L, 0, 2);
         SetField(L, "Add", (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Add);
         SetField(L, "Length", (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Length);
+        SetField(L, "Scale", (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Scale);
         LuaApi.lua_rawset(L, -3);
         SetGlobalFromMetatable(L, name);
     }
@@ -42,6 +48,28 @@ internal static unsafe class RawLuaPeer
         LuaApi.lua_pushcclosure(L, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Index, 1);
         LuaApi.lua_rawset(L, -3);
         SetGlobalFromMetatable(L, name);
+    }
+
+    /// <summary>Sets the global <paramref name="name"/> to a raw by-value Vector3.</summary>
+    public static void SetVectorGlobal(IntPtr L, string name, Vector3 value)
+    {
+        LuaApi.lua_createtable(L, 0, 0);
+        LuaApi.lua_rawsetp(L, LuaApi.RegistryIndex, (void*)VectorMetatable);
+        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, 2);
+        LuaStrings.Push(L, name);
+        PushVector(L, value);
+        LuaApi.lua_rawset(L, -3);
+        LuaApi.lua_settop(L, 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void PushVector(IntPtr L, Vector3 value)
+    {
+        byte* p = (byte*)LuaApi.lua_newuserdatauv(L, 8 + (nuint)sizeof(Vector3), 0);
+        *(uint*)p = VectorTag;
+        Unsafe.WriteUnaligned(p + 8, value);
+        LuaApi.lua_rawgetp(L, LuaApi.RegistryIndex, (void*)VectorMetatable);
+        LuaApi.lua_setmetatable(L, -2);
     }
 
     private static void PushHandle(IntPtr L, GCHandle target)
@@ -94,6 +122,15 @@ internal static unsafe class RawLuaPeer
         long b = LuaApi.lua_tointegerx(L, 3, &isB);
         if (isA == 0 || isB == 0 || a != (int)a || b != (int)b) return 0;
         LuaApi.lua_pushinteger(L, Self(L).Add((int)a, (int)b));
+        return 1;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int Scale(IntPtr L)
+    {
+        byte* p = (byte*)LuaApi.lua_touserdata(L, 2);
+        if (p is null || *(uint*)p != VectorTag) return 0;
+        PushVector(L, Self(L).Scale(Unsafe.ReadUnaligned<Vector3>(p + 8)));
         return 1;
     }
 

@@ -2267,7 +2267,7 @@ function Selectable:OnPointerUp(eventData) end
 ---@param eventData BaseEventData
 function Selectable:OnSelect(eventData) end
 
----Makes this the selected object of the current event system.
+---Makes this the selected object of its runtime's event system.
 function Selectable:Select() end
 
 ---Base of everything a canvas draws. A graphic builds its mesh in local space (`Graphic.OnPopulateMesh`) only when it is marked dirty; the canvas then draws the cached mesh every frame, placed by the transforms and tinted by the renderer colour and the canvas groups' alpha.
@@ -4234,6 +4234,11 @@ TweenManager = {}
 ---@return TweenManager
 function TweenManager.New() end
 
+---The manager of a runtime, made and hooked into its frame on first use.
+---@param runtime any
+---@return TweenManager
+function TweenManager.For(runtime) end
+
 ---Leaves the runtime's frame.
 function TweenManager:Dispose() end
 
@@ -5153,7 +5158,7 @@ function AudioConfiguration.New() end
 ---Immediate-mode controls, called from `GuiBehaviour.OnGUI`. Rectangles are in screen pixels with the origin at the top left, y down, relative to the current group or scroll view. A button fires when the pointer is released over it after being pressed on it (a press and release inside one frame counts). Outside a GUI pass the controls draw nothing and return their input unchanged.
 ---@class GUI
 ---@field Color Color Tint of everything drawn after it is set (reset to white every frame).
----@field Skin GUISkin The skin of the current runtime's GUI.
+---@field Skin GUISkin The skin of the current runtime's GUI (a default one, kept nowhere, when no runtime runs).
 GUI = {}
 
 ---Starts an area: later rectangles are relative to it and clipped by it, until `GUI.EndGroup`.
@@ -6417,7 +6422,7 @@ function Utils.ReadAllTextFromFile(path) end
 ---@return string
 function Utils.ReadAllTextFromWWW(url) end
 
----A routine: reads the URL without blocking, writes what arrived to outfile, waits one frame.
+---A routine: reads the URL without blocking, writes what arrived to outfile, waits one frame. A read that failed (an error status, an unreachable host, a missing file) writes nothing: an existing outfile keeps its bytes.
 ---@param url string
 ---@param outfile string
 ---@return any
@@ -6812,8 +6817,9 @@ function HttpRequest:GetHeader(name) end
 ---@param name string
 function HttpRequest:RemoveHeader(name) end
 
----Starts the transfer (main thread); a request already sent is not sent again. Returns the request.
+---Starts the transfer from the main thread of the current runtime, where it completes. Returns the request.
 ---@return HttpRequest
+---@overload fun(runtime: any): HttpRequest
 function HttpRequest:Send() end
 
 ---Sets (or replaces) a header.
@@ -7163,6 +7169,10 @@ LoadSceneMgr = {}
 ---@param sceneName string
 function LoadSceneMgr:ChangeScene(assetName, sceneName) end
 
+---Replaces the script function told fn(sceneName, reason) when a change fails (the scene could not be loaded).
+---@param fn function?
+function LoadSceneMgr:RegOnLevelLoadFailed(fn) end
+
 ---Replaces the script function told the new scene's name when it is ready.
 ---@param fn function?
 function LoadSceneMgr:RegOnLevelWasLoaded(fn) end
@@ -7202,13 +7212,14 @@ function ProtobufDataConfigMgr.Clear() end
 ---@return string?
 function ProtobufDataConfigMgr.ReadOneDataConfigForLua(FileName) end
 
----The receiving end of one resumable GET: the body is appended to the side file (target + ".temp"), which is moved onto the target when the body is complete. A range the server ignored (200 while bytes are on disk) starts the side file again; the body of an error status is not written anywhere.
+---The receiving end of one resumable GET: the body is appended to the side file (target + ".temp"), which is moved onto the target when the body is complete. A range the server ignored (200 while bytes are on disk, or a 206 starting elsewhere than the side file ends) starts the side file again; the body of an error status is not written anywhere. With a known total the side file is moved only when it holds exactly that many bytes; 416 means the side file is already whole (moved) or longer than the file (dropped).
 ---@class ResumeDownHandler
 ---@field ContentLength integer Bytes on disk plus the body length the server announced; 0 until announced. (read only)
 ---@field DownedLength integer Bytes in the side file. (read only)
 ---@field FileName string  (read only)
 ---@field FileNameTemp string  (read only)
 ---@field FilePath string  (read only)
+---@field IsComplete boolean True once the target holds the whole file: the body ended with as many bytes as the server announced (or a 416 found the side file already whole). False when the server gave no length: the target then holds what arrived and only its expected size or digest tells whether it is whole. (read only)
 ---@overload fun(filePath: string): ResumeDownHandler
 ResumeDownHandler = {}
 
@@ -7264,9 +7275,19 @@ function ResumeDownMgr:StopDown(url) end
 ---@field PublishUrl string Base URL of the published folder (ends with "/"); empty when the client was started without one.
 UpdateConfig = {}
 
----What the update scripts need beyond downloads: unpacking a zipped patch and checking a file's digest.
+---What the update scripts need beyond downloads: checking the signed version document, staging and committing a version, unpacking a zipped patch and checking a file's digest.
 ---@class UpdateHelper
 UpdateHelper = {}
+
+---Makes the staging folder ready for a version and returns it (see `PatchCommit.Begin`); empty on failure.
+---@param version string
+---@return string
+function UpdateHelper.BeginPatch(version) end
+
+---Puts everything staged for the version in place at once (see `PatchCommit.Commit`).
+---@param version string
+---@return boolean
+function UpdateHelper.CommitPatch(version) end
 
 ---Deletes a file when it exists; false when it could not be deleted.
 ---@param path string
@@ -7278,6 +7299,11 @@ function UpdateHelper.DeleteFile(path) end
 ---@return string
 function UpdateHelper.FileMd5(path) end
 
+---The SHA-256 of a file as 64 lower-case hexadecimal digits; empty when it is missing or unreadable.
+---@param path string
+---@return string
+function UpdateHelper.FileSha256(path) end
+
 ---The effective copy of a cached content file: the persistent folder's when there, else the package's.
 ---@param rel string
 ---@return string
@@ -7288,6 +7314,11 @@ function UpdateHelper.LocalContentPath(rel) end
 ---@param strDirectory string
 ---@return boolean
 function UpdateHelper.UnZipPatch(zipedFile, strDirectory) end
+
+---The version document as scripts should read it (only what its signature covers), when it verifies with the packaged public key; nil, with the reason logged, otherwise: an update whose document does not verify is refused.
+---@param document string?
+---@return string?
+function UpdateHelper.VerifyVersionDocument(document) end
 
 ---Forwards the pointer events of a UI object to script callbacks, and adds a long press (once after a hold), an auto-repeat while held (first in the next frame, then at an interval that shrinks by an acceleration), a one-shot guide click, the object's click sound, and the value-changed events of the standard controls on the object.
 ---@class UIEventListener : MyComponentTracker
@@ -7502,7 +7533,7 @@ function VirtualListItem:CalculateSize(spacing, isVertical) end
 ---@field SnapSecondsPerHalfRow number
 ---@field isInitialized boolean True once the row objects exist. (read only)
 ---@field isSnapping boolean True while the content snaps to the chosen row. (read only)
----@field itemCount integer The number of data rows; writing stops the motion and sets the content height.
+---@field itemCount integer The number of data rows (a negative count is 0); writing stops the motion and sets the content height.
 ---@field itemPrefab SceneObject? The row template; its rectangle's height is the row height.
 ---@field items SelectListItem[] The row objects in creation order. (read only)
 ---@field selectedItemIndex integer The selected data index (−1 before the first choice). (read only)
@@ -9915,7 +9946,7 @@ function PlatformIos.New() end
 ---@field Version string The version the scripts gave. (read only)
 CrashReportMgr = {}
 
----Waits up to two seconds for queued reports to be sent.
+---Waits up to two seconds for queued reports (and the counts of held-back ones) to be sent.
 function CrashReportMgr.Flush() end
 
 ---Accepted and ignored.
@@ -9940,7 +9971,7 @@ function CrashReportMgr:SetUserId(userId) end
 ---@param ver string
 function CrashReportMgr:SetVersion(ver) end
 
----Removes session tokens and device ids from a report before it leaves the client.
+---Removes session tokens, device ids, the home folder and the user name from a report before it leaves the client; source paths in stack frames are given relative to the source root (or as a bare file name).
 ---@class ReportScrubber
 ---@field Replacement string
 ReportScrubber = {}

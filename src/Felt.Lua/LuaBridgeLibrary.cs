@@ -75,7 +75,7 @@ public static unsafe class LuaBridgeLibrary
         }
         catch (Exception e)
         {
-            Engine.Platform.Log.Exception(e);
+            LuaLog.Exception(e);
         }
         return 0;
     }

@@ -1,4 +1,3 @@
-using Felt.Engine.Platform;
 using Felt.Lua.Native;
 
 namespace Felt.Lua;
@@ -55,7 +54,7 @@ public abstract class LuaReference : IDisposable
     private protected abstract string Kind { get; }
 
     private protected void LogInvalid(string operation) =>
-        Log.Warning($"Lua {Kind} {operation} ignored: the reference has been released or its state has closed.");
+        LuaLog.Warning($"Lua {Kind} {operation} ignored: the reference has been released or its state has closed.");
 
     /// <summary>Two references are equal when they refer to the same Lua value.</summary>
     public override bool Equals(object? obj)

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Text;
-using Felt.Engine.Platform;
 using Felt.Lua.Conversion;
 using Felt.Lua.Native;
 
@@ -243,7 +242,7 @@ public sealed unsafe partial class LuaState
         Action<string, string>? reporter = ErrorReporter;
         if (reporter is null)
         {
-            if (logWithoutReporter) Log.Error(message, traceback);
+            if (logWithoutReporter) LuaLog.Error(message, traceback);
             return;
         }
         if (_reporting) return;
@@ -254,7 +253,7 @@ public sealed unsafe partial class LuaState
         }
         catch (Exception e)
         {
-            Log.Error("The Lua error reporter failed: " + e.Message + "\n(reporting: " + message + ")", traceback);
+            LuaLog.Error("The Lua error reporter failed: " + e.Message + "\n(reporting: " + message + ")", traceback);
         }
         finally
         {

@@ -1,7 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Felt.Engine.Platform;
-using Felt.Engine.Scene;
 using Felt.Lua.Binding;
 using Felt.Lua.Conversion;
 using Felt.Lua.Json;
@@ -18,7 +16,7 @@ public sealed unsafe partial class LuaState
         local traceback, setupvalue = debug.traceback, debug.setupvalue
         local log, seterror, loadsource = natives.log, natives.seterror, natives.loadsource
 
-        -- print goes to the engine's info log, arguments joined with tabs.
+        -- print goes to the bridge's log (LuaLog: the engine's info log in the client), arguments joined with tabs.
         function print(...)
           local n = select('#', ...)
           if n == 1 then return log(tostring((...))) end
@@ -86,7 +84,6 @@ public sealed unsafe partial class LuaState
 
         Metamethods.CreateObjectMetatable(L, "object", typeof(object));
         LuaApi.lua_rawsetp(L, LuaApi.RegistryIndex, (void*)RegistryKeys.DefaultMetatable);
-        ValueMetamethods.CreateMetatables(L);
 
         byte[] chunk = System.Text.Encoding.UTF8.GetBytes(PreludeSource);
         byte[] name = LuaStrings.ZeroTerminated("=[bridge]");
@@ -136,7 +133,7 @@ public sealed unsafe partial class LuaState
     {
         try
         {
-            Log.Info(LuaStrings.Read(L, 1), string.Empty);
+            LuaLog.Info(LuaStrings.Read(L, 1));
             return 0;
         }
         catch (Exception e)
@@ -156,7 +153,7 @@ public sealed unsafe partial class LuaState
         }
         catch (Exception e)
         {
-            Log.Exception(e);
+            LuaLog.Exception(e);
         }
         return 0;
     }
@@ -171,7 +168,7 @@ public sealed unsafe partial class LuaState
         {
             void* p = LuaApi.lua_touserdata(L, 1);
             isNull = p is not null && (*(uint*)p == UserdataTag.FreedObject
-                || (*(uint*)p == UserdataTag.Object && ObjectUserdata.Of(p) is var o && (o is null || o is EngineObject { IsDestroyed: true })));
+                || (*(uint*)p == UserdataTag.Object && ObjectUserdata.Of(p) is var o && (o is null || LuaDestroyedObjects.IsDestroyed(o))));
         }
         else isNull = false;
         LuaApi.lua_pushboolean(L, isNull ? 1 : 0);

@@ -9,7 +9,7 @@ namespace Felt.Lua;
 
 /// <summary>
 /// One Lua 5.4 virtual machine with the bridge installed: the standard libraries (minus process control and
-/// io.popen), a json module, print to the engine log, IsNull, and require/dofile reading through a
+/// io.popen), a json module, print to the bridge's log (<see cref="LuaLog"/>), IsNull, and require/dofile reading through a
 /// <see cref="LuaScriptSource"/>. Single-threaded: use it on the thread that created it. Dispose closes it.
 /// </summary>
 public sealed partial class LuaState : IDisposable

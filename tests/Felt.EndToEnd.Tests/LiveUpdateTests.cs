@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Felt.Client;
+using Felt.Engine.Assets;
 using Felt.Engine.Platform;
 using Felt.Framework.Core;
 using Felt.Packer;
@@ -48,7 +49,7 @@ public abstract class LiveUpdateTests : IDisposable
         private Versions()
         {
             Root = Path.Combine(Path.GetTempPath(), "felt-versions-" + Guid.NewGuid().ToString("N"));
-            string key = Path.Combine(Root, "signing-key.pem");
+            string key = KeyFile = Path.Combine(Root, "signing-key.pem");
             Directory.CreateDirectory(Root);
             using (var ecdsa = ECDsa.Create(ECCurve.NamedCurves.nistP256)) File.WriteAllText(key, ecdsa.ExportPkcs8PrivateKeyPem());
             DataA = Path.Combine(Root, "DataA");
@@ -58,6 +59,9 @@ public abstract class LiveUpdateTests : IDisposable
         }
 
         public string Root { get; }
+
+        /// <summary>The private key both versions are signed with (what a publisher holds).</summary>
+        public string KeyFile { get; }
 
         public string DataA { get; }
 
@@ -137,6 +141,15 @@ public abstract class LiveUpdateTests : IDisposable
     protected static string Greeting(string[] lines) =>
         lines.LastOrDefault(l => l.StartsWith("[demo] greeting: ", StringComparison.Ordinal)) ?? "(no greeting)\n" + string.Join("\n", lines);
 
+    // Signs a changed version document again with the publisher's key.
+    protected void Resign(JsonNode doc, string docPath)
+    {
+        var files = doc["files"]!.AsArray().Select(f => new SignedVersionDocument.PublishedFile(
+            (string)f!["path"]!, (long)f["size"]!, (string)f["md5"]!, (string)f["sha256"]!, (string?)f["unzip"],
+            f["files"]?.AsObject().ToDictionary(p => p.Key, p => (string)p.Value!)));
+        File.WriteAllBytes(docPath, SignedVersionDocument.Create((string)doc["version"]!, files).Sign(File.ReadAllText(_versions.KeyFile)));
+    }
+
     protected static JsonObject FileEntry(JsonNode doc, string path) =>
         doc["files"]!.AsArray().Select(f => f!.AsObject()).Single(f => (string)f["path"]! == path);
 }
@@ -178,7 +191,7 @@ public sealed class LiveUpdateResumeTests : LiveUpdateTests
         string[] lines = await Boot(server);
         Assert.Equal("[demo] greeting: " + GreetingA, Greeting(lines));
         Assert.Contains(lines, l => l.StartsWith("[update] download of " + bundle + " stopped", StringComparison.Ordinal));
-        string side = Path.Combine(Persistent, bundle + ".temp");
+        string side = Path.Combine(Persistent, "patches", bundle + ".temp");
         Assert.Equal(size / 2, new FileInfo(side).Length);
 
         lines = await Boot(server);
@@ -215,14 +228,57 @@ public sealed class LiveUpdateTamperTests : LiveUpdateTests
             int at = text.IndexOf("\"lua_module.assetpack\": \"", StringComparison.Ordinal) + "\"lua_module.assetpack\": \"".Length;
             File.WriteAllText(file, text[..at] + (text[at] == '0' ? '1' : '0') + text[(at + 1)..]);
         }
+        // A publisher who holds the key signs a document to match: the Lua list still refuses the bundle.
         FileEntry(doc, path)["md5"] = Convert.ToHexStringLower(MD5.HashData(File.ReadAllBytes(file)));
+        FileEntry(doc, path)["sha256"] = Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(file)));
         FileEntry(doc, path)["size"] = new FileInfo(file).Length;
-        File.WriteAllText(docPath, doc.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        Resign(doc, docPath);
 
         await using DevServer server = await StartServer(published);
         string[] lines = await Boot(server);
         Assert.Contains("[update] updated to 1.0.0.2; restarting the scripts", lines);
         Assert.Equal("[demo] greeting: " + GreetingA, Greeting(lines));
         Assert.Contains(_log.Entries, e => e.Type == LogType.Error && e.Message == logLine);
+    }
+}
+
+/// <summary>A version document that does not verify is refused, and the installed version runs.</summary>
+public sealed class LiveUpdateDocumentTests : LiveUpdateTests
+{
+    [Theory]
+    [InlineData("a table changed")]
+    [InlineData("an older document relabelled as newer")]
+    [InlineData("no signature")]
+    public async Task A_document_that_does_not_verify_is_refused_and_the_installed_version_runs(string tampered)
+    {
+        string published = PublishedCopy();
+        string docPath = Path.Combine(published, "version.json");
+        JsonNode doc = JsonNode.Parse(File.ReadAllText(docPath))!;
+        switch (tampered)
+        {
+            case "a table changed":
+                // Whoever can change the published files changes a file and its digests in the document.
+                string zip = Path.Combine(published, "dataconfig.zip");
+                File.AppendAllText(zip, "x");
+                FileEntry(doc, "dataconfig.zip")["md5"] = Convert.ToHexStringLower(MD5.HashData(File.ReadAllBytes(zip)));
+                FileEntry(doc, "dataconfig.zip")["sha256"] = Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(zip)));
+                FileEntry(doc, "dataconfig.zip")["size"] = new FileInfo(zip).Length;
+                break;
+            case "an older document relabelled as newer":
+                doc["version"] = "1.0.0.9";
+                break;
+            default:
+                doc.AsObject().Remove("signature");
+                break;
+        }
+        File.WriteAllText(docPath, doc.ToJsonString());
+
+        await using DevServer server = await StartServer(published);
+        string[] lines = await Boot(server);
+        Assert.Contains("[update] the version document does not verify; keeping 1.0.0.1", lines);
+        Assert.Contains(_log.Entries, e => e.Type == LogType.Error && e.Message.StartsWith("Version document refused: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("[update] updating", StringComparison.Ordinal));
+        Assert.Equal("[demo] greeting: " + GreetingA, Greeting(lines));
+        Assert.False(File.Exists(Path.Combine(Persistent, "tarnel.db")));
     }
 }

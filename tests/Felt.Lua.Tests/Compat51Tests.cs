@@ -19,7 +19,7 @@ public sealed class Compat51Tests : IDisposable
         end
         """;
 
-    private readonly LuaState _state = TestRegistry.NewState(new Scripts(new() { ["game.cards"] = CardsModule }));
+    private readonly LuaState _state = new LuaState(new Scripts(new() { ["game.cards"] = CardsModule }));
 
     public Compat51Tests() => LuaBridgeLibrary.Open(_state);
 

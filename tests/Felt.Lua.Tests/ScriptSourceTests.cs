@@ -12,7 +12,7 @@ public sealed class ScriptSourceTests : IDisposable
 
     private readonly LuaState _state;
 
-    public ScriptSourceTests() => _state = TestRegistry.NewState(_source);
+    public ScriptSourceTests() => _state = new LuaState(_source);
 
     public void Dispose() => _state.Dispose();
 

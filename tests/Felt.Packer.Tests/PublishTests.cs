@@ -55,6 +55,13 @@ public sealed class PublishTests : IDisposable
         // The signed list carries the content version under its signature.
         string key = File.ReadAllText(Path.Combine(_sandbox.Out, "lua", "bundles.pub.pem"));
         Assert.Equal("1.0.0.7", SignedDigestList.Verify(File.ReadAllBytes(Path.Combine(Published, "lua", "bundles.sig.json")), key)!.Version);
+
+        // So does the version document, with every file's SHA-256, under the same key.
+        SignedVersionDocument? signed = SignedVersionDocument.Verify(File.ReadAllBytes(Path.Combine(Published, "version.json")), key, out string? why);
+        Assert.True(signed is not null, why);
+        Assert.Equal("1.0.0.7", signed.Version);
+        foreach (SignedVersionDocument.PublishedFile f in signed.Files)
+            Assert.Equal(SignedDigestList.DigestOf(Path.Combine(Published, f.Path)), f.Sha256);
     }
 
     [Fact]

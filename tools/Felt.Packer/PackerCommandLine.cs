@@ -52,7 +52,7 @@ public static class PackerCommandLine
         var context = new PackerContextSeed(source, outFolder, parsed.GetValue(s_luaLib), key, parsed.GetValue(s_platform)!, parsed.GetValue(s_verbose));
         int code = Build(context, PackerSteps.All, console, error);
         if (code != 0 || parsed.GetValue(s_publish) is not { } publish) return code;
-        if (Publishing.ContentPublisher.Publish(outFolder, publish) is { } publishError)
+        if (Publishing.ContentPublisher.Publish(outFolder, publish, key.PrivateKeyPem) is { } publishError)
         {
             error.WriteLine(publishError);
             return BuildFailedExitCode;

@@ -1,3 +1,4 @@
+using Felt.Engine.Scripting;
 using Felt.Framework.Boot;
 using Felt.Lua.Binding;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
+using Felt.Engine.Scripting;
 using Felt.Engine.UI;
 using Felt.Engine.UI.Controls;
 using Felt.Engine.UI.Events;

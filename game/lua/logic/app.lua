@@ -298,6 +298,11 @@ function app.start()
         app.loadedScene = name
         log("scene " .. tostring(name) .. " loaded")
     end)
+    -- A scene that cannot load is not asked for again every frame: the screen stays up over the empty scene.
+    LoadSceneMgr.Instance:RegOnLevelLoadFailed(function(name, why)
+        loadedScene = name
+        log("scene " .. tostring(name) .. " could not load: " .. tostring(why))
+    end)
     GameMgr.Instance.SceneObject:AddComponent(NetworkManager)
     NetworkManager.Instance:SetLoginCmd(net.LOGIN)
     status.open()

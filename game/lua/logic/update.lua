@@ -1,7 +1,8 @@
--- Live update before login: asks the published folder for its version document, and when it holds a newer
--- content version downloads the files that differ (a download cut earlier resumes from its side file), unpacks
--- the zipped tables, writes the new signed list and tarnel.db last, and restarts the script host so the new Lua
--- runs. Any failure is logged and the game goes on with what it has.
+-- Live update before login: asks the published folder for its signed version document, and when it verifies and
+-- holds a newer content version downloads the files that differ into the staging folder (a download cut earlier
+-- resumes from its side file, a file staged whole earlier is kept), checks each one's SHA-256, unpacks the zipped
+-- tables, then puts the whole version in place at once and restarts the script host so the new Lua runs. Any
+-- failure is logged and the game goes on with what it has.
 local managers = require("common/managers")
 local ui = require("module/ui")
 
@@ -58,15 +59,34 @@ function Screen.close()
     Screen.root = nil
 end
 
--- Downloads the files one after another, in the document's order.
+-- Downloads the files one after another, in the document's order, into the staging folder.
 local function download(doc, files, total, finished)
     local mgr = managers.get(ResumeDownMgr)
     local doneBytes, index = 0, 0
-    local function nextFile()
+    local nextFile
+    -- A file that arrived whole: its digest is checked, an archive is unpacked into the staging folder.
+    local function staged(f, target)
+        if UpdateHelper.FileSha256(target) ~= f.sha256 then
+            log("download of " .. f.path .. " does not match its digest; removed")
+            UpdateHelper.DeleteFile(target)
+            return finished(false)
+        end
+        if f.unzip then
+            if not UpdateHelper.UnZipPatch(target, Utils.PersistentDataPath("patches/" .. f.unzip)) then
+                log("could not unpack " .. f.path)
+                return finished(false)
+            end
+            UpdateHelper.DeleteFile(target)
+        end
+        doneBytes = doneBytes + (f.size or 0)
+        nextFile()
+    end
+    nextFile = function()
         index = index + 1
         local f = files[index]
         if not f then return finished(true) end
-        local target = f.unzip and Utils.PersistentDataPath("patches/" .. f.path) or Utils.PersistentDataPath(f.path)
+        local target = f.unzip and Utils.PersistentDataPath("patch-downloads/" .. f.path) or Utils.PersistentDataPath("patches/" .. f.path)
+        if UpdateHelper.FileSha256(target) == f.sha256 then return staged(f, target) end
         local label = string.format("Updating to %s: file %d of %d", doc.version, index, #files)
         local handler = mgr:StartDown(M.baseUrl .. f.path, target)
         if handler == nil then
@@ -80,24 +100,11 @@ local function download(doc, files, total, finished)
             Screen.show(label, total > 0 and (doneBytes + part) / total or 1)
         end)
         handler:RegComplete(function(code, downloaded, size)
-            if code ~= 200 and code ~= 206 then
+            if (code ~= 200 and code ~= 206 and code ~= 416) or not handler.IsComplete then
                 log(string.format("download of %s stopped (status %d, %d of %d bytes kept)", f.path, code, downloaded, f.size or 0))
                 return finished(false)
             end
-            if UpdateHelper.FileMd5(target) ~= f.md5 then
-                log("download of " .. f.path .. " does not match its digest; removed")
-                UpdateHelper.DeleteFile(target)
-                return finished(false)
-            end
-            if f.unzip then
-                if not UpdateHelper.UnZipPatch(target, Utils.PersistentDataPath(f.unzip)) then
-                    log("could not unpack " .. f.path)
-                    return finished(false)
-                end
-                UpdateHelper.DeleteFile(target)
-            end
-            doneBytes = doneBytes + (f.size or 0)
-            nextFile()
+            staged(f, target)
         end)
     end
     nextFile()
@@ -117,9 +124,11 @@ function M.run(done)
             Screen.close()
             return done()
         end
-        local ok, doc = pcall(json.decode, rsp.DataAsText)
-        if not ok or type(doc) ~= "table" or type(doc.version) ~= "string" then
-            log("the version document is not readable")
+        -- Only a document signed with the packaged key is used, and only what its signature covers.
+        local verified = UpdateHelper.VerifyVersionDocument(rsp.Data)
+        local ok, doc = pcall(json.decode, verified or "")
+        if verified == nil or not ok or type(doc) ~= "table" or type(doc.version) ~= "string" then
+            log("the version document does not verify; keeping " .. localVersion)
             Screen.close()
             return done()
         end
@@ -128,10 +137,19 @@ function M.run(done)
             Screen.close()
             return done()
         end
+        if UpdateHelper.BeginPatch(doc.version) == "" then
+            Screen.close()
+            return done()
+        end
         local files, total = changedFiles(doc)
         log(string.format("updating %s -> %s: %d files, %d bytes", localVersion, doc.version, #files, total))
         download(doc, files, total, function(ok2)
             if not ok2 then
+                Screen.close()
+                return done()
+            end
+            if not UpdateHelper.CommitPatch(doc.version) then
+                log("could not put " .. doc.version .. " in place")
                 Screen.close()
                 return done()
             end

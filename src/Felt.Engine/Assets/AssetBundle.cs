@@ -16,7 +16,8 @@ public sealed partial class AssetBundle : EngineObject, ISceneSource
     // The set of open bundles this one joined: its host context's, so "unload unused assets" in one client does not
     // walk another's bundles while that client loads from them.
     private HashSet<AssetBundle>? _openSet;
-    private bool _isSceneSource;
+    // The runtime whose scene manager finds this bundle's scenes by name, while it is open.
+    private EngineRuntime? _sceneRuntime;
     private static int s_backgroundWork;
 
     private AssetBundle(BundleArchive archive)
@@ -44,7 +45,7 @@ public sealed partial class AssetBundle : EngineObject, ISceneSource
             LogOpenFailure(path, error);
             return null;
         }
-        return Opened(new AssetBundle(archive));
+        return Opened(new AssetBundle(archive), CurrentRuntimeOrNull);
     }
 
     /// <summary>Opens a bundle file asynchronously at the offset its file name gives.</summary>
@@ -72,7 +73,7 @@ public sealed partial class AssetBundle : EngineObject, ISceneSource
             {
                 try
                 {
-                    request.Finish(Opened(new AssetBundle(archive)), null);
+                    request.Finish(Opened(new AssetBundle(archive), runtime), null);
                 }
                 finally
                 {
@@ -161,8 +162,8 @@ public sealed partial class AssetBundle : EngineObject, ISceneSource
     public void Unload(bool unloadAllLoadedObjects)
     {
         if (IsDestroyed) return;
-        if (_isSceneSource && EngineRuntime.Current is not null) SceneManager.RemoveSource(this);
-        _isSceneSource = false;
+        _sceneRuntime?.Scenes.RemoveSource(this);
+        _sceneRuntime = null;
         MarkDestroyed();
         _archive.Dispose();
         if (unloadAllLoadedObjects)
@@ -195,20 +196,20 @@ public sealed partial class AssetBundle : EngineObject, ISceneSource
     /// <summary>The bundles open right now (for "unload unused assets").</summary>
     internal static AssetBundle[] OpenBundles()
     {
-        HashSet<AssetBundle> open = HostContext.Current.Get<OpenSet>().Bundles;
+        HashSet<AssetBundle> open = HostOpenBundles;
         lock (open) return [.. open];
     }
 
     // A bundle holding scenes is a scene source while it is open, so scenes load by name.
-    private static AssetBundle Opened(AssetBundle bundle)
+    private static AssetBundle Opened(AssetBundle bundle, EngineRuntime? runtime)
     {
-        HashSet<AssetBundle> open = HostContext.Current.Get<OpenSet>().Bundles;
+        HashSet<AssetBundle> open = HostOpenBundles;
         lock (open) open.Add(bundle);
         bundle._openSet = open;
-        if (EngineRuntime.Current is not null && bundle._archive.Index.AssetNames.Any(a => bundle._archive.Index.Kinds[a] == AssetKinds.Scene))
+        if (runtime is not null && bundle._archive.Index.AssetNames.Any(a => bundle._archive.Index.Kinds[a] == AssetKinds.Scene))
         {
-            SceneManager.AddSource(bundle);
-            bundle._isSceneSource = true;
+            runtime.Scenes.AddSource(bundle);
+            bundle._sceneRuntime = runtime;
         }
         return bundle;
     }
@@ -226,9 +227,6 @@ public sealed partial class AssetBundle : EngineObject, ISceneSource
 
     // Destroying a bundle closes it and leaves its objects alive.
     private protected override void OnDestroyRequested(float delaySeconds, bool immediate) => Unload(false);
-
-    private static EngineRuntime RequireRuntime() =>
-        EngineRuntime.Current ?? throw new InvalidOperationException("Asynchronous loads finish on the main thread of a running engine; there is none.");
 
     private static void LogOpenFailure(string path, string? error) => Log.Error($"AssetBundle: cannot open {path}: {error}");
 

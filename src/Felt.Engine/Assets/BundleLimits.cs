@@ -1,12 +1,10 @@
-using Felt.Engine.Platform;
-
 namespace Felt.Engine.Assets;
 
 /// <summary>
 /// Limits on what one bundle entry may inflate to, so a hostile or damaged bundle cannot exhaust memory. An entry
 /// over a limit fails its own load with a reason; the rest of the bundle stays usable.
 /// </summary>
-public static class BundleLimits
+public static partial class BundleLimits
 {
     /// <summary>Entries below this size are never refused for their compression ratio.</summary>
     public const long RatioFloorBytes = 1 << 20;
@@ -24,9 +22,6 @@ public static class BundleLimits
         get => State.MaxCompressionRatio;
         set => State.MaxCompressionRatio = value;
     }
-
-    // Per host context: a test lowering a limit must not change another client's.
-    private static Values State => HostContext.Current.Get<Values>();
 
     /// <summary>Null when an entry of these sizes may be read, else why not.</summary>
     public static string? Check(string name, long length, long compressedLength)

@@ -95,8 +95,7 @@ public sealed class SignedDigestList
     public byte[] Sign(string privateKeyPem)
     {
         ArgumentNullException.ThrowIfNull(privateKeyPem);
-        using ECDsa key = ImportP256(privateKeyPem);
-        byte[] signature = key.SignData(CanonicalBytes(_digests, Version), HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
+        byte[] signature = P256Signature.Sign(privateKeyPem, CanonicalBytes(_digests, Version));
 
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
@@ -119,8 +118,7 @@ public sealed class SignedDigestList
     public static string PublicKeyPemOf(string privateKeyPem)
     {
         ArgumentNullException.ThrowIfNull(privateKeyPem);
-        using ECDsa key = ImportP256(privateKeyPem);
-        return key.ExportSubjectPublicKeyInfoPem() + "\n";
+        return P256Signature.PublicKeyOf(privateKeyPem);
     }
 
     /// <summary>The list in <paramref name="listBytes"/> when its signature verifies with the public key; otherwise null.</summary>
@@ -147,22 +145,7 @@ public sealed class SignedDigestList
         }
         if (digests is null || signature is null) return null;
 
-        try
-        {
-            using ECDsa key = ImportP256(publicKeyPem);
-            if (!key.VerifyData(CanonicalBytes(digests, version), signature, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation))
-            {
-                reason = "the signature does not match the list and key";
-                return null;
-            }
-        }
-        catch (Exception e) when (e is ArgumentException or CryptographicException)
-        {
-            reason = "the public key is not a P-256 key in PEM form: " + e.Message;
-            return null;
-        }
-        reason = null;
-        return new SignedDigestList(digests, version);
+        return P256Signature.Verify(publicKeyPem, CanonicalBytes(digests, version), signature, "list", out reason) ? new SignedDigestList(digests, version) : null;
     }
 
     private static (SortedDictionary<string, string>? Digests, byte[]? Signature, string? Version, string? Reason) Parse(ReadOnlySpan<byte> listBytes)
@@ -236,22 +219,5 @@ public sealed class SignedDigestList
         if (version is not null) text.Append("version\t").Append(version).Append('\n');
         foreach (var (name, digest) in digests) text.Append(name).Append('\t').Append(digest).Append('\n');
         return Encoding.UTF8.GetBytes(text.ToString());
-    }
-
-    private static ECDsa ImportP256(string pem)
-    {
-        var key = ECDsa.Create();
-        try
-        {
-            key.ImportFromPem(pem);
-            string? oid = key.ExportParameters(includePrivateParameters: false).Curve.Oid?.Value;
-            if (oid != P256Oid) throw new CryptographicException(string.Create(CultureInfo.InvariantCulture, $"the key is on curve {oid ?? "(unnamed)"}, not P-256"));
-            return key;
-        }
-        catch
-        {
-            key.Dispose();
-            throw;
-        }
     }
 }

@@ -110,7 +110,7 @@ public sealed class AudioSource : Behaviour
         if (_playOnAwake) Play();
     }
 
-    protected internal override void Update() => Advance(Scene.Time.UnscaledDeltaTime);
+    protected internal override void Update() => Advance(SceneObject.Runtime.Time.UnscaledDeltaTime);
 
     /// <summary>Moves the play clock on by <paramref name="seconds"/>: a loop starts again, a single play ends.</summary>
     internal void Advance(float seconds)

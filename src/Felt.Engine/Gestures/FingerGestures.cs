@@ -12,7 +12,7 @@ namespace Felt.Engine.Gestures;
 /// pointer (0 and 1), the wheel spreading them apart (pinch) or turning them (twist) until the key is let go. A press
 /// and release inside one frame is stepped as two steps, so short clicks and taps are seen.
 /// </summary>
-public sealed class FingerGestures : Behaviour
+public sealed partial class FingerGestures : Behaviour
 {
     /// <summary>Fingers tracked (touch ids from 0 to this minus one).</summary>
     public const int MaxFingers = 10;
@@ -53,9 +53,6 @@ public sealed class FingerGestures : Behaviour
     {
         for (int i = 0; i < MaxFingers; i++) _fingers[i] = new Finger(i);
     }
-
-    /// <summary>The root in use (the last one created that is still alive).</summary>
-    public static FingerGestures? Instance => EngineRuntime.Current?.GetService<Root>()?.Value is { } root && root ? root : null;
 
     /// <summary>Raised for every event of a component whose <see cref="FingerGesturesComponent.UseSendMessage"/> is on: sender, message name, event.</summary>
     public static event Action<FingerGesturesComponent, string, object>? MessageBroadcast;
@@ -100,8 +97,9 @@ public sealed class FingerGestures : Behaviour
     protected internal override void Update()
     {
         if (!ReferenceEquals(Instance, this)) return;
-        InputState input = Felt.Engine.Input.Input.State;
-        float time = Time.UnscaledElapsed;
+        EngineRuntime runtime = SceneObject.Runtime;
+        InputState input = InputState.Of(runtime);
+        float time = runtime.Time.UnscaledElapsed;
         for (int i = 0; i < MaxFingers; i++)
         {
             _down[i] = _fingers[i].IsDown;
@@ -224,7 +222,7 @@ public sealed class FingerGestures : Behaviour
             if (_down[i]) _touching.Add(_fingers[i]);
         }
         _stepping.Clear();
-        IReadOnlyList<FingerGesturesComponent> active = FingerGesturesComponent.Active;
+        IReadOnlyList<FingerGesturesComponent> active = FingerGesturesComponent.ActiveIn(SceneObject.Runtime);
         for (int n = 0; n < active.Count; n++)
         {
             FingerGesturesComponent c = active[n];

@@ -20,7 +20,7 @@ public abstract class FingerGesturesComponent : Behaviour
     /// <summary>The raycaster finding the object under a finger; null: the one on this object, if any.</summary>
     public ScreenRaycaster? Raycaster;
 
-    internal static IReadOnlyList<FingerGesturesComponent> Active => EngineRuntime.Current?.GetService<ActiveList>() ?? s_none;
+    internal static IReadOnlyList<FingerGesturesComponent> ActiveIn(EngineRuntime runtime) => runtime.GetService<ActiveList>() ?? s_none;
 
     protected internal override void OnEnable()
     {

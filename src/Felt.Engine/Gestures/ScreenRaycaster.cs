@@ -29,7 +29,7 @@ public sealed class ScreenRaycaster : Behaviour
     /// <summary>The frontmost object under <paramref name="screenPosition"/>, or null.</summary>
     public SceneObject? Raycast(Vector2 screenPosition)
     {
-        if (RaycastUI && EventSystem.Current is { } events && events)
+        if (RaycastUI && EventSystem.CurrentOf(SceneObject) is { } events && events)
         {
             _probe ??= new PointerEventData(events);
             _probe.Position = screenPosition;

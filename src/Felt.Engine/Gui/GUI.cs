@@ -11,17 +11,15 @@ namespace Felt.Engine.Gui;
 /// </summary>
 public static class GUI
 {
-    private static GUISkin s_skin = new();
-
-    /// <summary>The skin of the current runtime's GUI.</summary>
+    /// <summary>The skin of the current runtime's GUI (a default one, kept nowhere, when no runtime runs).</summary>
     public static GUISkin Skin
     {
-        get => GuiSystem.Running?.Skin ?? GuiSystem.ForCurrentRuntime()?.Skin ?? s_skin;
+        get => GuiSystem.Running?.Skin ?? GuiSystem.ForCurrentRuntime()?.Skin ?? new GUISkin();
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            if (GuiSystem.ForCurrentRuntime() is { } system) system.Skin = value;
-            else s_skin = value;
+            GuiSystem system = GuiSystem.ForCurrentRuntime() ?? throw new InvalidOperationException("No engine runtime is running on this thread.");
+            system.Skin = value;
         }
     }
 

@@ -11,7 +11,7 @@ namespace Felt.Engine.Gui;
 /// <c>OnGUI</c> in order, with the frame's pointer and keys, recording what the controls draw; the overlay layer
 /// (drawn after every canvas) replays the recording into the frame's render list.
 /// </summary>
-public sealed class GuiSystem : IRenderLayer
+public sealed partial class GuiSystem : IRenderLayer
 {
     private readonly List<GuiBehaviour> _clients = new();
     private readonly List<GuiBehaviour> _running = new();
@@ -29,9 +29,6 @@ public sealed class GuiSystem : IRenderLayer
         _runtime = runtime;
         _hook = runtime.AddPhaseHook(FramePhase.Layout, RunPass, int.MaxValue);
     }
-
-    /// <summary>The GUI of the current runtime, made on first use.</summary>
-    public static GuiSystem? ForCurrentRuntime() => EngineRuntime.Current is { } runtime ? For(runtime) : null;
 
     /// <summary>The GUI of a runtime, made on first use.</summary>
     public static GuiSystem For(EngineRuntime runtime)

@@ -69,12 +69,13 @@ public sealed class UiAutomation(IFrameHost host)
     public bool WaitFor(Func<bool> condition, int maxFrames, float frameTime = HeadlessHost.DefaultFrameTime) =>
         host.RunUntil(condition, maxFrames, frameTime);
 
-    private static SceneObject? FindRoot(string name)
+    private SceneObject? FindRoot(string name)
     {
-        for (int i = 0; i < SceneManager.SceneCount; i++)
-            foreach (SceneObject root in SceneManager.GetSceneAt(i).GetRootObjects())
+        EngineRuntime runtime = host.Runtime;
+        IReadOnlyList<Scene.Scene> scenes = runtime.Scenes.UserScenes;
+        for (int i = 0; i < scenes.Count; i++)
+            foreach (SceneObject root in scenes[i].GetRootObjects())
                 if (root.Name == name) return root;
-        EngineRuntime? runtime = EngineRuntime.Current;
-        return runtime?.FindObject(name) is { } any && any.Transform.Parent is null ? any : null;
+        return runtime.FindObject(name) is { } any && any.Transform.Parent is null ? any : null;
     }
 }

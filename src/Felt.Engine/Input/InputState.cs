@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Felt.Engine.Scene;
 
 namespace Felt.Engine.Input;
 
@@ -11,6 +12,15 @@ namespace Felt.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
+    private static readonly InputState s_none = new();
+
+    /// <summary>A runtime's input (an empty one when its host installed none).</summary>
+    public static InputState Of(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.GetService<InputState>() ?? s_none;
+    }
+
     private readonly object _lock = new();
     private readonly List<RawInputEvent> _queue = new();
     private readonly List<RawInputEvent> _applying = new();

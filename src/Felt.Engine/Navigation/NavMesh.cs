@@ -7,7 +7,7 @@ namespace Felt.Engine.Navigation;
 /// The navigation meshes of the current runtime and the queries over them: nearest point, path planning, area
 /// names. Queries use the first mesh that answers.
 /// </summary>
-public static class NavMesh
+public static partial class NavMesh
 {
     /// <summary>The mask of every area.</summary>
     public const int AllAreas = -1;
@@ -17,19 +17,15 @@ public static class NavMesh
         public readonly List<NavMeshData> Meshes = new();
     }
 
-    private static List<NavMeshData> Meshes
+    private static List<NavMeshData> MeshesOf(EngineRuntime runtime)
     {
-        get
+        World? world = runtime.GetService<World>();
+        if (world is null)
         {
-            EngineRuntime runtime = EngineRuntime.Current ?? throw new InvalidOperationException("No engine runtime is running on this thread.");
-            World? world = runtime.GetService<World>();
-            if (world is null)
-            {
-                world = new World();
-                runtime.SetService(world);
-            }
-            return world.Meshes;
+            world = new World();
+            runtime.SetService(world);
         }
+        return world.Meshes;
     }
 
     /// <summary>The meshes in use.</summary>

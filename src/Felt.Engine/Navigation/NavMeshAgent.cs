@@ -135,7 +135,7 @@ public sealed class NavMeshAgent : Behaviour
         _currentSpeed = 0f;
     }
 
-    protected internal override void Update() => Step(Time.DeltaTime);
+    protected internal override void Update() => Step(SceneObject.Runtime.Time.DeltaTime);
 
     /// <summary>One step of walking (the frame's call).</summary>
     internal void Step(float dt)

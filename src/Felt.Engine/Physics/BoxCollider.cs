@@ -30,8 +30,7 @@ public sealed class BoxCollider : Collider
         distance = 0f;
         if (!IsActiveAndEnabled) return false;
         // Slabs in local space; the hit point goes back to the world for the distance.
-        Vector3 origin = Transform.InverseTransformPoint(ray.Origin) - _center;
-        Vector3 direction = Transform.InverseTransformPoint(ray.Origin + ray.Direction) - _center - origin;
+        (Vector3 origin, Vector3 direction) = LocalRay(ray, _center);
         Vector3 half = _size / 2f;
         float near = float.NegativeInfinity, far = float.PositiveInfinity;
         for (int axis = 0; axis < 3; axis++)
@@ -50,7 +49,6 @@ public sealed class BoxCollider : Collider
         }
         float t = near >= 0f ? near : far;
         if (t < 0f) return false;
-        distance = Vector3.Distance(ray.Origin, Transform.TransformPoint(origin + direction * t + _center));
-        return distance <= maxDistance;
+        return WorldDistance(ray, origin, direction, t, _center, maxDistance, out distance);
     }
 }

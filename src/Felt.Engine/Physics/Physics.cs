@@ -5,10 +5,8 @@ using Felt.Engine.Scene;
 namespace Felt.Engine.Physics;
 
 /// <summary>Ray queries against the current runtime's colliders, as scripts call them.</summary>
-public static class Physics
+public static partial class Physics
 {
-    private static PhysicsWorld? World => EngineRuntime.Current?.GetService<PhysicsWorld>();
-
     /// <summary>The nearest hit within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>, or null.</summary>
     public static RaycastHit? Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = ~0) =>
         World is { } world && world.Raycast(ray, out RaycastHit hit, maxDistance, layerMask) ? hit : null;

@@ -29,8 +29,7 @@ public sealed class SphereCollider : Collider
     {
         distance = 0f;
         if (!IsActiveAndEnabled) return false;
-        Vector3 origin = Transform.InverseTransformPoint(ray.Origin) - _center;
-        Vector3 direction = Transform.InverseTransformPoint(ray.Origin + ray.Direction) - _center - origin;
+        (Vector3 origin, Vector3 direction) = LocalRay(ray, _center);
         float a = direction.LengthSquared();
         if (a < 1e-12f) return false;
         float b = Vector3.Dot(origin, direction);
@@ -41,7 +40,6 @@ public sealed class SphereCollider : Collider
         float t = (-b - root) / a;
         if (t < 0f) t = (-b + root) / a;
         if (t < 0f) return false;
-        distance = Vector3.Distance(ray.Origin, Transform.TransformPoint(origin + direction * t + _center));
-        return distance <= maxDistance;
+        return WorldDistance(ray, origin, direction, t, _center, maxDistance, out distance);
     }
 }

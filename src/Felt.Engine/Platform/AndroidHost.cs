@@ -8,7 +8,7 @@ namespace Felt.Engine.Platform;
 /// name with text arguments) and messages back to a named scene object. The desktop has no host activity; tests
 /// and embedders install a stand-in with <see cref="Install"/>.
 /// </summary>
-public static class AndroidHost
+public static partial class AndroidHost
 {
     private static IHostActivity? s_activity;
 
@@ -21,18 +21,6 @@ public static class AndroidHost
         ArgumentNullException.ThrowIfNull(activity);
         IHostActivity? previous = Interlocked.Exchange(ref s_activity, activity);
         return new Restore(previous);
-    }
-
-    /// <summary>
-    /// Delivers a message from the host: on the main thread, the public method of that name taking one text on the
-    /// components of the first scene object with that name. False when the message could not be queued.
-    /// </summary>
-    public static bool SendMessage(string objectName, string methodName, string message)
-    {
-        EngineRuntime? runtime = EngineRuntime.Current;
-        if (runtime is null || runtime.IsShutDown) return false;
-        runtime.Post(() => Deliver(objectName, methodName, message));
-        return true;
     }
 
     /// <summary>Calls the method now (main thread); false when no object or component has it.</summary>

@@ -4,9 +4,6 @@ namespace Felt.Engine.Platform;
 /// <remarks>Configured once from the command line with <see cref="Configure"/>; read from any thread.</remarks>
 public static partial class Application
 {
-    // Options, folders and the quit flag belong to the host context, so clients run side by side keep their own.
-    private static ApplicationState State => HostContext.Current.Get<ApplicationState>();
-
     /// <summary>Raised once, by the first <see cref="Quit"/>; the host's frame loop stops on it.</summary>
     public static event Action? QuitRequested
     {

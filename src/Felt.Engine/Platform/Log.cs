@@ -11,13 +11,10 @@ namespace Felt.Engine.Platform;
 /// never breaks logging. Messages logged by a sink or listener while it handles a message are delivered after it.
 /// </remarks>
 [StackTraceHidden]
-public static class Log
+public static partial class Log
 {
     private const int MaxPendingEvents = 10_000;
     private const int MaxNestedPerMessage = 64;
-
-    // Sinks, listeners and the main thread belong to the host context: clients run side by side each log to their own.
-    private static LogState State => HostContext.Current.Get<LogState>();
 
     [ThreadStatic]
     private static bool t_delivering;

@@ -1,3 +1,5 @@
+using Felt.Engine.Scene;
+
 namespace Felt.Engine.Platform;
 
 /// <summary>One runtime's screen values behind <see cref="Screen"/>.</summary>
@@ -14,6 +16,13 @@ public sealed class ScreenState
     public int SleepTimeout { get; set; } = Platform.SleepTimeout.SystemSetting;
 
     internal Action<ScreenResolution>? ResolutionRequested;
+
+    /// <summary>A runtime's screen: its own once anything was written to it, else its host's.</summary>
+    public static ScreenState Of(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.GetService<ScreenState>() ?? runtime.Host.Get<ScreenState>();
+    }
 
     internal ScreenState CopyOf() => (ScreenState)MemberwiseClone();
 }

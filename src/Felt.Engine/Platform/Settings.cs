@@ -2,13 +2,10 @@ namespace Felt.Engine.Platform;
 
 /// <summary>The application's persistent settings: the <see cref="KeyValueStore"/> in "settings.json" of the persistent folder.</summary>
 /// <remarks>Opened on first use; follows the persistent folder when <see cref="Application.Configure"/> moves it.</remarks>
-public static class Settings
+public static partial class Settings
 {
     /// <summary>The settings file's name in the persistent folder.</summary>
     public const string FileName = "settings.json";
-
-    // The open store belongs to the host context, as the persistent folder it lives in does.
-    private static StoreHolder Holder => HostContext.Current.Get<StoreHolder>();
 
     /// <summary>The current store.</summary>
     public static KeyValueStore Store

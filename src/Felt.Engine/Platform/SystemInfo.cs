@@ -5,7 +5,7 @@ using System.Text;
 namespace Felt.Engine.Platform;
 
 /// <summary>Facts about the device.</summary>
-public static class SystemInfo
+public static partial class SystemInfo
 {
     /// <summary>The file in the persistent folder that keeps a generated identifier when the machine has none to offer.</summary>
     internal const string IdentifierFileName = "device-id";
@@ -13,9 +13,6 @@ public static class SystemInfo
     // The machine id is hashed with an application key so the raw id never leaves the machine.
     private static readonly byte[] IdentifierKey = "felt.device-id"u8.ToArray();
     private static readonly string[] MachineIdFiles = ["/etc/machine-id", "/var/lib/dbus/machine-id"];
-
-    // Cached per host context: the identifier may come from the context's persistent folder.
-    private static Cache Cached => HostContext.Current.Get<Cache>();
 
     /// <summary>An identifier stable for this machine: 32 lower-case hex digits.</summary>
     /// <remarks>Derived from the system's machine id when readable, else a random one kept in the persistent folder.</remarks>

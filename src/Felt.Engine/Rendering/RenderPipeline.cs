@@ -16,9 +16,6 @@ public sealed partial class RenderPipeline
 
     public RenderPipeline(IRenderBackend backend) => _backend = backend;
 
-    /// <summary>The pipeline of the current runtime, if its host draws.</summary>
-    public static RenderPipeline? Current => EngineRuntime.Current?.GetService<RenderPipeline>();
-
     /// <summary>The list of the last frame drawn (tests read the recorded calls from it).</summary>
     public RenderList LastFrame { get; } = new();
 

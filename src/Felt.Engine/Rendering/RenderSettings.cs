@@ -1,5 +1,3 @@
-using Felt.Engine.Platform;
-
 namespace Felt.Engine.Rendering;
 
 /// <summary>
@@ -7,7 +5,7 @@ namespace Felt.Engine.Rendering;
 /// fog colour by their distance in front of the camera (computed on the CPU, per vertex). Textured geometry is tinted,
 /// not replaced: the fog colour multiplies the texture.
 /// </summary>
-public static class RenderSettings
+public static partial class RenderSettings
 {
     /// <summary>Whether world renderers are fogged.</summary>
     public static bool Fog
@@ -53,9 +51,6 @@ public static class RenderSettings
 
     private static Color DefaultFogColor => new(0.5f, 0.5f, 0.5f);
 
-    // Per host context, so clients drawn side by side keep their own fog.
-    private static Values State => HostContext.Current.Get<Values>();
-
     /// <summary>How much of a colour survives the fog at a distance: 1 clear, 0 all fog.</summary>
     public static float FogVisibility(float distance)
     {
@@ -71,9 +66,6 @@ public static class RenderSettings
         };
         return Math.Clamp(f, 0f, 1f);
     }
-
-    /// <summary>Restores the defaults (fog off). For hosts and tests.</summary>
-    public static void Reset() => HostContext.Current.Set(new Values());
 
     private sealed class Values
     {

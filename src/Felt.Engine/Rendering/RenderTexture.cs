@@ -7,7 +7,7 @@ namespace Felt.Engine.Rendering;
 /// <see cref="Texture"/> is its CPU side: drawn with, it shows the target's image, and <see cref="ReadBack"/> copies
 /// the drawn pixels into it.
 /// </summary>
-public sealed class RenderTexture : EngineObject
+public sealed partial class RenderTexture : EngineObject
 {
     private int _readFrame = -1;
 
@@ -30,13 +30,6 @@ public sealed class RenderTexture : EngineObject
     /// <summary>The number of the pipeline frame in which a camera last drew into this target (0: never).</summary>
     public int LastDrawnFrame { get; internal set; }
 
-    /// <summary>While set, <see cref="ScreenCapture.ReadPixels"/> reads from this target instead of the screen.</summary>
-    public static RenderTexture? Active
-    {
-        get => RuntimeServices.GetOrAdd<ActiveTarget>().Value is { } active && IsAlive(active) ? active : null;
-        set => RuntimeServices.GetOrAdd<ActiveTarget>().Value = value;
-    }
-
     /// <summary>Copies the target's drawn pixels into <see cref="Texture"/> (once per frame); false when the backend keeps none.</summary>
     public bool ReadBack()
     {
@@ -54,7 +47,7 @@ public sealed class RenderTexture : EngineObject
 
     private protected override void OnDestroyRequested(float delaySeconds, bool immediate)
     {
-        ActiveTarget active = RuntimeServices.GetOrAdd<ActiveTarget>();
+        ActiveTarget active = CurrentTarget;
         if (ReferenceEquals(active.Value, this)) active.Value = null;
         Destroy(Texture);
         MarkDestroyed();

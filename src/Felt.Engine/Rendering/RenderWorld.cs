@@ -6,15 +6,12 @@ namespace Felt.Engine.Rendering;
 /// One runtime's enabled cameras and world renderers, and the per-camera pass that sorts and draws the renderers.
 /// Lives as a runtime service; every buffer is reused, so steady frames allocate nothing.
 /// </summary>
-internal sealed class RenderWorld
+internal sealed partial class RenderWorld
 {
     private readonly List<Camera> _cameras = new();
     private readonly List<Renderer> _renderers = new();
     private readonly List<DrawItem> _items = new();
     private readonly WorldDrawContext _context = new();
-
-    /// <summary>The world of the current runtime, if anything has registered in it.</summary>
-    public static RenderWorld? Current => EngineRuntime.Current?.GetService<RenderWorld>();
 
     /// <summary>The runtime's world, made on first use.</summary>
     public static RenderWorld Of(EngineRuntime runtime)

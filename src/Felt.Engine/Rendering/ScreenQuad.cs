@@ -12,9 +12,9 @@ public sealed class ScreenQuad : Behaviour, IRenderLayer
 
     public int RenderOrder => Order;
 
-    protected internal override void OnEnable() => RenderPipeline.Current?.Add(this);
+    protected internal override void OnEnable() => SceneObject.Runtime.GetService<RenderPipeline>()?.Add(this);
 
-    protected internal override void OnDisable() => RenderPipeline.Current?.Remove(this);
+    protected internal override void OnDisable() => SceneObject.Runtime.GetService<RenderPipeline>()?.Remove(this);
 
     public void Draw(RenderList list) => list.AddQuad(Rect, Color, Texture);
 }

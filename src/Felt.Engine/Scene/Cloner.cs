@@ -8,7 +8,7 @@ namespace Felt.Engine.Scene;
 /// </summary>
 internal static class Cloner
 {
-    public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays) where T : EngineObject
+    public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays, EngineRuntime runtime) where T : EngineObject
     {
         SceneObject source = original switch
         {
@@ -16,9 +16,8 @@ internal static class Cloner
             Component c => c.SceneObject,
             _ => throw new ArgumentException($"Cannot instantiate a {original.GetType().Name}.", nameof(original)),
         };
-        EngineRuntime runtime = EngineRuntime.Current ?? throw new InvalidOperationException("No engine runtime is running on this thread.");
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        SceneObject copy = CopyTree(source, map);
+        SceneObject copy = CopyTree(source, map, runtime);
         if (parent is not null)
         {
             runtime.AddRoot(copy, runtime.ActiveScene);
@@ -36,22 +35,21 @@ internal static class Cloner
     /// Instantiates a scene's template roots as roots of a given scene (scene loads). The roots are copied as one set, so a
     /// reference from one root's tree into another's points at the copy; every copy exists before any of them wakes.
     /// </summary>
-    public static void InstantiateInto(IReadOnlyList<SceneObject> templates, Scene scene)
+    public static void InstantiateInto(IReadOnlyList<SceneObject> templates, Scene scene, EngineRuntime runtime)
     {
-        EngineRuntime runtime = EngineRuntime.Current!;
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component From, Component To)>();
         var copies = new List<SceneObject>(templates.Count);
-        foreach (SceneObject template in templates) copies.Add(CopyStructure(template, null, map, pairs));
+        foreach (SceneObject template in templates) copies.Add(CopyStructure(template, null, map, pairs, runtime));
         CopyFields(pairs, map);
         foreach (SceneObject copy in copies) runtime.AddRoot(copy, scene);
         foreach (SceneObject copy in copies) runtime.ActivateNewTree(copy);
     }
 
-    private static SceneObject CopyTree(SceneObject source, Dictionary<EngineObject, EngineObject> map)
+    private static SceneObject CopyTree(SceneObject source, Dictionary<EngineObject, EngineObject> map, EngineRuntime runtime)
     {
         var pairs = new List<(Component From, Component To)>();
-        SceneObject root = CopyStructure(source, null, map, pairs);
+        SceneObject root = CopyStructure(source, null, map, pairs, runtime);
         CopyFields(pairs, map);
         return root;
     }
@@ -67,9 +65,9 @@ internal static class Cloner
         }
     }
 
-    private static SceneObject CopyStructure(SceneObject source, SceneObject? parent, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
+    private static SceneObject CopyStructure(SceneObject source, SceneObject? parent, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs, EngineRuntime runtime)
     {
-        var copy = new SceneObject(source.Name, source.Transform.GetType(), prototype: false, addToActiveScene: false)
+        var copy = new SceneObject(source.Name, source.Transform.GetType(), runtime, addToActiveScene: false)
         {
             Tag = source.Tag,
             Layer = source.Layer,
@@ -88,7 +86,7 @@ internal static class Cloner
         }
         if (parent is not null) copy.Transform.AttachChildSilently(parent.Transform);
         foreach (Transform child in source.Transform.ChildList)
-            if (!child.IsDestroyed) CopyStructure(child.SceneObject, copy, map, pairs);
+            if (!child.IsDestroyed) CopyStructure(child.SceneObject, copy, map, pairs, runtime);
         return copy;
     }
 

@@ -91,6 +91,19 @@ public abstract class EngineObject
         if (IsAlive(target)) target.Runtime.MoveToPersistentScene(target.Transform.Root.SceneObject);
     }
 
+    // A copy joins its parent's runtime, else the original's, else (a template copied to the root) the current one.
+    private static EngineRuntime RuntimeFor(EngineObject original, Transform? parent)
+    {
+        if (parent is { SceneObject.IsPrototype: false }) return parent.SceneObject.Runtime;
+        SceneObject? source = original switch
+        {
+            SceneObject so => so,
+            Component c => c.Owner,
+            _ => null,
+        };
+        return source is { IsPrototype: false } ? source.Runtime : SceneObject.CurrentRuntime();
+    }
+
     /// <summary>Deep copy of a scene object tree (or a component's object), references inside the tree remapped.</summary>
     public static T Instantiate<T>(T original) where T : EngineObject => Instantiate(original, null);
 
@@ -99,7 +112,7 @@ public abstract class EngineObject
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.IsDestroyed) throw new ArgumentException("The object to instantiate has been destroyed.", nameof(original));
-        return Cloner.Instantiate(original, parent, worldPositionStays);
+        return Cloner.Instantiate(original, parent, worldPositionStays, RuntimeFor(original, parent));
     }
 
     /// <summary>Called by <see cref="Destroy(EngineObject?, float)"/>; assets and scene objects decide what it means.</summary>

@@ -1,13 +1,12 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Runtime.CompilerServices;
 using Felt.Engine.Platform;
 
 namespace Felt.Engine.Scene;
 
 /// <summary>
 /// One running game world: the loaded scenes, every live behaviour, the clock, routines and the frame loop.
-/// All of it belongs to the thread that steps it. <see cref="Current"/> is the runtime framework code talks to.
+/// All of it belongs to the thread that steps it. Code reaches it through the objects it owns (<see cref="SceneObject.Runtime"/>).
 /// </summary>
 public sealed partial class EngineRuntime : IDisposable
 {
@@ -23,36 +22,6 @@ public sealed partial class EngineRuntime : IDisposable
     private bool _iterating;
     private bool _compactPending;
 
-    // Per flow of execution first: work started from a runtime's thread (tasks, worker threads) sees that runtime, and
-    // runtimes stepped side by side (parallel tests) each see their own. The host context's value, the runtime made
-    // current last under that host, serves only flows that never had one (a runtime built inside an async helper does not
-    // flow back to its caller). A flow whose runtime was disposed holds the marker: it sees no runtime rather than another flow's.
-    private static readonly object s_ended = new();
-
-    /// <summary>
-    /// The runtime of this flow of execution (set by the constructor, <see cref="Step"/> and <see cref="MakeCurrent"/>, and
-    /// seen by the tasks and threads started from there); else the one made current last in the process.
-    /// </summary>
-    public static EngineRuntime? Current
-    {
-        get
-        {
-            ExecutionFlow.Frame? frame = ExecutionFlow.Current;
-            return frame?.Runtime is { } flow ? flow as EngineRuntime : LastOfHost(frame);
-        }
-        private set
-        {
-            ExecutionFlow.SetRuntime(value);
-            HostContext.Current.LastRuntime = value;
-        }
-    }
-
-    // Kept out of the getter so that the common case stays small enough to inline. The frame is read once: no second
-    // lookup of the flow for its host.
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static EngineRuntime? LastOfHost(ExecutionFlow.Frame? frame) =>
-        (frame?.Host ?? (HostContext.OnePerFlow ? HostContext.Current : HostContext.Process)).LastRuntime;
-
     /// <summary>Creates a runtime with a wall clock, or with the given clock (seconds since start).</summary>
     public EngineRuntime(Func<double>? realtime = null)
     {
@@ -61,12 +30,16 @@ public sealed partial class EngineRuntime : IDisposable
             var watch = Stopwatch.StartNew();
             realtime = () => watch.Elapsed.TotalSeconds;
         }
+        Host = CurrentHost();
         Time = new TimeState(realtime);
         Routines = new RoutineScheduler(this);
-        Current = this;
+        MakeCurrent();
         Scenes = new SceneManagerState(this);
         Platform.Log.BindMainThread();
     }
+
+    /// <summary>The host context the runtime was made under: where its host-wide state (folders, log, fallbacks) lives.</summary>
+    public HostContext Host { get; }
 
     /// <summary>The clock.</summary>
     public TimeState Time { get; }
@@ -85,9 +58,6 @@ public sealed partial class EngineRuntime : IDisposable
 
     /// <summary>True once <see cref="Shutdown"/> ran.</summary>
     public bool IsShutDown { get; private set; }
-
-    /// <summary>Makes this runtime the current one (tests that keep several).</summary>
-    public void MakeCurrent() => Current = this;
 
     /// <summary>Queues work from any thread to run on the main thread during the next frame's completions stage.</summary>
     public void Post(Action action)
@@ -136,7 +106,7 @@ public sealed partial class EngineRuntime : IDisposable
     public void Step(float unscaledDeltaTime)
     {
         if (IsShutDown) throw new InvalidOperationException("The runtime has shut down.");
-        Current = this;
+        MakeCurrent();
         TimeState time = Time;
         float unscaled = float.IsFinite(unscaledDeltaTime) && unscaledDeltaTime > 0f ? unscaledDeltaTime : 0f;
         float scaled = MathF.Min(unscaled, time.MaximumDeltaTime) * time.TimeScale;
@@ -284,7 +254,7 @@ public sealed partial class EngineRuntime : IDisposable
     public void Shutdown()
     {
         if (IsShutDown) return;
-        Current = this;
+        MakeCurrent();
         foreach (Behaviour? b in _behaviours.ToArray())
             if (b is not null) SafeInvoke(b, static x => x.OnApplicationQuit());
         foreach (Scene scene in Scenes.LoadedScenes.ToArray())
@@ -296,8 +266,6 @@ public sealed partial class EngineRuntime : IDisposable
     public void Dispose()
     {
         Shutdown();
-        if (ReferenceEquals(ExecutionFlow.Current?.Runtime, this)) ExecutionFlow.SetRuntime(s_ended);
-        HostContext host = HostContext.Current;
-        if (ReferenceEquals(host.LastRuntime, this)) host.LastRuntime = null;
+        LeaveFlow();
     }
 }

@@ -153,7 +153,7 @@ internal sealed class SceneManagerState : ISceneSource
         _loaded.Add(scene);
         Scene previous = ActiveScene;
         if (op.Mode == LoadSceneMode.Single || _loaded.Count == 1) ActiveScene = scene;
-        Cloner.InstantiateInto(template.Roots, scene);
+        Cloner.InstantiateInto(template.Roots, scene, _runtime);
         op.Scene = scene;
         if (!ReferenceEquals(previous, ActiveScene)) Raise(() => ActiveSceneChanged?.Invoke(previous, scene));
         Raise(() => SceneLoaded?.Invoke(scene, op.Mode));

@@ -12,8 +12,8 @@ public sealed partial class SceneObject : EngineObject
     private string _tag = Tags.Untagged;
     private int _layer;
 
-    /// <summary>Creates an active object at the root of the active scene of the current runtime.</summary>
-    public SceneObject(string name = "New Object") : this(name, typeof(Transform), prototype: false) { }
+    /// <summary>Creates an active object at the root of the active scene of <paramref name="runtime"/>.</summary>
+    internal SceneObject(EngineRuntime runtime, string name = "New Object") : this(name, typeof(Transform), runtime ?? throw new ArgumentNullException(nameof(runtime))) { }
 
     /// <summary>Creates an object with the given components, added in order.</summary>
     public SceneObject(string name, params Type[] components) : this(name)
@@ -21,11 +21,12 @@ public sealed partial class SceneObject : EngineObject
         foreach (Type type in components) AddComponent(type);
     }
 
-    internal SceneObject(string name, Type transformType, bool prototype, bool addToActiveScene = true)
+    // A null runtime makes a template object.
+    internal SceneObject(string name, Type transformType, EngineRuntime? runtime, bool addToActiveScene = true)
     {
         Name = name;
-        IsPrototype = prototype;
-        if (!prototype) _runtime = EngineRuntime.Current ?? throw new InvalidOperationException("No engine runtime is running on this thread.");
+        IsPrototype = runtime is null;
+        _runtime = runtime;
         var transform = (Transform)ComponentFactory.Create(transformType);
         transform.Attach(this);
         _components.Add(transform);
@@ -40,7 +41,7 @@ public sealed partial class SceneObject : EngineObject
     internal void SetActiveSilently(bool value) => _activeSelf = value;
 
     /// <summary>Creates an object outside every scene, as part of a template: no hooks run on it or its components.</summary>
-    public static SceneObject CreatePrototype(string name, Type? transformType = null) => new(name, transformType ?? typeof(Transform), prototype: true);
+    public static SceneObject CreatePrototype(string name, Type? transformType = null) => new(name, transformType ?? typeof(Transform), runtime: null);
 
     /// <summary>True for template objects, which live outside the scenes.</summary>
     public bool IsPrototype { get; }
@@ -94,12 +95,6 @@ public sealed partial class SceneObject : EngineObject
         _activeSelf = value;
         if (!IsPrototype && before != ActiveInHierarchy) Runtime.OnHierarchyActivationChanged(this);
     }
-
-    /// <summary>Finds a live root-or-nested object by name in the loaded scenes (first match).</summary>
-    public static SceneObject? Find(string name) => EngineRuntime.Current?.FindObject(name);
-
-    /// <summary>Every live object with the tag, in the loaded scenes.</summary>
-    public static SceneObject[] FindObjectsWithTag(string tag) => EngineRuntime.Current?.FindObjectsWithTag(tag) ?? [];
 
     private protected override void OnDestroyRequested(float delaySeconds, bool immediate)
     {

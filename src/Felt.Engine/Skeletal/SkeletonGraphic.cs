@@ -60,7 +60,7 @@ public sealed class SkeletonGraphic : Graphic
     protected internal override void Update()
     {
         if (AnimationState is null || Skeleton is null) return;
-        AnimationState.Update(Time.DeltaTime * timeScale);
+        AnimationState.Update(SceneObject.Runtime.Time.DeltaTime * timeScale);
         AnimationState.Apply(Skeleton);
         SetVerticesDirty();
     }

@@ -26,6 +26,12 @@ public sealed class ShakeTweener : Tween
         Randomness = Math.Clamp(randomness, 0f, 180f);
         FadeOut = fadeOut;
         Planar = planar;
+        if (!float.IsFinite(duration) || !Tweener<Vector3>.IsFinite(strength) || !float.IsFinite(randomness))
+        {
+            Platform.Log.Warning($"Shake refused: duration {duration}, strength {strength} or randomness {randomness} is not a finite number");
+            Refused = true;
+            Duration = 0f;
+        }
     }
 
     /// <summary>Largest offset per axis.</summary>

@@ -61,6 +61,9 @@ public abstract partial class Tween
     /// <summary>Not killed.</summary>
     public bool IsActive { get; private set; } = true;
 
+    /// <summary>Refused at creation (an end value or duration that is not a finite number): killed at once.</summary>
+    internal bool Refused { get; private protected set; }
+
     /// <summary>Playing: not paused, not complete, not killed.</summary>
     public bool IsPlaying { get; private set; } = true;
 

@@ -14,7 +14,7 @@ namespace Felt.Engine.Tweening;
 /// its delay, without an update callback, outside a sequence) is stepped from a compact slot beside the list, eased
 /// and set in line; any other frame, and any call on the tween, goes through its full step.
 /// </summary>
-public sealed class TweenManager : IDisposable
+public sealed partial class TweenManager : IDisposable
 {
     private readonly List<Tween> _tweens = new();
     // Parallel to the list: the compact state of tweens in their plain frames, stepped in line in list order.
@@ -30,20 +30,23 @@ public sealed class TweenManager : IDisposable
     {
     }
 
-    /// <summary>The manager of the current runtime, made and hooked into its frame on first use.</summary>
-    public static TweenManager Current
+    /// <summary>The manager of a runtime, made and hooked into its frame on first use.</summary>
+    public static TweenManager For(EngineRuntime runtime)
     {
-        get
-        {
-            EngineRuntime runtime = EngineRuntime.Current ?? throw new InvalidOperationException("No engine runtime is running on this thread.");
-            TweenManager? manager = runtime.GetService<TweenManager>();
-            if (manager is not null) return manager;
-            manager = new TweenManager();
-            runtime.SetService(manager);
-            TimeState time = runtime.Time;
-            manager._hook = runtime.AddPhaseHook(FramePhase.Update, () => manager.Update(time.DeltaTime, time.UnscaledDeltaTime));
-            return manager;
-        }
+        ArgumentNullException.ThrowIfNull(runtime);
+        TweenManager? manager = runtime.GetService<TweenManager>();
+        return manager ?? AddTo(runtime);
+    }
+
+    // Out of line: the lookup above is what every call pays.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static TweenManager AddTo(EngineRuntime runtime)
+    {
+        var manager = new TweenManager();
+        runtime.SetService(manager);
+        TimeState time = runtime.Time;
+        manager._hook = runtime.AddPhaseHook(FramePhase.Update, () => manager.Update(time.DeltaTime, time.UnscaledDeltaTime));
+        return manager;
     }
 
     /// <summary>Tweens held (running, paused or complete but not killed), sequence members excepted.</summary>

@@ -25,6 +25,33 @@ public sealed class Tweener<T> : Tween where T : struct
         _math = math;
         _end = endValue;
         Duration = MathF.Max(0f, duration);
+        if (!IsFinite(endValue) || !float.IsFinite(duration))
+        {
+            // NaN or infinity would be written into the target on every step and the tween would never settle.
+            Platform.Log.Warning($"Tween refused: end value {endValue} or duration {duration} is not a finite number");
+            Refused = true;
+            Duration = 0f;
+        }
+    }
+
+    /// <summary>Whether every component of a value is a finite number.</summary>
+    internal static bool IsFinite(T value)
+    {
+        if (typeof(T) == typeof(float)) return float.IsFinite(Unsafe.As<T, float>(ref value));
+        if (typeof(T) == typeof(Vector2)) { Vector2 v = Unsafe.As<T, Vector2>(ref value); return float.IsFinite(v.X) && float.IsFinite(v.Y); }
+        if (typeof(T) == typeof(Vector3)) { Vector3 v = Unsafe.As<T, Vector3>(ref value); return float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z); }
+        if (typeof(T) == typeof(Vector4)) { Vector4 v = Unsafe.As<T, Vector4>(ref value); return float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && float.IsFinite(v.W); }
+        if (typeof(T) == typeof(Quaternion)) { Quaternion q = Unsafe.As<T, Quaternion>(ref value); return float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W); }
+        if (typeof(T) == typeof(Color)) { Color c = Unsafe.As<T, Color>(ref value); return float.IsFinite(c.R) && float.IsFinite(c.G) && float.IsFinite(c.B) && float.IsFinite(c.A); }
+        return true;
+    }
+
+    // A value that is not finite is refused with a warning; the tween keeps what it had.
+    private bool Accepts(T value, float newDuration)
+    {
+        if (IsFinite(value) && !float.IsNaN(newDuration) && !float.IsPositiveInfinity(newDuration)) return true;
+        Platform.Log.Warning($"Tween value {value} or duration {newDuration} refused: not a finite number");
+        return false;
     }
 
     /// <summary>The value at the start (the getter's value until the tween has started).</summary>
@@ -53,7 +80,7 @@ public sealed class Tweener<T> : Tween where T : struct
     public Tweener<T> From(T fromValue)
     {
         LeaveLane();
-        if (!IsActive) return this;
+        if (!IsActive || !Accepts(fromValue, 0f)) return this;
         _end = _getter();
         _start = fromValue;
         _hasStart = true;
@@ -65,7 +92,7 @@ public sealed class Tweener<T> : Tween where T : struct
     public Tweener<T> ChangeStartValue(T value, float newDuration = -1f)
     {
         LeaveLane();
-        if (!IsActive) return this;
+        if (!IsActive || !Accepts(value, newDuration)) return this;
         _start = value;
         _hasStart = true;
         if (newDuration >= 0f) Duration = newDuration;
@@ -76,7 +103,7 @@ public sealed class Tweener<T> : Tween where T : struct
     public Tweener<T> ChangeEndValue(T value, float newDuration = -1f)
     {
         LeaveLane();
-        if (!IsActive) return this;
+        if (!IsActive || !Accepts(value, newDuration)) return this;
         _end = value;
         if (newDuration >= 0f) Duration = newDuration;
         return this;
@@ -86,7 +113,7 @@ public sealed class Tweener<T> : Tween where T : struct
     public Tweener<T> ChangeValues(T startValue, T endValue, float newDuration = -1f)
     {
         LeaveLane();
-        if (!IsActive) return this;
+        if (!IsActive || !Accepts(startValue, newDuration) || !Accepts(endValue, newDuration)) return this;
         _start = startValue;
         _end = endValue;
         _hasStart = true;

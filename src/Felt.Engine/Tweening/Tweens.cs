@@ -69,6 +69,8 @@ public static class Tweens
     private static T Register<T>(T tween) where T : Tween
     {
         TweenManager.Current.Add(tween);
+        // A tween refused at creation (a value that is not a finite number) is killed before it touches its target.
+        if (tween.Refused) tween.Kill();
         return tween;
     }
 }

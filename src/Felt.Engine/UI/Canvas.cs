@@ -173,16 +173,16 @@ public sealed partial class Canvas : UIBehaviour, IRenderLayer
     {
         UIHierarchy.MarkChanged();
         _drawVersion = -1;
-        CanvasUpdateRegistry.ForCurrent()?.AddCanvas(this);
-        RenderPipeline.Current?.Add(this);
+        CanvasUpdateRegistry.Of(SceneObject)?.AddCanvas(this);
+        SceneObject.Runtime.GetService<RenderPipeline>()?.Add(this);
         UpdateRootPlacement();
     }
 
     protected internal override void OnDisable()
     {
         UIHierarchy.MarkChanged();
-        CanvasUpdateRegistry.ForCurrent()?.RemoveCanvas(this);
-        RenderPipeline.Current?.Remove(this);
+        CanvasUpdateRegistry.Of(SceneObject)?.RemoveCanvas(this);
+        SceneObject.Runtime.GetService<RenderPipeline>()?.Remove(this);
     }
 
     /// <summary>
@@ -196,7 +196,8 @@ public sealed partial class Canvas : UIBehaviour, IRenderLayer
         float scale = _scaleFactor;
         Camera? camera = EventCamera;
         // A camera canvas covers the camera's viewport; an overlay covers the screen.
-        Vector2 screen = camera is not null ? camera.PixelRect.Size : new Vector2(Screen.Width, Screen.Height);
+        ScreenState own = ScreenState.Of(SceneObject.Runtime);
+        Vector2 screen = camera is not null ? camera.PixelRect.Size : new Vector2(own.Width, own.Height);
         screen = Vector2.Max(screen, Vector2.One);
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.Zero;

@@ -101,7 +101,14 @@ public sealed partial class CanvasScaler : UIBehaviour
         }
     }
 
-    private float ScreenDpi => Screen.Dpi > 0f ? Screen.Dpi : _fallbackScreenDpi;
+    private float ScreenDpi
+    {
+        get
+        {
+            float dpi = ScreenState.Of(SceneObject.Runtime).Dpi;
+            return dpi > 0f ? dpi : _fallbackScreenDpi;
+        }
+    }
 
     private float UnitDpi => _physicalUnit switch
     {
@@ -116,7 +123,8 @@ public sealed partial class CanvasScaler : UIBehaviour
     internal void Handle()
     {
         if (GetComponent<Canvas>() is not { IsRootCanvas: true } canvas) return;
-        canvas.ScaleFactor = ComputeScaleFactor(new Vector2(Math.Max(Screen.Width, 1), Math.Max(Screen.Height, 1)));
+        ScreenState screen = ScreenState.Of(SceneObject.Runtime);
+        canvas.ScaleFactor = ComputeScaleFactor(new Vector2(Math.Max(screen.Width, 1), Math.Max(screen.Height, 1)));
         canvas.ReferencePixelsPerUnit = _uiScaleMode == ScaleMode.ConstantPhysicalSize
             ? _referencePixelsPerUnit * UnitDpi / _defaultSpriteDpi
             : _referencePixelsPerUnit;

@@ -9,7 +9,7 @@ namespace Felt.Engine.UI;
 /// dirty layouts are rebuilt (parents first), then dirty graphics rebuild their meshes. Nothing that is not dirty
 /// is touched. One per runtime, created on first use.
 /// </summary>
-public sealed class CanvasUpdateRegistry
+public sealed partial class CanvasUpdateRegistry
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<RectTransform> _layoutQueue = new();
@@ -24,11 +24,10 @@ public sealed class CanvasUpdateRegistry
         runtime.AddPhaseHook(FramePhase.Layout, PerformUpdate);
     }
 
-    /// <summary>The registry of the current runtime (created and hooked into its frame on first use); null without a runtime.</summary>
-    public static CanvasUpdateRegistry? ForCurrent()
+    /// <summary>The registry of a runtime (created and hooked into its frame on first use).</summary>
+    public static CanvasUpdateRegistry For(EngineRuntime runtime)
     {
-        EngineRuntime? runtime = EngineRuntime.Current;
-        if (runtime is null) return null;
+        ArgumentNullException.ThrowIfNull(runtime);
         CanvasUpdateRegistry? registry = runtime.GetService<CanvasUpdateRegistry>();
         if (registry is null)
         {
@@ -37,6 +36,9 @@ public sealed class CanvasUpdateRegistry
         }
         return registry;
     }
+
+    /// <summary>The registry of an object's runtime; null for template objects, which have none.</summary>
+    internal static CanvasUpdateRegistry? Of(SceneObject obj) => obj.IsPrototype ? null : For(obj.Runtime);
 
     /// <summary>True while dirty layouts are being rebuilt.</summary>
     public bool IsRebuildingLayout { get; private set; }

@@ -21,7 +21,8 @@ public sealed partial class RectTransform : Transform
     /// <summary>Creates a UI object (an object with a rect transform) under a parent, with the given components added in order.</summary>
     public static RectTransform Create(string name, Transform? parent = null, params Type[] components)
     {
-        var obj = new SceneObject(name, typeof(RectTransform), prototype: false);
+        EngineRuntime runtime = parent is { SceneObject.IsPrototype: false } ? parent.SceneObject.Runtime : SceneObject.CurrentRuntime();
+        var obj = new SceneObject(name, typeof(RectTransform), runtime);
         var rect = (RectTransform)obj.Transform;
         if (parent is not null) rect.SetParent(parent, worldPositionStays: false);
         rect.EnsureDriven();

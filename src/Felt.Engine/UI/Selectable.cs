@@ -26,9 +26,6 @@ public partial class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHa
     private bool _groupsAllowInteraction = true;
     private SelectionState _shownState = SelectionState.Normal;
 
-    /// <summary>The enabled selectables, in the order they were enabled.</summary>
-    public static IReadOnlyList<Selectable> AllSelectables => EngineRuntime.Current?.GetService<EnabledList>() ?? s_none;
-
     /// <summary>The selectable's own on/off switch for input (canvas groups may also forbid it).</summary>
     public bool Interactable
     {
@@ -37,7 +34,7 @@ public partial class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHa
         {
             if (_interactable == value) return;
             _interactable = value;
-            if (!value && EventSystem.Current is { } system && ReferenceEquals(system.CurrentSelectedGameObject, Owner)) system.SetSelectedGameObject(null);
+            if (!value && EventSystem.CurrentOf(SceneObject) is { } system && ReferenceEquals(system.CurrentSelectedGameObject, Owner)) system.SetSelectedGameObject(null);
             OnSetProperty();
         }
     }
@@ -102,10 +99,10 @@ public partial class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHa
         }
     }
 
-    /// <summary>Makes this the selected object of the current event system.</summary>
+    /// <summary>Makes this the selected object of its runtime's event system.</summary>
     public virtual void Select()
     {
-        if (EventSystem.Current is not { AlreadySelecting: false } system) return;
+        if (EventSystem.CurrentOf(SceneObject) is not { AlreadySelecting: false } system) return;
         system.SetSelectedGameObject(SceneObject);
     }
 
@@ -118,7 +115,7 @@ public partial class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHa
     {
         SceneObject.Runtime.GetOrAddService<EnabledList>().Add(this);
         _groupsAllowInteraction = CanvasGroup.AllowsInteraction(SceneObject);
-        if (EventSystem.Current is { } system && ReferenceEquals(system.CurrentSelectedGameObject, SceneObject)) HasSelection = true;
+        if (EventSystem.CurrentOf(SceneObject) is { } system && ReferenceEquals(system.CurrentSelectedGameObject, SceneObject)) HasSelection = true;
         DoStateTransition(CurrentSelectionState, instant: true);
     }
 
@@ -186,7 +183,7 @@ public partial class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHa
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (eventData.Button != PointerEventData.InputButton.Left) return;
-        if (IsInteractable() && EventSystem.Current is { AlreadySelecting: false } system) system.SetSelectedGameObject(SceneObject, eventData);
+        if (IsInteractable() && EventSystem.CurrentOf(SceneObject) is { AlreadySelecting: false } system) system.SetSelectedGameObject(SceneObject, eventData);
         IsPointerDown = true;
         EvaluateAndTransitionToSelectionState();
     }

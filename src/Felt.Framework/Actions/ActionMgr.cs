@@ -7,7 +7,7 @@ namespace Felt.Framework.Actions;
 /// Steps every running scene action once per frame; a singleton on the boot object. Actions are kept per target
 /// in the order the targets got their first action; finished, stopped and orphaned ones are reaped after the pass.
 /// </summary>
-public sealed class ActionMgr : Behaviour
+public sealed partial class ActionMgr : Behaviour
 {
     /// <summary>One target's running actions (pooled).</summary>
     public sealed class ActionInfo : ObjectBase
@@ -28,8 +28,6 @@ public sealed class ActionMgr : Behaviour
     private readonly List<ActionInfo> _mActionInfos = new();
     private readonly List<BaseAction> _mNeedRemoveActions = new();
     private readonly List<int> _indexBuffer = new();
-
-    public static ActionMgr? Instance => RuntimeSingleton.Get<ActionMgr>();
 
     protected override void Awake() => RuntimeSingleton.Claim(this);
 

@@ -9,10 +9,10 @@ public class AutoDestroy : MyComponentTracker
     public float _destroyTime = 1f;
     protected float _startTime;
 
-    protected override void Start() => _startTime = Time.Elapsed;
+    protected override void Start() => _startTime = SceneObject.Runtime.Time.Elapsed;
 
     protected override void Update()
     {
-        if (Time.Elapsed - _startTime > _destroyTime) Destroy(SceneObject);
+        if (SceneObject.Runtime.Time.Elapsed - _startTime > _destroyTime) Destroy(SceneObject);
     }
 }

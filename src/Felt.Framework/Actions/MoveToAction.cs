@@ -15,6 +15,7 @@ public class MoveToAction : BaseAction
     protected bool _autoRotation;
     protected float _moveStopDist;
     protected Vector3 _velocity;
+    private bool _refused;
 
     public override string ToString() => "MoveToAction";
 
@@ -31,6 +32,7 @@ public class MoveToAction : BaseAction
         _autoRotation = false;
         _moveStopDist = 0f;
         _velocity = Vector3.Zero;
+        _refused = false;
         base.Reset();
     }
 
@@ -77,6 +79,14 @@ public class MoveToAction : BaseAction
     public override void Start()
     {
         if (_target == null) return;
+        if (!float.IsFinite(_pos.X) || !float.IsFinite(_pos.Y) || !float.IsFinite(_pos.Z) || !float.IsFinite(_speed) || !float.IsFinite(_time) || !float.IsFinite(_moveStopDist))
+        {
+            // NaN or infinity would be written into the transform and the move would never end.
+            Felt.Engine.Platform.Log.Warning($"--- MoveToAction refused: destination {_pos}, speed {_speed}, time {_time} or stop distance {_moveStopDist} is not a finite number");
+            _isDone = true;
+            _refused = true;
+            return;
+        }
         Transform tf = _target.Transform;
         Vector3 position = tf.Position;
         if (_autoRotation && Vector3.DistanceSquared(_pos, position) > 1e-10f)
@@ -86,12 +96,12 @@ public class MoveToAction : BaseAction
 
     public override void Update()
     {
-        if (_target == null) return;
+        if (_target == null || _refused) return;
         Transform tf = _target.Transform;
         Vector3 position = tf.Position;
         Vector3 d = _pos - position;
         float m = d.Length();
-        float step = _speed > 0f ? _speed * Time.DeltaTime : m;
+        float step = _speed > 0f ? _speed * _target.Runtime.Time.DeltaTime : m;
         if (step >= m - _moveStopDist)
         {
             tf.Position = _pos - tf.Forward * _moveStopDist;

@@ -83,10 +83,9 @@ public abstract class AnimBase : MyComponentTracker
     /// <summary>Restarts every tween bound to this scene object with the id.</summary>
     public void PlayId(string id, bool includeDelay = true, float changeDelayTo = -1f)
     {
-        if (EngineRuntimeReady) TweenManager.Current.Restart(SceneObject, id, includeDelay, changeDelayTo);
+        // A template object has no runtime, so no tweens.
+        if (!SceneObject.IsPrototype) TweenManager.For(SceneObject.Runtime).Restart(SceneObject, id, includeDelay, changeDelayTo);
     }
-
-    private static bool EngineRuntimeReady => Felt.Engine.Scene.EngineRuntime.Current is not null;
 
     /// <summary>Stores the ease and applies it.</summary>
     public void SetEase(Ease e)

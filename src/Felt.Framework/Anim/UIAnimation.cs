@@ -13,7 +13,7 @@ public class UIAnimation : TweenAnimation
 
     /// <summary>Restarts every tween of this object with the id.</summary>
     public void PlayId(string id, bool includeDelay = true, float changeDelayTo = -1f) =>
-        TweenManager.Current.Restart(SceneObject, id, includeDelay, changeDelayTo);
+        TweenManager.For(SceneObject.Runtime).Restart(SceneObject, id, includeDelay, changeDelayTo);
 
     /// <summary>The tween.</summary>
     public Tween? GetTweener() => tween;

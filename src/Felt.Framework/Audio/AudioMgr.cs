@@ -11,7 +11,7 @@ namespace Felt.Framework.Audio;
 /// "AudioParent" object; the players in use are walked every frame and the finished ones recycled. Music is the one
 /// looping player whose path is remembered, so it can be stopped, paused and resumed. Scripts create and drive it.
 /// </summary>
-public sealed class AudioMgr : Behaviour
+public sealed partial class AudioMgr : Behaviour
 {
     public const string _apName = "AudioParent";
 
@@ -22,8 +22,6 @@ public sealed class AudioMgr : Behaviour
     private EngineObject? _audioPrefab;
     private readonly List<AudioObject> _playingList = new();
     private string _bgmPath = "";
-
-    public static AudioMgr? Instance => RuntimeSingleton.Get<AudioMgr>();
 
     public EngineObject? AudioPrefab => _audioPrefab;
 

@@ -1,3 +1,4 @@
+using Felt.Engine.Scripting;
 using Felt.Framework.Actions;
 using Felt.Framework.Anim;
 using Felt.Framework.Audio;
@@ -27,6 +28,8 @@ public static class FrameworkLuaRegistry
 
     private static LuaRegistry Create()
     {
+        // Framework members take and return engine vectors and colours: their by-value kinds come first.
+        EngineScripting.Install();
         var registry = new LuaRegistry("framework");
         registry.Add(typeof(GameMgr), null, "RestartLua", "SetHotfix", "IsHotfix", "Quit", "DoHttpRequestCor", "Instance");
         CoreLuaRegistry.Add(registry);

@@ -17,14 +17,11 @@ namespace Felt.Framework.Boot;
 /// order, starts the script host and, one frame later, runs "main.lua" and calls Main. It also owns the
 /// script-host restart and the static entry native code uses to call scripts.
 /// </summary>
-public sealed class GameMgr : GameHost
+public sealed partial class GameMgr : GameHost
 {
     private LuaMgr? _luaMgr;
     private bool _isHotfix;
     private bool _restartPending;
-
-    /// <summary>The singleton.</summary>
-    public static GameMgr? Instance => RuntimeSingleton.Get<GameMgr>();
 
     // Templates in the game's bundles name framework widgets (rich text, tickers) as components.
     static GameMgr() => Felt.Engine.Templates.ComponentTypes.Register(typeof(GameMgr).Assembly);

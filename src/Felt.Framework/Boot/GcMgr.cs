@@ -12,14 +12,12 @@ namespace Felt.Framework.Boot;
 /// The memory housekeeping pass; a singleton on the boot object. One pass finishes a script collection cycle step
 /// by step, lets the engine drop unused assets, collects native objects and runs the loader's release pass.
 /// </summary>
-public sealed class GcMgr : Behaviour
+public sealed partial class GcMgr : Behaviour
 {
     private const int LuaStepSize = 200;
 
 
     private bool _isGcing;
-
-    public static GcMgr? Instance => RuntimeSingleton.Get<GcMgr>();
 
     /// <summary>A pass is running.</summary>
     public bool IsGcing => _isGcing;

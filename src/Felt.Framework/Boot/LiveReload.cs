@@ -16,7 +16,7 @@ namespace Felt.Framework.Boot;
 /// then tells the scripts ("OnModuleReload" with the module name, "OnTemplateReload" with the template path) so
 /// screens made from them can be built again. The host sets <see cref="GameFolder"/>; packaged runs never do.
 /// </summary>
-public sealed class LiveReload : Behaviour
+public sealed partial class LiveReload : Behaviour
 {
     private const int ReadAttempts = 30;
 
@@ -27,13 +27,6 @@ public sealed class LiveReload : Behaviour
     private readonly Dictionary<string, byte[]> _sources = new(StringComparer.Ordinal);
     private FileSystemWatcher? _watcher;
     private LuaFileLoader? _servedLoader;
-
-    /// <summary>The game's source folder (holding lua/ and res/) to watch; null (the default) turns live reload off.</summary>
-    public static string? GameFolder
-    {
-        get => HostContext.Current.Get<HostValues>().Folder;
-        set => HostContext.Current.Get<HostValues>().Folder = value;
-    }
 
     /// <summary>The folder this component watches (from <see cref="GameFolder"/> when it wakes).</summary>
     public string? Folder { get; set; }

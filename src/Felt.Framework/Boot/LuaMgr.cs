@@ -1,5 +1,6 @@
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
+using Felt.Engine.Scripting;
 using Felt.Framework.Core;
 using Felt.Framework.Script;
 using Felt.Framework.Scripting;
@@ -12,12 +13,9 @@ namespace Felt.Framework.Boot;
 /// the globals that tell scripts where they run, and calls global script functions for native code.
 /// The boot sequence runs "main.lua" and calls Main; this component does not.
 /// </summary>
-public sealed class LuaMgr : ScriptHost
+public sealed partial class LuaMgr : ScriptHost
 {
     private LuaFileLoader? _loader;
-
-    /// <summary>The current script host.</summary>
-    public static LuaMgr? Ins => RuntimeSingleton.Get<LuaMgr>();
 
     /// <summary>The script loader of this host.</summary>
     public LuaFileLoader? Loader => _loader;

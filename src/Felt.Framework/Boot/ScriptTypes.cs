@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Felt.Engine.Scripting;
 using Felt.Lua.Binding;
 
 namespace Felt.Framework.Boot;

@@ -6,11 +6,8 @@ namespace Felt.Framework.Core;
 /// Synchronous asset loads as the utilities reach them: one per runtime, supplied by the resource manager, so
 /// the utilities do not depend on the resources subsystem.
 /// </summary>
-public abstract class AssetSource : Behaviour
+public abstract partial class AssetSource : Behaviour
 {
-    /// <summary>The current runtime's live source, or null.</summary>
-    public static AssetSource? Current => RuntimeSingleton.Get<AssetSource>();
-
     /// <summary>Loads an asset by resource path and kind; a holder record on <paramref name="refGo"/> when given. Null on failure.</summary>
     public abstract EngineObject? LoadAsset(string path, Type? type = null, SceneObject? refGo = null);
 }

@@ -1,9 +1,7 @@
-using Felt.Engine.Platform;
-
 namespace Felt.Framework.Core;
 
 /// <summary>The host's switches and the fixed names of the cache layout. Scripts read all and may set the two switches.</summary>
-public static class Const
+public static partial class Const
 {
     /// <summary>Resources come from bundles (true) or from the project's resource folder (false); the boot turns it on.</summary>
     public static bool UseAssetBundle
@@ -39,9 +37,6 @@ public static class Const
 
     /// <summary>The version database file.</summary>
     public static string kDbName => "tarnel.db";
-
-    // One set per host context, so clients run side by side keep their own.
-    private static Values Switches => HostContext.Current.Get<Values>();
 
     private sealed class Values
     {

@@ -1,5 +1,4 @@
 using Felt.Engine.Gui;
-using Felt.Engine.Scene;
 
 namespace Felt.Framework.Core;
 
@@ -7,11 +6,8 @@ namespace Felt.Framework.Core;
 /// The developer console as the utilities reach it: one per runtime, supplied by the debug subsystem, so the
 /// utilities do not depend on it.
 /// </summary>
-public abstract class DebugConsole : GuiBehaviour
+public abstract partial class DebugConsole : GuiBehaviour
 {
-    /// <summary>The current runtime's live console, or null when none is placed.</summary>
-    public static DebugConsole? Current => RuntimeSingleton.Get<DebugConsole>();
-
     /// <summary>Marks the console's page text for a rebuild.</summary>
     public abstract void SetDirty();
 }

@@ -1,5 +1,4 @@
 using System.Text;
-using Felt.Engine.Platform;
 
 namespace Felt.Framework.Core;
 
@@ -17,9 +16,6 @@ public sealed partial class HindiCorrector
 
     /// <summary>The substitution list in use; null until set (the default list is taken then).</summary>
     public GSUB[]? gsub;
-
-    /// <summary>The host context's instance (scripts may replace its list), made on first use.</summary>
-    public static HindiCorrector Instance => HostContext.Current.Get<HindiCorrector>();
 
     /// <summary>The pairs (sources[i], dests[i]) in order when both lists have the same length; the default list otherwise.</summary>
     public void InitGSUBList(string[]? sources, string[]? dests)

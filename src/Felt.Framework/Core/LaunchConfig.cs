@@ -1,5 +1,3 @@
-using Felt.Engine.Scene;
-
 namespace Felt.Framework.Core;
 
 /// <summary>
@@ -7,7 +5,7 @@ namespace Felt.Framework.Core;
 /// runtime's <see cref="LaunchSettings"/> service; values set while no runtime is current are the host's defaults
 /// that a runtime starts from when it is first written to.
 /// </summary>
-public static class LaunchConfig
+public static partial class LaunchConfig
 {
     /// <summary>Host name or address of the game server's TCP endpoint.</summary>
     public static string ServerHost
@@ -37,7 +35,4 @@ public static class LaunchConfig
         set => Write().EmbeddedServer = value;
     }
 
-    private static LaunchSettings Read() => RuntimeServices.Read<LaunchSettings>();
-
-    private static LaunchSettings Write() => RuntimeServices.Write<LaunchSettings>(static host => host.CopyOf());
 }

@@ -8,7 +8,7 @@ namespace Felt.Framework.Core;
 /// The framework's logging facade, callable from scripts. One level per host context; errors go to
 /// <see cref="ErrorHandler"/> when one is set, else to the engine's error log.
 /// </summary>
-public static class LogUtil
+public static partial class LogUtil
 {
     /// <summary>Messages below this level are dropped (default <see cref="ELogLevel.Error"/>).</summary>
     public static ELogLevel logLevel
@@ -23,9 +23,6 @@ public static class LogUtil
         get => Host.ErrorHandler;
         set => Host.ErrorHandler = value;
     }
-
-    // The level and handler belong to the host context, as the log they write to does.
-    private static Values Host => HostContext.Current.Get<Values>();
 
     /// <summary>Stores any level a caller passes, known or not.</summary>
     public static void SetLv(int lv) => logLevel = (ELogLevel)lv;

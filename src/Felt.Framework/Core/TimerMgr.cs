@@ -6,19 +6,16 @@ namespace Felt.Framework.Core;
 /// Named timers on the fixed-step clock. Ids are the decimal text of a counter starting at 1. Place it on a
 /// long-lived object; it ticks every fixed step with the fixed step's length.
 /// </summary>
-public sealed class TimerMgr : Behaviour
+public sealed partial class TimerMgr : Behaviour
 {
     private uint mAutoId = 1;
     private readonly Dictionary<string, Timer> mTimerMap = new();
     private readonly HashSet<string> mTempDelMap = new();
     private readonly List<string> _tickIds = new();
 
-    /// <summary>The singleton, set when the component is created.</summary>
-    public static TimerMgr? Instance => RuntimeSingleton.Get<TimerMgr>();
-
     protected override void Awake() => RuntimeSingleton.Claim(this);
 
-    protected override void FixedUpdate() => Tick(Time.FixedDeltaTime);
+    protected override void FixedUpdate() => Tick(SceneObject.Runtime.Time.FixedDeltaTime);
 
     /// <summary>Adds a timer and returns its id; with isNow the callback runs once before registration.</summary>
     public string AddTimer(int interval, Action? cb, int cnt, bool isNow)

@@ -3,19 +3,17 @@ using Felt.Engine.Scene;
 namespace Felt.Framework.Core;
 
 /// <summary>Passes the frame time to per-frame subscribers and the fixed step to fixed-step subscribers.</summary>
-public sealed class UpdateMgr : Behaviour
+public sealed partial class UpdateMgr : Behaviour
 {
     private readonly List<DlgUpdate> mUpdateEvent = new();
     private readonly List<DlgUpdate> mFixedUpdateEvent = new();
     private readonly List<DlgUpdate> _dispatch = new();
 
-    public static UpdateMgr? Instance => RuntimeSingleton.Get<UpdateMgr>();
-
     protected override void Awake() => RuntimeSingleton.Claim(this);
 
-    protected override void Update() => Dispatch(mUpdateEvent, Time.DeltaTime);
+    protected override void Update() => Dispatch(mUpdateEvent, SceneObject.Runtime.Time.DeltaTime);
 
-    protected override void FixedUpdate() => Dispatch(mFixedUpdateEvent, Time.FixedDeltaTime);
+    protected override void FixedUpdate() => Dispatch(mFixedUpdateEvent, SceneObject.Runtime.Time.FixedDeltaTime);
 
     public void RegUpdate(DlgUpdate du) => mUpdateEvent.Add(du);
 

@@ -19,15 +19,27 @@ public partial class Utils
     /// <summary>The same read as <see cref="ReadAllBytesFromWWW"/>, polling without a pause.</summary>
     public static byte[] ReadAllByteFromStreamingAssets(string url) => ReadBlocking(url, TimeSpan.Zero);
 
-    /// <summary>A routine: reads the URL without blocking, writes what arrived to outfile, waits one frame.</summary>
+    /// <summary>
+    /// A routine: reads the URL without blocking, writes what arrived to outfile, waits one frame. A read that failed
+    /// (an error status, an unreachable host, a missing file) writes nothing: an existing outfile keeps its bytes.
+    /// </summary>
     public static IEnumerator ReadByteOfFileByWWW(string url, string outfile)
     {
-        Task<byte[]> read = ReadAsync(url);
+        Task<byte[]?> read = TryReadAsync(url);
         while (!read.IsCompleted) yield return null;
-        byte[] bytes = read.IsCompletedSuccessfully ? read.GetAwaiter().GetResult() : [];
-        int slash = outfile.LastIndexOf('/');
-        if (slash > 0) Directory.CreateDirectory(outfile[..slash]);
-        WriteFile(outfile, bytes);
+        byte[]? bytes = read.IsCompletedSuccessfully ? read.GetAwaiter().GetResult() : null;
+        if (bytes is null)
+        {
+            LogUtil.W("read {0} failed: {1} not written", url, outfile);
+        }
+        else
+        {
+            int slash = outfile.LastIndexOf('/');
+            if (slash > 0) Directory.CreateDirectory(outfile[..slash]);
+            // Written beside the target and moved over it, so a failed write leaves the old file whole.
+            if (WriteFile(outfile + ".part", bytes) is { } error) LogUtil.W("write {0} failed: {1}", outfile, error.Message);
+            else MoveFile(outfile + ".part", outfile);
+        }
         yield return null;
     }
 
@@ -60,20 +72,23 @@ public partial class Utils
         return url.Contains("://", StringComparison.Ordinal) ? null : url;
     }
 
-    private static async Task<byte[]> ReadAsync(string url)
+    private static async Task<byte[]> ReadAsync(string url) => await TryReadAsync(url).ConfigureAwait(false) ?? [];
+
+    // The bytes at the URL, or null when the read failed (as opposed to an empty file or body).
+    private static async Task<byte[]?> TryReadAsync(string url)
     {
         try
         {
             string? local = LocalPathOf(url);
-            if (local is not null) return File.Exists(local) ? await File.ReadAllBytesAsync(local).ConfigureAwait(false) : [];
+            if (local is not null) return File.Exists(local) ? await File.ReadAllBytesAsync(local).ConfigureAwait(false) : null;
             if (Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) && uri.Scheme is "http" or "https")
                 return await s_web.GetByteArrayAsync(uri).ConfigureAwait(false);
-            return [];
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException or TaskCanceledException)
         {
             LogUtil.W("read {0} failed: {1}", url, e.Message);
-            return [];
+            return null;
         }
     }
 }

@@ -1,12 +1,11 @@
 using System.Globalization;
 using System.Text;
-using Felt.Engine.Scene;
 using Felt.Framework.Resources;
 
 namespace Felt.Framework.Debug;
 
 /// <summary>The resource page: registered asset and bundle records with their links and reference counts.</summary>
-public sealed class DebugAsset : DebugBase
+public sealed partial class DebugAsset : DebugBase
 {
     public const string kCheckAB = "kCheckAB";
 
@@ -19,8 +18,6 @@ public sealed class DebugAsset : DebugBase
     private readonly List<string> _bwOrder = new();
 
     public static DebugAsset Ins => Page<DebugAsset>("资源统计");
-
-    internal static void ResetInstance() => RuntimeServices.Set<DebugAsset>(null);
 
     public override void Init()
     {

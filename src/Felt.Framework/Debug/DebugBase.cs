@@ -2,13 +2,12 @@ using System.Text;
 using Felt.Engine.Gui;
 using Felt.Engine.Platform;
 using Felt.Engine.Rendering;
-using Felt.Engine.Scene;
 using Felt.Framework.Core;
 
 namespace Felt.Framework.Debug;
 
 /// <summary>A console page: its own buttons and a text it rebuilds when the console is dirty.</summary>
-public abstract class DebugBase
+public abstract partial class DebugBase
 {
     public string mSearchStr = "";
     public string mFinalStr = "";
@@ -107,20 +106,6 @@ public abstract class DebugBase
     public void SetSearchStr(string str) => mSearchStr = str ?? "";
 
     public string GetDir() => DebugDraw.GetDebugDir();
-
-    /// <summary>The current runtime's page of the kind, made and initialised on first use; its module name is set on every access.</summary>
-    protected static T Page<T>(string module) where T : DebugBase, new()
-    {
-        T? page = RuntimeServices.Get<T>();
-        if (page is null)
-        {
-            page = new T();
-            page.Init();
-            RuntimeServices.Set(page);
-        }
-        page.mModule = module;
-        return page;
-    }
 
     /// <summary>Clicks the first button when no page button has been clicked yet (each page's update starts so).</summary>
     protected void EnsureFirstClick()

@@ -7,8 +7,6 @@ using Felt.Framework.Core;
 using Felt.Framework.Script;
 using Felt.Framework.Scripting;
 using Felt.Lua;
-using EngineInput = Felt.Engine.Input.Input;
-using KeyCode = Felt.Engine.Input.KeyCode;
 
 namespace Felt.Framework.Debug;
 
@@ -58,11 +56,6 @@ public sealed partial class DebugDraw : DebugConsole
         set => Host.Clock = value;
     }
 
-    // What the host asked for belongs to the host context; the button size to the runtime whose screen it measures.
-    private static HostValues Host => HostContext.Current.Get<HostValues>();
-
-    private static ButtonMetrics Metrics => RuntimeServices.GetOrAdd<ButtonMetrics>();
-
     public PointerRecord? mPrePointerEventData;
     public string mDebugDir = "a_DebugDraw/";
     public bool mIsShowLog;
@@ -93,9 +86,6 @@ public sealed partial class DebugDraw : DebugConsole
     private readonly List<string> _btnOrder = new();
     private bool _subscribed;
     private bool _capture;
-
-    /// <summary>The console, or null when none is placed.</summary>
-    public static DebugDraw? Ins => RuntimeSingleton.Get<DebugDraw>();
 
     public static DateTime Now() => Clock();
 

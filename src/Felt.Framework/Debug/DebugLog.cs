@@ -1,10 +1,9 @@
 using System.Text;
-using Felt.Engine.Scene;
 
 namespace Felt.Framework.Debug;
 
 /// <summary>The log page: the last few hundred captured messages, filtered by kind and search text.</summary>
-public sealed class DebugLog : DebugBase
+public sealed partial class DebugLog : DebugBase
 {
     public const string kBtn_AllLog = "kBtn_AllLog";
     public const string kBtn_WarnLog = "kBtn_WarnLog";
@@ -20,9 +19,6 @@ public sealed class DebugLog : DebugBase
     private readonly StringBuilder _text = new();
 
     public static DebugLog Ins => Page<DebugLog>("日志统计");
-
-    /// <summary>Forgets the page (a new console starts with a new one).</summary>
-    internal static void ResetInstance() => RuntimeServices.Set<DebugLog>(null);
 
     public override void Init()
     {

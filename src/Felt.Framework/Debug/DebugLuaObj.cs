@@ -1,12 +1,11 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Felt.Engine.Scene;
 
 namespace Felt.Framework.Debug;
 
 /// <summary>The script-object page: the scripts' memory use, possible leaks and live objects.</summary>
-public sealed class DebugLuaObj : DebugBase
+public sealed partial class DebugLuaObj : DebugBase
 {
     public const string kBtn_SearchNil = "kBtn_SearchNil";
 
@@ -14,8 +13,6 @@ public sealed class DebugLuaObj : DebugBase
     private readonly List<string> _objOrder = new();
 
     public static DebugLuaObj Ins => Page<DebugLuaObj>("lua对象统计");
-
-    internal static void ResetInstance() => RuntimeServices.Set<DebugLuaObj>(null);
 
     public override void Init()
     {

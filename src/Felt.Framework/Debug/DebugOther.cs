@@ -1,18 +1,15 @@
-using Felt.Engine.Scene;
 using Felt.Framework.Core;
 using Felt.Lua;
 
 namespace Felt.Framework.Debug;
 
 /// <summary>The "other" page: two buttons that test the error paths.</summary>
-public sealed class DebugOther : DebugBase
+public sealed partial class DebugOther : DebugBase
 {
     public const string kCheckAB = "kCheckAB";
     public const string kCheckAB222 = "kCheckAB222";
 
     public static DebugOther Ins => Page<DebugOther>("资源统计");
-
-    internal static void ResetInstance() => RuntimeServices.Set<DebugOther>(null);
 
     public override void Init()
     {

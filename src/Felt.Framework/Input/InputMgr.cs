@@ -10,7 +10,7 @@ namespace Felt.Framework.Input;
 /// The singleton through which scripts receive gestures: an <see cref="InputRoot"/> that starts the gesture library on
 /// its object and forwards every list to at most one script function per kind, set with the Reg operations.
 /// </summary>
-public sealed class InputMgr : InputRoot
+public sealed partial class InputMgr : InputRoot
 {
     private FingerGestures? _fingerGestures;
     private LuaFunction? mOnFingerDownFn;
@@ -26,8 +26,6 @@ public sealed class InputMgr : InputRoot
     private LuaFunction? mOnSwipeFn;
     private LuaFunction? mOnPinchFn;
     private LuaFunction? mOnTwistFn;
-
-    public static InputMgr? Instance => RuntimeSingleton.Get<InputMgr>();
 
     /// <summary>The gesture library's root on this object.</summary>
     public FingerGestures? FingerGestures => _fingerGestures;

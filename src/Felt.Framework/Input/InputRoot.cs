@@ -214,7 +214,7 @@ public partial class InputRoot : Behaviour
 
     public void OnDrag(DragGesture g)
     {
-        nextDragTime = Time.Elapsed + TwoFingerDragDamping;
+        nextDragTime = SceneObject.Runtime.Time.Elapsed + TwoFingerDragDamping;
         if (firstFingerDragMethods is not { } list) return;
         Finger? finger = g.Fingers.Count > 0 ? g.Fingers[0] : null;
         int index = finger?.Index ?? -1;
@@ -227,7 +227,7 @@ public partial class InputRoot : Behaviour
 
     public void OnTwoFingerDrag(DragGesture g)
     {
-        if (Time.Elapsed < nextDragTime) return;
+        if (SceneObject.Runtime.Time.Elapsed < nextDragTime) return;
         if (twoFingerDragMethod is not { } list) return;
         Vector2 cm = FingerGestures.PixelsToCm(g.DeltaMove);
         ContinuousGestureEventPhase phase = Map(g.Phase);

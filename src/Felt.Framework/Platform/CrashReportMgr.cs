@@ -2,7 +2,6 @@ using System.Collections;
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
-using Sentry;
 
 namespace Felt.Framework.Platform;
 
@@ -11,7 +10,7 @@ namespace Felt.Framework.Platform;
 /// the user id, a switch that skips error logs starting with "LuaException", and reports raised on the next frame.
 /// With no application id (the DSN) set, the SDK is not started. Session tokens and device ids are scrubbed.
 /// </summary>
-public sealed class CrashReportMgr : Behaviour
+public sealed partial class CrashReportMgr : Behaviour
 {
     /// <summary>Settings key of the crash-report service's application id (its DSN).</summary>
     public const string AppIdKey = "CrashReportAppId";
@@ -24,8 +23,6 @@ public sealed class CrashReportMgr : Behaviour
 
     /// <summary>The application id used at start; when null the setting "CrashReportAppId" is read.</summary>
     public static string? AppId { get; set; }
-
-    public static CrashReportMgr? Instance => RuntimeSingleton.Get<CrashReportMgr>();
 
     /// <summary>Whether the SDK was started in this process.</summary>
     public static bool IsStarted => s_sink is not null && SentrySdk.IsEnabled;
@@ -66,6 +63,12 @@ public sealed class CrashReportMgr : Behaviour
                 o.AttachStacktrace = true;
                 // Reports wait on disk until sent, so a crash that ends the process is sent at the next start.
                 o.CacheDirectoryPath = Path.Combine(Application.PersistentDataPath, "crash-cache");
+                // Room for a minute's allowance of both kinds plus their counts, so the SDK itself drops nothing.
+                o.MaxQueueItems = 4 * (ReportGate.LogsPerMinute + ReportGate.ScriptReportsPerMinute);
+                o.MaxCacheItems = o.MaxQueueItems;
+                // A service that is down must not hold up the start or the quit: what is not sent waits in the cache.
+                o.InitCacheFlushTimeout = TimeSpan.Zero;
+                o.ShutdownTimeout = TimeSpan.Zero;
                 o.SetBeforeSend(static (e, _) => ReportScrubber.Scrub(e));
             });
         }
@@ -79,16 +82,32 @@ public sealed class CrashReportMgr : Behaviour
         s_dsn = dsn;
         Log.AddSink(sink);
         Log.ExceptionLogged += sink.OnException;
-        Application.QuitRequested += Flush;
+        Application.QuitRequested += FlushAtQuit;
     }
 
-    /// <summary>Waits up to two seconds for queued reports to be sent.</summary>
+    /// <summary>How long the quit waits, in all, for queued reports to be sent; what is left stays in the cache for the next start.</summary>
+    public static TimeSpan QuitFlushLimit { get; set; } = TimeSpan.FromSeconds(1);
+
+    private static DateTime s_quitDeadline = DateTime.MaxValue;
+
+    /// <summary>Waits up to two seconds for queued reports (and the counts of held-back ones) to be sent.</summary>
     public static void Flush()
     {
-        if (IsStarted) SentrySdk.Flush(TimeSpan.FromSeconds(2));
+        if (!IsStarted) return;
+        s_sink?.FlushSummaries();
+        SentrySdk.Flush(TimeSpan.FromSeconds(2));
     }
 
-    /// <summary>Sends what is queued and stops the SDK (tests and shutdown).</summary>
+    // At quit the flush and the stop after it share one deadline.
+    private static void FlushAtQuit()
+    {
+        if (!IsStarted) return;
+        s_quitDeadline = DateTime.UtcNow + QuitFlushLimit;
+        s_sink?.FlushSummaries();
+        SentrySdk.Flush(QuitFlushLimit);
+    }
+
+    /// <summary>Sends what is queued (within what is left of the quit's limit, if quitting) and stops the SDK (tests and shutdown).</summary>
     public static void Stop()
     {
         CrashReportSink? sink = Interlocked.Exchange(ref s_sink, null);
@@ -96,8 +115,11 @@ public sealed class CrashReportMgr : Behaviour
         if (sink is null) return;
         Log.RemoveSink(sink);
         Log.ExceptionLogged -= sink.OnException;
-        Application.QuitRequested -= Flush;
-        SentrySdk.Flush(TimeSpan.FromSeconds(2));
+        Application.QuitRequested -= FlushAtQuit;
+        sink.FlushSummaries();
+        TimeSpan left = s_quitDeadline == DateTime.MaxValue ? TimeSpan.FromSeconds(2) : s_quitDeadline - DateTime.UtcNow;
+        s_quitDeadline = DateTime.MaxValue;
+        if (left > TimeSpan.Zero) SentrySdk.Flush(left);
         SentrySdk.Close();
     }
 

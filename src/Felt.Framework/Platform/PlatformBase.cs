@@ -10,7 +10,7 @@ namespace Felt.Framework.Platform;
 /// answers come back as <see cref="PlatformData"/> messages to "OnNativeCall" (one-shot, by function name) and
 /// "OnNativePersistCall" (persistent callbacks).
 /// </summary>
-public abstract class PlatformBase : Behaviour
+public abstract partial class PlatformBase : Behaviour
 {
     /// <summary>Name of the scene object the bridge sits on; the native side sends its messages there.</summary>
     public const string ObjectName = "PlatformBridge";
@@ -18,9 +18,6 @@ public abstract class PlatformBase : Behaviour
 
     protected readonly Dictionary<string, LuaFunction> mCallMap = new(StringComparer.Ordinal);
     protected readonly Dictionary<string, LuaFunction> mPersistCallMap = new(StringComparer.Ordinal);
-
-    /// <summary>The bridge of the running platform, or nil before <see cref="Setup"/> (and on iOS).</summary>
-    public static PlatformBase? Instance => RuntimeSingleton.Get<PlatformBase>();
 
     /// <summary>
     /// Puts the component for the running platform on the scene object "PlatformBridge" (made and kept across

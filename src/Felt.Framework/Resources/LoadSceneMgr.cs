@@ -10,7 +10,7 @@ namespace Felt.Framework.Resources;
 /// A change never has two scenes' resources loaded together: it goes through the scene "empty", releases the
 /// old scene's bundle there, loads the new scene's bundle, then the new scene.
 /// </summary>
-public sealed class LoadSceneMgr : Behaviour
+public sealed partial class LoadSceneMgr : Behaviour
 {
     private string _oldScene = "";
     private string _newScene = "";
@@ -20,8 +20,7 @@ public sealed class LoadSceneMgr : Behaviour
     private readonly List<DlgLevelChange> _onStartCbs = new();
     private readonly List<DlgLevelChange> _onLoadedCbs = new();
     private LuaFunction? mOnLevelWasLoaded;
-
-    public static LoadSceneMgr? Instance => RuntimeSingleton.Get<LoadSceneMgr>();
+    private LuaFunction? mOnLevelLoadFailed;
 
     /// <summary>A change is in progress.</summary>
     public bool IsLoading => _isLoading;
@@ -37,6 +36,8 @@ public sealed class LoadSceneMgr : Behaviour
         SceneManager.SceneLoaded -= OnSceneLoaded;
         mOnLevelWasLoaded?.Dispose();
         mOnLevelWasLoaded = null;
+        mOnLevelLoadFailed?.Dispose();
+        mOnLevelLoadFailed = null;
         RuntimeSingleton.Release(this);
     }
 
@@ -62,6 +63,16 @@ public sealed class LoadSceneMgr : Behaviour
         if (!ReferenceEquals(mOnLevelWasLoaded, fn)) mOnLevelWasLoaded?.Dispose();
         mOnLevelWasLoaded = fn;
     }
+
+    /// <summary>Replaces the script function told fn(sceneName, reason) when a change fails (the scene could not be loaded).</summary>
+    public void RegOnLevelLoadFailed(LuaFunction? fn)
+    {
+        if (!ReferenceEquals(mOnLevelLoadFailed, fn)) mOnLevelLoadFailed?.Dispose();
+        mOnLevelLoadFailed = fn;
+    }
+
+    /// <summary>Native listeners of a failed change: (scene name, reason).</summary>
+    public event Action<string, string>? LoadFailed;
 
     public void RegOnStartCb(DlgLevelChange cb) => _onStartCbs.Add(cb);
 
@@ -112,7 +123,30 @@ public sealed class LoadSceneMgr : Behaviour
         if (_newSceneAsset != "" && Const.UseAssetBundle && ResourceMgr.Instance is { } loader)
             yield return loader.LoadSceneAssetAsync(_newSceneAsset);
         yield return null;
-        SceneManager.LoadSceneAsync(_newScene, LoadSceneMode.Single);
+        SceneLoadOperation load = SceneManager.LoadSceneAsync(_newScene, LoadSceneMode.Single);
+        yield return load;
+        if (load.Error is { } error && _isLoading) Fail(error);
+    }
+
+    // The change is over (the empty scene stays): later changes are accepted again, and the caller is told.
+    private void Fail(string reason)
+    {
+        _isLoading = false;
+        LogUtil.E("--- 场景加载失败 ({0}): {1}", _newScene, reason);
+        string scene = _newScene;
+        if (_newSceneAsset != "") ResourceMgr.Instance?.UnloadSceneAsset(_newSceneAsset);
+        _newScene = SceneManager.EmptySceneName;
+        _newSceneAsset = "";
+        LoadFailed?.Invoke(scene, reason);
+        if (mOnLevelLoadFailed is not { IsValid: true } fn) return;
+        try
+        {
+            fn.Invoke(scene, reason);
+        }
+        catch (LuaScriptException e)
+        {
+            LogUtil.E("OnLevelLoadFailed failed: {0}", e.ScriptMessage);
+        }
     }
 
     private IEnumerator SceneReady()

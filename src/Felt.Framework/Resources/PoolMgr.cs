@@ -7,29 +7,9 @@ namespace Felt.Framework.Resources;
 /// Idle pooled objects, one first-in-first-out queue per concrete class. Adds itself to the boot object on first
 /// use. Objects come out exactly as they went in: <c>Init</c> runs only for new objects, <c>Reset</c> ran at recycling.
 /// </summary>
-public sealed class PoolMgr : Behaviour
+public sealed partial class PoolMgr : Behaviour
 {
     private readonly Dictionary<Type, Queue<ObjectBase>> _objectPool = new();
-
-    /// <summary>The singleton, created on the boot object (or an object of its own when there is none) on first use.</summary>
-    public static PoolMgr Instance
-    {
-        get
-        {
-            if (RuntimeSingleton.Get<PoolMgr>() is { } pool) return pool;
-            SceneObject host;
-            if (GameHost.Current is { } game) host = game.SceneObject;
-            else
-            {
-                host = new SceneObject("PoolMgr");
-                DontDestroyOnLoad(host);
-            }
-            return host.GetComponent<PoolMgr>() ?? host.AddComponent<PoolMgr>();
-        }
-    }
-
-    /// <summary>Whether the pool exists (without making one, for teardown code).</summary>
-    public static bool HasInstance => RuntimeSingleton.Get<PoolMgr>() is not null;
 
     protected override void Awake() => RuntimeSingleton.Claim(this);
 

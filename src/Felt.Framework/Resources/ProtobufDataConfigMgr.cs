@@ -1,4 +1,3 @@
-using Felt.Engine.Platform;
 using Felt.Framework.Core;
 using Google.Protobuf;
 
@@ -9,14 +8,10 @@ namespace Felt.Framework.Resources;
 /// package, keeps its bytes by the name the caller used and hands them to the scripts, which decode them.
 /// Only <see cref="Clear"/> empties the cache.
 /// </summary>
-public class ProtobufDataConfigMgr
+public partial class ProtobufDataConfigMgr
 {
     private const string ConfigFolder = "dataconfig/";
     private const string ProjectConfigFolder = "Assets/Res/dataconfig/";
-
-    /// <summary>File name as the caller spelled it → the file's bytes.</summary>
-    // The table cache belongs to the host context, like the data folder it is read from.
-    private static Dictionary<string, byte[]> ms_dataStreamDict => HostContext.Current.Get<TableCache>().Tables;
 
     /// <summary>Scripts may create one; every member is static.</summary>
     public ProtobufDataConfigMgr()
@@ -75,6 +70,12 @@ public class ProtobufDataConfigMgr
     public static byte[]? ReadFromResources(string fileName)
     {
         if (fileName is null) return null;
+        if (!ResourceMgr.IsSafeBundleName(fileName))
+        {
+            // Table names come from scripts; one that climbs out of the tables' folder is refused like a bundle name.
+            LogUtil.E("table name {0} leaves the tables' folder: refused", fileName);
+            return null;
+        }
         string name = fileName.ToLowerInvariant();
         byte[]? bytes;
         if (Const.UseAssetBundle)

@@ -1,10 +1,9 @@
-using Felt.Engine.Platform;
 using Felt.Protocol;
 
 namespace Felt.Framework.Resources;
 
 /// <summary>Native reader of the one table native code knows by type: the word filter "cfg_DirtyConf.bytes".</summary>
-public sealed class ResBinData
+public sealed partial class ResBinData
 {
     /// <summary>The word-filter table's file name.</summary>
     public const string DirtyConfFileName = "cfg_DirtyConf.bytes";
@@ -15,20 +14,14 @@ public sealed class ResBinData
     {
     }
 
-    /// <summary>The reader, created on first use.</summary>
-    public static ResBinData Instance => HostContext.Current.Get<Holder>().Reader ??= new ResBinData();
-
     /// <summary>The word-filter table, read on the first call that finds it and kept; null while it cannot be read.</summary>
     public DirtyConfArray? GetDirtyConfigArray() =>
         m_dirtyConfigArray ??= ProtobufDataConfigMgr.ReadOneDataConfig<DirtyConfArray>(DirtyConfFileName);
 
-    /// <summary>Forgets the singleton; the next <see cref="Instance"/> is a new reader.</summary>
-    public static void Clean() => HostContext.Current.Get<Holder>().Reader = null;
-
     /// <summary>Drops the table and the singleton.</summary>
     public static void CleanAll()
     {
-        Holder holder = HostContext.Current.Get<Holder>();
+        Holder holder = HostHolder;
         if (holder.Reader is not null) holder.Reader.m_dirtyConfigArray = null;
         holder.Reader = null;
     }

@@ -30,8 +30,6 @@ public sealed partial class ResourceMgr : AssetSource
     private readonly List<string> _bundlesTemp = new();
     private ResourceAssetResolver? _resolver;
 
-    public static ResourceMgr? Instance => RuntimeSingleton.Get<ResourceMgr>();
-
     protected override void Awake()
     {
         RuntimeSingleton.Claim(this);
@@ -169,7 +167,15 @@ public sealed partial class ResourceMgr : AssetSource
     }
 
     /// <summary>Synchronous load; a holder record on <paramref name="refGo"/> when given. Null (logged) on failure.</summary>
-    public override EngineObject? LoadAsset(string path, Type? type = null, SceneObject? refGo = null)
+    public override EngineObject? LoadAsset(string path, Type? type = null, SceneObject? refGo = null) => Load(path, type, refGo, missingIsError: true);
+
+    /// <summary>
+    /// As <see cref="LoadAsset"/>, for assets named by untrusted text (item icons in chat): a missing one is a
+    /// debug line, not an error, so nobody can fill the error log by typing numbers.
+    /// </summary>
+    internal EngineObject? LoadAssetIfPresent(string path, Type type) => Load(path, type, null, missingIsError: false);
+
+    private EngineObject? Load(string path, Type? type, SceneObject? refGo, bool missingIsError)
     {
         if (path is null)
         {
@@ -181,21 +187,25 @@ public sealed partial class ResourceMgr : AssetSource
         EngineObject? asset = CacheHit(key, type, out string recordKey);
         if (asset is not null) return asset;
         // A destroyed loader has discarded its tables: it loads nothing.
-        if (Const.UseAssetBundle && _loadedAssetBundles is not null) asset = LoadFromBundle(path, key, recordKey, type);
-        if (asset is null) LogUtil.E("LoadAsset, 同步加载失败, path:{0}", path);
+        if (Const.UseAssetBundle && _loadedAssetBundles is not null) asset = LoadFromBundle(path, key, recordKey, type, missingIsError);
+        if (asset is null)
+        {
+            if (missingIsError) LogUtil.E("LoadAsset, 同步加载失败, path:{0}", path);
+            else LogUtil.D("LoadAsset, 资源不存在, path:{0}", path);
+        }
         if (refGo is not null) AddReferenceToSceneObject(refGo, asset, path);
         return asset;
     }
 
-    private EngineObject? LoadFromBundle(string path, string key, string recordKey, Type type)
+    private EngineObject? LoadFromBundle(string path, string key, string recordKey, Type type, bool missingIsError)
     {
-        string? bundleName = GetBundleName(key);
+        string? bundleName = missingIsError ? GetBundleName(key) : _asset2Bundle.GetValueOrDefault(key);
         if (bundleName is null) return null;
         BundleWrap node = LoadBundleWithDependencies(bundleName);
         EngineObject? asset = node.LoadAsset(path, type);
         if (asset is null)
         {
-            LogUtil.E("LoadAssetFromBundle, 资源不存在 {0}", path);
+            if (missingIsError) LogUtil.E("LoadAssetFromBundle, 资源不存在 {0}", path);
             return null;
         }
         Record(recordKey, asset, node);

@@ -9,7 +9,7 @@ internal static class ResourcesLuaRegistry
         .Add(typeof(ResourceMgr), null, "InstantiatePrefab", "LoadAsset", "InstantiatePrefabAsync", "InstantiatePrefabAsyncQuarn",
             "LoadAssetAsyncForLua", "LoadAssetAsync", "ReleaseAssets", "AddReferenceToSceneObject", "SetFont", "LoadSceneAssetAsync",
             "UnloadSceneAsset", "Instance")
-        .Add(typeof(LoadSceneMgr), null, "RegOnLevelWasLoaded", "ChangeScene", "IsLoading", "Instance")
+        .Add(typeof(LoadSceneMgr), null, "RegOnLevelWasLoaded", "RegOnLevelLoadFailed", "ChangeScene", "IsLoading", "Instance")
         .Add(typeof(ObjectBase), null, "Init", "RcyObject", "Destroy")
         .Add(typeof(ProtobufDataConfigMgr), null, "New", "Clear", "AddConfigFileDataPair", "ReadOneDataConfigForLua");
 }

@@ -1,5 +1,6 @@
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
+using Felt.Engine.Scripting;
 using Felt.Lua;
 
 namespace Felt.Framework.Scripting;
@@ -8,11 +9,8 @@ namespace Felt.Framework.Scripting;
 /// What framework code needs of the script host: its Lua state and calls to global script functions. The boot's
 /// host derives from it, so subsystems call into scripts without depending on the boot.
 /// </summary>
-public abstract class ScriptHost : LuaClient
+public abstract partial class ScriptHost : LuaClient
 {
-    /// <summary>The current runtime's live script host, or null.</summary>
-    public static ScriptHost? Current => RuntimeSingleton.Get<ScriptHost>();
-
     /// <summary>The current host's Lua state; null without a live host or before its state exists.</summary>
     public static LuaState? CurrentState => Current?.LuaState;
 

@@ -1,5 +1,4 @@
 using System.Text;
-using Felt.Engine.Platform;
 using Felt.Engine.Text;
 
 namespace Felt.Framework.UI;
@@ -8,15 +7,12 @@ namespace Felt.Framework.UI;
 /// Turns logical-order Arabic into presentation forms in visual order for a renderer that draws left to right,
 /// through the engine's Arabic shaper, line by line; mixed text keeps its left-to-right words as written.
 /// </summary>
-public sealed class ArabicCorrector
+public sealed partial class ArabicCorrector
 {
     /// <summary>Scripts may create one (the corrector's operations are all static; an instance carries nothing).</summary>
     public ArabicCorrector()
     {
     }
-
-    // The options of the last call, kept per host context so clients side by side do not change each other's.
-    private static Options Last => HostContext.Current.Get<Options>();
 
     /// <summary>The platform's line separator, which line feeds become.</summary>
     public static string LineSeparator => Environment.NewLine;

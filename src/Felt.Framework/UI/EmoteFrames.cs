@@ -42,7 +42,7 @@ public sealed class EmoteFrames : Behaviour
     protected override void Update()
     {
         if (_fps <= 0f) return;
-        _time += Time.DeltaTime;
+        _time += SceneObject.Runtime.Time.DeltaTime;
         Show((int)(_time * _fps) % Math.Max(1, _frames));
     }
 

@@ -173,7 +173,7 @@ public sealed class RollNumber : Behaviour
 
     protected override void Update()
     {
-        float dt = Time.DeltaTime;
+        float dt = SceneObject.Runtime.Time.DeltaTime;
         if (!_isRolling) return;
         if (_addUpTime < _rollingDuration)
         {

@@ -113,7 +113,7 @@ public sealed class RollText : Behaviour
         if (!rolling) return;
         if (timer < rolldeltaTime)
         {
-            timer += Time.DeltaTime;
+            timer += SceneObject.Runtime.Time.DeltaTime;
             return;
         }
         timer = 0f;

@@ -63,16 +63,17 @@ public sealed partial class SelectList : MyComponentTracker, IBeginDragHandler, 
     /// <summary>The gap between rows.</summary>
     public int spacingY { get => _spacingY; set => _spacingY = value; }
 
-    /// <summary>The number of data rows; writing stops the motion and sets the content height.</summary>
+    /// <summary>The number of data rows (a negative count is 0); writing stops the motion and sets the content height.</summary>
     public int itemCount
     {
         get => _itemCount;
         set
         {
+            value = Math.Max(0, value);
             _itemCount = value;
             _scrollRect?.StopMovement();
             if (_contentRectTran is { } content)
-                content.SizeDelta = new Vector2(content.SizeDelta.X, _itemHeight * value + _spacingY * (value - 1));
+                content.SizeDelta = new Vector2(content.SizeDelta.X, Math.Max(0, _itemHeight * value + _spacingY * (value - 1)));
         }
     }
 

@@ -47,15 +47,6 @@ public sealed partial class UIEventListener : MyComponentTracker, IPointerClickH
     // The frame of the press: the hold counts from the next frame, whose update brings the first repeat.
     private int _pressFrame = -1;
 
-    /// <summary>
-    /// Plays an object's click sound; false when the object has none. The audio manager installs it; without it clicks are silent.
-    /// </summary>
-    public static Func<SceneObject, bool>? ClickSoundPlayer
-    {
-        get => RuntimeServices.GetOrAdd<ClickSound>().Player;
-        set => RuntimeServices.GetOrAdd<ClickSound>().Player = value;
-    }
-
     // The audio manager of each runtime installs its own player.
     private sealed class ClickSound
     {

@@ -12,7 +12,7 @@ public sealed class UIRotation : MyComponentTracker
     /// <summary>Degrees per frame.</summary>
     public float value;
 
-    protected override void Awake() => value = -(Time.DeltaTime * sp);
+    protected override void Awake() => value = -(SceneObject.Runtime.Time.DeltaTime * sp);
 
     protected override void Update() => Transform.Rotate(new Vector3(0f, 0f, value));
 }

@@ -49,13 +49,13 @@ public sealed partial class VornRichText
             Vector2 size;
             if (kind == VornRichTextParser.RICHTEXT_ANIM_EMOTE_BASE)
             {
-                if (LoadAsset(path, typeof(SceneObject)) is not SceneObject template) continue;
+                if (LoadTextAsset(path, typeof(SceneObject)) is not SceneObject template) continue;
                 obj = template;
                 size = template.Transform is RectTransform rt ? rt.Rect.Size : Vector2.Zero;
             }
             else if (kind is VornRichTextParser.RICHTEXT_EMOTE_BASE or VornRichTextParser.RICHTEXT_RES_PATH_BASE or VornRichTextParser.RICHTEXT_CICON_BASE)
             {
-                if (LoadAsset(path, typeof(Sprite)) is not Sprite sprite) continue;
+                if (LoadTextAsset(path, typeof(Sprite)) is not Sprite sprite) continue;
                 obj = sprite;
                 size = sprite.Rect.Size;
             }

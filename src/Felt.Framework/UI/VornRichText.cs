@@ -1,4 +1,3 @@
-using Felt.Engine.Platform;
 using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
 using Felt.Engine.Text;
@@ -51,15 +50,6 @@ public sealed partial class VornRichText : Graphic, ILayoutElement, IPointerClic
 
     /// <summary>Theme id → colour key → eight hex digits RRGGBBAA, replaced in key order.</summary>
     public static Dictionary<int, OrderedDictionary<string, string>> themeColorDict => Paths.themeColorDict;
-
-    // Paths, themes and the test loader belong to the host context; the shared font to the runtime that loaded it.
-    private static HostValues Paths => HostContext.Current.Get<HostValues>();
-
-    private static Font? m_Font
-    {
-        get => RuntimeServices.GetOrAdd<SharedFont>().Font;
-        set => RuntimeServices.GetOrAdd<SharedFont>().Font = value;
-    }
 
     [SerializeField] private string m_Text = string.Empty;
     [SerializeField] private int m_FontSize = 28;
@@ -319,6 +309,17 @@ public sealed partial class VornRichText : Graphic, ILayoutElement, IPointerClic
         if (s_assetLoader is not null && !string.IsNullOrEmpty(assetPath)) asset = s_assetLoader(assetPath, assetType);
         else if (ResourceMgr.Instance is { } loader && EngineObject.IsAlive(loader) && !string.IsNullOrEmpty(assetPath))
             asset = loader.LoadAsset(assetPath, assetType, null);
+        if (asset is null) LogUtil.D("===============VornRichText.LoadAsset 资源不存在！！！：" + assetPath);
+        return asset;
+    }
+
+    // Images named by the text itself (emotes, item icons, which other players type): a missing one is a debug line only.
+    private static EngineObject? LoadTextAsset(string assetPath, Type assetType)
+    {
+        EngineObject? asset = null;
+        if (s_assetLoader is not null && !string.IsNullOrEmpty(assetPath)) asset = s_assetLoader(assetPath, assetType);
+        else if (ResourceMgr.Instance is { } loader && EngineObject.IsAlive(loader) && !string.IsNullOrEmpty(assetPath))
+            asset = loader.LoadAssetIfPresent(assetPath, assetType);
         if (asset is null) LogUtil.D("===============VornRichText.LoadAsset 资源不存在！！！：" + assetPath);
         return asset;
     }

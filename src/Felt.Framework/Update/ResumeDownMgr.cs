@@ -10,12 +10,10 @@ namespace Felt.Framework.Update;
 /// Runs resumable downloads, at most one per URL: each asks for the bytes after what its side file holds, and
 /// once done tells its handler the status code and is dropped.
 /// </summary>
-public sealed class ResumeDownMgr : Behaviour
+public sealed partial class ResumeDownMgr : Behaviour
 {
     private readonly Dictionary<string, HttpRequest> listRequest = new(StringComparer.Ordinal);
     private readonly List<string> _done = [];
-
-    public static ResumeDownMgr? Instance => RuntimeSingleton.Get<ResumeDownMgr>();
 
     protected override void Awake()
     {
@@ -50,7 +48,7 @@ public sealed class ResumeDownMgr : Behaviour
         request.Timeout = TimeSpan.FromMinutes(30);
         request.SetHeader("Range", "bytes=" + handler.DownedLength.ToString(CultureInfo.InvariantCulture) + "-");
         request.DownloadHandler = handler;
-        request.Send();
+        request.Send(SceneObject.Runtime);
         return handler;
     }
 

@@ -7,8 +7,9 @@ internal static class UpdateLuaRegistry
 {
     public static void Add(LuaRegistry registry) => registry
         .Add(typeof(ResumeDownHandler), null, "New", "ContentLength", "DownedLength", "FileName", "FilePath", "FileNameTemp",
-            "RegProgress", "RegComplete", "OnComplete", "OnDispose", "AttachTo")
+            "IsComplete", "RegProgress", "RegComplete", "OnComplete", "OnDispose", "AttachTo")
         .Add(typeof(ResumeDownMgr), null, "Instance", "StartDown", "StopDown", "StopAll", "IsDownloading")
         .Add(typeof(UpdateConfig), null, "PublishUrl")
-        .Add(typeof(UpdateHelper), null, "UnZipPatch", "FileMd5", "LocalContentPath", "DeleteFile");
+        .Add(typeof(UpdateHelper), null, "UnZipPatch", "FileMd5", "FileSha256", "LocalContentPath", "DeleteFile", "VerifyVersionDocument",
+            "BeginPatch", "CommitPatch");
 }

@@ -6,18 +6,19 @@ using Felt.Framework.Core;
 namespace Felt.Framework.Update;
 
 /// <summary>
-/// Added at boot before the script host: compares the version of the persistent cache with the installed
-/// package's and deletes the cached content when the package is newer, then removes itself.
+/// Added at boot before the script host: finishes an interrupted update commit, compares the version of the
+/// persistent cache with the installed package's and deletes the cached content when the package is newer, then
+/// removes itself.
 /// </summary>
-public sealed class VersionHelper : Behaviour
+public sealed partial class VersionHelper : Behaviour
 {
     private string mPersisDbPath = "";
-
-    public static VersionHelper? Instance => RuntimeSingleton.Get<VersionHelper>();
 
     protected override void Awake()
     {
         RuntimeSingleton.Claim(this);
+        // An update interrupted while it was being put in place is finished before anything reads the cache.
+        PatchCommit.Resume();
         CheckCache();
         SceneObject.RemoveComponent(this);
     }

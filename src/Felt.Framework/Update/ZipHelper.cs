@@ -108,17 +108,49 @@ public static class ZipHelper
                 string path = Path.GetFullPath(target + name);
                 if (!IsInside(root, path)) continue;
                 if (File.Exists(path) && !overWrite) continue;
-                using Stream input = zip.GetInputStream(entry);
-                using FileStream output = File.Create(path);
-                int n;
-                while ((n = input.Read(buffer, 0, buffer.Length)) > 0) output.Write(buffer, 0, n);
+                ExtractEntry(zip, entry, path, buffer);
             }
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SharpZip.ZipException or ICSharpCode.SharpZipLib.SharpZipBaseException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ICSharpCode.SharpZipLib.SharpZipBaseException or ArgumentException
+            or NotSupportedException or IndexOutOfRangeException or InvalidDataException)
         {
+            // A damaged entry surfaces from the decoder as any of these (some as an index error deep in the inflater).
             Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "解压文件{0}失败:{1}", zipedFile, e.Message));
             return false;
+        }
+    }
+
+    // The entry is decoded into a temporary file beside the target, its size and CRC checked, and only then moved
+    // over the target: a damaged entry leaves the target as it was.
+    private static void ExtractEntry(SharpZip.ZipFile zip, ZipEntry entry, string path, byte[] buffer)
+    {
+        string temporary = path + ".unzip";
+        try
+        {
+            var crc = new Crc32();
+            long length = 0;
+            using (Stream input = zip.GetInputStream(entry))
+            using (var output = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                int n;
+                while ((n = input.Read(buffer, 0, buffer.Length)) > 0)
+                {
+                    output.Write(buffer, 0, n);
+                    crc.Update(new ArraySegment<byte>(buffer, 0, n));
+                    length += n;
+                }
+                output.Flush(flushToDisk: true);
+            }
+            if (entry.Size >= 0 && length != entry.Size)
+                throw new InvalidDataException($"entry {entry.Name} decoded to {length} bytes, not {entry.Size}");
+            if (entry.HasCrc && crc.Value != entry.Crc)
+                throw new InvalidDataException($"entry {entry.Name} does not match its CRC");
+            File.Move(temporary, path, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temporary)) File.Delete(temporary);
         }
     }
 

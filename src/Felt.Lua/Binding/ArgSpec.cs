@@ -1,6 +1,3 @@
-using System.Numerics;
-using Felt.Engine.Rendering;
-using Felt.Engine.Scene;
 using Felt.Lua.Conversion;
 using Felt.Lua.Native;
 
@@ -45,13 +42,8 @@ internal readonly record struct ArgSpec(ArgKind Kind, Type Type, uint Tag, bool 
         return new(ArgKind.Object, type, 0, refType);
     }
 
-    public static uint ValueTagOf(Type type) =>
-        type == typeof(Vector2) ? UserdataTag.Vector2
-        : type == typeof(Vector3) ? UserdataTag.Vector3
-        : type == typeof(Vector4) ? UserdataTag.Vector4
-        : type == typeof(Quaternion) ? UserdataTag.Quaternion
-        : type == typeof(Color) ? UserdataTag.Color
-        : 0;
+    /// <summary>The tag of the struct's by-value kind, or 0 when it travels boxed (or is no struct).</summary>
+    public static uint ValueTagOf(Type type) => LuaValueMarshallers.ForBinding(type)?.Tag ?? 0;
 
     /// <summary>How well the value at <paramref name="idx"/> fits: -1 not at all, higher is better.</summary>
     public unsafe int Score(IntPtr L, int idx)
@@ -92,5 +84,6 @@ internal readonly record struct ArgSpec(ArgKind Kind, Type Type, uint Tag, bool 
         return value.GetType() == Type ? 3 : 2;
     }
 
-    public static bool IsEngineObject(Type type) => typeof(EngineObject).IsAssignableFrom(type);
+    /// <summary>Whether members of <paramref name="type"/> check for a destroyed object before each call.</summary>
+    public static bool ChecksDestroyed(Type type) => !type.IsValueType && LuaDestroyedObjects.Covers(type);
 }

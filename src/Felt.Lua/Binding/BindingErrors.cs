@@ -1,5 +1,4 @@
 using System.Reflection;
-using Felt.Engine.Platform;
 using Felt.Lua.Conversion;
 using Felt.Lua.Native;
 
@@ -39,7 +38,7 @@ internal static class BindingErrors
         }
         catch (Exception inner)
         {
-            Log.Exception(inner);
+            LuaLog.Exception(inner);
         }
     }
 }

@@ -50,7 +50,7 @@ internal static unsafe class ClassBinder
 
         if (binding.ValueTag != 0)
         {
-            LuaApi.lua_rawgetp(L, LuaApi.RegistryIndex, ValueMetamethods.MembersKey(binding.ValueTag));
+            ValueMetamethods.PushMembers(L, binding.ValueTag);
             FillMembers(L, methods, properties);
             LuaApi.Pop(L, 1);
         }

@@ -1,7 +1,5 @@
 using System.Linq.Expressions;
-using System.Numerics;
 using System.Reflection;
-using Felt.Engine.Rendering;
 using Felt.Lua.Conversion;
 
 namespace Felt.Lua.Binding;
@@ -146,14 +144,14 @@ internal static class MemberCompiler
 
     private static bool IsValueTable<T>() => ArgSpec.ValueTagOf(typeof(T)) != 0 || typeof(T) == typeof(LuaTable) || CollectionConverter.IsCollection(typeof(T));
 
-    /// <summary>`self` as the declaring type: by value for vectors and colours, checked for destruction for engine objects.</summary>
+    /// <summary>`self` as the declaring type: by value for by-value kinds, checked for destruction where the destroyed-object rule applies.</summary>
     public static Expression ReadSelf(Type type, Expression L)
     {
         Expression one = Expression.Constant(1);
         uint tag = ArgSpec.ValueTagOf(type);
         if (tag != 0) return Read(type, L, one);
         if (type.IsValueType) return Expression.Call(G(nameof(LuaValueConverter.ToStructSelf), type), L, one);
-        if (ArgSpec.IsEngineObject(type)) return Expression.Call(G(nameof(LuaValueConverter.ToEngineSelf), type), L, one);
+        if (ArgSpec.ChecksDestroyed(type)) return Expression.Call(G(nameof(LuaValueConverter.ToLiveSelf), type), L, one);
         return Expression.Call(G(nameof(LuaValueConverter.ToSelf), type), L, one);
     }
 
@@ -188,17 +186,13 @@ internal static class MemberCompiler
             _ => null,
         };
         name ??= type == typeof(byte[]) ? nameof(LuaValueConverter.ToBytes)
-            : type == typeof(Vector2) ? nameof(LuaValueConverter.ToVector2)
-            : type == typeof(Vector3) ? nameof(LuaValueConverter.ToVector3)
-            : type == typeof(Vector4) ? nameof(LuaValueConverter.ToVector4)
-            : type == typeof(Quaternion) ? nameof(LuaValueConverter.ToQuaternion)
-            : type == typeof(Color) ? nameof(LuaValueConverter.ToColor)
             : type == typeof(LuaFunction) ? nameof(LuaValueConverter.ToFunction)
             : type == typeof(LuaTable) ? nameof(LuaValueConverter.ToTable)
             : type == typeof(Type) ? nameof(LuaValueConverter.ToTypeValue)
             : type == typeof(object) ? nameof(LuaValueConverter.ToObject)
             : null;
         if (name is not null) return Expression.Call(M(name), L, idx);
+        if (ArgSpec.ValueTagOf(type) != 0) return Expression.Call(G(nameof(LuaValueConverter.ToStructValue), type), L, idx);
         if (typeof(Delegate).IsAssignableFrom(type) && type != typeof(Delegate) && type != typeof(MulticastDelegate))
             return Expression.Call(G(nameof(LuaValueConverter.ToDelegate), type), L, idx);
         MethodInfo? collection = CollectionConverter.ReaderFor(type);
@@ -230,14 +224,8 @@ internal static class MemberCompiler
             case TypeCode.Char: return Expression.Call(M(nameof(LuaValueConverter.PushChar)), L, value);
             case TypeCode.String: return Expression.Call(M(nameof(LuaValueConverter.PushString)), L, value);
         }
-        string? name = type == typeof(byte[]) ? nameof(LuaValueConverter.PushBytes)
-            : type == typeof(Vector2) ? nameof(LuaValueConverter.PushVector2)
-            : type == typeof(Vector3) ? nameof(LuaValueConverter.PushVector3)
-            : type == typeof(Vector4) ? nameof(LuaValueConverter.PushVector4)
-            : type == typeof(Quaternion) ? nameof(LuaValueConverter.PushQuaternion)
-            : type == typeof(Color) ? nameof(LuaValueConverter.PushColor)
-            : null;
-        if (name is not null) return Expression.Call(M(name), L, value);
+        if (type == typeof(byte[])) return Expression.Call(M(nameof(LuaValueConverter.PushBytes)), L, value);
+        if (ArgSpec.ValueTagOf(type) != 0) return Expression.Call(G(nameof(LuaValueConverter.PushStruct), type), L, value);
         return Expression.Call(M(nameof(LuaValueConverter.PushObject)), L, Expression.Convert(value, typeof(object)));
     }
 }

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Felt.Engine.Scene;
 using Felt.Lua.Conversion;
 using Felt.Lua.Native;
 
@@ -180,10 +179,11 @@ internal static unsafe class Metamethods
     private static string KeyText(IntPtr L) =>
         LuaApi.lua_type(L, 2) is LuaApi.TString or LuaApi.TNumber ? LuaStrings.Read(L, 2) : LuaValueConverter.Describe(L, 2);
 
-    /// <summary>The type name of the destroyed engine object at index 1, or null when it is alive (or not one).</summary>
+    /// <summary>The type name of the destroyed object at index 1, or null when it is alive (or not one).</summary>
     private static string? DeadObject(IntPtr L)
     {
-        return ObjectUserdata.Of(LuaApi.lua_touserdata(L, 1)) is EngineObject { IsDestroyed: true } eo ? eo.GetType().Name : null;
+        object? value = ObjectUserdata.Of(LuaApi.lua_touserdata(L, 1));
+        return LuaDestroyedObjects.IsDestroyed(value) ? value!.GetType().Name : null;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -196,7 +196,7 @@ internal static unsafe class Metamethods
         }
         catch (Exception e)
         {
-            Engine.Platform.Log.Exception(e);
+            LuaLog.Exception(e);
         }
         return 0;
     }

@@ -1,7 +1,5 @@
 using System.Collections;
-using System.Numerics;
 using System.Runtime.CompilerServices;
-using Felt.Engine.Rendering;
 
 namespace Felt.Lua.Conversion;
 
@@ -25,11 +23,11 @@ public static partial class LuaValueConverter
         if (typeof(T) == typeof(ulong)) { ulong v = ToUInt64(L, idx); return Unsafe.As<ulong, T>(ref v); }
         if (typeof(T) == typeof(decimal)) { decimal v = ToDecimal(L, idx); return Unsafe.As<decimal, T>(ref v); }
         if (typeof(T) == typeof(char)) { char v = ToChar(L, idx); return Unsafe.As<char, T>(ref v); }
-        if (typeof(T) == typeof(Vector2)) { Vector2 v = ToVector2(L, idx); return Unsafe.As<Vector2, T>(ref v); }
-        if (typeof(T) == typeof(Vector3)) { Vector3 v = ToVector3(L, idx); return Unsafe.As<Vector3, T>(ref v); }
-        if (typeof(T) == typeof(Vector4)) { Vector4 v = ToVector4(L, idx); return Unsafe.As<Vector4, T>(ref v); }
-        if (typeof(T) == typeof(Quaternion)) { Quaternion v = ToQuaternion(L, idx); return Unsafe.As<Quaternion, T>(ref v); }
-        if (typeof(T) == typeof(Color)) { Color v = ToColor(L, idx); return Unsafe.As<Color, T>(ref v); }
+        if (typeof(T).IsValueType && LuaValue<T>.Tag != 0)
+        {
+            if (TryValue(L, idx, LuaValue<T>.Tag, out T value)) return value;
+            return ConvertValue<T>(L, idx);
+        }
         if (typeof(T) == typeof(string)) return (T)(object?)ToStringValue(L, idx)!;
         if (typeof(T) == typeof(byte[])) return (T)(object?)ToBytes(L, idx)!;
         if (typeof(T) == typeof(object)) return (T)ToObject(L, idx)!;
@@ -93,11 +91,7 @@ public static partial class LuaValueConverter
         if (typeof(T) == typeof(byte)) { Native.LuaApi.lua_pushinteger(L, Unsafe.As<T, byte>(ref value)); return; }
         if (typeof(T) == typeof(sbyte)) { Native.LuaApi.lua_pushinteger(L, Unsafe.As<T, sbyte>(ref value)); return; }
         if (typeof(T) == typeof(ulong)) { PushUInt64(L, Unsafe.As<T, ulong>(ref value)); return; }
-        if (typeof(T) == typeof(Vector2)) { PushVector2(L, Unsafe.As<T, Vector2>(ref value)); return; }
-        if (typeof(T) == typeof(Vector3)) { PushVector3(L, Unsafe.As<T, Vector3>(ref value)); return; }
-        if (typeof(T) == typeof(Vector4)) { PushVector4(L, Unsafe.As<T, Vector4>(ref value)); return; }
-        if (typeof(T) == typeof(Quaternion)) { PushQuaternion(L, Unsafe.As<T, Quaternion>(ref value)); return; }
-        if (typeof(T) == typeof(Color)) { PushColor(L, Unsafe.As<T, Color>(ref value)); return; }
+        if (typeof(T).IsValueType && LuaValue<T>.Tag != 0) { PushValue(L, LuaValue<T>.Tag, value); return; }
         if (typeof(T) == typeof(string)) { Native.LuaStrings.Push(L, Unsafe.As<T, string?>(ref value)); return; }
         PushObject(L, value);
     }

@@ -1,9 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using System.Runtime.CompilerServices;
-using Felt.Engine.Rendering;
-using Felt.Engine.Scene;
 using Felt.Lua.Binding;
 using Felt.Lua.Native;
 
@@ -34,17 +31,15 @@ public static unsafe partial class LuaValueConverter
             case ulong ul: PushUInt64(L, ul); return;
             case decimal m: PushDecimal(L, m); return;
             case char c: PushChar(L, c); return;
-            case Vector2 v2: PushVector2(L, v2); return;
-            case Vector3 v3: PushVector3(L, v3); return;
-            case Vector4 v4: PushVector4(L, v4); return;
-            case Quaternion q: PushQuaternion(L, q); return;
-            case Color col: PushColor(L, col); return;
             case LuaReference r: r.PushTo(L); return;
             case IntPtr p: LuaApi.lua_pushlightuserdata(L, (void*)p); return;
-            case EngineObject eo when eo.IsDestroyed: LuaApi.lua_pushnil(L); return;
+            case ValueType when LuaValueMarshallers.For(value.GetType()) is { } marshaller: marshaller.PushBoxed(L, value); return;
             case IDictionary dict: PushDictionary(L, dict); return;
             case IList list: PushList(L, list); return;
-            default: LuaState.FromHandle(L).PushObjectUserdata(L, value); return;
+            default:
+                if (LuaDestroyedObjects.IsDestroyed(value)) LuaApi.lua_pushnil(L);
+                else LuaState.FromHandle(L).PushObjectUserdata(L, value);
+                return;
         }
     }
 
@@ -91,13 +86,13 @@ public static unsafe partial class LuaValueConverter
         throw BadSelf(L, idx, typeof(T));
     }
 
-    /// <summary>Reads `self` of an engine object's member; a destroyed object is an error.</summary>
-    internal static T ToEngineSelf<T>(IntPtr L, int idx) where T : EngineObject
+    /// <summary>Reads `self` of a member of a class the destroyed-object rule covers; a destroyed object is an error.</summary>
+    internal static T ToLiveSelf<T>(IntPtr L, int idx) where T : class
     {
         uint* p = (uint*)LuaApi.lua_touserdata(L, idx);
         if (ObjectUserdata.Of(p) is T value)
         {
-            if (value.IsDestroyed) throw new LuaCallException($"the {value.GetType().Name} has been destroyed");
+            if (LuaDestroyedObjects.IsDestroyed(value)) throw new LuaCallException($"the {value.GetType().Name} has been destroyed");
             return value;
         }
         throw BadSelf(L, idx, typeof(T));
@@ -219,17 +214,9 @@ public static unsafe partial class LuaValueConverter
     {
         byte* p = (byte*)LuaApi.lua_touserdata(L, idx);
         if (p is null) return null;
-        byte* v = p + UserdataTag.ValueOffset;
-        return *(uint*)p switch
-        {
-            UserdataTag.Object => ObjectUserdata.Of(p),
-            UserdataTag.Vector2 => Unsafe.ReadUnaligned<Vector2>(v),
-            UserdataTag.Vector3 => Unsafe.ReadUnaligned<Vector3>(v),
-            UserdataTag.Vector4 => Unsafe.ReadUnaligned<Vector4>(v),
-            UserdataTag.Quaternion => Unsafe.ReadUnaligned<Quaternion>(v),
-            UserdataTag.Color => Unsafe.ReadUnaligned<Color>(v),
-            _ => null,
-        };
+        uint tag = *(uint*)p;
+        if (tag == UserdataTag.Object) return ObjectUserdata.Of(p);
+        return LuaValueMarshallers.Get(tag)?.BoxAt(p + UserdataTag.ValueOffset);
     }
 
     /// <summary>Converts the value at <paramref name="idx"/> to <paramref name="type"/>, or throws.</summary>
@@ -265,11 +252,7 @@ public static unsafe partial class LuaValueConverter
             case TypeCode.String: return ToStringValue(L, idx);
         }
         if (type == typeof(byte[])) return ToBytes(L, idx);
-        if (type == typeof(Vector2)) return ToVector2(L, idx);
-        if (type == typeof(Vector3)) return ToVector3(L, idx);
-        if (type == typeof(Vector4)) return ToVector4(L, idx);
-        if (type == typeof(Quaternion)) return ToQuaternion(L, idx);
-        if (type == typeof(Color)) return ToColor(L, idx);
+        if (LuaValueMarshallers.For(type) is { } marshaller) return marshaller.ReadBoxed(L, idx);
         if (type == typeof(LuaFunction)) return ToFunction(L, idx);
         if (type == typeof(LuaTable)) return ToTable(L, idx);
         if (type == typeof(Type)) return ToTypeValue(L, idx);

@@ -12,8 +12,9 @@ namespace Felt.Lua.Conversion;
 /// <remarks>
 /// Numbers: Lua integers and floats convert to every .NET numeric type; integral parameters accept floats with an
 /// exact integer value; out-of-range values are errors. Strings are UTF-8; <c>byte[]</c> travels as a raw Lua
-/// string both ways. Enums are integers. Vectors, quaternions and colours are by-value userdata. Other objects are
-/// userdata that keep identity; destroyed engine objects push as nil. Lists, arrays and dictionaries push as new
+/// string both ways. Enums are integers. Structs with a registered marshaller (<see cref="LuaValueMarshallers"/>)
+/// are by-value userdata. Other objects are userdata that keep identity; objects the destroyed-object rule
+/// (<see cref="LuaDestroyedObjects"/>) calls dead push as nil. Lists, arrays and dictionaries push as new
 /// tables (copies); tables convert back where a parameter asks for a collection.
 /// </remarks>
 public static unsafe partial class LuaValueConverter
@@ -172,21 +173,13 @@ public static unsafe partial class LuaValueConverter
     private static string Format(double d) => d.ToString("R", CultureInfo.InvariantCulture);
 
     /// <summary>What the value at <paramref name="idx"/> is, for messages: Lua type, or the .NET type of a userdata.</summary>
-    internal static string Describe(IntPtr L, int idx)
+    public static string Describe(IntPtr L, int idx)
     {
         int t = LuaApi.lua_type(L, idx);
         if (t != LuaApi.TUserData) return LuaStrings.TypeName(t);
         uint* p = (uint*)LuaApi.lua_touserdata(L, idx);
         if (p is null) return "userdata";
-        return *p switch
-        {
-            UserdataTag.Object => ObjectUserdata.Of(p) is { } o ? o.GetType().Name : "userdata",
-            UserdataTag.Vector2 => "Vector2",
-            UserdataTag.Vector3 => "Vector3",
-            UserdataTag.Vector4 => "Vector4",
-            UserdataTag.Quaternion => "Quaternion",
-            UserdataTag.Color => "Color",
-            _ => "userdata",
-        };
+        if (*p == UserdataTag.Object) return ObjectUserdata.Of(p) is { } o ? o.GetType().Name : "userdata";
+        return LuaValueMarshallers.Get(*p)?.Name ?? "userdata";
     }
 }

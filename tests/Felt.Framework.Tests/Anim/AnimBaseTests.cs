@@ -3,6 +3,7 @@ using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
 using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
+using Felt.Engine.Scripting;
 using Felt.Engine.Tweening;
 using Felt.Engine.UI;
 using Felt.Engine.UI.Graphics;
@@ -24,7 +25,7 @@ public sealed class AnimBaseTests : IDisposable
     public AnimBaseTests()
     {
         _sinks = Log.ReplaceSinks(_log);
-        _lua.Register(Felt.Lua.Binding.EngineLuaRegistry.Instance);
+        _lua.Register(EngineLuaRegistry.Instance);
         _lua.Register(FrameworkLuaRegistry.Instance);
     }
 

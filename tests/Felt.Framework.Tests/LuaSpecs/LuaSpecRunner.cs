@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Felt.Engine.Hosting;
+using Felt.Engine.Scripting;
 using Felt.Framework.Boot;
 using Felt.Lua;
 using Felt.Lua.Binding;

@@ -122,6 +122,32 @@ public sealed class HttpChannelTests : IDisposable
         Assert.True(_fx.Logged("HandleClientMessage: msg length = 1"));
     }
 
+    [Theory]
+    [InlineData("junk frames")]
+    [InlineData("gzip body")]
+    public void A_body_that_is_no_frames_logs_one_error_not_one_per_frame(string kind)
+    {
+        _http.RequestForLua(20, [], true, 0, true);
+        byte[] body;
+        if (kind == "junk frames")
+        {
+            body = [.. Enumerable.Range(0, 300).SelectMany(_ => new byte[] { 0x02, 0x00, 0xFF, 0xFF })];
+        }
+        else
+        {
+            // A compressed answer whose encoding was not declared: its bytes read as frames of random lengths.
+            var random = new Random(7);
+            using var packed = new MemoryStream();
+            using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+                for (int i = 0; i < 4000; i++) gzip.Write([0x00, 0x02, (byte)random.Next(256), 0xFF]);
+            byte[] zipped = packed.ToArray();
+            body = [(byte)zipped.Length, (byte)(zipped.Length >> 8), .. zipped, .. Enumerable.Range(0, 100).SelectMany(_ => new byte[] { 0x01, 0x00, 0xFF })];
+        }
+        int before = _fx.LogSink.Entries.Count(e => e.Type == Felt.Engine.Platform.LogType.Error);
+        _http.HandleClientMessage(body);
+        Assert.InRange(_fx.LogSink.Entries.Count(e => e.Type == Felt.Engine.Platform.LogType.Error) - before, 1, 2);
+    }
+
     [Fact]
     public void A_POST_that_times_out_empties_the_queues_and_reports_TimedOut()
     {

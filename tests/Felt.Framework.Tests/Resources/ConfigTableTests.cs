@@ -166,4 +166,20 @@ public sealed class ConfigTableTests : IDisposable
         Assert.Equal(255L, Convert.ToInt64(r[3], System.Globalization.CultureInfo.InvariantCulture));
         Assert.Null(r[4]);
     }
+
+    [Theory]
+    [InlineData("../tarnel.db")]
+    [InlineData("sub/../../tarnel.db")]
+    [InlineData("/etc/passwd")]
+    [InlineData("..\\tarnel.db")]
+    public void A_script_cannot_read_outside_the_tables_folder(string name)
+    {
+        File.WriteAllText(Path.Combine(_folders.Persistent, "tarnel.db"), "{\"version\":\"1.0.0.1\"}");
+        File.WriteAllText(Path.Combine(_folders.Packaged, "tarnel.db"), "{\"version\":\"1.0.0.1\"}");
+        using var lua = new LuaState();
+        lua.Register(new LuaRegistry("config").Add(typeof(ProtobufDataConfigMgr), null, "ReadOneDataConfigForLua"));
+        lua.SetGlobal("name", name);
+        Assert.Null(lua.DoString("return ProtobufDataConfigMgr.ReadOneDataConfigForLua(name)")[0]);
+        Assert.Contains(_log.Entries, e => e.Type == LogType.Error && e.Message == $"table name {name} leaves the tables' folder: refused");
+    }
 }

@@ -139,4 +139,22 @@ public sealed class LoadSceneMgrTests : IDisposable
         _fx.Host.RunFrames(3);
         Assert.Equal(1, ((LuaTable)_lua.GetGlobal("told")!).Length);
     }
+
+    [Theory]
+    [InlineData("", "Nowhere")]                              // a packaged scene that does not exist
+    [InlineData("scenes/missing.scene.yaml", "Missing")]     // a scene whose bundle is not in the catalogue
+    public void A_change_to_a_scene_that_cannot_load_ends_tells_the_script_and_lets_the_next_change_run(string asset, string scene)
+    {
+        Start();
+        _lua.DoString("failed = {} function OnFailed(name, why) table.insert(failed, name) end");
+        _mgr.RegOnLevelLoadFailed(_lua.GetFunction("OnFailed"));
+        _mgr.ChangeScene(asset, scene);
+        Assert.True(_fx.RunUntil(() => !_mgr.IsLoading), "the failed change never ended");
+        Assert.Equal(scene, ((LuaTable)_lua.GetGlobal("failed")!)[1L]);
+        Assert.Contains(_fx.Messages, m => m.StartsWith($"--- 场景加载失败 ({scene})", StringComparison.Ordinal));
+
+        Assert.True(Change("scenes/a.scene.yaml", "A"));
+        Assert.Equal("A", Told());
+        Assert.False(_mgr.IsLoading);
+    }
 }

@@ -62,4 +62,17 @@ public sealed class ScriptResourceTests : IDisposable
         Assert.True(_fx.RunUntil(() => LuaMgr.Ins!.LuaState!.GetGlobal("gcDone") is true));
         Assert.False(GcMgr.Instance!.IsGcing);
     }
+
+    [Fact]
+    public void A_chat_item_number_without_an_icon_writes_no_error_lines()
+    {
+        var rt = Felt.Engine.UI.RectTransform.Create("chat", null);
+        Felt.Framework.UI.VornRichText rich = rt.SceneObject.AddComponent<Felt.Framework.UI.VornRichText>();
+        LuaMgr.Ins!.LuaState!.SetGlobal("chat", rich);
+        int errors = _fx.Logged.Entries.Count(e => e.Type == Felt.Engine.Platform.LogType.Error);
+        LuaMgr.Ins.LuaState.DoString("""chat.text = "look at #99999 and #88888" """);
+        _fx.Host.RunFrames(2);
+        Assert.Equal(errors, _fx.Logged.Entries.Count(e => e.Type == Felt.Engine.Platform.LogType.Error));
+        Assert.Contains(_fx.Messages, m => m.Contains("items/9999.png", StringComparison.Ordinal));
+    }
 }

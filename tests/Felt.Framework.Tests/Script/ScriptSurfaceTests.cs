@@ -2,6 +2,7 @@ using Felt.Engine.Assets;
 using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
 using Felt.Engine.Scene;
+using Felt.Engine.Scripting;
 using Felt.Framework.Boot;
 using Felt.Framework.Core;
 using Felt.Framework.Script;

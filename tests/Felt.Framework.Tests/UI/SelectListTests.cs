@@ -222,4 +222,16 @@ public sealed class SelectListTests : WidgetFixture
         Assert.Equal(200f, Y, 1);
         Assert.Contains(5, RowIndices);
     }
+
+    [Theory]
+    [InlineData(-5)]
+    [InlineData(int.MinValue)]
+    public void A_negative_item_count_from_a_script_is_zero_rows_and_no_negative_height(int count)
+    {
+        Lua.SetGlobal("wheel", _wheel);
+        Lua.DoString($"wheel.itemCount = {count}");
+        Host.Step();
+        Assert.Equal(0, _wheel.itemCount);
+        Assert.True(_content.SizeDelta.Y >= 0f, $"content height {_content.SizeDelta.Y}");
+    }
 }

@@ -3,6 +3,7 @@ using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
 using Felt.Engine.Rendering;
 using Felt.Engine.Scene;
+using Felt.Engine.Scripting;
 using Felt.Engine.UI;
 using Felt.Engine.UI.Controls;
 using Felt.Engine.UI.Events;

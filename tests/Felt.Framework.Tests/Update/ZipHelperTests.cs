@@ -177,4 +177,46 @@ public sealed class ZipHelperTests : IDisposable
         Assert.Equal(2, MyFileUtil.GetResourcePath(_root + "/res", ".png", false, null, false, false).Count);
         Assert.Equal("b", MyFileUtil.GetDirBaseName(_root + "/res/b/two.png"));
     }
+
+    // Two deflated entries; the second one's compressed data damaged in one of several ways.
+    private string DamagedArchive(string damage)
+    {
+        string path = _root + "/patch.zip";
+        using (var zip = new ZipOutputStream(File.Create(path)))
+        {
+            foreach (var (name, text) in new[] { ("a.txt", "first table " + new string('a', 3000)), ("b.txt", string.Concat(Enumerable.Range(0, 400).Select(i => i + ",row;"))) })
+            {
+                zip.PutNextEntry(new ZipEntry(name));
+                byte[] data = System.Text.Encoding.UTF8.GetBytes(text);
+                zip.Write(data, 0, data.Length);
+            }
+        }
+        byte[] bytes = File.ReadAllBytes(path);
+        long offset;
+        using (var read = new ZipFile(path)) offset = read.GetEntry("b.txt")!.Offset;
+        int start = (int)offset + 30 + BitConverter.ToUInt16(bytes, (int)offset + 26) + BitConverter.ToUInt16(bytes, (int)offset + 28);
+        switch (damage)
+        {
+            case "flipped byte": bytes[start + 40] ^= 0x55; break;
+            case "block type": bytes[start] = 0xFF; break;
+            default: for (int i = start + 8; i < start + 60; i++) bytes[i] = 0xFF; break;
+        }
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    [Theory]
+    [InlineData("flipped byte")]
+    [InlineData("block type")]
+    [InlineData("overwritten run")]
+    public void A_damaged_entry_answers_false_to_a_script_and_leaves_its_target_whole(string damage)
+    {
+        string archive = DamagedArchive(damage);
+        Write("out/b.txt", "the table in use");
+        using var fx = new Felt.Framework.Tests.Net.NetFixture();
+        fx.Lua.DoString($"ok = UpdateHelper.UnZipPatch(\"{archive}\", \"{_root}/out\")");
+        Assert.Equal(false, fx.Lua.GetGlobal("ok"));
+        Assert.Equal("the table in use", File.ReadAllText(_root + "/out/b.txt"));
+        Assert.DoesNotContain(Directory.GetFiles(_root + "/out"), f => !f.EndsWith(".txt", StringComparison.Ordinal));
+    }
 }

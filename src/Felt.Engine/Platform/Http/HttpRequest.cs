@@ -1,4 +1,3 @@
-using System.Net.Http;
 using System.Net.Http.Headers;
 using Felt.Engine.Scene;
 
@@ -6,11 +5,11 @@ namespace Felt.Engine.Platform.Http;
 
 /// <summary>
 /// One HTTP request: built on the main thread (method, headers, raw body, keep-alive, caching, range), sent
-/// with <see cref="Send"/>, transferred on a worker, finished on the main thread through
+/// with <see cref="Send()"/>, transferred on a worker, finished on the main thread through
 /// <see cref="EngineRuntime.Post"/>. It is an <see cref="AsyncOperation"/>, so a routine can yield it.
 /// Certificates are always verified.
 /// </summary>
-public sealed class HttpRequest : AsyncOperation, IDisposable
+public sealed partial class HttpRequest : AsyncOperation, IDisposable
 {
     private readonly Dictionary<string, string> _headers = new(StringComparer.OrdinalIgnoreCase);
     private volatile int _state;
@@ -68,13 +67,6 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
     {
         get => ConnectTimeout.TotalSeconds;
         set => ConnectTimeout = TimeSpan.FromSeconds(value);
-    }
-
-    /// <summary>Largest response body read into <see cref="HttpResponse.Data"/> when a request sets no cap of its own (4 MiB).</summary>
-    public static long DefaultMaxResponseBytes
-    {
-        get => HostContext.Current.Get<Defaults>().MaxResponseBytes;
-        set => HostContext.Current.Get<Defaults>().MaxResponseBytes = value;
     }
 
     /// <summary>Largest response body this request reads (after decompression); a larger one ends the request in <see cref="HttpRequestStates.Error"/>. Streaming reads are not capped.</summary>
@@ -144,12 +136,15 @@ public sealed class HttpRequest : AsyncOperation, IDisposable
         _rangeTo = to;
     }
 
-    /// <summary>Starts the transfer (main thread); a request already sent is not sent again. Returns the request.</summary>
-    public HttpRequest Send()
+    /// <summary>
+    /// Starts the transfer; a request already sent is not sent again. Its completion runs on <paramref name="runtime"/>'s
+    /// main thread (inline on the worker when null). Returns the request.
+    /// </summary>
+    public HttpRequest Send(EngineRuntime? runtime)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_state != (int)HttpRequestStates.Initial) return this;
-        _runtime = EngineRuntime.Current;
+        _runtime = runtime;
         // What the transfer needs is copied here, so redirects (built on the worker) never read the request's own state.
         var sent = new SentParts(RawData, [.. _headers], RedirectToOtherOrigins);
         HttpRequestMessage message = BuildMessage(Uri, MethodType, sent, true);

@@ -56,9 +56,10 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
     private IEnumerator FinishSubmit()
     {
         // At least until the next frame, so even an instant transition shows the pressed look once.
-        float end = Time.UnscaledElapsed + Colors.FadeDuration;
+        TimeState time = SceneObject.Runtime.Time;
+        float end = time.UnscaledElapsed + Colors.FadeDuration;
         do yield return null;
-        while (Time.UnscaledElapsed < end);
+        while (time.UnscaledElapsed < end);
         _submitFlash = null;
         DoStateTransition(CurrentSelectionState, instant: false);
     }

@@ -7,11 +7,8 @@ namespace Felt.Engine.UI.Controls;
 /// the process; a desktop host installs the system clipboard. A clipboard that fails is logged and reads as empty.
 /// Main thread only.
 /// </summary>
-public static class Clipboard
+public static partial class Clipboard
 {
-    // The installed clipboard and the local store belong to the host context, so clients side by side do not share them.
-    private static Store State => HostContext.Current.Get<Store>();
-
     /// <summary>Whether a host installed a clipboard (otherwise the process-local store is used).</summary>
     public static bool IsInstalled => State.Installed is not null;
 

@@ -42,8 +42,8 @@ public partial class InputField
 
     private void RestartBlink()
     {
-        // Time is only there while a runtime runs (not for template objects).
-        _blinkStart = EngineRuntime.Current is null ? 0f : Time.UnscaledElapsed;
+        // Template objects have no runtime, so no clock.
+        _blinkStart = Owner is { IsPrototype: false } owner ? owner.Runtime.Time.UnscaledElapsed : 0f;
         _caretShown = true;
         MarkCaretDirty();
     }

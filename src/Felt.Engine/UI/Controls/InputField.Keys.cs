@@ -20,7 +20,7 @@ public partial class InputField
     public virtual void OnUpdateSelected(BaseEventData eventData)
     {
         if (!_focused) return;
-        ProcessInput(Input.Input.State);
+        ProcessInput(InputState.Of(SceneObject.Runtime));
         // The keys were the field's: no submit or cancel for the selected object this frame.
         eventData.Use();
     }
@@ -95,7 +95,7 @@ public partial class InputField
     /// <summary>Whether a key acts this frame: it went down, or it has been held long enough to repeat.</summary>
     private bool Pressed(InputState input, KeyCode key)
     {
-        float now = Time.UnscaledElapsed;
+        float now = SceneObject.Runtime.Time.UnscaledElapsed;
         if (input.GetKeyDown(key))
         {
             _repeatKey = key;

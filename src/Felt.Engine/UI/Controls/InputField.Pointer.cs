@@ -24,7 +24,7 @@ public partial class InputField
         // The click that gives the keyboard selects all (when asked); later clicks place the caret.
         if (hadFocus || !_onFocusSelectAll)
         {
-            InputState input = Input.Input.State;
+            InputState input = InputState.Of(SceneObject.Runtime);
             bool shift = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
             MoveFocus(IndexAt(eventData.Position, eventData.PressEventCamera), shift);
         }

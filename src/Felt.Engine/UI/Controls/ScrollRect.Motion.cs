@@ -15,7 +15,7 @@ public partial class ScrollRect
     {
         if (!EngineObject.IsAlive(_content)) return;
         UpdateBounds();
-        float dt = Time.UnscaledDeltaTime;
+        float dt = SceneObject.Runtime.Time.UnscaledDeltaTime;
         Vector2 offset = CalculateOffset(Vector2.Zero);
         if (dt > 0f && !_dragging && (offset != Vector2.Zero || _velocity != Vector2.Zero)) Move(offset, dt);
 

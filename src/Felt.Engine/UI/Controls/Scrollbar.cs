@@ -107,7 +107,7 @@ public partial class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IE
     protected internal override void Update()
     {
         // While the track is held beside the handle, the handle pages towards the pointer, once a frame (the press frame paged already).
-        if (_pressedOnTrack && IsPointerDown && Time.FrameCount != _pressFrame) StepTowards(_pressPosition, _pressCamera);
+        if (_pressedOnTrack && IsPointerDown && SceneObject.Runtime.Time.FrameCount != _pressFrame) StepTowards(_pressPosition, _pressCamera);
     }
 
     private bool MayDrag(PointerEventData eventData) =>
@@ -121,7 +121,7 @@ public partial class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IE
         _pressPosition = eventData.Position;
         _pressCamera = eventData.PressEventCamera;
         _pressedOnTrack = true;
-        _pressFrame = Time.FrameCount;
+        _pressFrame = SceneObject.Runtime.Time.FrameCount;
         StepTowards(_pressPosition, _pressCamera);
     }
 

@@ -11,8 +11,8 @@ public abstract class BaseRaycaster : UIBehaviour
 
     private static readonly ActiveList s_none = new();
 
-    /// <summary>The enabled raycasters, in the order they were enabled.</summary>
-    internal static IReadOnlyList<BaseRaycaster> Active => EngineRuntime.Current?.GetService<ActiveList>() ?? s_none;
+    /// <summary>The runtime's enabled raycasters, in the order they were enabled.</summary>
+    internal static IReadOnlyList<BaseRaycaster> ActiveIn(EngineRuntime runtime) => runtime.GetService<ActiveList>() ?? s_none;
 
     /// <summary>The camera screen points are seen through (null: the screen itself).</summary>
     public abstract Camera? EventCamera { get; }

@@ -8,14 +8,12 @@ namespace Felt.Engine.UI.Events;
 /// focus), the drag threshold, and raycasts pointers against every enabled raycaster, front first.
 /// The first enabled event system is <see cref="Current"/>; only it processes input.
 /// </summary>
-public sealed class EventSystem : UIBehaviour
+public sealed partial class EventSystem : UIBehaviour
 {
     // Enabled event systems of each runtime, first one current; the list is the runtime's service.
     private sealed class EnabledSystems : List<EventSystem>;
 
     private static readonly List<EventSystem> s_noSystems = new();
-
-    private static List<EventSystem> CurrentSystems => EngineRuntime.Current?.GetService<EnabledSystems>() ?? s_noSystems;
 
     private static List<EventSystem> SystemsOf(EngineRuntime runtime)
     {
@@ -39,22 +37,24 @@ public sealed class EventSystem : UIBehaviour
     private PointerEventData? _probeData;
     private readonly List<RaycastResult> _probeResults = new();
 
-    /// <summary>The event system that processes input: the first one enabled (setting one moves it to the front).</summary>
-    public static EventSystem? Current
+    /// <summary>Makes an event system the one processing its runtime's input (moves it to the front); null does nothing.</summary>
+    internal static void MakeCurrent(EventSystem? value)
     {
-        get
-        {
-            List<EventSystem> systems = CurrentSystems;
-            return systems.Count > 0 ? systems[0] : null;
-        }
-        set
-        {
-            if (value is null) return;
-            List<EventSystem> systems = SystemsOf(value.SceneObject.Runtime);
-            systems.Remove(value);
-            systems.Insert(0, value);
-        }
+        if (value is null) return;
+        List<EventSystem> systems = SystemsOf(value.SceneObject.Runtime);
+        systems.Remove(value);
+        systems.Insert(0, value);
     }
+
+    /// <summary>The event system processing a runtime's input: the first one enabled there, or null.</summary>
+    internal static EventSystem? CurrentIn(EngineRuntime? runtime)
+    {
+        List<EventSystem> systems = runtime?.GetService<EnabledSystems>() ?? s_noSystems;
+        return systems.Count > 0 ? systems[0] : null;
+    }
+
+    /// <summary>The event system processing the input of an object's runtime; null for template objects.</summary>
+    internal static EventSystem? CurrentOf(SceneObject obj) => obj.IsPrototype ? null : CurrentIn(obj.Runtime);
 
     /// <summary>Creates an object with an event system and a pointer input module: what a host needs for UI input.</summary>
     public static EventSystem Create(string name = "EventSystem")
@@ -139,7 +139,7 @@ public sealed class EventSystem : UIBehaviour
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> raycastResults)
     {
         raycastResults.Clear();
-        IReadOnlyList<BaseRaycaster> raycasters = BaseRaycaster.Active;
+        IReadOnlyList<BaseRaycaster> raycasters = BaseRaycaster.ActiveIn(SceneObject.Runtime);
         for (int i = 0; i < raycasters.Count; i++)
         {
             BaseRaycaster raycaster = raycasters[i];

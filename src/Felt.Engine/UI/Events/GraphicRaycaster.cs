@@ -75,7 +75,7 @@ public sealed class GraphicRaycaster : BaseRaycaster
 
     private static int CanvasRank(Canvas canvas)
     {
-        IReadOnlyList<Canvas>? canvases = CanvasUpdateRegistry.ForCurrent()?.Canvases;
+        IReadOnlyList<Canvas>? canvases = CanvasUpdateRegistry.Of(canvas.SceneObject)?.Canvases;
         if (canvases is null) return 0;
         for (int i = 0; i < canvases.Count; i++)
             if (ReferenceEquals(canvases[i], canvas)) return i;

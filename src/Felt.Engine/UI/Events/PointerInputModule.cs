@@ -36,7 +36,7 @@ public class PointerInputModule : BaseInputModule
     public override void Process()
     {
         if (EventSystem is not { } system) return;
-        InputState input = Input.Input.State;
+        InputState input = InputState.Of(SceneObject.Runtime);
         bool used = SendUpdateEventToSelectedObject(system);
         if (input.TouchCount > 0) ProcessTouches(system, input);
         else ProcessMouse(system, input);
@@ -166,7 +166,7 @@ public class PointerInputModule : BaseInputModule
             SceneObject? click = ExecuteEvents.GetEventHandler<IPointerClickHandler>(current);
             press ??= click;
 
-            float now = Time.UnscaledElapsed;
+            float now = system.SceneObject.Runtime.Time.UnscaledElapsed;
             if (press is not null && ReferenceEquals(press, data.LastPress))
                 data.ClickCount = now - data.ClickTime < MultiClickTime ? data.ClickCount + 1 : 1;
             else

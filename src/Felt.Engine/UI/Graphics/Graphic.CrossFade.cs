@@ -52,9 +52,10 @@ public abstract partial class Graphic
     private IEnumerator Fade(Color from, Color to, float duration, bool ignoreTimeScale)
     {
         float elapsed = 0f;
+        TimeState time = SceneObject.Runtime.Time;
         while (elapsed < duration)
         {
-            elapsed += ignoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime;
+            elapsed += ignoreTimeScale ? time.UnscaledDeltaTime : time.DeltaTime;
             _rendererColor = Color.Lerp(from, to, elapsed / duration);
             yield return null;
         }

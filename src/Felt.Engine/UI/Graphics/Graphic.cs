@@ -109,7 +109,7 @@ public abstract partial class Graphic : UIBehaviour
 
     private void Queue()
     {
-        if (IsActiveAndEnabled) CanvasUpdateRegistry.ForCurrent()?.QueueGraphic(this);
+        if (IsActiveAndEnabled) CanvasUpdateRegistry.Of(SceneObject)?.QueueGraphic(this);
     }
 
     protected internal override void OnEnable()
@@ -129,7 +129,7 @@ public abstract partial class Graphic : UIBehaviour
     protected internal override void OnRectTransformDimensionsChange()
     {
         SetVerticesDirty();
-        if (CanvasUpdateRegistry.ForCurrent() is not { IsRebuildingLayout: true }) SetLayoutDirty();
+        if (CanvasUpdateRegistry.Of(SceneObject) is not { IsRebuildingLayout: true }) SetLayoutDirty();
     }
 
     protected internal override void OnTransformParentChanged() => SetAllDirty();

@@ -21,7 +21,7 @@ public static class LayoutRebuilder
         RectTransform root = rect;
         while (root.Parent is RectTransform parent && HasActive<ILayoutGroup>(parent)) root = parent;
         if (ReferenceEquals(root, rect) && !HasActive<ILayoutController>(rect)) return;
-        if (root.SceneObject.ActiveInHierarchy) CanvasUpdateRegistry.ForCurrent()?.QueueLayout(root);
+        if (root.SceneObject.ActiveInHierarchy) CanvasUpdateRegistry.Of(root.SceneObject)?.QueueLayout(root);
     }
 
     /// <summary>Rebuilds the layout below (and of) a rectangle now.</summary>

@@ -59,7 +59,7 @@ public sealed class PackCodec
     public PayloadData? UnPackData(MemoryStream? pbData) => Deserialize<PayloadData>(pbData);
 
     /// <summary>Decodes a received payload in place; null (logged as <see cref="Deserialize{T}"/> does) when it is not an envelope.</summary>
-    internal static PayloadData? UnPackData(ReadOnlySpan<byte> payload)
+    internal static PayloadData? UnPackData(ReadOnlySpan<byte> payload, bool logError = true)
     {
         try
         {
@@ -67,7 +67,7 @@ public sealed class PackCodec
         }
         catch (Exception e)
         {
-            LogDeserializeError(payload.Length, e);
+            if (logError) LogDeserializeError(payload.Length, e);
             return null;
         }
     }

@@ -17,8 +17,6 @@ public sealed partial class NetworkManager : NetMgrBase
     private ConnectStatus _lastStatus = ConnectStatus.None;
     private readonly TCP_TYPE tcp_type = TCP_TYPE.TCP_CLIENT;
 
-    public static NetworkManager? Instance => RuntimeSingleton.Get<NetworkManager>();
-
     protected override void Awake()
     {
         awake();
@@ -122,7 +120,7 @@ public sealed partial class NetworkManager : NetMgrBase
         StatusCheck();
         if (_lastStatus == ConnectStatus.ConnectSucc)
         {
-            float now = NetClock.Now;
+            float now = SceneObject.Runtime.Time.RealtimeSinceStartup;
             if (now - lastProcessTime >= NetworkDefines.TcpCheckTime)
             {
                 lastProcessTime = now;
@@ -188,7 +186,7 @@ public sealed partial class NetworkManager : NetMgrBase
 
     private void Deliver(uint cmd, uint n, uint retCode, uint pushId, ReadOnlySpan<byte> body, PayloadData? data)
     {
-        float now = NetClock.Now;
+        float now = SceneObject.Runtime.Time.RealtimeSinceStartup;
         if (n == 0)
         {
             _broadcastHelper?.DispatchMsg(cmd, body.ToArray(), NetworkMsgType.NONE, pushId);

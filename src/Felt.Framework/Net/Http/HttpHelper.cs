@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Felt.Engine.Platform;
 using Felt.Engine.Platform.Http;
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
@@ -12,7 +11,7 @@ namespace Felt.Framework.Net;
 /// A light HTTP channel for script-built messages: messages handed in are started one per frame, each answer
 /// (or failure) goes to the one registered script function.
 /// </summary>
-public sealed class HttpHelper : Behaviour
+public sealed partial class HttpHelper : Behaviour
 {
     public static ulong s_accId
     {
@@ -34,9 +33,6 @@ public sealed class HttpHelper : Behaviour
         get => Session.s_uid;
         set => Session.s_uid = value;
     }
-
-    // The account, address and token scripts set belong to the host context: clients side by side log in as themselves.
-    private static Values Session => HostContext.Current.Get<Values>();
 
     private readonly List<CPackMsg> _pendingMsg = new(10);
     private readonly List<CPackMsg> _dealingMsg = new(10);
@@ -119,7 +115,7 @@ public sealed class HttpHelper : Behaviour
         }
         request.SetHeader("Content-Type", "application/octet-stream");
         packMsg.request = request;
-        yield return request.Send();
+        yield return request.Send(SceneObject.Runtime);
 
         HttpResponse? response = request.Response;
         if (response is not null && request.State == HttpRequestStates.Finished && response.StatusCode == 200 && response.Data is { Length: > 0 } body)

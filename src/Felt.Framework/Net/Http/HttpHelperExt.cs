@@ -21,7 +21,7 @@ public sealed class HttpHelperExt : Behaviour
 
     private IEnumerator ClientPost(HttpRequest request, string reqId)
     {
-        yield return request.Send();
+        yield return request.Send(SceneObject.Runtime);
         if (_luaFunc is not { IsValid: true } fn) yield break;
         try { fn.Invoke(request, reqId); }
         catch (LuaScriptException e) { LogUtil.E("--- HttpHelperExt callback failed: {0}", e.Message); }

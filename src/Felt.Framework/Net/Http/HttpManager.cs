@@ -12,7 +12,7 @@ namespace Felt.Framework.Net;
 /// The reliable request queue over HTTP: each request is POSTed as one frame, the answer's frames are delivered
 /// to "OnHttp" as they arrive, and a transfer that does not finish gives up the channel through "OnHttpStatus".
 /// </summary>
-public sealed class HttpManager : NetMgrBase
+public sealed partial class HttpManager : NetMgrBase
 {
     private string _url_root = string.Empty;
     private ulong uid;
@@ -21,8 +21,6 @@ public sealed class HttpManager : NetMgrBase
     private string lastResponeseCode = string.Empty;
     private readonly List<uint> _lateSeqIds = new();
     private readonly List<(int Start, int Length)> _frames = new();
-
-    public static HttpManager? Instance => RuntimeSingleton.Get<HttpManager>();
 
     /// <summary>Seconds the HTTP client allows one POST before it ends as timed out.</summary>
     public float RequestTimeoutSeconds { get; set; } = 30f;
@@ -82,7 +80,7 @@ public sealed class HttpManager : NetMgrBase
 
     protected override void Update()
     {
-        float now = NetClock.Now;
+        float now = SceneObject.Runtime.Time.RealtimeSinceStartup;
         if (now - lastProcessTime >= NetworkDefines.HttpCheckTime)
         {
             lastProcessTime = now;
@@ -120,7 +118,7 @@ public sealed class HttpManager : NetMgrBase
             Failed(HttpRequestStates.Error);
             yield break;
         }
-        yield return request.Send();
+        yield return request.Send(SceneObject.Runtime);
     }
 
     private void OnRequestFinished(HttpRequest request, HttpResponse? response)
@@ -192,14 +190,18 @@ public sealed class HttpManager : NetMgrBase
         // Copy out first: a delivery may start another response's handling.
         (int Start, int Length)[] frames = _frames.ToArray();
         _frames.Clear();
+        int undecodable = 0;
         for (int f = frames.Length - 1; f >= 0; f--)
         {
             (int start, int length) = frames[f];
-            HandleFrame(body, start, length, body.Length - start);
+            if (!HandleFrame(body, start, length, body.Length - start, logError: undecodable == 0)) undecodable++;
         }
+        // A body that is no frames at all (a compressed or HTML answer) is one error, not one per would-be frame.
+        if (undecodable > 1) LogUtil.W("HandleClientMessage: {0} of {1} frames of a {2}-byte body did not decode", undecodable, frames.Length, body.Length);
     }
 
-    private void HandleFrame(byte[] body, int start, int length, int levelLength)
+    // False when the frame does not decode as an envelope.
+    private bool HandleFrame(byte[] body, int start, int length, int levelLength, bool logError)
     {
         ReadOnlySpan<byte> payload = body.AsSpan(start + 2, length);
         uint n, ret, push;
@@ -211,21 +213,22 @@ public sealed class HttpManager : NetMgrBase
         }
         else
         {
-            PayloadData? data = PackCodec.UnPackData(payload);
+            PayloadData? data = PackCodec.UnPackData(payload, logError);
             if (data?.CSHead is null)
             {
-                LogUtil.W("反序列化失败，数据总长度：{0}", levelLength);
-                return;
+                if (logError) LogUtil.W("反序列化失败，数据总长度：{0}", levelLength);
+                return false;
             }
             (n, ret, push) = (data.CSHead.ReqID, data.CSHead.RETCode, data.CSHead.PushID);
             csBody = data.CSBody.Span;
         }
-        if (n == 0) return;
+        if (n == 0) return true;
         MsgInfo? record = _sendedQueue.PopSeqID(n);
-        if (record is null) return;
+        if (record is null) return true;
         record.HandleCallBack(ret, csBody.ToArray(), NetworkMsgType.HTTP, push);
         Retire(record);
         QueueReceiveMessage();
+        return true;
     }
 
     protected override void PacketBlocking()

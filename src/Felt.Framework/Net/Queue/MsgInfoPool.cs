@@ -1,12 +1,8 @@
-using Felt.Engine.Platform;
-
 namespace Felt.Framework.Net;
 
 /// <summary>Recycles request records; it never shrinks. One pool per host context; any thread may use it.</summary>
-public static class MsgInfoPool
+public static partial class MsgInfoPool
 {
-    private static Pool Idle => HostContext.Current.Get<Pool>();
-
     /// <summary>Idle records.</summary>
     public static int IdleCount
     {

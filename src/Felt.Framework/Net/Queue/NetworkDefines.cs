@@ -1,13 +1,8 @@
-using Felt.Engine.Platform;
-
 namespace Felt.Framework.Net;
 
 /// <summary>Tunables of the request queues; scripts read and write them.</summary>
-public sealed class NetworkDefines
+public sealed partial class NetworkDefines
 {
-    // The tunables belong to the host context: a test shortening a time-out changes only its own client's.
-    private static Values Tunables => HostContext.Current.Get<Values>();
-
     /// <summary>Seconds between the TCP manager's time-out checks.</summary>
     public static float TcpCheckTime { get => Tunables.m_TcpCheckTime; set => Tunables.m_TcpCheckTime = value; }
 
@@ -38,9 +33,6 @@ public sealed class NetworkDefines
     /// so every resend the queue makes is answered from the kept answer.
     /// </summary>
     public static float ResendWindow { get => Tunables.m_ResendWindow; set => Tunables.m_ResendWindow = value; }
-
-    /// <summary>Puts every tunable back to its start value.</summary>
-    public static void ResetDefaults() => HostContext.Current.Set(new Values());
 
     private sealed class Values
     {
