@@ -50,11 +50,13 @@ public sealed class ScreenReferenceTests
 
         Wait(c, () => ui.Find("LoginScreen/DeviceLogin") is not null && c.Online() && c.SceneLoaded("login"), "login screen");
         Capture(c, backend, "login", "screens/login.png", failures);
+        CaptureSizes(c, backend, "login", "LoginScreen", failures);
 
         ui.Press("LoginScreen/DeviceLogin", StillFrame);
         // The virtual list realises one row a frame: wait for all three tables.
         Wait(c, () => c.SceneLoaded("lobby") && Enumerable.Range(1, 3).All(t => ui.Find(DemoClient.LobbyRow(t)) is not null), "lobby");
         Capture(c, backend, "lobby", "screens/lobby.png", failures);
+        CaptureSizes(c, backend, "lobby", "LobbyScreen", failures);
 
         ui.Press(DemoClient.LobbyRow(1) + "/Join", StillFrame);
         Wait(c, () => c.SceneLoaded("table") && c.Shown("TableScreen/BetMin"), "table");
@@ -73,14 +75,7 @@ public sealed class ScreenReferenceTests
         // The fixed shoe deals the player a hand to play.
         Wait(c, () => c.Shown("TableScreen/Stand"), "deal");
         Capture(c, backend, "table", "screens/table.png", failures);
-        foreach ((int w, int h) in OtherSizes)
-        {
-            Screen.UpdateSize(w, h);
-            failures.AddRange(ControlsOffScreen(ui, "TableScreen", w, h));
-            Capture(c, backend, $"table-{w}x{h}", $"screens/table-{w}x{h}.png", failures, w, h);
-        }
-        Screen.UpdateSize(Width, Height);
-        ui.WaitFor(() => false, 2, StillFrame);
+        CaptureSizes(c, backend, "table", "TableScreen", failures);
         // The same table in the other three languages, switched while it is open, then back to English.
         foreach (string language in new[] { "zh", "ar", "hi" })
         {
@@ -125,6 +120,19 @@ public sealed class ScreenReferenceTests
         Assert.NotNull(shot);
         Assert.Equal((width, height), (shot.Width, shot.Height));
         if (ReferenceImages.Committed.Check(name, ReferenceImages.FromTexture(shot), docsPath) is { } failure) failures.Add(failure);
+    }
+
+    // The screen at the other window sizes, each with every control inside the window; then back to 960×540.
+    private static void CaptureSizes(DemoClient c, CaptureBackend backend, string name, string screen, List<string> failures)
+    {
+        foreach ((int w, int h) in OtherSizes)
+        {
+            Screen.UpdateSize(w, h);
+            failures.AddRange(ControlsOffScreen(c.Ui, screen, w, h));
+            Capture(c, backend, $"{name}-{w}x{h}", $"screens/{name}-{w}x{h}.png", failures, w, h);
+        }
+        Screen.UpdateSize(Width, Height);
+        c.Ui.WaitFor(() => false, 2, StillFrame);
     }
 
     // Every control that shows lies wholly inside the window, after the layout followed the new size.
