@@ -10,6 +10,7 @@ local guide = require("logic/guide")
 local settings = require("logic/settings_panel")
 local clock = require("common/clock")
 local chips = require("module/chips")
+local notice = require("module/notice")
 
 local M = { root = nil, app = nil }
 local REFRESH_SECONDS = 3
@@ -21,6 +22,7 @@ local TAB_SELECTED = Color.New(0.78, 0.63, 0.25, 1)
 
 local phases = { [0] = "open for bets", [1] = "taking bets", [2] = "round in play", [3] = "round ending", [4] = "round in play" }
 
+local notes = nil         -- the notice area
 local list = nil          -- the VirtualList
 local stakes = 0          -- the filter: min bet of the tab, 0 for all
 local total = -1          -- tables matching the filter; -1 until the first page came
@@ -75,7 +77,7 @@ local function onCreate(go, prefab)
     local t = { go = go }
     ui.onClick(go, "Join", function()
         if not t.id then return end
-        ui.text(M.root, "Message", "")
+        notice.clear(notes, "error")
         net.request(net.JOIN, { table_id = t.id })
     end)
     return t
@@ -109,7 +111,7 @@ net.on(net.LOBBY, function(code, rsp)
     end
     if not M.root then return end
     if code ~= 0 then
-        ui.text(M.root, "Message", errors.text(code))
+        notice.show(notes, errors.text(code), "error")
         return
     end
     -- The balance and history come with the list: a hand settled after leaving is in them.
@@ -138,7 +140,7 @@ net.on(net.JOIN, function(code, rsp)
     end
     if not M.root then return end
     if code ~= 0 then
-        ui.text(M.root, "Message", "Cannot join: " .. errors.text(code))
+        notice.show(notes, "Cannot join: " .. errors.text(code), "error")
         return
     end
     M.app.setChips(rsp.chips or M.app.user.chips)
@@ -149,14 +151,14 @@ end)
 -- Back after a cut: the pages on screen are asked for again now.
 function M.onReconnected()
     refreshIn = 0
-    local notice = M.app.lostNotice("you are logged in again")
-    if notice and M.root then ui.text(M.root, "Message", notice) end
+    local lost = M.app.lostNotice("you are logged in again")
+    if lost and M.root then notice.show(notes, lost, "info") end
 end
 
 function M.onSettled(r)
     if not M.root then return end
-    ui.text(M.root, "Message", string.format("Your hand at %s was settled after you left: %s %s", r.table_name or "the table",
-        history.outcomes[r.outcome or 0] or "", history.change(r.net)))
+    notice.show(notes, string.format("Your hand at %s was settled after you left: %s %s", r.table_name or "the table",
+        history.outcomes[r.outcome or 0] or "", history.change(r.net)), "info")
     showPlayer()
 end
 
@@ -164,6 +166,7 @@ function M.open(app)
     M.app = app
     guide.start(app)
     M.root = ui.show("ui/lobby.prefab.yaml", "LobbyScreen")
+    notes = notice.attach(M.root, "Message")
     walk.open(M.root)
     list = ui.find(M.root, "Tables"):GetComponent(VirtualList)
     list:RegOnCreateItem(onCreate)
@@ -189,13 +192,14 @@ function M.open(app)
         app.settled = nil
     end
     if app.notice then
-        ui.text(M.root, "Message", app.notice)
+        notice.show(notes, app.notice, "error")
         app.notice = nil
     end
     refreshIn = REFRESH_SECONDS
 end
 
 function M.update(dt)
+    notice.update(notes, dt)
     walk.update(dt)
     refreshIn = refreshIn - dt
     if refreshIn <= 0 and M.app.connected then
@@ -215,6 +219,7 @@ function M.close()
     walk.close()
     ui.close(M.root)
     M.root = nil
+    notes = nil
     list = nil
     bound = {}
 end
