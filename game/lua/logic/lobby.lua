@@ -11,6 +11,7 @@ local settings = require("logic/settings_panel")
 local clock = require("common/clock")
 local chips = require("module/chips")
 local notice = require("module/notice")
+local lang = require("module/lang")
 
 local M = { root = nil, app = nil }
 local REFRESH_SECONDS = 3
@@ -70,6 +71,7 @@ local function fill(t)
     local taken, seats = info.seats_taken or 0, info.seats or 0
     local phase = taken == 0 and "empty" or (phases[info.phase or 0] or "")
     ui.text(t.go, "Seats", string.format("%d / %d  %s", taken, seats, phase))
+    ui.text(t.go, "Join", "Join")
     if t.index == 1 then guide.offer("join", ui.find(t.go, "Join")) end
 end
 
@@ -161,6 +163,14 @@ function M.onSettled(r)
         history.outcomes[r.outcome or 0] or "", history.change(r.net)), "info")
     showPlayer()
 end
+
+-- A change of language: the player line at once, the rows with the next page asked for now.
+lang.onChange("lobby", function()
+    if not M.root then return end
+    showPlayer()
+    for _, t in pairs(bound) do fill(t) end
+    refreshIn = 0
+end)
 
 function M.open(app)
     M.app = app

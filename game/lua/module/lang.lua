@@ -43,27 +43,60 @@ local starts = {
 -- More whole words of the table.
 local more = {
     zh = {
-        ["Split"] = "分牌", ["Clear"] = "清除", ["Repeat"] = "重复", ["Share"] = "分享", ["Menu"] = "菜单", ["Last rounds"] = "最近几局",
+        ["yes"] = "是", ["no"] = "否", ["Split"] = "分牌", ["Clear"] = "清除", ["Repeat"] = "重复", ["Share"] = "分享", ["Menu"] = "菜单", ["Last rounds"] = "最近几局",
         ["No rounds yet"] = "还没有牌局", ["No insurance"] = "不买保险", ["Even money"] = "平额赔付", ["No thanks"] = "不用了",
         ["Insurance?"] = "保险？", ["The dealer shows an ace: insurance?"] = "庄家亮出A：买保险吗？", ["Split hands"] = "分牌",
         ["Insurance paid"] = "保险赔付", ["connecting…"] = "连接中…", ["offline, reconnecting…"] = "离线，正在重连…",
         ["network congested, reconnecting…"] = "网络拥堵，正在重连…", ["Dealer"] = "庄家", ["Insurance"] = "保险",
     },
     ar = {
-        ["Split"] = "تقسيم", ["Clear"] = "مسح", ["Repeat"] = "تكرار", ["Share"] = "مشاركة", ["Menu"] = "القائمة", ["Last rounds"] = "آخر الجولات",
+        ["yes"] = "نعم", ["no"] = "لا", ["Split"] = "تقسيم", ["Clear"] = "مسح", ["Repeat"] = "تكرار", ["Share"] = "مشاركة", ["Menu"] = "القائمة", ["Last rounds"] = "آخر الجولات",
         ["No rounds yet"] = "لا جولات بعد", ["No insurance"] = "بلا تأمين", ["Even money"] = "مبلغ مساو", ["No thanks"] = "لا شكرا",
         ["Insurance?"] = "تأمين؟", ["The dealer shows an ace: insurance?"] = "الموزع يظهر آسا: تأمين؟", ["Split hands"] = "أيد مقسومة",
         ["Insurance paid"] = "دفع التأمين", ["connecting…"] = "جار الاتصال…", ["offline, reconnecting…"] = "غير متصل، إعادة الاتصال…",
         ["network congested, reconnecting…"] = "الشبكة مزدحمة، إعادة الاتصال…", ["Dealer"] = "الموزع", ["Insurance"] = "تأمين",
     },
     hi = {
-        ["Split"] = "बांटें", ["Clear"] = "हटाएं", ["Repeat"] = "दोहराएं", ["Share"] = "साझा करें", ["Menu"] = "मेन्यू", ["Last rounds"] = "पिछले राउंड",
+        ["yes"] = "हां", ["no"] = "नहीं", ["Split"] = "बांटें", ["Clear"] = "हटाएं", ["Repeat"] = "दोहराएं", ["Share"] = "साझा करें", ["Menu"] = "मेन्यू", ["Last rounds"] = "पिछले राउंड",
         ["No rounds yet"] = "अभी कोई राउंड नहीं", ["No insurance"] = "बीमा नहीं", ["Even money"] = "बराबर पैसा", ["No thanks"] = "जी नहीं",
         ["Insurance?"] = "बीमा?", ["The dealer shows an ace: insurance?"] = "डीलर के पास इक्का: बीमा?", ["Split hands"] = "बंटे हाथ",
         ["Insurance paid"] = "बीमा मिला", ["connecting…"] = "जुड़ रहा है…", ["offline, reconnecting…"] = "ऑफ़लाइन, फिर जुड़ रहा है…",
         ["network congested, reconnecting…"] = "नेटवर्क व्यस्त, फिर जुड़ रहा है…", ["Dealer"] = "डीलर", ["Insurance"] = "बीमा",
     },
 }
+-- The other screens' words: the lobby, login, menu and settings.
+local screens = {
+    zh = {
+        ["Tables"] = "牌桌", ["All"] = "全部", ["Low"] = "低", ["Middle"] = "中", ["High"] = "高", ["VIP"] = "贵宾",
+        ["Table"] = "牌桌", ["Stakes"] = "注额", ["Seats taken"] = "已坐", ["Settings"] = "设置", ["Join"] = "加入",
+        ["Your last rounds"] = "你最近的牌局", ["Felt Blackjack"] = "Felt 二十一点", ["Play as guest"] = "以游客身份游玩",
+        ["Sit down at a table and play for chips"] = "坐下来，赢筹码", ["Logging in…"] = "正在登录…", ["Waiting for the server…"] = "等待服务器…",
+        ["Back to the game"] = "返回游戏", ["Log out"] = "退出登录", ["Quit"] = "退出", ["Close"] = "关闭", ["Fast deal"] = "快速发牌",
+        ["Music"] = "音乐", ["Sound"] = "音效", ["Language"] = "语言",
+        ["open for bets"] = "可下注", ["taking bets"] = "下注中", ["round in play"] = "对局中", ["round ending"] = "对局结束", ["empty"] = "空",
+    },
+    ar = {
+        ["Tables"] = "الطاولات", ["All"] = "الكل", ["Low"] = "منخفض", ["Middle"] = "متوسط", ["High"] = "مرتفع", ["VIP"] = "كبار",
+        ["Table"] = "الطاولة", ["Stakes"] = "الرهانات", ["Seats taken"] = "المقاعد المشغولة", ["Settings"] = "الإعدادات", ["Join"] = "انضمام",
+        ["Your last rounds"] = "آخر جولاتك", ["Felt Blackjack"] = "بلاك جاك فلت", ["Play as guest"] = "العب كضيف",
+        ["Sit down at a table and play for chips"] = "اجلس إلى طاولة والعب على الرقائق", ["Logging in…"] = "جار الدخول…", ["Waiting for the server…"] = "في انتظار الخادم…",
+        ["Back to the game"] = "العودة إلى اللعبة", ["Log out"] = "تسجيل الخروج", ["Quit"] = "خروج", ["Close"] = "إغلاق", ["Fast deal"] = "توزيع سريع",
+        ["Music"] = "الموسيقى", ["Sound"] = "الصوت", ["Language"] = "اللغة",
+        ["open for bets"] = "مفتوحة للرهان", ["taking bets"] = "تتلقى الرهانات", ["round in play"] = "جولة جارية", ["round ending"] = "جولة تنتهي", ["empty"] = "فارغة",
+    },
+    hi = {
+        ["Tables"] = "टेबल", ["All"] = "सभी", ["Low"] = "कम", ["Middle"] = "मध्यम", ["High"] = "ऊंचा", ["VIP"] = "वीआईपी",
+        ["Table"] = "टेबल", ["Stakes"] = "दांव", ["Seats taken"] = "भरी सीटें", ["Settings"] = "सेटिंग्स", ["Join"] = "जुड़ें",
+        ["Your last rounds"] = "आपके पिछले राउंड", ["Felt Blackjack"] = "फेल्ट ब्लैकजैक", ["Play as guest"] = "मेहमान बनकर खेलें",
+        ["Sit down at a table and play for chips"] = "टेबल पर बैठिए और चिप्स के लिए खेलिए", ["Logging in…"] = "लॉग इन हो रहा है…", ["Waiting for the server…"] = "सर्वर की प्रतीक्षा…",
+        ["Back to the game"] = "खेल पर लौटें", ["Log out"] = "लॉग आउट", ["Quit"] = "बाहर निकलें", ["Close"] = "बंद करें", ["Fast deal"] = "तेज़ बंटाई",
+        ["Music"] = "संगीत", ["Sound"] = "ध्वनि", ["Language"] = "भाषा",
+        ["open for bets"] = "दांव के लिए खुली", ["taking bets"] = "दांव जारी", ["round in play"] = "राउंड जारी", ["round ending"] = "राउंड खत्म", ["empty"] = "खाली",
+    },
+}
+for code, list in pairs(screens) do
+    for k, v in pairs(list) do words[code][k] = v end
+end
 for code, list in pairs(more) do
     for k, v in pairs(list) do words[code][k] = v end
 end
@@ -84,6 +117,10 @@ local patterns = {
     { "^Next round in (%d+) s$", { zh = "下一局 %1 秒后", ar = "الجولة التالية بعد %1 ث", hi = "अगला राउंड %1 से में" } },
     { "^(.-) · you play from the next round$", { zh = "%1 · 你从下一局开始", ar = "%1 · تلعب من الجولة التالية", hi = "%1 · आप अगले राउंड से खेलेंगे" } },
     { "^(.-)  ·  bets (%d+) – (%d+)$", { zh = "%1  ·  下注 %2 – %3", ar = "%1  ·  الرهانات %2 – %3", hi = "%1  ·  दांव %2 – %3" } },
+    { "^(.-) %(user (%d+)%), here since (.+)$", { zh = "%1（用户 %2），%3 起在线", ar = "%1 (المستخدم %2)، هنا منذ %3", hi = "%1 (उपयोगकर्ता %2), %3 से यहां" } },
+    { "^(%d+) / (%d+)  (.+)$", { zh = "%1 / %2  %3", ar = "%1 / %2  %3", hi = "%1 / %2  %3" } },
+    { "^Forget this device on log out: (%a+)$", { zh = "退出时忘记此设备: %1", ar = "نسيان هذا الجهاز عند الخروج: %1", hi = "लॉग आउट पर यह डिवाइस भूलें: %1" } },
+    { "^Login failed: (.+)$", { zh = "登录失败: %1", ar = "فشل الدخول: %1", hi = "लॉग इन विफल: %1" } },
     { "^Your hands: (.*)$", { zh = "你的牌: %1", ar = "أيديك: %1", hi = "आपके हाथ: %1" } },
 }
 
@@ -110,8 +147,6 @@ local phrases = {
 -- Lines whose every piece is one of the phrases (the rules on the rail, a seat's chips and bet).
 local PHRASE_LINES = { "^%d+ decks? · ", "^chips %d", "^bet %d", "^ins %d" }
 
--- The labels templates write themselves, by path under a screen's root (the English kept to translate again).
-local STATIC = { "Hit", "Stand", "Double", "Split", "Leave", "Send", "Chat/Placeholder", "Share", "Menu", "BetClear", "History/Title", "Dealer" }
 
 M.current = Settings.GetString(KEY, "en")
 if not M.names[M.current] then M.current = "en" end
@@ -167,19 +202,32 @@ function M.raw(text, code)
 end
 
 
--- Writes the template's own labels in the current language (their English text is kept to translate again).
--- Keyed by screen and path: a label's script object may be a new one on each visit, and a template's labels are
--- English when the screen is first made.
-local originals = {}
+-- Writes a screen's template labels in the current language: every label whose template text is in the language
+-- tables, unless a script has written it since (then the script writes it again on the change). Kept by screen
+-- and path: a label's script object may be a new one on each visit, and a template's labels are English when the
+-- screen is first made.
+local originals, written = {}, {}
+
+local function pathOf(t, root)
+    local names = {}
+    while t ~= nil and not IsNull(t) and t ~= root.Transform do
+        table.insert(names, 1, t.SceneObject.Name)
+        t = t.Parent
+    end
+    return root.Name .. "/" .. table.concat(names, "/")
+end
+
 function M.apply(root)
     if IsNull(root) then return end
-    for _, path in ipairs(STATIC) do
-        local t = root.Transform:Find(path)
-        local label = t and not IsNull(t) and t.SceneObject:GetComponentInChildren(Text, true) or nil
-        if label then
-            local key = root.Name .. "/" .. path
-            originals[key] = originals[key] or label.Value
-            label.Value = M.t(originals[key])
+    for _, label in ipairs(root:GetComponentsInChildren(Text, true)) do
+        local key = pathOf(label.SceneObject.Transform, root)
+        local value = label.Value
+        if originals[key] == nil then originals[key] = value end
+        local original = originals[key]
+        local known = original ~= "" and words.zh[original] ~= nil
+        if known and (value == original or value == written[key]) then
+            written[key] = M.t(original)
+            label.Value = written[key]
         end
     end
 end
@@ -188,7 +236,18 @@ end
 local listeners = {}
 function M.onChange(key, fn) listeners[key] = fn end
 
+-- Screens shown through module/ui, by name: their template labels follow every change.
+local shown = {}
+function M.track(root)
+    if IsNull(root) then return end
+    shown[root.Name] = root
+    M.apply(root)
+end
+
 local function notify()
+    for name, root in pairs(shown) do
+        if IsNull(root) then shown[name] = nil else M.apply(root) end
+    end
     for key, fn in pairs(listeners) do
         local ok, err = pcall(fn)
         if not ok then LogUtil.E("[lua error] language change in {0}: {1}", tostring(key), tostring(err)) end
@@ -232,4 +291,5 @@ function M.button(root, path, changed)
 end
 
 ui.translate = M.t
+ui.track = M.track
 return M
