@@ -97,6 +97,43 @@ end
 
 local function onDestroy(t) end
 
+-- Scrolls the list so that the row at a 0-based position comes into view (rows are of one height).
+local function scrollTo(index)
+    local bar = ui.find(M.root, "TablesBar")
+    if IsNull(bar) or total <= 1 then return end
+    bar:GetComponent(Scrollbar).Value = 1 - math.max(0, math.min(1, index / (total - 1)))
+end
+
+-- "Go to table": a number is the table's place among all tables (the All tab shows them in order); other text
+-- is looked for at the start of the names already seen.
+local jumpTo = nil -- the position to show once the All tab's list has come
+local jumpIn = nil -- frames until then
+local function find(text)
+    text = (text or ""):match("^%s*(.-)%s*$")
+    if text == "" then return end
+    local n = tonumber(text)
+    if n then
+        n = math.floor(n)
+        if stakes ~= 0 then
+            jumpTo = n - 1
+            ui.find(M.root, "Tabs"):GetComponent(TabGroup):Select(0)
+            return
+        end
+        if n < 1 or n > total then
+            notice.show(notes, "There is no table " .. n .. ": the tables go from 1 to " .. total, "info")
+            return
+        end
+        scrollTo(n - 1)
+        return
+    end
+    local wanted = string.lower(text)
+    local best = nil
+    for index, info in pairs(cache) do
+        if info.name and string.sub(string.lower(info.name), 1, #wanted) == wanted and (best == nil or index < best) then best = index end
+    end
+    if best then scrollTo(best) else notice.show(notes, "No table seen here starts with \"" .. text .. "\": try its number", "info") end
+end
+
 local function selectStakes(tab)
     stakes = STAKES[tab] or 0
     cache, asked, total = {}, {}, -1
@@ -128,6 +165,8 @@ net.on(net.LOBBY, function(code, rsp)
         total = count
         list:Rebuild(total)
         M.app.log("lobby lists " .. total .. " tables")
+        -- The rebuilt list has its length after the next layout: the jump waits two frames.
+        if jumpTo and stakes == 0 then jumpIn = 2 end
     end
     for index, t in pairs(bound) do
         if index > offset and index <= offset + #rsp.tables then fill(t) end
@@ -196,6 +235,8 @@ function M.open(app)
     stakes = 0
     tabs:Select(0)
     ui.onClick(M.root, "Settings", function() settings.open(app) end)
+    local field = ui.input(M.root, "Find")
+    if field then field.OnSubmit:AddListener(function(text) if M.root then find(text) end end) end
     showPlayer()
     if app.settled then
         M.onSettled(app.settled)
@@ -210,6 +251,14 @@ end
 
 function M.update(dt)
     notice.update(notes, dt)
+    if jumpIn then
+        jumpIn = jumpIn - 1
+        if jumpIn <= 0 then
+            local n = jumpTo
+            jumpIn, jumpTo = nil, nil
+            if n then find(tostring(n + 1)) end
+        end
+    end
     walk.update(dt)
     refreshIn = refreshIn - dt
     if refreshIn <= 0 and M.app.connected then
@@ -232,6 +281,7 @@ function M.close()
     notes = nil
     list = nil
     bound = {}
+    jumpTo, jumpIn = nil, nil
 end
 
 return M
