@@ -1,5 +1,5 @@
 -- The demo game's entry script. The client runs this file, installs the error hook, then calls Main.
--- Main loads the screen templates, then the game (logic/app) opens the login screen and connects.
+-- Main loads the first screen's templates, then the game (logic/app) opens the login screen and connects.
 
 -- Every script error that reaches native code comes here first, with its message and Lua stack.
 function __G__TRACKBACK__(msg, trace)
@@ -34,16 +34,19 @@ local function loadAsync(path, handler)
     ResourceMgr.Instance:LoadAssetAsyncForLua(path, nil, id)
 end
 
--- The screens' templates, loaded before the first screen opens so later screens instantiate at once.
-local templates = {
+-- The screens' templates: what the first screen needs is loaded before it opens; the later screens' load right
+-- after, while the login screen shows, so they instantiate at once when the player gets there.
+local firstTemplates = {
     "ui/status.prefab.yaml",
     "ui/login.prefab.yaml",
+}
+local laterTemplates = {
     "ui/lobby.prefab.yaml",
     "ui/lobby_row.prefab.yaml",
     "ui/table.prefab.yaml",
 }
 
-local function loadTemplates(done)
+local function loadTemplates(templates, done)
     local left = #templates
     for _, path in ipairs(templates) do
         loadAsync(path, function(p, template)
@@ -93,6 +96,15 @@ function Main()
     require("logic/update").run(function()
         print("[demo] greeting: " .. require("module/greeting").text)
         app = require("logic/app")
-        loadTemplates(function() app.start() end)
+        loadTemplates(firstTemplates, function()
+            app.start()
+            -- The later screens' templates wait until the login scene is in, so they do not hold it up.
+            local function later()
+                if not app.loadedScene then return end
+                UpdateBeat:Remove(later)
+                loadTemplates(laterTemplates, function() end)
+            end
+            UpdateBeat:Add(later)
+        end)
     end)
 end

@@ -6052,6 +6052,7 @@ BuildInfo = {}
 ---@field HttpUrl string URL of the game server's HTTP message endpoint; empty when none is known.
 ---@field ServerHost string Host name or address of the game server's TCP endpoint.
 ---@field ServerPort integer TCP port of the game server; 0 when none is known.
+---@field ServerStarting boolean True while the embedded development server is still starting (it starts beside the window and the scripts); the server's host and ports are set once it listens.
 LaunchConfig = {}
 
 ---Base of the framework's components: a frame counter and instrumentation hooks that do nothing in the client.

@@ -38,16 +38,69 @@ public static class ClientApp
             return 1;
         }
 
-        await using DevServer? server = await StartServerAsync(options);
+        // The embedded server starts on another thread beside the window and the script boot; the login screen
+        // waits for it. A run that publishes updates needs its URL before the scripts check, so it waits here.
+        Task<DevServer>? starting = null;
+        DevServer? server = null;
+        if (options.Server is null && options.PublishFolder is null)
+        {
+            DevServerOptions serverOptions = EmbeddedServerOptions(options);
+            starting = Task.Run(() => DevServer.StartAsync(serverOptions));
+            UpdateConfig.PublishUrl = UpdateUrlOf(options.UpdateUrl);
+            LaunchConfig.EmbeddedServer = true;
+            LaunchConfig.ServerStarting = true;
+            LaunchConfig.ServerPort = 0;
+        }
+        else
+        {
+            server = await StartServerAsync(options);
+        }
         try
         {
-            return options.Headless ? RunHeadless(options, width, height) : RunDesktop(options, width, height);
+            return options.Headless ? RunHeadless(options, width, height, starting) : RunDesktop(options, width, height, starting);
         }
         finally
         {
             // Reports still queued go out before the embedded server stops.
             CrashReportMgr.Stop();
+            if (starting is not null) server = await StartedOrNull(starting);
+            if (server is not null) await server.DisposeAsync();
         }
+    }
+
+    private static async Task<DevServer?> StartedOrNull(Task<DevServer> starting)
+    {
+        try
+        {
+            return await starting;
+        }
+        catch (Exception e)
+        {
+            Log.Warning("The development server did not start: " + e.GetBaseException().Message);
+            return null;
+        }
+    }
+
+    private static DevServerOptions EmbeddedServerOptions(ClientOptions options) => new()
+    {
+        DataFolder = Path.Combine(Application.PersistentDataPath, "devserver"),
+        // Scripted players at the first three quarters of the tables (at most 300), so a lone user sees live games.
+        Bots = 2,
+        PublishFolder = options.PublishFolder,
+        PublishBytesPerSecond = options.PublishRate,
+        BotTables = Math.Min(options.Tables * 3 / 4, 300),
+        Game = new GameOptions { Tables = GameOptions.GenerateTables(options.Tables) },
+    };
+
+    /// <summary>Tells the scripts where the embedded server listens (on the main thread: the values belong to its runtime).</summary>
+    internal static void UseEmbeddedServer(DevServer server, bool verbose)
+    {
+        LaunchConfig.ServerHost = "127.0.0.1";
+        LaunchConfig.ServerPort = server.TcpPort;
+        LaunchConfig.HttpUrl = server.HttpUrl;
+        LaunchConfig.EmbeddedServer = true;
+        LaunchConfig.ServerStarting = false;
+        ClientConsole.Report($"Development server on 127.0.0.1:{server.TcpPort} and {server.HttpUrl}", verbose);
     }
 
     /// <summary>Starts the development server on free loopback ports unless --server names one; tells the scripts where it is.</summary>
@@ -62,24 +115,11 @@ public static class ClientApp
             UpdateConfig.PublishUrl = UpdateUrlOf(options.UpdateUrl);
             return null;
         }
-        DevServer server = await DevServer.StartAsync(new DevServerOptions
-        {
-            DataFolder = Path.Combine(Application.PersistentDataPath, "devserver"),
-            // Scripted players at the first three quarters of the tables (at most 300), so a lone user sees live games.
-            Bots = 2,
-            PublishFolder = options.PublishFolder,
-            PublishBytesPerSecond = options.PublishRate,
-            BotTables = Math.Min(options.Tables * 3 / 4, 300),
-            Game = new GameOptions { Tables = GameOptions.GenerateTables(options.Tables) },
-        });
+        DevServer server = await DevServer.StartAsync(EmbeddedServerOptions(options));
         UpdateConfig.PublishUrl = options.UpdateUrl is not null ? UpdateUrlOf(options.UpdateUrl) : options.PublishFolder is not null ? server.PublishUrl : string.Empty;
         // Crash reports go to the embedded server unless a crash-report service is configured.
         if (string.IsNullOrEmpty(Settings.GetString(CrashReportMgr.AppIdKey, string.Empty))) CrashReportMgr.AppId = server.CrashReportDsn;
-        LaunchConfig.ServerHost = "127.0.0.1";
-        LaunchConfig.ServerPort = server.TcpPort;
-        LaunchConfig.HttpUrl = server.HttpUrl;
-        LaunchConfig.EmbeddedServer = true;
-        ClientConsole.Report($"Development server on 127.0.0.1:{server.TcpPort} and {server.HttpUrl}", options.Verbose);
+        UseEmbeddedServer(server, options.Verbose);
         return server;
     }
 
@@ -136,10 +176,11 @@ public static class ClientApp
         return true;
     }
 
-    private static int RunHeadless(ClientOptions options, int width, int height)
+    private static int RunHeadless(ClientOptions options, int width, int height, Task<DevServer>? starting)
     {
         using var host = new HeadlessHost();
         DesktopServices.InstallCpuServices();
+        using EmbeddedServerGate? gate = starting is null ? null : EmbeddedServerGate.Install(host.Runtime, starting, options.Verbose);
         Application.QuitRequested += host.RequestQuit;
         using var interrupt = QuitOnInterrupt();
         try
@@ -161,7 +202,7 @@ public static class ClientApp
         }
     }
 
-    private static int RunDesktop(ClientOptions options, int width, int height)
+    private static int RunDesktop(ClientOptions options, int width, int height, Task<DevServer>? starting)
     {
         DesktopHost host;
         try
@@ -175,6 +216,10 @@ public static class ClientApp
         }
         using (host)
         {
+            using EmbeddedServerGate? gate = starting is null ? null : EmbeddedServerGate.Install(host.Runtime, starting, options.Verbose);
+            // The felt's colour at once; the start scene and the script boot follow in the next frames.
+            host.PresentBlank(StartScene.Background);
+            Log.Info("Felt client: first frame shown");
             Application.QuitRequested += host.RequestQuit;
             using var interrupt = QuitOnInterrupt();
             try

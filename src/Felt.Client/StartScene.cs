@@ -11,11 +11,14 @@ internal static class StartScene
 {
     public const string Name = "start";
 
+    /// <summary>The felt's colour: the start scene's background and the first frame shown.</summary>
+    public static readonly Color Background = Color.FromBytes(20, 92, 58);
+
     public static SceneTemplate Build(int width, int height)
     {
         SceneObject root = SceneObject.CreatePrototype("Start");
         float cardW = width * 0.12f, cardH = cardW * 1.4f;
-        Quad(root, "Felt", new Rect(0, 0, width, height), Color.FromBytes(20, 92, 58), 0);
+        Quad(root, "Felt", new Rect(0, 0, width, height), Background, 0);
         Quad(root, "Rail", new Rect(0, 0, width, height * 0.08f), Color.FromBytes(92, 52, 26), 1);
         Quad(root, "Card", new Rect((width - cardW) / 2f, height * 0.22f, cardW, cardH), Color.FromBytes(246, 242, 232), 2);
         Quad(root, "Pip", new Rect((width - cardW * 0.3f) / 2f, height * 0.22f + cardH * 0.35f, cardW * 0.3f, cardW * 0.3f), Color.FromBytes(200, 30, 40), 3);

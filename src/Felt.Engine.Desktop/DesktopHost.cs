@@ -155,6 +155,18 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     /// <summary>Asks for the input focus (without a window manager nothing gives it on a click).</summary>
     internal void Focus() => Raylib.SetWindowFocused();
 
+    /// <summary>
+    /// Shows one frame cleared to <paramref name="color"/> at once, outside the engine's frames: the window shows the
+    /// game's colour while the first scene and the scripts are still being set up.
+    /// </summary>
+    public void PresentBlank(Rendering.Color color)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color((byte)Math.Clamp(color.R * 255f, 0f, 255f), (byte)Math.Clamp(color.G * 255f, 0f, 255f), (byte)Math.Clamp(color.B * 255f, 0f, 255f), (byte)255));
+        Raylib.EndDrawing();
+    }
+
     /// <summary>Stops the frame loop after the current frame.</summary>
     public void RequestQuit() => _quit = true;
 

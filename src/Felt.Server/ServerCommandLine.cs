@@ -40,14 +40,26 @@ internal sealed class ServerCommandLine
 
     public Option<int> Decks { get; } = new("--decks") { Description = "Decks in each table's shoe (1 to 8)", HelpName = "N", DefaultValueFactory = _ => 6 };
 
+    public Option<int> MaxConnections { get; } = new("--max-connections") { Description = "Most connections open at once", HelpName = "N", DefaultValueFactory = _ => 4096 };
+
+    public Option<int> MaxPerAddress { get; } = new("--max-per-address") { Description = "Most connections from one peer address", HelpName = "N", DefaultValueFactory = _ => 64 };
+
     public RootCommand Root { get; }
 
     public ServerCommandLine()
     {
         Root = new RootCommand("Felt development game server: framed envelopes over TCP and HTTP, accounts in SQLite, blackjack tables.")
         {
-            Port, HttpPort, Data, Bind, Bots, Tables, BotTables, Publish, Decks,
+            Port, HttpPort, Data, Bind, Bots, Tables, BotTables, Publish, Decks, MaxConnections, MaxPerAddress,
         };
+        MaxConnections.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() is < 1 or > 1_000_000) r.AddError("--max-connections must be between 1 and 1000000.");
+        });
+        MaxPerAddress.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 1) r.AddError("--max-per-address must be at least 1.");
+        });
         Port.Validators.Add(r => CheckPort(r.GetValueOrDefault<int>(), "--port", r.AddError));
         HttpPort.Validators.Add(r => CheckPort(r.GetValueOrDefault<int>(), "--http-port", r.AddError));
         Bots.Validators.Add(r =>
@@ -87,6 +99,8 @@ internal sealed class ServerCommandLine
             PublishFolder = result.GetValue(Publish),
             BotTables = result.GetValue(BotTables) ?? DefaultBotTables(tables),
             Game = new GameOptions { Tables = GameOptions.GenerateTables(tables), Decks = result.GetValue(Decks) },
+            MaxConnections = result.GetValue(MaxConnections),
+            MaxConnectionsPerAddress = Math.Min(result.GetValue(MaxPerAddress), result.GetValue(MaxConnections)),
             Logger = logger,
         };
     }

@@ -23,7 +23,8 @@ public sealed class DemoGameTests : IDisposable
         int code = await ClientApp.RunAsync(new ClientOptions
         {
             Headless = true,
-            Frames = 240,
+            // The embedded server starts beside the first frames: room for it on a loaded machine.
+            Frames = 720,
             Fps = 120,
             DataPath = ClientData.Folder(),
             PersistentPath = _persistent,

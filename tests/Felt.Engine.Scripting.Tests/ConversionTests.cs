@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Reflection;
+using System.Text;
 using Felt.Engine.Rendering;
+using Felt.Engine.Tests;
 
 namespace Felt.Engine.Scripting.Tests;
 
@@ -142,5 +144,24 @@ public sealed class ConversionTests : LuaTestBase
             return v.x, w.x, Vector3.Dot(w, Vector3.UnitY), (Quaternion.Identity * w).z
             """);
         Assert.Equal(new object?[] { 10.0, 1.0, 2.0, 3.0 }, r);
+    }
+
+    [Fact]
+    public void Strings_read_from_scripts_keep_their_content_and_repeated_short_ones_allocate_nothing()
+    {
+        var probe = new Probe();
+        State.SetGlobal("p", probe);
+        // Many distinct short strings share the read cache's slots: each must still arrive as itself.
+        using LuaFunction set = State.Load(Encoding.UTF8.GetBytes("local s = ... p.Name = s return p.Name == s"), "=set");
+        var texts = Enumerable.Range(0, 3000).Select(i => i % 3 == 0 ? "label " + i : i % 3 == 1 ? "ü" + i + "日本" : new string('x', i % 90)).ToArray();
+        foreach (string text in texts.Concat(texts.Reverse()))
+        {
+            Assert.True(set.Call<string, bool>(text));
+            Assert.Equal(text, probe.Name);
+        }
+        using LuaFunction loop = State.Load(Encoding.UTF8.GetBytes("for i = 1, 200 do p.Name = 'Your turn: 12 s' end return true"), "=loop");
+        Assert.True(loop.Call<bool>());
+        SteadyAllocation.AssertNone(() => loop.Call<bool>(), "200 writes of the same short text");
+        Assert.Equal("Your turn: 12 s", probe.Name);
     }
 }

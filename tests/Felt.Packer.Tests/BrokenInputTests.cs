@@ -43,6 +43,8 @@ public sealed class BrokenInputTests : IDisposable
         ["table bad cell"] = t => (t._sandbox.Write("cfg_DirtyConf.csv", "WordID,DirtyWord\nx,cheat\n", t.Config), 2, "cannot read 'x' as uint32"),
         ["template bad component"] = t => (t._sandbox.WriteResource("ui/bad.prefab.yaml", "name: Bad\ncomponents:\n  - type: NoSuchThing\n"), 3, "NoSuchThing"),
         ["template alias bomb"] = t => (t._sandbox.WriteResource("ui/bomb.prefab.yaml", AliasBomb("name: Bomb\nx0: &a0 [x, x]\n", "", 30)), 2, "aliases"),
+        ["svg cut short"] = t => (t._sandbox.WriteResource("textures/chip.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"8\" height=\"8\">\n<circle r=\"4\"\n"), 2, "not well-formed SVG"),
+        ["svg reads a file"] = t => (t._sandbox.WriteResource("textures/chip.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"8\" height=\"8\">\n<image href=\"file:///etc/passwd\"/></svg>\n"), 2, "only references inside the file"),
         ["truncated png"] = t => (t._sandbox.WriteResource("textures/card.png", PackerSandbox.Png[..50]), null, "cannot be decoded"),
         ["link outside the source"] = t => (Link(t._sandbox.Resource("ui/passwd.txt"), "/etc/passwd"), null, "leads outside the source folder"),
         ["link loop"] = t => (Link(t._sandbox.Resource("ui/loop"), ".."), null, "a loop"),

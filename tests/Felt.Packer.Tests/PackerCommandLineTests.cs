@@ -30,7 +30,34 @@ public sealed class PackerCommandLineTests : IDisposable
         Assert.StartsWith("Resources: 0 bundles (0 written), 0 assets", lines[1]);
 
         Assert.Equal(0, Run("--source", _sandbox.Game, "--out", _sandbox.Out));
-        Assert.Contains("7 (0 written)", _out.ToString());
+        Assert.EndsWith("nothing changed since the last build of " + _sandbox.Out, _out.ToString().TrimEnd());
+    }
+
+    [Fact]
+    public void A_rerun_skips_only_when_neither_the_sources_nor_the_output_changed()
+    {
+        _sandbox.Write("main.lua", "return 1\n");
+        _sandbox.Write("version", "1.0.0.1", _sandbox.Game);
+        Assert.Equal(0, Run("--source", _sandbox.Game, "--out", _sandbox.Out));
+        string bundle = Directory.EnumerateFiles(_sandbox.Out, "*.assetpack", SearchOption.AllDirectories).First();
+        var cases = new (string What, Action Change)[]
+        {
+            ("a script's bytes", () => _sandbox.Write("main.lua", "return 2\n")),
+            ("a new script", () => _sandbox.Write("logic/extra.lua", "return 3\n")),
+            ("a bundle deleted from the output", () => File.Delete(bundle)),
+            ("a bundle altered in the output", () => File.AppendAllText(bundle, "x")),
+        };
+        foreach ((string what, Action change) in cases)
+        {
+            change();
+            _out.GetStringBuilder().Clear();
+            Assert.Equal(0, Run("--source", _sandbox.Game, "--out", _sandbox.Out));
+            Assert.True(_out.ToString().Contains("Lua bundles: 7", StringComparison.Ordinal), what + ": " + _out);
+            Assert.True(File.Exists(bundle), what);
+            _out.GetStringBuilder().Clear();
+            Assert.Equal(0, Run("--source", _sandbox.Game, "--out", _sandbox.Out));
+            Assert.True(_out.ToString().Contains("nothing changed", StringComparison.Ordinal), what + " then nothing: " + _out);
+        }
     }
 
     [Fact]

@@ -64,7 +64,12 @@ public static class PackerCommandLine
     /// <summary>Runs <paramref name="steps"/> into a staging copy of the output and puts it in place only when all passed.</summary>
     internal static int Build(PackerContextSeed seed, IReadOnlyList<IPackerStep> steps, IAnsiConsole console, TextWriter error)
     {
-        using StagingFolder? staging = StagingFolder.Create(seed.OutFolder, out BuildError? stagingError);
+        using StagingFolder? staging = StagingFolder.Create(seed.OutFolder, out BuildError? stagingError, out bool unchanged, ReferenceEquals(steps, PackerSteps.All) ? seed : null);
+        if (unchanged)
+        {
+            console.WriteLine("nothing changed since the last build of " + seed.OutFolder);
+            return 0;
+        }
         if (staging is null)
         {
             error.WriteLine(stagingError);
@@ -96,6 +101,7 @@ public static class PackerCommandLine
             error.WriteLine(commitError);
             return BuildFailedExitCode;
         }
+        if (ReferenceEquals(steps, PackerSteps.All)) InputDigest.Record(seed);
         foreach (var (_, result) in results)
             foreach (var report in result.Report) console.Write(report);
         return 0;

@@ -24,9 +24,16 @@ internal sealed class StagingFolder : IDisposable
     public string Path { get; }
 
     /// <summary>Locks the output, then makes the staging copy of what it holds; null with the error when it cannot.</summary>
-    public static StagingFolder? Create(string outputFolder, out BuildError? error)
+    public static StagingFolder? Create(string outputFolder, out BuildError? error) => Create(outputFolder, out error, out _, null);
+
+    /// <summary>
+    /// As <see cref="Create(string, out BuildError?)"/>; with <paramref name="skipWhenUnchanged"/>, first checks under the
+    /// lock whether the inputs and the output match the last build's, and then makes no copy (null, <paramref name="unchanged"/> set).
+    /// </summary>
+    public static StagingFolder? Create(string outputFolder, out BuildError? error, out bool unchanged, PackerContextSeed? skipWhenUnchanged)
     {
         error = null;
+        unchanged = false;
         string output = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(outputFolder));
         string? parent = System.IO.Path.GetDirectoryName(output);
         string name = System.IO.Path.GetFileName(output);
@@ -61,6 +68,16 @@ internal sealed class StagingFolder : IDisposable
         {
             // A run cut short between its two renames left the last good output beside the folder.
             if (!Directory.Exists(output) && Directory.Exists(previous)) Directory.Move(previous, output);
+            if (skipWhenUnchanged is not null)
+            {
+                if (InputDigest.Unchanged(skipWhenUnchanged))
+                {
+                    buildLock.Dispose();
+                    unchanged = true;
+                    return null;
+                }
+                InputDigest.Forget(outputFolder);
+            }
             DeleteIfPresent(previous);
             DeleteIfPresent(staging);
             Directory.CreateDirectory(staging);

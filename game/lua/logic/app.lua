@@ -200,7 +200,15 @@ local function scheduleRetry()
     retryDelay = math.min(retryDelay * 2, RETRY_MAX)
 end
 
+-- The embedded development server starts beside the first screen: connecting waits until it listens.
+local waitingForServer = false
+
 function app.connect()
+    if LaunchConfig.ServerStarting then
+        waitingForServer = true
+        status.show("starting the game server…")
+        return
+    end
     local host, port = LaunchConfig.ServerHost, LaunchConfig.ServerPort
     if port == 0 then
         status.show("no game server configured")
@@ -268,6 +276,10 @@ function app.tick(dt, unscaled)
             keepAliveIn = app.keepAliveSeconds
             net.request(net.ECHO, {})
         end
+    end
+    if waitingForServer and not LaunchConfig.ServerStarting then
+        waitingForServer = false
+        app.connect()
     end
     if retryIn then
         retryIn = retryIn - unscaled

@@ -16,6 +16,7 @@ function M.open(app)
         ui.text(M.root, "Message", app.connected and "Logging in…" or "Waiting for the server…")
         app.login()
     end)
+    app.log("login screen shown")
 end
 
 function M.showError(code)

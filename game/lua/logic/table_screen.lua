@@ -391,7 +391,10 @@ local function build(app)
     end
     motion.open(M.root)
     chat.picker(M.root, "Emotes", "EmotePicker", "Chat")
-    lang.button(M.root, "Language", function() refresh() end)
+    lang.button(M.root, "Language", function()
+        M.resetTimer()
+        refresh()
+    end)
     s.chatPanel = chat.attach(M.root, "ChatScroll/ChatRich", function(seat)
         local st = s.seats[seat]
         inform(st and string.format("Seat %d: %s, chips %s", seat, st.name ~= "" and st.name or "player", tostring(st.chips or 0)) or ("Seat " .. tostring(seat) .. " is free"))
@@ -512,24 +515,51 @@ function M.onJoin(code, rsp)
     M.app.open("lobby")
 end
 
+-- What the frame function touches, found once per open: per-frame lookups by path walked the screen each frame.
+local frame = {}
+
+local function frameParts()
+    if frame.root ~= M.root then
+        frame = { root = M.root }
+        local timer = ui.find(M.root, "Timer")
+        frame.timer = timer and timer:GetComponentInChildren(Text, true)
+        local ring = ui.find(M.root, "TimerRing")
+        frame.ring = ring
+        frame.fill = ring and ring:GetComponent(CircleImage)
+    end
+    return frame
+end
+
+-- A change of language writes the timer again on the next frame.
+function M.resetTimer() frame.text = nil end
+
+-- The timer's text changes once a second: the label is written only then.
+local function showTimer(text)
+    local f = frameParts()
+    if f.text == text or not f.timer or IsNull(f.timer) then return end
+    f.text = text
+    f.timer.Value = ui.translate and ui.translate(text) or text
+end
+
 local function showRing()
-    local ring = ui.find(M.root, "TimerRing")
-    if IsNull(ring) then return end
+    local f = frameParts()
+    local ring = f.ring
+    if not ring or IsNull(ring) then return end
     local left, full = s.timeLeft or 0, s.timeFull or 0
     -- The result banner takes the middle while it shows.
     local on = left > 0 and full > 0 and not s.bannerShown
     if ring.ActiveSelf ~= on then ring:SetActive(on) end
-    if on then ring:GetComponent(CircleImage).fillPercent = math.max(0, math.min(1, left / full)) end
+    if on and f.fill then f.fill.fillPercent = math.max(0, math.min(1, left / full)) end
 end
 
 function M.update(dt)
     notice.update(notes, dt)
     if s and s.timeLeft and s.timeLeft > 0 then
         state.tick(s, dt)
-        ui.text(M.root, "Timer", state.timerText(s))
+        showTimer(state.timerText(s))
         showRing()
     elseif M.root then
-        ui.text(M.root, "Timer", "")
+        showTimer("")
         showRing()
     end
     if M.root and (Input.GetKeyDown(KeyCode.Return) or Input.GetKeyDown(KeyCode.KeypadEnter)) then sendChat() end

@@ -44,6 +44,84 @@ end
 -- The card each card object shows now, so a tap on one can tell what it is.
 M.shown = setmetatable({}, { __mode = "k" })
 
+-- Pip places on a face, card-local (x, y) from the centre: the three columns and the rows as fractions of the
+-- pip block's half height. Pips below the middle are turned upside down, as printed cards have them.
+local PIP_X = { L = -1.5, M = 6, R = 13.5 }
+local PIP_CY, PIP_H, PIP_SIZE, ACE_SIZE = -1, 24, 9, 26
+local PIP_LAYOUT = {
+    [2] = { { "M", 1 }, { "M", -1 } },
+    [3] = { { "M", 1 }, { "M", 0 }, { "M", -1 } },
+    [4] = { { "L", 1 }, { "R", 1 }, { "L", -1 }, { "R", -1 } },
+    [5] = { { "L", 1 }, { "R", 1 }, { "M", 0 }, { "L", -1 }, { "R", -1 } },
+    [6] = { { "L", 1 }, { "R", 1 }, { "L", 0 }, { "R", 0 }, { "L", -1 }, { "R", -1 } },
+    [7] = { { "L", 1 }, { "R", 1 }, { "M", 0.5 }, { "L", 0 }, { "R", 0 }, { "L", -1 }, { "R", -1 } },
+    [8] = { { "L", 1 }, { "R", 1 }, { "M", 0.5 }, { "L", 0 }, { "R", 0 }, { "M", -0.5 }, { "L", -1 }, { "R", -1 } },
+    [9] = { { "L", 1 }, { "R", 1 }, { "L", 1 / 3 }, { "R", 1 / 3 }, { "M", 0 }, { "L", -1 / 3 }, { "R", -1 / 3 }, { "L", -1 }, { "R", -1 } },
+    [10] = { { "L", 1 }, { "R", 1 }, { "M", 2 / 3 }, { "L", 1 / 3 }, { "R", 1 / 3 }, { "L", -1 / 3 }, { "R", -1 / 3 }, { "M", -2 / 3 }, { "L", -1 }, { "R", -1 } },
+}
+local SUIT_ART = { [0] = "spade", [1] = "heart", [2] = "diamond", [3] = "club" }
+local COURT_ART = { [11] = "jack", [12] = "queen", [13] = "king" }
+local UPRIGHT = Quaternion.Identity
+local TURNED = Quaternion.New(0, 0, 1, 0) -- half a turn about the view axis
+
+-- The sprites a card's template holds (its "Art" child), by name, read once per card object.
+local art = setmetatable({}, { __mode = "k" })
+local function artOf(go)
+    local found = art[go]
+    if found then return found end
+    found = {}
+    local holder = go.Transform:Find("Art")
+    if holder and not IsNull(holder) then
+        for _, name in pairs(SUIT_ART) do found[name] = holder:Find(name).SceneObject:GetComponent(Image).Sprite end
+        for _, name in pairs(COURT_ART) do found[name] = holder:Find(name).SceneObject:GetComponent(Image).Sprite end
+    end
+    art[go] = found
+    return found
+end
+
+-- The pip images of a face, made as needed and kept.
+local function pip(pips, i)
+    local found = pips:Find("Pip" .. i)
+    if found and not IsNull(found) then return found end
+    local rt = RectTransform.Create("Pip" .. i, pips)
+    rt.AnchorMin = Vector2.New(0.5, 0.5)
+    rt.AnchorMax = Vector2.New(0.5, 0.5)
+    local image = rt.SceneObject:AddComponent(Image)
+    image.RaycastTarget = false
+    return rt
+end
+
+local function layPips(go, card, sprites)
+    local pips = go.Transform:Find("Pips")
+    local court = go.Transform:Find("Court")
+    if not pips or IsNull(pips) then return end
+    local rank = card.rank or 0
+    local sprite = sprites[SUIT_ART[card.suit or 0]]
+    local places = PIP_LAYOUT[rank] or {}
+    local size = PIP_SIZE
+    if rank == 1 then places, size = { { "M", 0 } }, ACE_SIZE end
+    for i, place in ipairs(places) do
+        local rt = pip(pips, i)
+        rt.SizeDelta = Vector2.New(size, size)
+        rt.AnchoredPosition = Vector2.New(PIP_X[place[1]], PIP_CY + place[2] * PIP_H - (rank == 1 and 1 or 0))
+        rt.LocalRotation = place[2] < 0 and TURNED or UPRIGHT
+        rt.SceneObject:GetComponent(Image).Sprite = sprite
+        if not rt.SceneObject.ActiveSelf then rt.SceneObject:SetActive(true) end
+    end
+    local i = #places + 1
+    while true do
+        local extra = pips:Find("Pip" .. i)
+        if not extra or IsNull(extra) then break end
+        if extra.SceneObject.ActiveSelf then extra.SceneObject:SetActive(false) end
+        i = i + 1
+    end
+    if court and not IsNull(court) then
+        local figure = sprites[COURT_ART[rank] or ""]
+        if figure then court.SceneObject:GetComponent(Image).Sprite = figure end
+        if court.SceneObject.ActiveSelf ~= (figure ~= nil) then court.SceneObject:SetActive(figure ~= nil) end
+    end
+end
+
 local function face(go, card)
     M.shown[go] = card
     local t = go.Transform
@@ -51,18 +129,16 @@ local function face(go, card)
     t:Find("Back").SceneObject:SetActive(down)
     local colour = ((card.suit == 1 or card.suit == 2) and RED) or BLACK
     local rank = t:Find("Rank").SceneObject:GetComponent(Text)
-    local suit = t:Find("Suit").SceneObject:GetComponent(Text)
     rank.Value = down and "" or (ranks[card.rank] or "?")
-    suit.Value = down and "" or (suits[card.suit or 0] or "?")
     rank.Color = colour
-    suit.Color = colour
+    local sprites = artOf(go)
     -- The corner carries the suit under the rank, so a card half covered by the next still reads.
     local corner = t:Find("CornerSuit")
     if corner and not IsNull(corner) then
-        local label = corner.SceneObject:GetComponent(Text)
-        label.Value = down and "" or (suits[card.suit or 0] or "?")
-        label.Color = colour
+        if not down then corner.SceneObject:GetComponent(Image).Sprite = sprites[SUIT_ART[card.suit or 0]] end
+        if corner.SceneObject.ActiveSelf == down then corner.SceneObject:SetActive(not down) end
     end
+    layPips(go, down and { rank = 0 } or card, sprites)
 end
 
 -- Where each card object belongs (its anchored position and scale), and the ones the table's motion is

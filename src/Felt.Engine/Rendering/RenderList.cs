@@ -135,8 +135,7 @@ public sealed class RenderList
             new(new Vector2(rect.XMax, rect.YMax), c, new Vector2(t.XMax, t.YMax)),
             new(new Vector2(rect.XMax, rect.YMin), c, new Vector2(t.XMax, t.YMin)),
         };
-        ReadOnlySpan<int> quad = [0, 1, 2, 2, 3, 0];
-        AddMesh(v, quad, texture);
+        AddMesh(v, QuadIndices, texture);
     }
 
     /// <summary>Adds a text run drawn with the backend's built-in font; position is the top-left corner of the text.</summary>
@@ -145,6 +144,9 @@ public sealed class RenderList
         if (string.IsNullOrEmpty(text)) return;
         _commands.Add(new DrawCommand(DrawKind.Text, null, 0, 0, 0, 0, CurrentClip, text, position, fontSize, color, _target));
     }
+
+    // A local collection expression of ints was built as a new array on every call.
+    private static readonly int[] QuadIndices = [0, 1, 2, 2, 3, 0];
 
     private static void EnsureCapacity<T>(ref T[] buffer, int needed)
     {

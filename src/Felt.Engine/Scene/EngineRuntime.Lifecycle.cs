@@ -245,12 +245,16 @@ public sealed partial class EngineRuntime
 
     internal SceneObject? FindObject(string name)
     {
-        foreach (Scene scene in Scenes.LoadedScenes)
-            foreach (SceneObject root in scene.Roots)
+        // Indexed loops: scripts look objects up every frame, and enumerators over interfaces would box.
+        for (int s = 0; s < Scenes.LoadedSceneCount; s++)
+        {
+            IReadOnlyList<SceneObject> roots = Scenes.LoadedSceneAt(s).Roots;
+            for (int r = 0; r < roots.Count; r++)
             {
-                SceneObject? found = FindIn(root, name);
+                SceneObject? found = FindIn(roots[r], name);
                 if (found is not null) return found;
             }
+        }
         return null;
     }
 
@@ -258,9 +262,10 @@ public sealed partial class EngineRuntime
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return null;
         if (obj.Name == name) return obj;
-        foreach (Transform child in obj.Transform.ChildList)
+        List<Transform> children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            SceneObject? found = FindIn(child.SceneObject, name);
+            SceneObject? found = FindIn(children[i].SceneObject, name);
             if (found is not null) return found;
         }
         return null;
@@ -269,7 +274,7 @@ public sealed partial class EngineRuntime
     internal SceneObject[] FindObjectsWithTag(string tag)
     {
         var found = new List<SceneObject>();
-        foreach (Scene scene in Scenes.LoadedScenes)
+        foreach (Scene scene in Scenes.LoadedScenesSnapshot())
             foreach (SceneObject root in scene.Roots)
                 foreach (Transform t in root.GetComponentsInChildren<Transform>())
                     if (t.SceneObject.CompareTag(tag)) found.Add(t.SceneObject);

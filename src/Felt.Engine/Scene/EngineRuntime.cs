@@ -257,7 +257,7 @@ public sealed partial class EngineRuntime : IDisposable
         MakeCurrent();
         foreach (Behaviour? b in _behaviours.ToArray())
             if (b is not null) SafeInvoke(b, static x => x.OnApplicationQuit());
-        foreach (Scene scene in Scenes.LoadedScenes.ToArray())
+        foreach (Scene scene in Scenes.LoadedScenesSnapshot())
             foreach (SceneObject root in scene.Roots.ToArray()) DestroyNow(root);
         DrainCompletions();
         IsShutDown = true;

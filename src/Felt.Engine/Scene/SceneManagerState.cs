@@ -27,8 +27,19 @@ internal sealed class SceneManagerState : ISceneSource
 
     public Scene PersistentScene { get; }
 
-    /// <summary>Loaded scenes, the persistent one last.</summary>
-    public IEnumerable<Scene> LoadedScenes => _loaded.Append(PersistentScene);
+    /// <summary>Loaded scenes, the persistent one last; walked by index so per-frame lookups allocate nothing.</summary>
+    public int LoadedSceneCount => _loaded.Count + 1;
+
+    /// <summary>The loaded scene at <paramref name="index"/> (0 to <see cref="LoadedSceneCount"/> − 1), the persistent one last.</summary>
+    public Scene LoadedSceneAt(int index) => index < _loaded.Count ? _loaded[index] : PersistentScene;
+
+    /// <summary>A copy of the loaded scenes, the persistent one last.</summary>
+    public Scene[] LoadedScenesSnapshot()
+    {
+        var scenes = new Scene[LoadedSceneCount];
+        for (int i = 0; i < scenes.Length; i++) scenes[i] = LoadedSceneAt(i);
+        return scenes;
+    }
 
     public IReadOnlyList<Scene> UserScenes => _loaded;
 

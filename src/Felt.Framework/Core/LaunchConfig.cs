@@ -35,4 +35,13 @@ public static partial class LaunchConfig
         set => Write().EmbeddedServer = value;
     }
 
+    /// <summary>
+    /// True while the embedded development server is still starting (it starts beside the window and the scripts);
+    /// the server's host and ports are set once it listens.
+    /// </summary>
+    public static bool ServerStarting
+    {
+        get => Read().ServerStarting;
+        set => Write().ServerStarting = value;
+    }
 }

@@ -11,5 +11,7 @@ public sealed class LaunchSettings
 
     public bool EmbeddedServer { get; set; }
 
+    public bool ServerStarting { get; set; }
+
     internal LaunchSettings CopyOf() => (LaunchSettings)MemberwiseClone();
 }

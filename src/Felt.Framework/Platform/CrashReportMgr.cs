@@ -34,6 +34,12 @@ public sealed partial class CrashReportMgr : Behaviour
     {
         RuntimeSingleton.Claim(this);
         LogUtil.D("--- CrashReportMgr init");
+        ApplyAppId();
+    }
+
+    /// <summary>Starts (or restarts) the SDK for the current <see cref="AppId"/>: an id known only after start-up, such as the embedded server's, takes effect.</summary>
+    public static void ApplyAppId()
+    {
         string dsn = AppId ?? Settings.GetString(AppIdKey, string.Empty);
         if (IsStarted && dsn == s_dsn) return;
         // A new application id (a client started again in the same process) restarts the SDK.

@@ -8,6 +8,20 @@ internal static unsafe class LuaStrings
 {
     private const int StackLimit = 512;
 
+    // Short strings read from scripts (paths, names, labels set every frame) come back as the same .NET string:
+    // a small direct-mapped cache per thread, keyed by content, so repeated reads allocate nothing.
+    private const int CachedLength = 64;
+    private const int CacheSize = 512;
+
+    [ThreadStatic]
+    private static CachedString[]? s_cache;
+
+    private sealed class CachedString(byte[] bytes, string text)
+    {
+        public readonly byte[] Bytes = bytes;
+        public readonly string Text = text;
+    }
+
     public static void Push(IntPtr L, string? text)
     {
         if (text is null)
@@ -53,7 +67,18 @@ internal static unsafe class LuaStrings
     {
         nuint len;
         byte* p = LuaApi.lua_tolstring(L, idx, &len);
-        return p is null ? string.Empty : Encoding.UTF8.GetString(p, (int)len);
+        if (p is null || len == 0) return string.Empty;
+        if (len > CachedLength) return Encoding.UTF8.GetString(p, (int)len);
+        var bytes = new ReadOnlySpan<byte>(p, (int)len);
+        CachedString[] cache = s_cache ??= new CachedString[CacheSize];
+        var hash = new HashCode();
+        hash.AddBytes(bytes);
+        int slot = hash.ToHashCode() & (CacheSize - 1);
+        CachedString? hit = cache[slot];
+        if (hit is not null && bytes.SequenceEqual(hit.Bytes)) return hit.Text;
+        string text = Encoding.UTF8.GetString(bytes);
+        cache[slot] = new CachedString(bytes.ToArray(), text);
+        return text;
     }
 
     /// <summary>The raw bytes of the string at <paramref name="idx"/>.</summary>

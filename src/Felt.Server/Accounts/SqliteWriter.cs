@@ -43,7 +43,9 @@ internal sealed class SqliteWriter(string connectionString) : IDisposable
         {
             await connection.OpenAsync(ct);
             await using SqliteCommand pragma = connection.CreateCommand();
-            pragma.CommandText = $"PRAGMA busy_timeout = {BusyTimeoutMs};";
+            // WAL (set once on the file) with synchronous FULL: a commit returns only after the log is synced, so
+            // a write reported done survives a crash of the process or the machine. Group commits pay that sync once per group.
+            pragma.CommandText = $"PRAGMA busy_timeout = {BusyTimeoutMs}; PRAGMA synchronous = FULL;";
             await pragma.ExecuteNonQueryAsync(ct);
             return connection;
         }

@@ -93,7 +93,7 @@ internal sealed class BlackjackTable(TableConfig config, GameOptions options, Sh
     public ERROR CheckBet(ulong userId, long amount)
     {
         TableSeat? seat = SeatOf(userId);
-        if (seat is null || seat.Leaving || seat.InRound || Phase is not (Phase.Idle or Phase.Betting)) return ERROR.ErrRoomIllOp;
+        if (seat is null || seat.Leaving || seat.InRound || seat.BetPending || Phase is not (Phase.Idle or Phase.Betting)) return ERROR.ErrRoomIllOp;
         if (amount < config.MinBet || amount > config.MaxBet) return ERROR.ErrParams;
         return ERROR.ErrSucc;
     }

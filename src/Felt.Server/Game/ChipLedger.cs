@@ -6,58 +6,74 @@ using Microsoft.Data.Sqlite;
 namespace Felt.Server.Game;
 
 /// <summary>
-/// Chips at the tables, in the account database. Every movement is one transaction that writes a ledger row
-/// whose three deltas (player, table stakes, house) sum to zero, so balances + stakes + house stay constant.
+/// Chips at the tables, in the account database. Every movement writes one ledger row whose three deltas
+/// (player, table stakes, house) sum to zero, so balances + stakes + house stay constant. Movements from all
+/// tables are committed in groups (<see cref="GroupCommitQueue"/>); each is whole or absent after a crash, and
+/// its caller hears of it only once it is on disk.
 /// </summary>
-internal sealed class ChipLedger : IDisposable
+internal sealed class ChipLedger : IDisposable, IAsyncDisposable
 {
+    /// <summary>Longest time a group of movements waits for more before it commits.</summary>
+    public static readonly TimeSpan DefaultGroupWindow = TimeSpan.FromMilliseconds(2);
+
+    /// <summary>Most movements in one commit.</summary>
+    public const int DefaultGroupRows = 256;
+
     private readonly string _connectionString;
     private readonly SqliteWriter _writer;
     private readonly bool _ownsWriter;
+    private readonly GroupCommitQueue _queue;
 
     /// <summary>A ledger on the database at <paramref name="databasePath"/>, writing through <paramref name="writer"/> (the account store's) or its own.</summary>
-    public ChipLedger(string databasePath, SqliteWriter? writer = null)
+    public ChipLedger(string databasePath, SqliteWriter? writer = null, TimeSpan? groupWindow = null, int groupRows = DefaultGroupRows)
     {
         // Same settings as the account store, so both share one connection pool.
         _connectionString = new SqliteConnectionStringBuilder { DataSource = databasePath, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true }.ToString();
         _ownsWriter = writer is null;
         _writer = writer ?? new SqliteWriter(_connectionString);
+        _queue = new GroupCommitQueue(_writer, groupWindow ?? DefaultGroupWindow, groupRows);
     }
+
+    /// <summary>The queue the movements are committed through.</summary>
+    internal GroupCommitQueue Queue => _queue;
 
     private Task<SqliteConnection> OpenAsync(CancellationToken ct) => SqliteWriter.OpenAsync(_connectionString, ct);
 
     /// <summary>Moves <paramref name="amount"/> from the player onto the table; null when the player has fewer chips.</summary>
-    public async Task<long?> TakeStakeAsync(ulong userId, uint tableId, long roundId, long amount, string kind, CancellationToken ct = default)
+    public Task<long?> TakeStakeAsync(ulong userId, uint tableId, long roundId, long amount, string kind, CancellationToken ct = default)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(amount);
-        await using SqliteWriter.Lease lease = await _writer.AcquireAsync(ct);
-        SqliteConnection connection = lease.Connection;
-        await using SqliteTransaction tx = connection.BeginTransaction(deferred: false);
+        ct.ThrowIfCancellationRequested();
+        return _queue.RunAsync((connection, tx, token) => TakeStakeAsync(connection, tx, userId, tableId, roundId, amount, kind, token));
+    }
+
+    private static async Task<long?> TakeStakeAsync(SqliteConnection connection, SqliteTransaction tx, ulong userId, uint tableId, long roundId, long amount, string kind,
+        CancellationToken ct)
+    {
         int taken = await ExecuteAsync(connection, tx, ct,
             "UPDATE accounts SET chips = chips - $amount WHERE user_id = $user AND chips >= $amount;",
             ("$amount", amount), ("$user", (long)userId));
-        if (taken != 1)
-        {
-            await tx.RollbackAsync(ct);
-            return null;
-        }
+        // Nothing changed: the player has fewer chips.
+        if (taken != 1) return null;
         await ExecuteAsync(connection, tx, ct, """
             INSERT INTO table_stakes (user_id, table_id, round_id, amount) VALUES ($user, $table, $round, $amount)
             ON CONFLICT (user_id, table_id) DO UPDATE SET amount = amount + excluded.amount, round_id = excluded.round_id;
             """, ("$user", (long)userId), ("$table", (long)tableId), ("$round", roundId), ("$amount", amount));
         long balance = await BalanceAsync(connection, tx, userId, ct);
         await WriteLedgerAsync(connection, tx, kind, userId, tableId, roundId, -amount, amount, 0, balance, ct);
-        await tx.CommitAsync(ct);
         return balance;
     }
 
     /// <summary>Pays a settled hand: its stake leaves the table, the payout goes to the player, the difference to the house.</summary>
-    public async Task<long> SettleAsync(Settlement settlement, CancellationToken ct = default)
+    public Task<long> SettleAsync(Settlement settlement, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(settlement);
-        await using SqliteWriter.Lease lease = await _writer.AcquireAsync(ct);
-        SqliteConnection connection = lease.Connection;
-        await using SqliteTransaction tx = connection.BeginTransaction(deferred: false);
+        ct.ThrowIfCancellationRequested();
+        return _queue.RunAsync((connection, tx, token) => SettleAsync(connection, tx, settlement, token));
+    }
+
+    private static async Task<long> SettleAsync(SqliteConnection connection, SqliteTransaction tx, Settlement settlement, CancellationToken ct)
+    {
         // A seat's stakes (hands after a split, insurance) share one row; each settlement takes its part of it.
         (string, object)[] key = [("$user", (long)settlement.UserId), ("$table", (long)settlement.TableId), ("$amount", settlement.Stake)];
         int removed = await ExecuteAsync(connection, tx, ct,
@@ -76,11 +92,10 @@ internal sealed class ChipLedger : IDisposable
         long balance = await BalanceAsync(connection, tx, settlement.UserId, ct);
         await WriteLedgerAsync(connection, tx, settlement.Kind, settlement.UserId, settlement.TableId, settlement.RoundId,
             settlement.Payout, -settlement.Stake, house, balance, ct);
-        await tx.CommitAsync(ct);
         return balance;
     }
 
-    /// <summary>Returns every stake left on a table (a server stopped mid-round) to its player; one transaction each.</summary>
+    /// <summary>Returns every stake left on a table (a server stopped mid-round) to its player; one ledger row each.</summary>
     public async Task<int> RefundAllAsync(CancellationToken ct = default)
     {
         var stakes = new List<(long User, long Table, long Round, long Amount)>();
@@ -91,25 +106,20 @@ internal sealed class ChipLedger : IDisposable
             await using SqliteDataReader reader = await read.ExecuteReaderAsync(ct);
             while (await reader.ReadAsync(ct)) stakes.Add((reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3)));
         }
-        foreach ((long user, long table, long round, long amount) in stakes)
-        {
-            await using SqliteWriter.Lease lease = await _writer.AcquireAsync(ct);
-            SqliteConnection connection = lease.Connection;
-            await using SqliteTransaction tx = connection.BeginTransaction(deferred: false);
-            int removed = await ExecuteAsync(connection, tx, ct,
-                "DELETE FROM table_stakes WHERE user_id = $user AND table_id = $table AND amount = $amount;",
-                ("$user", user), ("$table", table), ("$amount", amount));
-            if (removed != 1)
-            {
-                await tx.RollbackAsync(ct);
-                continue;
-            }
-            await ExecuteAsync(connection, tx, ct, "UPDATE accounts SET chips = chips + $amount WHERE user_id = $user;", ("$amount", amount), ("$user", user));
-            long balance = await BalanceAsync(connection, tx, (ulong)user, ct);
-            await WriteLedgerAsync(connection, tx, "refund", (ulong)user, (uint)table, round, amount, -amount, 0, balance, ct);
-            await tx.CommitAsync(ct);
-        }
+        await Task.WhenAll(stakes.Select(s => _queue.RunAsync((connection, tx, token) => RefundAsync(connection, tx, s.User, s.Table, s.Round, s.Amount, token))));
         return stakes.Count;
+    }
+
+    private static async Task<bool> RefundAsync(SqliteConnection connection, SqliteTransaction tx, long user, long table, long round, long amount, CancellationToken ct)
+    {
+        int removed = await ExecuteAsync(connection, tx, ct,
+            "DELETE FROM table_stakes WHERE user_id = $user AND table_id = $table AND amount = $amount;",
+            ("$user", user), ("$table", table), ("$amount", amount));
+        if (removed != 1) return false;
+        await ExecuteAsync(connection, tx, ct, "UPDATE accounts SET chips = chips + $amount WHERE user_id = $user;", ("$amount", amount), ("$user", user));
+        long balance = await BalanceAsync(connection, tx, (ulong)user, ct);
+        await WriteLedgerAsync(connection, tx, "refund", (ulong)user, (uint)table, round, amount, -amount, 0, balance, ct);
+        return true;
     }
 
     /// <summary>The player's balance, or null when there is no such account.</summary>
@@ -193,10 +203,7 @@ internal sealed class ChipLedger : IDisposable
 
     private static async Task<long> BalanceAsync(SqliteConnection connection, SqliteTransaction tx, ulong userId, CancellationToken ct)
     {
-        await using SqliteCommand read = connection.CreateCommand();
-        read.Transaction = tx;
-        read.CommandText = "SELECT chips FROM accounts WHERE user_id = $user;";
-        read.Parameters.AddWithValue("$user", (long)userId);
+        SqliteCommand read = PreparedCommands.For(connection, tx, "SELECT chips FROM accounts WHERE user_id = $user;", [("$user", (long)userId)]);
         return Convert.ToInt64(await read.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture);
     }
 
@@ -217,17 +224,25 @@ internal sealed class ChipLedger : IDisposable
             ("$table", (long)tableId), ("$round", roundId), ("$player", playerDelta), ("$stake", stakeDelta), ("$house", houseDelta), ("$balance", balance));
 
     [SuppressMessage("Design", "CA1068", Justification = "The parameters are a params array, which must come last.")]
-    private static async Task<int> ExecuteAsync(SqliteConnection connection, SqliteTransaction tx, CancellationToken ct, string sql, params (string Name, object Value)[] parameters)
+    // Writes run on the write connection only, so their statements are kept compiled between groups.
+    private static Task<int> ExecuteAsync(SqliteConnection connection, SqliteTransaction tx, CancellationToken ct, string sql, params (string Name, object Value)[] parameters) =>
+        PreparedCommands.For(connection, tx, sql, parameters).ExecuteNonQueryAsync(ct);
+
+    /// <summary>Commits what is queued, then releases pooled connections so the file is closed.</summary>
+    public async ValueTask DisposeAsync()
     {
-        await using SqliteCommand command = connection.CreateCommand();
-        command.Transaction = tx;
-        command.CommandText = sql;
-        foreach ((string name, object value) in parameters) command.Parameters.AddWithValue(name, value);
-        return await command.ExecuteNonQueryAsync(ct);
+        await _queue.DisposeAsync();
+        Release();
     }
 
-    /// <summary>Releases pooled connections so the file is closed.</summary>
+    /// <summary>For a ledger that was only read: stops the queue without waiting and closes the file.</summary>
     public void Dispose()
+    {
+        _queue.Complete();
+        Release();
+    }
+
+    private void Release()
     {
         if (_ownsWriter) _writer.Dispose();
         using var connection = new SqliteConnection(_connectionString);

@@ -75,6 +75,12 @@ public sealed class GameOptions
     /// <summary>How often the server advances the tables.</summary>
     public TimeSpan TickInterval { get; init; } = TimeSpan.FromMilliseconds(100);
 
+    /// <summary>Longest time the ledger holds a group of chip movements open for more before committing it.</summary>
+    public TimeSpan LedgerGroupWindow { get; init; } = ChipLedger.DefaultGroupWindow;
+
+    /// <summary>Most chip movements in one ledger commit.</summary>
+    public int LedgerGroupRows { get; init; } = ChipLedger.DefaultGroupRows;
+
     /// <summary>Longest chat text, in characters.</summary>
     public int MaxChatLength { get; init; } = 200;
 

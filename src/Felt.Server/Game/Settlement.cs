@@ -14,4 +14,7 @@ internal sealed record Settlement(ulong UserId, uint TableId, int Seat, long Rou
 
     /// <summary>Ledger kind of an insurance stake's payout.</summary>
     public const string InsuranceKind = "insurance_payout";
+
+    /// <summary>Ledger kind of a stake handed back whole because its bet could not be placed after all.</summary>
+    public const string ReturnKind = "refund";
 }

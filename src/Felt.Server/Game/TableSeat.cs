@@ -29,6 +29,9 @@ internal sealed class TableSeat(int index, ulong userId, string name, bool bot)
     /// <summary>Gone (left or disconnected) while staked; the seat frees when the round ends.</summary>
     public bool Leaving { get; set; }
 
+    /// <summary>A bet whose chips are being taken; no other bet is taken meanwhile.</summary>
+    public bool BetPending { get; set; }
+
     /// <summary>Every chip of this seat on the table: the hands' stakes and the insurance.</summary>
     public long Stake => Hands.Sum(h => h.Stake) + Insurance;
 

@@ -29,7 +29,7 @@ public sealed class MotionScreensTests
             var window = (DesktopHost)c.Host;
             c.LogInToLobby();
             Assert.True(c.Until(() => c.SceneLoaded("lobby")), c.Diagnostics("lobby scene"));
-            RectTransform figure = (RectTransform)c.Ui.Find("LobbyScreen/Figure1")!.Transform;
+            RectTransform figure = (RectTransform)c.Ui.Find("LobbyScreen/Floor/Figure1")!.Transform;
             Vector2 start = figure.AnchoredPosition;
             Assert.True(c.Until(() => Vector2.Distance(figure.AnchoredPosition, start) > 30f, 600), c.Diagnostics("walking"));
             SceneObject pathLine = c.Ui.Find("LobbyFloor/PathLine")!;

@@ -37,6 +37,28 @@ public sealed class RenderListTests : IDisposable
         Assert.Equal(expected, list.Commands.Select(c => (c.Kind, c.Clip, c.Target is not null)));
     }
 
+    [Fact]
+    public void Quads_and_clears_in_a_warm_list_allocate_nothing()
+    {
+        var list = new RenderList();
+        var texture = new Texture2D(4, 4);
+        void Frame()
+        {
+            list.Reset();
+            list.AddClear(Color.Black);
+            list.AddQuad(new Rect(0f, 0f, 10f, 10f), Color.White);
+            list.AddQuad(new Rect(10f, 0f, 10f, 10f), Color.Red, texture, new Rect(0f, 0f, 0.5f, 0.5f));
+            list.PushClip(new Rect(0f, 0f, 5f, 5f));
+            list.AddQuad(new Rect(0f, 0f, 10f, 10f), Color.White, texture);
+            list.PopClip();
+        }
+        for (int i = 0; i < 3; i++) Frame();
+        SteadyAllocation.AssertNone(() =>
+        {
+            for (int i = 0; i < 20; i++) Frame();
+        }, "20 frames of quads");
+    }
+
     private sealed class LeakyLayer : IRenderLayer
     {
         public int RenderOrder => 0;

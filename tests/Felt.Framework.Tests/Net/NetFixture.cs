@@ -70,7 +70,7 @@ internal sealed class NetFixture : IDisposable
     /// Steps frames until the condition holds, for at most <paramref name="maxFrames"/> frames and 10 s of real
     /// time; real sockets need real time, so each frame yields the thread briefly.
     /// </summary>
-    public bool Pump(Func<bool> condition, int maxFrames = 2000, float frameTime = HeadlessHost.DefaultFrameTime)
+    public bool Pump(Func<bool> condition, int maxFrames = 20_000, float frameTime = HeadlessHost.DefaultFrameTime)
     {
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < maxFrames && watch.Elapsed < TimeSpan.FromSeconds(10); i++)

@@ -3,7 +3,7 @@ using Felt.Server.Game;
 
 namespace Felt.Server.Tests.Game;
 
-/// <summary>A connection that keeps what is pushed to it.</summary>
+/// <summary>A connection that keeps what is pushed to it (tables may push from several threads).</summary>
 internal sealed class FakeClient : IGameClient
 {
     public ulong UserId { get; set; }
@@ -12,5 +12,8 @@ internal sealed class FakeClient : IGameClient
 
     public List<PayloadData> Pushes { get; } = [];
 
-    public void Push(PayloadData push) => Pushes.Add(push);
+    public void Push(PayloadData push)
+    {
+        lock (Pushes) Pushes.Add(push);
+    }
 }

@@ -19,6 +19,9 @@ public sealed class ResourceBuildResult : BuildResult
 
     public TimeSpan Elapsed { get; }
 
+    /// <summary>The SVG sources drawn in this run; unchanged ones come from the cache and are not listed.</summary>
+    public IReadOnlyList<string> Drawn { get; init; } = [];
+
     public int AssetCount => Bundles.Sum(b => b.AssetCount);
 
     public long ByteCount => Bundles.Sum(b => b.Bytes);

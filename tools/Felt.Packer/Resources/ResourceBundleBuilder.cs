@@ -21,11 +21,13 @@ public sealed class ResourceBundleBuilder
     private static readonly byte[] s_trueType = [0x00, 0x01, 0x00, 0x00];
 
     private readonly ResourceBuildOptions _options;
+    private readonly SvgTextures _svg;
 
     public ResourceBundleBuilder(ResourceBuildOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         _options = options;
+        _svg = new SvgTextures(options.OutputFolder);
     }
 
     /// <summary>Runs the build. Errors are returned, not thrown.</summary>
@@ -37,7 +39,7 @@ public sealed class ResourceBundleBuilder
         // Checked even after gathering failed, so one run reports every bad file.
         Check(resources, _options.ImageCodec, errors);
         BundleGraph graph = errors.Count == 0 ? Graph(resources, errors) : new BundleGraph();
-        if (errors.Count > 0) return new ResourceBuildResult(errors, [], [], watch.Elapsed);
+        if (errors.Count > 0) return new ResourceBuildResult(errors, [], [], watch.Elapsed) { Drawn = _svg.Drawn };
 
         string stateFolder = Path.Combine(_options.OutputFolder, Lua.LuaBundleBuilder.StateFolderName);
         using BuildLock? buildLock = BuildLock.Acquire(Path.Combine(stateFolder, "lock"));
@@ -80,7 +82,7 @@ public sealed class ResourceBundleBuilder
             if (OutputFiles.WriteIfChanged(current, AssetList(resources.Values))) written.Add(current);
             current = statePath;
             if (state.Changed) state.Save(statePath);
-            return new ResourceBuildResult([], reports, written, watch.Elapsed);
+            return new ResourceBuildResult([], reports, written, watch.Elapsed) { Drawn = _svg.Drawn };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -117,6 +119,7 @@ public sealed class ResourceBundleBuilder
         if (!Directory.Exists(root)) return resources;
 
         var sidecars = new List<(string File, string Path)>();
+        var vectors = new List<(string File, string Path, string Bundle, byte[] Bytes)>();
         var sources = new Dictionary<string, string>(StringComparer.Ordinal);
         using var scripts = new Felt.Packer.Lua.LuaSyntaxChecker();
         foreach (var (file, relative) in SourceTree.Files(root, _options.SourceFolder, recurse: true, errors))
@@ -145,6 +148,12 @@ public sealed class ResourceBundleBuilder
                 continue;
             }
             byte[]? bytes = Read(file, errors);
+            if (bytes is not null && SvgTextures.IsSource(path))
+            {
+                // Drawn once its settings (the size) are known.
+                vectors.Add((file, path, bundle, bytes));
+                continue;
+            }
             if (bytes is not null && MotionBakes.IsBakeSource(path))
             {
                 // Navigation meshes and skeletons go into the bundle baked.
@@ -159,6 +168,8 @@ public sealed class ResourceBundleBuilder
             }
             if (bytes is not null) resources[path] = new SourceResource(file, path, ResourceBundleLayout.KindFor(path), bundle, bytes);
         }
+
+        RasteriseVectors(vectors, sidecars, resources, sources, errors);
 
         foreach (var (file, path) in sidecars)
         {
@@ -181,6 +192,47 @@ public sealed class ResourceBundleBuilder
             }
         }
         return resources;
+    }
+
+    // Each SVG source becomes the PNG texture beside its name, drawn at the size its own sidecar names; that
+    // sidecar's sprite settings go with the texture.
+    private void RasteriseVectors(List<(string File, string Path, string Bundle, byte[] Bytes)> vectors, List<(string File, string Path)> sidecars,
+        SortedDictionary<string, SourceResource> resources, Dictionary<string, string> sources, List<BuildError> errors)
+    {
+        if (vectors.Count == 0)
+        {
+            _svg.PruneCache();
+            return;
+        }
+        int done = 0;
+        foreach (var (file, path, bundle, bytes) in vectors)
+        {
+            _options.Progress?.Invoke("svg textures", done++, vectors.Count);
+            string texturePath = SvgTextures.TexturePath(path);
+            int sidecarAt = sidecars.FindIndex(s => s.Path == path + ResourceBundleLayout.SidecarSuffix);
+            (string File, string Path)? sidecar = sidecarAt >= 0 ? sidecars[sidecarAt] : null;
+            if (sidecarAt >= 0) sidecars.RemoveAt(sidecarAt);
+            if (sources.TryGetValue(texturePath, out string? other))
+            {
+                errors.Add(new BuildError(file, null, $"it is drawn into '{texturePath}', which {other} already is"));
+                continue;
+            }
+            try
+            {
+                byte[]? meta = null;
+                (int, int)? size = null;
+                if (sidecar is { } s && Read(s.File, errors) is { } settings)
+                    (meta, size) = TextureSettings.Read(Utf8(settings), s.File, vector: true);
+                byte[] png = _svg.Rasterise(file, bytes, size);
+                resources[texturePath] = new SourceResource(file, texturePath, ResourceBundleLayout.TextureKind, bundle, png) { Meta = meta, MetaFile = sidecar?.File };
+            }
+            catch (ContentException e)
+            {
+                errors.Add(e.ToError());
+            }
+        }
+        _options.Progress?.Invoke("svg textures", done, vectors.Count);
+        if (errors.Count == 0) _svg.PruneCache();
     }
 
     // Checks every resource by kind and records the references of templates, scenes and materials.

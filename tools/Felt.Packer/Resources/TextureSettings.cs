@@ -4,15 +4,26 @@ using YamlDotNet.RepresentationModel;
 namespace Felt.Packer.Resources;
 
 /// <summary>
-/// Reads a texture's sidecar ("card.png.meta.yaml": pixelsPerUnit, pivot, border, filter) and writes the JSON
-/// the loader reads: <c>{"pixelsPerUnit":100,"pivot":[0.5,0.5],"border":[l,b,r,t],"filter":"bilinear"}</c>.
+/// Reads a texture's sidecar ("card.png.meta.yaml": pixelsPerUnit, pivot, border, filter; an SVG source's
+/// "card.svg.meta.yaml" also <c>size: [width, height]</c>, the pixels it is drawn at) and writes the JSON the loader
+/// reads: <c>{"pixelsPerUnit":100,"pivot":[0.5,0.5],"border":[l,b,r,t],"filter":"bilinear"}</c>.
 /// </summary>
 internal static class TextureSettings
 {
+    /// <summary>The largest side an SVG source may be drawn at.</summary>
+    public const int MaxSide = 4096;
+
     /// <summary>The JSON for a sidecar's text; throws <see cref="ContentException"/> with the line of a bad value.</summary>
-    public static byte[] ToJson(string yaml, string file)
+    public static byte[] ToJson(string yaml, string file) => Read(yaml, file, vector: false).Json;
+
+    /// <summary>
+    /// The JSON and, for a vector source, the size named (null when the sidecar names none); throws
+    /// <see cref="ContentException"/> with the line of a bad value.
+    /// </summary>
+    public static (byte[] Json, (int Width, int Height)? Size) Read(string yaml, string file, bool vector)
     {
         YamlMappingNode map = YamlContent.LoadMapping(yaml, file);
+        (int, int)? size = null;
         double pixelsPerUnit = 100;
         double[] pivot = [0.5, 0.5];
         double[] border = [0, 0, 0, 0];
@@ -35,8 +46,18 @@ internal static class TextureSettings
                     filter = YamlContent.Text(value, file, key);
                     if (filter is not ("point" or "bilinear")) throw new ContentException(file, YamlContent.LineOf(value), $"filter must be 'point' or 'bilinear', not '{filter}'");
                     break;
+                case "size" when vector:
+                    double[] wh = YamlContent.Numbers(value, file, key, 2, 2);
+                    if (wh.Any(v => v < 1 || v > MaxSide || v != Math.Floor(v)))
+                        throw new ContentException(file, YamlContent.LineOf(value), $"size must be two whole numbers from 1 to {MaxSide}");
+                    size = ((int)wh[0], (int)wh[1]);
+                    break;
+                case "size":
+                    throw new ContentException(file, YamlContent.LineOf(keyNode), "size is only for SVG sources (a PNG or JPEG has its own)");
                 default:
-                    throw new ContentException(file, YamlContent.LineOf(keyNode), $"unknown key '{key}' (expected pixelsPerUnit, pivot, border or filter)");
+                    throw new ContentException(file, YamlContent.LineOf(keyNode), vector
+                        ? $"unknown key '{key}' (expected size, pixelsPerUnit, pivot, border or filter)"
+                        : $"unknown key '{key}' (expected pixelsPerUnit, pivot, border or filter)");
             }
         }
 
@@ -50,7 +71,7 @@ internal static class TextureSettings
             writer.WriteString("filter", filter);
             writer.WriteEndObject();
         }
-        return buffer.ToArray();
+        return (buffer.ToArray(), size);
     }
 
     private static void WriteArray(Utf8JsonWriter writer, string name, double[] values)
