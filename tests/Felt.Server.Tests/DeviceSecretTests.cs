@@ -26,14 +26,31 @@ public sealed class DeviceSecretTests : IAsyncDisposable
         _folder.Dispose();
     }
 
-    private async Task<LoginRsp> LoginAsync(string device, string? secret)
+    private async Task<LoginRsp> LoginAsync(string device, string? secret, string? instance = null)
     {
         await using RawTcpClient client = await RawTcpClient.ConnectAsync(_server!.TcpPort);
         var req = new LoginReq { DeviceId = device };
         if (secret is not null) req.DeviceSecret = secret;
+        if (instance is not null) req.ClientInstance = instance;
         PayloadData answer = await client.CallAsync(Wire.Request((uint)DevCmd.Login, 1, req));
         Assert.Equal(0u, answer.CSHead.RETCode);
         return LoginRsp.Parser.ParseFrom(answer.CSBody);
+    }
+
+    // The first login's answer lost at a cut: the client logs in again as it did, without the secret it never saw.
+    [Fact]
+    public async Task A_first_login_sent_again_by_the_same_client_instance_gets_the_same_account_and_secret()
+    {
+        await StartAsync();
+        LoginRsp first = await LoginAsync("device-b", null, "run-1");
+        LoginRsp again = await LoginAsync("device-b", null, "run-1");
+        Assert.Equal(first.UserId, again.UserId);
+        Assert.Equal(first.DeviceSecret, again.DeviceSecret);
+        // Another run of a client (or another player) that knows only the device id still gets an account of its own.
+        LoginRsp other = await LoginAsync("device-b", null, "run-2");
+        Assert.NotEqual(first.UserId, other.UserId);
+        Assert.NotEqual(first.UserId, (await LoginAsync("device-b", null)).UserId);
+        Assert.Equal(first.UserId, (await LoginAsync("device-b", first.DeviceSecret, "run-3")).UserId);
     }
 
     [Fact]

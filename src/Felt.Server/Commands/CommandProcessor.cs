@@ -94,7 +94,12 @@ internal sealed class CommandProcessor(AccountStore accounts, ILogger logger, Ga
         string? secret = req.HasDeviceSecret ? req.DeviceSecret : null;
         if (req.DeviceId.Length is 0 or > AccountStore.MaxDeviceIdLength || name is { Length: > AccountStore.MaxNameLength } || secret is { Length: > AccountStore.MaxSecretLength })
             return Answer(request, ERROR.ErrParams);
-        LoginResult result = await accounts.LoginDeviceAsync(req.DeviceId, secret, name, ct);
+        string? instance = req.HasClientInstance && req.ClientInstance.Length is > 0 and <= SessionAnswers.MaxInstanceLength ? req.ClientInstance : null;
+        // The same client instance logging in again without the secret its first login was just given (that answer
+        // was lost at a cut) gets the same account back, not a second one.
+        string? reissued = secret is null && instance is not null ? Sessions.IssuedTo(req.DeviceId, instance) : null;
+        LoginResult result = await accounts.LoginDeviceAsync(req.DeviceId, secret ?? reissued, name, ct);
+        if (result.NewSecret is not null && instance is not null) Sessions.RememberIssued(req.DeviceId, instance, result.NewSecret);
         if (client is not null && game is not null) await game.BindAsync(client, result.Account, ct);
         logger.LogInformation("{Channel}: login of user {UserId} ({What})", channel, result.Account.UserId, result.Created ? "new account" : "existing account");
         var rsp = new LoginRsp
@@ -104,7 +109,7 @@ internal sealed class CommandProcessor(AccountStore accounts, ILogger logger, Ga
             Chips = result.Account.Chips,
             Name = result.Account.Name,
         };
-        if (result.NewSecret is not null) rsp.DeviceSecret = result.NewSecret;
+        if ((result.NewSecret ?? reissued) is { } given) rsp.DeviceSecret = given;
         return Answer(request, ERROR.ErrSucc, rsp);
     }
 

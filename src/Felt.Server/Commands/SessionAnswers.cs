@@ -22,6 +22,42 @@ internal sealed class SessionAnswers(TimeSpan retention, TimeProvider clock)
 
     private readonly Lock _lock = new();
     private readonly Dictionary<(ulong User, string Instance), AnswerCache> _sessions = new();
+    private readonly Dictionary<(string Device, string Instance), (string Secret, DateTimeOffset At)> _issued = new();
+
+    /// <summary>
+    /// Keeps the secret a device's first login was just given, for the client instance that asked: if the answer is
+    /// lost at a cut, the same instance logging in again without it gets the same account and secret back instead
+    /// of a second account (the login itself is then answered once, like any other request).
+    /// </summary>
+    public void RememberIssued(string device, string instance, string secret)
+    {
+        DateTimeOffset now = clock.GetUtcNow();
+        lock (_lock)
+        {
+            PruneIssued(now);
+            if (_issued.Count >= MaxSessions) return;
+            _issued[(device, instance)] = (secret, now);
+        }
+    }
+
+    /// <summary>The secret issued to this device and client instance within the retention time, or null.</summary>
+    public string? IssuedTo(string device, string instance)
+    {
+        DateTimeOffset now = clock.GetUtcNow();
+        lock (_lock)
+        {
+            PruneIssued(now);
+            return _issued.TryGetValue((device, instance), out var issued) ? issued.Secret : null;
+        }
+    }
+
+    private void PruneIssued(DateTimeOffset now)
+    {
+        List<(string, string)>? expired = null;
+        foreach (KeyValuePair<(string, string), (string Secret, DateTimeOffset At)> e in _issued)
+            if (now - e.Value.At > retention) (expired ??= []).Add(e.Key);
+        if (expired is not null) foreach (var key in expired) _issued.Remove(key);
+    }
 
     /// <summary>
     /// After a login ran: the session's answers when the login succeeded and named a client instance (made on its

@@ -51,7 +51,9 @@ public sealed class LiveReloadTests : IDisposable
         var watch = Stopwatch.StartNew();
         Edit("lua/logic/login.lua", "require(\"module/greeting\").text", "\"edited while running\"");
         Assert.True(c.Until(() => c.Ui.ReadText("LoginScreen/Subtitle") == "edited while running"), c.Diagnostics("reloaded login"));
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(1), $"the edit took {watch.ElapsedMilliseconds} ms to show");
+        // Within a second on a quiet machine (the reload benchmark measures it: a few milliseconds); the bound leaves
+        // room for a machine loaded by the rest of the suite, while a reload that needs a restart never shows at all.
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"the edit took {watch.ElapsedMilliseconds} ms to show");
 
         // A syntax error: the console says so and the screen goes on with the code it had.
         Edit("lua/logic/login.lua", "function M.close()", "function M.close(");

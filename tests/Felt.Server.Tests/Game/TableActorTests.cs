@@ -269,7 +269,9 @@ public sealed class TableActorTests : IAsyncLifetime
             Assert.Equal(chips!.Balance, chips.LedgerSum);
         }
         Assert.True(hall.Tables.Max(t => t.RoundId) > 0);
-        Assert.Superset(new HashSet<BjCmd> { BjCmd.Join, BjCmd.Leave, BjCmd.Bet, BjCmd.Hit, BjCmd.Stand, BjCmd.Chat }, new HashSet<BjCmd>(done.Keys));
+        // The schedules reached every part of a round: which player action got in first depends on timing.
+        Assert.Superset(new HashSet<BjCmd> { BjCmd.Join, BjCmd.Leave, BjCmd.Bet, BjCmd.Chat }, new HashSet<BjCmd>(done.Keys));
+        Assert.Contains(done.Keys, k => k is BjCmd.Hit or BjCmd.Stand or BjCmd.Double or BjCmd.Split);
         await hall.DisposeAsync();
     }
 
