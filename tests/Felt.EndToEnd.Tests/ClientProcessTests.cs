@@ -4,6 +4,7 @@ using Felt.Engine.Desktop.Tests;
 namespace Felt.EndToEnd.Tests;
 
 /// <summary>The client as a user starts it, in its own process: what reaches the console.</summary>
+[Collection(ClientProcessCollection.Name)]
 public sealed class ClientProcessTests
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
