@@ -9759,6 +9759,19 @@ function DebugAsset:AddLoadedBundle(bundleName) end
 ---@field Ins DebugOther  (read only)
 DebugOther = {}
 
+---The Lua profiler page: the script functions that took the most time (self and total), their calls and the bytes they allocated, measured through the call hook while switched on from this page (nothing is hooked while off).
+---@class DebugFuncProfiler : DebugBase
+---@field Ins DebugFuncProfiler  (read only)
+---@field IsProfiling boolean True while calls are measured. (read only)
+DebugFuncProfiler = {}
+
+---Starts measuring the script host's state (a restarted host gets a fresh profiler).
+---@return boolean
+function DebugFuncProfiler:Start() end
+
+---Stops measuring; what was measured stays listed.
+function DebugFuncProfiler:Stop() end
+
 ---One console or page button: key, label, callback and the hotkey shown after the label.
 ---@class CBtn
 ---@field mHotkey KeyCode
@@ -9942,6 +9955,8 @@ function PlatformIos.New() end
 
 ---Starts the crash-report SDK (unhandled errors, logged exceptions and error logs are sent) and gives scripts the user id, a switch that skips error logs starting with "LuaException", and reports raised on the next frame. With no application id (the DSN) set, the SDK is not started. Session tokens and device ids are scrubbed.
 ---@class CrashReportMgr : Behaviour
+---@field AttachSessionKey string
+---@field SessionFileName string
 ---@field Instance CrashReportMgr?  (read only)
 ---@field IsStarted boolean Whether the SDK was started in this process. (read only)
 ---@field Version string The version the scripts gave. (read only)

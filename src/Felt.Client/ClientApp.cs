@@ -23,6 +23,8 @@ public static class ClientApp
             PersistentDataPath = options.PersistentPath,
             Editor = options.Editor,
         });
+        // A replay runs in a folder of its own, with the settings the recording started with.
+        if (options.ReplayPath is not null) UseReplayFolder(options);
         using var console = ClientConsole.Install(options.Verbose);
         using var fileLog = TryOpenFileLog();
         // Development runs: the game places the developer console (open at once with --console).
@@ -42,7 +44,11 @@ public static class ClientApp
         // waits for it. A run that publishes updates needs its URL before the scripts check, so it waits here.
         Task<DevServer>? starting = null;
         DevServer? server = null;
-        if (options.Server is null && options.PublishFolder is null)
+        if (options.ReplayPath is not null)
+        {
+            // A replay needs no server: the connection answers with what the recording holds.
+        }
+        else if (options.Server is null && options.PublishFolder is null)
         {
             DevServerOptions serverOptions = EmbeddedServerOptions(options);
             starting = Task.Run(() => DevServer.StartAsync(serverOptions));
@@ -123,6 +129,29 @@ public static class ClientApp
         return server;
     }
 
+    private static void UseReplayFolder(ClientOptions options)
+    {
+        string folder = Path.Combine(Application.PersistentDataPath, "replay");
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        Application.Configure(new PlatformOptions { DataPath = options.DataPath, PersistentDataPath = folder, Editor = options.Editor });
+    }
+
+    /// <summary>Starts the session's recording or replay; null (and a message) when the replay file is not a recording.</summary>
+    private static bool TryBeginSession(ClientOptions options, EngineRuntime runtime, Engine.Input.InputState input, int width, int height, out ClientSession? session)
+    {
+        try
+        {
+            session = ClientSession.Begin(options, runtime, input, width, height);
+            return true;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or FormatException)
+        {
+            Console.Error.WriteLine($"--replay: {options.ReplayPath} cannot be replayed: {e.Message}");
+            session = null;
+            return false;
+        }
+    }
+
     private static string UpdateUrlOf(string? url) => string.IsNullOrEmpty(url) ? string.Empty : url.EndsWith('/') ? url : url + "/";
 
     /// <summary>The window size the platform rules give: the player build 960×540, the editor 1280×720.</summary>
@@ -183,18 +212,22 @@ public static class ClientApp
         using EmbeddedServerGate? gate = starting is null ? null : EmbeddedServerGate.Install(host.Runtime, starting, options.Verbose);
         Application.QuitRequested += host.RequestQuit;
         using var interrupt = QuitOnInterrupt();
+        if (!TryBeginSession(options, host.Runtime, host.Input, width, height, out ClientSession? session)) return 1;
+        using ClientSession? ending = session;
         try
         {
             if (!OpenFirstScene(options, width, height)) return ClientCommandLine.UsageExitCode;
             if (options.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; ignored in a headless run.");
             var pacer = new FramePacer(options.Fps);
+            bool replaying = session?.Player is not null;
             for (int frame = 0; options.Frames is null || frame < options.Frames; frame++)
             {
-                float dt = frame == 0 ? 1f / options.Fps : pacer.WaitForNextFrame();
+                // A replay runs its recorded frame times as fast as it can.
+                float dt = frame == 0 || replaying ? 1f / options.Fps : pacer.WaitForNextFrame();
                 host.Step(dt);
-                if (host.QuitRequested) break;
+                if (host.QuitRequested || session is { ReplayDone: true }) break;
             }
-            return 0;
+            return session?.Finish(0, options.Verbose) ?? 0;
         }
         finally
         {
@@ -222,11 +255,21 @@ public static class ClientApp
             Log.Info("Felt client: first frame shown");
             Application.QuitRequested += host.RequestQuit;
             using var interrupt = QuitOnInterrupt();
+            if (!TryBeginSession(options, host.Runtime, host.Input, width, height, out ClientSession? session)) return 1;
+            using ClientSession? ending = session;
+            // A replay ends with its recording.
+            using IDisposable? replayEnd = session?.Player is null ? null : host.Runtime.AddPhaseHook(FramePhase.EndOfFrame, () =>
+            {
+                if (session.ReplayDone) host.RequestQuit();
+            });
             try
             {
+                // A replay in a window shows the recorded input, not the devices'.
+                if (session?.Player is not null) host.ReadsDevices = false;
                 if (!OpenFirstScene(options, width, height)) return ClientCommandLine.UsageExitCode;
                 host.ScreenshotPath = options.ScreenshotPath;
                 host.Run(options.Frames, options.Fps);
+                if (session is not null && session.Finish(0, options.Verbose) is not 0 and var diverged) return diverged;
                 if (options.ScreenshotPath is not null && !File.Exists(options.ScreenshotPath))
                 {
                     Console.Error.WriteLine($"The screenshot {options.ScreenshotPath} could not be written.");

@@ -22,6 +22,8 @@ public static class ClientCommandLine
     private static readonly Option<string?> s_scene = new("--scene") { Description = "Open this scene instead of the start scene (gallery: the widget gallery; gallery/PAGE: one page)", HelpName = "NAME" };
     private static readonly Option<int> s_tables = new("--tables") { Description = "Tables of the embedded development server", HelpName = "N", DefaultValueFactory = _ => ClientOptions.DefaultTables, CustomParser = r => WholeNumber(r, "--tables") ?? 0 };
 
+    private static readonly Option<string?> s_record = new("--record") { Description = "Record the session (input, frame times, what the server sent) into FILE", HelpName = "FILE" };
+    private static readonly Option<string?> s_replay = new("--replay") { Description = "Replay a recorded session from FILE instead of real input and server (no server needed)", HelpName = "FILE" };
     private static readonly Option<bool> s_watch = new("--watch") { Description = "Apply edits of game/lua scripts and game/res templates while running (the default when run from the source tree)" };
     private static readonly Option<bool> s_noWatch = new("--no-watch") { Description = "Do not watch the source tree for edits" };
 
@@ -31,7 +33,7 @@ public static class ClientCommandLine
     {
         return new RootCommand("Felt: the card game client (the demo game against the embedded development server by default).")
         {
-            s_data, s_persistent, s_headless, s_frames, s_fps, s_screenshot, s_editor, s_console, s_server, s_scene, s_tables, s_publish, s_publishRate, s_updateUrl, s_watch, s_noWatch, s_verbose,
+            s_data, s_persistent, s_headless, s_frames, s_fps, s_screenshot, s_editor, s_console, s_server, s_scene, s_tables, s_publish, s_publishRate, s_updateUrl, s_record, s_replay, s_watch, s_noWatch, s_verbose,
         };
     }
 
@@ -73,6 +75,8 @@ public static class ClientCommandLine
             UpdateUrl = result.GetValue(s_updateUrl),
             PublishRate = result.GetValue(s_publishRate),
             Tables = result.GetValue(s_tables),
+            RecordPath = result.GetValue(s_record),
+            ReplayPath = result.GetValue(s_replay),
             Watch = result.GetValue(s_noWatch) ? false : result.GetValue(s_watch) ? true : null,
         };
         return (options, 0);
@@ -98,6 +102,8 @@ public static class ClientCommandLine
         if (result.GetValue(s_frames) is < 0) yield return "--frames must be 0 or more.";
         if (result.GetValue(s_fps) is < 1 or > 1000) yield return "--fps must be between 1 and 1000.";
         if (result.GetValue(s_tables) is < 1 or > 1_000_000) yield return "--tables must be between 1 and 1000000.";
+        if (result.GetValue(s_record) is not null && result.GetValue(s_replay) is not null) yield return "--record and --replay cannot be used together.";
+        if (result.GetValue(s_replay) is { } replay && !File.Exists(replay)) yield return $"--replay: no such file '{replay}'.";
         if (result.GetValue(s_watch) && result.GetValue(s_noWatch)) yield return "--watch and --no-watch cannot be given together.";
         string? server = result.GetValue(s_server);
         if (server is not null && ServerAddress.TryParse(server) is null) yield return $"--server must be HOST:PORT with a port from 1 to 65535, not '{server}'.";

@@ -28,6 +28,10 @@ public sealed record ClientOptions
     /// <summary>Tables the embedded development server opens (over four stakes; bots at most of the first few hundred).</summary>
     public int Tables { get; init; } = DefaultTables;
 
+    /// <summary>Record the session into this file.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>Replay the session recorded in this file.</summary>
+    public string? ReplayPath { get; init; }
     /// <summary>Live reload: true for --watch, false for --no-watch, null for the default (on when run from the source tree).</summary>
     public bool? Watch { get; init; }
 

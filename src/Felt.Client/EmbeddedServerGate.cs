@@ -1,7 +1,9 @@
 using Felt.Engine.Platform;
+using Felt.Engine.Replay;
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
 using Felt.Framework.Platform;
+using Felt.Framework.Replay;
 using Felt.Server;
 
 namespace Felt.Client;
@@ -14,17 +16,22 @@ namespace Felt.Client;
 internal sealed class EmbeddedServerGate : IDisposable
 {
     private readonly bool _verbose;
+    private readonly EngineRuntime _runtime;
     private IDisposable? _hook;
     private DevServer? _server;
     private Exception? _error;
     private volatile bool _done;
 
-    private EmbeddedServerGate(bool verbose) => _verbose = verbose;
+    private EmbeddedServerGate(EngineRuntime runtime, bool verbose)
+    {
+        _runtime = runtime;
+        _verbose = verbose;
+    }
 
     /// <summary>Checks the start at the input stage of every frame of <paramref name="runtime"/> until it has ended.</summary>
     public static EmbeddedServerGate Install(EngineRuntime runtime, Task<DevServer> starting, bool verbose)
     {
-        var gate = new EmbeddedServerGate(verbose);
+        var gate = new EmbeddedServerGate(runtime, verbose);
         gate._hook = runtime.AddPhaseHook(FramePhase.Input, gate.Check);
         _ = gate.WatchAsync(starting);
         return gate;
@@ -45,7 +52,9 @@ internal sealed class EmbeddedServerGate : IDisposable
 
     private void Check()
     {
-        if (_hook is null || !_done) return;
+        // The frame the server is ready in depends on another thread: a recorded session keeps it.
+        SessionTape? tape = SessionTape.Of(_runtime);
+        if (_hook is null || !SessionSetup.ServerReady(tape, _done)) return;
         _hook.Dispose();
         _hook = null;
         LaunchConfig.ServerStarting = false;
@@ -60,6 +69,7 @@ internal sealed class EmbeddedServerGate : IDisposable
             if (CrashReportMgr.Instance is not null) CrashReportMgr.ApplyAppId();
         }
         ClientApp.UseEmbeddedServer(server, _verbose);
+        SessionSetup.RecordLaunch(tape);
     }
 
     public void Dispose()

@@ -177,6 +177,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         if (QuitRequested) return false;
         Runtime.MakeCurrent();
         int presented = Backend.FramesPresented;
+        if (Felt.Engine.Replay.SessionTape.Of(Runtime) is { } tape) frameTime = tape.BeginFrame(frameTime);
         Runtime.Step(frameTime);
         // Raylib polls window events when a frame is shown; a frame that showed nothing still has to poll.
         if (Backend.FramesPresented == presented) Raylib.PollInputEvents();

@@ -51,6 +51,8 @@ public sealed class CommandLineTests
     [InlineData("--server", "host:70000")]
     [InlineData("--frames")]
     [InlineData("extra")]
+    [InlineData("--replay", "/no/such/recording.feltrec")]
+    [InlineData("--record", "a.feltrec", "--replay", "a.feltrec")]
     [InlineData("--watch", "--no-watch")]
     public void Mistakes_print_the_usage_and_exit_2(params string[] args)
     {

@@ -130,4 +130,64 @@ public sealed class ServerExtrasTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
         Assert.Empty(await _server.Extras.Crashes.ListAsync());
     }
+
+    // An envelope of one event and the given attachments (file name, bytes), posted with the key.
+    private async Task<HttpStatusCode> PostAsync(params (string Name, byte[] Bytes)[] files)
+    {
+        using var body = new MemoryStream();
+        void Line(string text) => body.Write(Encoding.UTF8.GetBytes(text + "\n"));
+        Line("{\"event_id\":\"abc\"}");
+        Line("{\"type\":\"event\",\"length\":" + Encoding.UTF8.GetByteCount(Event) + "}");
+        Line(Event);
+        foreach ((string name, byte[] bytes) in files)
+        {
+            Line(JsonSerializer.Serialize(new Dictionary<string, object> { ["type"] = "attachment", ["length"] = bytes.Length, ["filename"] = name, ["content_type"] = "application/octet-stream" }));
+            body.Write(bytes);
+            Line("");
+        }
+        using var content = new ByteArrayContent(body.ToArray());
+        content.Headers.Add("X-Sentry-Auth", $"Sentry sentry_key={_server.Extras.CrashKey}");
+        using HttpResponseMessage answer = await _client.PostAsync($"http://127.0.0.1:{_server.HttpPort}/api/1/envelope/", content);
+        return answer.StatusCode;
+    }
+
+    [Fact]
+    public async Task An_attachment_is_kept_with_its_report_listed_and_downloaded_byte_for_byte()
+    {
+        byte[] recording = [.. Enumerable.Range(0, 3000).Select(i => (byte)(i * 7))];
+        Assert.Equal(HttpStatusCode.OK, await PostAsync(("session.feltrec", recording), ("notes.txt", "a\nb"u8.ToArray())));
+
+        using JsonDocument list = JsonDocument.Parse(await _client.GetStringAsync($"http://127.0.0.1:{_server.HttpPort}/crash-reports"));
+        JsonElement report = Assert.Single(list.RootElement.EnumerateArray());
+        Assert.Equal(["notes.txt", "session.feltrec"], report.GetProperty("Attachments").EnumerateArray().Select(e => e.GetString()));
+        long id = report.GetProperty("Id").GetInt64();
+        using HttpResponseMessage file = await _client.GetAsync($"http://127.0.0.1:{_server.HttpPort}/crash-reports/{id}/attachments/session.feltrec");
+        Assert.Equal(HttpStatusCode.OK, file.StatusCode);
+        Assert.Equal(recording, await file.Content.ReadAsByteArrayAsync());
+        Assert.Equal("attachment", file.Content.Headers.ContentDisposition?.DispositionType);
+    }
+
+    [Theory]
+    [InlineData("../escape.bin")]
+    [InlineData("dir/inner.bin")]
+    [InlineData("c:\\x.bin")]
+    [InlineData("..")]
+    [InlineData("")]
+    public async Task An_attachment_named_like_a_path_is_not_kept(string name)
+    {
+        Assert.Equal(HttpStatusCode.OK, await PostAsync((name, [1, 2, 3])));
+        CrashReport report = Assert.Single(await _server.Extras.Crashes.ListAsync());
+        Assert.Empty(report.Attachments);
+    }
+
+    [Theory]
+    [InlineData("1/attachments/none.bin")]
+    [InlineData("999/attachments/session.feltrec")]
+    [InlineData("1/attachments/..%2Ffelt-crash.db")]
+    public async Task A_download_of_a_file_that_is_not_there_is_not_found(string path)
+    {
+        Assert.Equal(HttpStatusCode.OK, await PostAsync(("session.feltrec", [1, 2, 3])));
+        using HttpResponseMessage answer = await _client.GetAsync($"http://127.0.0.1:{_server.HttpPort}/crash-reports/{path}");
+        Assert.Equal(HttpStatusCode.NotFound, answer.StatusCode);
+    }
 }

@@ -1,16 +1,19 @@
--- The settings panel: slide switches for sound, music and fast deal, and a language choice, kept in Settings.
+-- The settings panel: slide switches for sound, music, fast deal and the crash-report opt-in, and a language
+-- choice, kept in Settings.
 local ui = require("module/ui")
 local lang = require("module/lang")
 
 local M = { root = nil }
 local ON = Color.New(0.18, 0.62, 0.36, 1)
 local OFF = Color.New(0.35, 0.42, 0.39, 1)
-local switches = { Sound = "demo_sound", Music = "demo_music", FastDeal = "demo_fast_deal" }
+local switches = { Sound = "demo_sound", Music = "demo_music", FastDeal = "demo_fast_deal", ReportSession = CrashReportMgr.AttachSessionKey }
+-- What a switch is when never set: on, except the player's opt-in to sending the session's recording with a crash report.
+local defaults = { [CrashReportMgr.AttachSessionKey] = 0 }
 -- The language tabs, in the order of the template's TabGroup; the choice is the one the screens' texts follow.
 local languages = { [0] = "en", "zh", "ar", "hi" }
 local tabNames = { [0] = "English", "Chinese", "Arabic", "Hindi" }
 
-function M.value(key) return Settings.GetInt(key, 1) == 1 end
+function M.value(key) return Settings.GetInt(key, defaults[key] or 1) == 1 end
 
 local function paint(sw, on) sw.BgImg.Color = on and ON or OFF end
 

@@ -51,23 +51,26 @@ public sealed partial class AssetBundle
         ArgumentNullException.ThrowIfNull(type);
         EngineRuntime runtime = RequireRuntime();
         var request = new AssetBundleRequest(name, type);
+        // Every way a load can end takes its job number, so a recorded session numbers loads alike whether an asset
+        // was still cached (which depends on when the collector ran) or read again.
+        long ticket = runtime.NewTicket();
         if (IsDestroyed)
         {
             Log.Error($"AssetBundle: cannot load {name}: the bundle has been unloaded");
-            runtime.Post(() => request.Finish(null, "the bundle has been unloaded"));
+            runtime.PostJob(() => request.Finish(null, "the bundle has been unloaded"), ticket);
             return request;
         }
         if (!TryResolve(name, type, out string key, out string kind, out string cacheKey))
         {
-            runtime.Post(() => request.Finish(null, $"{Name} has no asset {key} that loads as {type.Name}"));
+            runtime.PostJob(() => request.Finish(null, $"{Name} has no asset {key} that loads as {type.Name}"), ticket);
             return request;
         }
         if (TryCached(cacheKey, out _))
         {
-            runtime.Post(() => FinishLoad(request, key, kind, cacheKey, type, null, null));
+            runtime.PostJob(() => FinishLoad(request, key, kind, cacheKey, type, null, null), ticket);
             return request;
         }
-        RunInBackground(runtime, request, () => (_archive.Read(key, out string? error), error), (result, failure) =>
+        RunInBackground(runtime, ticket, request, () => (_archive.Read(key, out string? error), error), (result, failure) =>
         {
             if (failure is not null)
             {

@@ -60,7 +60,7 @@ public sealed partial class AssetBundle : EngineObject, ISceneSource
         ArgumentNullException.ThrowIfNull(path);
         EngineRuntime runtime = RequireRuntime();
         var request = new AssetBundleCreateRequest(path);
-        RunInBackground(runtime, request, () => (BundleArchive.Open(path, offset, out string? error), error), (result, failure) =>
+        RunInBackground(runtime, runtime.NewTicket(), request, () => (BundleArchive.Open(path, offset, out string? error), error), (result, failure) =>
         {
             (BundleArchive? archive, string? error) = result;
             error ??= failure;
@@ -92,7 +92,8 @@ public sealed partial class AssetBundle : EngineObject, ISceneSource
     /// Runs <paramref name="work"/> on a worker thread and <paramref name="finish"/> on the main thread with its result,
     /// or with a reason when it failed in any way (out of memory included), so a request always completes.
     /// </summary>
-    internal static void RunInBackground<T>(EngineRuntime runtime, AsyncOperation? operation, Func<T> work, Action<T, string?> finish)
+    /// <remarks><paramref name="ticket"/> is the job's number in a recorded or replayed session (0 otherwise).</remarks>
+    internal static void RunInBackground<T>(EngineRuntime runtime, long ticket, AsyncOperation? operation, Func<T> work, Action<T, string?> finish)
     {
         Interlocked.Increment(ref s_backgroundWork);
         _ = Task.Run(() =>
@@ -120,13 +121,13 @@ public sealed partial class AssetBundle : EngineObject, ISceneSource
             };
             if (operation is null)
             {
-                runtime.Post(complete);
+                runtime.PostJob(complete, ticket);
             }
             else
             {
                 // Whichever comes first runs it: a routine checking the operation, or the completion stage.
                 operation.SetPendingCompletion(complete);
-                runtime.Post(() => operation.RunPendingCompletion());
+                runtime.PostJob(() => operation.RunPendingCompletion(), ticket);
             }
             Interlocked.Decrement(ref s_backgroundWork);
         });

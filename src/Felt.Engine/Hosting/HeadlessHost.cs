@@ -45,6 +45,7 @@ public sealed class HeadlessHost : IFrameHost, IDisposable
     public bool Step(float frameTime = DefaultFrameTime)
     {
         Runtime.MakeCurrent();
+        if (Replay.SessionTape.Of(Runtime) is { } tape) frameTime = tape.BeginFrame(frameTime);
         _clock.Advance(frameTime);
         Runtime.Step(frameTime);
         return true;

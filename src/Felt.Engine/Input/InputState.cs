@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Felt.Engine.Replay;
 using Felt.Engine.Scene;
 
 namespace Felt.Engine.Input;
@@ -35,6 +36,9 @@ public sealed class InputState
     private readonly StringBuilder _text = new();
     private string _frameText = string.Empty;
     private Vector2 _pointer;
+
+    /// <summary>The session tape the applied events go through: recorded, or replaced by recorded ones.</summary>
+    internal SessionTape? Tape { get; set; }
 
     public Vector2 MousePosition { get; private set; }
 
@@ -117,6 +121,7 @@ public sealed class InputState
             _applying.AddRange(_queue);
             _queue.Clear();
         }
+        if (Tape is { } tape) PassThroughTape(tape);
 
         // Touches that ended last frame are gone; the rest stand still unless an event moves them.
         if (_touches.Count > 0)
@@ -166,6 +171,19 @@ public sealed class InputState
         _frameTouches.Clear();
         if (_touches.Count > 0)
             foreach (Touch t in _touches.Values.OrderBy(t => t.FingerId)) _frameTouches.Add(t);
+    }
+
+    // A replay applies the recorded events instead of the devices'; a recording keeps what is applied.
+    private void PassThroughTape(SessionTape tape)
+    {
+        if (tape.IsReplaying)
+        {
+            _applying.Clear();
+            while (tape.NextInput(out int kind, out int code, out Vector2 position, out int phase))
+                _applying.Add(new RawInputEvent((RawInputKind)kind, code, position, (TouchPhase)phase));
+            return;
+        }
+        foreach (RawInputEvent e in _applying) tape.RecordInput((int)e.Kind, e.Code, e.Position, (int)e.Phase);
     }
 
     private void ApplyTouch(int id, Vector2 position, TouchPhase phase)

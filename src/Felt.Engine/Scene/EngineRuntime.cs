@@ -18,6 +18,11 @@ public sealed partial class EngineRuntime : IDisposable
     private readonly SortedList<(FramePhase Phase, int Order, int Seq), Action> _phaseHooks = new();
     private readonly List<Action> _hookBuffer = new();
     private int _hookSeq;
+    private Func<int>? _completionCount;
+    private readonly List<(long Ticket, Action Action)> _ticketed = new();
+    private readonly List<(long Ticket, Action Action)> _ticketRun = new();
+    private readonly List<long> _ticketWant = new();
+    private long _tickets;
     private int _hookDepth;
     private bool _iterating;
     private bool _compactPending;
@@ -59,11 +64,84 @@ public sealed partial class EngineRuntime : IDisposable
     /// <summary>True once <see cref="Shutdown"/> ran.</summary>
     public bool IsShutDown { get; private set; }
 
+    /// <summary>The session tape that decides how many completions run per frame (a replay runs the recorded numbers).</summary>
+    internal Replay.SessionTape? CompletionTape { get; set; }
+
     /// <summary>Queues work from any thread to run on the main thread during the next frame's completions stage.</summary>
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
         _completions.Enqueue(action);
+    }
+
+    /// <summary>
+    /// A number for a background job started now on the main thread, when the session is recorded or replayed (else 0):
+    /// its completion, posted with <see cref="PostJob"/>, then runs in the frame the recording ran it.
+    /// </summary>
+    internal long NewTicket() => CompletionTape is null ? 0 : Interlocked.Increment(ref _tickets);
+
+    /// <summary>Queues the completion of the background job numbered <paramref name="ticket"/> (0: as <see cref="Post"/>).</summary>
+    internal void PostJob(Action action, long ticket)
+    {
+        if (ticket == 0)
+        {
+            Post(action);
+            return;
+        }
+        lock (_ticketed) _ticketed.Add((ticket, action));
+    }
+
+    // Recording: every finished job's completion runs, and its number is kept. Replaying: the jobs the recording
+    // finished in this frame run, in its order, each waited for (within bounds) when this run's worker is slower.
+    private void DrainTicketed(Replay.SessionTape tape)
+    {
+        if (!tape.IsReplaying)
+        {
+            lock (_ticketed)
+            {
+                _ticketRun.AddRange(_ticketed);
+                _ticketed.Clear();
+            }
+            foreach ((long ticket, Action action) in _ticketRun)
+            {
+                tape.RecordTicket(ticket);
+                SafeInvoke(action);
+            }
+            _ticketRun.Clear();
+            return;
+        }
+        _ticketWant.Clear();
+        tape.TicketsOfFrame(_ticketWant);
+        foreach (long ticket in _ticketWant)
+        {
+            if (AwaitTicket(ticket, tape) is { } action) SafeInvoke(action);
+            else tape.Diverge($"background job {ticket} did not finish within {Replay.SessionPlayer.CompletionWait.TotalSeconds:0} s (finished and waiting: {WaitingJobs()}; started: {_tickets})");
+        }
+    }
+
+    private string WaitingJobs()
+    {
+        lock (_ticketed) return _ticketed.Count == 0 ? "none" : string.Join(", ", _ticketed.Select(t => t.Ticket));
+    }
+
+    private Action? AwaitTicket(long ticket, Replay.SessionTape tape)
+    {
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            lock (_ticketed)
+            {
+                int i = _ticketed.FindIndex(t => t.Ticket == ticket);
+                if (i >= 0)
+                {
+                    Action action = _ticketed[i].Action;
+                    _ticketed.RemoveAt(i);
+                    return action;
+                }
+            }
+            if (watch.Elapsed > ((tape as Replay.SessionPlayer)?.WaitLimit ?? TimeSpan.Zero)) return null;
+            Thread.Sleep(1);
+        }
     }
 
     /// <summary>Runs <paramref name="hook"/> at a stage of every frame; lower order first. Dispose the result to remove it.</summary>
@@ -168,7 +246,9 @@ public sealed partial class EngineRuntime : IDisposable
     {
         // Only what was queued before this stage began runs now; later posts wait for the next frame.
         int count = _completions.Count;
+        if (CompletionTape is { } tape) count = tape.Completions(count, _completionCount ??= () => _completions.Count);
         for (int i = 0; i < count && _completions.TryDequeue(out Action? action); i++) SafeInvoke(action);
+        if (CompletionTape is { } taped) DrainTicketed(taped);
         // Log messages from worker threads reach their listeners here, on the main thread.
         Platform.Log.DispatchPending();
     }

@@ -85,7 +85,8 @@ public sealed class RoutineScheduler
             WaitForSecondsRealtime => laterFrame && time.RealtimePrecise >= r.ResumeAt,
             WaitForFixedUpdate => _runtime.FixedStepCount > r.FixedStepsAtYield,
             Routine child => child.IsDone,
-            AsyncOperation op => op.IsDone || op.RunPendingCompletion(),
+            // A recorded or replayed session runs a finished job's completion only in its completion stage.
+            AsyncOperation op => op.IsDone || (_runtime.CompletionTape is null && op.RunPendingCompletion()),
             CustomYieldInstruction custom => !custom.KeepWaiting,
             Task task => task.IsCompleted,
             _ => laterFrame,

@@ -1,4 +1,5 @@
 using Felt.Engine.Platform;
+using Felt.Engine.Replay;
 using Felt.Engine.Scene;
 using Felt.Engine.Scripting;
 using Felt.Framework.Core;
@@ -26,7 +27,7 @@ public sealed partial class LuaMgr : ScriptHost
         base.Awake();
     }
 
-    protected override LuaScriptSource CreateScriptSource() => _loader = new LuaFileLoader();
+    protected override LuaScriptSource CreateScriptSource() => _loader = new LuaFileLoader { Tape = SessionTape.Of(SceneObject.Runtime) };
 
     protected override void Bind(LuaState state)
     {
@@ -36,6 +37,37 @@ public sealed partial class LuaMgr : ScriptHost
         state.SetGlobal("__DEBUG_DRAW__", false);
         int? platform = PlatformNumber(Application.Platform);
         if (platform is not null) state.SetGlobal("__PLATFORM__", platform.Value);
+        if (SessionTape.Of(SceneObject.Runtime) is { } tape) PinClocks(state, tape);
+    }
+
+    /// <summary>
+    /// A recorded or replayed session gives scripts its seed and its wall clock: math.random draws the same numbers,
+    /// and os.time, os.date, os.clock and DateTime's Now, UtcNow and Today run from the session's start on the
+    /// engine's clock (in the time zone it was recorded in).
+    /// </summary>
+    private static void PinClocks(LuaState state, SessionTape tape)
+    {
+        long seed = long.TryParse(tape.Fact(SessionFacts.LuaSeed), System.Globalization.CultureInfo.InvariantCulture, out long s) ? s : 0;
+        long epoch = long.TryParse(tape.Fact(SessionFacts.Epoch), System.Globalization.CultureInfo.InvariantCulture, out long e) ? e : 0;
+        int offset = int.TryParse(tape.Fact(SessionFacts.UtcOffset), System.Globalization.CultureInfo.InvariantCulture, out int o) ? o : 0;
+        state.DoString(string.Create(System.Globalization.CultureInfo.InvariantCulture, $$"""
+            math.randomseed({{seed}})
+            local time, date, floor, epoch = os.time, os.date, math.floor, {{epoch}}
+            os.time = function(t) if t ~= nil then return time(t) end return epoch + floor(Time.RealtimeSinceStartup) end
+            os.date = function(f, t) return date(f, t or os.time()) end
+            os.clock = function() return Time.RealtimeSinceStartup end
+            if DateTime then
+                local real = DateTime
+                local function utcNow() return real.UnixEpoch:AddSeconds(epoch + Time.RealtimeSinceStartup) end
+                local function localNow() return real.SpecifyKind(utcNow():AddMinutes({{offset}}), 2) end
+                DateTime = setmetatable({}, { __index = function(_, k)
+                    if k == "Now" then return localNow() end
+                    if k == "UtcNow" then return utcNow() end
+                    if k == "Today" then return localNow().Date end
+                    return real[k]
+                end })
+            end
+            """), "session clocks");
     }
 
     /// <summary>The number scripts see in "__PLATFORM__"; null on platforms that get none.</summary>

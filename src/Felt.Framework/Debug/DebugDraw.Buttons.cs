@@ -16,6 +16,7 @@ public sealed partial class DebugDraw
     public const string kBtn_CharUp = "kBtn_CharUp";
     public const string kBtn_CharDown = "kBtn_CharDown";
     public const string kBtn_FuncProfile = "kBtn_FuncProfile";
+    public const string kBtn_LuaProfiler = "kBtn_LuaProfiler";
     public const string kBtn_AssetCount = "kBtn_AssetCount";
     public const string kBtn_Test = "kBtn_Test";
     public const string kBtn_Sdk = "kBtn_Sdk";
@@ -145,6 +146,12 @@ public sealed partial class DebugDraw
         {
             CallScript("Debug_OpenDirtyTimer", true);
             SelectPage(DebugLuaObj.Ins, ELogType.LuaObjCount);
+        });
+        // The profiler has a key of its own: digit 3's key (kBtn_FuncProfile) stays unregistered.
+        RegisterButton(kBtn_LuaProfiler, "Lua耗时", "", _ =>
+        {
+            CallScript("Debug_OpenDirtyTimer", true);
+            SelectPage(DebugFuncProfiler.Ins, ELogType.FuncProfiler);
         });
         RegisterButton(kBtn_AssetCount, "资源统计", "4", _ =>
         {

@@ -112,6 +112,7 @@ public sealed partial class DebugDraw : DebugConsole
         DebugLuaObj.ResetInstance();
         DebugAsset.ResetInstance();
         DebugOther.ResetInstance();
+        DebugFuncProfiler.ResetInstance();
         StartCapture();
         RegisterButtons();
     }
@@ -201,7 +202,7 @@ public sealed partial class DebugDraw : DebugConsole
         kBtn_ExecLua, kBtn_AutoShowErr, kBtn_UnloadAb222,
     ];
 
-    private static readonly HashSet<string> s_timedPageKeys = [kBtn_AssetCount, kBtn_LuaObj, kBtn_SceneObject, kBtn_FuncProfile, kBtn_Test];
+    private static readonly HashSet<string> s_timedPageKeys = [kBtn_AssetCount, kBtn_LuaObj, kBtn_SceneObject, kBtn_FuncProfile, kBtn_Test, kBtn_LuaProfiler];
 
     private void AfterClickButton(string key)
     {

@@ -16,6 +16,7 @@ internal static class DebugLuaRegistry
         .Add(typeof(DebugLuaObj), null, "Ins", "Export")
         .Add(typeof(DebugAsset), null, "Ins", "AddAssetWrap", "AddBundleWrap", "AddLoadedBundle", "isFold")
         .Add(typeof(DebugOther), null, "Ins")
+        .Add(typeof(DebugFuncProfiler), null, "Ins", "Start", "Stop", "IsProfiling")
         .Add(typeof(CBtn), null, "mKey", "mName", "mHotkeyName", "mHotkey", "mIsNeeShow", "IsKeyDown")
         .Add(typeof(ELogType))
         .Add(typeof(LogKind));

@@ -1,5 +1,6 @@
 using System.Collections;
 using Felt.Engine.Platform;
+using Felt.Engine.Replay;
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
 
@@ -15,9 +16,21 @@ public sealed partial class CrashReportMgr : Behaviour
     /// <summary>Settings key of the crash-report service's application id (its DSN).</summary>
     public const string AppIdKey = "CrashReportAppId";
 
+    /// <summary>Setting: 1 lets each report carry the session's recording, scrubbed like the report (off unless the player opts in).</summary>
+    public const string AttachSessionKey = "session_attach_to_reports";
+
+    /// <summary>The largest recording a report carries; a longer one is left out (the server takes envelopes of 4 MB).</summary>
+    public const int MaxSessionBytes = 3 * 1024 * 1024;
+
+    /// <summary>The name the recording has in a report.</summary>
+    public const string SessionFileName = "session" + SessionFile.Extension;
+
     // The crash-report SDK is one per process, and so is what started it.
     private static CrashReportSink? s_sink;
     private static string? s_dsn;
+
+    // The recorder of the session the reports come from (the SDK is one per process, and so is this).
+    private static SessionRecorder? s_recorder;
 
     private string _version = string.Empty;
 
@@ -34,6 +47,7 @@ public sealed partial class CrashReportMgr : Behaviour
     {
         RuntimeSingleton.Claim(this);
         LogUtil.D("--- CrashReportMgr init");
+        Volatile.Write(ref s_recorder, SessionTape.Of(SceneObject.Runtime) as SessionRecorder);
         ApplyAppId();
     }
 
@@ -75,7 +89,11 @@ public sealed partial class CrashReportMgr : Behaviour
                 // A service that is down must not hold up the start or the quit: what is not sent waits in the cache.
                 o.InitCacheFlushTimeout = TimeSpan.Zero;
                 o.ShutdownTimeout = TimeSpan.Zero;
-                o.SetBeforeSend(static (e, _) => ReportScrubber.Scrub(e));
+                o.SetBeforeSend(static (e, hint) =>
+                {
+                    AttachSession(hint);
+                    return ReportScrubber.Scrub(e);
+                });
             });
         }
         catch (ArgumentException e)
@@ -89,6 +107,26 @@ public sealed partial class CrashReportMgr : Behaviour
         Log.AddSink(sink);
         Log.ExceptionLogged += sink.OnException;
         Application.QuitRequested += FlushAtQuit;
+    }
+
+    // The recording of the session the report comes from, when the player opted in and one is being made.
+    private static void AttachSession(SentryHint hint)
+    {
+        if (Settings.GetInt(AttachSessionKey, 0) != 1 || Volatile.Read(ref s_recorder) is not { } recorder) return;
+        try
+        {
+            byte[] recording = RecordingScrubber.Scrub(recorder.Snapshot());
+            if (recording.Length > MaxSessionBytes)
+            {
+                LogUtil.W("--- CrashReportMgr: the session recording ({0} bytes) is too long to go with the report", recording.Length);
+                return;
+            }
+            hint.AddAttachment(recording, SessionFileName, AttachmentType.Default, "application/octet-stream");
+        }
+        catch (InvalidDataException e)
+        {
+            LogUtil.W("--- CrashReportMgr: the session recording could not be attached: {0}", e.Message);
+        }
     }
 
     /// <summary>How long the quit waits, in all, for queued reports to be sent; what is left stays in the cache for the next start.</summary>

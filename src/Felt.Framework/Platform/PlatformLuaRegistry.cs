@@ -16,7 +16,7 @@ internal static class PlatformLuaRegistry
         .Add(typeof(PlatformPc), null, "HasFunc")
         .Add(typeof(PlatformAndroid), null)
         .Add(typeof(PlatformIos), null)
-        .Add(typeof(CrashReportMgr), null, "Instance", "IsStarted", "Version", "SetUserId", "SetVersion", "SetReportLuaExcetion",
+        .Add(typeof(CrashReportMgr), null, "Instance", "IsStarted", "AttachSessionKey", "SessionFileName", "Version", "SetUserId", "SetVersion", "SetReportLuaExcetion",
             "ReportCustomExpAdapter", "ReportCustomExp", "Flush")
         .Add(typeof(ReportScrubber), null, "AddSecret", "ScrubText", "Replacement");
 }

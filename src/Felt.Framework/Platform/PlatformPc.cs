@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Text;
 using Felt.Engine.Platform;
+using Felt.Engine.Replay;
 using Felt.Engine.UI.Controls;
 using Felt.Framework.Core;
 
@@ -40,19 +42,40 @@ public sealed class PlatformPc : PlatformBase
             LogUtil.E("--- pc 没有找到实现方法, funcName:{0}", funcName);
             return;
         }
-        string result;
-        try
+        if (!TryAnswer(fn, jsonMsg, out string result, out string? error))
         {
-            result = fn(jsonMsg) ?? string.Empty;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            string error = e.Message;
-            StartRoutine(AnswerNextFrame(() => RouteFailure(funcName, error)));
+            StartRoutine(AnswerNextFrame(() => RouteFailure(funcName, error!)));
             return;
         }
         string answer = new PlatformData(funcName, result).ToJson();
         StartRoutine(AnswerNextFrame(() => Route(answer, true)));
+    }
+
+    // The native side's answer; a recorded session keeps it, and a replay takes it from the recording instead of
+    // asking the device (so a replay neither reads the clipboard nor opens a URL).
+    private bool TryAnswer(Func<string, string> fn, string jsonMsg, out string result, out string? error)
+    {
+        SessionTape? tape = SessionTape.Of(SceneObject.Runtime);
+        if (tape is { IsReplaying: true })
+        {
+            (long ok, byte[]? data) = tape.Reply(SessionEventKind.BridgeAnswer, 0, 0, null);
+            string text = data is null ? string.Empty : Encoding.UTF8.GetString(data);
+            result = ok == 1 ? text : string.Empty;
+            error = ok == 1 ? null : text;
+            return error is null;
+        }
+        try
+        {
+            result = fn(jsonMsg) ?? string.Empty;
+            error = null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            result = string.Empty;
+            error = e.Message;
+        }
+        tape?.Reply(SessionEventKind.BridgeAnswer, 0, error is null ? 1 : 0, Encoding.UTF8.GetBytes(error ?? result));
+        return error is null;
     }
 
     private static IEnumerator AnswerNextFrame(Action answer)

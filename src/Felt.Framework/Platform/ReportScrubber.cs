@@ -53,6 +53,20 @@ public static partial class ReportScrubber
         return HexRun().Replace(result, Replacement);
     }
 
+    /// <summary>
+    /// The text with every known secret and every long hexadecimal run overwritten by '*' of the same length (binary
+    /// payloads read as text keep their framing); the same instance when there was nothing to scrub.
+    /// </summary>
+    public static string ScrubSameLength(string text)
+    {
+        string[] values;
+        lock (s_lock) values = [.. s_values];
+        string result = text;
+        foreach (string v in values)
+            if (result.Contains(v, StringComparison.Ordinal)) result = result.Replace(v, new string('*', v.Length), StringComparison.Ordinal);
+        return HexRun().IsMatch(result) ? HexRun().Replace(result, m => new string('*', m.Length)) : result;
+    }
+
     /// <summary>A source path as a report carries it: relative to the source root, else the file name alone.</summary>
     public static string? SourcePath(string? path)
     {

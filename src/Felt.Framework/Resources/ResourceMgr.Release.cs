@@ -1,5 +1,6 @@
 using System.Collections;
 using Felt.Engine.Assets;
+using Felt.Engine.Replay;
 using Felt.Framework.Core;
 
 namespace Felt.Framework.Resources;
@@ -20,7 +21,7 @@ public sealed partial class ResourceMgr
         foreach (string path in _assetsTemp)
         {
             AssetWrap wrap = _loadedAssets[path];
-            if (wrap.GetAsset() is not null) continue;
+            if (Survived(wrap)) continue;
             wrap.Unload();
             _loadedAssets.Remove(path);
             removed = true;
@@ -83,6 +84,15 @@ public sealed partial class ResourceMgr
     internal BundleWrap? GetBundleWrap(string bundleName) => _loadedAssetBundles?.GetValueOrDefault(bundleName);
 
     /// <summary>For diagnostics and tests: the record of a path (lookup form), or null.</summary>
+    // Whether a recorded asset is still alive; under a tape, the recorded answer (the collector decides it).
+    private bool Survived(AssetWrap wrap)
+    {
+        bool alive = wrap.GetAsset() is not null;
+        if (SessionTape.Of(SceneObject.Runtime) is not { } tape) return alive;
+        bool recorded = !tape.Occurs(SessionEventKind.CacheHit, 1, !alive);
+        return tape.IsReplaying ? recorded && alive : alive;
+    }
+
     internal AssetWrap? GetAssetWrap(string path) => _loadedAssets?.GetValueOrDefault(path);
 
     internal bool IsAsyncLoading => _isAsyncLoading;

@@ -1,5 +1,6 @@
 using Felt.Engine.Assets;
 using Felt.Engine.Platform;
+using Felt.Engine.Replay;
 using Felt.Engine.Scene;
 using Felt.Engine.UI.Graphics;
 using Felt.Framework.Core;
@@ -141,6 +142,21 @@ public sealed partial class ResourceMgr : AssetSource
     /// </summary>
     private EngineObject? CacheHit(string key, Type type, out string recordKey)
     {
+        EngineObject? hit = CacheLookup(key, type, out recordKey);
+        if (SessionTape.Of(SceneObject.Runtime) is not { } tape) return hit;
+        // Whether a weakly held asset is still there depends on the collector: a recording keeps each answer, and a
+        // replay (which keeps its assets) gives the recorded one, loading again what the recording found collected.
+        bool recorded = tape.Occurs(SessionEventKind.CacheHit, 0, hit is not null);
+        if (!tape.IsReplaying || recorded == hit is not null) return hit;
+        if (recorded) ReportCacheDivergence(tape, key);
+        return recorded ? hit : null;
+    }
+
+    private static void ReportCacheDivergence(SessionTape tape, string key) =>
+        (tape as SessionPlayer)?.ReportDivergence($"the recording still had {key} loaded, this replay does not");
+
+    private EngineObject? CacheLookup(string key, Type type, out string recordKey)
+    {
         recordKey = key;
         if (LiveTemplate(key, type) is { } edited) return edited;
         EngineObject? asset = LiveRecord(key);
@@ -163,7 +179,7 @@ public sealed partial class ResourceMgr : AssetSource
     {
         if (_loadedAssets is null) return;
         if (_loadedAssets.Remove(recordKey, out AssetWrap? stale)) stale.Unload();
-        _loadedAssets[recordKey] = new AssetWrap(asset, node, recordKey);
+        _loadedAssets[recordKey] = new AssetWrap(asset, node, recordKey, keep: SessionTape.Of(SceneObject.Runtime) is { IsReplaying: true });
     }
 
     /// <summary>Synchronous load; a holder record on <paramref name="refGo"/> when given. Null (logged) on failure.</summary>

@@ -1,4 +1,5 @@
 using Felt.Engine.Assets;
+using Felt.Engine.Replay;
 using Felt.Framework.Core;
 using Felt.Lua;
 
@@ -62,9 +63,17 @@ public sealed class LuaFileLoader : LuaScriptSource
     }
 
     /// <summary>The source bytes of a script, or null when there is none.</summary>
-    public override byte[]? ReadFile(string luafileName) =>
-        _overrides.TryGetValue(luafileName, out byte[]? edited) ? edited
-        : beZip ? ReadFromBundles(luafileName) : ReadLooseFile(luafileName);
+    public override byte[]? ReadFile(string luafileName)
+    {
+        byte[]? bytes = _overrides.TryGetValue(luafileName, out byte[]? edited) ? edited
+            : beZip ? ReadFromBundles(luafileName) : ReadLooseFile(luafileName);
+        // A replay that runs other scripts than its recording says so at the first one that differs.
+        if (bytes is not null) Tape?.Check("script " + luafileName, bytes);
+        return bytes;
+    }
+
+    /// <summary>The session tape each loaded script is checked against, when the session is recorded or replayed.</summary>
+    public SessionTape? Tape { get; set; }
 
     /// <summary>
     /// Serves <paramref name="source"/> for the module <paramref name="moduleName"/> ("logic/lobby", also asked for as

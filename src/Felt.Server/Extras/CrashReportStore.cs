@@ -53,6 +53,13 @@ public sealed class CrashReportStore
                 release TEXT NOT NULL,
                 body TEXT NOT NULL
             );
+            CREATE TABLE IF NOT EXISTS crash_attachments (
+                report_id INTEGER NOT NULL,
+                file_name TEXT NOT NULL,
+                content_type TEXT NOT NULL,
+                body BLOB NOT NULL,
+                PRIMARY KEY (report_id, file_name)
+            );
             """;
         await create.ExecuteNonQueryAsync(ct);
         return store;
@@ -70,7 +77,8 @@ public sealed class CrashReportStore
     {
         byte[]? data = gzip ? Gunzip(body) : body;
         if (data is null) return -1;
-        List<(string EventId, string Level, string Kind, string Message, string UserId, string Release, string Json)>? events = ParseEnvelope(data);
+        var attachments = new List<(string FileName, string ContentType, byte[] Body)>();
+        List<(string EventId, string Level, string Kind, string Message, string UserId, string Release, string Json)>? events = ParseEnvelope(data, attachments);
         if (events is null) return -1;
         await using SqliteConnection c = await OpenAsync(ct);
         await using SqliteTransaction tx = c.BeginTransaction(deferred: false);
@@ -92,6 +100,21 @@ public sealed class CrashReportStore
             insert.Parameters.AddWithValue("$release", e.Release);
             insert.Parameters.AddWithValue("$body", e.Json);
             await insert.ExecuteNonQueryAsync(ct);
+            if (attachments.Count == 0) continue;
+            await using SqliteCommand last = c.CreateCommand();
+            last.CommandText = "SELECT last_insert_rowid()";
+            long reportId = (long)(await last.ExecuteScalarAsync(ct))!;
+            // The files of an envelope belong to its events; a repeated name keeps the first.
+            foreach ((string name, string type, byte[] bytes) in attachments)
+            {
+                await using SqliteCommand file = c.CreateCommand();
+                file.CommandText = "INSERT OR IGNORE INTO crash_attachments (report_id, file_name, content_type, body) VALUES ($id, $name, $type, $body)";
+                file.Parameters.AddWithValue("$id", reportId);
+                file.Parameters.AddWithValue("$name", name);
+                file.Parameters.AddWithValue("$type", type);
+                file.Parameters.AddWithValue("$body", bytes);
+                await file.ExecuteNonQueryAsync(ct);
+            }
         }
         await DropOldestAsync(c, tx, ct);
         await tx.CommitAsync(ct);
@@ -123,11 +146,21 @@ public sealed class CrashReportStore
     {
         await using SqliteConnection c = await OpenAsync(ct);
         await using SqliteCommand q = c.CreateCommand();
-        q.CommandText = "SELECT id, received_at, project, event_id, level, kind, message, user_id, release FROM crash_reports ORDER BY id";
+        q.CommandText = """
+            SELECT id, received_at, project, event_id, level, kind, message, user_id, release,
+                   (SELECT group_concat(file_name, char(10)) FROM crash_attachments a WHERE a.report_id = crash_reports.id)
+            FROM crash_reports ORDER BY id
+            """;
         var list = new List<CrashReport>();
         await using SqliteDataReader r = await q.ExecuteReaderAsync(ct);
         while (await r.ReadAsync(ct))
-            list.Add(new CrashReport(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5), r.GetString(6), r.GetString(7), r.GetString(8)));
+        {
+            string[] files = r.IsDBNull(9) ? [] : r.GetString(9).Split('\n');
+            list.Add(new CrashReport(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5), r.GetString(6), r.GetString(7), r.GetString(8))
+            {
+                Attachments = files.Order(StringComparer.Ordinal).ToArray(),
+            });
+        }
         return list;
     }
 
@@ -139,6 +172,19 @@ public sealed class CrashReportStore
         q.CommandText = "SELECT body FROM crash_reports WHERE id = $id";
         q.Parameters.AddWithValue("$id", id);
         return await q.ExecuteScalarAsync(ct) as string;
+    }
+
+    /// <summary>A file that came with a report, with its content type; null when there is none of that name.</summary>
+    public async Task<(string ContentType, byte[] Body)?> AttachmentAsync(long reportId, string fileName, CancellationToken ct = default)
+    {
+        await using SqliteConnection c = await OpenAsync(ct);
+        await using SqliteCommand q = c.CreateCommand();
+        q.CommandText = "SELECT content_type, body FROM crash_attachments WHERE report_id = $id AND file_name = $name";
+        q.Parameters.AddWithValue("$id", reportId);
+        q.Parameters.AddWithValue("$name", fileName);
+        await using SqliteDataReader r = await q.ExecuteReaderAsync(ct);
+        if (!await r.ReadAsync(ct)) return null;
+        return (r.GetString(0), (byte[])r.GetValue(1));
     }
 
     private static byte[]? Gunzip(byte[] body)
@@ -163,7 +209,7 @@ public sealed class CrashReportStore
     }
 
     // An envelope: a header line, then items of a header line (with "type" and optionally "length") and a payload.
-    internal static List<(string, string, string, string, string, string, string)>? ParseEnvelope(byte[] data)
+    internal static List<(string, string, string, string, string, string, string)>? ParseEnvelope(byte[] data, List<(string FileName, string ContentType, byte[] Body)>? attachments = null)
     {
         var events = new List<(string, string, string, string, string, string, string)>();
         int pos = NextLine(data, 0, out _);
@@ -177,13 +223,15 @@ public sealed class CrashReportStore
                 pos = headerEnd;
                 continue;
             }
-            string type;
+            string type, fileName, contentType;
             int? length;
             try
             {
                 using JsonDocument header = JsonDocument.Parse(headerLine);
                 type = header.RootElement.TryGetProperty("type", out JsonElement t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : string.Empty;
                 length = header.RootElement.TryGetProperty("length", out JsonElement l) && l.TryGetInt32(out int n) ? n : null;
+                fileName = Text(header.RootElement, "filename");
+                contentType = Text(header.RootElement, "content_type");
             }
             catch (JsonException)
             {
@@ -203,6 +251,9 @@ public sealed class CrashReportStore
                 int end = NextLine(data, start, out payload);
                 pos = end < 0 ? data.Length : end;
             }
+            // Only a plain file name is kept: it names the download, so no path may come with it.
+            if (type == "attachment" && attachments is not null && IsPlainFileName(fileName))
+                attachments.Add((fileName, contentType.Length == 0 ? "application/octet-stream" : contentType, payload.ToArray()));
             if (type == "event")
             {
                 var summary = Summarise(payload);
@@ -212,6 +263,9 @@ public sealed class CrashReportStore
         }
         return events;
     }
+
+    internal static bool IsPlainFileName(string name) =>
+        name.Length is > 0 and <= 200 && name.IndexOfAny(['/', '\\', ':']) < 0 && name != "." && name != ".." && !name.Any(char.IsControl);
 
     private static int NextLine(byte[] data, int from, out ReadOnlyMemory<byte> line)
     {

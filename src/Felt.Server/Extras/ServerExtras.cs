@@ -77,6 +77,7 @@ public sealed class ServerExtras
         }
         app.MapPost("/api/{project}/envelope/", ReceiveEnvelopeAsync);
         app.MapGet("/crash-reports", ListAsync);
+        app.MapGet("/crash-reports/{id:long}/attachments/{name}", AttachmentAsync);
     }
 
     // Records each published request and applies the cut and rate switches to its body.
@@ -176,6 +177,24 @@ public sealed class ServerExtras
         List<CrashReport> reports = await _crashes.ListAsync(context.RequestAborted);
         context.Response.ContentType = "application/json; charset=utf-8";
         await JsonSerializer.SerializeAsync(context.Response.Body, reports, cancellationToken: context.RequestAborted);
+    }
+
+    // A file that came with a report, as a download (loopback callers only, like the list).
+    private async Task AttachmentAsync(HttpContext context, long id, string name)
+    {
+        if (!IPAddress.IsLoopback(context.Connection.RemoteIpAddress ?? IPAddress.None))
+        {
+            context.Response.StatusCode = StatusCodes.Status403Forbidden;
+            return;
+        }
+        if (!CrashReportStore.IsPlainFileName(name) || await _crashes.AttachmentAsync(id, name, context.RequestAborted) is not { } file)
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+        context.Response.ContentType = file.ContentType;
+        context.Response.Headers.ContentDisposition = new System.Net.Http.Headers.ContentDispositionHeaderValue("attachment") { FileNameStar = name }.ToString();
+        await context.Response.Body.WriteAsync(file.Body, context.RequestAborted);
     }
 
     private static async Task<byte[]?> ReadLimitedAsync(Stream body, int limit, CancellationToken ct)

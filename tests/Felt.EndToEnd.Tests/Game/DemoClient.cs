@@ -54,10 +54,11 @@ internal sealed partial class DemoClient : IAsyncDisposable
     /// Starts a server (no bots and a fixed shoe unless <paramref name="game"/> says otherwise: a player alone
     /// closes the betting window with their bet) and the client on the login screen. The first-run guide is
     /// marked done unless <paramref name="guide"/> asks for it. A headless client draws through
-    /// <paramref name="backend"/> when one is given; <paramref name="settings"/> run before the first scene opens.
+    /// <paramref name="backend"/> when one is given; <paramref name="settings"/> run before the first scene opens, and
+    /// <paramref name="beforeScene"/> on the host just before it.
     /// </summary>
     public static async Task<DemoClient> StartAsync(bool window = false, GameOptions? game = null, int bots = 0, bool guide = false, bool crashReports = false,
-        IRenderBackend? backend = null, Action? settings = null, TimeSpan? idleTimeout = null)
+        IRenderBackend? backend = null, Action? settings = null, TimeSpan? idleTimeout = null, Action<IFrameHost>? beforeScene = null)
     {
         var log = new MemoryLogSink();
         Felt.Engine.Platform.Log.AddSink(log);
@@ -90,6 +91,7 @@ internal sealed partial class DemoClient : IAsyncDisposable
             DesktopServices.InstallCpuServices();
         }
         var client = new DemoClient(server, host, log, persistent);
+        beforeScene?.Invoke(host);
         Assert.True(ClientApp.OpenFirstScene(new ClientOptions { Headless = !window }, 960, 540));
         return client;
     }

@@ -80,6 +80,11 @@ public sealed class WidgetScreensTests
         ui.Press("SettingsScreen/Panel/Music");
         c.Until(() => false, 20);
         Assert.Equal(0, Settings.GetInt("demo_music", 1));
+        // Sending the session with crash reports is the player's choice: off until switched on.
+        Assert.Equal(0, Settings.GetInt(Felt.Framework.Platform.CrashReportMgr.AttachSessionKey, 0));
+        ui.Press("SettingsScreen/Panel/ReportSession");
+        c.Until(() => false, 20);
+        Assert.Equal(1, Settings.GetInt(Felt.Framework.Platform.CrashReportMgr.AttachSessionKey, 0));
         // The language tabs set the language the screens' texts follow.
         ui.Press("SettingsScreen/Panel/Language/Hindi");
         Assert.True(c.Until(() => Settings.GetString("demo_text_language", "en") == "hi"), c.Diagnostics("hindi"));

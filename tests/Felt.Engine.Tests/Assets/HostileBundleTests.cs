@@ -78,7 +78,7 @@ public sealed class HostileBundleTests : IDisposable
         int mainThread = Environment.CurrentManagedThreadId;
         string? reason = null;
         int finishedOn = -1;
-        AssetBundle.RunInBackground<int>(_host.Runtime, null, () => fault == "out of memory"
+        AssetBundle.RunInBackground<int>(_host.Runtime, 0, null, () => fault == "out of memory"
                 ? throw new OutOfMemoryException("capped")
                 : throw new InvalidOperationException("broken"),
             (_, failure) =>

@@ -206,6 +206,46 @@ public sealed class DebugDrawTests : ConsoleTestBase
     }
 
     [Fact]
+    public void The_profiler_page_lists_the_hottest_script_functions_while_on_and_exports_them()
+    {
+        DebugDraw.Clock = () => new DateTime(2024, 3, 5, 14, 7, 9);
+        WithScripts();
+        _lua!.DoString("""
+            function hot() local s = 0 for i = 1, 20000 do s = s + i end return s end
+            function cold() return 1 end
+            """);
+        DebugDraw console = Console();
+        console.ClickButton(DebugDraw.kBtn_LuaProfiler);
+        Assert.Same(DebugFuncProfiler.Ins, console.mCurrDebug);
+        Assert.Equal(ELogType.FuncProfiler, console.mCurrLogType);
+        Assert.Contains("timer true", Calls());
+        Assert.DoesNotContain("timer false", Calls());
+
+        DebugFuncProfiler page = DebugFuncProfiler.Ins;
+        _lua.DoString("hot() cold()");
+        Assert.Empty(page.Top());
+        page.ClickButton(DebugFuncProfiler.kBtn_ProfileSwitch);
+        Assert.True(page.IsProfiling);
+        Assert.Equal("停止采样", page.GetBtnName(DebugFuncProfiler.kBtn_ProfileSwitch));
+        _lua.DoString("for i = 1, 5 do hot() cold() end");
+        page.ClickButton(DebugFuncProfiler.kBtn_ProfileSwitch);
+        Assert.False(page.IsProfiling);
+        _lua.DoString("hot()");
+
+        LuaFunctionProfile top = page.Top()[0];
+        Assert.Equal(("hot", 5L), (top.Name, top.Calls));
+        Assert.Equal(5, page.Top().Single(f => f.Name == "cold").Calls);
+        string text = page.GetDataStr();
+        Assert.Matches(@"\n +\d+\.\d{3} \| +\d+\.\d{3} \| +5 \| +\d+\.\d \| hot \(", text);
+        string path = page.Export();
+        Assert.Equal(Path.Combine(_platform.Persistent, "a_DebugDraw", "20240305_140709_函数耗时.lua"), path);
+        Assert.Contains("| hot (", File.ReadAllText(path));
+
+        page.Clean();
+        Assert.Empty(page.Top());
+    }
+
+    [Fact]
     public void Font_size_goes_down_without_a_floor_and_survives_a_restart()
     {
         DebugDraw console = Console();

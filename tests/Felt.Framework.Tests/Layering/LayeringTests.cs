@@ -22,11 +22,12 @@ public class LayeringTests
         ["Input"] = ["Core", "Scripting"],
         ["Anim"] = ["Core", "Scripting"],
         ["Resources"] = ["Core", "Scripting"],
+        ["Replay"] = ["Core", "Scripting"],
         ["UI"] = ["Core", "Scripting", "Anim", "Resources"],
         ["Audio"] = ["Core", "Scripting", "Resources", "UI"],
         ["Actions"] = ["Core", "Scripting", "Resources"],
         ["Debug"] = ["Core", "Scripting", "Resources"],
-        ["Boot"] = ["Core", "Scripting", "Script", "Net", "Update", "Platform", "Input", "Anim", "Resources", "UI", "Audio", "Actions", "Debug"],
+        ["Boot"] = ["Core", "Scripting", "Script", "Net", "Update", "Platform", "Input", "Anim", "Resources", "UI", "Audio", "Actions", "Debug", "Replay"],
     };
 
     private static readonly NamespaceReferences s_framework = NamespaceReferences.Read(typeof(GameMgr).Assembly.Location);

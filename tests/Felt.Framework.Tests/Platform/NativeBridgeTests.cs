@@ -1,5 +1,8 @@
+using Felt.Engine.Hosting;
 using Felt.Engine.Platform;
+using Felt.Engine.Replay;
 using Felt.Engine.Scene;
+using Felt.Engine.UI.Controls;
 using Felt.Framework.Platform;
 using Felt.Framework.Tests.Net;
 using Felt.Lua;
@@ -38,6 +41,36 @@ public sealed class NativeBridgeTests : IDisposable
             if (methodName == "Broken") throw new InvalidOperationException("no such method");
             Calls.Add(methodName + "(" + string.Join(",", args) + ")");
         }
+    }
+
+    [Fact]
+    public void A_replay_takes_the_desktop_answers_from_the_recording_without_asking_the_device()
+    {
+        var recorder = new SessionRecorder(new Dictionary<string, string>(), TimeSpan.FromMinutes(1));
+        recorder.Attach(_fx.Host.Runtime, _fx.Host.Input);
+        _fx.Lua.SetGlobal("bridge", PlatformBase.Setup()!);
+        const string Calls = """
+            bridge:CallNativeFunc(rec("set"), "SetClipboard", "from the recording")
+            bridge:CallNativeFunc(rec("get"), "GetClipboard", "")
+            bridge:CallNativeFunc(rec("url"), "OpenUrl", "not a url")
+            """;
+        _fx.Lua.DoString(Calls);
+        Step(3);
+        List<string> recorded = Got();
+        Assert.Contains("get:from the recording:true", recorded);
+
+        using var again = new HeadlessHost();
+        again.Runtime.MakeCurrent();
+        SessionPlayer player = SessionPlayer.FromBytes(recorder.Snapshot());
+        player.Attach(again.Runtime, again.Input);
+        Clipboard.SetText("untouched");
+        _fx.Lua.DoString("got = {}");
+        _fx.Lua.SetGlobal("bridge", PlatformBase.Setup()!);
+        _fx.Lua.DoString(Calls);
+        again.RunFrames(3);
+        Assert.Equal(recorded, Got());
+        Assert.Equal("untouched", Clipboard.GetText());
+        Assert.Null(player.Divergence);
     }
 
     [Fact]

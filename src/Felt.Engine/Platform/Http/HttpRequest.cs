@@ -145,6 +145,7 @@ public sealed partial class HttpRequest : AsyncOperation, IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_state != (int)HttpRequestStates.Initial) return this;
         _runtime = runtime;
+        if (TakeTape()) return this;
         // What the transfer needs is copied here, so redirects (built on the worker) never read the request's own state.
         var sent = new SentParts(RawData, [.. _headers], RedirectToOtherOrigins);
         HttpRequestMessage message = BuildMessage(Uri, MethodType, sent, true);
@@ -349,7 +350,10 @@ public sealed partial class HttpRequest : AsyncOperation, IDisposable
         {
             message.Dispose();
         }
-        Deliver(() => Finish(end, response, error));
+        // The outcome runs in its job's frame when the session is recorded (0: an ordinary completion).
+        EngineRuntime? runtime = _runtime;
+        if (runtime is { IsShutDown: false }) runtime.PostJob(() => Finish(end, response, error), _ticket);
+        else Finish(end, response, error);
     }
 
     /// <summary>Reads the whole body, decompressed when asked for, and refuses one longer than the cap.</summary>
@@ -491,6 +495,7 @@ public sealed partial class HttpRequest : AsyncOperation, IDisposable
     private void Finish(HttpRequestStates end, HttpResponse? response, Exception? error)
     {
         if (IsDone) return;
+        RecordOutcome(end, response, error);
         Response = response;
         Exception = error;
         _state = (int)end;

@@ -1,3 +1,4 @@
+using Felt.Engine.Replay;
 using Felt.Framework.Core;
 
 namespace Felt.Framework.Net;
@@ -46,7 +47,14 @@ public sealed partial class NetworkManager
     // A login is kept but not yet accepted on this connection: only the re-login may go out.
     private bool NeedsRelogin => _loginCmd != 0 && _loginBody is not null && _loggedInOn != _connections;
 
-    private static string NewClientInstance() => Guid.NewGuid().ToString("N");
+    // A random number: a recorded session keeps it, a replay draws the recorded one.
+    private string NewClientInstance()
+    {
+        string drawn = Guid.NewGuid().ToString("N");
+        if (SessionTape.Of(SceneObject.Runtime) is not { } tape) return drawn;
+        (_, byte[]? kept) = tape.Reply(SessionEventKind.Random, 0, 0, System.Text.Encoding.ASCII.GetBytes(drawn));
+        return kept is null ? drawn : System.Text.Encoding.ASCII.GetString(kept);
+    }
 
     protected override bool Holding(MsgInfo record) => NeedsRelogin && !record.m_unordered;
 

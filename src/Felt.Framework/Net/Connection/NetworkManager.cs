@@ -1,3 +1,4 @@
+using Felt.Engine.Replay;
 using Felt.Engine.Scene;
 using Felt.Framework.Core;
 using Felt.Framework.Scripting;
@@ -39,14 +40,20 @@ public sealed partial class NetworkManager : NetMgrBase
     {
         if (_socketClient is null)
         {
-            _socketClient = tcp_type switch
-            {
-                // Only the socket-client transport is built; the completion-port variant is never selected.
-                _ => new SocketClient(),
-            };
+            // A recorded session keeps what the connection reports; a replayed one opens no socket at all.
+            SessionTape? tape = SessionTape.Of(SceneObject.Runtime);
+            _socketClient = tape is { IsReplaying: true } ? new TapedTransport(tape, null)
+                : tape is not null ? new TapedTransport(tape, NewTransport())
+                : NewTransport();
         }
         return _socketClient;
     }
+
+    // Only the socket-client transport is built; the completion-port variant is never selected.
+    private TcpBase NewTransport() => tcp_type switch
+    {
+        _ => new SocketClient(),
+    };
 
     // Connect calls so far, and the count the last status check saw: an attempt that fails between two frames
     // leaves the status where the previous failure left it, and is still reported.

@@ -26,7 +26,7 @@ public abstract class TcpBase : TcpInterface
 
     public bool Connect(string ip, int port) => ConnectServer(ip, port);
 
-    public ConnectStatus NetStatus => _netStatus;
+    public virtual ConnectStatus NetStatus => _netStatus;
 
     /// <summary>Unparsed bytes in the receive buffer.</summary>
     public long RemainingBytes()
@@ -96,7 +96,7 @@ public abstract class TcpBase : TcpInterface
     public CNetMsg[]? GetPendingMsg() => ReadPump.TakeAll(_pendingMsg);
 
     /// <summary>Moves every parked payload, in arrival order, to the end of <paramref name="into"/>; false when nothing is parked.</summary>
-    internal bool TakePendingMsg(List<CNetMsg> into)
+    internal virtual bool TakePendingMsg(List<CNetMsg> into)
     {
         lock (_pendingMsg)
         {
