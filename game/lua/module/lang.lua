@@ -72,7 +72,7 @@ local screens = {
         ["Your last rounds"] = "你最近的牌局", ["Felt Blackjack"] = "Felt 二十一点", ["Play as guest"] = "以游客身份游玩",
         ["Sit down at a table and play for chips"] = "坐下来，赢筹码", ["Logging in…"] = "正在登录…", ["Waiting for the server…"] = "等待服务器…",
         ["Back to the game"] = "返回游戏", ["Log out"] = "退出登录", ["Quit"] = "退出", ["Close"] = "关闭", ["Fast deal"] = "快速发牌",
-        ["Go to table"] = "前往牌桌", ["Music"] = "音乐", ["Sound"] = "音效", ["Language"] = "语言",
+        ["Go to table"] = "前往牌桌", ["Session in crash reports"] = "崩溃报告中附带会话", ["Music"] = "音乐", ["Sound"] = "音效", ["Language"] = "语言",
         ["open for bets"] = "可下注", ["taking bets"] = "下注中", ["round in play"] = "对局中", ["round ending"] = "对局结束", ["empty"] = "空",
     },
     ar = {
@@ -81,7 +81,7 @@ local screens = {
         ["Your last rounds"] = "آخر جولاتك", ["Felt Blackjack"] = "بلاك جاك فلت", ["Play as guest"] = "العب كضيف",
         ["Sit down at a table and play for chips"] = "اجلس إلى طاولة والعب على الرقائق", ["Logging in…"] = "جار الدخول…", ["Waiting for the server…"] = "في انتظار الخادم…",
         ["Back to the game"] = "العودة إلى اللعبة", ["Log out"] = "تسجيل الخروج", ["Quit"] = "خروج", ["Close"] = "إغلاق", ["Fast deal"] = "توزيع سريع",
-        ["Go to table"] = "اذهب إلى طاولة", ["Music"] = "الموسيقى", ["Sound"] = "الصوت", ["Language"] = "اللغة",
+        ["Go to table"] = "اذهب إلى طاولة", ["Session in crash reports"] = "الجلسة في تقارير الأعطال", ["Music"] = "الموسيقى", ["Sound"] = "الصوت", ["Language"] = "اللغة",
         ["open for bets"] = "مفتوحة للرهان", ["taking bets"] = "تتلقى الرهانات", ["round in play"] = "جولة جارية", ["round ending"] = "جولة تنتهي", ["empty"] = "فارغة",
     },
     hi = {
@@ -90,7 +90,7 @@ local screens = {
         ["Your last rounds"] = "आपके पिछले राउंड", ["Felt Blackjack"] = "फेल्ट ब्लैकजैक", ["Play as guest"] = "मेहमान बनकर खेलें",
         ["Sit down at a table and play for chips"] = "टेबल पर बैठिए और चिप्स के लिए खेलिए", ["Logging in…"] = "लॉग इन हो रहा है…", ["Waiting for the server…"] = "सर्वर की प्रतीक्षा…",
         ["Back to the game"] = "खेल पर लौटें", ["Log out"] = "लॉग आउट", ["Quit"] = "बाहर निकलें", ["Close"] = "बंद करें", ["Fast deal"] = "तेज़ बंटाई",
-        ["Go to table"] = "टेबल पर जाएं", ["Music"] = "संगीत", ["Sound"] = "ध्वनि", ["Language"] = "भाषा",
+        ["Go to table"] = "टेबल पर जाएं", ["Session in crash reports"] = "क्रैश रिपोर्ट में सत्र", ["Music"] = "संगीत", ["Sound"] = "ध्वनि", ["Language"] = "भाषा",
         ["open for bets"] = "दांव के लिए खुली", ["taking bets"] = "दांव जारी", ["round in play"] = "राउंड जारी", ["round ending"] = "राउंड खत्म", ["empty"] = "खाली",
     },
 }
