@@ -102,6 +102,63 @@ describe("which buttons apply", function()
         expect(s.pendingBet):toBe(500)
     end)
 
+    it("no chip takes the pending bet over the player's chips, below the table's largest", function()
+        local s = joined()
+        s.seats[2].chips = 120
+        expect(state.addChip(s, 3)):toBe(true)
+        local added, limit, why = state.addChip(s, 2)
+        expect(added):toBe(false)
+        expect(limit):toBe(120)
+        expect(why):toBe("chips")
+        expect(s.pendingBet):toBe(100)
+        expect(state.betCap(s)):toBe(120)
+    end)
+
+    it("a bet is allowed only within the table's limits and the player's chips", function()
+        local cases = {
+            { amount = 0, ok = false, why = "min" },
+            { amount = 5, ok = false, why = "min", limit = 10 },
+            { amount = 10, ok = true },
+            { amount = 500, ok = true },
+            { amount = 510, ok = false, why = "max", limit = 500 },
+            { amount = 400, chips = 300, ok = false, why = "chips", limit = 300 },
+            { amount = 300, chips = 300, ok = true },
+        }
+        for _, c in ipairs(cases) do
+            local s = joined()
+            if c.chips then s.seats[2].chips = c.chips end
+            local ok, why, limit = state.betAllowed(s, c.amount)
+            expect(ok):toBe(c.ok)
+            if not c.ok then
+                expect(why):toBe(c.why)
+                if c.limit then expect(limit):toBe(c.limit) end
+            end
+        end
+    end)
+
+    it("one bet button at a time: the wheel's until the tray builds an amount", function()
+        local s = joined()
+        local b = state.buttons(s, true, nil)
+        expect(b.single):toBe(true)
+        expect(b.place):toBe(false)
+        state.addChip(s, 1)
+        b = state.buttons(s, true, nil)
+        expect(b.single):toBe(false)
+        expect(b.place):toBe(true)
+    end)
+
+    it("repeat offers only a bet that was taken, and only while the player can still pay it", function()
+        local s = joined()
+        state.betSent(s, 50)
+        state.betRefused(s)
+        expect(state.betAccepted(s)):toBe(nil)
+        state.betSent(s, 80)
+        expect(state.betAccepted(s)):toBe(80)
+        expect(state.buttons(s, true, 80).repeatBet):toBe(true)
+        s.seats[2].chips = 60
+        expect(state.buttons(s, true, 80).repeatBet):toBe(false)
+    end)
+
     it("one request at a time: nothing applies while one waits for its answer", function()
         local s = joined()
         dealt(s, 2, card(10), card(6), 16)
@@ -207,6 +264,16 @@ describe("insurance", function()
             { seat = 2, outcome = 0, bet = 100, payout = 0, total = 19, insurance = 50, insurance_payout = 150 } } })
         expect(r.text):toBe("You lose — 0 back on a bet of 100 (you 19, dealer 21); insurance 50 paid 150")
         expect(r.net):toBe(0)
+        -- Not "You lose ±0": the banner says what happened to the chips.
+        expect(r.banner):toBe("Insurance paid")
+    end)
+
+    it("insurance lost beside a hand won keeps the hand's word", function()
+        local s = offered(card(10), card(9), 19)
+        local r = state.resultPush(s, { table_id = TABLE, dealer_total = 18, results = {
+            { seat = 2, outcome = 2, bet = 100, payout = 200, total = 19, insurance = 50, insurance_payout = 0 } } })
+        expect(r.banner):toBe("You win")
+        expect(r.net):toBe(50)
     end)
 end)
 

@@ -33,6 +33,12 @@ public static class ClientApp
         if (!ConfigureLiveReload(options)) return ClientCommandLine.UsageExitCode;
         (int width, int height) = WindowSize();
         Screen.UpdateSize(width, height);
+        // Nothing starts (the development server included) for a window that cannot open.
+        if (!options.Headless && !DesktopHost.CanOpenWindow(out string noWindow))
+        {
+            Console.Error.WriteLine(NoWindowMessage(noWindow));
+            return 1;
+        }
 
         // The embedded server starts on another thread beside the window and the script boot; the login screen
         // waits for it. A run that publishes updates needs its URL before the scripts check, so it waits here.
@@ -238,7 +244,7 @@ public static class ClientApp
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine($"No window: {e.Message} (use --headless to run without one).");
+            Console.Error.WriteLine(NoWindowMessage(e.Message));
             return 1;
         }
         using (host)
@@ -277,6 +283,8 @@ public static class ClientApp
             }
         }
     }
+
+    private static string NoWindowMessage(string reason) => $"No window: {reason} (use --headless to run without one).";
 
     /// <summary>Ctrl+C asks the client to quit through the normal path instead of killing it.</summary>
     private static IDisposable QuitOnInterrupt()

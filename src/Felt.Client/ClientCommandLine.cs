@@ -10,17 +10,17 @@ public static class ClientCommandLine
     private static readonly Option<string?> s_data = new("--data") { Description = "Folder of the installed package's data (default: Data next to the binaries)", HelpName = "DIR" };
     private static readonly Option<string?> s_persistent = new("--persistent") { Description = "Folder of the persistent cache, settings and logs (default: $XDG_DATA_HOME/felt)", HelpName = "DIR" };
     private static readonly Option<bool> s_headless = new("--headless") { Description = "Run without a window" };
-    private static readonly Option<int?> s_frames = new("--frames") { Description = "Run N frames, then quit with exit code 0", HelpName = "N" };
-    private static readonly Option<int> s_fps = new("--fps") { Description = "Frames per second in real time", HelpName = "N", DefaultValueFactory = _ => 60 };
+    private static readonly Option<int?> s_frames = new("--frames") { Description = "Run N frames, then quit with exit code 0", HelpName = "N", CustomParser = r => WholeNumber(r, "--frames") };
+    private static readonly Option<int> s_fps = new("--fps") { Description = "Frames per second in real time", HelpName = "N", DefaultValueFactory = _ => 60, CustomParser = r => WholeNumber(r, "--fps") ?? 0 };
     private static readonly Option<string?> s_screenshot = new("--screenshot") { Description = "Write a PNG of the last frame (window only)", HelpName = "FILE" };
     private static readonly Option<bool> s_editor = new("--editor") { Description = "Follow the editor's platform rules (window size, folders)" };
     private static readonly Option<bool> s_console = new("--console") { Description = "Open the developer console over the game (Esc shows and hides it)" };
     private static readonly Option<string?> s_server = new("--server") { Description = "Game server to connect to instead of the embedded development server", HelpName = "HOST:PORT" };
     private static readonly Option<string?> s_publish = new("--publish") { Description = "Published content folder the embedded server offers for live updates", HelpName = "DIR" };
-    private static readonly Option<int> s_publishRate = new("--publish-rate") { Description = "Bytes per second the embedded server sends published files at (0: no limit)", HelpName = "N", DefaultValueFactory = _ => 0 };
+    private static readonly Option<int> s_publishRate = new("--publish-rate") { Description = "Bytes per second the embedded server sends published files at (0: no limit)", HelpName = "N", DefaultValueFactory = _ => 0, CustomParser = r => WholeNumber(r, "--publish-rate") ?? 0 };
     private static readonly Option<string?> s_updateUrl = new("--update-url") { Description = "Base URL of published content versions", HelpName = "URL" };
     private static readonly Option<string?> s_scene = new("--scene") { Description = "Open this scene instead of the start scene (gallery: the widget gallery; gallery/PAGE: one page)", HelpName = "NAME" };
-    private static readonly Option<int> s_tables = new("--tables") { Description = "Tables of the embedded development server", HelpName = "N", DefaultValueFactory = _ => ClientOptions.DefaultTables };
+    private static readonly Option<int> s_tables = new("--tables") { Description = "Tables of the embedded development server", HelpName = "N", DefaultValueFactory = _ => ClientOptions.DefaultTables, CustomParser = r => WholeNumber(r, "--tables") ?? 0 };
 
     private static readonly Option<string?> s_record = new("--record") { Description = "Record the session (input, frame times, what the server sent) into FILE", HelpName = "FILE" };
     private static readonly Option<string?> s_replay = new("--replay") { Description = "Replay a recorded session from FILE instead of real input and server (no server needed)", HelpName = "FILE" };
@@ -80,6 +80,20 @@ public static class ClientCommandLine
             Watch = result.GetValue(s_noWatch) ? false : result.GetValue(s_watch) ? true : null,
         };
         return (options, 0);
+    }
+
+    /// <summary>The option's value as a whole number; a mistake is said in words, not as the parser's type name.</summary>
+    private static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult result, string option)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            result.AddError($"{option} needs a number.");
+            return null;
+        }
+        string text = result.Tokens[^1].Value;
+        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int value)) return value;
+        result.AddError($"{option} needs a whole number, not '{text}'.");
+        return null;
     }
 
     /// <summary>Range checks that the parser's type conversion does not cover.</summary>

@@ -21,6 +21,12 @@ public sealed class DesktopHost : IFrameHost, IDisposable
     /// <summary>The window title used when none is given.</summary>
     public const string DefaultTitle = "Felt";
 
+    /// <summary>The smallest window a player can resize to: the game's screens are laid out for no less.</summary>
+    public const int MinimumWidth = 800;
+
+    /// <summary>The smallest window a player can resize to.</summary>
+    public const int MinimumHeight = 450;
+
     private readonly RaylibInput _windowInput;
     private readonly IDisposable _windowHook;
     private readonly IDisposable _inputHook;
@@ -51,6 +57,7 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         {
             // Escape belongs to the game, not to Raylib's close-on-exit-key.
             Raylib.SetExitKey(KeyboardKey.Null);
+            if (resizable) Raylib.SetWindowMinSize(Math.Min(MinimumWidth, width), Math.Min(MinimumHeight, height));
 
             Codec = new RaylibImageCodec();
             DesktopServices.InstallCpuServices();
@@ -82,6 +89,14 @@ public sealed class DesktopHost : IFrameHost, IDisposable
         Application.QuitRequested += RequestQuit;
         Screen.ResolutionRequested += OnResolutionRequested;
         SyncScreenSize();
+    }
+
+    /// <summary>Whether a window could be opened now (on X11: the display answers); false with the reason when not.</summary>
+    public static bool CanOpenWindow(out string reason)
+    {
+        if (!DisplayProbe.TryConnect(out nint display, out reason)) return false;
+        DisplayProbe.Disconnect(display);
+        return true;
     }
 
     /// <summary>The runtime the host steps.</summary>

@@ -1,4 +1,5 @@
 using Felt.Engine.Audio;
+using Felt.Engine.Platform;
 using Raylib_cs;
 
 namespace Felt.Engine.Desktop;
@@ -25,8 +26,19 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public static RaylibAudioBackend? TryOpen()
     {
         RaylibSetup.EnsureConfigured();
-        if (!Raylib.IsAudioDeviceReady()) Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady()) return null;
+        // The sound libraries' complaints about missing devices go to the log, not the console.
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            // Raylib's own warning is replaced by the log line below.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            NativeErrorCapture.Run(() => { Raylib.InitAudioDevice(); return 0; }, static text => Log.Info("[audio] " + text));
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Log.Info("No audio device: sounds play silently.");
+            return null;
+        }
         if (Interlocked.Exchange(ref s_closeAtExit, 1) == 0)
             AppDomain.CurrentDomain.ProcessExit += static (_, _) => Raylib.CloseAudioDevice();
         return new RaylibAudioBackend();

@@ -62,6 +62,29 @@ public sealed class CommandLineTests
         Assert.Contains("Usage:", error);
     }
 
+    // A value of the wrong kind is said in words, first, before the usage; never as the parser's type name.
+    [Theory]
+    [InlineData("--frames abc", "--frames needs a whole number, not 'abc'.")]
+    [InlineData("--fps 2.5", "--fps needs a whole number, not '2.5'.")]
+    [InlineData("--tables ten", "--tables needs a whole number, not 'ten'.")]
+    [InlineData("--publish-rate fast", "--publish-rate needs a whole number, not 'fast'.")]
+    public void Bad_numbers_are_worded_for_a_person(string args, string first)
+    {
+        var (o, code, error) = Parse(args.Split(' '));
+        Assert.Null(o);
+        Assert.Equal(2, code);
+        Assert.Equal(first, error.Split('\n')[0].TrimEnd('\r'));
+        Assert.DoesNotContain("System.", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Numbers_given_and_defaulted_are_read()
+    {
+        var (o, _, _) = Parse("--frames", "7", "--publish-rate", "100");
+        Assert.NotNull(o);
+        Assert.Equal((7, 60, 100, ClientOptions.DefaultTables), (o.Frames, o.Fps, o.PublishRate, o.Tables));
+    }
+
     // Live reload: on by default from the source tree, off for packaged data (--data) unless --watch asks, off with --no-watch.
     [Theory]
     [InlineData(new string[0], true)]

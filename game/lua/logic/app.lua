@@ -25,6 +25,8 @@ local screens = {
 local status = require("logic/status")
 local menu = require("logic/menu")
 local history = require("module/history")
+local sceneFit = require("module/scene_fit")
+local guide = require("logic/guide")
 
 -- Each screen has a scene behind it; the screens themselves outlive scene changes.
 local scenes = {
@@ -286,6 +288,8 @@ function app.tick(dt, unscaled)
             app.connect()
         end
     end
+    sceneFit.update()
+    guide.update()
     if app.screen and app.screen.update then app.screen.update(unscaled) end
     if Input.GetKeyDown(KeyCode.Escape) then menu.toggle(app) end
     followScreen()

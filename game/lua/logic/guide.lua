@@ -1,6 +1,8 @@
 -- The first-run guide: on this device's first account it walks the player through join, bet and stand with a
 -- highlight mask whose hole sits on the control to press. Presses reach the game only through the hole; each
--- step ends with the target's one-shot guide click. Once finished it is never shown again.
+-- step ends with the target's one-shot guide click. A step shows only while its control does (Stand on the
+-- player's turn, Bet while bets are open to them), so it never stands over a moment it does not belong to; the
+-- hint sits beside the hole. Once finished it is never shown again.
 local ui = require("module/ui")
 
 local M = { root = nil, step = 0, app = nil }
@@ -20,10 +22,20 @@ local function log(text) if M.app then M.app.log(text) end end
 
 function M.active() return Settings.GetInt(DONE_KEY, 0) == 0 end
 
+local HINT_GAP = 30
+
+-- The finger at the hole's corner; the hint above the hole, or below it when the hole is near the top.
 local function placeFinger()
     if IsNull(mask) or IsNull(finger) then return end
     local hole = mask:GetTargetRect()
     finger.Transform.LocalPosition = Vector3.New(hole.X + hole.Width - 6, hole.Y + 6, 0)
+    local label = not IsNull(hint) and hint.SceneObject or nil
+    if label then
+        local top = mask.SceneObject.Transform.Rect.Height / 2
+        local y = hole.Y + hole.Height + HINT_GAP
+        if y + HINT_GAP > top then y = hole.Y - HINT_GAP end
+        label.Transform.LocalPosition = Vector3.New(0, y, 0)
+    end
 end
 
 local function aim()
@@ -40,7 +52,7 @@ end
 local function finish()
     Settings.SetInt(DONE_KEY, 1)
     ui.close(M.root)
-    M.root, mask, hint, finger = nil, nil, nil, nil
+    M.root, mask, hint, finger, M.shown = nil, nil, nil, nil, nil
     log("guide finished")
 end
 
@@ -65,6 +77,18 @@ function M.offer(key, go)
         M.step = 1
     end
     if steps[M.step] and steps[M.step].key == key then aim() end
+end
+
+-- Each frame: the guide shows while the current step's control does, and aims at it again when it comes back.
+function M.update()
+    if not M.root or IsNull(M.root) then return end
+    local step = steps[M.step]
+    local go = step and offered[step.key]
+    local now = go ~= nil and not IsNull(go) and go.ActiveInHierarchy
+    if now == M.shown then return end
+    M.shown = now
+    M.root:SetActive(now)
+    if now then aim() end
 end
 
 function M.start(app) M.app = app end

@@ -10,6 +10,8 @@ local guide = require("logic/guide")
 local settings = require("logic/settings_panel")
 local clock = require("common/clock")
 local chips = require("module/chips")
+local notice = require("module/notice")
+local lang = require("module/lang")
 
 local M = { root = nil, app = nil }
 local REFRESH_SECONDS = 3
@@ -21,6 +23,7 @@ local TAB_SELECTED = Color.New(0.78, 0.63, 0.25, 1)
 
 local phases = { [0] = "open for bets", [1] = "taking bets", [2] = "round in play", [3] = "round ending", [4] = "round in play" }
 
+local notes = nil         -- the notice area
 local list = nil          -- the VirtualList
 local stakes = 0          -- the filter: min bet of the tab, 0 for all
 local total = -1          -- tables matching the filter; -1 until the first page came
@@ -68,6 +71,7 @@ local function fill(t)
     local taken, seats = info.seats_taken or 0, info.seats or 0
     local phase = taken == 0 and "empty" or (phases[info.phase or 0] or "")
     ui.text(t.go, "Seats", string.format("%d / %d  %s", taken, seats, phase))
+    ui.text(t.go, "Join", "Join")
     if t.index == 1 then guide.offer("join", ui.find(t.go, "Join")) end
 end
 
@@ -75,7 +79,7 @@ local function onCreate(go, prefab)
     local t = { go = go }
     ui.onClick(go, "Join", function()
         if not t.id then return end
-        ui.text(M.root, "Message", "")
+        notice.clear(notes, "error")
         net.request(net.JOIN, { table_id = t.id })
     end)
     return t
@@ -93,6 +97,43 @@ end
 
 local function onDestroy(t) end
 
+-- Scrolls the list so that the row at a 0-based position comes into view (rows are of one height).
+local function scrollTo(index)
+    local bar = ui.find(M.root, "TablesBar")
+    if IsNull(bar) or total <= 1 then return end
+    bar:GetComponent(Scrollbar).Value = 1 - math.max(0, math.min(1, index / (total - 1)))
+end
+
+-- "Go to table": a number is the table's place among all tables (the All tab shows them in order); other text
+-- is looked for at the start of the names already seen.
+local jumpTo = nil -- the position to show once the All tab's list has come
+local jumpIn = nil -- frames until then
+local function find(text)
+    text = (text or ""):match("^%s*(.-)%s*$")
+    if text == "" then return end
+    local n = tonumber(text)
+    if n then
+        n = math.floor(n)
+        if stakes ~= 0 then
+            jumpTo = n - 1
+            ui.find(M.root, "Tabs"):GetComponent(TabGroup):Select(0)
+            return
+        end
+        if n < 1 or n > total then
+            notice.show(notes, "There is no table " .. n .. ": the tables go from 1 to " .. total, "info")
+            return
+        end
+        scrollTo(n - 1)
+        return
+    end
+    local wanted = string.lower(text)
+    local best = nil
+    for index, info in pairs(cache) do
+        if info.name and string.sub(string.lower(info.name), 1, #wanted) == wanted and (best == nil or index < best) then best = index end
+    end
+    if best then scrollTo(best) else notice.show(notes, "No table seen here starts with \"" .. text .. "\": try its number", "info") end
+end
+
 local function selectStakes(tab)
     stakes = STAKES[tab] or 0
     cache, asked, total = {}, {}, -1
@@ -109,7 +150,7 @@ net.on(net.LOBBY, function(code, rsp)
     end
     if not M.root then return end
     if code ~= 0 then
-        ui.text(M.root, "Message", errors.text(code))
+        notice.show(notes, errors.text(code), "error")
         return
     end
     -- The balance and history come with the list: a hand settled after leaving is in them.
@@ -124,6 +165,8 @@ net.on(net.LOBBY, function(code, rsp)
         total = count
         list:Rebuild(total)
         M.app.log("lobby lists " .. total .. " tables")
+        -- The rebuilt list has its length after the next layout: the jump waits two frames.
+        if jumpTo and stakes == 0 then jumpIn = 2 end
     end
     for index, t in pairs(bound) do
         if index > offset and index <= offset + #rsp.tables then fill(t) end
@@ -138,7 +181,7 @@ net.on(net.JOIN, function(code, rsp)
     end
     if not M.root then return end
     if code ~= 0 then
-        ui.text(M.root, "Message", "Cannot join: " .. errors.text(code))
+        notice.show(notes, "Cannot join: " .. errors.text(code), "error")
         return
     end
     M.app.setChips(rsp.chips or M.app.user.chips)
@@ -149,21 +192,30 @@ end)
 -- Back after a cut: the pages on screen are asked for again now.
 function M.onReconnected()
     refreshIn = 0
-    local notice = M.app.lostNotice("you are logged in again")
-    if notice and M.root then ui.text(M.root, "Message", notice) end
+    local lost = M.app.lostNotice("you are logged in again")
+    if lost and M.root then notice.show(notes, lost, "info") end
 end
 
 function M.onSettled(r)
     if not M.root then return end
-    ui.text(M.root, "Message", string.format("Your hand at %s was settled after you left: %s %s", r.table_name or "the table",
-        history.outcomes[r.outcome or 0] or "", history.change(r.net)))
+    notice.show(notes, string.format("Your hand at %s was settled after you left: %s %s", r.table_name or "the table",
+        history.outcomes[r.outcome or 0] or "", history.change(r.net)), "info")
     showPlayer()
 end
+
+-- A change of language: the player line at once, the rows with the next page asked for now.
+lang.onChange("lobby", function()
+    if not M.root then return end
+    showPlayer()
+    for _, t in pairs(bound) do fill(t) end
+    refreshIn = 0
+end)
 
 function M.open(app)
     M.app = app
     guide.start(app)
     M.root = ui.show("ui/lobby.prefab.yaml", "LobbyScreen")
+    notes = notice.attach(M.root, "Message")
     walk.open(M.root)
     list = ui.find(M.root, "Tables"):GetComponent(VirtualList)
     list:RegOnCreateItem(onCreate)
@@ -183,19 +235,30 @@ function M.open(app)
     stakes = 0
     tabs:Select(0)
     ui.onClick(M.root, "Settings", function() settings.open(app) end)
+    local field = ui.input(M.root, "Find")
+    if field then field.OnSubmit:AddListener(function(text) if M.root then find(text) end end) end
     showPlayer()
     if app.settled then
         M.onSettled(app.settled)
         app.settled = nil
     end
     if app.notice then
-        ui.text(M.root, "Message", app.notice)
+        notice.show(notes, app.notice, "error")
         app.notice = nil
     end
     refreshIn = REFRESH_SECONDS
 end
 
 function M.update(dt)
+    notice.update(notes, dt)
+    if jumpIn then
+        jumpIn = jumpIn - 1
+        if jumpIn <= 0 then
+            local n = jumpTo
+            jumpIn, jumpTo = nil, nil
+            if n then find(tostring(n + 1)) end
+        end
+    end
     walk.update(dt)
     refreshIn = refreshIn - dt
     if refreshIn <= 0 and M.app.connected then
@@ -215,8 +278,10 @@ function M.close()
     walk.close()
     ui.close(M.root)
     M.root = nil
+    notes = nil
     list = nil
     bound = {}
+    jumpTo, jumpIn = nil, nil
 end
 
 return M

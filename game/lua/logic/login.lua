@@ -1,8 +1,13 @@
 -- The login screen: one button logs in with this device's id; refusals show their result code.
 local ui = require("module/ui")
 local errors = require("module/errors")
+local lang = require("module/lang")
 
 local M = { root = nil }
+
+lang.onChange("login", function()
+    if M.root then ui.text(M.root, "Subtitle", require("module/greeting").text) end
+end)
 
 function M.open(app)
     M.root = ui.show("ui/login.prefab.yaml", "LoginScreen")

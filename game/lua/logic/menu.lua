@@ -2,6 +2,7 @@
 -- login), quit. Esc again or "Back" closes it.
 local ui = require("module/ui")
 local settings = require("logic/settings_panel")
+local lang = require("module/lang")
 
 local M = { root = nil, app = nil, forget = false }
 
@@ -10,6 +11,8 @@ local function refresh()
     ui.setActive(M.root, "Panel/LogOut", M.app.user ~= nil)
     ui.setActive(M.root, "Panel/Forget", M.app.user ~= nil)
 end
+
+lang.onChange("menu", function() if M.root then refresh() end end)
 
 function M.isOpen() return M.root ~= nil end
 

@@ -1,13 +1,16 @@
--- The connection line in the corner, above every screen.
+-- The connection line in the corner, above every screen; it follows a change of language at once.
 local ui = require("module/ui")
+local lang = require("module/lang")
 
-local M = { root = nil }
+local M = { root = nil, text = "" }
 
 function M.open()
     M.root = ui.show("ui/status.prefab.yaml", "StatusBar")
+    lang.onChange("status", function() if M.root then ui.text(M.root, "Status", M.text) end end)
 end
 
 function M.show(text)
+    M.text = text
     ui.text(M.root, "Status", text)
 end
 

@@ -18,6 +18,7 @@ local marquee = require("module/marquee")
 local lang = require("module/lang")
 local chips = require("module/chips")
 local state = require("logic/table_state")
+local notice = require("module/notice")
 
 local M = { root = nil, app = nil }
 
@@ -86,7 +87,7 @@ local function refreshButtons()
     local b = state.buttons(s, M.app.connected, lastBet[s.info.table_id or 0])
     for i = 1, 4 do ui.setActive(M.root, "Tray/Chip" .. i, b.bet and s.denoms[i] ~= nil) end
     ui.setActive(M.root, "Tray", b.bet)
-    ui.setActive(M.root, "BetMin", b.bet)
+    ui.setActive(M.root, "BetMin", b.single)
     ui.setActive(M.root, "BetPlace", b.place)
     ui.setActive(M.root, "BetClear", b.clear)
     ui.setActive(M.root, "BetRepeat", b.repeatBet)
@@ -94,7 +95,7 @@ local function refreshButtons()
         ui.text(M.root, "BetPlace", "Bet " .. s.pendingBet)
         if b.repeatBet then ui.text(M.root, "BetRepeat", "Repeat " .. lastBet[s.info.table_id or 0]) end
     end
-    ui.setActive(M.root, "BetWheel", b.bet)
+    ui.setActive(M.root, "BetWheel", b.single)
     ui.setActive(M.root, "Hit", b.hit)
     ui.setActive(M.root, "Stand", b.stand)
     ui.setActive(M.root, "Double", b.double)
@@ -122,7 +123,7 @@ end
 
 local function refresh()
     local info = s.info
-    marquee.show(M.root, "Info", string.format("%s  ·  bets %d – %d", info.name or "", info.min_bet or 0, info.max_bet or 0))
+    marquee.show(M.root, "Info", lang.t(string.format("%s  ·  bets %d – %d", info.name or "", info.min_bet or 0, info.max_bet or 0)))
     ui.text(M.root, "Rules", rulesText())
     ui.text(M.root, "Chips", "Chips: " .. (M.app.user and M.app.user.chips or 0))
     chips.show(M.root, "ChipsRoll", M.app.user and M.app.user.chips or 0)
@@ -137,7 +138,12 @@ local function refresh()
 end
 M.refresh = function() if M.root then refresh() end end
 
-local function message(text) ui.text(M.root, "Message", text) end
+-- Notices go to the screen's notice area: errors, information and successes look different and queue.
+local notes -- the notice area while the screen is open
+local function message(text, kind)
+    if text == "" then notice.clear(notes, "error") else notice.show(notes, text, kind or "error") end
+end
+local function inform(text) message(text, "info") end
 
 local function showBanner(text, net)
     ui.setActive(M.root, "Banner", true)
@@ -197,7 +203,7 @@ net.on(net.PHASE_PUSH, function(code, p)
     if code ~= 0 or not here(p) then return end
     local changed = state.phasePush(s, p)
     if changed.cleared then clearRound() end
-    if changed.shuffled then message("The cut card came out: a fresh shoe is shuffled") end
+    if changed.shuffled then inform("The cut card came out: a fresh shoe is shuffled") end
     refresh()
 end)
 
@@ -248,10 +254,12 @@ net.on(net.BET, function(code, rsp)
     if not M.root then return end
     state.answered(s)
     if code ~= 0 then
+        state.betRefused(s)
         message("Bet: " .. errors.text(code))
     else
         message("")
-        state.betAccepted(s)
+        local amount = state.betAccepted(s)
+        if amount then lastBet[s.info.table_id or 0] = amount end
     end
     refresh()
 end)
@@ -283,14 +291,22 @@ local function act(cmd, body)
     return true
 end
 
+-- Sends a bet the table and the player's chips allow; any other is explained here instead of refused by the server.
 local function bet(amount)
-    if amount <= 0 then return end
-    if act(net.BET, { amount = amount }) then lastBet[s.info.table_id or 0] = amount end
+    local ok, why, limit = state.betAllowed(s, amount)
+    if not ok then
+        if why == "chips" then message("Not enough chips: you have " .. limit)
+        elseif why == "max" then inform("The most you can bet here is " .. limit)
+        else inform("The least you can bet here is " .. limit) end
+        return
+    end
+    if act(net.BET, { amount = amount }) then state.betSent(s, amount) end
 end
 
 local function addChip(i)
-    local added, limit = state.addChip(s, i)
-    if limit then message("The most you can bet here is " .. limit) end
+    local added, limit, why = state.addChip(s, i)
+    if why == "chips" then inform("You have " .. limit .. " chips to bet")
+    elseif limit then inform("The most you can bet here is " .. limit) end
     if added then refresh() end
 end
 
@@ -360,6 +376,7 @@ M.template = "ui/table.prefab.yaml"
 -- Makes the screen's objects for the state s and wires them.
 local function build(app)
     M.root = ui.show(M.template, "TableScreen")
+    notes = notice.attach(M.root, "Message")
     for i = 1, 4 do
         local d = s.denoms[i]
         if d then
@@ -374,15 +391,36 @@ local function build(app)
     end
     motion.open(M.root)
     chat.picker(M.root, "Emotes", "EmotePicker", "Chat")
-    lang.button(M.root, "Language", function() refresh() end)
+    lang.button(M.root, "Language", function()
+        M.resetTimer()
+        refresh()
+    end)
     s.chatPanel = chat.attach(M.root, "ChatScroll/ChatRich", function(seat)
         local st = s.seats[seat]
-        message(st and string.format("Seat %d: %s, chips %s", seat, st.name ~= "" and st.name or "player", tostring(st.chips or 0)) or ("Seat " .. tostring(seat) .. " is free"))
+        inform(st and string.format("Seat %d: %s, chips %s", seat, st.name ~= "" and st.name or "player", tostring(st.chips or 0)) or ("Seat " .. tostring(seat) .. " is free"))
     end)
+    -- The chat field shows how much of a message's length is used, and says so when the limit cuts a message.
+    local field = ui.input(M.root, "Chat")
+    if field then
+        local countLabel = ui.find(M.root, "Chat/Count"):GetComponent(Text)
+        local limit, cut = field.CharacterLimit, false
+        field.OnValueChanged:AddListener(function(text)
+            if not M.root then return end
+            local used = text and utf8.len(text) or 0
+            countLabel.Value = used > 0 and (used .. "/" .. limit) or ""
+            countLabel.Color = (limit > 0 and used >= limit) and Color.New(0.75, 0.1, 0.1, 1) or Color.New(0.48, 0.48, 0.48, 1)
+            if limit > 0 and used >= limit and not cut then inform("A chat message holds at most " .. limit .. " characters: the rest was left out") end
+            cut = limit > 0 and used >= limit
+        end)
+    end
+    -- The rail rounds the balance ("10.01K"): pointing at it or tapping it tells the exact one.
+    local function exactChips() inform("Your chips: " .. chips.exact(M.app.user and M.app.user.chips or 0)) end
+    local rollListener = ui.onClick(M.root, "ChipsRoll", exactChips)
+    if rollListener then rollListener.onPointerEnter = function() exactChips() end end
     setupWheel()
     setupBetButton()
     ui.onClick(M.root, "Share", function()
-        share.start(app, function(text) if M.root then message(text) end end)
+        share.start(app, function(text, kind) if M.root then message(text, kind) end end)
     end)
     ui.onClick(M.root, "BetPlace", function() bet(s.pendingBet) end)
     ui.onClick(M.root, "BetClear", function() s.pendingBet = 0; refresh() end)
@@ -404,8 +442,8 @@ local function build(app)
         -- Gestures act like the buttons: on this player's turn, one request at a time.
         hit = function() if M.canAct() then act(net.HIT) end end,
         stand = function() if M.canAct() then act(net.STAND) end end,
-        details = function(seat) message(M.describeSeat(seat)) end,
-        say = message,
+        details = function(seat) inform(M.describeSeat(seat)) end,
+        say = inform,
         world = function(name)
             if name == "Shoe" then return "The shoe: " .. rulesText() end
             if name == "Chip" and s.info then return "Table limits: " .. (s.info.min_bet or "?") .. " to " .. (s.info.max_bet or "?") end
@@ -448,7 +486,11 @@ function M.current() return s end
 function M.onConnection()
     if not M.root then return end
     state.answered(s)
-    if not M.app.connected then message("Offline: bets and actions wait for the connection") else message("") end
+    if not M.app.connected then
+        inform("Offline: bets and actions wait for the connection")
+    else
+        notice.clear(notes)
+    end
     refresh()
 end
 
@@ -488,6 +530,9 @@ local function frameParts()
     return frame
 end
 
+-- A change of language writes the timer again on the next frame.
+function M.resetTimer() frame.text = nil end
+
 -- The timer's text changes once a second: the label is written only then.
 local function showTimer(text)
     local f = frameParts()
@@ -508,6 +553,7 @@ local function showRing()
 end
 
 function M.update(dt)
+    notice.update(notes, dt)
     if s and s.timeLeft and s.timeLeft > 0 then
         state.tick(s, dt)
         showTimer(state.timerText(s))
@@ -531,6 +577,7 @@ function M.close()
     sound.music(false)
     ui.close(M.root)
     M.root = nil
+    notes = nil
     s = nil
 end
 

@@ -40,6 +40,7 @@ function M.new(join, denoms)
         phase = (state.info and state.info.phase) or PHASE_IDLE,
         chat = {},
         pendingBet = 0,
+        chips = join.chips,
         denoms = denoms or {},
     }
     for _, st in ipairs(state.seats or {}) do
@@ -107,6 +108,31 @@ function M.canAct(s)
     return s ~= nil and s.phase == PHASE_PLAYING and s.turnSeat == s.mySeat and hand ~= nil
 end
 
+-- The chips this player holds at the table (nil while unknown).
+function M.myChips(s)
+    local st = s.seats[s.mySeat]
+    return st and st.chips or s.chips
+end
+
+-- The largest bet this player can send now: the table's limit, or fewer when they hold fewer chips; nil when
+-- neither is known.
+function M.betCap(s)
+    local cap = (s.info.max_bet or 0) > 0 and s.info.max_bet or nil
+    local chips = M.myChips(s)
+    if chips and (not cap or chips < cap) then cap = chips end
+    return cap
+end
+
+-- Whether an amount may be sent as a bet: within the table's limits and the player's chips. Returns false and
+-- a reason ("min", "max" or "chips") and the limit that refused it.
+function M.betAllowed(s, amount)
+    local min, max, chips = s.info.min_bet or 0, s.info.max_bet or 0, M.myChips(s)
+    if amount <= 0 or amount < min then return false, "min", min end
+    if max > 0 and amount > max then return false, "max", max end
+    if chips and amount > chips then return false, "chips", chips end
+    return true
+end
+
 -- Which controls apply: online is whether the connection is up, repeatAmount the last bet at this table (or nil).
 function M.buttons(s, online, repeatAmount)
     local me, hand = M.myHand(s)
@@ -115,11 +141,13 @@ function M.buttons(s, online, repeatAmount)
     local canBet = free and (s.phase == PHASE_IDLE or s.phase == PHASE_BETTING) and M.handStakes(me) == 0
     local myTurn = free and s.phase == PHASE_PLAYING and s.turnSeat == s.mySeat and hand ~= nil
     local offer = free and s.phase == PHASE_INSURANCE and M.handStakes(me) > 0 and not s.insuranceAnswered
+    -- One bet button at a time: the wheel's amount until the tray builds one, then the tray's.
     local b = {
         bet = canBet,
+        single = canBet and s.pendingBet == 0,
         place = canBet and s.pendingBet > 0,
         clear = canBet and s.pendingBet > 0,
-        repeatBet = canBet and repeatAmount ~= nil,
+        repeatBet = canBet and repeatAmount ~= nil and M.betAllowed(s, repeatAmount),
         hit = myTurn,
         stand = myTurn,
         double = myTurn and M.canDouble(s, me, hand),
@@ -300,7 +328,8 @@ function M.resultPush(s, p)
     s.bannerShown = true
     return {
         text = text,
-        banner = #mineResults > 1 and "Split hands" or word,
+        -- Insurance paid against the dealer's blackjack evens out the lost hand: that is the news, not a loss.
+        banner = #mineResults > 1 and "Split hands" or (insured > 0 and first.outcome == 0) and "Insurance paid" or word,
         net = netChange,
         outcome = first.outcome,
         bet = bet + insurance,
@@ -337,15 +366,27 @@ end
 function M.answered(s) s.pending = nil end
 
 -- A placed bet was accepted: the tray's pending amount is spent.
-function M.betAccepted(s) s.pendingBet = 0 end
+-- A bet was sent: its amount is kept until the answer says whether it was taken.
+function M.betSent(s, amount) s.betInFlight = amount end
 
--- Adds a chip of the tray's i-th denomination to the pending bet; returns false and the table's limit when it would
--- go over the table's largest bet.
+-- The bet in flight was taken: the tray empties; returns the amount, the one "Repeat" offers from now on.
+function M.betAccepted(s)
+    local amount = s.betInFlight
+    s.pendingBet, s.betInFlight = 0, nil
+    return amount
+end
+
+-- The bet in flight was refused: nothing to repeat from it.
+function M.betRefused(s) s.betInFlight = nil end
+
+-- Adds a chip of the tray's i-th denomination to the pending bet; returns false, the cap and its reason ("max" or
+-- "chips") when it would go over the table's largest bet or the player's chips.
 function M.addChip(s, i)
     local d = s.denoms[i]
     if not d then return false end
-    local maxBet = s.info.max_bet or 0
-    if maxBet > 0 and s.pendingBet + d.value > maxBet then return false, maxBet end
+    local maxBet, chips = s.info.max_bet or 0, M.myChips(s)
+    if maxBet > 0 and s.pendingBet + d.value > maxBet and (not chips or maxBet <= chips) then return false, maxBet, "max" end
+    if chips and s.pendingBet + d.value > chips then return false, chips, "chips" end
     s.pendingBet = s.pendingBet + d.value
     return true
 end

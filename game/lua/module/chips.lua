@@ -16,6 +16,15 @@ local function rollAt(root, path)
     return roll
 end
 
+-- The exact amount, in groups of three ("10 015"), for where the rounded one is not enough.
+function M.exact(amount)
+    local text = tostring(math.floor(amount or 0))
+    local sign, digits = text:match("^(-?)(%d+)$")
+    if not digits then return text end
+    local grouped = digits:reverse():gsub("(%d%d%d)", "%1 "):reverse():gsub("^ ", "")
+    return sign .. grouped
+end
+
 -- Rolls the amount at path to `amount` (nil: the label is emptied and the next amount rolls up from 0).
 function M.show(root, path, amount)
     local roll = rollAt(root, path)

@@ -40,8 +40,113 @@ local starts = {
     hi = { { "Your hand: ", "आपके पत्ते: " }, { "Your turn: ", "आपकी बारी: " }, { "Bets close in ", "दांव बंद होंगे " }, { "Dealer: ", "डीलर: " }, { "Chips: ", "चिप्स: " } },
 }
 
--- The labels the table template writes itself, by path.
-local STATIC = { "Hit", "Stand", "Double", "Leave", "Send", "Chat/Placeholder" }
+-- More whole words of the table.
+local more = {
+    zh = {
+        ["yes"] = "是", ["no"] = "否", ["Split"] = "分牌", ["Clear"] = "清除", ["Repeat"] = "重复", ["Share"] = "分享", ["Menu"] = "菜单", ["Last rounds"] = "最近几局",
+        ["No rounds yet"] = "还没有牌局", ["No insurance"] = "不买保险", ["Even money"] = "平额赔付", ["No thanks"] = "不用了",
+        ["Insurance?"] = "保险？", ["The dealer shows an ace: insurance?"] = "庄家亮出A：买保险吗？", ["Split hands"] = "分牌",
+        ["Insurance paid"] = "保险赔付", ["connecting…"] = "连接中…", ["offline, reconnecting…"] = "离线，正在重连…",
+        ["network congested, reconnecting…"] = "网络拥堵，正在重连…", ["Dealer"] = "庄家", ["Insurance"] = "保险",
+    },
+    ar = {
+        ["yes"] = "نعم", ["no"] = "لا", ["Split"] = "تقسيم", ["Clear"] = "مسح", ["Repeat"] = "تكرار", ["Share"] = "مشاركة", ["Menu"] = "القائمة", ["Last rounds"] = "آخر الجولات",
+        ["No rounds yet"] = "لا جولات بعد", ["No insurance"] = "بلا تأمين", ["Even money"] = "مبلغ مساو", ["No thanks"] = "لا شكرا",
+        ["Insurance?"] = "تأمين؟", ["The dealer shows an ace: insurance?"] = "الموزع يظهر آسا: تأمين؟", ["Split hands"] = "أيد مقسومة",
+        ["Insurance paid"] = "دفع التأمين", ["connecting…"] = "جار الاتصال…", ["offline, reconnecting…"] = "غير متصل، إعادة الاتصال…",
+        ["network congested, reconnecting…"] = "الشبكة مزدحمة، إعادة الاتصال…", ["Dealer"] = "الموزع", ["Insurance"] = "تأمين",
+    },
+    hi = {
+        ["yes"] = "हां", ["no"] = "नहीं", ["Split"] = "बांटें", ["Clear"] = "हटाएं", ["Repeat"] = "दोहराएं", ["Share"] = "साझा करें", ["Menu"] = "मेन्यू", ["Last rounds"] = "पिछले राउंड",
+        ["No rounds yet"] = "अभी कोई राउंड नहीं", ["No insurance"] = "बीमा नहीं", ["Even money"] = "बराबर पैसा", ["No thanks"] = "जी नहीं",
+        ["Insurance?"] = "बीमा?", ["The dealer shows an ace: insurance?"] = "डीलर के पास इक्का: बीमा?", ["Split hands"] = "बंटे हाथ",
+        ["Insurance paid"] = "बीमा मिला", ["connecting…"] = "जुड़ रहा है…", ["offline, reconnecting…"] = "ऑफ़लाइन, फिर जुड़ रहा है…",
+        ["network congested, reconnecting…"] = "नेटवर्क व्यस्त, फिर जुड़ रहा है…", ["Dealer"] = "डीलर", ["Insurance"] = "बीमा",
+    },
+}
+-- The other screens' words: the lobby, login, menu and settings.
+local screens = {
+    zh = {
+        ["Tables"] = "牌桌", ["All"] = "全部", ["Low"] = "低", ["Middle"] = "中", ["High"] = "高", ["VIP"] = "贵宾",
+        ["Table"] = "牌桌", ["Stakes"] = "注额", ["Seats taken"] = "已坐", ["Settings"] = "设置", ["Join"] = "加入",
+        ["Your last rounds"] = "你最近的牌局", ["Felt Blackjack"] = "Felt 二十一点", ["Play as guest"] = "以游客身份游玩",
+        ["Sit down at a table and play for chips"] = "坐下来，赢筹码", ["Logging in…"] = "正在登录…", ["Waiting for the server…"] = "等待服务器…",
+        ["Back to the game"] = "返回游戏", ["Log out"] = "退出登录", ["Quit"] = "退出", ["Close"] = "关闭", ["Fast deal"] = "快速发牌",
+        ["Go to table"] = "前往牌桌", ["Session in crash reports"] = "崩溃报告中附带会话", ["Music"] = "音乐", ["Sound"] = "音效", ["Language"] = "语言",
+        ["open for bets"] = "可下注", ["taking bets"] = "下注中", ["round in play"] = "对局中", ["round ending"] = "对局结束", ["empty"] = "空",
+    },
+    ar = {
+        ["Tables"] = "الطاولات", ["All"] = "الكل", ["Low"] = "منخفض", ["Middle"] = "متوسط", ["High"] = "مرتفع", ["VIP"] = "كبار",
+        ["Table"] = "الطاولة", ["Stakes"] = "الرهانات", ["Seats taken"] = "المقاعد المشغولة", ["Settings"] = "الإعدادات", ["Join"] = "انضمام",
+        ["Your last rounds"] = "آخر جولاتك", ["Felt Blackjack"] = "بلاك جاك فلت", ["Play as guest"] = "العب كضيف",
+        ["Sit down at a table and play for chips"] = "اجلس إلى طاولة والعب على الرقائق", ["Logging in…"] = "جار الدخول…", ["Waiting for the server…"] = "في انتظار الخادم…",
+        ["Back to the game"] = "العودة إلى اللعبة", ["Log out"] = "تسجيل الخروج", ["Quit"] = "خروج", ["Close"] = "إغلاق", ["Fast deal"] = "توزيع سريع",
+        ["Go to table"] = "اذهب إلى طاولة", ["Session in crash reports"] = "الجلسة في تقارير الأعطال", ["Music"] = "الموسيقى", ["Sound"] = "الصوت", ["Language"] = "اللغة",
+        ["open for bets"] = "مفتوحة للرهان", ["taking bets"] = "تتلقى الرهانات", ["round in play"] = "جولة جارية", ["round ending"] = "جولة تنتهي", ["empty"] = "فارغة",
+    },
+    hi = {
+        ["Tables"] = "टेबल", ["All"] = "सभी", ["Low"] = "कम", ["Middle"] = "मध्यम", ["High"] = "ऊंचा", ["VIP"] = "वीआईपी",
+        ["Table"] = "टेबल", ["Stakes"] = "दांव", ["Seats taken"] = "भरी सीटें", ["Settings"] = "सेटिंग्स", ["Join"] = "जुड़ें",
+        ["Your last rounds"] = "आपके पिछले राउंड", ["Felt Blackjack"] = "फेल्ट ब्लैकजैक", ["Play as guest"] = "मेहमान बनकर खेलें",
+        ["Sit down at a table and play for chips"] = "टेबल पर बैठिए और चिप्स के लिए खेलिए", ["Logging in…"] = "लॉग इन हो रहा है…", ["Waiting for the server…"] = "सर्वर की प्रतीक्षा…",
+        ["Back to the game"] = "खेल पर लौटें", ["Log out"] = "लॉग आउट", ["Quit"] = "बाहर निकलें", ["Close"] = "बंद करें", ["Fast deal"] = "तेज़ बंटाई",
+        ["Go to table"] = "टेबल पर जाएं", ["Session in crash reports"] = "क्रैश रिपोर्ट में सत्र", ["Music"] = "संगीत", ["Sound"] = "ध्वनि", ["Language"] = "भाषा",
+        ["open for bets"] = "दांव के लिए खुली", ["taking bets"] = "दांव जारी", ["round in play"] = "राउंड जारी", ["round ending"] = "राउंड खत्म", ["empty"] = "खाली",
+    },
+}
+for code, list in pairs(screens) do
+    for k, v in pairs(list) do words[code][k] = v end
+end
+for code, list in pairs(more) do
+    for k, v in pairs(list) do words[code][k] = v end
+end
+
+-- Texts made at run time with numbers or names in them: a Lua pattern and, per language, its text with the
+-- captures in order (%1, %2 …).
+local patterns = {
+    { "^Bet (%d+)$", { zh = "下注 %1", ar = "رهان %1", hi = "दांव %1" } },
+    { "^Repeat (%d+)$", { zh = "重复 %1", ar = "تكرار %1", hi = "दोहराएं %1" } },
+    { "^Insurance (%d+)$", { zh = "保险 %1", ar = "تأمين %1", hi = "बीमा %1" } },
+    { "^Seat (%d+): free$", { zh = "座位 %1: 空", ar = "المقعد %1: شاغر", hi = "सीट %1: खाली" } },
+    { "^Seat (%d+)$", { zh = "座位 %1", ar = "المقعد %1", hi = "सीट %1" } },
+    { "^total (.+)$", { zh = "合计 %1", ar = "المجموع %1", hi = "कुल %1" } },
+    { "^(.-) %(you%)$", { zh = "%1（你）", ar = "%1 (أنت)", hi = "%1 (आप)" } },
+    { "^(.-) %(bot%)$", { zh = "%1（机器人）", ar = "%1 (آلي)", hi = "%1 (बॉट)" } },
+    { "^Seat (%d+) to act: (%d+) s$", { zh = "座位 %1 行动: %2 秒", ar = "دور المقعد %1: %2 ث", hi = "सीट %1 की बारी: %2 से" } },
+    { "^Insurance closes in (%d+) s$", { zh = "保险截止 %1 秒", ar = "ينتهي التأمين بعد %1 ث", hi = "बीमा बंद होगा %1 से" } },
+    { "^Next round in (%d+) s$", { zh = "下一局 %1 秒后", ar = "الجولة التالية بعد %1 ث", hi = "अगला राउंड %1 से में" } },
+    { "^(.-) · you play from the next round$", { zh = "%1 · 你从下一局开始", ar = "%1 · تلعب من الجولة التالية", hi = "%1 · आप अगले राउंड से खेलेंगे" } },
+    { "^(.-)  ·  bets (%d+) – (%d+)$", { zh = "%1  ·  下注 %2 – %3", ar = "%1  ·  الرهانات %2 – %3", hi = "%1  ·  दांव %2 – %3" } },
+    { "^(.-) %(user (%d+)%), here since (.+)$", { zh = "%1（用户 %2），%3 起在线", ar = "%1 (المستخدم %2)، هنا منذ %3", hi = "%1 (उपयोगकर्ता %2), %3 से यहां" } },
+    { "^(%d+) / (%d+)  (.+)$", { zh = "%1 / %2  %3", ar = "%1 / %2  %3", hi = "%1 / %2  %3" } },
+    { "^Forget this device on log out: (%a+)$", { zh = "退出时忘记此设备: %1", ar = "نسيان هذا الجهاز عند الخروج: %1", hi = "लॉग आउट पर यह डिवाइस भूलें: %1" } },
+    { "^Login failed: (.+)$", { zh = "登录失败: %1", ar = "فشل الدخول: %1", hi = "लॉग इन विफल: %1" } },
+    { "^Your hands: (.*)$", { zh = "你的牌: %1", ar = "أيديك: %1", hi = "आपके हाथ: %1" } },
+}
+
+-- Numbers and units inside the run-time texts, after a start or pattern is translated.
+local tails = {
+    zh = { { " s$", " 秒" } },
+    ar = { { " s$", " ث" } },
+    hi = { { " s$", " से" } },
+}
+
+-- Words inside the rules line and the chips line, one by one.
+local phrases = {
+    zh = { { "dealer hits soft 17", "庄家软17要牌" }, { "dealer stands on 17", "庄家17点停牌" }, { "double after split", "分牌后可加倍" },
+        { "blackjack", "黑杰克" }, { "insurance", "保险" }, { "split to (%d+) hands", "最多分成%1手" }, { "cut card at", "切牌位置" },
+        { "(%d+) decks", "%1副牌" }, { "(%d+) deck", "%1副牌" }, { "chips ", "筹码 " }, { "bet ", "注 " }, { "ins ", "保 " }, { "bets ", "下注 " } },
+    ar = { { "dealer hits soft 17", "الموزع يسحب على 17 اللينة" }, { "dealer stands on 17", "الموزع يثبت على 17" }, { "double after split", "مضاعفة بعد التقسيم" },
+        { "blackjack", "بلاك جاك" }, { "insurance", "تأمين" }, { "split to (%d+) hands", "تقسيم حتى %1 أيد" }, { "cut card at", "بطاقة القطع عند" },
+        { "(%d+) decks", "%1 مجموعات" }, { "(%d+) deck", "%1 مجموعة" }, { "chips ", "رقائق " }, { "bet ", "رهان " }, { "ins ", "تأمين " }, { "bets ", "الرهانات " } },
+    hi = { { "dealer hits soft 17", "डीलर सॉफ्ट 17 पर हिट" }, { "dealer stands on 17", "डीलर 17 पर रुकता है" }, { "double after split", "बांटने के बाद दोगुना" },
+        { "blackjack", "ब्लैकजैक" }, { "insurance", "बीमा" }, { "split to (%d+) hands", "%1 हाथों तक बांटें" }, { "cut card at", "कट कार्ड" },
+        { "(%d+) decks", "%1 गड्डियां" }, { "(%d+) deck", "%1 गड्डी" }, { "chips ", "चिप्स " }, { "bet ", "दांव " }, { "ins ", "बीमा " }, { "bets ", "दांव " } },
+}
+
+-- Lines whose every piece is one of the phrases (the rules on the rail, a seat's chips and bet).
+local PHRASE_LINES = { "^%d+ decks? · ", "^chips %d", "^bet %d", "^ins %d" }
+
 
 M.current = Settings.GetString(KEY, "en")
 if not M.names[M.current] then M.current = "en" end
@@ -59,32 +164,93 @@ end
 -- A text in the current language, ready to draw.
 function M.t(text)
     if M.current == "en" or type(text) ~= "string" or text == "" then return text end
-    local out = words[M.current][text]
-    if not out then
-        for _, pair in ipairs(starts[M.current]) do
-            if string.sub(text, 1, #pair[1]) == pair[1] then
-                out = pair[2] .. string.sub(text, #pair[1] + 1)
-                break
-            end
-        end
-    end
-    out = out or text
+    local out = M.raw(text, M.current)
     if M.current == "ar" and ArabicShaper.ContainsArabic(out) then return ArabicCorrector.Fix(out, false) end
     if M.current == "hi" then return Utils.CorrectHindi(out) end
     return out
 end
 
--- Writes the template's own labels in the current language (their English text is kept to translate again).
-local originals = {}
+-- A text in a language, before it is prepared for drawing (what the language tables say; the text itself when
+-- they say nothing).
+function M.raw(text, code)
+    if code == "en" or not words[code] or type(text) ~= "string" or text == "" then return text end
+    local out = words[code][text]
+    if out then return out end
+    for _, entry in ipairs(patterns) do
+        local found = { string.match(text, entry[1]) }
+        if #found > 0 then
+            local inner = {}
+            for i, part in ipairs(found) do inner[i] = M.raw(part, code) end
+            return (string.gsub(entry[2][code], "%%(%d)", function(i) return inner[tonumber(i)] or "" end))
+        end
+    end
+    for _, pair in ipairs(starts[code]) do
+        if string.sub(text, 1, #pair[1]) == pair[1] then
+            out = pair[2] .. string.sub(text, #pair[1] + 1)
+            for _, t in ipairs(tails[code]) do out = string.gsub(out, t[1], t[2]) end
+            return out
+        end
+    end
+    for _, line in ipairs(PHRASE_LINES) do
+        if string.find(text, line) then
+            out = text
+            for _, pair in ipairs(phrases[code]) do out = string.gsub(out, pair[1], pair[2]) end
+            return out
+        end
+    end
+    return text
+end
+
+
+-- Writes a screen's template labels in the current language: every label whose template text is in the language
+-- tables, unless a script has written it since (then the script writes it again on the change). Kept by screen
+-- and path: a label's script object may be a new one on each visit, and a template's labels are English when the
+-- screen is first made.
+local originals, written = {}, {}
+
+local function pathOf(t, root)
+    local names = {}
+    while t ~= nil and not IsNull(t) and t ~= root.Transform do
+        table.insert(names, 1, t.SceneObject.Name)
+        t = t.Parent
+    end
+    return root.Name .. "/" .. table.concat(names, "/")
+end
+
 function M.apply(root)
     if IsNull(root) then return end
-    for _, path in ipairs(STATIC) do
-        local go = ui.find(root, path)
-        local label = not IsNull(go) and go:GetComponentInChildren(Text, true) or nil
-        if label then
-            originals[path] = originals[path] or label.Value
-            label.Value = M.t(originals[path])
+    for _, label in ipairs(root:GetComponentsInChildren(Text, true)) do
+        local key = pathOf(label.SceneObject.Transform, root)
+        local value = label.Value
+        if originals[key] == nil then originals[key] = value end
+        local original = originals[key]
+        local known = original ~= "" and words.zh[original] ~= nil
+        if known and (value == original or value == written[key]) then
+            written[key] = M.t(original)
+            label.Value = written[key]
         end
+    end
+end
+
+-- Screens follow a change of language at once: each registers how it draws its texts again.
+local listeners = {}
+function M.onChange(key, fn) listeners[key] = fn end
+
+-- Screens shown through module/ui, by name: their template labels follow every change.
+local shown = {}
+function M.track(root)
+    if IsNull(root) then return end
+    shown[root.Name] = root
+    M.apply(root)
+end
+
+local function notify()
+    for name, root in pairs(shown) do
+        if IsNull(root) then shown[name] = nil else M.apply(root) end
+    end
+    for key, fn in pairs(listeners) do
+        local ok, err = pcall(fn)
+        if not ok then LogUtil.E("[lua error] language change in {0}: {1}", tostring(key), tostring(err)) end
     end
 end
 
@@ -102,17 +268,20 @@ function M.set(code)
     M.current = code
     Settings.SetString(KEY, code)
     if code ~= "en" then loadFonts() end
+    notify()
 end
 
 -- The language button at path cycles through the four; changed() redraws the screen's own texts.
 function M.button(root, path, changed)
     if M.current ~= "en" then loadFonts() end
-    originals = {}
     local function show() ui.text(root, path, M.names[M.current]) end
     ui.onClick(root, path, function()
         local at = 1
         for i, code in ipairs(M.order) do if code == M.current then at = i end end
         M.set(M.order[at % #M.order + 1])
+    end)
+    M.onChange(path, function()
+        if IsNull(root) then return end
         M.apply(root)
         show()
         if changed then changed() end
@@ -122,4 +291,5 @@ function M.button(root, path, changed)
 end
 
 ui.translate = M.t
+ui.track = M.track
 return M

@@ -11,6 +11,8 @@ function M.show(path, name)
     go.Name = name
     EngineObject.DontDestroyOnLoad(go)
     require("module/console").track(go, "Screen", name)
+    -- The template's labels in the player's language, now and on every change.
+    if M.track then M.track(go) end
     return go
 end
 

@@ -36,6 +36,10 @@ public sealed class FirstRunGuideTests
         Assert.True(c.Until(() => c.Shown("TableScreen/BetMin")), c.Diagnostics("table"));
         Assert.StartsWith("Low stakes", ui.ReadText("TableScreen/Info"));
         Assert.True(c.Until(() => ui.ReadText(Hint) == "Press Bet to place your bet (the wheel beside it sets the amount)"), c.Diagnostics("guide: bet"));
+        // The finger moved from the lobby's Join to Bet, and the hint lies clear of the bet row.
+        Assert.True(c.Until(() => System.Numerics.Vector2.Distance(ui.ScreenCenterOf("GuideScreen/Finger"), ui.ScreenCenterOf("TableScreen/BetMin")) < 80),
+            $"finger at {ui.ScreenCenterOf("GuideScreen/Finger")}, Bet at {ui.ScreenCenterOf("TableScreen/BetMin")}");
+        Assert.True(ui.ScreenCenterOf(Hint).Y - ui.ScreenCenterOf("TableScreen/BetMin").Y is > 40 or < -40, "the hint lies over the bet row");
 
         ui.Press("TableScreen/Leave");
         c.Until(() => false, 30);
@@ -44,6 +48,7 @@ public sealed class FirstRunGuideTests
         ui.Press("TableScreen/BetMin");
         Assert.True(c.Until(() => c.Shown("TableScreen/Stand")), c.Diagnostics("deal"));
         Assert.True(c.Until(() => ui.ReadText(Hint) == "Your turn: press Stand to keep your hand"), c.Diagnostics("guide: stand"));
+        Assert.True(c.Shown("GuideScreen/Mask"), "the stand step shows on the player's turn");
         // Hit lies outside the hole around Stand.
         ui.Press("TableScreen/Hit");
         c.Until(() => false, 30);

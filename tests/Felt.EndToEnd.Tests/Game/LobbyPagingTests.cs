@@ -1,5 +1,6 @@
 using System.Numerics;
 using Felt.Engine.UI;
+using Felt.Engine.UI.Controls;
 using Felt.Server.Game;
 
 namespace Felt.EndToEnd.Tests.Game;
@@ -27,6 +28,19 @@ public sealed class LobbyPagingTests
         c.Until(() => false, 30);
         Assert.InRange(Realised(), 8, 19);
 
+        // The scrollbar says where the list is and takes it there: its handle is a sliver of so long a list, and
+        // dragged to the bottom it brings the last tables.
+        var bar = ui.Find("LobbyScreen/TablesBar")!.GetComponent<Scrollbar>()!;
+        Assert.True(c.Until(() => bar.Size < 0.01f && bar.Value is > 0.4f and < 0.6f), $"scrollbar size {bar.Size}, value {bar.Value}");
+        bar.Value = 0f;
+        Assert.True(c.Until(() => ui.Find(DemoClient.LobbyRow(Tables)) is not null), c.Diagnostics("last rows"));
+
+        // "Go to table": a number takes the list to that table; one past the last is explained.
+        GoTo(c, "15000");
+        Assert.True(c.Until(() => ui.Find(DemoClient.LobbyRow(15_000)) is not null), c.Diagnostics("table 15000"));
+        GoTo(c, "20001");
+        Assert.True(c.Until(() => ui.ReadText("LobbyScreen/Message") == "There is no table 20001: the tables go from 1 to 20000"), c.Diagnostics("no such table"));
+
         // The VIP tab: tables 4, 8, 12 … only.
         ui.Press("LobbyScreen/Tabs/VIP");
         Assert.True(c.Until(() => c.Log.Entries.Any(e => e.Message == $"[demo] lobby lists {Tables / 4} tables")), c.Diagnostics("vip total"));
@@ -34,5 +48,21 @@ public sealed class LobbyPagingTests
         Assert.True(c.Until(() => ui.Find(DemoClient.LobbyRow(4)) is not null && ui.Find(DemoClient.LobbyRow(8)) is not null), c.Diagnostics("vip rows"));
         Assert.StartsWith("1000 – 50000", ui.ReadText(DemoClient.LobbyRow(4) + "/Stakes"));
         Assert.Null(ui.Find(DemoClient.LobbyRow(1)));
+
+        // From another tab a number goes back to all the tables and then to the one asked for.
+        GoTo(c, "12345");
+        Assert.True(c.Until(() => ui.Find(DemoClient.LobbyRow(12_345)) is not null), c.Diagnostics("table 12345 from the VIP tab"));
+    }
+
+    private static void GoTo(DemoClient c, string text)
+    {
+        var field = c.Ui.Require("LobbyScreen/Find").GetComponent<InputField>()!;
+        c.Ui.Press("LobbyScreen/Find");
+        field.Text = "";
+        c.Ui.Type(text);
+        c.Host.Input.QueueKeyDown(Felt.Engine.Input.KeyCode.Return);
+        c.Host.Step(0.016f);
+        c.Host.Input.QueueKeyUp(Felt.Engine.Input.KeyCode.Return);
+        c.Host.Step(0.016f);
     }
 }

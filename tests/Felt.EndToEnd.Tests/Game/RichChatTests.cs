@@ -97,4 +97,22 @@ public sealed class RichChatTests
             if (kept is null && Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public async Task The_field_counts_the_length_used_and_says_when_the_limit_cut_a_message()
+    {
+        await using DemoClient c = await DemoClient.StartAsync();
+        var ui = c.Ui;
+        c.LogInToLobby();
+        c.JoinTable(1);
+        Assert.True(c.Until(() => c.SceneLoaded("table")), c.Diagnostics("table"));
+        ui.Press("TableScreen/Chat");
+        ui.Type("hello");
+        Assert.Equal("5/200", ui.ReadText("TableScreen/Chat/Count"));
+        // 5 + 243 characters: the field keeps 200 and the notice says the rest went.
+        ui.Type(new string('x', 243));
+        Assert.Equal("200/200", ui.ReadText("TableScreen/Chat/Count"));
+        Assert.Equal("A chat message holds at most 200 characters: the rest was left out", ui.ReadText("TableScreen/Message"));
+        Assert.True(c.Shown("TableScreen/Message"));
+    }
 }

@@ -62,7 +62,7 @@ public sealed class TableRulesScreenTests
     }
 
     [Theory]
-    [InlineData("10 A 9 K", "Insure", "Insurance 5", "You lose — 0 back on a bet of 10 (you 19, dealer 21); insurance 5 paid 15", "You lose   ±0", 10000)]
+    [InlineData("10 A 9 K", "Insure", "Insurance 5", "You lose — 0 back on a bet of 10 (you 19, dealer 21); insurance 5 paid 15", "Insurance paid   ±0", 10000)]
     [InlineData("A A K 9", "Insure", "Even money", "Even money — 20 back on a bet of 10 (you 21, dealer 20)", "Even money   +10", 10010)]
     [InlineData("10 A 9 K", "NoInsurance", "No insurance", "You lose — 0 back on a bet of 10 (you 19, dealer 21)", "You lose   −10", 9990)]
     public async Task Insurance_is_offered_against_a_dealer_ace_and_settles_with_the_hand(string deck, string press, string label, string result, string banner, long chips)

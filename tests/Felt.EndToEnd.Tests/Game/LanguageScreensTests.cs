@@ -1,0 +1,131 @@
+using System.Text.RegularExpressions;
+using Felt.Engine.Scene;
+using UIText = Felt.Engine.UI.Graphics.Text;
+
+namespace Felt.EndToEnd.Tests.Game;
+
+/// <summary>
+/// The table in each language, switched while it is open: every text a player sees comes from the language tables
+/// (what is left in Latin letters is the server's data: the table's and the players' names), and back in English
+/// nothing of the other languages stays behind.
+/// </summary>
+public sealed partial class LanguageScreensTests
+{
+    private static readonly string[] Roots = ["LoginScreen", "LobbyScreen", "SettingsScreen", "MenuScreen", "TableScreen", "StatusBar"];
+
+    // A text in one language holds no letters of the other two (a label left from the language before).
+    private static readonly Dictionary<string, Regex> OtherScripts = new()
+    {
+        ["zh"] = new Regex(@"[\u0600-\u06FF\uFB50-\uFEFF\u0900-\u097F]"),
+        ["ar"] = new Regex(@"[\u4E00-\u9FFF\u0900-\u097F]"),
+        ["hi"] = new Regex(@"[\u0600-\u06FF\uFB50-\uFEFF\u4E00-\u9FFF]"),
+    };
+
+    [Fact]
+    public async Task Every_text_at_the_table_follows_the_language_at_once()
+    {
+        await using DemoClient c = await DemoClient.StartAsync();
+        var ui = c.Ui;
+        c.LogInToLobby();
+        c.JoinTable(1);
+        Assert.True(c.Until(() => c.SceneLoaded("table") && c.Shown("TableScreen/BetMin")), c.Diagnostics("table"));
+        ui.Press("TableScreen/BetMin");
+        Assert.True(c.Until(() => c.Shown("TableScreen/Stand")), c.Diagnostics("deal"));
+
+        var untranslated = new List<string>();
+        foreach (string language in new[] { "zh", "ar", "hi" })
+        {
+            ui.Press("TableScreen/Language");
+            ui.WaitFor(() => false, 3);
+            Assert.NotEqual("English", ui.ReadText("TableScreen/Language"));
+            Regex others = OtherScripts[language];
+            foreach (string text in ShownTexts(ui))
+            {
+                string rest = Data().Replace(text, " ");
+                if (LatinWord().IsMatch(rest) || others.IsMatch(text)) untranslated.Add($"{language}: '{text}'");
+            }
+        }
+        Assert.True(untranslated.Count == 0, "untranslated:\n" + string.Join("\n", untranslated.Distinct()));
+
+        // Back to English: every text is English again, the status line included.
+        ui.Press("TableScreen/Language");
+        ui.WaitFor(() => false, 3);
+        Assert.Equal("English", ui.ReadText("TableScreen/Language"));
+        Assert.Equal("online", ui.ReadText("StatusBar/Status"));
+        Assert.Equal("Stand", ui.ReadText("TableScreen/Stand"));
+        Assert.DoesNotContain(ShownTexts(ui), t => NonLatin().IsMatch(t));
+    }
+
+    // A player who chose the language earlier: every screen opens in it, from the login to the table's menu.
+    [Theory]
+    [InlineData("zh")]
+    [InlineData("ar")]
+    [InlineData("hi")]
+    public async Task Every_screen_opens_in_the_language_chosen_before(string language)
+    {
+        await using DemoClient c = await DemoClient.StartAsync(settings: () => Felt.Engine.Platform.Settings.SetString("demo_text_language", language));
+        var ui = c.Ui;
+        var untranslated = new List<string>();
+        void Check(string screen)
+        {
+            ui.WaitFor(() => false, 3);
+            Regex others = OtherScripts[language];
+            foreach (string text in ShownTexts(ui))
+            {
+                if (LatinWord().IsMatch(Data().Replace(text, " ")) || others.IsMatch(text)) untranslated.Add($"{screen}: '{text}'");
+            }
+        }
+
+        // The status line is not English here: the connection is read from the log.
+        Assert.True(c.Until(() => ui.Find("LoginScreen/DeviceLogin") is not null && c.Log.Entries.Any(e => e.Message == "[demo] connection: connected")), c.Diagnostics("login"));
+        Check("login");
+        ui.Press("LoginScreen/DeviceLogin");
+        Assert.True(c.Until(() => Enumerable.Range(1, 3).All(t => ui.Find(DemoClient.LobbyRow(t)) is not null)), c.Diagnostics("lobby rows"));
+        Check("lobby");
+        ui.Press("LobbyScreen/Settings");
+        Assert.True(c.Until(() => c.Shown("SettingsScreen/Panel")), c.Diagnostics("settings"));
+        Check("settings");
+        ui.Press("SettingsScreen/Panel/Close");
+        c.JoinTable(1);
+        Assert.True(c.Until(() => c.SceneLoaded("table") && c.Shown("TableScreen/BetMin")), c.Diagnostics("table"));
+        Check("table");
+        ui.Press("TableScreen/Menu");
+        Assert.True(c.Until(() => ui.Find("MenuScreen") is not null), c.Diagnostics("menu"));
+        Check("menu");
+        Assert.True(untranslated.Count == 0, "untranslated:\n" + string.Join("\n", untranslated.Distinct()));
+    }
+
+    private static IEnumerable<string> ShownTexts(Felt.Engine.Hosting.UiAutomation ui)
+    {
+        foreach (string root in Roots)
+        {
+            if (ui.Find(root) is not { } go) continue;
+            foreach (UIText label in go.GetComponentsInChildren<UIText>(false))
+            {
+                // Labels drawn fully transparent are kept for reading, not shown; the language buttons show each
+                // language's own name.
+                if (label.Value is { Length: > 0 } value && label.Color.A > 0.01f && !UnderLanguageButton(label.SceneObject.Transform)) yield return value;
+            }
+        }
+    }
+
+    private static bool UnderLanguageButton(Felt.Engine.Scene.Transform? t)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.Name == "Language") return true;
+        }
+        return false;
+    }
+
+    // The server's names (the table's, the guest's) and card ranks are data, not the game's texts.
+    // The languages' own names in the settings are shown as written.
+    [GeneratedRegex(@"(Low|Middle|High|VIP) stakes|Guest|English|Felt|\b[AKQJ]\b")]
+    private static partial Regex Data();
+
+    [GeneratedRegex(@"[A-Za-z]{2,}")]
+    private static partial Regex LatinWord();
+
+    [GeneratedRegex(@"[\u0600-\u06FF\u0900-\u097F\u4E00-\u9FFF\uFB50-\uFEFF]")]
+    private static partial Regex NonLatin();
+}
