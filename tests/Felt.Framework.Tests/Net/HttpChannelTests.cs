@@ -37,7 +37,8 @@ public sealed class HttpChannelTests : IDisposable
     {
         uint seq = _http.RequestForLua((uint)DevCmd.Login, new LoginReq { DeviceId = "device-1" }.ToByteArray(), true, 0, true);
         Assert.True(_fx.Pump(() => Answers().Any(a => a.StartsWith($"OnHttp 101 {seq} 0 ", StringComparison.Ordinal))), string.Join("\n", _fx.Calls()));
-        LoginRsp rsp = LoginRsp.Parser.ParseFrom(BodyOf(Answers().Last()));
+        // The login's own answer: under load another call (a resend's late answer, a status) may come after it.
+        LoginRsp rsp = LoginRsp.Parser.ParseFrom(BodyOf(Answers().Last(a => a.StartsWith($"OnHttp 101 {seq} 0 ", StringComparison.Ordinal))));
         _http.SaveUID(rsp.UserId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         _http.SaveToken(rsp.Token);
         _fx.ClearCalls();
