@@ -326,6 +326,7 @@ internal sealed class GameHall : IAsyncDisposable
         var pushes = new List<TablePush>();
         ERROR code = table.Sit(client.UserId, client.UserName, false, req.Seat, pushes, out int seat);
         if (code != ERROR.ErrSucc) return Answer(request, code);
+        table.OpenBetting(now, pushes);
         pushes.Add(new TablePush((uint)BjCmd.ChipsPush, new ChipsPush { TableId = table.Config.Id, Seat = (uint)seat, UserId = client.UserId, Chips = chips }));
         var rsp = new JoinRsp { Seat = (uint)seat, State = table.Snapshot(now), Chips = chips };
         // The newcomer sees everyone's chips, not only its own.
