@@ -134,7 +134,7 @@ net.on(net.LOGIN, function(code, rsp)
         log("logged in again after a reconnect")
         return
     end
-    app.user = { id = rsp.user_id, name = rsp.name or "", chips = rsp.chips or 0 }
+    app.user = { id = rsp.user_id, name = rsp.name or "", chips = rsp.chips or 0, createdAt = rsp.created_at }
     keepAliveIn = app.keepAliveSeconds
     log(string.format("logged in as user %s with %d chips", net.u64(rsp.user_id), app.user.chips))
     require("logic/crash").setUser(net.u64(rsp.user_id), rsp.token)

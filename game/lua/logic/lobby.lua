@@ -37,7 +37,7 @@ local drop = 0            -- answers still to come for an earlier filter (answer
 local function showPlayer()
     local user = M.app.user
     if not user then return end
-    M.since = M.since or clock.hhmm()
+    M.since = (user.createdAt and user.createdAt > 0) and clock.since(user.createdAt) or M.since or clock.hhmm()
     ui.text(M.root, "Player", string.format("%s (user %s), here since %s", user.name, net.u64(user.id), M.since))
     ui.text(M.root, "Chips", "Chips: " .. user.chips)
     ui.text(M.root, "History/Text", history.text(4))

@@ -108,6 +108,7 @@ internal sealed class CommandProcessor(AccountStore accounts, ILogger logger, Ga
             Token = result.Token,
             Chips = result.Account.Chips,
             Name = result.Account.Name,
+            CreatedAt = result.Account.CreatedAt.ToUnixTimeSeconds(),
         };
         if ((result.NewSecret ?? reissued) is { } given) rsp.DeviceSecret = given;
         return Answer(request, ERROR.ErrSucc, rsp);
