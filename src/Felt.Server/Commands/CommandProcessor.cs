@@ -111,6 +111,7 @@ internal sealed class CommandProcessor(AccountStore accounts, ILogger logger, Ga
             CreatedAt = result.Account.CreatedAt.ToUnixTimeSeconds(),
         };
         if ((result.NewSecret ?? reissued) is { } given) rsp.DeviceSecret = given;
+        if (game?.TakeRefund(result.Account.UserId) is > 0 and long refunded) rsp.Refunded = refunded;
         return Answer(request, ERROR.ErrSucc, rsp);
     }
 
