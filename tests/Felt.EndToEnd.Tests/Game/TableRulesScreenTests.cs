@@ -174,11 +174,12 @@ public sealed class TableRulesScreenTests
     [Fact]
     public async Task A_player_joining_sees_the_others_chips_and_the_lobby_names_table_states_in_words()
     {
-        await using DemoClient c = await DemoClient.StartAsync();
+        // The rival sitting down opens the betting window; a long one keeps it open while the lobby is read.
+        await using DemoClient c = await DemoClient.StartAsync(game: new GameOptions { Seed = 7, BetWindow = TimeSpan.FromMinutes(5) });
         await using TableClient rival = await TableClient.LoginAsync(c.Server.TcpPort, "rival");
         Assert.Equal(ERROR.ErrSucc, await rival.CodeAsync(BjCmd.Join, new JoinReq { TableId = 2 }));
         c.LogInToLobby();
-        Assert.Equal("1 / 5  open for bets", c.Ui.ReadText(DemoClient.LobbyRow(2) + "/Seats"));
+        Assert.Equal("1 / 5  taking bets", c.Ui.ReadText(DemoClient.LobbyRow(2) + "/Seats"));
         Assert.Equal("0 / 5  empty", c.Ui.ReadText(DemoClient.LobbyRow(1) + "/Seats"));
         c.JoinTable(2);
         Assert.Equal("chips 10000", c.Ui.ReadText("TableScreen/Seats/Seat1/Chips"));
