@@ -31,10 +31,33 @@ local function plainName(name)
     return (string.gsub(name or "", "[#%(%)<>]", ""))
 end
 
+-- The common emoji typed or pasted into the field, drawn with the game's own emotes (the chat font has no colour
+-- emoji): smile 100, grin 101, sad 102, angry 103, surprised 104, wink 105.
+local EMOJI = {
+    ["🙂"] = 100, ["☺"] = 100, ["😊"] = 100,
+    ["😀"] = 101, ["😃"] = 101, ["😄"] = 101, ["😁"] = 101, ["😆"] = 101, ["😂"] = 101, ["🤣"] = 101,
+    ["🙁"] = 102, ["☹"] = 102, ["😞"] = 102, ["😢"] = 102, ["😭"] = 102,
+    ["😠"] = 103, ["😡"] = 103, ["😤"] = 103,
+    ["😮"] = 104, ["😯"] = 104, ["😲"] = 104, ["😱"] = 104,
+    ["😉"] = 105, ["😜"] = 105,
+}
+
+-- Emoji become emote tags (the delimited form, so digits after one stay text); a variation selector after one goes.
+function M.emojiToEmotes(text)
+    if not text or not string.find(text, "[\xE2\xF0]") then return text end
+    local out = string.gsub(text, utf8.charpattern, function(ch)
+        local n = EMOJI[ch]
+        if n then return "#o(emote:" .. n .. ")" end
+        if ch == "\u{FE0F}" then return "" end
+        return ch
+    end)
+    return out
+end
+
 -- One line from a player: their name as a link to their seat, then their text (emotes and colours allowed).
 function M.line(seat, name, text)
     local colour = NAME_COLOURS[((seat or 1) - 1) % #NAME_COLOURS + 1]
-    return string.format("#c(seat:%d)#C(%s)#u()%s#n#c(): %s#C()", seat or 0, colour, plainName(name), text or "")
+    return string.format("#c(seat:%d)#C(%s)#u()%s#n#c(): %s#C()", seat or 0, colour, plainName(name), M.emojiToEmotes(text or ""))
 end
 
 -- The emote picker: the button at togglePath shows and hides it; an emote puts its tag into the chat field.

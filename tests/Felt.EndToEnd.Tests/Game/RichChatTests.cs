@@ -47,6 +47,10 @@ public sealed class RichChatTests
         c.Host.Input.QueueButtonUp(0);
         c.Host.Step(0.016f);
         Assert.True(c.Until(() => ui.ReadText("TableScreen/Message")?.StartsWith("Seat 1: rival", StringComparison.Ordinal) == true), c.Diagnostics("name link"));
+
+        // An emoji the chat font cannot draw reaches the posted line as the game's own emote.
+        Assert.Equal(ERROR.ErrSucc, await rival.CodeAsync(BjCmd.Chat, new ChatReq { Text = "gg 😉" }));
+        Assert.True(c.Until(() => rich.assetDatas.Values.Any(a => a.assetPath == "emote/i105.png")), c.Diagnostics("emoji as an emote"));
     }
 
     /// <summary>The chat in a real window, with the emote picker open; FELT_SCREENSHOTS keeps the screenshot.</summary>
