@@ -54,6 +54,20 @@ describe("whose turn", function()
         expect(state.timerText(s)):toBe("")
     end)
 
+    it("counts the betting window down from the join answer, untouched by the bots' bets", function()
+        local s = joined({ ms_left = 10000 })
+        expect(state.timerText(s)):toBe("Bets close in 10 s")
+        expect(state.buttons(s, true).bet):toBe(true)
+        state.betPush(s, { table_id = TABLE, seat = 4, amount = 10 })
+        for _ = 1, 150 do state.tick(s, 1 / 60) end
+        expect(state.timerText(s)):toBe("Bets close in 8 s")
+        -- Nobody bet in time: the table is idle again and the next bet opens a new window.
+        state.phasePush(s, { table_id = TABLE, phase = state.PHASE_IDLE, ms_left = 0 })
+        expect(state.timerText(s)):toBe("")
+        expect(state.phaseText(s)):toBe("Place your bets")
+        expect(state.buttons(s, true).bet):toBe(true)
+    end)
+
     it("ignores pushes of another table", function()
         local s = joined()
         expect(state.here(s, { table_id = TABLE })):toBe(true)

@@ -37,6 +37,28 @@ public sealed class DeviceSecretTests : IAsyncDisposable
         return LoginRsp.Parser.ParseFrom(answer.CSBody);
     }
 
+    [Fact]
+    public async Task The_login_answer_carries_when_the_account_was_made_not_when_it_logged_in()
+    {
+        await StartAsync();
+        long before = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        LoginRsp first = await LoginAsync("device-age", null);
+        Assert.InRange(first.CreatedAt, before, DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+
+        var made = new DateTimeOffset(2026, 3, 1, 9, 30, 0, TimeSpan.Zero);
+        await using (var db = new SqliteConnection($"Data Source={_server!.DatabasePath};Pooling=False"))
+        {
+            await db.OpenAsync();
+            await using SqliteCommand age = db.CreateCommand();
+            age.CommandText = "UPDATE accounts SET created_at = $t WHERE user_id = $id;";
+            age.Parameters.AddWithValue("$t", made.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            age.Parameters.AddWithValue("$id", (long)first.UserId);
+            Assert.Equal(1, await age.ExecuteNonQueryAsync());
+        }
+        await StartAsync();
+        Assert.Equal(made.ToUnixTimeSeconds(), (await LoginAsync("device-age", first.DeviceSecret)).CreatedAt);
+    }
+
     // The first login's answer lost at a cut: the client logs in again as it did, without the secret it never saw.
     [Fact]
     public async Task A_first_login_sent_again_by_the_same_client_instance_gets_the_same_account_and_secret()

@@ -13,6 +13,15 @@ function hhmm(time)
     return string.format("%02d:%02d", time.Hour, time.Minute)
 end
 
+-- When an account was made (Unix seconds): "HH:MM" when that was today, the date otherwise. Unknown (nil or 0),
+-- or "demo_clock" set for screen captures, gives the same as hhmm().
+function since(created)
+    local fixed = Settings.GetString("demo_clock", "")
+    if fixed ~= "" or not created or created <= 0 then return hhmm() end
+    if os.date("%Y-%m-%d", created) == os.date("%Y-%m-%d") then return os.date("%H:%M", created) end
+    return os.date("%Y-%m-%d", created)
+end
+
 -- "17:40" → 17, 40 (nil for anything else).
 function parse(text)
     local parts = {}

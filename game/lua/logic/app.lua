@@ -125,6 +125,8 @@ net.on(net.LOGIN, function(code, rsp)
     if secret ~= "" then ReportScrubber.AddSecret(secret) end
     -- The network manager logs in again with this after a reconnect: it must carry the secret just given.
     NetworkManager.Instance:SetLoginBody(net.encode(net.LOGIN, loginRequest()))
+    -- Stakes a server stop left on a table come back at its next start; the lobby says so once.
+    if rsp.refunded and rsp.refunded > 0 then app.refunded = rsp.refunded end
     if app.user and app.screenName ~= "login" then
         -- The network manager logged in again after a reconnect: the same player, a new token; the screen stays
         -- and reads its state again on the reconnect status.
@@ -134,7 +136,7 @@ net.on(net.LOGIN, function(code, rsp)
         log("logged in again after a reconnect")
         return
     end
-    app.user = { id = rsp.user_id, name = rsp.name or "", chips = rsp.chips or 0 }
+    app.user = { id = rsp.user_id, name = rsp.name or "", chips = rsp.chips or 0, createdAt = rsp.created_at }
     keepAliveIn = app.keepAliveSeconds
     log(string.format("logged in as user %s with %d chips", net.u64(rsp.user_id), app.user.chips))
     require("logic/crash").setUser(net.u64(rsp.user_id), rsp.token)

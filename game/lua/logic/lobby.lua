@@ -37,7 +37,7 @@ local drop = 0            -- answers still to come for an earlier filter (answer
 local function showPlayer()
     local user = M.app.user
     if not user then return end
-    M.since = M.since or clock.hhmm()
+    M.since = (user.createdAt and user.createdAt > 0) and clock.since(user.createdAt) or M.since or clock.hhmm()
     ui.text(M.root, "Player", string.format("%s (user %s), here since %s", user.name, net.u64(user.id), M.since))
     ui.text(M.root, "Chips", "Chips: " .. user.chips)
     ui.text(M.root, "History/Text", history.text(4))
@@ -194,6 +194,16 @@ function M.onReconnected()
     refreshIn = 0
     local lost = M.app.lostNotice("you are logged in again")
     if lost and M.root then notice.show(notes, lost, "info") end
+    M.showRefund()
+end
+
+-- A stake returned after a server restart: said once, with the balance that now includes it.
+function M.showRefund()
+    local app = M.app
+    if not (M.root and app and app.refunded) then return end
+    notice.show(notes, string.format("The server restarted and returned your stake of %d chips", app.refunded), "info")
+    app.refunded = nil
+    showPlayer()
 end
 
 function M.onSettled(r)
@@ -246,6 +256,7 @@ function M.open(app)
         notice.show(notes, app.notice, "error")
         app.notice = nil
     end
+    M.showRefund()
     refreshIn = REFRESH_SECONDS
 end
 

@@ -173,7 +173,8 @@ internal sealed class AccountStore : IDisposable
     {
         string token = NewToken();
         byte[] tokenHash = HashToken(token);
-        string now = DateTimeOffset.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture);
+        DateTimeOffset loginTime = DateTimeOffset.UtcNow;
+        string now = loginTime.ToString("O", System.Globalization.CultureInfo.InvariantCulture);
 
         await using SqliteWriter.Lease lease = await Writer.AcquireAsync(ct);
         SqliteConnection connection = lease.Connection;
@@ -212,7 +213,7 @@ internal sealed class AccountStore : IDisposable
             insert.Parameters.AddWithValue("$hash", tokenHash);
             insert.Parameters.AddWithValue("$now", now);
             long id = Convert.ToInt64(await insert.ExecuteScalarAsync(ct), System.Globalization.CultureInfo.InvariantCulture);
-            existing = new Account((ulong)id, deviceId, name ?? "", _startingChips);
+            existing = new Account((ulong)id, deviceId, name ?? "", _startingChips) { CreatedAt = loginTime };
         }
         else
         {
@@ -256,7 +257,7 @@ internal sealed class AccountStore : IDisposable
         if (userId == 0 || userId > long.MaxValue) return null;
         await using SqliteConnection connection = await OpenConnectionAsync(ct);
         await using SqliteCommand read = connection.CreateCommand();
-        read.CommandText = "SELECT user_id, device_id, name, chips FROM accounts WHERE user_id = $id;";
+        read.CommandText = "SELECT user_id, device_id, name, chips, created_at FROM accounts WHERE user_id = $id;";
         read.Parameters.AddWithValue("$id", (long)userId);
         await using SqliteDataReader reader = await read.ExecuteReaderAsync(ct);
         return await reader.ReadAsync(ct) ? ReadAccount(reader) : null;
@@ -268,7 +269,7 @@ internal sealed class AccountStore : IDisposable
     {
         await using SqliteCommand read = connection.CreateCommand();
         read.Transaction = tx;
-        read.CommandText = $"SELECT user_id, device_id, name, chips FROM accounts WHERE device_id = $device {condition};";
+        read.CommandText = $"SELECT user_id, device_id, name, chips, created_at FROM accounts WHERE device_id = $device {condition};";
         read.Parameters.AddWithValue("$device", deviceId);
         if (secretHash is not null) read.Parameters.AddWithValue("$secret", secretHash);
         await using SqliteDataReader reader = await read.ExecuteReaderAsync(ct);
@@ -276,7 +277,12 @@ internal sealed class AccountStore : IDisposable
     }
 
     private static Account ReadAccount(SqliteDataReader reader) =>
-        new((ulong)reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.GetInt64(3));
+        new((ulong)reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.GetInt64(3)) { CreatedAt = ParseTime(reader.GetString(4)) };
+
+    private static DateTimeOffset ParseTime(string text) =>
+        DateTimeOffset.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind, out DateTimeOffset time)
+            ? time
+            : DateTimeOffset.UnixEpoch;
 
     private static string NewToken() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(32))
         .TrimEnd('=').Replace('+', '-').Replace('/', '_');

@@ -108,8 +108,10 @@ internal sealed class CommandProcessor(AccountStore accounts, ILogger logger, Ga
             Token = result.Token,
             Chips = result.Account.Chips,
             Name = result.Account.Name,
+            CreatedAt = result.Account.CreatedAt.ToUnixTimeSeconds(),
         };
         if ((result.NewSecret ?? reissued) is { } given) rsp.DeviceSecret = given;
+        if (game?.TakeRefund(result.Account.UserId) is > 0 and long refunded) rsp.Refunded = refunded;
         return Answer(request, ERROR.ErrSucc, rsp);
     }
 

@@ -60,6 +60,15 @@ internal sealed class BlackjackTable(TableConfig config, GameOptions options, Sh
         return ERROR.ErrSucc;
     }
 
+    /// <summary>
+    /// Opens the betting window at an idle table, so a player who just sat down gets the whole window
+    /// rather than what is left after the bots' quick bets.
+    /// </summary>
+    public void OpenBetting(DateTimeOffset now, List<TablePush> pushes)
+    {
+        if (Phase == Phase.Idle) Enter(Phase.Betting, now, options.BetWindow, pushes);
+    }
+
     /// <summary>Takes a player away: staked hands play on as stand and the seat frees when the round ends.</summary>
     public ERROR Leave(ulong userId, DateTimeOffset now, List<TablePush> pushes)
     {
@@ -250,8 +259,12 @@ internal sealed class BlackjackTable(TableConfig config, GameOptions options, Sh
         if (now < _deadline) return;
         switch (Phase)
         {
-            case Phase.Betting:
+            case Phase.Betting when Seats.Any(s => s.InRound):
                 Deal(now, pushes);
+                break;
+            case Phase.Betting:
+                // Nobody bet in the window: wait for the next bet or the next player.
+                Enter(Phase.Idle, now, TimeSpan.Zero, pushes);
                 break;
             case Phase.Insurance:
                 foreach (TableSeat s in Seats) s.InsuranceDecided = true;

@@ -95,8 +95,11 @@ internal sealed class ChipLedger : IDisposable, IAsyncDisposable
         return balance;
     }
 
-    /// <summary>Returns every stake left on a table (a server stopped mid-round) to its player; one ledger row each.</summary>
-    public async Task<int> RefundAllAsync(CancellationToken ct = default)
+    /// <summary>
+    /// Returns every stake left on a table (a server stopped mid-round) to its player; one ledger row each.
+    /// Gives the stakes returned.
+    /// </summary>
+    public async Task<IReadOnlyList<(ulong User, long Amount)>> RefundAllAsync(CancellationToken ct = default)
     {
         var stakes = new List<(long User, long Table, long Round, long Amount)>();
         await using (SqliteConnection connection = await OpenAsync(ct))
@@ -106,8 +109,8 @@ internal sealed class ChipLedger : IDisposable, IAsyncDisposable
             await using SqliteDataReader reader = await read.ExecuteReaderAsync(ct);
             while (await reader.ReadAsync(ct)) stakes.Add((reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3)));
         }
-        await Task.WhenAll(stakes.Select(s => _queue.RunAsync((connection, tx, token) => RefundAsync(connection, tx, s.User, s.Table, s.Round, s.Amount, token))));
-        return stakes.Count;
+        bool[] done = await Task.WhenAll(stakes.Select(s => _queue.RunAsync((connection, tx, token) => RefundAsync(connection, tx, s.User, s.Table, s.Round, s.Amount, token))));
+        return [.. stakes.Where((_, i) => done[i]).Select(s => ((ulong)s.User, s.Amount))];
     }
 
     private static async Task<bool> RefundAsync(SqliteConnection connection, SqliteTransaction tx, long user, long table, long round, long amount, CancellationToken ct)

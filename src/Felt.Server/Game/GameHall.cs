@@ -28,6 +28,8 @@ internal sealed class GameHall : IAsyncDisposable
     private readonly HashSet<ulong> _bots = [];
     // The table each user plays at (a seat being given up does not count); a join claims it before sitting.
     private readonly ConcurrentDictionary<ulong, uint> _seatedAt = new();
+    // Chips returned at start from stakes a stop left on the tables, by player, until the player is told.
+    private readonly ConcurrentDictionary<ulong, long> _refunded = new();
     // Each list is locked while read or changed: a player's rounds may settle at one table while the lobby reads them.
     private readonly ConcurrentDictionary<ulong, List<RoundRecord>> _history = new();
     private readonly ConcurrentDictionary<ulong, Queue<DateTimeOffset>> _chatTimes = new();
@@ -75,10 +77,11 @@ internal sealed class GameHall : IAsyncDisposable
                 throw new ArgumentException($"Table {t.Id} has invalid seats or stakes.", nameof(options));
         }
         var ledger = new ChipLedger(accounts.DatabasePath, accounts.Writer, options.LedgerGroupWindow, options.LedgerGroupRows);
-        int refunded = await ledger.RefundAllAsync(ct);
-        if (refunded > 0) logger.LogInformation("blackjack: refunded {Count} stakes left on the tables", refunded);
+        IReadOnlyList<(ulong User, long Amount)> refunded = await ledger.RefundAllAsync(ct);
+        if (refunded.Count > 0) logger.LogInformation("blackjack: refunded {Count} stakes left on the tables", refunded.Count);
         long lastRound = await ledger.LastRoundAsync(ct);
         var hall = new GameHall(ledger, options, logger);
+        foreach ((ulong user, long amount) in refunded) hall._refunded.AddOrUpdate(user, amount, (_, sum) => sum + amount);
         var seeds = new Random(options.Seed ?? Random.Shared.Next());
         foreach (TableConfig config in options.Tables)
         {
@@ -165,6 +168,9 @@ internal sealed class GameHall : IAsyncDisposable
         client.UserName = account.Name;
         _clients[account.UserId] = client;
     }
+
+    /// <summary>The chips refunded to the player at this start and not yet told, then 0: each refund is told once.</summary>
+    public long TakeRefund(ulong userId) => _refunded.TryRemove(userId, out long amount) ? amount : 0;
 
     /// <summary>A connection closed: its user's hands play on as stand and the seats free at the end of the round.</summary>
     public async Task DisconnectAsync(IGameClient client, CancellationToken ct = default)
@@ -326,6 +332,7 @@ internal sealed class GameHall : IAsyncDisposable
         var pushes = new List<TablePush>();
         ERROR code = table.Sit(client.UserId, client.UserName, false, req.Seat, pushes, out int seat);
         if (code != ERROR.ErrSucc) return Answer(request, code);
+        table.OpenBetting(now, pushes);
         pushes.Add(new TablePush((uint)BjCmd.ChipsPush, new ChipsPush { TableId = table.Config.Id, Seat = (uint)seat, UserId = client.UserId, Chips = chips }));
         var rsp = new JoinRsp { Seat = (uint)seat, State = table.Snapshot(now), Chips = chips };
         // The newcomer sees everyone's chips, not only its own.

@@ -60,7 +60,7 @@ public sealed class GameOptions
     /// <summary>How long insurance is offered when the dealer shows an ace.</summary>
     public TimeSpan InsuranceTime { get; init; } = TimeSpan.FromSeconds(8);
 
-    /// <summary>How long bets are taken after the first bet of a round (the window closes early once every seat has bet).</summary>
+    /// <summary>How long bets are taken once a player sits at an idle table or the first bet of a round comes (the window closes early once every seat has bet).</summary>
     public TimeSpan BetWindow { get; init; } = TimeSpan.FromSeconds(10);
 
     /// <summary>How long a player has to act; a turn that runs out stands.</summary>

@@ -172,13 +172,36 @@ public sealed class TableRulesScreenTests
     }
 
     [Fact]
-    public async Task A_player_joining_sees_the_others_chips_and_the_lobby_names_table_states_in_words()
+    public async Task The_lobby_says_since_when_the_account_exists_not_since_this_visit()
     {
         await using DemoClient c = await DemoClient.StartAsync();
+        // An account made earlier on this device, then aged in the store.
+        string secret;
+        await using (TableClient earlier = await TableClient.LoginAsync(c.Server.TcpPort, "aged-device")) secret = earlier.DeviceSecret;
+        var made = new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero);
+        await using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={c.Server.DatabasePath};Pooling=False"))
+        {
+            await db.OpenAsync();
+            await using Microsoft.Data.Sqlite.SqliteCommand age = db.CreateCommand();
+            age.CommandText = "UPDATE accounts SET created_at = $t WHERE device_id = 'aged-device';";
+            age.Parameters.AddWithValue("$t", made.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            Assert.Equal(1, await age.ExecuteNonQueryAsync());
+        }
+        Felt.Engine.Platform.Settings.SetString("demo_device_id", "aged-device");
+        Felt.Engine.Platform.Settings.SetString("demo_device_secret", secret);
+        c.LogInToLobby();
+        Assert.EndsWith("here since " + made.ToLocalTime().ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), c.Ui.ReadText("LobbyScreen/Player"));
+    }
+
+    [Fact]
+    public async Task A_player_joining_sees_the_others_chips_and_the_lobby_names_table_states_in_words()
+    {
+        // The rival sitting down opens the betting window; a long one keeps it open while the lobby is read.
+        await using DemoClient c = await DemoClient.StartAsync(game: new GameOptions { Seed = 7, BetWindow = TimeSpan.FromMinutes(5) });
         await using TableClient rival = await TableClient.LoginAsync(c.Server.TcpPort, "rival");
         Assert.Equal(ERROR.ErrSucc, await rival.CodeAsync(BjCmd.Join, new JoinReq { TableId = 2 }));
         c.LogInToLobby();
-        Assert.Equal("1 / 5  open for bets", c.Ui.ReadText(DemoClient.LobbyRow(2) + "/Seats"));
+        Assert.Equal("1 / 5  taking bets", c.Ui.ReadText(DemoClient.LobbyRow(2) + "/Seats"));
         Assert.Equal("0 / 5  empty", c.Ui.ReadText(DemoClient.LobbyRow(1) + "/Seats"));
         c.JoinTable(2);
         Assert.Equal("chips 10000", c.Ui.ReadText("TableScreen/Seats/Seat1/Chips"));

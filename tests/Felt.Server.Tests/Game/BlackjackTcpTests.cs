@@ -162,5 +162,10 @@ public sealed class BlackjackTcpTests : BlackjackServerFixture
         await using TableClient again = await LoginAsync("ann", ann.DeviceSecret);
         Assert.Equal(ann.UserId, again.UserId);
         Assert.Equal(settled, again.Chips);
+        // The first login after the start tells of the refund; later ones, and other players, hear nothing.
+        Assert.Equal(200, again.Refunded);
+        await using TableClient twice = await LoginAsync("ann", ann.DeviceSecret);
+        await using TableClient other = await LoginAsync("bob", bob.DeviceSecret);
+        Assert.Equal((0L, 0L), (twice.Refunded, other.Refunded));
     }
 }

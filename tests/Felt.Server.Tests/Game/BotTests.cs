@@ -70,5 +70,43 @@ public sealed class BotTests : IDisposable
         accounts.Dispose();
     }
 
+    [Fact]
+    public async Task A_player_sitting_at_an_idle_table_gets_the_whole_betting_window_despite_the_bots_quick_bets()
+    {
+        var clock = new ManualClock();
+        var options = new GameOptions { Clock = clock, Seed = 3, Tables = [new TableConfig(1, "Low", 10, 500)] };
+        AccountStore accounts = await AccountStore.OpenAsync(_folder.Path, 1000);
+        await using (GameHall hall = await GameHall.OpenAsync(accounts, options, bots: 2, NullLogger.Instance))
+        {
+            BlackjackTable table = hall.Tables[0];
+            var ann = new FakeClient();
+            await hall.BindAsync(ann, (await accounts.LoginAsync("ann", "Ann")).Account);
+            Reply joined = await hall.HandleAsync(Request(BjCmd.Join, 1, new JoinReq { TableId = 1 }), ann);
+            Assert.Equal(0u, joined.Answer.CSHead.RETCode);
+            TableState state = JoinRsp.Parser.ParseFrom(joined.Answer.CSBody).State;
+            Assert.Equal((Phase.Betting, (long)options.BetWindow.TotalMilliseconds), (state.Info.Phase, state.MsLeft));
+
+            // The bots bet a second in; the window still ends where it began, and the round waits for Ann.
+            for (int i = 0; i < 9; i++)
+            {
+                clock.Advance(TimeSpan.FromSeconds(1));
+                await hall.TickAsync();
+            }
+            Assert.All(table.Seats.Where(s => s.Bot), s => Assert.True(s.InRound));
+            Assert.Equal(Phase.Betting, table.Phase);
+            Assert.Equal(TimeSpan.FromSeconds(1), table.TimeLeft(clock.GetUtcNow()));
+            Reply bet = await hall.HandleAsync(Request(BjCmd.Bet, 2, new BetReq { Amount = 10 }), ann);
+            Assert.Equal(0u, bet.Answer.CSHead.RETCode);
+            Assert.NotEqual(Phase.Betting, table.Phase);
+        }
+        accounts.Dispose();
+    }
+
+    private static PayloadData Request(BjCmd cmd, uint id, IMessage body) => new()
+    {
+        CSHead = new CSHead { CMDID = (uint)cmd, ReqID = id, PushID = 0, RETCode = 0, CPType = 0, CryptoType = 0 },
+        CSBody = body.ToByteString(),
+    };
+
     public void Dispose() => _folder.Dispose();
 }

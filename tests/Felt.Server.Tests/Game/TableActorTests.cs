@@ -93,7 +93,9 @@ public sealed class TableActorTests : IAsyncLifetime
         Assert.Equal(ERROR.ErrRoomIllOp, await bet.WaitAsync(TimeSpan.FromSeconds(10)));
         Assert.Equal(new PlayerChips(2000, 2000, 3), await hall.Ledger.ReadPlayerAsync(ann.UserId));
         Assert.Equal(0, await hall.Ledger.StakedChipsAsync());
-        Assert.Equal(Phase.Idle, hall.Tables[0].Phase);
+        // Only the window opened by the players sitting down is running; no round holds a stake.
+        Assert.Equal(Phase.Betting, hall.Tables[0].Phase);
+        Assert.DoesNotContain(hall.Tables[0].Seats, s => s.InRound);
     }
 
     [Fact]

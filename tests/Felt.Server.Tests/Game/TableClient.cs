@@ -18,6 +18,9 @@ public sealed class TableClient : IAsyncDisposable
 
     public long Chips { get; private set; }
 
+    /// <summary>Chips the login said were refunded from stakes a server stop left on the tables.</summary>
+    public long Refunded { get; private set; }
+
     /// <summary>The device secret the login gave or was given.</summary>
     public string DeviceSecret { get; private set; } = "";
 
@@ -31,6 +34,7 @@ public sealed class TableClient : IAsyncDisposable
         Assert.Equal(0u, answer.CSHead.RETCode);
         LoginRsp rsp = LoginRsp.Parser.ParseFrom(answer.CSBody);
         (client.UserId, client.Chips, client.DeviceSecret) = (rsp.UserId, rsp.Chips, rsp.HasDeviceSecret ? rsp.DeviceSecret : secret ?? "");
+        client.Refunded = rsp.Refunded;
         return client;
     }
 

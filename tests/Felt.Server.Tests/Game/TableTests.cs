@@ -37,6 +37,21 @@ public sealed class TableTests
     }
 
     [Fact]
+    public void A_betting_window_nobody_bets_in_returns_the_table_to_idle_without_dealing()
+    {
+        BlackjackTable table = TwoSeats("10 9 7 6 8 10");
+        table.OpenBetting(s_t0, _pushes);
+        Assert.Equal((Phase.Betting, s_options.BetWindow), (table.Phase, table.TimeLeft(s_t0)));
+        table.OpenBetting(s_t0 + TimeSpan.FromSeconds(5), _pushes); // a second player sitting does not restart it
+        Assert.Equal(TimeSpan.FromSeconds(5), table.TimeLeft(s_t0 + TimeSpan.FromSeconds(5)));
+
+        table.Tick(s_t0 + s_options.BetWindow, _pushes);
+        Assert.Equal(Phase.Idle, table.Phase);
+        Assert.Empty(table.DealerCards);
+        Assert.Equal(0, table.RoundId);
+    }
+
+    [Fact]
     public void A_turn_that_runs_out_stands_and_the_next_seat_plays()
     {
         BlackjackTable table = TwoSeats("10 9 7 6 8 10");
