@@ -137,7 +137,8 @@ public sealed class BlackjackScreenTests
         // The other player's bet shows on their seat...
         Assert.Equal(ERROR.ErrSucc, await rival.CodeAsync(BjCmd.Bet, new BetReq { Amount = 150 }));
         Assert.True(c.Until(() => ui.ReadText("TableScreen/Seats/Seat1/Chips") == "chips 9850  bet 150"), c.Diagnostics("rival's bet"));
-        Assert.Equal("Bets close in 10 s", ui.ReadText("TableScreen/Timer"));
+        // The window opened when the rival sat down: it counts down from there.
+        Assert.Matches(@"^Bets close in ([1-9]|10) s$", ui.ReadText("TableScreen/Timer"));
 
         // ...and this player's bet reaches the other player, closing the window: both have bet.
         ui.Press("TableScreen/BetMin");

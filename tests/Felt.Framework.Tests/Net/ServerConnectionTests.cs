@@ -119,8 +119,9 @@ public sealed class ServerConnectionTests : IDisposable
         Connect();
         _server.Server.Faults.GarbageBeforeNextAnswer();
         Echo(1);
-        Assert.True(_fx.Pump(() => Answers().Count == 1, maxFrames: 1000));
-        Assert.Contains(_fx.LogSink.Entries, e => e.Type == LogType.Warning && e.Message.StartsWith("反序列化失败，数据总长度：", StringComparison.Ordinal));
+        // The warning comes from the socket's thread and reaches the log on a later frame than the answer may.
+        static bool Warned(LogEntry e) => e.Type == LogType.Warning && e.Message.StartsWith("反序列化失败，数据总长度：", StringComparison.Ordinal);
+        Assert.True(_fx.Pump(() => Answers().Count == 1 && _fx.LogSink.Entries.Any(Warned), maxFrames: 5000));
         Echo(2);
         Assert.True(_fx.Pump(() => Answers().Count == 2));
     }

@@ -252,7 +252,9 @@ public sealed class ScriptSurfaceTests : IDisposable
             """);
         Assert.Equal("3:120", state.GetGlobal("cfg"));
         Assert.Equal("ui/hello.txt", state.GetGlobal("names"));
-        for (int i = 0; i < 500 && !(bool)state.DoString("return request.IsDone")[0]!; i++)
+        // The load runs on a worker: bounded by real time, which a loaded machine needs more of than frames.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromSeconds(10) && !(bool)state.DoString("return request.IsDone")[0]!)
         {
             _host.Step();
             Thread.Sleep(1);
