@@ -150,6 +150,10 @@ net.on(net.LOBBY, function(code, rsp)
     end
     if not M.root then return end
     if code ~= 0 then
+        -- Which page failed is not known (an outcome lost at a cut has no body): every page may be asked again,
+        -- and the ones on screen are, at the next refresh.
+        asked = {}
+        refreshIn = math.min(refreshIn, 1)
         notice.show(notes, errors.text(code), "error")
         return
     end
@@ -191,6 +195,8 @@ end)
 -- A hand at a table this player left was settled: say how it ended.
 -- Back after a cut: the pages on screen are asked for again now.
 function M.onReconnected()
+    -- Pages asked before the cut may never be answered: ask them again.
+    asked = {}
     refreshIn = 0
     local lost = M.app.lostNotice("you are logged in again")
     if lost and M.root then notice.show(notes, lost, "info") end
