@@ -10,7 +10,7 @@ namespace Felt.Framework.Tests.LuaSpecs;
 
 /// <summary>
 /// Runs one Lua spec file on the real bridge: a state with the engine's and the framework's classes, the bridge's
-/// library and the game's modules read from game/lua (require "logic/table_state"), the spec runner (luaspec.lua), and
+/// library and the game's modules read from game/lua (require "logic/table_state"), the test runner (luaspec.lua), and
 /// a headless host whose frames fake.frames steps.
 /// </summary>
 public static class LuaSpecRunner
@@ -72,7 +72,7 @@ public static class LuaSpecRunner
         return sb.ToString();
     }
 
-    // The spec runner from the test's folder, spec files by their path from the root, modules from game/lua.
+    // The test runner from the test's folder, spec files by their path from the root, modules from game/lua.
     private sealed class GameSource(string root) : LuaScriptSource
     {
         public override byte[]? ReadFile(string name)

@@ -2,7 +2,7 @@ using Felt.Engine.Hosting;
 
 namespace Felt.Framework.Tests.LuaSpecs;
 
-/// <summary>Real engine frames for spec files: <c>fake.frames</c> steps the spec's headless host through this class.</summary>
+/// <summary>Real engine frames for spec files: <c>fake.frames</c> steps the test file's headless host through this class.</summary>
 public static class SpecFrames
 {
     [ThreadStatic]
@@ -15,6 +15,6 @@ public static class SpecFrames
         set => t_host = value;
     }
 
-    /// <summary>Steps one engine frame of <paramref name="seconds"/> on the spec's host.</summary>
+    /// <summary>Steps one engine frame of <paramref name="seconds"/> on the test file's host.</summary>
     public static void Step(double seconds) => t_host?.Step((float)seconds);
 }

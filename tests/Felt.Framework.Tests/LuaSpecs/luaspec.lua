@@ -1,5 +1,5 @@
--- A small spec runner for game scripts: describe/it blocks, expect(...) matchers, before_each, and fakes for the
--- network module and for frames. Each failure keeps the spec file's line and the Lua stack.
+-- A small test runner for game scripts: describe/it blocks, expect(...) matchers, before_each, and fakes for the
+-- network module and for frames. Each failure keeps the test file's line and the Lua stack.
 local runner = { results = {} }
 local stack, befores = {}, {}
 
@@ -20,7 +20,7 @@ end
 
 function before_each(fn) befores[#befores + 1] = fn end
 
--- The spec file's own line where an assertion failed: the first frame outside this runner.
+-- The test file's own line where an assertion failed: the first frame outside this runner.
 local function where(level)
     for l = level, 30 do
         local info = debug.getinfo(l, "Sl")
@@ -122,7 +122,7 @@ function fake.net()
     return net
 end
 
--- Steps n frames of dt seconds (1/60 by default): an engine frame of the spec's headless host (objects, routines,
+-- Steps n frames of dt seconds (1/60 by default): an engine frame of the test file's headless host (objects, routines,
 -- tweens advance), then the frame events scripts listen to.
 function fake.frames(n, dt)
     dt = dt or 1 / 60
