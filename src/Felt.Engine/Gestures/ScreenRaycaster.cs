@@ -56,7 +56,6 @@ public sealed class ScreenRaycaster : Behaviour
     private SceneObject? Pick(PhysicsWorld world, Camera camera, Vector2 screenPosition)
     {
         if (!camera.IsActiveAndEnabled) return null;
-        Ray ray = camera.ScreenPointToRay(screenPosition);
-        return world.Raycast(ray, out RaycastHit hit, camera.FarClipPlane, camera.CullingMask & ~IgnoreLayerMask) ? hit.SceneObject : null;
+        return world.Pick(camera, screenPosition, ~IgnoreLayerMask);
     }
 }

@@ -15,6 +15,6 @@ public static partial class Physics
     public static SceneObject? Pick(Camera camera, Vector2 screenPosition, int layerMask = ~0)
     {
         if (camera is null || !camera || World is not { } world) return null;
-        return world.Raycast(camera.ScreenPointToRay(screenPosition), out RaycastHit hit, camera.FarClipPlane, layerMask & camera.CullingMask) ? hit.SceneObject : null;
+        return world.Pick(camera, screenPosition, layerMask);
     }
 }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Felt.Engine.Rendering;
+using Felt.Engine.Scene;
 
 namespace Felt.Engine.Physics;
 
@@ -37,4 +39,8 @@ public sealed class PhysicsWorld
         }
         return found;
     }
+
+    /// <summary>The nearest object <paramref name="camera"/> sees under a screen position (origin bottom left), on the layers it draws and <paramref name="layerMask"/> allows; null when none.</summary>
+    public SceneObject? Pick(Camera camera, Vector2 screenPosition, int layerMask = ~0) =>
+        Raycast(camera.ScreenPointToRay(screenPosition), out RaycastHit hit, camera.FarClipPlane, layerMask & camera.CullingMask) ? hit.SceneObject : null;
 }
