@@ -14,16 +14,17 @@ namespace Felt.Benchmarks.Net;
 /// (the same sockets and server), a one-row durable commit on the same disk (<see cref="CommitFloor"/>; a bet is
 /// answered only once its chips are on disk), and the probe's own delay from reading an answer to the player's
 /// code seeing it. Also the server's CPU per table-round, the probe's CPU, and the machine's load average.
-/// Run: <c>dotnet run -c Release --project bench/Felt.Benchmarks -- --table-load 200,1000,4000 [seconds] [processes]</c>.
+/// Tables start spread over a round (<see cref="TableLoadWorker"/>); "in-step" starts them all at once.
+/// Run: <c>dotnet run -c Release --project bench/Felt.Benchmarks -- --table-load 200,1000,4000 [seconds] [processes] [in-step]</c>.
 /// </summary>
 internal static class TableLoadProbe
 {
-    public static async Task RunAsync(int[] levels, int seconds, int processes)
+    public static async Task RunAsync(int[] levels, int seconds, int processes, bool inStep)
     {
-        foreach (int players in levels) await RunLevelAsync(players, seconds, processes);
+        foreach (int players in levels) await RunLevelAsync(players, seconds, processes, inStep);
     }
 
-    private static async Task RunLevelAsync(int count, int seconds, int processes)
+    private static async Task RunLevelAsync(int count, int seconds, int processes, bool inStep)
     {
         int tables = (count + 4) / 5;
         string limit = (count + 64).ToString(CultureInfo.InvariantCulture);
@@ -38,7 +39,7 @@ internal static class TableLoadProbe
         {
             var joining = Stopwatch.StartNew();
             for (int first = 0; first < count; first += share)
-                workers.Add(WorkerProcess.Start(server.Port, run, first, Math.Min(share, count - first)));
+                workers.Add(WorkerProcess.Start(server.Port, run, first, Math.Min(share, count - first), inStep));
             foreach (WorkerProcess w in workers) await w.ExpectAsync("joined", TimeSpan.FromMinutes(2));
             joining.Stop();
             await using var floor = new CommitFloor();
@@ -72,7 +73,7 @@ internal static class TableLoadProbe
             string Wire(uint cmd) => Figure(f => f.Wire, cmd);
             double probeCpu = figures.Sum(f => f.CpuSeconds);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"TableLoad {count} players at {tables} tables in {workers.Count} processes (joined in {joining.Elapsed.TotalSeconds:F1} s): " +
+                $"TableLoad {count} players at {tables} tables{(inStep ? " in step" : "")} in {workers.Count} processes (joined in {joining.Elapsed.TotalSeconds:F1} s): " +
                 $"bet {Wire((uint)BjCmd.Bet)}; stand {Wire((uint)BjCmd.Stand)}; insurance {Wire((uint)BjCmd.Insurance)}; " +
                 $"echo floor {Wire((uint)DevCmd.Echo)}; commit floor p50 {commit.P50:F2} ms p99 {commit.P99:F2} ms ({commit.Count}); " +
                 $"probe delay (answer read to seen) bet {Figure(f => f.Delay, (uint)BjCmd.Bet)}, echo {Figure(f => f.Delay, (uint)DevCmd.Echo)}; " +

@@ -10,11 +10,16 @@ namespace Felt.Benchmarks.Net;
 /// "joined" once every player sits, then after "stop" its figures ("lat", "wire", "delay" lines of milliseconds per
 /// command, "rounds", "cpu" seconds) and "done". The players of one process share its thread pool and its
 /// collector, so the load is spread over several processes and each reports its own scheduling delay.
-/// Run by the probe: <c>--table-load-worker PORT RUN FIRST COUNT</c>.
+/// Tables start their first round spread over one round's length, as tables whose players came at different
+/// moments do; in step, every table starts at once and stays in step (every player acts at the same instant).
+/// Run by the probe: <c>--table-load-worker PORT RUN FIRST COUNT [in-step]</c>.
 /// </summary>
 internal static class TableLoadWorker
 {
-    public static async Task RunAsync(int port, string run, int first, int count)
+    /// <summary>About one round of a table whose players act at once: the result pause and the play before it.</summary>
+    public static readonly TimeSpan RoundLength = TimeSpan.FromSeconds(4.2);
+
+    public static async Task RunAsync(int port, string run, int first, int count, bool inStep)
     {
         var players = new TablePlayer[count];
         // Joins in waves, so the login burst does not count against the rounds.
@@ -34,7 +39,7 @@ internal static class TableLoadWorker
             switch (line)
             {
                 case "play":
-                    playing = [.. players.Select(p => Task.Run(() => p.PlayAsync(stop.Token)))];
+                    playing = [.. players.Select((p, i) => Task.Run(() => p.PlayAsync(inStep ? TimeSpan.Zero : StartOffset((first + i) / 5), stop.Token)))];
                     break;
                 case "measure":
                     cpu = Process.GetCurrentProcess().TotalProcessorTime;
@@ -53,6 +58,9 @@ internal static class TableLoadWorker
             }
         }
     }
+
+    // Table t starts at the fractional part of t times the golden ratio, of a round: evenly spread for any count.
+    private static TimeSpan StartOffset(int table) => RoundLength * (table * 0.6180339887498949 % 1.0);
 
     private static void Report(TablePlayer[] players, TimeSpan cpu)
     {

@@ -28,6 +28,8 @@ internal sealed class TablePlayer : IAsyncDisposable
     private uint _table;
     private uint _seat;
     private long _bet;
+    // 1 from a bet asked for until it is answered: a window closing before the first bet asks only once.
+    private int _betAsked;
 
     /// <summary>Send to answer seen by the player's loop, in milliseconds by command (the echo under <see cref="DevCmd.Echo"/>); written only by that loop.</summary>
     public Dictionary<uint, List<double>> Latencies { get; } = [];
@@ -56,12 +58,14 @@ internal sealed class TablePlayer : IAsyncDisposable
         return player;
     }
 
-    /// <summary>Plays round after round until cancelled.</summary>
-    public async Task PlayAsync(CancellationToken ct)
+    /// <summary>Plays round after round until cancelled, the first bet after <paramref name="startAfter"/>.</summary>
+    public async Task PlayAsync(TimeSpan startAfter, CancellationToken ct)
     {
-        _actions.Writer.TryWrite(BjCmd.Bet);
         try
         {
+            if (startAfter > TimeSpan.Zero) await Task.Delay(startAfter, ct);
+            // A window that closed meanwhile has already asked for the bet.
+            if (Interlocked.Exchange(ref _betAsked, 1) == 0) _actions.Writer.TryWrite(BjCmd.Bet);
             await foreach (BjCmd action in _actions.Reader.ReadAllAsync(ct))
             {
                 IMessage body = action switch
@@ -71,6 +75,7 @@ internal sealed class TablePlayer : IAsyncDisposable
                     _ => new ActionReq(),
                 };
                 await TimedAsync((uint)action, body);
+                if (action == BjCmd.Bet) Volatile.Write(ref _betAsked, 0);
                 if (action == BjCmd.Stand) await TimedAsync(EchoBody.Command, EchoBody.Request);
             }
         }
@@ -160,7 +165,7 @@ internal sealed class TablePlayer : IAsyncDisposable
         {
             case BjCmd.PhasePush:
                 PhasePush phase = PhasePush.Parser.ParseFrom(envelope.CSBody);
-                if (phase.Phase == Phase.Idle) _actions.Writer.TryWrite(BjCmd.Bet);
+                if (phase.Phase == Phase.Idle && Interlocked.Exchange(ref _betAsked, 1) == 0) _actions.Writer.TryWrite(BjCmd.Bet);
                 else if (phase.Phase == Phase.Insurance) _actions.Writer.TryWrite(BjCmd.Insurance);
                 break;
             case BjCmd.TurnPush:

@@ -10,7 +10,7 @@ internal sealed class WorkerProcess : IAsyncDisposable
 
     private WorkerProcess(Process process) => _process = process;
 
-    public static WorkerProcess Start(int port, string run, int first, int count)
+    public static WorkerProcess Start(int port, string run, int first, int count, bool inStep)
     {
         string self = typeof(WorkerProcess).Assembly.Location;
         var start = new ProcessStartInfo("dotnet")
@@ -21,7 +21,7 @@ internal sealed class WorkerProcess : IAsyncDisposable
             UseShellExecute = false,
         };
         foreach (string arg in (string[])[self, "--table-load-worker", port.ToString(CultureInfo.InvariantCulture), run,
-                     first.ToString(CultureInfo.InvariantCulture), count.ToString(CultureInfo.InvariantCulture)])
+                     first.ToString(CultureInfo.InvariantCulture), count.ToString(CultureInfo.InvariantCulture), .. inStep ? (string[])["in-step"] : []])
             start.ArgumentList.Add(arg);
         // Socket completions run on the event threads (a player's read loop only parses and hands on), and the
         // collector is the server's kind, so the probe's own pauses stay small beside the server's.
