@@ -158,7 +158,9 @@ public sealed class HttpChannelTests : IDisposable
         uint second = Echo(5);
         Assert.True(_fx.Pump(() => _fx.Calls().Any(c => c.StartsWith("OnHttpStatus", StringComparison.Ordinal))));
         // Both were handed to the transfer, so the server may have run them: unknown, never silently dropped.
-        Assert.Equal([$"OnHttp 101 {first} 1001 nil nil 0", $"OnHttp 102 {second} 1001 nil nil 0", "OnHttpStatus 1 TimedOut"], _fx.Calls());
+        Assert.Equal([$"OnHttp 101 {first} 1001 nil nil 0", $"OnHttp 102 {second} 1001 nil nil 0", "OnHttpStatus 1 TimedOut"], _fx.Calls().Take(3));
+        // The second POST's own time-out reports the channel again; it has nothing left to end.
+        Assert.All(_fx.Calls().Skip(3), c => Assert.Equal("OnHttpStatus 1 TimedOut", c));
         Assert.True(_fx.Logged("HTTP PacketBlocking"));
         _server.Server.Faults.AnswerDelay = TimeSpan.Zero;
         _fx.ClearCalls();
