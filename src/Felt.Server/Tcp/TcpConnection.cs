@@ -217,7 +217,9 @@ internal sealed class TcpConnection(int id, Socket socket, IPAddress address, Co
         try
         {
             Reply reply = await processor.ProcessAsync(request, _name, ct, this);
-            slot?.TrySetResult(reply);
+            // Only the answer is ever sent again, so only it is kept: a session keeps its last 64 replies, and
+            // pushes kept with them were most of what every collection had to carry.
+            slot?.TrySetResult(reply.Pushes.Count == 0 ? reply : new Reply(reply.Answer, []));
             return reply;
         }
         catch (Exception e) when (slot is not null)
