@@ -105,6 +105,13 @@ internal sealed class StagingFolder : IDisposable
         try
         {
             bool hadOutput = Directory.Exists(_output);
+            // One atomic swap where the system has it: a reader (or a kill) never finds the output missing.
+            if (hadOutput && HardLink.TryExchange(Path, _output))
+            {
+                _committed = true;
+                TryDelete(Path);
+                return null;
+            }
             if (hadOutput) Directory.Move(_output, _previous);
             try
             {
