@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Felt.Packer.Signing;
 using Felt.Packer.Steps;
 using Spectre.Console;
@@ -32,26 +31,6 @@ public sealed class StepSkippingTests : IDisposable
 
     private int Run(string? into = null) => PackerCommandLine.Run(["--source", _sandbox.Game, "--out", into ?? _sandbox.Out], _out, _err, Keys);
 
-    // Every packaged file by path and digest; the packer's own bookkeeping (.packer/) is not content.
-    private static Dictionary<string, string> Snapshot(string folder) => Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
-        .Select(f => (Relative: Path.GetRelativePath(folder, f).Replace('\\', '/'), File: f))
-        .Where(f => !f.Relative.StartsWith(".packer/", StringComparison.Ordinal))
-        .ToDictionary(f => f.Relative, f => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(f.File))), StringComparer.Ordinal);
-
-    // A snapshot with the signature's own bytes left out (ECDSA signs with a fresh random number each time): the
-    // signed list is compared by what it signs, and the version database by everything else it lists.
-    private static Dictionary<string, string> Unsigned(string folder)
-    {
-        Dictionary<string, string> files = Snapshot(folder);
-        var signed = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "lua", "bundles.sig.json")))!.AsObject();
-        signed.Remove("signature");
-        files["lua/bundles.sig.json"] = signed.ToJsonString();
-        var database = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "tarnel.db")))!.AsObject();
-        database["lua"]!.AsObject().Remove("bundles.sig.json");
-        files["tarnel.db"] = database.ToJsonString();
-        return files;
-    }
-
     private static string[] Changed(Dictionary<string, string> before, Dictionary<string, string> after) =>
         before.Keys.Union(after.Keys).Where(k => before.GetValueOrDefault(k) != after.GetValueOrDefault(k)).Order(StringComparer.Ordinal).ToArray();
 
@@ -74,19 +53,19 @@ public sealed class StepSkippingTests : IDisposable
     public void A_change_rebuilds_exactly_what_depends_on_it_and_matches_a_fresh_build(string change)
     {
         Assert.Equal(0, Run());
-        Dictionary<string, string> before = Snapshot(_sandbox.Out);
+        Dictionary<string, string> before = OutputSnapshot.Of(_sandbox.Out);
         (Action<PackerSandbox> apply, string[] files, string[] ran) = s_changes[change];
         apply(_sandbox);
         _out.GetStringBuilder().Clear();
 
         Assert.Equal(0, Run());
 
-        Assert.Equal(files, Changed(before, Snapshot(_sandbox.Out)));
+        Assert.Equal(files, Changed(before, OutputSnapshot.Of(_sandbox.Out)));
         string[] skipped = PackerSteps.All.OfType<ICachedStep>().Select(s => s.Name).Except(ran).ToArray();
         Assert.Contains($"Up to date: {string.Join(", ", skipped)};", _out.ToString());
         string fresh = Path.Combine(_sandbox.Root, "fresh");
         Assert.Equal(0, Run(fresh));
-        Assert.Equal(Unsigned(fresh), Unsigned(_sandbox.Out));
+        Assert.Equal(OutputSnapshot.Unsigned(fresh), OutputSnapshot.Unsigned(_sandbox.Out));
         Assert.Equal("", _err.ToString());
     }
 
@@ -102,7 +81,7 @@ public sealed class StepSkippingTests : IDisposable
     public void A_build_that_fails_after_every_step_wrote_leaves_the_output_byte_identical()
     {
         Assert.Equal(0, Run());
-        Dictionary<string, string> before = Snapshot(_sandbox.Out);
+        Dictionary<string, string> before = OutputSnapshot.Of(_sandbox.Out);
         foreach (var (apply, _, _) in s_changes.Values.SkipLast(1)) apply(_sandbox);
         SigningKey key = Keys.Resolve(null, [], out _)!;
         var seed = new PackerContextSeed(_sandbox.Game, _sandbox.Out, null, key, "desktop", false);
@@ -111,7 +90,7 @@ public sealed class StepSkippingTests : IDisposable
         Assert.Equal(PackerCommandLine.BuildFailedExitCode, PackerCommandLine.Build(seed, [.. PackerSteps.All, new FailingStep()], console, _err));
 
         // The staged files are links to the output's: a step that wrote into one instead of replacing it shows here.
-        Assert.Equal(before, Snapshot(_sandbox.Out));
+        Assert.Equal(before, OutputSnapshot.Of(_sandbox.Out));
         Assert.Contains("failed on purpose", _err.ToString());
     }
 }
