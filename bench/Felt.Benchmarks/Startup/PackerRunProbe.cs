@@ -23,7 +23,11 @@ internal static class PackerRunProbe
         string template = Path.Combine(game, "res", "ui", "login.prefab.yaml");
         var times = new Dictionary<string, List<double>>(StringComparer.Ordinal)
         {
-            ["bare start"] = [], ["fresh"] = [], ["no-op"] = [], ["one script"] = [], ["one template"] = [],
+            ["bare start"] = [],
+            ["fresh"] = [],
+            ["no-op"] = [],
+            ["one script"] = [],
+            ["one template"] = [],
         };
         Console.WriteLine($"PackerRuns: {packer}, {rounds} rounds; load average {LoadAverage()}");
         try
