@@ -75,9 +75,7 @@ public sealed class DevServer : IAsyncDisposable
     /// </summary>
     public Task Ready { get; private set; } = Task.CompletedTask;
 
-    /// <summary>How long each stage of the start took, in order (for the start-up log line and the benchmarks).</summary>
-    public IReadOnlyList<(string Stage, TimeSpan Took)> StartTimes => _startTimes;
-
+    // How long each stage of the start took, in order (the last two ran side by side).
     private readonly List<(string Stage, TimeSpan Took)> _startTimes = [];
     private readonly CancellationTokenSource _stopStarting = new();
 
