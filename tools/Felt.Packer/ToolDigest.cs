@@ -11,13 +11,14 @@ namespace Felt.Packer;
 /// </summary>
 internal static class ToolDigest
 {
-    private static readonly Lazy<string> s_value = new(Compute);
+    private static readonly Lazy<string> s_value = new(() => Of(AppContext.BaseDirectory));
 
+    /// <summary>The digest of the running packer's folder (computed once per run).</summary>
     public static string Value => s_value.Value;
 
-    private static string Compute()
+    /// <summary>The digest of the code files in <paramref name="root"/> and below.</summary>
+    internal static string Of(string root)
     {
-        string root = AppContext.BaseDirectory;
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         var files = new List<(string Relative, long Length, long Ticks)>();
         foreach (string file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
