@@ -452,6 +452,16 @@ local function build(app)
     })
     guide.offer("bet", ui.find(M.root, "BetMin"))
     guide.offer("stand", ui.find(M.root, "Stand"))
+    M.showRefund()
+end
+
+-- A stake a server restart returned, told once in the notice area. The login after a reconnect brings it before
+-- the table is read again, and reading it again makes the screen anew: the new screen tells it.
+function M.showRefund()
+    local app = M.app
+    if not (M.root and app and app.refunded) then return end
+    inform(string.format("The server restarted and returned your stake of %d chips", app.refunded))
+    app.refunded = nil
 end
 
 function M.open(app, join)
