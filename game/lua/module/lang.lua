@@ -240,6 +240,8 @@ end
 -- A text in the current language, ready to draw.
 function M.t(text)
     if M.current == "en" or type(text) ~= "string" or text == "" then return text end
+    -- A language chosen in an earlier run draws from the first screen on: its fonts come before its first text.
+    loadFonts()
     local out = M.raw(text, M.current)
     if M.current == "ar" and ArabicShaper.ContainsArabic(out) then return ArabicCorrector.Fix(out, false) end
     if M.current == "hi" then return Utils.CorrectHindi(out) end
