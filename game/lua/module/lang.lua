@@ -106,6 +106,9 @@ local notes = {
         ["connect failed"] = "连接失败", ["connection error"] = "连接错误", ["connection closed"] = "连接已关闭",
         ["the network was congested"] = "网络拥堵", ["you are logged in again"] = "你已重新登录",
         ["you left the table and are back in the lobby"] = "你已离开牌桌，回到大厅",
+        ["Welcome! Press Join to sit at a table"] = "欢迎！按“加入”在牌桌旁坐下",
+        ["Press Bet to place your bet (the wheel beside it sets the amount)"] = "按“下注”下注（旁边的转轮设定金额）",
+        ["Your turn: press Stand to keep your hand"] = "轮到你：按“停牌”保留你的牌",
         ["lose"] = "输", ["push"] = "平局", ["win"] = "赢", ["blackjack"] = "黑杰克", ["even money"] = "平额赔付",
     },
     ar = {
@@ -117,6 +120,9 @@ local notes = {
         ["connect failed"] = "فشل الاتصال", ["connection error"] = "خطأ في الاتصال", ["connection closed"] = "أُغلق الاتصال",
         ["the network was congested"] = "كانت الشبكة مزدحمة", ["you are logged in again"] = "سجلت الدخول من جديد",
         ["you left the table and are back in the lobby"] = "غادرت الطاولة وعدت إلى الردهة",
+        ["Welcome! Press Join to sit at a table"] = "أهلا! اضغط انضمام لتجلس إلى طاولة",
+        ["Press Bet to place your bet (the wheel beside it sets the amount)"] = "اضغط رهان لتضع رهانك (العجلة بجانبه تحدد المبلغ)",
+        ["Your turn: press Stand to keep your hand"] = "دورك: اضغط ثبات لتحتفظ بيدك",
         ["lose"] = "خسارة", ["push"] = "تعادل", ["win"] = "ربح", ["blackjack"] = "بلاك جاك", ["even money"] = "مبلغ مساو",
     },
     hi = {
@@ -128,6 +134,9 @@ local notes = {
         ["connect failed"] = "कनेक्ट नहीं हुआ", ["connection error"] = "कनेक्शन में त्रुटि", ["connection closed"] = "कनेक्शन बंद हुआ",
         ["the network was congested"] = "नेटवर्क व्यस्त था", ["you are logged in again"] = "आप फिर से लॉग इन हैं",
         ["you left the table and are back in the lobby"] = "आप टेबल छोड़कर लॉबी में लौट आए",
+        ["Welcome! Press Join to sit at a table"] = "स्वागत है! टेबल पर बैठने के लिए जुड़ें दबाएं",
+        ["Press Bet to place your bet (the wheel beside it sets the amount)"] = "दांव लगाने के लिए दांव दबाएं (बगल का पहिया राशि तय करता है)",
+        ["Your turn: press Stand to keep your hand"] = "आपकी बारी: अपने पत्ते रखने के लिए रुकें दबाएं",
         ["lose"] = "हार", ["push"] = "बराबरी", ["win"] = "जीत", ["blackjack"] = "ब्लैकजैक", ["even money"] = "बराबर पैसा",
     },
 }

@@ -14,7 +14,7 @@ namespace Felt.EndToEnd.Tests.Game;
 /// </summary>
 public sealed partial class LanguageScreensTests
 {
-    private static readonly string[] Roots = ["LoginScreen", "LobbyScreen", "SettingsScreen", "MenuScreen", "TableScreen", "StatusBar"];
+    private static readonly string[] Roots = ["LoginScreen", "LobbyScreen", "SettingsScreen", "MenuScreen", "TableScreen", "StatusBar", "GuideScreen"];
 
     // A text in one language holds no letters of the other two (a label left from the language before).
     private static readonly Dictionary<string, Regex> OtherScripts = new()
@@ -161,6 +161,28 @@ public sealed partial class LanguageScreensTests
         Assert.True(c.Until(() => ui.Find("MenuScreen") is not null), c.Diagnostics("menu"));
         Check("menu");
         Assert.True(untranslated.Count == 0, "untranslated:\n" + string.Join("\n", untranslated.Distinct()));
+    }
+
+    // A new player's guide speaks the language chosen before, from its first step to the table's.
+    [Theory]
+    [InlineData("zh")]
+    [InlineData("ar")]
+    [InlineData("hi")]
+    public async Task The_first_run_guide_speaks_the_language_chosen_before(string language)
+    {
+        await using DemoClient c = await DemoClient.StartAsync(guide: true, settings: () => Felt.Engine.Platform.Settings.SetString("demo_text_language", language));
+        var ui = c.Ui;
+        Assert.True(c.Until(() => ui.Find("LoginScreen/DeviceLogin") is not null && c.Log.Entries.Any(e => e.Message == "[demo] connection: connected")), c.Diagnostics("login"));
+        ui.Press("LoginScreen/DeviceLogin");
+        var hints = new List<string>();
+        foreach (string step in new[] { "join", "bet" })
+        {
+            Assert.True(c.Until(() => c.Log.Entries.Any(e => e.Message.StartsWith("[demo] guide step", StringComparison.Ordinal) && e.Message.EndsWith(step, StringComparison.Ordinal))
+                && c.Shown("GuideScreen/Hint")), c.Diagnostics("guide: " + step));
+            hints.Add(ui.ReadText("GuideScreen/Hint") ?? "");
+            if (step == "join") ui.Press(DemoClient.LobbyRow(1) + "/Join");
+        }
+        Assert.All(hints, h => Assert.True(h.Length > 0 && !LatinWord().IsMatch(h) && !OtherScripts[language].IsMatch(h), $"untranslated hint '{h}'"));
     }
 
     private static IEnumerable<string> ShownTexts(Felt.Engine.Hosting.UiAutomation ui)
