@@ -172,6 +172,14 @@ local patterns = {
     { "^Forget this device on log out: (%a+)$", { zh = "退出时忘记此设备: %1", ar = "نسيان هذا الجهاز عند الخروج: %1", hi = "लॉग आउट पर यह डिवाइस भूलें: %1" } },
     { "^Login failed: (.+)$", { zh = "登录失败: %1", ar = "فشل الدخول: %1", hi = "लॉग इन विफल: %1" } },
     { "^Your hands: (.*)$", { zh = "你的牌: %1", ar = "أيديك: %1", hi = "आपके हाथ: %1" } },
+    -- The round's result: the line under the dealer, the banner, the last rounds.
+    { "^(.-) — (%d+) back on a bet of (%d+) %(you (.-), dealer (%d+)%)(.*)$", { zh = "%1 — 下注 %3，返还 %2（你 %4，庄家 %5）%6", ar = "%1 — عاد %2 من رهان %3 (أنت %4، الموزع %5)%6", hi = "%1 — %3 के दांव पर %2 वापस (आप %4, डीलर %5)%6" } },
+    { "^; insurance (%d+) paid (%d+)$", { zh = "；保险 %1 赔付 %2", ar = "؛ تأمين %1 دفع %2", hi = "; बीमा %1 पर %2 मिला" } },
+    { "^Split: (.+)$", { zh = "分牌: %1", ar = "تقسيم: %1", hi = "बांटा: %1" } },
+    { "^(.-)   (%S+)$", { zh = "%1   %2", ar = "%1   %2", hi = "%1   %2" } },
+    { "^(.-) %(after you left%)$", { zh = "%1（离开后）", ar = "%1 (بعد مغادرتك)", hi = "%1 (आपके जाने के बाद)" } },
+    { "^(%S+)  (.-)  (.*)$", { zh = "%1  %2  %3", ar = "%1  %2  %3", hi = "%1  %2  %3" } },
+    { "^(.-) %+(%d+) split$", { zh = "%1 +%2 分牌", ar = "%1 +%2 تقسيم", hi = "%1 +%2 बंटा" } },
     -- The notices.
     { "^Not enough chips: you have (%d+)$", { zh = "筹码不足：你有 %1", ar = "الرقائق غير كافية: لديك %1", hi = "चिप्स काफ़ी नहीं: आपके पास %1 हैं" } },
     { "^The most you can bet here is (%d+)$", { zh = "这里最多可下注 %1", ar = "أقصى رهان هنا %1", hi = "यहां अधिकतम दांव %1 है" } },
@@ -194,6 +202,21 @@ local patterns = {
     { "^No table seen here starts with \"(.-)\": try its number$", { zh = "这里没有以“%1”开头的牌桌：试试它的编号", ar = "لا طاولة هنا يبدأ اسمها بـ \"%1\": جرّب رقمها", hi = "यहां \"%1\" से शुरू होने वाली कोई टेबल नहीं: उसका नंबर आज़माएं" } },
     { "^Your hand at (.-) was settled after you left: (.-) (%S+)$", { zh = "你离开后，%1 的牌局已结算：%2 %3", ar = "سُويت يدك في %1 بعد مغادرتك: %2 %3", hi = "आपके जाने के बाद %1 पर आपका हाथ निपटा: %2 %3" } },
 }
+
+-- The comma of each language, for lists of known words ("win, lose").
+local commas = { zh = "，", ar = "، ", hi = ", " }
+
+-- A list of words the tables know, each translated; nil when a piece is unknown.
+local function wordList(text, code)
+    if not string.find(text, ", ", 1, true) then return nil end
+    local out = {}
+    for piece in string.gmatch(text .. ", ", "(.-), ") do
+        local word = words[code][piece]
+        if not word then return nil end
+        out[#out + 1] = word
+    end
+    return table.concat(out, commas[code])
+end
 
 -- Error lines end with a result code ("Bet: Not enough chips (code 23)"): the code's own text in the language,
 -- after the translated start. Nil when the text is no such line.
@@ -264,6 +287,14 @@ function M.raw(text, code)
     local out = words[code][text]
     if out then return out end
     out = errorLine(text, code)
+    if out then return out end
+    -- Several lines (the last rounds): line by line.
+    if string.find(text, "\n", 1, true) then
+        local lines = {}
+        for line in string.gmatch(text .. "\n", "(.-)\n") do lines[#lines + 1] = M.raw(line, code) end
+        return table.concat(lines, "\n")
+    end
+    out = wordList(text, code)
     if out then return out end
     for _, entry in ipairs(patterns) do
         local found = { string.match(text, entry[1]) }

@@ -36,26 +36,35 @@ public sealed partial class LanguageScreensTests
         Assert.True(c.Until(() => c.Shown("TableScreen/Stand")), c.Diagnostics("deal"));
 
         var untranslated = new List<string>();
-        foreach (string language in new[] { "zh", "ar", "hi" })
+        // Through the three other languages and back to English, while the player's turn and then the result show.
+        void Walk(string moment)
         {
+            foreach (string language in new[] { "zh", "ar", "hi" })
+            {
+                ui.Press("TableScreen/Language");
+                ui.WaitFor(() => false, 3);
+                Assert.NotEqual("English", ui.ReadText("TableScreen/Language"));
+                Regex others = OtherScripts[language];
+                foreach (string text in ShownTexts(ui))
+                {
+                    string rest = Data().Replace(text, " ");
+                    if (LatinWord().IsMatch(rest) || others.IsMatch(text)) untranslated.Add($"{moment}, {language}: '{text}'");
+                }
+            }
             ui.Press("TableScreen/Language");
             ui.WaitFor(() => false, 3);
-            Assert.NotEqual("English", ui.ReadText("TableScreen/Language"));
-            Regex others = OtherScripts[language];
-            foreach (string text in ShownTexts(ui))
-            {
-                string rest = Data().Replace(text, " ");
-                if (LatinWord().IsMatch(rest) || others.IsMatch(text)) untranslated.Add($"{language}: '{text}'");
-            }
         }
+        Walk("turn");
+        ui.Press("TableScreen/Stand");
+        Assert.True(c.Until(() => ui.ReadText("TableScreen/Result") is { Length: > 0 }), c.Diagnostics("result"));
+        Walk("result");
         Assert.True(untranslated.Count == 0, "untranslated:\n" + string.Join("\n", untranslated.Distinct()));
 
-        // Back to English: every text is English again, the status line included.
-        ui.Press("TableScreen/Language");
-        ui.WaitFor(() => false, 3);
+        // Back to English: every text is English again, the status line and the result included.
         Assert.Equal("English", ui.ReadText("TableScreen/Language"));
         Assert.Equal("online", ui.ReadText("StatusBar/Status"));
         Assert.Equal("Stand", ui.ReadText("TableScreen/Stand"));
+        Assert.StartsWith("You lose — 0 back on a bet of 10", ui.ReadText("TableScreen/Result"));
         Assert.DoesNotContain(ShownTexts(ui), t => NonLatin().IsMatch(t));
     }
 
