@@ -1,8 +1,8 @@
 using System.Text.RegularExpressions;
+using Felt.Engine.Scene;
 using Felt.Framework.Boot;
 using Felt.Server;
 using Felt.Server.Game;
-using Felt.Engine.Scene;
 using UIText = Felt.Engine.UI.Graphics.Text;
 
 namespace Felt.EndToEnd.Tests.Game;

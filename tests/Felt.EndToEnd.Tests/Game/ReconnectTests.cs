@@ -1,8 +1,8 @@
 using Felt.Framework.Boot;
 using Felt.Protocol.DevServer;
 using Felt.Server;
-using Google.Protobuf;
 using Felt.Server.Game;
+using Google.Protobuf;
 
 namespace Felt.EndToEnd.Tests.Game;
 
