@@ -76,6 +76,22 @@ public sealed class ReconnectTests
         Assert.True(c.Shown("TableScreen/BetMin"), c.Diagnostics("still at the table"));
     }
 
+    // The login the network manager sends again after a reconnect, lost at a new cut, is no refusal: the player
+    // stays in the lobby (the next connection logs in again); a real refusal still goes back to the login screen.
+    [Theory]
+    [InlineData(1001, true)]
+    [InlineData(1002, true)]
+    [InlineData(14, false)]
+    public async Task A_login_sent_again_and_lost_at_a_cut_keeps_the_player_where_they_are(int code, bool stays)
+    {
+        await using DemoClient c = await DemoClient.StartAsync();
+        c.LogInToLobby();
+        GameMgr.CallLuaFunction("OnSocket", (int)DevCmd.Login, 1, code, Array.Empty<byte>(), null, 0);
+        c.Ui.WaitFor(() => false, 3);
+        Assert.Equal(stays, c.Ui.Find("LobbyScreen") is not null);
+        Assert.Equal(!stays, c.Ui.Find("LoginScreen") is not null);
+    }
+
     // Every notice the screen's area shows, read and tapped away until none is left.
     private static List<string> ReadNotices(DemoClient c, string screen)
     {
