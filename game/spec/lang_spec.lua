@@ -11,6 +11,8 @@ describe("a refusal's line in each language", function()
             { errors.text(214), "ar", "لا يمكنك فعل ذلك الآن (الرمز 214)" },
             { "Login failed: " .. errors.text(39), "zh", "登录失败: 此设备无法登录（代码 39）" },
             { "Cannot join: " .. errors.text(NetResult.NotSent), "hi", "जुड़ नहीं सके: नहीं भेजा गया: कनेक्शन टूट गया (कोड 1002)" },
+            -- A join refused for want of a seat says so, in each language.
+            { "Cannot join: " .. errors.text(214, "join"), "ar", "تعذر الانضمام: لا مقعد لك على تلك الطاولة (ممتلئة، أو أنك تجلس إلى أخرى) (الرمز 214)" },
             -- A code the game does not know: the general text, with the code.
             { "Hit: " .. errors.text(999), "zh", "要牌: 请求失败（代码 999）" },
         }
@@ -22,6 +24,8 @@ describe("a refusal's line in each language", function()
     it("reads English by default and leaves a line whose code text was changed alone", function()
         expect(errors.text(23)):toBe("Not enough chips (code 23)")
         expect(errors.text(12345)):toBe("Request failed (code 12345)")
+        expect(errors.text(214, "join")):toBe("No seat for you at that table (it is full, or you sit at another) (code 214)")
+        expect(errors.text(23, "join")):toBe("Not enough chips (code 23)")
         -- Not a line errors.text made: the tables do not guess.
         expect(lang.raw("Something else (code 23)", "zh")):toBe("Something else (code 23)")
     end)

@@ -31,30 +31,52 @@ local texts = {
     [NetResult.NotSent] = { en = "Not sent: the connection was lost", zh = "未发送：连接已断开", ar = "لم يُرسل: انقطع الاتصال", hi = "नहीं भेजा गया: कनेक्शन टूट गया" },
 }
 
+-- Codes that mean more for one request: a join refused for want of a seat.
+local byRequest = {
+    join = {
+        [214] = { en = "No seat for you at that table (it is full, or you sit at another)", zh = "那张牌桌没有你的座位（已满，或你已坐在别的牌桌）", ar = "لا مقعد لك على تلك الطاولة (ممتلئة، أو أنك تجلس إلى أخرى)", hi = "उस टेबल पर आपके लिए सीट नहीं है (वह भरी है, या आप दूसरी पर बैठे हैं)" },
+    },
+}
+
 -- A code this table does not know.
 local unknown = { en = "Request failed", zh = "请求失败", ar = "فشل الطلب", hi = "अनुरोध विफल रहा" }
 
 -- "(code N)" in each language.
 local codeWord = { en = "(code %d)", zh = "（代码 %d）", ar = "(الرمز %d)", hi = "(कोड %d)" }
 
--- The English line for a code: its text and the code.
-function M.text(code)
-    return M.inLanguage(code, "en")
+local function entryOf(code, request)
+    local own = request and byRequest[request]
+    return own and own[code] or texts[code] or unknown
+end
+
+-- The English line for a code, answering the request named (such as "join") when the code means more there.
+function M.text(code, request)
+    return M.inLanguage(code, "en", request)
 end
 
 -- The line for a code in a language (English for a language the table does not have).
-function M.inLanguage(code, language)
+function M.inLanguage(code, language, request)
     code = tonumber(code) or 0
-    local entry = texts[code] or unknown
+    local entry = entryOf(code, request)
     local word = codeWord[language] and language or "en"
     return (entry[word] or entry.en) .. (word == "zh" and "" or " ") .. string.format(codeWord[word], code)
 end
 
--- The code in a line M.text made, or nil.
-function M.codeOf(line)
+-- A line M.text made, read back: what comes before it, its code and the request it answered; nil for any other.
+function M.parse(line)
     if type(line) ~= "string" then return nil end
     local code = string.match(line, " %(code (%d+)%)$")
-    return code and tonumber(code) or nil
+    code = code and tonumber(code)
+    if not code then return nil end
+    local requests = { false }
+    for name in pairs(byRequest) do requests[#requests + 1] = name end
+    for _, request in ipairs(requests) do
+        local english = M.text(code, request or nil)
+        if #line >= #english and string.sub(line, -#english) == english then
+            return string.sub(line, 1, #line - #english), code, request or nil
+        end
+    end
+    return nil
 end
 
 return M

@@ -221,15 +221,12 @@ end
 -- Error lines end with a result code ("Bet: Not enough chips (code 23)"): the code's own text in the language,
 -- after the translated start. Nil when the text is no such line.
 local function errorLine(text, code)
-    local number = errors.codeOf(text)
-    if not number then return nil end
-    local english = errors.text(number)
-    if string.sub(text, -#english) ~= english then return nil end
-    local head = string.sub(text, 1, #text - #english)
+    local head, number, request = errors.parse(text)
+    if not head then return nil end
     local what = string.match(head, "^(.-): $")
     if head ~= "" and not what then return nil end
     local start = what and (M.raw(what, code) .. ": ") or ""
-    return start .. errors.inLanguage(number, code)
+    return start .. errors.inLanguage(number, code, request)
 end
 
 -- Numbers and units inside the run-time texts, after a start or pattern is translated.
