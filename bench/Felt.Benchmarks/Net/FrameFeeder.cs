@@ -8,7 +8,10 @@ namespace Felt.Benchmarks.Net;
 /// </summary>
 internal sealed class FrameFeeder : TcpBase
 {
-    /// <summary>Feeds all of <paramref name="stream"/>; returns the payload bytes parked.</summary>
+    // The taker's list, reused as the network manager reuses its own.
+    private readonly List<ParkedFrame> _taken = new();
+
+    /// <summary>Feeds all of <paramref name="stream"/>; returns the payload bytes taken, each frame read and released as the main thread does.</summary>
     public long Feed(byte[] stream)
     {
         long bytes = 0;
@@ -17,9 +20,14 @@ internal sealed class FrameFeeder : TcpBase
             int n = Math.Min(MAX_READ, stream.Length - pos);
             Buffer.BlockCopy(stream, pos, byteBuffer, 0, n);
             ReadFrames(n);
-            if (GetPendingMsg() is { } parked)
+            if (TakePendingMsg(_taken))
             {
-                foreach (CNetMsg msg in parked) bytes += msg.len - msg.pos;
+                foreach (ParkedFrame frame in _taken)
+                {
+                    bytes += frame.Payload.Length;
+                    frame.Release();
+                }
+                _taken.Clear();
             }
         }
         return bytes;
