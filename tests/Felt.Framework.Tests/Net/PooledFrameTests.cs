@@ -56,7 +56,7 @@ public sealed class PooledFrameTests
             int at = 0;
             while (at < stream.Length || held.Count > 0)
             {
-                int op = rng.Next(6);
+                int op = rng.Next(7);
                 if (op <= 1 && at < stream.Length)
                 {
                     // One socket read of any size, cutting frames anywhere (a zero-length frame waits for more bytes).
@@ -68,6 +68,20 @@ public sealed class PooledFrameTests
                 {
                     foreach (ParkedFrame f in taken) held.Add((next++, f));
                     taken.Clear();
+                }
+                else if (op == 6 && held.Count > 0)
+                {
+                    // The oldest frames released together, as the network manager ends its pass.
+                    int k = rng.Next(1, held.Count + 1);
+                    var pass = new List<ParkedFrame>();
+                    foreach ((int index, ParkedFrame frame) in held.Take(k))
+                    {
+                        AssertFrame(payloads, index, frame, $"seed {seed}, pass");
+                        pass.Add(frame);
+                        stale.Add((index, frame));
+                    }
+                    ParkedFrame.ReleaseAll(pass);
+                    held.RemoveRange(0, k);
                 }
                 else if (op >= 3 && held.Count > 0)
                 {
@@ -144,12 +158,14 @@ public sealed class PooledFrameTests
                 taken.Clear();
             }
             // Keep a few frames across passes, as parked answers wait for their turn.
+            var pass = new List<ParkedFrame>();
             while (held.Count > 8)
             {
                 (int index, ParkedFrame frame) = held.Dequeue();
                 AssertFrame(payloads, index, frame, "while reading");
-                frame.Release();
+                pass.Add(frame);
             }
+            ParkedFrame.ReleaseAll(pass);
             if (done.IsSet && held.Count > 0 && next == payloads.Length) break;
         }
         while (held.Count > 0)
@@ -169,6 +185,7 @@ public sealed class PooledFrameTests
         int generation = chunk.Generation;
         ParkedFrame a = chunk.Frame(0, 4);
         ParkedFrame b = chunk.Frame(4, 4);
+        chunk.Hold(2);
         chunk.Release(generation);
         a.Release();
         // Still held by b: the chunk stays out of the pool and b reads its bytes.
@@ -187,6 +204,7 @@ public sealed class PooledFrameTests
         FrameChunk chunk = FrameChunk.Rent(8);
         chunk.Data.AsSpan(0, 8).Fill(42);
         ParkedFrame frame = chunk.Frame(0, 8);
+        chunk.Hold(1);
         chunk.Release(chunk.Generation);
         ReadOnlySpan<byte> kept = frame.Payload;
         frame.Release();

@@ -176,8 +176,7 @@ public sealed partial class NetworkManager : NetMgrBase
         }
         finally
         {
-            foreach (ParkedFrame frame in batch) frame.Release();
-            batch.Clear();
+            ParkedFrame.ReleaseAll(batch);
         }
     }
 

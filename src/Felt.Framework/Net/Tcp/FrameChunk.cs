@@ -2,7 +2,7 @@ namespace Felt.Framework.Net;
 
 /// <summary>
 /// One read's payloads in a reused array. The reading thread rents a chunk per read and holds it once; every
-/// <see cref="ParkedFrame"/> cut from it holds it once more, and the last release (from whichever thread) sends
+/// <see cref="ParkedFrame"/> cut from it holds it once more (counted per read, not per frame), and the last release (from whichever thread) sends
 /// it back to the pool, so steady reading allocates nothing per frame. Each return to the pool starts a new
 /// generation: a frame of an earlier generation can no longer be read or released (it throws instead of
 /// reading another read's bytes), and with <see cref="PoisonReleased"/> the bytes of a returned chunk are
@@ -47,19 +47,24 @@ internal sealed class FrameChunk
         return chunk;
     }
 
-    /// <summary>A frame over <paramref name="length"/> bytes at <paramref name="offset"/>, holding the chunk until it is released.</summary>
-    public ParkedFrame Frame(int offset, int length)
+    /// <summary>
+    /// A frame over <paramref name="length"/> bytes at <paramref name="offset"/>. It holds the chunk once
+    /// <see cref="Hold"/> has counted it; the renter does that before anyone else can see the frame.
+    /// </summary>
+    public ParkedFrame Frame(int offset, int length) => new(this, offset, length, Generation);
+
+    /// <summary>Adds the holds of <paramref name="frames"/> frames cut by the renter, in one step.</summary>
+    public void Hold(int frames)
     {
-        int generation = Generation;
-        if (Interlocked.Increment(ref _holds) <= 1) throw new InvalidOperationException("a frame was cut from a chunk already back in the pool");
-        return new ParkedFrame(this, offset, length, generation);
+        if (frames <= 0) return;
+        if (Interlocked.Add(ref _holds, frames) <= frames) throw new InvalidOperationException("frames were counted on a chunk already back in the pool");
     }
 
-    /// <summary>Drops the hold of <paramref name="generation"/>; the last one returns the chunk to the pool.</summary>
-    public void Release(int generation)
+    /// <summary>Drops <paramref name="count"/> holds of <paramref name="generation"/>; the last one returns the chunk to the pool.</summary>
+    public void Release(int generation, int count = 1)
     {
         if (generation != Generation) throw new InvalidOperationException("a received frame was released after its buffer went back to the pool");
-        int left = Interlocked.Decrement(ref _holds);
+        int left = Interlocked.Add(ref _holds, -count);
         if (left > 0) return;
         if (left < 0) throw new InvalidOperationException("a frame chunk was released more often than it was held");
         Interlocked.Increment(ref _generation);

@@ -44,4 +44,20 @@ internal readonly struct ParkedFrame
 
     /// <summary>Gives up the frame's hold on its chunk; the frame must not be read afterwards.</summary>
     public void Release() => _chunk?.Release(_generation);
+
+    /// <summary>Releases every frame of <paramref name="frames"/> and empties the list; a run of frames of one chunk is released in one step.</summary>
+    public static void ReleaseAll(List<ParkedFrame> frames)
+    {
+        for (int i = 0; i < frames.Count;)
+        {
+            ParkedFrame f = frames[i];
+            int run = 1;
+            while (i + run < frames.Count && frames[i + run].SameChunk(f)) run++;
+            f._chunk?.Release(f._generation, run);
+            i += run;
+        }
+        frames.Clear();
+    }
+
+    private bool SameChunk(ParkedFrame other) => _chunk is not null && ReferenceEquals(_chunk, other._chunk) && _generation == other._generation;
 }

@@ -53,7 +53,7 @@ internal sealed class ReadPump(Func<NetworkStream, IAsyncResult?> beginRead, Fun
     /// <summary>
     /// The step after every read on the game-server connection: as <see cref="SplitAndPark(MemoryStream, byte[], int, List{CNetMsg}, List{CNetMsg})"/>,
     /// with the payloads copied into one pooled chunk and parked as frames holding it, so nothing is allocated per
-    /// read once the pool is warm. The reader's own hold is dropped once the frames are parked.
+    /// read once the pool is warm; the holds of a read's frames are counted at once. The reader's own hold is dropped once the frames are parked.
     /// </summary>
     public static void SplitAndPark(MemoryStream receive, byte[] bytes, int count, List<ParkedFrame> batch, List<ParkedFrame> pending)
     {
@@ -64,6 +64,8 @@ internal sealed class ReadPump(Func<NetworkStream, IAsyncResult?> beginRead, Fun
         }
         finally
         {
+            // The frames' holds are counted before they are parked: from then on the main thread may release them.
+            sink.Hold(batch.Count);
             if (batch.Count > 0)
             {
                 lock (pending) pending.AddRange(batch);
@@ -107,6 +109,9 @@ internal sealed class ReadPump(Func<NetworkStream, IAsyncResult?> beginRead, Fun
         }
 
         public readonly void Payload(byte[] chunk, int offset, int length) => batch.Add(_chunk!.Frame(offset, length));
+
+        /// <summary>Counts the holds of the <paramref name="frames"/> frames cut from this read's chunk.</summary>
+        public readonly void Hold(int frames) => _chunk?.Hold(frames);
 
         /// <summary>Drops the read's own hold: from here the chunk lives as long as its frames.</summary>
         public readonly void Done() => _chunk?.Release(_generation);
