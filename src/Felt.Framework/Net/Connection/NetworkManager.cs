@@ -199,7 +199,7 @@ public sealed partial class NetworkManager : NetMgrBase
         float now = SceneObject.Runtime.Time.RealtimeSinceStartup;
         if (n == 0)
         {
-            _broadcastHelper?.DispatchMsg(cmd, body.ToArray(), NetworkMsgType.NONE, pushId);
+            _broadcastHelper?.DispatchMsg(cmd, body, NetworkMsgType.NONE, pushId);
             return;
         }
         // A late answer may find its request back in the pending queue, waiting to be sent again: it is answered.
