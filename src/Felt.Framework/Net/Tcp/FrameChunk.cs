@@ -2,11 +2,11 @@ namespace Felt.Framework.Net;
 
 /// <summary>
 /// One read's payloads in a reused array. The reading thread rents a chunk per read and holds it once; every
-/// <see cref="ParkedFrame"/> cut from it holds it once more (counted per read, not per frame), and the last release (from whichever thread) sends
-/// it back to the pool, so steady reading allocates nothing per frame. Each return to the pool starts a new
-/// generation: a frame of an earlier generation can no longer be read or released (it throws instead of
-/// reading another read's bytes), and with <see cref="PoisonReleased"/> the bytes of a returned chunk are
-/// overwritten, so a span kept past its release reads garbage that tests see.
+/// <see cref="ParkedFrame"/> cut from it holds it once more (counted per read, not per frame), and the last
+/// release (from whichever thread) sends it back to the pool, so steady reading allocates nothing per frame.
+/// Each return to the pool starts a new generation: a frame of an earlier generation can no longer be read or
+/// released (it throws instead of reading another read's bytes), and with <see cref="PoisonReleased"/> the bytes
+/// of a returned chunk are overwritten, so a span kept past its release reads garbage that tests see.
 /// </summary>
 internal sealed class FrameChunk
 {
