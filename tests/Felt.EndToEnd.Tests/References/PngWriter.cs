@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Felt.Engine.Assets;
 
 namespace Felt.EndToEnd.Tests.References;
 
@@ -9,8 +10,6 @@ namespace Felt.EndToEnd.Tests.References;
 /// </summary>
 internal static class PngWriter
 {
-    private static readonly uint[] CrcTable = MakeCrcTable();
-
     public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgba)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("expected width × height RGBA pixels", nameof(rgba));
@@ -54,26 +53,8 @@ internal static class PngWriter
         Span<byte> name = [(byte)type[0], (byte)type[1], (byte)type[2], (byte)type[3]];
         png.Write(name);
         png.Write(data);
-        uint crc = Crc(Crc(0xFFFFFFFFu, name), data) ^ 0xFFFFFFFFu;
+        uint crc = Crc32.Compute([.. name, .. data]);
         BinaryPrimitives.WriteUInt32BigEndian(word, crc);
         png.Write(word);
-    }
-
-    private static uint Crc(uint crc, ReadOnlySpan<byte> data)
-    {
-        foreach (byte b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc;
-    }
-
-    private static uint[] MakeCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
     }
 }

@@ -141,15 +141,18 @@ public sealed class MsgInfo
         }
     }
 
+    // The script function that takes a channel's answers.
+    private static string? ScriptHandler(NetworkMsgType netType) => netType switch
+    {
+        NetworkMsgType.TCP => "OnSocket",
+        NetworkMsgType.HTTP => "OnHttp",
+        _ => null,
+    };
+
     // The body read in place (a received frame): no array is made for it.
     private void CallScript(uint retCode, ReadOnlySpan<byte> body, NetworkMsgType netType, uint pushSeqId)
     {
-        string? func = netType switch
-        {
-            NetworkMsgType.TCP => "OnSocket",
-            NetworkMsgType.HTTP => "OnHttp",
-            _ => null,
-        };
+        string? func = ScriptHandler(netType);
         if (func is null) return;
         try
         {
@@ -163,12 +166,7 @@ public sealed class MsgInfo
 
     private void CallScript(uint retCode, byte[]? body, NetworkMsgType netType, uint pushSeqId)
     {
-        string? func = netType switch
-        {
-            NetworkMsgType.TCP => "OnSocket",
-            NetworkMsgType.HTTP => "OnHttp",
-            _ => null,
-        };
+        string? func = ScriptHandler(netType);
         if (func is null) return;
         try
         {
