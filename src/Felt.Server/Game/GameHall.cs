@@ -67,6 +67,17 @@ internal sealed class GameHall : IAsyncDisposable
     public static async Task<GameHall> OpenAsync(AccountStore accounts, GameOptions options, int bots, ILogger logger, int botTables = 1,
         CancellationToken ct = default)
     {
+        GameHall hall = await OpenTablesAsync(accounts, options, logger, ct);
+        await hall.SeatBotsAsync(accounts, bots, botTables, ct);
+        return hall;
+    }
+
+    /// <summary>
+    /// Refunds stakes left from a previous run and opens the tables, without bots: enough for logins to be answered
+    /// (a login tells the player of a refund). <see cref="SeatBotsAsync"/> seats them before the tables are used.
+    /// </summary>
+    public static async Task<GameHall> OpenTablesAsync(AccountStore accounts, GameOptions options, ILogger logger, CancellationToken ct = default)
+    {
         ArgumentNullException.ThrowIfNull(accounts);
         ArgumentNullException.ThrowIfNull(options);
         if (options.Tables.Count == 0 || options.Tables.Select(t => t.Id).Distinct().Count() != options.Tables.Count)
@@ -94,24 +105,31 @@ internal sealed class GameHall : IAsyncDisposable
             hall._actors.Add(actor);
             hall._actorById.Add(config.Id, actor);
         }
+        return hall;
+    }
 
+    /// <summary>
+    /// Seats <paramref name="bots"/> bots at each of the first <paramref name="botTables"/> tables; before the tables
+    /// take commands or run on their clock.
+    /// </summary>
+    public async Task SeatBotsAsync(AccountStore accounts, int bots, int botTables, CancellationToken ct = default)
+    {
         // Bots leave one seat free for a player. The first table's bots keep their old device ids ("bot-1" …).
         var ignored = new List<TablePush>();
-        int tablesWithBots = Math.Clamp(botTables, 0, hall._tables.Count);
+        int tablesWithBots = Math.Clamp(botTables, 0, _tables.Count);
         for (int t = 0; t < tablesWithBots; t++)
         {
-            BlackjackTable table = hall._tables[t];
+            BlackjackTable table = _tables[t];
             int botCount = Math.Clamp(bots, 0, table.Config.Seats - 1);
             for (int i = 1; i <= botCount; i++)
             {
                 string device = t == 0 ? $"bot-{i}" : $"bot-{table.Config.Id}-{i}";
                 LoginResult bot = await accounts.LoginAsync(device, $"Bot {i}", ct);
-                hall._bots.Add(bot.Account.UserId);
+                _bots.Add(bot.Account.UserId);
                 if (table.Sit(bot.Account.UserId, bot.Account.Name, true, 0, ignored, out _) == ERROR.ErrSucc)
-                    hall._seatedAt[bot.Account.UserId] = table.Config.Id;
+                    _seatedAt[bot.Account.UserId] = table.Config.Id;
             }
         }
-        return hall;
     }
 
     /// <summary>Starts advancing the tables on their clock.</summary>

@@ -28,20 +28,27 @@ internal sealed partial class DemoClient : IAsyncDisposable
 
     private readonly string _persistent;
 
-    private DemoClient(DevServer server, IFrameHost host, MemoryLogSink log, string persistent)
+    private readonly Func<IFrameHost> _open;
+    private IFrameHost? _host;
+    private UiAutomation? _ui;
+
+    private DemoClient(DevServer server, Func<IFrameHost> open, MemoryLogSink log, string persistent)
     {
         Server = server;
-        Host = host;
+        _open = open;
         Log = log;
         _persistent = persistent;
-        Ui = new UiAutomation(host);
     }
 
     public DevServer Server { get; }
 
-    public IFrameHost Host { get; }
+    /// <summary>
+    /// The host, made and given its first scene at first use: on the thread the test goes on with after its awaits,
+    /// which a window's drawing context belongs to.
+    /// </summary>
+    public IFrameHost Host => _host ??= _open();
 
-    public UiAutomation Ui { get; }
+    public UiAutomation Ui => _ui ??= new UiAutomation(Host);
 
     public MemoryLogSink Log { get; }
 
@@ -79,40 +86,60 @@ internal sealed partial class DemoClient : IAsyncDisposable
         LaunchConfig.HttpUrl = server.HttpUrl;
         LaunchConfig.EmbeddedServer = true;
         Felt.Framework.Platform.CrashReportMgr.AppId = crashReports ? server.CrashReportDsn : "";
-        IFrameHost host;
-        if (window)
+        IFrameHost Open()
         {
-            // Driven by queued input only: other tests sharing the display move the real pointer.
-            host = new DesktopHost("Felt", 960, 540, resizable: false) { ReadsDevices = false };
+            IFrameHost host;
+            if (window)
+            {
+                // Driven by queued input only: other tests sharing the display move the real pointer.
+                host = new DesktopHost("Felt", 960, 540, resizable: false) { ReadsDevices = false };
+            }
+            else
+            {
+                host = new HeadlessHost(backend);
+                DesktopServices.InstallCpuServices();
+            }
+            beforeScene?.Invoke(host);
+            Assert.True(ClientApp.OpenFirstScene(new ClientOptions { Headless = !window }, 960, 540));
+            return host;
         }
-        else
-        {
-            host = new HeadlessHost(backend);
-            DesktopServices.InstallCpuServices();
-        }
-        var client = new DemoClient(server, host, log, persistent);
-        beforeScene?.Invoke(host);
-        Assert.True(ClientApp.OpenFirstScene(new ClientOptions { Headless = !window }, 960, 540));
-        return client;
+        return new DemoClient(server, Open, log, persistent);
     }
 
     public async ValueTask DisposeAsync()
     {
         Felt.Framework.Platform.CrashReportMgr.Stop();
         Felt.Framework.Platform.CrashReportMgr.AppId = null;
-        ((IDisposable)Host).Dispose();
+        (_host as IDisposable)?.Dispose();
         await Server.DisposeAsync();
         Felt.Engine.Platform.Log.Reset();
         try { Directory.Delete(_persistent, recursive: true); } catch (DirectoryNotFoundException) { }
     }
 
-    /// <summary>Runs frames, with a little real time each, until the condition holds; false when it never did.</summary>
-    public bool Until(Func<bool> condition, int frames = NetFrames) => Ui.WaitFor(() =>
+    /// <summary>
+    /// Runs frames, with a little real time each, until the condition holds; false when it never did. A wait for the
+    /// server (the default frame count) also lasts at least <see cref="NetTime"/>: under load a frame's millisecond
+    /// buys the sockets and the server less.
+    /// </summary>
+    public bool Until(Func<bool> condition, int frames = NetFrames)
     {
-        if (condition()) return true;
-        Thread.Sleep(1);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        do
+        {
+            bool held = Ui.WaitFor(() =>
+            {
+                if (condition()) return true;
+                Thread.Sleep(1);
+                return false;
+            }, frames);
+            if (held) return true;
+        }
+        while (frames == NetFrames && clock.Elapsed < NetTime);
         return false;
-    }, frames);
+    }
+
+    /// <summary>The least real time a wait for the server lasts before it gives up.</summary>
+    public static readonly TimeSpan NetTime = TimeSpan.FromSeconds(20);
 
     /// <summary>Whether the scene behind the screens is <paramref name="name"/> (the last scene the game saw loaded).</summary>
     public bool SceneLoaded(string name) =>
