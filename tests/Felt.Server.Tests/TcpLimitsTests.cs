@@ -36,13 +36,14 @@ public sealed class TcpLimitsTests : IAsyncDisposable
         DevServer server = await StartAsync(idle: TimeSpan.FromMilliseconds(300));
         await using RawTcpClient silent = await RawTcpClient.ConnectAsync(server.TcpPort);
         await using RawTcpClient talking = await RawTcpClient.ConnectAsync(server.TcpPort);
-        for (uint i = 1; i <= 8; i++)
+        // Well inside the idle limit between calls, so a busy machine does not make the talking one look silent.
+        for (uint i = 1; i <= 16; i++)
         {
             Assert.Equal(i, (await talking.CallAsync(Echo(i))).CSHead.ReqID);
-            await Task.Delay(100);
+            await Task.Delay(50);
         }
         Assert.True(await silent.WaitClosedAsync());
-        Assert.Equal(9u, (await talking.CallAsync(Echo(9))).CSHead.ReqID);
+        Assert.Equal(17u, (await talking.CallAsync(Echo(17))).CSHead.ReqID);
     }
 
     [Fact]

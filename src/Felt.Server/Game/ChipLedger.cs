@@ -34,6 +34,9 @@ internal sealed class ChipLedger : IDisposable, IAsyncDisposable
         _queue = new GroupCommitQueue(_writer, groupWindow ?? DefaultGroupWindow, groupRows);
     }
 
+    /// <summary>Whether <paramref name="e"/> is the store refusing or failing a movement (the stake then stays on the table).</summary>
+    public static bool IsStoreFailure(Exception e) => e is SqliteException or InvalidOperationException;
+
     /// <summary>The queue the movements are committed through.</summary>
     internal GroupCommitQueue Queue => _queue;
 

@@ -9,8 +9,8 @@ using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Felt.Server.Tests.Game;
 
-/// <summary>Tables as actors: each runs its own work in turn, side by side with the others, over one ledger.</summary>
-public sealed class TableActorTests : IAsyncLifetime
+/// <summary>Tables as grains: each runs its own work in turn, side by side with the others, over one ledger.</summary>
+public sealed class TableGrainTests : IAsyncLifetime
 {
     private readonly TempFolder _folder = new();
     private readonly ManualClock _clock = new();
@@ -51,15 +51,15 @@ public sealed class TableActorTests : IAsyncLifetime
         Assert.Equal(ERROR.ErrSucc, await CallAsync(hall, ann, BjCmd.Join, new JoinReq { TableId = 1 }));
         Assert.Equal(ERROR.ErrSucc, await CallAsync(hall, bob, BjCmd.Join, new JoinReq { TableId = 2 }));
 
-        var release = new TaskCompletionSource();
-        Task<int> held = hall.ActorOf(1).RunAsync(async _ => { await release.Task; return 0; });
+        // Table 1's turn is held, as by a slow command.
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        hall.TableWorkHook = id => id == 1 ? release.Task : Task.CompletedTask;
         Task<ERROR> annBet = CallAsync(hall, ann, BjCmd.Bet, new BetReq { Amount = 50 });
         // Table 2 answers while table 1 is busy; table 1's bet waits for its own turn.
         Assert.Equal(ERROR.ErrSucc, await CallAsync(hall, bob, BjCmd.Bet, new BetReq { Amount = 50 }).WaitAsync(TimeSpan.FromSeconds(10)));
         Assert.Equal(ERROR.ErrSucc, await CallAsync(hall, bob, BjCmd.Chat, new ChatReq { Text = "hi" }).WaitAsync(TimeSpan.FromSeconds(10)));
         Assert.False(annBet.IsCompleted);
         release.SetResult();
-        await held;
         Assert.Equal(ERROR.ErrSucc, await annBet.WaitAsync(TimeSpan.FromSeconds(10)));
     }
 

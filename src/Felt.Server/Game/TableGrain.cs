@@ -1,0 +1,77 @@
+namespace Felt.Server.Game;
+
+/// <summary>
+/// A table in the grain runtime: its calls run one at a time in the grain's turn, its clock is the grain's own
+/// timer. The table itself (<see cref="TableRunner"/>) belongs to the hall of the process the grain runs in.
+/// </summary>
+internal sealed class TableGrain(GameHall hall) : Grain, ITableGrain
+{
+    private TableRunner _runner = null!;
+    private IGrainTimer? _clock;
+
+    public override async Task OnActivateAsync(CancellationToken cancellationToken) =>
+        _runner = await hall.RunnerForAsync((uint)this.GetPrimaryKeyLong(), cancellationToken);
+
+    // A test may hold a table's turn here, as a slow command would.
+    private Task EnterAsync() => hall.TableWorkHook is { } hook ? hook(_runner.Id) : Task.CompletedTask;
+
+    public async Task<TableReply> JoinAsync(TableCall call)
+    {
+        await EnterAsync();
+        return await _runner.JoinAsync(call);
+    }
+
+    public Task<bool> IsSeatedAsync(ulong user) => Task.FromResult(_runner.IsSeated(user));
+
+    public async Task<TableReply> CommandAsync(TableCall call)
+    {
+        await EnterAsync();
+        return await _runner.CommandAsync(call);
+    }
+
+    public async Task<BetStart> BeginBetAsync(ulong user, long amount)
+    {
+        await EnterAsync();
+        return _runner.BeginBet(user, amount);
+    }
+
+    public Task<TableReply> FinishBetAsync(TableCall call, long amount, long round, long? chips) => _runner.FinishBetAsync(call, amount, round, chips);
+
+    public Task CancelBetAsync(ulong user)
+    {
+        _runner.CancelBet(user);
+        return Task.CompletedTask;
+    }
+
+    public Task DisconnectAsync(ulong user, IHallObserver frontEnd) => _runner.DisconnectAsync(user, frontEnd);
+
+    public async Task TickAsync(DateTimeOffset now)
+    {
+        await EnterAsync();
+        await _runner.TickAsync(now);
+    }
+
+    public Task StartClockAsync()
+    {
+        TimeSpan period = hall.Options.TickInterval;
+        // The clock keeps the table alive: bots play and windows close with nobody calling.
+        _clock ??= this.RegisterGrainTimer(static (grain, _) => grain.OnClockAsync(), this,
+            new GrainTimerCreationOptions(period, period) { KeepAlive = true });
+        return Task.CompletedTask;
+    }
+
+    private async Task OnClockAsync()
+    {
+        try
+        {
+            await _runner.TickAsync(hall.Options.Clock.GetUtcNow());
+        }
+        catch (Exception e)
+        {
+            // One failed step must not stop the table's clock.
+            hall.LogTickFailure(_runner.Id, e);
+        }
+    }
+
+    public Task DrainAsync() => Task.CompletedTask;
+}
