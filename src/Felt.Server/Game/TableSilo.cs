@@ -30,6 +30,7 @@ internal sealed class TableSilo : IAsyncDisposable
     /// <summary>Starts a silo whose grains see <paramref name="hall"/> as this process's hall.</summary>
     public static async Task<TableSilo> StartAsync(GameHall hall, CancellationToken ct = default)
     {
+        if (hall.Options.GrainRuntimeGate is { } gate) await gate.WaitAsync(ct);
         const int Attempts = 3;
         for (int attempt = 1; ; attempt++)
         {
