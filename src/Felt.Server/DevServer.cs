@@ -14,14 +14,14 @@ namespace Felt.Server;
 /// <summary>The development game server: framed envelopes over TCP and over HTTP POST, accounts in SQLite.</summary>
 public sealed class DevServer : IAsyncDisposable
 {
-    private readonly AccountStore _accounts;
+    private readonly IAccountStore _accounts;
     private readonly GameHall _game;
     private readonly TcpFrontEnd _tcp;
     private readonly HttpFrontEnd _http;
     private readonly IPAddress _address;
     private int _disposed;
 
-    private DevServer(AccountStore accounts, GameHall game, TcpFrontEnd tcp, HttpFrontEnd http, IPAddress address, string dataFolder, DevServerFaults faults)
+    private DevServer(IAccountStore accounts, GameHall game, TcpFrontEnd tcp, HttpFrontEnd http, IPAddress address, string dataFolder, DevServerFaults faults)
     {
         _accounts = accounts;
         _game = game;
@@ -65,7 +65,7 @@ public sealed class DevServer : IAsyncDisposable
     /// <summary>A player's balance and ledger total as stored; null when there is no such account.</summary>
     public Task<PlayerChips?> ReadPlayerChipsAsync(ulong userId, CancellationToken ct = default) => _game.Ledger.ReadPlayerAsync(userId, ct);
 
-    internal AccountStore Accounts => _accounts;
+    internal IAccountStore Accounts => _accounts;
 
     internal GameHall Game => _game;
 

@@ -8,7 +8,7 @@ using Microsoft.Extensions.Logging;
 namespace Felt.Server.Commands;
 
 /// <summary>Runs the development server's commands; shared by the TCP and HTTP channels.</summary>
-internal sealed class CommandProcessor(AccountStore accounts, ILogger logger, GameHall? game = null)
+internal sealed class CommandProcessor(IAccountStore accounts, ILogger logger, GameHall? game = null)
 {
     /// <summary>Most pushes one push test may ask for.</summary>
     public const uint MaxPushCount = 1000;

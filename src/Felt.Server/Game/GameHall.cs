@@ -14,7 +14,7 @@ namespace Felt.Server.Game;
 /// </summary>
 internal sealed partial class GameHall : IAsyncDisposable
 {
-    private readonly ChipLedger _ledger;
+    private readonly IChipLedger _ledger;
     private readonly GameOptions _options;
     private readonly ILogger _logger;
     private readonly Dictionary<uint, TableConfig> _configs = [];
@@ -35,7 +35,7 @@ internal sealed partial class GameHall : IAsyncDisposable
     private Task _clocks = Task.CompletedTask;
     private volatile bool _stopped;
 
-    private GameHall(ChipLedger ledger, GameOptions options, ILogger logger)
+    private GameHall(IChipLedger ledger, GameOptions options, ILogger logger)
     {
         _ledger = ledger;
         _options = options;
@@ -43,7 +43,7 @@ internal sealed partial class GameHall : IAsyncDisposable
         _observer = new HallObserver(this);
     }
 
-    public ChipLedger Ledger => _ledger;
+    public IChipLedger Ledger => _ledger;
 
     public GameOptions Options => _options;
 
@@ -75,7 +75,7 @@ internal sealed partial class GameHall : IAsyncDisposable
     /// first <paramref name="botTables"/> tables. The grain runtime starts beside whatever the caller does next:
     /// table commands wait for it, nothing else does.
     /// </summary>
-    public static async Task<GameHall> OpenAsync(AccountStore accounts, GameOptions options, int bots, ILogger logger, int botTables = 1,
+    public static async Task<GameHall> OpenAsync(IAccountStore accounts, GameOptions options, int bots, ILogger logger, int botTables = 1,
         CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(accounts);
@@ -87,7 +87,7 @@ internal sealed partial class GameHall : IAsyncDisposable
             if (t.Seats is < 1 or > GameOptions.MaxSeats || t.MinBet < 1 || t.MaxBet < t.MinBet || t.Id == 0)
                 throw new ArgumentException($"Table {t.Id} has invalid seats or stakes.", nameof(options));
         }
-        var ledger = new ChipLedger(accounts.DatabasePath, accounts.Writer, options.LedgerGroupWindow, options.LedgerGroupRows);
+        IChipLedger ledger = accounts.OpenLedger(options);
         var hall = new GameHall(ledger, options, logger);
         // The silo starts while the stakes are refunded and the bots sit down.
         hall._silo = TableSilo.StartAsync(hall, ct);
@@ -103,7 +103,7 @@ internal sealed partial class GameHall : IAsyncDisposable
         return hall;
     }
 
-    private async Task SetUpTablesAsync(AccountStore accounts, int bots, int botTables, CancellationToken ct)
+    private async Task SetUpTablesAsync(IAccountStore accounts, int bots, int botTables, CancellationToken ct)
     {
         IReadOnlyList<(ulong User, long Amount)> refunded = await _ledger.RefundAllAsync(ct);
         if (refunded.Count > 0) _logger.LogInformation("blackjack: refunded {Count} stakes left on the tables", refunded.Count);

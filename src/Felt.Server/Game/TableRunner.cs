@@ -25,7 +25,7 @@ internal sealed partial class TableRunner(GameHall hall, BlackjackTable table)
 
     private GameOptions Options => hall.Options;
 
-    private ChipLedger Ledger => hall.Ledger;
+    private IChipLedger Ledger => hall.Ledger;
 
     public bool IsSeated(ulong user) => table.SeatOf(user) is { Leaving: false };
 

@@ -30,7 +30,7 @@ internal sealed class HttpFrontEnd : IAsyncDisposable
 
     private readonly WebApplication _app;
     private readonly CommandProcessor _processor;
-    private readonly AccountStore _accounts;
+    private readonly IAccountStore _accounts;
     private readonly DevServerFaults _faults;
     private readonly ILogger _logger;
     private readonly HeldAnswer _held = new();
@@ -39,7 +39,7 @@ internal sealed class HttpFrontEnd : IAsyncDisposable
     private readonly Dictionary<(ulong, string), AnswerCache> _sessions = new();
     private readonly Queue<(ulong, string)> _sessionOrder = new();
 
-    public HttpFrontEnd(IPAddress address, int port, CommandProcessor processor, AccountStore accounts, DevServerFaults faults, ILogger logger,
+    public HttpFrontEnd(IPAddress address, int port, CommandProcessor processor, IAccountStore accounts, DevServerFaults faults, ILogger logger,
         Action<WebApplication>? extras = null)
     {
         _processor = processor;

@@ -74,7 +74,7 @@ public sealed class TableGrainTests : IAsyncLifetime
 
         var reached = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var commit = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        hall.Ledger.Queue.BeforeCommit = async _ =>
+        hall.Ledger.BeforeCommit = async _ =>
         {
             reached.TrySetResult();
             await commit.Task;
@@ -87,7 +87,7 @@ public sealed class TableGrainTests : IAsyncLifetime
         Assert.Equal(ERROR.ErrSucc, await CallAsync(hall, annClient, BjCmd.Leave, new LeaveReq()).WaitAsync(TimeSpan.FromSeconds(10)));
         Assert.False(bet.IsCompleted);
 
-        hall.Ledger.Queue.BeforeCommit = null;
+        hall.Ledger.BeforeCommit = null;
         commit.SetResult();
         // The player is gone, so the bet is not placed and its stake comes back with a ledger row of its own.
         Assert.Equal(ERROR.ErrRoomIllOp, await bet.WaitAsync(TimeSpan.FromSeconds(10)));
@@ -217,7 +217,7 @@ public sealed class TableGrainTests : IAsyncLifetime
             {
                 // The third group of two or more writes dies before its commit, and every write after it.
                 int shared = 0;
-                hall.Ledger.Queue.BeforeCommit = n =>
+                hall.Ledger.BeforeCommit = n =>
                 {
                     if (Volatile.Read(ref dead) == 1 || (n >= 2 && Interlocked.Increment(ref shared) == 3))
                     {
