@@ -5,6 +5,7 @@ using Felt.Server.Commands;
 using Felt.Server.Extras;
 using Felt.Server.Game;
 using Felt.Server.Http;
+using Felt.Server.Postgres;
 using Felt.Server.Tcp;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -59,6 +60,9 @@ public sealed class DevServer : IAsyncDisposable
     /// <summary>Path of the account database file.</summary>
     public string DatabasePath => _accounts.DatabasePath;
 
+    /// <summary>Ends when the tables take commands (their grain runtime is up; in a cluster, this member has joined).</summary>
+    public Task TablesReady => _game.Ready;
+
     /// <summary>TCP connections currently open.</summary>
     public int TcpConnectionCount => _tcp.ConnectionCount;
 
@@ -75,11 +79,13 @@ public sealed class DevServer : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(options);
         ILogger logger = options.Logger ?? NullLogger.Instance;
         string folder = Path.GetFullPath(options.DataFolder ?? DevServerOptions.DefaultDataFolder);
-        AccountStore accounts = await AccountStore.OpenAsync(folder, options.StartingChips, ct);
+        IAccountStore accounts = options.Cluster is { } cluster
+            ? await PgAccountStore.OpenAsync(cluster.ConnectionString, options.StartingChips, ct)
+            : await AccountStore.OpenAsync(folder, options.StartingChips, ct);
         GameHall game;
         try
         {
-            game = await GameHall.OpenAsync(accounts, options.Game, options.Bots, logger, options.BotTables, ct);
+            game = await GameHall.OpenAsync(accounts, options.Game, options.Bots, logger, options.BotTables, options.Cluster, ct);
         }
         catch
         {

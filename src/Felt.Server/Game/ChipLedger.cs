@@ -35,7 +35,7 @@ internal sealed class ChipLedger : IChipLedger, IDisposable
     }
 
     /// <summary>Whether <paramref name="e"/> is the store refusing or failing a movement (the stake then stays on the table).</summary>
-    public static bool IsStoreFailure(Exception e) => e is SqliteException or InvalidOperationException;
+    public static bool IsStoreFailure(Exception e) => e is System.Data.Common.DbException or InvalidOperationException;
 
     /// <summary>The queue the movements are committed through.</summary>
     internal GroupCommitQueue Queue => _queue;

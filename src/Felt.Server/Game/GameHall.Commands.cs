@@ -48,7 +48,8 @@ internal sealed partial class GameHall
         if (_stopped) return Answer(request, ERROR.ErrServer);
         if (cmd == (uint)BjCmd.Lobby)
         {
-            LobbyRsp lobby = Lobby(LobbyReq.Parser.ParseFrom(request.CSBody.Span));
+            LobbyReq query = LobbyReq.Parser.ParseFrom(request.CSBody.Span);
+            LobbyRsp lobby = _cluster is null ? Lobby(query) : await ClusterLobbyAsync(query, ct);
             // A logged-in player also gets the balance and the last rounds, hands settled after leaving among them.
             if (client is { UserId: not 0 } player)
             {
@@ -163,6 +164,18 @@ internal sealed partial class GameHall
             matched++;
         }
         lobby.Total = (uint)matched;
+        return lobby;
+    }
+
+    // In a cluster the tables run in any member: each table of the page is asked for its summary.
+    private async Task<LobbyRsp> ClusterLobbyAsync(LobbyReq req, CancellationToken ct)
+    {
+        int limit = req.Limit is 0 or > LobbyPageSize ? LobbyPageSize : (int)req.Limit;
+        List<TableConfig> matched = [.. _options.Tables.Where(t => req.MinBet == 0 || t.MinBet == req.MinBet)];
+        var lobby = new LobbyRsp { Offset = req.Offset, Total = (uint)matched.Count };
+        IGrainFactory grains = await GrainsAsync().WaitAsync(ct);
+        byte[][] infos = await Task.WhenAll(matched.Skip((int)Math.Min(req.Offset, int.MaxValue)).Take(limit).Select(t => TableGrain(grains, t.Id).InfoAsync()));
+        foreach (byte[] info in infos) lobby.Tables.Add(TableInfo.Parser.ParseFrom(info));
         return lobby;
     }
 

@@ -18,6 +18,9 @@ internal sealed partial class GameHall : IAsyncDisposable
     private readonly GameOptions _options;
     private readonly ILogger _logger;
     private readonly Dictionary<uint, TableConfig> _configs = [];
+    private readonly Dictionary<uint, int> _seeds = [];
+    private readonly Dictionary<uint, List<Account>> _botSeats = [];
+    private readonly ClusterSettings? _cluster;
     private readonly List<TableRunner> _runners = [];
     private readonly Dictionary<uint, TableRunner> _runnerById = [];
     private readonly List<BlackjackTable> _tables = [];
@@ -33,10 +36,12 @@ internal sealed partial class GameHall : IAsyncDisposable
     private Task<TableSilo> _silo = null!;
     private IHallObserver? _observerRef;
     private Task _clocks = Task.CompletedTask;
+    private readonly CancellationTokenSource _stop = new();
     private volatile bool _stopped;
 
-    private GameHall(IChipLedger ledger, GameOptions options, ILogger logger)
+    private GameHall(IChipLedger ledger, GameOptions options, ILogger logger, ClusterSettings? cluster)
     {
+        _cluster = cluster;
         _ledger = ledger;
         _options = options;
         _logger = logger;
@@ -49,7 +54,13 @@ internal sealed partial class GameHall : IAsyncDisposable
 
     public ILogger Logger => _logger;
 
-    /// <summary>The tables run in this process.</summary>
+    /// <summary>The cluster this server is a member of; null for a server on its own.</summary>
+    public ClusterSettings? Cluster => _cluster;
+
+    /// <summary>Whether the tables' clocks run (a table starting here starts its clock too).</summary>
+    internal bool ClocksOn { get; private set; }
+
+    /// <summary>The tables run in this process (every table, for a server on its own).</summary>
     public IReadOnlyList<BlackjackTable> Tables => _tables;
 
     /// <summary>Whether the tables are frozen by a stop.</summary>
@@ -76,7 +87,7 @@ internal sealed partial class GameHall : IAsyncDisposable
     /// table commands wait for it, nothing else does.
     /// </summary>
     public static async Task<GameHall> OpenAsync(IAccountStore accounts, GameOptions options, int bots, ILogger logger, int botTables = 1,
-        CancellationToken ct = default)
+        ClusterSettings? cluster = null, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(accounts);
         ArgumentNullException.ThrowIfNull(options);
@@ -88,9 +99,9 @@ internal sealed partial class GameHall : IAsyncDisposable
                 throw new ArgumentException($"Table {t.Id} has invalid seats or stakes.", nameof(options));
         }
         IChipLedger ledger = accounts.OpenLedger(options);
-        var hall = new GameHall(ledger, options, logger);
+        var hall = new GameHall(ledger, options, logger, cluster);
         // The silo starts while the stakes are refunded and the bots sit down.
-        hall._silo = TableSilo.StartAsync(hall, ct);
+        hall._silo = TableSilo.StartAsync(hall, cluster, ct);
         try
         {
             await hall.SetUpTablesAsync(accounts, bots, botTables, ct);
@@ -105,47 +116,74 @@ internal sealed partial class GameHall : IAsyncDisposable
 
     private async Task SetUpTablesAsync(IAccountStore accounts, int bots, int botTables, CancellationToken ct)
     {
-        IReadOnlyList<(ulong User, long Amount)> refunded = await _ledger.RefundAllAsync(ct);
-        if (refunded.Count > 0) _logger.LogInformation("blackjack: refunded {Count} stakes left on the tables", refunded.Count);
-        long lastRound = await _ledger.LastRoundAsync(ct);
-        foreach ((ulong user, long amount) in refunded) _refunded.AddOrUpdate(user, amount, (_, sum) => sum + amount);
         var seeds = new Random(_options.Seed ?? Random.Shared.Next());
         foreach (TableConfig config in _options.Tables)
         {
-            // Every table draws its seed, stacked or not, so the other tables' shoes stay the same.
-            int seed = seeds.Next();
-            Shoe shoe = _options.Shoes?.Invoke(config) ?? new Shoe(_options.Decks, new Random(seed));
-            var table = new BlackjackTable(config, _options, shoe) { RoundId = lastRound };
-            var runner = new TableRunner(this, table);
             _configs.Add(config.Id, config);
-            _tables.Add(table);
+            // Every table draws its seed, stacked or not, so the other tables' shoes stay the same.
+            _seeds.Add(config.Id, seeds.Next());
+        }
+        // Bots leave one seat free for a player. The first table's bots keep their old device ids ("bot-1" …).
+        int tablesWithBots = Math.Clamp(botTables, 0, _options.Tables.Count);
+        for (int t = 0; t < tablesWithBots; t++)
+        {
+            TableConfig config = _options.Tables[t];
+            int botCount = Math.Clamp(bots, 0, config.Seats - 1);
+            var seated = new List<Account>();
+            for (int i = 1; i <= botCount; i++)
+            {
+                string device = t == 0 ? $"bot-{i}" : $"bot-{config.Id}-{i}";
+                LoginResult bot = await accounts.LoginAsync(device, $"Bot {i}", ct);
+                _bots.Add(bot.Account.UserId);
+                seated.Add(bot.Account);
+            }
+            _botSeats.Add(config.Id, seated);
+        }
+        // In a cluster a table starts when its grain does, wherever that is, and returns only its own stakes.
+        if (_cluster is not null) return;
+        IReadOnlyList<(ulong User, long Amount)> refunded = await _ledger.RefundAllAsync(ct);
+        if (refunded.Count > 0) _logger.LogInformation("blackjack: refunded {Count} stakes left on the tables", refunded.Count);
+        foreach ((ulong user, long amount) in refunded) _refunded.AddOrUpdate(user, amount, (_, sum) => sum + amount);
+        long lastRound = await _ledger.LastRoundAsync(ct);
+        foreach (TableConfig config in _options.Tables)
+        {
+            TableRunner runner = NewRunner(config, lastRound);
+            _tables.Add(runner.Table);
             _runners.Add(runner);
             _runnerById.Add(config.Id, runner);
         }
-
-        // Bots leave one seat free for a player. The first table's bots keep their old device ids ("bot-1" …).
-        var ignored = new List<TablePush>();
-        int tablesWithBots = Math.Clamp(botTables, 0, _tables.Count);
-        for (int t = 0; t < tablesWithBots; t++)
-        {
-            BlackjackTable table = _tables[t];
-            int botCount = Math.Clamp(bots, 0, table.Config.Seats - 1);
-            for (int i = 1; i <= botCount; i++)
-            {
-                string device = t == 0 ? $"bot-{i}" : $"bot-{table.Config.Id}-{i}";
-                LoginResult bot = await accounts.LoginAsync(device, $"Bot {i}", ct);
-                _bots.Add(bot.Account.UserId);
-                table.Sit(bot.Account.UserId, bot.Account.Name, true, 0, ignored, out _);
-            }
-        }
     }
 
-    /// <summary>The table with this id as run in this process, for its grain.</summary>
-    internal Task<TableRunner> RunnerForAsync(uint tableId, CancellationToken ct)
+    private TableRunner NewRunner(TableConfig config, long lastRound)
+    {
+        Shoe shoe = _options.Shoes?.Invoke(config) ?? new Shoe(_options.Decks, new Random(_seeds[config.Id]));
+        var table = new BlackjackTable(config, _options, shoe) { RoundId = lastRound };
+        var ignored = new List<TablePush>();
+        if (_botSeats.TryGetValue(config.Id, out List<Account>? bots))
+        {
+            foreach (Account bot in bots) table.Sit(bot.UserId, bot.Name, true, 0, ignored, out _);
+        }
+        return new TableRunner(this, table);
+    }
+
+    /// <summary>
+    /// The table with this id as run in this process, for its grain. In a cluster each activation starts the table
+    /// afresh: a table that comes here from a server that stopped or died first returns the stakes its last round
+    /// left (each once, whichever server gets there).
+    /// </summary>
+    internal async Task<TableRunner> RunnerForAsync(uint tableId, CancellationToken ct)
     {
         ct.ThrowIfCancellationRequested();
-        return _runnerById.TryGetValue(tableId, out TableRunner? runner) ? Task.FromResult(runner)
-            : throw new ArgumentException($"There is no table {tableId}.", nameof(tableId));
+        if (_cluster is null)
+        {
+            return _runnerById.TryGetValue(tableId, out TableRunner? runner) ? runner
+                : throw new ArgumentException($"There is no table {tableId}.", nameof(tableId));
+        }
+        if (!_configs.TryGetValue(tableId, out TableConfig? config)) throw new ArgumentException($"There is no table {tableId}.", nameof(tableId));
+        IReadOnlyList<(ulong User, long Amount)> refunded = await _ledger.RefundTableAsync(tableId, ct);
+        if (refunded.Count > 0) _logger.LogInformation("blackjack: table {Table} refunded {Count} stakes its last round left", tableId, refunded.Count);
+        foreach ((ulong user, long amount) in refunded) _refunded.AddOrUpdate(user, amount, (_, sum) => sum + amount);
+        return NewRunner(config, await _ledger.LastRoundAsync(ct));
     }
 
     // The grain runtime, once up; its failure to start fails the table commands, not the server.
@@ -169,15 +207,40 @@ internal sealed partial class GameHall : IAsyncDisposable
 
     private async Task StartClocksAsync()
     {
+        ClocksOn = true;
+        IGrainFactory grains;
         try
         {
-            IGrainFactory grains = await GrainsAsync();
-            await Task.WhenAll(_runners.Select(r => TableGrain(grains, r.Id).StartClockAsync()));
+            grains = await GrainsAsync();
         }
         catch (Exception e)
         {
             _logger.LogError(e, "blackjack: the tables' clocks did not start");
+            return;
         }
+        // In a cluster the tables of a member that died start again wherever they are next called: calling every
+        // table now and then brings back those nobody plays at (bots, open windows).
+        do
+        {
+            try
+            {
+                await Task.WhenAll(_configs.Keys.Select(id => TableGrain(grains, id).StartClockAsync()));
+            }
+            catch (Exception e) when (!_stopped)
+            {
+                _logger.LogWarning(e, "blackjack: some tables' clocks did not start; trying again");
+            }
+            if (_cluster is null || _stopped) return;
+            try
+            {
+                await Task.Delay(_cluster.TableCheckInterval, _stop.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+        }
+        while (!_stopped);
     }
 
     /// <summary>Steps every table to now: windows and turns that ran out, result pauses, the bots.</summary>
@@ -187,7 +250,7 @@ internal sealed partial class GameHall : IAsyncDisposable
         IGrainFactory grains = await GrainsAsync().WaitAsync(ct);
         DateTimeOffset now = _options.Clock.GetUtcNow();
         // Every table steps in its own turn, side by side with the others.
-        await Task.WhenAll(_runners.Select(r => TableGrain(grains, r.Id).TickAsync(now)));
+        await Task.WhenAll(_configs.Keys.Select(id => TableGrain(grains, id).TickAsync(now)));
     }
 
     internal void LogTickFailure(uint tableId, Exception e) => _logger.LogError(e, "blackjack: tick of table {Table} failed", tableId);
@@ -225,13 +288,14 @@ internal sealed partial class GameHall : IAsyncDisposable
     {
         if (_stopped) return;
         _stopped = true;
+        await _stop.CancelAsync();
         await _clocks;
         if (!_silo.IsCompletedSuccessfully) return;
         // Work already under way at a table finishes; nothing starts after it.
         IGrainFactory grains = await GrainsAsync();
         try
         {
-            await Task.WhenAll(_runners.Select(r => TableGrain(grains, r.Id).DrainAsync()));
+            await Task.WhenAll(_configs.Keys.Select(id => TableGrain(grains, id).DrainAsync()));
         }
         catch (Exception e) when (e is OrleansException or TimeoutException)
         {
@@ -253,5 +317,6 @@ internal sealed partial class GameHall : IAsyncDisposable
             _logger.LogDebug(e, "blackjack: the grain runtime had not started");
         }
         await _ledger.DisposeAsync();
+        _stop.Dispose();
     }
 }

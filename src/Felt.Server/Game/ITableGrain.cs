@@ -15,6 +15,10 @@ internal interface ITableGrain : IGrainWithIntegerKey
     [AlwaysInterleave]
     Task<bool> IsSeatedAsync(ulong user);
 
+    /// <summary>The table's lobby summary (a TableInfo), read outside its turn: a stale value is harmless.</summary>
+    [AlwaysInterleave]
+    Task<byte[]> InfoAsync();
+
     /// <summary>Leave, hit, stand, double, split, insurance or chat from a seated player.</summary>
     Task<TableReply> CommandAsync(TableCall call);
 

@@ -1,3 +1,5 @@
+using Google.Protobuf;
+
 namespace Felt.Server.Game;
 
 /// <summary>
@@ -9,8 +11,14 @@ internal sealed class TableGrain(GameHall hall) : Grain, ITableGrain
     private TableRunner _runner = null!;
     private IGrainTimer? _clock;
 
-    public override async Task OnActivateAsync(CancellationToken cancellationToken) =>
+    public override async Task OnActivateAsync(CancellationToken cancellationToken)
+    {
         _runner = await hall.RunnerForAsync((uint)this.GetPrimaryKeyLong(), cancellationToken);
+        // A table that starts while the tables run (in a cluster, one back from a member that died) runs too.
+        if (hall.ClocksOn) await StartClockAsync();
+    }
+
+    public Task<byte[]> InfoAsync() => Task.FromResult(_runner.Table.Info().ToByteArray());
 
     // A test may hold a table's turn here, as a slow command would.
     private Task EnterAsync() => hall.TableWorkHook is { } hook ? hook(_runner.Id) : Task.CompletedTask;

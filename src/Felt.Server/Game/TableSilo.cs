@@ -27,19 +27,23 @@ internal sealed class TableSilo : IAsyncDisposable
     /// <summary>Where grains are reached from this process.</summary>
     public IGrainFactory Grains { get; }
 
-    /// <summary>Starts a silo whose grains see <paramref name="hall"/> as this process's hall.</summary>
-    public static async Task<TableSilo> StartAsync(GameHall hall, CancellationToken ct = default)
+    /// <summary>
+    /// Starts a silo whose grains see <paramref name="hall"/> as this process's hall: on its own, or a member of
+    /// <paramref name="cluster"/> (membership in its PostgreSQL database).
+    /// </summary>
+    public static async Task<TableSilo> StartAsync(GameHall hall, ClusterSettings? cluster, CancellationToken ct = default)
     {
         if (hall.Options.GrainRuntimeGate is { } gate) await gate.WaitAsync(ct);
         const int Attempts = 3;
         for (int attempt = 1; ; attempt++)
         {
             // A port seen free may be taken before the silo binds it: try again on others.
-            (int siloPort, int gatewayPort) = (FreePort(), FreePort());
+            (int siloPort, int gatewayPort) = (cluster is { SiloPort: > 0 } ? cluster.SiloPort : FreePort(), FreePort());
             IHost host = new HostBuilder()
                 .UseOrleans(silo =>
                 {
-                    silo.UseLocalhostClustering(siloPort, gatewayPort, serviceId: "felt", clusterId: $"felt-{Guid.NewGuid():N}");
+                    if (cluster is null) silo.UseLocalhostClustering(siloPort, gatewayPort, serviceId: "felt", clusterId: $"felt-{Guid.NewGuid():N}");
+                    else JoinCluster(silo, cluster, siloPort, gatewayPort);
                     silo.Configure<SiloMessagingOptions>(o => o.ResponseTimeout = TimeSpan.FromSeconds(30));
                 })
                 .ConfigureServices(services =>
@@ -64,6 +68,24 @@ internal sealed class TableSilo : IAsyncDisposable
                 throw;
             }
         }
+    }
+
+    // Members find each other in the cluster's database and count one dead after a few missed probes, so its
+    // tables start again elsewhere within seconds.
+    private static void JoinCluster(ISiloBuilder silo, ClusterSettings cluster, int siloPort, int gatewayPort)
+    {
+        silo.Configure<ClusterOptions>(o => (o.ClusterId, o.ServiceId) = (cluster.ClusterId, "felt"));
+        silo.ConfigureEndpoints(IPAddress.Loopback, siloPort, gatewayPort, listenOnAnyHostAddress: false);
+        silo.UseAdoNetClustering(o => (o.Invariant, o.ConnectionString) = ("Npgsql", cluster.ConnectionString));
+        silo.Configure<ClusterMembershipOptions>(o =>
+        {
+            o.ProbeTimeout = cluster.ProbeTimeout;
+            o.NumMissedProbesLimit = 2;
+            o.NumVotesForDeathDeclaration = 1;
+            o.IAmAliveTablePublishTimeout = TimeSpan.FromSeconds(5);
+            o.TableRefreshTimeout = TimeSpan.FromSeconds(2);
+            o.DeathVoteExpirationTimeout = TimeSpan.FromSeconds(30);
+        });
     }
 
     private static int FreePort()

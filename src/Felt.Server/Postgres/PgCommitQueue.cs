@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using System.Threading.Channels;
+using Npgsql;
+
+namespace Felt.Server.Postgres;
+
+/// <summary>
+/// Chip movements of every table committed in groups on PostgreSQL, one transaction per group: a group takes the
+/// writes waiting when the previous commit ends and those arriving while it is gathered, and closes when none is
+/// waiting, at <see cref="MaxRows"/> writes or after <see cref="Window"/>. Each write runs under its own savepoint,
+/// so one that refuses takes back only its own changes. Another server writing the same rows may make the group
+/// a deadlock victim: nothing of it was committed, so it runs again. A write's task completes only after its group
+/// is committed, or fails with the group.
+/// </summary>
+internal sealed class PgCommitQueue : IAsyncDisposable
+{
+    /// <summary>One write, run inside the group's transaction.</summary>
+    public delegate Task<T> Work<T>(NpgsqlConnection connection, NpgsqlTransaction tx, CancellationToken ct);
+
+    private const int Attempts = 5;
+
+    private readonly Channel<Entry> _queue = Channel.CreateUnbounded<Entry>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly NpgsqlDataSource _source;
+    private readonly Task _loop;
+
+    public PgCommitQueue(NpgsqlDataSource source, TimeSpan window, int maxRows)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(window.Ticks, nameof(window));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxRows);
+        _source = source;
+        Window = window;
+        MaxRows = maxRows;
+        _loop = Task.Run(RunAsync);
+    }
+
+    public TimeSpan Window { get; }
+
+    public int MaxRows { get; }
+
+    /// <summary>Runs just before a group commits, with the group's size; a throw fails the whole group, as a crash there would.</summary>
+    internal Func<int, Task>? BeforeCommit { get; set; }
+
+    /// <summary>Queues a write; the task ends when the write is durable.</summary>
+    public Task<T> RunAsync<T>(Work<T> work)
+    {
+        var entry = new Entry<T>(work);
+        ObjectDisposedException.ThrowIf(!_queue.Writer.TryWrite(entry), this);
+        return entry.Task;
+    }
+
+    private async Task RunAsync()
+    {
+        ChannelReader<Entry> reader = _queue.Reader;
+        var group = new List<Entry>();
+        while (await reader.WaitToReadAsync())
+        {
+            group.Clear();
+            long deadline = Stopwatch.GetTimestamp() + (long)(Window.TotalSeconds * Stopwatch.Frequency);
+            if (!reader.TryRead(out Entry? first)) continue;
+            group.Add(first);
+            while (group.Count < MaxRows && Stopwatch.GetTimestamp() < deadline && reader.TryRead(out Entry? entry)) group.Add(entry);
+            await CommitAsync(group);
+        }
+    }
+
+    private async Task CommitAsync(List<Entry> group)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            foreach (Entry entry in group) entry.Reset();
+            try
+            {
+                await using NpgsqlConnection connection = await _source.OpenConnectionAsync();
+                await using NpgsqlTransaction tx = await connection.BeginTransactionAsync();
+                foreach (Entry entry in group)
+                {
+                    await tx.SaveAsync("write");
+                    try
+                    {
+                        await entry.ExecuteAsync(connection, tx);
+                    }
+                    catch (Exception e) when (e is not PostgresException { SqlState: PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure }
+                        && e is not NpgsqlException { IsTransient: true } && connection.FullState == System.Data.ConnectionState.Open)
+                    {
+                        // The write's own refusal (a missing stake, a constraint): undo it, keep the others.
+                        await tx.RollbackAsync("write");
+                        entry.Refuse(e);
+                    }
+                    await tx.ReleaseAsync("write");
+                }
+                if (BeforeCommit is { } hook) await hook(group.Count);
+                await tx.CommitAsync();
+                break;
+            }
+            catch (PostgresException e) when (attempt < Attempts && e.SqlState is PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure)
+            {
+                // Another server's group held rows this one needed; nothing was committed, so the group runs again.
+            }
+            catch (Exception e)
+            {
+                foreach (Entry entry in group) entry.Refuse(e);
+                break;
+            }
+        }
+        foreach (Entry entry in group) entry.Finish();
+    }
+
+    public void Complete() => _queue.Writer.TryComplete();
+
+    public async ValueTask DisposeAsync()
+    {
+        Complete();
+        await _loop;
+    }
+
+    private abstract class Entry
+    {
+        public abstract Task ExecuteAsync(NpgsqlConnection connection, NpgsqlTransaction tx);
+
+        public abstract void Reset();
+
+        public abstract void Refuse(Exception e);
+
+        public abstract void Finish();
+    }
+
+    private sealed class Entry<T>(Work<T> work) : Entry
+    {
+        private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T? _result;
+        private Exception? _error;
+
+        public Task<T> Task => _done.Task;
+
+        public override async Task ExecuteAsync(NpgsqlConnection connection, NpgsqlTransaction tx) =>
+            _result = await work(connection, tx, CancellationToken.None);
+
+        public override void Reset() => (_result, _error) = (default, null);
+
+        public override void Refuse(Exception e) => _error ??= e;
+
+        public override void Finish()
+        {
+            if (_error is not null) _done.TrySetException(_error);
+            else _done.TrySetResult(_result!);
+        }
+    }
+}
