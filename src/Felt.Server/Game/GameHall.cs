@@ -180,6 +180,7 @@ internal sealed partial class GameHall : IAsyncDisposable
                 : throw new ArgumentException($"There is no table {tableId}.", nameof(tableId));
         }
         if (!_configs.TryGetValue(tableId, out TableConfig? config)) throw new ArgumentException($"There is no table {tableId}.", nameof(tableId));
+        _logger.LogInformation("blackjack: table {Table} starts in this member", tableId);
         IReadOnlyList<(ulong User, long Amount)> refunded = await _ledger.RefundTableAsync(tableId, ct);
         if (refunded.Count > 0) _logger.LogInformation("blackjack: table {Table} refunded {Count} stakes its last round left", tableId, refunded.Count);
         foreach ((ulong user, long amount) in refunded) _refunded.AddOrUpdate(user, amount, (_, sum) => sum + amount);
