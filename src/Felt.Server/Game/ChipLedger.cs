@@ -176,6 +176,17 @@ internal sealed class ChipLedger : IChipLedger, IDisposable
         return Convert.ToInt64(await read.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture);
     }
 
+    public async Task<IReadOnlyCollection<uint>> StakedTablesAsync(CancellationToken ct = default)
+    {
+        await using SqliteConnection connection = await OpenAsync(ct);
+        await using SqliteCommand read = connection.CreateCommand();
+        read.CommandText = "SELECT DISTINCT table_id FROM table_stakes;";
+        var tables = new List<uint>();
+        await using SqliteDataReader reader = await read.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct)) tables.Add((uint)reader.GetInt64(0));
+        return tables;
+    }
+
     /// <summary>Chips staked on tables right now.</summary>
     public async Task<long> StakedChipsAsync(CancellationToken ct = default)
     {

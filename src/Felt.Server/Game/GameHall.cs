@@ -37,6 +37,8 @@ internal sealed partial class GameHall : IAsyncDisposable
     private IHallObserver? _observerRef;
     private Task _clocks = Task.CompletedTask;
     private readonly CancellationTokenSource _stop = new();
+    // The tables whose grains run in this process now.
+    private readonly ConcurrentDictionary<uint, byte> _active = new();
     private volatile bool _stopped;
 
     private GameHall(IChipLedger ledger, GameOptions options, ILogger logger, ClusterSettings? cluster)
@@ -219,16 +221,17 @@ internal sealed partial class GameHall : IAsyncDisposable
             _logger.LogError(e, "blackjack: the tables' clocks did not start");
             return;
         }
-        // In a cluster the tables of a member that died start again wherever they are next called: calling every
-        // table now and then brings back those nobody plays at (bots, open windows).
+        // In a cluster the tables of a member that died start again wherever they are next called: calling the
+        // tables with bots or stakes now and then brings back those nobody calls (a player rejoining calls the rest).
         do
         {
             try
             {
-                await Task.WhenAll(_configs.Keys.Select(id => TableGrain(grains, id).StartClockAsync()));
+                await Task.WhenAll((await TablesToStartAsync()).Select(id => TableGrain(grains, id).StartClockAsync()));
             }
-            catch (Exception e) when (!_stopped)
+            catch (Exception e)
             {
+                if (_stopped) return;
                 _logger.LogWarning(e, "blackjack: some tables' clocks did not start; trying again");
             }
             if (_cluster is null || _stopped) return;
@@ -251,8 +254,23 @@ internal sealed partial class GameHall : IAsyncDisposable
         IGrainFactory grains = await GrainsAsync().WaitAsync(ct);
         DateTimeOffset now = _options.Clock.GetUtcNow();
         // Every table steps in its own turn, side by side with the others.
-        await Task.WhenAll(_configs.Keys.Select(id => TableGrain(grains, id).TickAsync(now)));
+        IEnumerable<uint> tables = _active.Keys.Union(await TablesToStartAsync());
+        await Task.WhenAll(tables.Select(id => TableGrain(grains, id).TickAsync(now)));
     }
+
+    // The tables whose clocks must run from the start: those with bots, and in a cluster those holding stakes
+    // (a round that a dead member left). An empty table starts its clock when someone sits down.
+    private async Task<IEnumerable<uint>> TablesToStartAsync()
+    {
+        IEnumerable<uint> tables = _cluster is null ? _runners.Where(r => r.NeedsClock).Select(r => r.Id) : _botSeats.Keys;
+        if (_cluster is null) return tables;
+        IReadOnlyCollection<uint> staked = await _ledger.StakedTablesAsync(_stop.Token);
+        return tables.Union(staked.Where(_configs.ContainsKey));
+    }
+
+    internal void Activated(uint tableId) => _active[tableId] = 0;
+
+    internal void Deactivated(uint tableId) => _active.TryRemove(tableId, out _);
 
     internal void LogTickFailure(uint tableId, Exception e) => _logger.LogError(e, "blackjack: tick of table {Table} failed", tableId);
 
@@ -296,7 +314,7 @@ internal sealed partial class GameHall : IAsyncDisposable
         IGrainFactory grains = await GrainsAsync();
         try
         {
-            await Task.WhenAll(_configs.Keys.Select(id => TableGrain(grains, id).DrainAsync()));
+            await Task.WhenAll(_active.Keys.Select(id => TableGrain(grains, id).DrainAsync()));
         }
         catch (Exception e) when (e is OrleansException or TimeoutException)
         {

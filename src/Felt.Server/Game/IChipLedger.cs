@@ -32,6 +32,9 @@ internal interface IChipLedger : IAsyncDisposable
     /// <summary>Chips staked on tables right now.</summary>
     Task<long> StakedChipsAsync(CancellationToken ct = default);
 
+    /// <summary>The tables stakes are on right now.</summary>
+    Task<IReadOnlyCollection<uint>> StakedTablesAsync(CancellationToken ct = default);
+
     /// <summary>The player's ledger rows of the kinds a round is made of, newest first, at most <paramref name="rows"/>.</summary>
     Task<List<(uint Table, long Round, string Kind, long PlayerDelta, long StakeDelta)>> RecentRoundRowsAsync(ulong userId, int rows, CancellationToken ct = default);
 

@@ -125,6 +125,15 @@ internal sealed class PgChipLedger(NpgsqlDataSource source, TimeSpan groupWindow
         return (long)(await read.ExecuteScalarAsync(ct))!;
     }
 
+    public async Task<IReadOnlyCollection<uint>> StakedTablesAsync(CancellationToken ct = default)
+    {
+        await using NpgsqlCommand read = source.CreateCommand("SELECT DISTINCT table_id FROM table_stakes;");
+        var tables = new List<uint>();
+        await using NpgsqlDataReader reader = await read.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct)) tables.Add((uint)reader.GetInt64(0));
+        return tables;
+    }
+
     public async Task<long> StakedChipsAsync(CancellationToken ct = default)
     {
         await using NpgsqlCommand read = source.CreateCommand("SELECT COALESCE(SUM(amount), 0)::bigint FROM table_stakes;");
