@@ -69,7 +69,7 @@ public static class ClientCommandLine
             Editor = result.GetValue(s_editor),
             Console = result.GetValue(s_console),
             Server = ServerAddress.TryParseList(result.GetValue(s_server)) is [var first, ..] ? first : null,
-            MoreServers = ServerAddress.TryParseList(result.GetValue(s_server)) is [_, .. var rest] ? rest : [],
+            MoreServers = ServerAddress.TryParseList(result.GetValue(s_server)) is { Length: > 1 } servers ? servers[1..] : [],
             Scene = result.GetValue(s_scene),
             Verbose = result.GetValue(s_verbose),
             PublishFolder = result.GetValue(s_publish),

@@ -55,7 +55,12 @@ internal sealed class ServerProcess : IAsyncDisposable
     {
         try
         {
-            while (await reader.ReadLineAsync() is not null) { }
+            // FELT_BENCH_SERVER_LOG=1 shows what the server writes (its warnings and errors).
+            bool show = Environment.GetEnvironmentVariable("FELT_BENCH_SERVER_LOG") == "1";
+            while (await reader.ReadLineAsync() is { } line)
+            {
+                if (show && !line.StartsWith("info:", StringComparison.Ordinal)) Console.WriteLine("server: " + line);
+            }
         }
         catch (IOException) { }
         catch (ObjectDisposedException) { }

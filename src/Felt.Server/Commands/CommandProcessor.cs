@@ -48,8 +48,9 @@ internal sealed class CommandProcessor(IAccountStore accounts, ILogger logger, G
             logger.LogWarning("{Channel}: body of command {Cmd} (ReqID {ReqId}) lacks required fields", channel, cmd, request.CSHead.ReqID);
             return Answer(request, ERROR.ErrProtoBody);
         }
-        catch (Microsoft.Data.Sqlite.SqliteException e)
+        catch (Exception e) when (e is System.Data.Common.DbException or OrleansException or TimeoutException)
         {
+            // The store, or (in a cluster) the member running the table, failed: the command is refused, the connection stays.
             logger.LogError(e, "{Channel}: storage failed for command {Cmd} (ReqID {ReqId})", channel, cmd, request.CSHead.ReqID);
             return Answer(request, ERROR.ErrServer);
         }

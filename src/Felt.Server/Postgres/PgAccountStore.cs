@@ -12,6 +12,11 @@ namespace Felt.Server.Postgres;
 /// </summary>
 internal sealed class PgAccountStore : IAccountStore
 {
+    private const int DefaultNpgsqlPoolSize = 100;
+
+    /// <summary>Connections one member keeps to the cluster's database unless the connection string sets "Maximum Pool Size".</summary>
+    public const int MemberPoolSize = 20;
+
     private readonly NpgsqlDataSource _source;
     private readonly long _startingChips;
 
@@ -26,7 +31,11 @@ internal sealed class PgAccountStore : IAccountStore
     /// <summary>Opens the cluster database at <paramref name="connectionString"/> and migrates it.</summary>
     public static async Task<PgAccountStore> OpenAsync(string connectionString, long startingChips, CancellationToken ct = default)
     {
-        NpgsqlDataSource source = NpgsqlDataSource.Create(connectionString);
+        // Every member keeps a pool: unless told otherwise a small one, so a few members stay within the server's
+        // connection limit (100 by default) and a burst of logins waits for a connection instead of failing.
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (builder.MaxPoolSize == DefaultNpgsqlPoolSize) builder.MaxPoolSize = MemberPoolSize;
+        NpgsqlDataSource source = NpgsqlDataSource.Create(builder.ConnectionString);
         try
         {
             await PgSchema.MigrateAsync(source, ct);
