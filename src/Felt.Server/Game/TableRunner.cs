@@ -29,8 +29,11 @@ internal sealed partial class TableRunner(GameHall hall, BlackjackTable table)
 
     public bool IsSeated(ulong user) => table.SeatOf(user) is { Leaving: false };
 
-    /// <summary>Whether the table has anything its clock must time: a round, a window or pause, or bots to play.</summary>
-    public bool NeedsClock => table.Phase != Phase.Idle || table.Seats.Any(s => s.Bot) || _pendingBets.Count > 0;
+    /// <summary>
+    /// Whether the table has anything its clock must time: a round, a window or pause, anyone seated (bots play,
+    /// and a table with players stays alive), a bet being placed.
+    /// </summary>
+    public bool NeedsClock => table.Phase != Phase.Idle || table.SeatsTaken > 0 || _pendingBets.Count > 0;
 
     public async Task<TableReply> JoinAsync(TableCall call)
     {

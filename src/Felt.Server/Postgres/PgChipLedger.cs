@@ -23,7 +23,7 @@ internal sealed class PgChipLedger(NpgsqlDataSource source, TimeSpan groupWindow
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(amount);
         ct.ThrowIfCancellationRequested();
-        return _queue.RunAsync(async (connection, tx, token) =>
+        return _queue.RunAsync(async (connection, tx, house, token) =>
         {
             long? balance = await ScalarAsync(connection, tx, token,
                 "UPDATE accounts SET chips = chips - @amount WHERE user_id = @user AND chips >= @amount RETURNING chips;",
@@ -43,7 +43,7 @@ internal sealed class PgChipLedger(NpgsqlDataSource source, TimeSpan groupWindow
     {
         ArgumentNullException.ThrowIfNull(settlement);
         ct.ThrowIfCancellationRequested();
-        return _queue.RunAsync(async (connection, tx, token) =>
+        return _queue.RunAsync(async (connection, tx, house, token) =>
         {
             // A seat's stakes (hands after a split, insurance) share one row; each settlement takes its part of it.
             (string, object)[] key = [("user", (long)settlement.UserId), ("table", (long)settlement.TableId), ("amount", settlement.Stake)];
@@ -54,10 +54,11 @@ internal sealed class PgChipLedger(NpgsqlDataSource source, TimeSpan groupWindow
                 throw new InvalidOperationException($"Stake of user {settlement.UserId} at table {settlement.TableId} is less than {settlement.Stake}.");
             long balance = (await ScalarAsync(connection, tx, token, "UPDATE accounts SET chips = chips + @payout WHERE user_id = @user RETURNING chips;",
                 ("payout", settlement.Payout), ("user", (long)settlement.UserId)))!.Value;
-            long house = settlement.Stake - settlement.Payout;
-            await ExecuteAsync(connection, tx, token, "UPDATE house SET chips = chips + @delta WHERE id = 1;", ("delta", house));
+            long toHouse = settlement.Stake - settlement.Payout;
+            // The house row moves once for the whole group, at its commit.
+            house.Delta += toHouse;
             await WriteLedgerAsync(connection, tx, settlement.Kind, settlement.UserId, settlement.TableId, settlement.RoundId,
-                settlement.Payout, -settlement.Stake, house, balance, token);
+                settlement.Payout, -settlement.Stake, toHouse, balance, token);
             return balance;
         });
     }
@@ -71,7 +72,7 @@ internal sealed class PgChipLedger(NpgsqlDataSource source, TimeSpan groupWindow
     private Task<IReadOnlyList<(ulong User, long Amount)>> RefundAsync(uint? tableId, CancellationToken ct)
     {
         ct.ThrowIfCancellationRequested();
-        return _queue.RunAsync<IReadOnlyList<(ulong, long)>>(async (connection, tx, token) =>
+        return _queue.RunAsync<IReadOnlyList<(ulong, long)>>(async (connection, tx, _, token) =>
         {
             var stakes = new List<(long User, long Table, long Round, long Amount)>();
             await using (var take = new NpgsqlCommand(tableId is null

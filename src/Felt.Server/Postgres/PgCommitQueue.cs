@@ -14,8 +14,18 @@ namespace Felt.Server.Postgres;
 /// </summary>
 internal sealed class PgCommitQueue : IAsyncDisposable
 {
-    /// <summary>One write, run inside the group's transaction.</summary>
-    public delegate Task<T> Work<T>(NpgsqlConnection connection, NpgsqlTransaction tx, CancellationToken ct);
+    /// <summary>One write, run inside the group's transaction; what it gives the house goes to <paramref name="house"/>.</summary>
+    public delegate Task<T> Work<T>(NpgsqlConnection connection, NpgsqlTransaction tx, HouseShare house, CancellationToken ct);
+
+    /// <summary>
+    /// The house's part of one write. The house is one row every payout changes: the group adds the parts of its
+    /// writes that held and moves the row once, just before it commits, so the row is locked for the commit only
+    /// and not while the whole group runs (two servers' groups would otherwise queue on it).
+    /// </summary>
+    public sealed class HouseShare
+    {
+        public long Delta { get; set; }
+    }
 
     private const int Attempts = 5;
 
@@ -72,12 +82,16 @@ internal sealed class PgCommitQueue : IAsyncDisposable
             {
                 await using NpgsqlConnection connection = await _source.OpenConnectionAsync();
                 await using NpgsqlTransaction tx = await connection.BeginTransactionAsync();
+                long house = 0;
+                var share = new HouseShare();
                 foreach (Entry entry in group)
                 {
                     await tx.SaveAsync("write");
+                    share.Delta = 0;
                     try
                     {
-                        await entry.ExecuteAsync(connection, tx);
+                        await entry.ExecuteAsync(connection, tx, share);
+                        house += share.Delta;
                     }
                     catch (Exception e) when (e is not PostgresException { SqlState: PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure }
                         && e is not NpgsqlException { IsTransient: true } && connection.FullState == System.Data.ConnectionState.Open)
@@ -87,6 +101,12 @@ internal sealed class PgCommitQueue : IAsyncDisposable
                         entry.Refuse(e);
                     }
                     await tx.ReleaseAsync("write");
+                }
+                if (house != 0)
+                {
+                    await using var move = new NpgsqlCommand("UPDATE house SET chips = chips + @delta WHERE id = 1;", connection, tx);
+                    move.Parameters.AddWithValue("delta", house);
+                    await move.ExecuteNonQueryAsync();
                 }
                 if (BeforeCommit is { } hook) await hook(group.Count);
                 await tx.CommitAsync();
@@ -115,7 +135,7 @@ internal sealed class PgCommitQueue : IAsyncDisposable
 
     private abstract class Entry
     {
-        public abstract Task ExecuteAsync(NpgsqlConnection connection, NpgsqlTransaction tx);
+        public abstract Task ExecuteAsync(NpgsqlConnection connection, NpgsqlTransaction tx, HouseShare house);
 
         public abstract void Reset();
 
@@ -132,8 +152,8 @@ internal sealed class PgCommitQueue : IAsyncDisposable
 
         public Task<T> Task => _done.Task;
 
-        public override async Task ExecuteAsync(NpgsqlConnection connection, NpgsqlTransaction tx) =>
-            _result = await work(connection, tx, CancellationToken.None);
+        public override async Task ExecuteAsync(NpgsqlConnection connection, NpgsqlTransaction tx, HouseShare house) =>
+            _result = await work(connection, tx, house, CancellationToken.None);
 
         public override void Reset() => (_result, _error) = (default, null);
 
