@@ -52,7 +52,8 @@ internal static class ClusterLoadProbe
                 servers.Add(await ServerProcess.StartAsync(environment, member));
                 servers.Add(await ServerProcess.StartAsync(environment, member));
             }
-            await MeasureAsync(count, tables, seconds, servers, admin is null ? "one process" : "cluster of two");
+            string? floorDb = admin is null ? null : new NpgsqlConnectionStringBuilder(admin) { SearchPath = schema }.ConnectionString;
+            await MeasureAsync(count, tables, seconds, servers, admin is null ? "one process" : "cluster of two", floorDb);
         }
         finally
         {
@@ -61,8 +62,10 @@ internal static class ClusterLoadProbe
         }
     }
 
-    private static async Task MeasureAsync(int count, int tables, int seconds, List<ServerProcess> servers, string what)
+    private static async Task MeasureAsync(int count, int tables, int seconds, List<ServerProcess> servers, string what, string? floorDb)
     {
+        await using PgCommitFloor? floor = floorDb is null ? null : new PgCommitFloor(floorDb);
+        floor?.Start();
         string run = Guid.NewGuid().ToString("N")[..8];
         var players = new TablePlayer[count];
         var joining = Stopwatch.StartNew();
@@ -81,9 +84,9 @@ internal static class ClusterLoadProbe
         TimeSpan Cpu() => servers.Aggregate(TimeSpan.Zero, (sum, s) => sum + s.Cpu());
         TimeSpan cpuBefore = Cpu();
         var measured = Stopwatch.StartNew();
-        TablePlayer.Measuring = true;
+        TablePlayer.Measuring = PgCommitFloor.Measuring = true;
         await Task.Delay(TimeSpan.FromSeconds(seconds));
-        TablePlayer.Measuring = false;
+        TablePlayer.Measuring = PgCommitFloor.Measuring = false;
         TimeSpan cpu = Cpu() - cpuBefore;
         measured.Stop();
         await stop.CancelAsync();
@@ -102,9 +105,16 @@ internal static class ClusterLoadProbe
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"ClusterLoad {what}: {count} players at {tables} tables (joined in {joining.Elapsed.TotalSeconds:F1} s): " +
             $"bet {Figure((uint)BjCmd.Bet)}; stand {Figure((uint)BjCmd.Stand)}; insurance {Figure((uint)BjCmd.Insurance)}; " +
-            $"echo floor {Figure((uint)DevCmd.Echo)}; {rounds} table-rounds in {measured.Elapsed.TotalSeconds:F1} s; " +
+            $"echo floor {Figure((uint)DevCmd.Echo)}; {PgFloor(floor)}{rounds} table-rounds in {measured.Elapsed.TotalSeconds:F1} s; " +
             $"server CPU {cpu.TotalSeconds:F2} s ({cpu.TotalSeconds / measured.Elapsed.TotalSeconds:F2} cores), " +
             $"{(rounds == 0 ? 0 : cpu.TotalMilliseconds / rounds):F2} ms per table-round"));
+    }
+
+    private static string PgFloor(PgCommitFloor? floor)
+    {
+        if (floor is null) return "";
+        (double p50, double p99, int n) = floor.Figures();
+        return string.Create(CultureInfo.InvariantCulture, $"PostgreSQL commit floor p50 {p50:F2} ms p99 {p99:F2} ms ({n}); ");
     }
 
     private static async Task ExecuteAsync(string connectionString, string sql)

@@ -45,10 +45,14 @@ public sealed class ClusterFailoverTests : IAsyncLifetime
         Assert.Equal(ERROR.ErrSucc, await ann.CodeAsync(BjCmd.Bet, new BetReq { Amount = minBet }).WaitAsync(s_patience));
         BetPush annBet = await bob.NextPushAsync(BjCmd.BetPush, BetPush.Parser).WaitAsync(s_patience);
         Assert.Equal(minBet, annBet.Amount);
-        // Both in: the round is dealt and waits for its first player.
+        // Both in: the round is dealt with the second bet. A dealer's blackjack settles it at once; then the next round.
         Assert.Equal(ERROR.ErrSucc, await bob.CodeAsync(BjCmd.Bet, new BetReq { Amount = minBet }).WaitAsync(s_patience));
-        await ann.NextPushAsync(BjCmd.TurnPush, TurnPush.Parser).WaitAsync(s_patience);
-        Assert.Equal(2 * minBet, (await _database.ReadChipsAsync()).Staked);
+        for (int round = 1; (await _database.ReadChipsAsync()).Staked != 2 * minBet; round++)
+        {
+            Assert.True(round < 5, "no round stayed in play");
+            await BetWhenTakenAsync(ann, minBet);
+            await BetWhenTakenAsync(bob, minBet);
+        }
 
         // The member running the table dies; its player comes back at the other front end.
         ClusterMember host = _members.Single(m => m.Count(l => Starts(l, 1)) > 0);
@@ -74,6 +78,14 @@ public sealed class ClusterFailoverTests : IAsyncLifetime
         Assert.Equal(2, refunds);
         await back.DisposeAsync();
         await stayed.DisposeAsync();
+    }
+
+    // Bets once the table takes bets again (after a round's result pause), within the test's patience.
+    private static async Task BetWhenTakenAsync(TableClient player, long amount)
+    {
+        using var patience = new CancellationTokenSource(s_patience);
+        while (await player.CodeAsync(BjCmd.Bet, new BetReq { Amount = amount }).WaitAsync(s_patience) != ERROR.ErrSucc)
+            await Task.Delay(200, patience.Token);
     }
 
     private static long GameOptionsOfTable1MinBet() => Felt.Server.Game.GameOptions.GenerateTables(2)[0].MinBet;
