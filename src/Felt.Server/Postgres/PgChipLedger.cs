@@ -46,12 +46,15 @@ internal sealed class PgChipLedger(NpgsqlDataSource source, TimeSpan groupWindow
         return _queue.RunAsync(async (connection, tx, house, token) =>
         {
             // A seat's stakes (hands after a split, insurance) share one row; each settlement takes its part of it.
+            // The row is locked and read first: a conditional delete or update alone reads the last committed value
+            // without waiting, and would miss a row another server's transaction is changing.
             (string, object)[] key = [("user", (long)settlement.UserId), ("table", (long)settlement.TableId), ("amount", settlement.Stake)];
-            int removed = await ExecuteAsync(connection, tx, token, "DELETE FROM table_stakes WHERE user_id = @user AND table_id = @table AND amount = @amount;", key);
-            if (removed == 0)
-                removed = await ExecuteAsync(connection, tx, token, "UPDATE table_stakes SET amount = amount - @amount WHERE user_id = @user AND table_id = @table AND amount > @amount;", key);
-            if (removed != 1)
+            long? held = await ScalarAsync(connection, tx, token, "SELECT amount FROM table_stakes WHERE user_id = @user AND table_id = @table FOR UPDATE;", key);
+            if (held is not { } stake || stake < settlement.Stake)
                 throw new InvalidOperationException($"Stake of user {settlement.UserId} at table {settlement.TableId} is less than {settlement.Stake}.");
+            await ExecuteAsync(connection, tx, token, stake == settlement.Stake
+                ? "DELETE FROM table_stakes WHERE user_id = @user AND table_id = @table;"
+                : "UPDATE table_stakes SET amount = amount - @amount WHERE user_id = @user AND table_id = @table;", key);
             long balance = (await ScalarAsync(connection, tx, token, "UPDATE accounts SET chips = chips + @payout WHERE user_id = @user RETURNING chips;",
                 ("payout", settlement.Payout), ("user", (long)settlement.UserId)))!.Value;
             long toHouse = settlement.Stake - settlement.Payout;
