@@ -9,6 +9,7 @@ using BenchmarkDotNet.Running;
 // dotnet run -c Release --project bench/Felt.Benchmarks -- --lua-calls  (native → script calls, interleaved with raw)
 // dotnet run -c Release --project bench/Felt.Benchmarks -- --reload     (live reload: file save to new code running)
 // dotnet run -c Release --project bench/Felt.Benchmarks -- --cold-start [rounds] [--client PATH]...   (under xvfb-run: first frame and login against a bare window)
+// dotnet run -c Release --project bench/Felt.Benchmarks -- --packer-runs [rounds]   (fresh, no-op and one-change packer runs against the bare process start)
 if (args is ["--bare-window"])
 {
     Felt.Benchmarks.Startup.ColdStartProbe.BareWindow();
@@ -19,6 +20,11 @@ if (args is ["--cold-start", ..])
     int rounds = args.Length > 1 && int.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out int r) ? r : 5;
     var others = args.Select((a, i) => (a, i)).Where(x => x.a == "--client" && x.i + 1 < args.Length).Select(x => args[x.i + 1]).ToList();
     Felt.Benchmarks.Startup.ColdStartProbe.Run(rounds, others);
+    return;
+}
+if (args is ["--packer-runs", ..])
+{
+    Felt.Benchmarks.Startup.PackerRunProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5);
     return;
 }
 if (args is ["--lua-calls"])

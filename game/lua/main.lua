@@ -1,5 +1,5 @@
 -- The demo game's entry script. The client runs this file, installs the error hook, then calls Main.
--- Main loads the first screen's templates, then the game (logic/app) opens the login screen and connects.
+-- Main starts connecting and loads the first screen's templates, then the game (logic/app) opens the login screen.
 
 -- Every script error that reaches native code comes here first, with its message and Lua stack.
 function __G__TRACKBACK__(msg, trace)
@@ -96,6 +96,7 @@ function Main()
     require("logic/update").run(function()
         print("[demo] greeting: " .. require("module/greeting").text)
         app = require("logic/app")
+        app.beginConnection()
         loadTemplates(firstTemplates, function()
             app.start()
             -- The later screens' templates wait until the login scene is in, so they do not hold it up.

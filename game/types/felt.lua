@@ -7033,7 +7033,7 @@ NetResult = {
     OutcomeUnknown = 1001,
 }
 
----The reliable request queue over HTTP: each request is POSTed as one frame, the answer's frames are delivered to "OnHttp" as they arrive, and a transfer that does not finish gives up the channel through "OnHttpStatus".
+---The reliable request queue over HTTP: each request is POSTed as one frame, the answer's frames are delivered to "OnHttp" as they arrive, and a transfer that does not finish ends every waiting request with its outcome and gives up the channel through "OnHttpStatus".
 ---@class HttpManager : NetMgrBase
 ---@field Instance HttpManager?  (read only)
 HttpManager = {}

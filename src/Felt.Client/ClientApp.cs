@@ -51,7 +51,8 @@ public static class ClientApp
         else if (options.Server is null && options.PublishFolder is null)
         {
             DevServerOptions serverOptions = EmbeddedServerOptions(options);
-            starting = Task.Run(() => DevServer.StartAsync(serverOptions));
+            // Handed to the scripts as soon as logins are answered; the bots and HTTP come up behind.
+            starting = Task.Run(() => DevServer.StartListeningAsync(serverOptions));
             UpdateConfig.PublishUrl = UpdateUrlOf(options.UpdateUrl);
             LaunchConfig.EmbeddedServer = true;
             LaunchConfig.ServerStarting = true;

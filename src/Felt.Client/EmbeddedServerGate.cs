@@ -70,6 +70,17 @@ internal sealed class EmbeddedServerGate : IDisposable
         }
         ClientApp.UseEmbeddedServer(server, _verbose);
         SessionSetup.RecordLaunch(tape);
+        _hook = _runtime.AddPhaseHook(FramePhase.Input, () => ReportReady(server));
+    }
+
+    // The bots and HTTP come up after the server is handed over: their outcome goes to the log once known.
+    private void ReportReady(DevServer server)
+    {
+        if (!server.Ready.IsCompleted) return;
+        _hook?.Dispose();
+        _hook = null;
+        if (server.Ready.IsCompletedSuccessfully) Log.Info("Development server started: " + server.StartTimesText());
+        else Log.Error("The development server's tables or HTTP did not start: " + server.Ready.Exception?.GetBaseException().Message);
     }
 
     public void Dispose()

@@ -94,6 +94,9 @@ public sealed class DevServerOptions
     /// <summary>Where the server logs; nothing is logged when unset.</summary>
     public ILogger? Logger { get; init; }
 
+    /// <summary>Tests: awaited after the listeners are up, before the bots sit down and Kestrel starts.</summary>
+    internal Func<CancellationToken, Task>? HoldStart { get; init; }
+
     /// <summary>The data folder used when none is given.</summary>
     public static string DefaultDataFolder =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "felt", "devserver");

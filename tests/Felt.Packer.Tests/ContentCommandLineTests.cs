@@ -63,7 +63,8 @@ public sealed class ContentCommandLineTests : IDisposable
         _out.GetStringBuilder().Clear();
         Assert.Equal(0, Run());
 
-        Assert.Contains("2 bundles (0 written)", _out.ToString());
+        // Only the times changed: every step finds its inputs and its files as it left them.
+        Assert.Contains("Up to date: Protocol, Lua bundles, Resource bundles, Config tables, Hindi glyphs;", _out.ToString());
         string[] touched = Directory.GetFiles(_sandbox.Out, "*", SearchOption.AllDirectories)
             .Where(f => !f.EndsWith("lock", StringComparison.Ordinal) && File.GetLastWriteTimeUtc(f) != stamp).ToArray();
         Assert.Equal([], touched);

@@ -4,7 +4,7 @@ using System.Text;
 namespace Felt.Packer;
 
 /// <summary>
-/// What a build read and what it left: a digest of every input (the packer itself, the options, the signing key,
+/// What a build read and what it left: a digest of every input (the packer and its libraries, the options, the signing key,
 /// every source file's path and bytes, the Lua library's) and of the output's listing (paths, sizes, write times).
 /// A run whose inputs and output both match the last successful build's has nothing to do. The record sits beside
 /// the output, like the staging folder and the lock.
@@ -23,7 +23,7 @@ internal static class InputDigest
         try
         {
             using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-            Add(hash, typeof(InputDigest).Assembly.ManifestModule.ModuleVersionId.ToString());
+            Add(hash, ToolDigest.Value);
             Add(hash, seed.Platform);
             Add(hash, seed.Key.PrivateKeyPem);
             AddTree(hash, seed.Source, contents: true);

@@ -1,6 +1,10 @@
 namespace Felt.Packer;
 
-/// <summary>Writes output files so that a reader never sees a half-written one.</summary>
+/// <summary>
+/// Writes output files so that a reader never sees a half-written one. A file is always replaced, never written
+/// into: the staging folder shares unchanged files with the live output through hard links, so writing into one
+/// would change the output before the build is committed.
+/// </summary>
 internal static class OutputFiles
 {
     public static void WriteAtomically(string path, byte[] contents)
@@ -10,7 +14,10 @@ internal static class OutputFiles
         string temporary = path + ".tmp";
         try
         {
-            File.WriteAllBytes(temporary, contents);
+            // A temporary file left by a run that was cut short may be a link to the live output's.
+            File.Delete(temporary);
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
+                stream.Write(contents);
             File.Move(temporary, path, overwrite: true);
         }
         catch

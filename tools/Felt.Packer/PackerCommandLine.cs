@@ -42,7 +42,9 @@ public static class PackerCommandLine
 
         keys ??= SigningKeySource.ForCurrentUser();
         string[] protectedFolders = [RepositoryRoot(source) ?? source, source, outFolder];
-        SigningKey? key = keys.Resolve(parsed.GetValue(s_key), protectedFolders, out BuildError? keyError);
+        // The key is tried only when something is to be built: a run with nothing changed since a build signed with
+        // the same key has nothing to sign.
+        SigningKey? key = keys.Resolve(parsed.GetValue(s_key), protectedFolders, out BuildError? keyError, check: false);
         if (key is null)
         {
             error.WriteLine(keyError);
@@ -75,6 +77,11 @@ public static class PackerCommandLine
             error.WriteLine(stagingError);
             return BuildFailedExitCode;
         }
+        if (SigningKeySource.Check(seed.Key, seed.Key.Origin, out BuildError? keyError) is null)
+        {
+            error.WriteLine(keyError);
+            return BuildFailedExitCode;
+        }
         var context = new PackerContext
         {
             SourceFolder = seed.Source,
@@ -86,7 +93,8 @@ public static class PackerCommandLine
             Verbose = seed.Verbose,
         };
 
-        List<(IPackerStep Step, StepResult Result)> results = WithProgress(console, steps, context);
+        StepRecords records = StepRecords.Load(staging.Path);
+        List<(IPackerStep Step, StepResult Result)> results = WithProgress(console, steps, context, records);
         int failed = 0;
         foreach (var (step, result) in results.Where(r => !r.Result.Succeeded))
         {
@@ -96,6 +104,15 @@ public static class PackerCommandLine
         }
         if (failed > 0) return BuildFailedExitCode;
 
+        try
+        {
+            records.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine(new BuildError(StepRecords.PathIn(seed.OutFolder), null, "cannot write: " + e.Message));
+            return BuildFailedExitCode;
+        }
         if (staging.Commit() is { } commitError)
         {
             error.WriteLine(commitError);
@@ -108,12 +125,12 @@ public static class PackerCommandLine
     }
 
     // Every step, with a progress bar per step on a terminal; a step's unexpected failure is its error, not a crash.
-    private static List<(IPackerStep, StepResult)> WithProgress(IAnsiConsole console, IReadOnlyList<IPackerStep> steps, PackerContext context)
+    private static List<(IPackerStep, StepResult)> WithProgress(IAnsiConsole console, IReadOnlyList<IPackerStep> steps, PackerContext context, StepRecords records)
     {
         var results = new List<(IPackerStep, StepResult)>();
         if (!console.Profile.Capabilities.Interactive)
         {
-            foreach (IPackerStep step in steps) results.Add((step, RunStep(step, context)));
+            foreach (IPackerStep step in steps) results.Add((step, RunStep(step, context, records)));
             return results;
         }
         console.Progress().AutoClear(true).Start(progress =>
@@ -128,13 +145,56 @@ public static class PackerCommandLine
                     task.MaxValue = Math.Max(total, 1);
                     task.Value = done;
                 };
-                results.Add((steps[i], RunStep(steps[i], context)));
+                results.Add((steps[i], RunStep(steps[i], context, records)));
                 task.Value = task.MaxValue;
                 task.StopTask();
             }
         });
         context.Progress = (_, _) => { };
         return results;
+    }
+
+    // A cached step whose inputs and outputs match its record is skipped; any other step runs, and a cached one
+    // that succeeded is recorded with what it read.
+    private static StepResult RunStep(IPackerStep step, PackerContext context, StepRecords records)
+    {
+        if (step is not ICachedStep cached) return RunStep(step, context);
+        string? inputs = InputsOf(cached, context);
+        if (inputs is not null && records.UpToDate(cached, inputs, out byte[]? kept) && cached.Restore(context, kept))
+        {
+            context.UpToDateSteps.Add(step.Name);
+            return StepResult.UpToDate();
+        }
+        // Forgotten first: a step that fails, or whose record cannot be made, is never taken for up to date.
+        records.Forget(step);
+        StepResult result = RunStep(step, context);
+        if (result.Succeeded && inputs is not null)
+        {
+            try
+            {
+                records.Record(cached, inputs, cached.Keep(context));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Not recorded: the next build runs the step again.
+            }
+        }
+        return result;
+    }
+
+    private static string? InputsOf(ICachedStep step, PackerContext context)
+    {
+        try
+        {
+            using var inputs = new StepInputs(step.Name);
+            step.AddInputs(inputs, context);
+            return inputs.Digest();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An input that cannot be read is the step's own error to report when it runs.
+            return null;
+        }
     }
 
     private static StepResult RunStep(IPackerStep step, PackerContext context)

@@ -3,7 +3,9 @@ namespace Felt.Packer;
 /// <summary>
 /// A staging copy of an output folder beside it: steps write into the copy, and only a build whose every step
 /// passed replaces the output with it. A failed build deletes the copy and leaves the output as it was. The
-/// folder beside the output is locked for the run, so two builds into one output take turns.
+/// folder beside the output is locked for the run, so two builds into one output take turns. The copy's files are
+/// hard links to the output's (copies where the file system has none), so staging costs no copying; steps
+/// therefore replace files (<see cref="OutputFiles"/>) and never write into one.
 /// </summary>
 internal sealed class StagingFolder : IDisposable
 {
@@ -30,7 +32,12 @@ internal sealed class StagingFolder : IDisposable
     /// As <see cref="Create(string, out BuildError?)"/>; with <paramref name="skipWhenUnchanged"/>, first checks under the
     /// lock whether the inputs and the output match the last build's, and then makes no copy (null, <paramref name="unchanged"/> set).
     /// </summary>
-    public static StagingFolder? Create(string outputFolder, out BuildError? error, out bool unchanged, PackerContextSeed? skipWhenUnchanged)
+    public static StagingFolder? Create(string outputFolder, out BuildError? error, out bool unchanged, PackerContextSeed? skipWhenUnchanged) =>
+        Create(outputFolder, out error, out unchanged, skipWhenUnchanged, HardLink.TryCreate);
+
+    /// <summary>As above, making each staged file with <paramref name="link"/> (false: the file is copied instead).</summary>
+    internal static StagingFolder? Create(string outputFolder, out BuildError? error, out bool unchanged, PackerContextSeed? skipWhenUnchanged,
+        Func<string, string, bool> link)
     {
         error = null;
         unchanged = false;
@@ -81,7 +88,7 @@ internal sealed class StagingFolder : IDisposable
             DeleteIfPresent(previous);
             DeleteIfPresent(staging);
             Directory.CreateDirectory(staging);
-            if (Directory.Exists(output)) CopyTree(new DirectoryInfo(output), staging);
+            if (Directory.Exists(output)) StageTree(new DirectoryInfo(output), staging, link);
             return new StagingFolder(output, staging, previous, buildLock);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -98,6 +105,13 @@ internal sealed class StagingFolder : IDisposable
         try
         {
             bool hadOutput = Directory.Exists(_output);
+            // One atomic swap where the system has it: a reader (or a kill) never finds the output missing.
+            if (hadOutput && HardLink.TryExchange(Path, _output))
+            {
+                _committed = true;
+                TryDelete(Path);
+                return null;
+            }
             if (hadOutput) Directory.Move(_output, _previous);
             try
             {
@@ -124,24 +138,25 @@ internal sealed class StagingFolder : IDisposable
         _lock.Dispose();
     }
 
-    // Files keep their times, so an unchanged file looks untouched after the swap.
-    private static void CopyTree(DirectoryInfo from, string to)
+    // Files keep their times (a link is the same file; a copy is given its time), so an unchanged file looks
+    // untouched after the swap.
+    private static void StageTree(DirectoryInfo from, string to, Func<string, string, bool> link)
     {
         foreach (FileSystemInfo entry in from.EnumerateFileSystemInfos())
         {
             string target = System.IO.Path.Combine(to, entry.Name);
-            if (entry.LinkTarget is { } link)
+            if (entry.LinkTarget is { } linkTarget)
             {
-                if (entry is DirectoryInfo) Directory.CreateSymbolicLink(target, link);
-                else File.CreateSymbolicLink(target, link);
+                if (entry is DirectoryInfo) Directory.CreateSymbolicLink(target, linkTarget);
+                else File.CreateSymbolicLink(target, linkTarget);
             }
             else if (entry is DirectoryInfo folder)
             {
                 Directory.CreateDirectory(target);
-                CopyTree(folder, target);
+                StageTree(folder, target, link);
                 Directory.SetLastWriteTimeUtc(target, folder.LastWriteTimeUtc);
             }
-            else
+            else if (!link(entry.FullName, target))
             {
                 File.Copy(entry.FullName, target);
                 File.SetLastWriteTimeUtc(target, entry.LastWriteTimeUtc);

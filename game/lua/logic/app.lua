@@ -321,10 +321,14 @@ function app.start()
         loadedScene = name
         log("scene " .. tostring(name) .. " could not load: " .. tostring(why))
     end)
-    GameMgr.Instance.SceneObject:AddComponent(NetworkManager)
-    NetworkManager.Instance:SetLoginCmd(net.LOGIN)
     status.open()
     app.open("login")
+end
+
+-- The connection starts before the first screen's templates load, so it is up by the time the login screen shows.
+function app.beginConnection()
+    GameMgr.Instance.SceneObject:AddComponent(NetworkManager)
+    NetworkManager.Instance:SetLoginCmd(net.LOGIN)
     app.connect()
 end
 

@@ -6,12 +6,14 @@ local M = { root = nil, text = "" }
 
 function M.open()
     M.root = ui.show("ui/status.prefab.yaml", "StatusBar")
+    -- The connection may have changed before the line was shown.
+    if M.text ~= "" then ui.text(M.root, "Status", M.text) end
     lang.onChange("status", function() if M.root then ui.text(M.root, "Status", M.text) end end)
 end
 
 function M.show(text)
     M.text = text
-    ui.text(M.root, "Status", text)
+    if M.root then ui.text(M.root, "Status", text) end
 end
 
 return M

@@ -18,6 +18,9 @@ internal sealed class CommandProcessor(IAccountStore accounts, ILogger logger, G
     /// <summary>Most bytes of pushes one push test may make the server send.</summary>
     public int MaxPushBytes { get; init; } = 1 << 20;
 
+    /// <summary>Completes when the tables take commands; until then table commands wait (logins do not).</summary>
+    public Task TablesReady { get; init; } = Task.CompletedTask;
+
     /// <summary>The kept answers of the TCP sessions, shared by their connections.</summary>
     public SessionAnswers Sessions { get; init; } = new(TimeSpan.FromMinutes(5), TimeProvider.System);
 
@@ -28,7 +31,14 @@ internal sealed class CommandProcessor(IAccountStore accounts, ILogger logger, G
         uint cmd = request.CSHead.CMDID;
         try
         {
-            if (game is not null && GameHall.Handles(cmd)) return await game.HandleAsync(request, client, ct);
+            if (game is not null && GameHall.Handles(cmd))
+            {
+                // Logins are answered while the server still seats its bots; the tables wait for them.
+                if (!TablesReady.IsCompleted) await TablesReady.WaitAsync(ct).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+                ct.ThrowIfCancellationRequested();
+                if (!TablesReady.IsCompletedSuccessfully) return Answer(request, ERROR.ErrServer);
+                return await game.HandleAsync(request, client, ct);
+            }
             return cmd switch
             {
                 (uint)DevCmd.Login => await LoginAsync(request, channel, client, ct),

@@ -21,6 +21,8 @@ internal sealed partial class GameHall : IAsyncDisposable
     private readonly Dictionary<uint, int> _seeds = [];
     private readonly Dictionary<uint, List<Account>> _botSeats = [];
     private readonly ClusterSettings? _cluster;
+    // Done once the bots' accounts are known; a table starting in a cluster seats them.
+    private readonly TaskCompletionSource _botsSeated = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly List<TableRunner> _runners = [];
     private readonly Dictionary<uint, TableRunner> _runnerById = [];
     private readonly List<BlackjackTable> _tables = [];
@@ -91,6 +93,28 @@ internal sealed partial class GameHall : IAsyncDisposable
     public static async Task<GameHall> OpenAsync(IAccountStore accounts, GameOptions options, int bots, ILogger logger, int botTables = 1,
         ClusterSettings? cluster = null, CancellationToken ct = default)
     {
+        GameHall hall = await OpenTablesAsync(accounts, options, logger, cluster, ct);
+        try
+        {
+            await hall.SeatBotsAsync(accounts, bots, botTables, ct);
+        }
+        catch
+        {
+            await hall.DisposeAsync();
+            throw;
+        }
+        return hall;
+    }
+
+    /// <summary>
+    /// Refunds stakes left from a previous run and opens the tables, without bots: enough for logins to be answered
+    /// (a login tells the player of a refund). <see cref="SeatBotsAsync"/> seats them before the tables are used.
+    /// The grain runtime starts here, beside what follows. In a cluster nothing is refunded here: each table returns
+    /// its own stakes when it starts.
+    /// </summary>
+    public static async Task<GameHall> OpenTablesAsync(IAccountStore accounts, GameOptions options, ILogger logger, ClusterSettings? cluster = null,
+        CancellationToken ct = default)
+    {
         ArgumentNullException.ThrowIfNull(accounts);
         ArgumentNullException.ThrowIfNull(options);
         if (options.Tables.Count == 0 || options.Tables.Select(t => t.Id).Distinct().Count() != options.Tables.Count)
@@ -106,7 +130,7 @@ internal sealed partial class GameHall : IAsyncDisposable
         hall._silo = TableSilo.StartAsync(hall, cluster, ct);
         try
         {
-            await hall.SetUpTablesAsync(accounts, bots, botTables, ct);
+            await hall.SetUpTablesAsync(ct);
         }
         catch
         {
@@ -116,7 +140,7 @@ internal sealed partial class GameHall : IAsyncDisposable
         return hall;
     }
 
-    private async Task SetUpTablesAsync(IAccountStore accounts, int bots, int botTables, CancellationToken ct)
+    private async Task SetUpTablesAsync(CancellationToken ct)
     {
         var seeds = new Random(_options.Seed ?? Random.Shared.Next());
         foreach (TableConfig config in _options.Tables)
@@ -125,23 +149,6 @@ internal sealed partial class GameHall : IAsyncDisposable
             // Every table draws its seed, stacked or not, so the other tables' shoes stay the same.
             _seeds.Add(config.Id, seeds.Next());
         }
-        // Bots leave one seat free for a player. The first table's bots keep their old device ids ("bot-1" …).
-        int tablesWithBots = Math.Clamp(botTables, 0, _options.Tables.Count);
-        for (int t = 0; t < tablesWithBots; t++)
-        {
-            TableConfig config = _options.Tables[t];
-            int botCount = Math.Clamp(bots, 0, config.Seats - 1);
-            var seated = new List<Account>();
-            for (int i = 1; i <= botCount; i++)
-            {
-                string device = t == 0 ? $"bot-{i}" : $"bot-{config.Id}-{i}";
-                LoginResult bot = await accounts.LoginAsync(device, $"Bot {i}", ct);
-                _bots.Add(bot.Account.UserId);
-                seated.Add(bot.Account);
-            }
-            _botSeats.Add(config.Id, seated);
-        }
-        // In a cluster a table starts when its grain does, wherever that is, and returns only its own stakes.
         if (_cluster is not null) return;
         IReadOnlyList<(ulong User, long Amount)> refunded = await _ledger.RefundAllAsync(ct);
         if (refunded.Count > 0) _logger.LogInformation("blackjack: refunded {Count} stakes left on the tables", refunded.Count);
@@ -154,6 +161,34 @@ internal sealed partial class GameHall : IAsyncDisposable
             _runners.Add(runner);
             _runnerById.Add(config.Id, runner);
         }
+    }
+
+    /// <summary>
+    /// Seats <paramref name="bots"/> bots at each of the first <paramref name="botTables"/> tables; before the tables
+    /// take commands or run on their clock. In a cluster a table seats its bots when it starts, at whichever member.
+    /// </summary>
+    public async Task SeatBotsAsync(IAccountStore accounts, int bots, int botTables, CancellationToken ct = default)
+    {
+        ArgumentNullException.ThrowIfNull(accounts);
+        // Bots leave one seat free for a player. The first table's bots keep their old device ids ("bot-1" …).
+        int tablesWithBots = Math.Clamp(botTables, 0, _options.Tables.Count);
+        var ignored = new List<TablePush>();
+        for (int t = 0; t < tablesWithBots; t++)
+        {
+            TableConfig config = _options.Tables[t];
+            int botCount = Math.Clamp(bots, 0, config.Seats - 1);
+            var seated = new List<Account>();
+            for (int i = 1; i <= botCount; i++)
+            {
+                string device = t == 0 ? $"bot-{i}" : $"bot-{config.Id}-{i}";
+                LoginResult bot = await accounts.LoginAsync(device, $"Bot {i}", ct);
+                _bots.Add(bot.Account.UserId);
+                seated.Add(bot.Account);
+                if (_runnerById.TryGetValue(config.Id, out TableRunner? runner)) runner.Table.Sit(bot.Account.UserId, bot.Account.Name, true, 0, ignored, out _);
+            }
+            _botSeats[config.Id] = seated;
+        }
+        _botsSeated.TrySetResult();
     }
 
     private TableRunner NewRunner(TableConfig config, long lastRound)
@@ -182,6 +217,7 @@ internal sealed partial class GameHall : IAsyncDisposable
                 : throw new ArgumentException($"There is no table {tableId}.", nameof(tableId));
         }
         if (!_configs.TryGetValue(tableId, out TableConfig? config)) throw new ArgumentException($"There is no table {tableId}.", nameof(tableId));
+        await _botsSeated.Task.WaitAsync(ct);
         _logger.LogInformation("blackjack: table {Table} starts in this member", tableId);
         IReadOnlyList<(ulong User, long Amount)> refunded = await _ledger.RefundTableAsync(tableId, ct);
         if (refunded.Count > 0) _logger.LogInformation("blackjack: table {Table} refunded {Count} stakes its last round left", tableId, refunded.Count);

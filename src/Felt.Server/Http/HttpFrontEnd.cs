@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Net;
+using System.Net.Sockets;
 using Felt.Protocol;
 using Felt.Protocol.DevServer;
 using Felt.Server.Accounts;
@@ -7,8 +8,6 @@ using Felt.Server.Commands;
 using Felt.Server.Frames;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
@@ -28,17 +27,22 @@ internal sealed class HttpFrontEnd : IAsyncDisposable
 
     private const int MaxBody = FrameCodec.PrefixSize + FrameCodec.MaxPayload;
 
-    private readonly WebApplication _app;
     private readonly CommandProcessor _processor;
     private readonly IAccountStore _accounts;
     private readonly DevServerFaults _faults;
     private readonly ILogger _logger;
+    private readonly Action<WebApplication>? _extras;
     private readonly HeldAnswer _held = new();
     private readonly CancellationTokenSource _stopping = new();
     private const int MaxSessions = 4096;
     private readonly Dictionary<(ulong, string), AnswerCache> _sessions = new();
     private readonly Queue<(ulong, string)> _sessionOrder = new();
+    // Bound and listening from the start, so the port is known and early requests wait in its backlog while Kestrel
+    // starts; Kestrel takes it over (and closes it) once it runs.
+    private Socket? _listenSocket;
+    private WebApplication? _app;
 
+    /// <summary>Binds the port at once (cheap); <see cref="StartAsync"/> starts serving on it.</summary>
     public HttpFrontEnd(IPAddress address, int port, CommandProcessor processor, IAccountStore accounts, DevServerFaults faults, ILogger logger,
         Action<WebApplication>? extras = null)
     {
@@ -46,29 +50,50 @@ internal sealed class HttpFrontEnd : IAsyncDisposable
         _accounts = accounts;
         _faults = faults;
         _logger = logger;
+        _extras = extras;
+        var socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            if (address.AddressFamily == AddressFamily.InterNetworkV6 && address.Equals(IPAddress.IPv6Any)) socket.DualMode = true;
+            socket.Bind(new IPEndPoint(address, port));
+            socket.Listen(512);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+        _listenSocket = socket;
+        Endpoint = (IPEndPoint)socket.LocalEndPoint!;
+    }
 
+    /// <summary>The bound endpoint (known before Kestrel runs).</summary>
+    public IPEndPoint Endpoint { get; }
+
+    public int Port => Endpoint.Port;
+
+    /// <summary>Builds the web application and starts Kestrel on the bound socket.</summary>
+    public async Task StartAsync(CancellationToken ct)
+    {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ApplicationName = typeof(HttpFrontEnd).Assembly.GetName().Name });
         builder.Logging.ClearProviders();
         builder.Services.AddSingleton<IHostLifetime, NoSignalLifetime>();
+        builder.WebHost.UseSockets(o => o.CreateBoundListenSocket = TakeListenSocket);
         builder.WebHost.UseKestrel(k =>
         {
-            k.Listen(address, port);
+            k.Listen(Endpoint);
             k.Limits.MaxRequestBodySize = MaxBody;
             k.AddServerHeader = false;
         });
         _app = builder.Build();
-        extras?.Invoke(_app);
+        _extras?.Invoke(_app);
         _app.MapPost(EndpointPath, HandleAsync);
-    }
-
-    public int Port { get; private set; }
-
-    public async Task StartAsync(CancellationToken ct)
-    {
         await _app.StartAsync(ct);
-        string bound = _app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
-        Port = new Uri(bound).Port;
     }
+
+    // Kestrel asks for its listening socket: the one bound at construction, handed over once.
+    private Socket TakeListenSocket(EndPoint endpoint) =>
+        Interlocked.Exchange(ref _listenSocket, null) ?? throw new InvalidOperationException("the HTTP listening socket was already taken or closed");
 
     private async Task HandleAsync(HttpContext context)
     {
@@ -202,11 +227,13 @@ internal sealed class HttpFrontEnd : IAsyncDisposable
         await _stopping.CancelAsync();
         try
         {
-            await _app.StopAsync(CancellationToken.None);
+            if (_app is not null) await _app.StopAsync(CancellationToken.None);
         }
         finally
         {
-            await _app.DisposeAsync();
+            if (_app is not null) await _app.DisposeAsync();
+            // Still ours when Kestrel never started.
+            Interlocked.Exchange(ref _listenSocket, null)?.Dispose();
             _stopping.Dispose();
         }
     }

@@ -28,20 +28,27 @@ internal sealed partial class DemoClient : IAsyncDisposable
 
     private readonly string _persistent;
 
-    private DemoClient(DevServer server, IFrameHost host, MemoryLogSink log, string persistent)
+    private readonly Func<IFrameHost> _open;
+    private IFrameHost? _host;
+    private UiAutomation? _ui;
+
+    private DemoClient(DevServer server, Func<IFrameHost> open, MemoryLogSink log, string persistent)
     {
         Server = server;
-        Host = host;
+        _open = open;
         Log = log;
         _persistent = persistent;
-        Ui = new UiAutomation(host);
     }
 
     public DevServer Server { get; }
 
-    public IFrameHost Host { get; }
+    /// <summary>
+    /// The host, made and given its first scene at first use: on the thread the test goes on with after its awaits,
+    /// which a window's drawing context belongs to.
+    /// </summary>
+    public IFrameHost Host => _host ??= _open();
 
-    public UiAutomation Ui { get; }
+    public UiAutomation Ui => _ui ??= new UiAutomation(Host);
 
     public MemoryLogSink Log { get; }
 
@@ -79,28 +86,31 @@ internal sealed partial class DemoClient : IAsyncDisposable
         LaunchConfig.HttpUrl = server.HttpUrl;
         LaunchConfig.EmbeddedServer = true;
         Felt.Framework.Platform.CrashReportMgr.AppId = crashReports ? server.CrashReportDsn : "";
-        IFrameHost host;
-        if (window)
+        IFrameHost Open()
         {
-            // Driven by queued input only: other tests sharing the display move the real pointer.
-            host = new DesktopHost("Felt", 960, 540, resizable: false) { ReadsDevices = false };
+            IFrameHost host;
+            if (window)
+            {
+                // Driven by queued input only: other tests sharing the display move the real pointer.
+                host = new DesktopHost("Felt", 960, 540, resizable: false) { ReadsDevices = false };
+            }
+            else
+            {
+                host = new HeadlessHost(backend);
+                DesktopServices.InstallCpuServices();
+            }
+            beforeScene?.Invoke(host);
+            Assert.True(ClientApp.OpenFirstScene(new ClientOptions { Headless = !window }, 960, 540));
+            return host;
         }
-        else
-        {
-            host = new HeadlessHost(backend);
-            DesktopServices.InstallCpuServices();
-        }
-        var client = new DemoClient(server, host, log, persistent);
-        beforeScene?.Invoke(host);
-        Assert.True(ClientApp.OpenFirstScene(new ClientOptions { Headless = !window }, 960, 540));
-        return client;
+        return new DemoClient(server, Open, log, persistent);
     }
 
     public async ValueTask DisposeAsync()
     {
         Felt.Framework.Platform.CrashReportMgr.Stop();
         Felt.Framework.Platform.CrashReportMgr.AppId = null;
-        ((IDisposable)Host).Dispose();
+        (_host as IDisposable)?.Dispose();
         await Server.DisposeAsync();
         Felt.Engine.Platform.Log.Reset();
         try { Directory.Delete(_persistent, recursive: true); } catch (DirectoryNotFoundException) { }

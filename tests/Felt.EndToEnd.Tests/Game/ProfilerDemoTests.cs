@@ -10,6 +10,8 @@ public sealed class ProfilerDemoTests
     public async Task The_profiler_page_lists_the_demos_hottest_functions_while_on_and_nothing_after()
     {
         await using DemoClient c = await DemoClient.StartAsync();
+        // The client boots (and the console's pages come to be) at the first use of its host.
+        _ = c.Host;
         DebugFuncProfiler page = DebugFuncProfiler.Ins;
         Assert.True(page.Start());
         c.LogInToLobby();

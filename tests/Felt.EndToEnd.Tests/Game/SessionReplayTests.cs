@@ -88,6 +88,8 @@ public sealed class SessionReplayTests
         }))
         {
             var host = (HeadlessHost)c.Host;
+            // The start may resume on another thread than the one that set the scene up: the frames run on this one.
+            log.Follow();
             void Shot()
             {
                 if (!shots) return;

@@ -31,9 +31,11 @@ public sealed class TableGestureTests
     // A point on the felt between the seats, away from every control.
     private static Vector2 Felt(DemoClient c) => c.Ui.ScreenCenterOf("TableScreen/Seats/Seat3") + new Vector2(0, 70);
 
-    private static async Task<DemoClient> SeatedWithCardsAsync(bool window = false)
+    private static Task<DemoClient> StartAsync(bool window = false) => DemoClient.StartAsync(window: window, game: TwelveAgainstNineteen());
+
+    // Called on the thread the test goes on with: a window's drawing context belongs to the thread that made it.
+    private static DemoClient SeatedWithCards(DemoClient c)
     {
-        DemoClient c = await DemoClient.StartAsync(window: window, game: TwelveAgainstNineteen());
         c.LogInToLobby();
         c.JoinTable(1);
         Assert.True(c.Until(c.Online), c.Diagnostics("status"));
@@ -57,7 +59,7 @@ public sealed class TableGestureTests
     [Fact]
     public async Task A_double_tap_on_the_table_hits()
     {
-        await using DemoClient c = await SeatedWithCardsAsync();
+        await using DemoClient c = SeatedWithCards(await StartAsync());
         Vector2 felt = Felt(c);
         Click(c, felt);
         c.Host.Step(1f / 60f);
@@ -69,7 +71,7 @@ public sealed class TableGestureTests
     [Fact]
     public async Task A_tap_on_a_card_tells_its_value_and_a_tap_on_the_shoe_in_the_world_its_rules()
     {
-        await using DemoClient c = await SeatedWithCardsAsync();
+        await using DemoClient c = SeatedWithCards(await StartAsync());
         Assert.True(c.Until(() => c.Ui.Find("TableScreen/DealerCards/Card1") is not null), c.Diagnostics("dealer's card"));
         // Dealt cards fly from the shoe to their place first.
         for (int i = 0; i < 60; i++) c.Host.Step(1f / 60f);
@@ -86,7 +88,7 @@ public sealed class TableGestureTests
     [Fact]
     public async Task A_swipe_stands_and_a_long_press_on_a_seat_shows_its_player()
     {
-        await using DemoClient c = await SeatedWithCardsAsync();
+        await using DemoClient c = SeatedWithCards(await StartAsync());
         Vector2 seat = c.Ui.ScreenCenterOf("TableScreen/Seats/Seat1");
         c.Host.Input.QueuePointer(seat);
         c.Host.Input.QueueButtonDown(0);
@@ -120,7 +122,7 @@ public sealed class TableGestureTests
         DebugDraw.Requested = DebugDraw.ShowAtStart = true;
         try
         {
-            await using DemoClient c = await SeatedWithCardsAsync(window: true);
+            await using DemoClient c = SeatedWithCards(await StartAsync(window: true));
             DebugDraw console = Assert.IsType<DebugDraw>(DebugDraw.Ins);
             Assert.True(console.IsShowLog());
             Assert.True(c.Until(() => console.mAllStr.Any(l => l.Contains("seated at table 1", StringComparison.Ordinal))), c.Diagnostics("console log"));

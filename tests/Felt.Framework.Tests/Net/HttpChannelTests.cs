@@ -150,26 +150,32 @@ public sealed class HttpChannelTests : IDisposable
     }
 
     [Fact]
-    public void A_POST_that_times_out_empties_the_queues_and_reports_TimedOut()
+    public void A_POST_that_times_out_ends_every_waiting_request_in_order_before_reporting_TimedOut()
     {
         _http.RequestTimeoutSeconds = 0.3f;
         _server.Server.Faults.AnswerDelay = TimeSpan.FromSeconds(3);
-        _http.RequestForLua((uint)DevCmd.Login, new LoginReq { DeviceId = "slow" }.ToByteArray(), true, 0, true);
-        Assert.True(_fx.Pump(() => _fx.Calls().Count > 0));
-        Assert.Equal(["OnHttpStatus 1 TimedOut"], _fx.Calls());
+        uint first = _http.RequestForLua((uint)DevCmd.Login, new LoginReq { DeviceId = "slow" }.ToByteArray(), true, 0, true);
+        uint second = Echo(5);
+        Assert.True(_fx.Pump(() => _fx.Calls().Any(c => c.StartsWith("OnHttpStatus", StringComparison.Ordinal))));
+        // Both were handed to the transfer, so the server may have run them: unknown, never silently dropped.
+        Assert.Equal([$"OnHttp 101 {first} 1001 nil nil 0", $"OnHttp 102 {second} 1001 nil nil 0", "OnHttpStatus 1 TimedOut"], _fx.Calls().Take(3));
+        // The second POST's own time-out reports the channel again; it has nothing left to end.
+        Assert.All(_fx.Calls().Skip(3), c => Assert.Equal("OnHttpStatus 1 TimedOut", c));
         Assert.True(_fx.Logged("HTTP PacketBlocking"));
         _server.Server.Faults.AnswerDelay = TimeSpan.Zero;
+        _fx.ClearCalls();
+        // A late answer to an ended request is not delivered a second time.
         _fx.Pump(() => false, maxFrames: 30);
         Assert.Empty(Answers());
     }
 
     [Fact]
-    public void A_refused_connection_reports_status_0_with_the_state_name()
+    public void A_refused_connection_ends_the_request_and_reports_status_0_with_the_state_name()
     {
         _http.SetUrl("http://127.0.0.1:1/msg");
-        _http.RequestForLua(1, [], true, 0, true);
-        Assert.True(_fx.Pump(() => _fx.Calls().Count > 0));
-        Assert.Equal(["OnHttpStatus 0 Error"], _fx.Calls());
+        uint seq = _http.RequestForLua(1, [], true, 0, true);
+        Assert.True(_fx.Pump(() => _fx.Calls().Count > 1));
+        Assert.Equal([$"OnHttp 1 {seq} 1001 nil nil 0", "OnHttpStatus 0 Error"], _fx.Calls());
     }
 
     [Fact]

@@ -349,4 +349,23 @@ public sealed class RequestQueueTests : IDisposable
         Assert.Equal(["OnConnectStatus 0 "], _fx.Calls());
         Assert.Equal("", _net.GetError());
     }
+
+    [Fact]
+    public void A_request_waits_while_one_the_server_could_forget_is_unanswered_so_a_resend_never_runs_twice()
+    {
+        // The server keeps the answers to a session's last 256 numbered requests: request 257 would push out
+        // request 1's, and a resend of 1 after a cut would run it again.
+        Connect();
+        for (int i = 0; i < 258; i++) _net.SendForLua(101, [(byte)i], true, 0);
+        Assert.Equal(Enumerable.Range(1, 256).Select(n => (uint)n), _tcp.Sent.Select(p => p.CSHead.ReqID));
+        _tcp.Answer(101, 3);
+        _fx.Host.Step();
+        Assert.Equal(256, _tcp.Sent.Count);
+        _tcp.Answer(101, 1);
+        _fx.Host.Step();
+        Assert.Equal([257u], _tcp.Sent.Skip(256).Select(p => p.CSHead.ReqID));
+        _tcp.Answer(101, 2);
+        _fx.Host.Step();
+        Assert.Equal([257u, 258u], _tcp.Sent.Skip(256).Select(p => p.CSHead.ReqID));
+    }
 }

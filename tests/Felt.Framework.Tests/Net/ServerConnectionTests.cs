@@ -101,12 +101,12 @@ public sealed class ServerConnectionTests : IDisposable
         Connect();
         _server.Server.Faults.DropAnswers(3);
         Echo(1);
-        Assert.True(_fx.Pump(() => _fx.Calls().Contains("OnConnectStatus 5 网络阻塞严重"), maxFrames: 1000));
+        Assert.True(_fx.Pump(() => _fx.Calls().Contains("OnConnectStatus 5 网络阻塞严重")));
         Assert.True(_fx.Logged("消息 CmdId： 102, 重发超过 3 次，已达上限！"));
         // No answer came: the request ends as unknown (it ran on the server), never as a plain failure.
         Assert.Equal(["OnSocket 102 1 1001 nil nil 0"], Answers());
         // Exactly three sends reached the server: all three drops get used, and nothing more is sent.
-        Assert.True(_fx.Pump(() => _server.Server.Faults.PendingDrops == 0, maxFrames: 300));
+        Assert.True(_fx.Pump(() => _server.Server.Faults.PendingDrops == 0));
         _server.Server.Faults.DropAnswers(1);
         _fx.Pump(() => false, maxFrames: 60);
         Assert.Equal(1, _server.Server.Faults.PendingDrops);

@@ -51,8 +51,21 @@ public sealed class SigningKeySource
     /// environment, which wins over the development key. A key file inside one of
     /// <paramref name="protectedFolders"/> (the repository, the output) is refused.
     /// </summary>
-    public SigningKey? Resolve(string? keyFile, IReadOnlyList<string> protectedFolders, out BuildError? error)
+    public SigningKey? Resolve(string? keyFile, IReadOnlyList<string> protectedFolders, out BuildError? error) =>
+        Resolve(keyFile, protectedFolders, out error, check: true);
+
+    /// <summary>
+    /// As <see cref="Resolve(string?, IReadOnlyList{string}, out BuildError?)"/>; without <paramref name="check"/> the key is
+    /// not yet tried (a build that finds nothing changed since one signed with the same key needs no check).
+    /// </summary>
+    internal SigningKey? Resolve(string? keyFile, IReadOnlyList<string> protectedFolders, out BuildError? error, bool check)
     {
+        SigningKey? Checked(SigningKey key, string where, out BuildError? error)
+        {
+            error = null;
+            return check ? Check(key, where, out error) : key;
+        }
+
         if (keyFile is not null)
         {
             if (Inside(keyFile, protectedFolders) is { } folder)
@@ -93,7 +106,8 @@ public sealed class SigningKeySource
         }
     }
 
-    private static SigningKey? Checked(SigningKey key, string where, out BuildError? error)
+    /// <summary>The key when it is an ECDSA P-256 private key; else null with the error (at <paramref name="where"/>, its origin).</summary>
+    internal static SigningKey? Check(SigningKey key, string where, out BuildError? error)
     {
         try
         {

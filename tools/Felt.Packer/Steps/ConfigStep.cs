@@ -3,9 +3,14 @@ using Felt.Packer.Config;
 namespace Felt.Packer.Steps;
 
 /// <summary>The configuration tables in dataconfig/.</summary>
-internal sealed class ConfigStep : IPackerStep
+internal sealed class ConfigStep : ICachedStep
 {
     public string Name => "Config tables";
+
+    public IReadOnlyList<string> Outputs { get; } = [ConfigTableBuilder.OutputFolderName];
+
+    public void AddInputs(StepInputs inputs, PackerContext context) =>
+        inputs.AddFolder(Path.Combine(context.SourceFolder, ConfigTableBuilder.SourceFolderName));
 
     public StepResult Run(PackerContext context)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Felt.Packer.Lua;
+using Felt.Packer.Protocol;
 using Felt.Packer.Signing;
 using Spectre.Console;
 using Spectre.Console.Rendering;
@@ -7,9 +8,26 @@ using Spectre.Console.Rendering;
 namespace Felt.Packer.Steps;
 
 /// <summary>The seven Lua bundles, their signed digest list and the public key.</summary>
-internal sealed class LuaStep : IPackerStep
+internal sealed class LuaStep : ICachedStep
 {
     public string Name => "Lua bundles";
+
+    public IReadOnlyList<string> Outputs { get; } = [LuaBundleBuilder.LuaFolderName, LuaBundleBuilder.StateFolderName + "/lua-state.json"];
+
+    public void AddInputs(StepInputs inputs, PackerContext context)
+    {
+        inputs.AddFolder(Path.Combine(context.SourceFolder, LuaBundleBuilder.LuaFolderName));
+        inputs.Add(context.LuaLibraryFolder is null ? "no library" : "library");
+        if (context.LuaLibraryFolder is { } library) inputs.AddFolder(library);
+        inputs.Add(context.SigningKey.PrivateKeyPem);
+        inputs.Add(context.Version ?? "no version");
+        foreach (GeneratedScript script in context.GeneratedScripts)
+        {
+            inputs.Add(script.RelativePath);
+            inputs.Add(script.Origin);
+            inputs.Add(script.Source);
+        }
+    }
 
     public StepResult Run(PackerContext context)
     {

@@ -41,6 +41,9 @@ public sealed class PackerContext
     /// <summary>The table step's result, for the content summary.</summary>
     public ConfigBuildResult? Tables { get; set; }
 
+    /// <summary>The steps skipped in this run as up to date, in order.</summary>
+    public List<string> UpToDateSteps { get; } = [];
+
     /// <summary>When the run started, for the content summary's time.</summary>
     public System.Diagnostics.Stopwatch Watch { get; } = System.Diagnostics.Stopwatch.StartNew();
 

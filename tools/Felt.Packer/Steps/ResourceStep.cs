@@ -4,9 +4,23 @@ using Felt.Packer.Resources;
 namespace Felt.Packer.Steps;
 
 /// <summary>The resource bundles, the dependency manifest and the catalogue.</summary>
-internal sealed class ResourceStep : IPackerStep
+internal sealed class ResourceStep : ICachedStep
 {
     public string Name => "Resource bundles";
+
+    public IReadOnlyList<string> Outputs { get; } =
+    [
+        ResourceBundleLayout.ResourceFolderName,
+        Lua.LuaBundleBuilder.StateFolderName + "/resource-state.json",
+        Lua.LuaBundleBuilder.StateFolderName + "/svg",
+    ];
+
+    public void AddInputs(StepInputs inputs, PackerContext context)
+    {
+        inputs.AddFolder(Path.Combine(context.SourceFolder, ResourceBundleLayout.SourceFolderName));
+        inputs.Add(context.VersionOrPlaceholder);
+        inputs.Add(context.Platform);
+    }
 
     public StepResult Run(PackerContext context)
     {

@@ -21,4 +21,10 @@ public sealed class StepResult
     public static StepResult Failed(IReadOnlyList<BuildError> errors) => new(errors, []);
 
     public static StepResult Done(params IRenderable[] report) => new([], report);
+
+    /// <summary>The step had nothing to do: what it reads and what it wrote are as at the last build.</summary>
+    public static StepResult UpToDate() => new([], []) { WasUpToDate = true };
+
+    /// <summary>Whether the step was skipped as up to date.</summary>
+    public bool WasUpToDate { get; private init; }
 }

@@ -21,12 +21,18 @@ internal sealed class VersionDatabaseStep : IPackerStep
         {
             return StepResult.Failed([new BuildError(Path.Combine(context.FinalOutputFolder, VersionDatabaseWriter.FileName), null, "cannot write: " + e.Message)]);
         }
-        if (context.Resources is not { Succeeded: true } resources || context.Tables is not { Succeeded: true } tables) return StepResult.Done();
-
         var report = new List<IRenderable>();
-        if (context.Verbose) report.Add(ResourceTable(resources));
-        report.Add(new Markup(string.Create(CultureInfo.InvariantCulture,
-            $"[green]Resources[/]: {Summary.Count(resources.Bundles.Count, "bundle")} ({resources.WrittenCount} written), {Summary.Count(resources.AssetCount, "asset")}, {Summary.Size(resources.ByteCount)}, {Summary.Count(tables.Tables.Count, "table")} ({tables.WrittenCount} written), version {Markup.Escape(context.VersionOrPlaceholder)}, {context.Watch.Elapsed.TotalSeconds:0.00} s\n")));
+        if (context.Resources is { Succeeded: true } resources && context.Tables is { Succeeded: true } tables)
+        {
+            if (context.Verbose) report.Add(ResourceTable(resources));
+            report.Add(new Markup(string.Create(CultureInfo.InvariantCulture,
+                $"[green]Resources[/]: {Summary.Count(resources.Bundles.Count, "bundle")} ({resources.WrittenCount} written), {Summary.Count(resources.AssetCount, "asset")}, {Summary.Size(resources.ByteCount)}, {Summary.Count(tables.Tables.Count, "table")} ({tables.WrittenCount} written), version {Markup.Escape(context.VersionOrPlaceholder)}, {context.Watch.Elapsed.TotalSeconds:0.00} s\n")));
+        }
+        if (context.UpToDateSteps.Count > 0)
+        {
+            report.Add(new Markup(string.Create(CultureInfo.InvariantCulture,
+                $"[green]Up to date[/]: {Markup.Escape(string.Join(", ", context.UpToDateSteps))}; version {Markup.Escape(context.VersionOrPlaceholder)}, {context.Watch.Elapsed.TotalSeconds:0.00} s\n")));
+        }
         return StepResult.Done([.. report]);
     }
 

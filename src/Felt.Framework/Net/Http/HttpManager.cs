@@ -10,7 +10,8 @@ namespace Felt.Framework.Net;
 
 /// <summary>
 /// The reliable request queue over HTTP: each request is POSTed as one frame, the answer's frames are delivered
-/// to "OnHttp" as they arrive, and a transfer that does not finish gives up the channel through "OnHttpStatus".
+/// to "OnHttp" as they arrive, and a transfer that does not finish ends every waiting request with its outcome and
+/// gives up the channel through "OnHttpStatus".
 /// </summary>
 public sealed partial class HttpManager : NetMgrBase
 {
@@ -234,7 +235,8 @@ public sealed partial class HttpManager : NetMgrBase
     protected override void PacketBlocking()
     {
         LogUtil.W("HTTP PacketBlocking");
-        CleanAllQueue();
+        // Every request still waiting learns its outcome (answered, unknown or not sent) before "OnHttpStatus".
+        EndAllOutstanding();
         if (lastResponeseCode.Length == 0) lastResponeseCode = "0";
         try
         {

@@ -123,7 +123,7 @@ public abstract class NetMgrBase : Behaviour
         float now = NetClock.Now;
         while (_pendingQueue.Pop() is { } record)
         {
-            if (Holding(record))
+            if (Holding(record) || OutrunsKeptAnswers(record))
             {
                 _pendingQueue.Push_Front(record);
                 return;
@@ -209,6 +209,28 @@ public abstract class NetMgrBase : Behaviour
         {
             LogUtil.E("消息 {0} 的数据包弄丢了", record.m_CmdId);
         }
+    }
+
+    /// <summary>
+    /// How many of a session's latest numbered requests the server keeps answers for (the development server: 256
+    /// per TCP session, 64 per HTTP session). A resend is answered from them instead of running again.
+    /// </summary>
+    protected virtual int ServerKeptAnswers => msgType == NetworkMsgType.HTTP ? 64 : 256;
+
+    /// <summary>
+    /// Whether a first send of <paramref name="record"/> must wait: it is numbered the server's kept window or more
+    /// above the oldest request still unanswered, so sending it could make the server forget that one's answer,
+    /// and a resend of it after a cut would run it twice.
+    /// </summary>
+    private bool OutrunsKeptAnswers(MsgInfo record)
+    {
+        if (record.m_handedOver || record.m_uSeqId == 0 || record.m_unordered) return false;
+        uint lowest = uint.MaxValue;
+        for (int i = 0; _sendedQueue.GetMsgInfoByIndex(i) is { } r; i++)
+            if (r.m_uSeqId != 0 && r.m_uSeqId < lowest) lowest = r.m_uSeqId;
+        for (int i = 0; _pendingQueue.GetMsgInfoByIndex(i) is { } r; i++)
+            if (r.m_handedOver && r.m_waitReturn && r.m_uSeqId != 0 && r.m_uSeqId < lowest) lowest = r.m_uSeqId;
+        return lowest < record.m_uSeqId && record.m_uSeqId - lowest >= (uint)ServerKeptAnswers;
     }
 
     /// <summary>Runs before each send pass, which then sends from the front of the pending queue.</summary>
