@@ -63,6 +63,12 @@ public sealed class LuaFunction : LuaReference
         if (IsValid) LuaValueConverter.Push(State.L, value);
     }
 
+    /// <summary>Pushes raw bytes as a Lua string argument of a call started with <see cref="BeginCall"/>, read straight from <paramref name="bytes"/>.</summary>
+    public void PushBytes(ReadOnlySpan<byte> bytes)
+    {
+        if (IsValid) LuaStrings.Push(State.L, bytes);
+    }
+
     /// <summary>Runs the call started at <paramref name="callBase"/>, discarding results.</summary>
     public void EndCall(int callBase)
     {

@@ -117,6 +117,36 @@ public sealed unsafe partial class LuaState
         }
     }
 
+    /// <summary>
+    /// The global function <paramref name="name"/>, or null when there is none. <paramref name="cached"/> is
+    /// returned while the global still holds the same function; otherwise it is released and replaced, so a
+    /// caller calling the same global every frame makes no new reference each time.
+    /// </summary>
+    public LuaFunction? GetFunction(string name, ref LuaFunction? cached)
+    {
+        ThrowIfClosed();
+        int top = LuaApi.lua_gettop(_L);
+        try
+        {
+            PushGlobal(name);
+            if (LuaApi.lua_type(_L, -1) != LuaApi.TFunction) return null;
+            if (cached is { IsValid: true } kept && ReferenceEquals(kept.State, this))
+            {
+                LuaApi.lua_rawgeti(_L, LuaApi.RegistryIndex, kept.Reference);
+                bool same = LuaApi.lua_rawequal(_L, -1, -2) != 0;
+                LuaApi.Pop(_L, 1);
+                if (same) return kept;
+            }
+            cached?.Dispose();
+            cached = new LuaFunction(this, _L, -1);
+            return cached;
+        }
+        finally
+        {
+            LuaApi.lua_settop(_L, top);
+        }
+    }
+
     /// <summary>A reference to the global table <paramref name="name"/>, or null when there is none.</summary>
     public LuaTable? GetTable(string name)
     {

@@ -15,6 +15,18 @@ public sealed class BindingTests : LuaTestBase
     }
 
     [Fact]
+    public void Calling_the_class_table_constructs_after_a_full_collection()
+    {
+        // The class table's __call is a C function of its own: it must outlive collections of the managed heap.
+        for (int i = 0; i < 3; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.Equal("x", Run("return Probe('x').Name"));
+    }
+
+    [Fact]
     public void A_collected_userdata_frees_its_object_and_a_new_push_still_works()
     {
         var probe = new Probe("a");

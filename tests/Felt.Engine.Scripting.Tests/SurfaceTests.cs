@@ -5,6 +5,10 @@ namespace Felt.Engine.Scripting.Tests;
 /// <summary>What a registry entry reports scripts can reach, and members under a second name.</summary>
 public sealed class SurfaceTests
 {
+    // The probe's members use the engine's value types: they must travel by value before any registry reads them,
+    // whichever test class runs first.
+    public SurfaceTests() => EngineScripting.Install();
+
     private static LuaMemberInfo Member(LuaClassEntry entry, string name) => Assert.Single(entry.Surface, m => m.Name == name);
 
     [Theory]

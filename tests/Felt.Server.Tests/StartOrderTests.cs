@@ -58,8 +58,12 @@ public sealed class StartOrderTests : IDisposable
         await using (DevServer first = await DevServer.StartAsync(new DevServerOptions { DataFolder = _folder.Path }))
         {
             await using TableClient ann = await TableClient.LoginAsync(first.TcpPort, "ann");
+            await using TableClient bob = await TableClient.LoginAsync(first.TcpPort, "bob");
             (user, secret) = (ann.UserId, ann.DeviceSecret);
+            // Bob sits and does not bet, so the round is not dealt (and cannot end at once on a blackjack)
+            // before the server stops: the stake is still on the table.
             Assert.Equal(ERROR.ErrSucc, await ann.CodeAsync(BjCmd.Join, new JoinReq { TableId = 1 }));
+            Assert.Equal(ERROR.ErrSucc, await bob.CodeAsync(BjCmd.Join, new JoinReq { TableId = 1 }));
             Assert.Equal(ERROR.ErrSucc, await ann.CodeAsync(BjCmd.Bet, new BetReq { Amount = 300 }));
         }
 

@@ -8,7 +8,15 @@ namespace Felt.Benchmarks.Net;
 /// </summary>
 internal sealed class FrameFeeder : TcpBase
 {
-    /// <summary>Feeds all of <paramref name="stream"/>; returns the payload bytes parked.</summary>
+    // The taker's list, reused as the network manager reuses its own.
+    private readonly List<ParkedFrame> _taken = new();
+    private readonly List<CNetMsg> _batch = new();
+    private readonly List<CNetMsg> _parked = new();
+
+    /// <summary>False: park through the allocating path the script socket uses (an array per read, a message per frame).</summary>
+    public bool Pooled { get; init; } = true;
+
+    /// <summary>Feeds all of <paramref name="stream"/>; returns the payload bytes taken, each frame read and released as the main thread does.</summary>
     public long Feed(byte[] stream)
     {
         long bytes = 0;
@@ -16,10 +24,20 @@ internal sealed class FrameFeeder : TcpBase
         {
             int n = Math.Min(MAX_READ, stream.Length - pos);
             Buffer.BlockCopy(stream, pos, byteBuffer, 0, n);
-            ReadFrames(n);
-            if (GetPendingMsg() is { } parked)
+            if (!Pooled)
             {
-                foreach (CNetMsg msg in parked) bytes += msg.len - msg.pos;
+                ReadPump.SplitAndPark(memStream!, byteBuffer, n, _batch, _parked);
+                if (ReadPump.TakeAll(_parked) is { } all)
+                {
+                    foreach (CNetMsg msg in all) bytes += msg.len - msg.pos;
+                }
+                continue;
+            }
+            ReadFrames(n);
+            if (TakePendingMsg(_taken))
+            {
+                foreach (ParkedFrame frame in _taken) bytes += frame.Payload.Length;
+                ParkedFrame.ReleaseAll(_taken);
             }
         }
         return bytes;

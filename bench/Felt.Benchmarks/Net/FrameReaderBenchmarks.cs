@@ -6,8 +6,10 @@ namespace Felt.Benchmarks.Net;
 
 /// <summary>
 /// The framework's frame reader over a 4 MiB buffer of back-to-back frames (2-byte little-endian length, then
-/// the payload), against a loop that only walks the length prefixes (the baseline). One operation is the whole
-/// buffer: MB/s = 4 MiB / the time per operation.
+/// the payload), against the floor of any reader that hands payloads out of the socket's buffer: a loop copying
+/// each payload into one reused buffer (the baseline). A copy of the whole buffer in one go, and a loop that only
+/// walks the prefixes, show how much of that floor is the copy. One operation is the whole buffer:
+/// MB/s = 4 MiB / the time per operation; bytes per frame = the allocation / the frame count.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameReaderBenchmarks
@@ -24,6 +26,8 @@ public class FrameReaderBenchmarks
     private int _length;
     private readonly MemoryStream _receive = new();
     private readonly FrameFeeder _feeder = new();
+    private readonly FrameFeeder _unpooled = new() { Pooled = false };
+    private readonly byte[] _copy = new byte[BufferBytes];
     private Action<MemoryStream> _deliver = null!;
     private long _delivered;
 
@@ -49,7 +53,35 @@ public class FrameReaderBenchmarks
         _deliver = ms => _delivered += ms.Length;
     }
 
+    /// <summary>Each payload copied into one reused buffer: the least a reader handing payloads out can do.</summary>
     [Benchmark(Baseline = true)]
+    public long CopyEachPayload()
+    {
+        byte[] data = _frames;
+        byte[] into = _copy;
+        long payload = 0;
+        int pos = 0;
+        while (_length - pos >= 2)
+        {
+            int len = data[pos] | (data[pos + 1] << 8);
+            if (_length - pos - 2 < len) break;
+            Buffer.BlockCopy(data, pos + 2, into, 0, len);
+            payload += into[0];
+            pos += 2 + len;
+        }
+        return payload;
+    }
+
+    /// <summary>The whole buffer copied at once: memory bandwidth, no framing.</summary>
+    [Benchmark]
+    public long WholeBufferCopy()
+    {
+        Buffer.BlockCopy(_frames, 0, _copy, 0, _length);
+        return _copy[_length - 1];
+    }
+
+    /// <summary>The length prefixes walked, nothing copied.</summary>
+    [Benchmark]
     public long WalkPrefixes()
     {
         byte[] data = _frames;
@@ -75,7 +107,11 @@ public class FrameReaderBenchmarks
         return _delivered;
     }
 
-    /// <summary>The socket transport's receive path: 8 KiB reads through the frame reader, payloads parked and taken.</summary>
+    /// <summary>The socket transport's receive path: 8 KiB reads through the frame reader into pooled chunks, frames parked, taken and released.</summary>
     [Benchmark]
     public long ReceivePath_8KiBReads() => _feeder.Feed(_frames);
+
+    /// <summary>The same reads parked the way the script socket parks them (a new array per read, a message per frame), as the game connection did before its pool.</summary>
+    [Benchmark]
+    public long ReceivePath_8KiBReads_Unpooled() => _unpooled.Feed(_frames);
 }

@@ -111,6 +111,10 @@ net.on(net.LOGIN, function(code, rsp)
         log("login refused with result code " .. code)
         if app.screenName == "login" then
             screens.login.showError(code)
+        elseif app.user and (code == NetResult.OutcomeUnknown or code == NetResult.NotSent) then
+            -- The login sent again after a reconnect was lost at a new cut, not refused: the player stays where
+            -- they are, and the network manager sends it again on the next connection.
+            log("the login sent again was lost at a cut; the next connection sends it again")
         elseif app.user then
             -- The login sent again after a reconnect was refused: back to the login screen.
             app.user = nil

@@ -44,7 +44,7 @@ local function aim()
     if not step or IsNull(go) then return end
     local size = go.Transform.Rect.Size
     mask:SetTargetTransform(go.Transform, Vector2.New(size.x + HOLE_MARGIN, size.y + HOLE_MARGIN), placeFinger)
-    hint.Value = step.hint
+    hint.Value = ui.translate and ui.translate(step.hint) or step.hint
     UIEventListener.Get(go).onClickGuide = function() M.advance() end
     log("guide step " .. M.step .. ": " .. step.key)
 end
@@ -92,5 +92,11 @@ function M.update()
 end
 
 function M.start(app) M.app = app end
+
+-- The hint follows a change of language.
+require("module/lang").onChange("guide", function()
+    local step = steps[M.step]
+    if M.root and not IsNull(hint) and step then hint.Value = ui.translate(step.hint) end
+end)
 
 return M

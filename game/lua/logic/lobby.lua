@@ -185,7 +185,7 @@ net.on(net.JOIN, function(code, rsp)
     end
     if not M.root then return end
     if code ~= 0 then
-        notice.show(notes, "Cannot join: " .. errors.text(code), "error")
+        notice.show(notes, "Cannot join: " .. errors.text(code, "join"), "error")
         return
     end
     M.app.setChips(rsp.chips or M.app.user.chips)

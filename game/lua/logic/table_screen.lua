@@ -145,6 +145,9 @@ local function message(text, kind)
 end
 local function inform(text) message(text, "info") end
 
+-- The round's result on screen (banner word, change, result line), written again on a change of language.
+local shownResult = nil
+
 local function showBanner(text, net)
     ui.setActive(M.root, "Banner", true)
     ui.text(M.root, "Banner/Text", text .. "   " .. history.change(net))
@@ -156,6 +159,7 @@ end
 
 -- The last round's banner and result line go when the state clears the round.
 local function clearRound()
+    shownResult = nil
     ui.setActive(M.root, "Banner", false)
     ui.text(M.root, "Result", "")
 end
@@ -214,6 +218,7 @@ net.on(net.RESULT_PUSH, function(code, p)
     if result.text then
         ui.text(M.root, "Result", result.text)
         showBanner(result.banner, result.net)
+        shownResult = result
         motion.banner(ui.find(M.root, "Banner"))
         if result.net > 0 then sound.play("win") elseif result.net < 0 then sound.play("lose") end
         history.add({ table_name = s.info.name, net = result.net, bet = result.bet, payout = result.payout, outcome = result.outcome, hands = result.hands })
@@ -394,6 +399,10 @@ local function build(app)
     lang.button(M.root, "Language", function()
         M.resetTimer()
         refresh()
+        if shownResult then
+            ui.text(M.root, "Result", shownResult.text)
+            showBanner(shownResult.banner, shownResult.net)
+        end
     end)
     s.chatPanel = chat.attach(M.root, "ChatScroll/ChatRich", function(seat)
         local st = s.seats[seat]
@@ -452,6 +461,16 @@ local function build(app)
     })
     guide.offer("bet", ui.find(M.root, "BetMin"))
     guide.offer("stand", ui.find(M.root, "Stand"))
+    M.showRefund()
+end
+
+-- A stake a server restart returned, told once in the notice area. The login after a reconnect brings it before
+-- the table is read again, and reading it again makes the screen anew: the new screen tells it.
+function M.showRefund()
+    local app = M.app
+    if not (M.root and app and app.refunded) then return end
+    inform(string.format("The server restarted and returned your stake of %d chips", app.refunded))
+    app.refunded = nil
 end
 
 function M.open(app, join)
@@ -579,6 +598,7 @@ function M.close()
     M.root = nil
     notes = nil
     s = nil
+    shownResult = nil
 end
 
 return M

@@ -2,6 +2,7 @@
 -- (whole texts, or a known start such as "Dealer: "), then prepared for display: Arabic through ArabicCorrector,
 -- Hindi through the Hindi corrector and its glyph set. The choice is kept in the settings.
 local ui = require("module/ui")
+local errors = require("module/errors")
 
 local M = {}
 
@@ -94,6 +95,54 @@ local screens = {
         ["open for bets"] = "दांव के लिए खुली", ["taking bets"] = "दांव जारी", ["round in play"] = "राउंड जारी", ["round ending"] = "राउंड खत्म", ["empty"] = "खाली",
     },
 }
+-- The notices' words: what an error line starts with, why a connection was lost, what it meant, outcomes.
+local notes = {
+    zh = {
+        ["Chat"] = "聊天", ["Login failed"] = "登录失败", ["Cannot join"] = "无法加入",
+        ["The cut card came out: a fresh shoe is shuffled"] = "切牌出现了：换一副新牌",
+        ["Offline: wait for the connection to come back"] = "离线：请等待连接恢复",
+        ["Offline: bets and actions wait for the connection"] = "离线：下注和操作将在连接恢复后进行",
+        ["Sharing cancelled"] = "已取消分享", ["no cards"] = "没有牌", ["player"] = "玩家", ["the table"] = "牌桌",
+        ["connect failed"] = "连接失败", ["connection error"] = "连接错误", ["connection closed"] = "连接已关闭",
+        ["the network was congested"] = "网络拥堵", ["you are logged in again"] = "你已重新登录",
+        ["you left the table and are back in the lobby"] = "你已离开牌桌，回到大厅",
+        ["Welcome! Press Join to sit at a table"] = "欢迎！按“加入”在牌桌旁坐下",
+        ["Press Bet to place your bet (the wheel beside it sets the amount)"] = "按“下注”下注（旁边的转轮设定金额）",
+        ["Your turn: press Stand to keep your hand"] = "轮到你：按“停牌”保留你的牌",
+        ["lose"] = "输", ["push"] = "平局", ["win"] = "赢", ["blackjack"] = "黑杰克", ["even money"] = "平额赔付",
+    },
+    ar = {
+        ["Chat"] = "الدردشة", ["Login failed"] = "فشل الدخول", ["Cannot join"] = "تعذر الانضمام",
+        ["The cut card came out: a fresh shoe is shuffled"] = "ظهرت بطاقة القطع: تُخلط مجموعة جديدة",
+        ["Offline: wait for the connection to come back"] = "غير متصل: انتظر عودة الاتصال",
+        ["Offline: bets and actions wait for the connection"] = "غير متصل: الرهانات والحركات تنتظر الاتصال",
+        ["Sharing cancelled"] = "أُلغيت المشاركة", ["no cards"] = "بلا أوراق", ["player"] = "لاعب", ["the table"] = "الطاولة",
+        ["connect failed"] = "فشل الاتصال", ["connection error"] = "خطأ في الاتصال", ["connection closed"] = "أُغلق الاتصال",
+        ["the network was congested"] = "كانت الشبكة مزدحمة", ["you are logged in again"] = "سجلت الدخول من جديد",
+        ["you left the table and are back in the lobby"] = "غادرت الطاولة وعدت إلى الردهة",
+        ["Welcome! Press Join to sit at a table"] = "أهلا! اضغط انضمام لتجلس إلى طاولة",
+        ["Press Bet to place your bet (the wheel beside it sets the amount)"] = "اضغط رهان لتضع رهانك (العجلة بجانبه تحدد المبلغ)",
+        ["Your turn: press Stand to keep your hand"] = "دورك: اضغط ثبات لتحتفظ بيدك",
+        ["lose"] = "خسارة", ["push"] = "تعادل", ["win"] = "ربح", ["blackjack"] = "بلاك جاك", ["even money"] = "مبلغ مساو",
+    },
+    hi = {
+        ["Chat"] = "चैट", ["Login failed"] = "लॉग इन विफल", ["Cannot join"] = "जुड़ नहीं सके",
+        ["The cut card came out: a fresh shoe is shuffled"] = "कट कार्ड निकला: नई गड्डी फेंटी जा रही है",
+        ["Offline: wait for the connection to come back"] = "ऑफ़लाइन: कनेक्शन लौटने की प्रतीक्षा करें",
+        ["Offline: bets and actions wait for the connection"] = "ऑफ़लाइन: दांव और चालें कनेक्शन की प्रतीक्षा में हैं",
+        ["Sharing cancelled"] = "साझा करना रद्द हुआ", ["no cards"] = "कोई पत्ता नहीं", ["player"] = "खिलाड़ी", ["the table"] = "टेबल",
+        ["connect failed"] = "कनेक्ट नहीं हुआ", ["connection error"] = "कनेक्शन में त्रुटि", ["connection closed"] = "कनेक्शन बंद हुआ",
+        ["the network was congested"] = "नेटवर्क व्यस्त था", ["you are logged in again"] = "आप फिर से लॉग इन हैं",
+        ["you left the table and are back in the lobby"] = "आप टेबल छोड़कर लॉबी में लौट आए",
+        ["Welcome! Press Join to sit at a table"] = "स्वागत है! टेबल पर बैठने के लिए जुड़ें दबाएं",
+        ["Press Bet to place your bet (the wheel beside it sets the amount)"] = "दांव लगाने के लिए दांव दबाएं (बगल का पहिया राशि तय करता है)",
+        ["Your turn: press Stand to keep your hand"] = "आपकी बारी: अपने पत्ते रखने के लिए रुकें दबाएं",
+        ["lose"] = "हार", ["push"] = "बराबरी", ["win"] = "जीत", ["blackjack"] = "ब्लैकजैक", ["even money"] = "बराबर पैसा",
+    },
+}
+for code, list in pairs(notes) do
+    for k, v in pairs(list) do words[code][k] = v end
+end
 for code, list in pairs(screens) do
     for k, v in pairs(list) do words[code][k] = v end
 end
@@ -123,7 +172,62 @@ local patterns = {
     { "^Forget this device on log out: (%a+)$", { zh = "退出时忘记此设备: %1", ar = "نسيان هذا الجهاز عند الخروج: %1", hi = "लॉग आउट पर यह डिवाइस भूलें: %1" } },
     { "^Login failed: (.+)$", { zh = "登录失败: %1", ar = "فشل الدخول: %1", hi = "लॉग इन विफल: %1" } },
     { "^Your hands: (.*)$", { zh = "你的牌: %1", ar = "أيديك: %1", hi = "आपके हाथ: %1" } },
+    -- The round's result: the line under the dealer, the banner, the last rounds.
+    { "^(.-) — (%d+) back on a bet of (%d+) %(you (.-), dealer (%d+)%)(.*)$", { zh = "%1 — 下注 %3，返还 %2（你 %4，庄家 %5）%6", ar = "%1 — عاد %2 من رهان %3 (أنت %4، الموزع %5)%6", hi = "%1 — %3 के दांव पर %2 वापस (आप %4, डीलर %5)%6" } },
+    { "^; insurance (%d+) paid (%d+)$", { zh = "；保险 %1 赔付 %2", ar = "؛ تأمين %1 دفع %2", hi = "; बीमा %1 पर %2 मिला" } },
+    { "^Split: (.+)$", { zh = "分牌: %1", ar = "تقسيم: %1", hi = "बांटा: %1" } },
+    { "^(.-)   (%S+)$", { zh = "%1   %2", ar = "%1   %2", hi = "%1   %2" } },
+    { "^(.-) %(after you left%)$", { zh = "%1（离开后）", ar = "%1 (بعد مغادرتك)", hi = "%1 (आपके जाने के बाद)" } },
+    { "^(%S+)  (.-)  (.*)$", { zh = "%1  %2  %3", ar = "%1  %2  %3", hi = "%1  %2  %3" } },
+    { "^(.-) %+(%d+) split$", { zh = "%1 +%2 分牌", ar = "%1 +%2 تقسيم", hi = "%1 +%2 बंटा" } },
+    -- The notices.
+    { "^Not enough chips: you have (%d+)$", { zh = "筹码不足：你有 %1", ar = "الرقائق غير كافية: لديك %1", hi = "चिप्स काफ़ी नहीं: आपके पास %1 हैं" } },
+    { "^The most you can bet here is (%d+)$", { zh = "这里最多可下注 %1", ar = "أقصى رهان هنا %1", hi = "यहां अधिकतम दांव %1 है" } },
+    { "^The least you can bet here is (%d+)$", { zh = "这里最少要下注 %1", ar = "أقل رهان هنا %1", hi = "यहां न्यूनतम दांव %1 है" } },
+    { "^You have (%d+) chips to bet$", { zh = "你有 %1 筹码可下注", ar = "لديك %1 رقاقة للرهان", hi = "दांव के लिए आपके पास %1 चिप्स हैं" } },
+    { "^Seat (%d+) is free$", { zh = "座位 %1 空着", ar = "المقعد %1 شاغر", hi = "सीट %1 खाली है" } },
+    { "^Seat (%d+): (.-) — (%S+) chips, bet (%S+), (.+)$", { zh = "座位 %1: %2 — %3 筹码，下注 %4，%5", ar = "المقعد %1: %2 — %3 رقاقة، رهان %4، %5", hi = "सीट %1: %2 — %3 चिप्स, दांव %4, %5" } },
+    { "^Seat (%d+): (.-), chips (.+)$", { zh = "座位 %1: %2，筹码 %3", ar = "المقعد %1: %2، رقائق %3", hi = "सीट %1: %2, चिप्स %3" } },
+    { "^A chat message holds at most (%d+) characters: the rest was left out$", { zh = "聊天消息最多 %1 个字符：其余部分已省略", ar = "رسالة الدردشة تتسع لـ %1 حرفا على الأكثر: حُذف الباقي", hi = "चैट संदेश में अधिकतम %1 अक्षर आते हैं: बाकी छोड़ दिया गया" } },
+    { "^Your chips: (.+)$", { zh = "你的筹码: %1", ar = "رقائقك: %1", hi = "आपके चिप्स: %1" } },
+    { "^The shoe: (.+)$", { zh = "牌靴: %1", ar = "الحذاء: %1", hi = "शू: %1" } },
+    { "^Table limits: (%S+) to (%S+)$", { zh = "牌桌限额: %1 至 %2", ar = "حدود الطاولة: %1 إلى %2", hi = "टेबल की सीमा: %1 से %2" } },
+    { "^(%S+) counts (.+)$", { zh = "%1 算 %2", ar = "%1 تُحسب %2", hi = "%1 की गिनती %2" } },
+    { "^(%d+) or (%d+)$", { zh = "%1 或 %2", ar = "%1 أو %2", hi = "%1 या %2" } },
+    { "^Picture saved to (.+)$", { zh = "图片已保存到 %1", ar = "حُفظت الصورة في %1", hi = "तस्वीर यहां सहेजी गई: %1" } },
+    { "^Could not save the picture: (.+)$", { zh = "无法保存图片: %1", ar = "تعذر حفظ الصورة: %1", hi = "तस्वीर सहेजी नहीं जा सकी: %1" } },
+    { "^The connection to the server was lost %((.-)%); (.-)%.$", { zh = "与服务器的连接中断了（%1）；%2。", ar = "انقطع الاتصال بالخادم (%1)؛ %2.", hi = "सर्वर से कनेक्शन टूट गया (%1); %2।" } },
+    { "^status (%d+)$", { zh = "状态 %1", ar = "الحالة %1", hi = "स्थिति %1" } },
+    { "^There is no table (%d+): the tables go from 1 to (%d+)$", { zh = "没有第 %1 号牌桌：牌桌编号从 1 到 %2", ar = "لا توجد طاولة %1: الطاولات من 1 إلى %2", hi = "टेबल %1 नहीं है: टेबल 1 से %2 तक हैं" } },
+    { "^No table seen here starts with \"(.-)\": try its number$", { zh = "这里没有以“%1”开头的牌桌：试试它的编号", ar = "لا طاولة هنا يبدأ اسمها بـ \"%1\": جرّب رقمها", hi = "यहां \"%1\" से शुरू होने वाली कोई टेबल नहीं: उसका नंबर आज़माएं" } },
+    { "^Your hand at (.-) was settled after you left: (.-) (%S+)$", { zh = "你离开后，%1 的牌局已结算：%2 %3", ar = "سُويت يدك في %1 بعد مغادرتك: %2 %3", hi = "आपके जाने के बाद %1 पर आपका हाथ निपटा: %2 %3" } },
 }
+
+-- The comma of each language, for lists of known words ("win, lose").
+local commas = { zh = "，", ar = "، ", hi = ", " }
+
+-- A list of words the tables know, each translated; nil when a piece is unknown.
+local function wordList(text, code)
+    if not string.find(text, ", ", 1, true) then return nil end
+    local out = {}
+    for piece in string.gmatch(text .. ", ", "(.-), ") do
+        local word = words[code][piece]
+        if not word then return nil end
+        out[#out + 1] = word
+    end
+    return table.concat(out, commas[code])
+end
+
+-- Error lines end with a result code ("Bet: Not enough chips (code 23)"): the code's own text in the language,
+-- after the translated start. Nil when the text is no such line.
+local function errorLine(text, code)
+    local head, number, request = errors.parse(text)
+    if not head then return nil end
+    local what = string.match(head, "^(.-): $")
+    if head ~= "" and not what then return nil end
+    local start = what and (M.raw(what, code) .. ": ") or ""
+    return start .. errors.inLanguage(number, code, request)
+end
 
 -- Numbers and units inside the run-time texts, after a start or pattern is translated.
 local tails = {
@@ -165,6 +269,8 @@ end
 -- A text in the current language, ready to draw.
 function M.t(text)
     if M.current == "en" or type(text) ~= "string" or text == "" then return text end
+    -- A language chosen in an earlier run draws from the first screen on: its fonts come before its first text.
+    loadFonts()
     local out = M.raw(text, M.current)
     if M.current == "ar" and ArabicShaper.ContainsArabic(out) then return ArabicCorrector.Fix(out, false) end
     if M.current == "hi" then return Utils.CorrectHindi(out) end
@@ -176,6 +282,16 @@ end
 function M.raw(text, code)
     if code == "en" or not words[code] or type(text) ~= "string" or text == "" then return text end
     local out = words[code][text]
+    if out then return out end
+    out = errorLine(text, code)
+    if out then return out end
+    -- Several lines (the last rounds): line by line.
+    if string.find(text, "\n", 1, true) then
+        local lines = {}
+        for line in string.gmatch(text .. "\n", "(.-)\n") do lines[#lines + 1] = M.raw(line, code) end
+        return table.concat(lines, "\n")
+    end
+    out = wordList(text, code)
     if out then return out end
     for _, entry in ipairs(patterns) do
         local found = { string.match(text, entry[1]) }

@@ -1,6 +1,8 @@
 -- The notice area of a screen: one panel showing the queued notices (logic/notices) in turn, the whole text
--- wrapped and the panel grown to fit, coloured by kind; a tap on it shows the next one.
+-- wrapped and the panel grown to fit, coloured by kind; a tap on it shows the next one. Notices are queued in
+-- English and written in the player's language when drawn, so the one showing follows a change of language.
 local ui = require("module/ui")
+local lang = require("module/lang")
 local notices = require("logic/notices")
 
 local M = {}
@@ -13,11 +15,15 @@ local COLOURS = {
 local PADDING = 10
 local MIN_HEIGHT = 30
 
+-- The areas attached, for a change of language (weak: a closed screen's area goes with it).
+local areas = setmetatable({}, { __mode = "k" })
+
 -- Binds the panel at path under root; returns the area, which show/clear/update take.
 function M.attach(root, path)
     local panel = ui.find(root, path)
     if IsNull(panel) then return nil end
     local area = { panel = panel, queue = notices.new(), shown = nil }
+    areas[area] = true
     ui.onClick(panel, nil, function()
         notices.next(area.queue)
         M.draw(area)
@@ -26,10 +32,10 @@ function M.attach(root, path)
     return area
 end
 
-function M.draw(area)
+function M.draw(area, again)
     if not area or IsNull(area.panel) then return end
     local n = area.queue.current
-    if n == area.shown then return end
+    if n == area.shown and not again then return end
     area.shown = n
     if not n then
         area.panel:SetActive(false)
@@ -39,7 +45,7 @@ function M.draw(area)
     area.panel:GetComponent(Image).Color = COLOURS[n.kind]
     local label = area.panel:GetComponentInChildren(Text, true)
     if label then
-        label.Value = n.text
+        label.Value = lang.t(n.text)
         local rect = area.panel.Transform
         rect.SizeDelta = Vector2.New(rect.SizeDelta.X, math.max(MIN_HEIGHT, label.PreferredHeight + PADDING))
     end
@@ -62,7 +68,13 @@ function M.update(area, dt)
     if notices.tick(area.queue, dt) then M.draw(area) end
 end
 
--- The text shown now, or "" (for the screen's own checks).
+lang.onChange("notice areas", function()
+    for area in pairs(areas) do
+        if IsNull(area.panel) then areas[area] = nil else M.draw(area, true) end
+    end
+end)
+
+-- The text shown now, in English, or "" (for the screen's own checks).
 function M.text(area) return area and area.queue.current and area.queue.current.text or "" end
 
 return M

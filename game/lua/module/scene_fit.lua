@@ -1,6 +1,7 @@
 -- Fits the scene behind a screen to the window. Scenes are laid out on a 960×540 table: the felt covers the
--- whole window, and the other screen quads and the world camera keep that table whole and centred, as large as
--- the window allows; the screens' canvases use the same rule ("expand"), so the world and the UI line up.
+-- whole window, and the other screen quads (the table's markings among them, so they stay on the seats) and the
+-- world camera keep that table whole and centred, as large as the window allows; the screens' canvases use the
+-- same rule ("expand"), so the world and the UI line up.
 local M = {}
 
 M.WIDTH, M.HEIGHT = 960, 540

@@ -100,6 +100,32 @@ public sealed partial class LuaMgr : ScriptHost
         return fn.Call(args ?? []);
     }
 
+    // The network handlers called for every answer and push, kept while their globals hold the same function.
+    private readonly Dictionary<string, LuaFunction?> _netFunctions = new(StringComparer.Ordinal);
+
+    /// <summary>Calls a network handler with typed arguments: no argument array, no boxes, the body pushed from its bytes.</summary>
+    public override void CallNetFunction(string func, uint cmd, uint seq, uint retCode, ReadOnlySpan<byte> body, uint pushSeqId)
+    {
+        LuaState? state = LuaState;
+        if (state is null) return;
+        ref LuaFunction? cached = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_netFunctions, func, out _);
+        LuaFunction? fn = state.GetFunction(func, ref cached);
+        if (fn is null)
+        {
+            LogUtil.E("call lua function {0} fail, function no exist", func);
+            return;
+        }
+        int b = fn.BeginCall();
+        if (b < 0) return;
+        fn.Push(cmd);
+        fn.Push(seq);
+        fn.Push(retCode);
+        fn.PushBytes(body);
+        fn.Push<object?>(null);
+        fn.Push(pushSeqId);
+        fn.EndCall(b);
+    }
+
     /// <summary>The native handle of the Lua state (for garbage-collection steps).</summary>
     public IntPtr GetLuaPtr() => LuaState?.Handle ?? IntPtr.Zero;
 

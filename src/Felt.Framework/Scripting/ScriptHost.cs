@@ -17,6 +17,17 @@ public abstract partial class ScriptHost : LuaClient
     /// <summary>Calls a global script function; null when there is no state or no such function.</summary>
     public abstract object?[]? CallFunction(string func, params object?[]? args);
 
+    /// <summary>
+    /// Calls a global network handler ("OnSocket") as (cmd, seq, code, body, nil, push), the body a Lua string.
+    /// A host may push the body straight from <paramref name="body"/>; this one copies it into an array.
+    /// </summary>
+    public virtual void CallNetFunction(string func, uint cmd, uint seq, uint retCode, ReadOnlySpan<byte> body, uint pushSeqId) =>
+        CallFunction(func, cmd, seq, retCode, body.ToArray(), null, pushSeqId);
+
+    /// <summary><see cref="CallNetFunction"/> through the current host; nothing without a live host.</summary>
+    public static void CallLuaNetFunction(string func, uint cmd, uint seq, uint retCode, ReadOnlySpan<byte> body, uint pushSeqId) =>
+        Current?.CallNetFunction(func, cmd, seq, retCode, body, pushSeqId);
+
     /// <summary>Calls a global script function through the current host; null without a live host.</summary>
     public static object?[]? CallLuaFunction(string func, params object?[]? args) => Current?.CallFunction(func, args);
 

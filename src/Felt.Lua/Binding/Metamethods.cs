@@ -80,39 +80,52 @@ internal static unsafe class Metamethods
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int ObjectIndex(IntPtr L)
     {
-        int id = -1;
-        try
+        // The lookups stay outside any try (stack calls there are not inlined); the raw calls cannot throw.
+        // Called as __index of the object's own metatable (slot 1 holds the object).
+        bool cache = LuaApi.lua_type(L, 1) == LuaApi.TTable;
+        LuaApi.lua_pushvalue(L, 2);
+        int t = LuaApi.lua_rawget(L, LuaApi.UpValueIndex(1));
+        if (t == LuaApi.TFunction)
         {
-            // Called as __index of the object's own metatable (slot 1 holds the object).
-            bool cache = LuaApi.lua_type(L, 1) == LuaApi.TTable;
-            LuaApi.lua_pushvalue(L, 2);
-            int t = LuaApi.lua_rawget(L, LuaApi.UpValueIndex(1));
-            if (t == LuaApi.TFunction)
-            {
-                if (cache)
-                {
-                    LuaApi.lua_pushvalue(L, 2);
-                    LuaApi.lua_pushvalue(L, -2);
-                    LuaApi.lua_rawset(L, 1);
-                }
-                return 1;
-            }
             if (cache)
             {
-                LuaApi.lua_rawgeti(L, 1, 1);
-                LuaApi.lua_copy(L, -1, 1);
-                LuaApi.Pop(L, 1);
+                LuaApi.lua_pushvalue(L, 2);
+                LuaApi.lua_pushvalue(L, -2);
+                LuaApi.lua_rawset(L, 1);
             }
-            if (t == LuaApi.TNumber)
-            {
-                id = (int)LuaApi.lua_tointegerx(L, -1, null);
-                return PropertyBinding.Get(id).Read(L);
-            }
-            return LuaErrors.Raise(L, MissingMember(L, "member"));
+            return 1;
+        }
+        if (cache)
+        {
+            LuaApi.lua_rawgeti(L, 1, 1);
+            LuaApi.lua_copy(L, -1, 1);
+            LuaApi.Pop(L, 1);
+        }
+        if (t == LuaApi.TNumber) return ReadProperty(L, (int)LuaApi.lua_tointegerx(L, -1, null));
+        return Missing(L, "member");
+    }
+
+    private static int ReadProperty(IntPtr L, int id)
+    {
+        try
+        {
+            return PropertyBinding.Get(id).Read(L);
         }
         catch (Exception e)
         {
-            return BindingErrors.Raise(L, e, id >= 0 ? PropertyBinding.Get(id).DisplayName : "index", 2);
+            return BindingErrors.Raise(L, e, PropertyBinding.Get(id).DisplayName, 2);
+        }
+    }
+
+    private static int Missing(IntPtr L, string what)
+    {
+        try
+        {
+            return LuaErrors.Raise(L, MissingMember(L, what));
+        }
+        catch (Exception e)
+        {
+            return BindingErrors.Raise(L, e, "index", 2);
         }
     }
 
@@ -122,21 +135,9 @@ internal static unsafe class Metamethods
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int StaticIndex(IntPtr L)
     {
-        int id = -1;
-        try
-        {
-            LuaApi.lua_pushvalue(L, 2);
-            if (LuaApi.lua_rawget(L, LuaApi.UpValueIndex(1)) == LuaApi.TNumber)
-            {
-                id = (int)LuaApi.lua_tointegerx(L, -1, null);
-                return PropertyBinding.Get(id).Read(L);
-            }
-            return LuaErrors.Raise(L, MissingMember(L, "static member"));
-        }
-        catch (Exception e)
-        {
-            return BindingErrors.Raise(L, e, id >= 0 ? PropertyBinding.Get(id).DisplayName : "index", 2);
-        }
+        LuaApi.lua_pushvalue(L, 2);
+        if (LuaApi.lua_rawget(L, LuaApi.UpValueIndex(1)) == LuaApi.TNumber) return ReadProperty(L, (int)LuaApi.lua_tointegerx(L, -1, null));
+        return Missing(L, "static member");
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -31,14 +31,25 @@ internal sealed class MethodGroup
     /// <summary>The C function pointer (the group keeps its delegate alive).</summary>
     public IntPtr Pointer { get; }
 
-    /// <summary>The same overloads with arguments starting at another index (constructors called through the class table).</summary>
-    public MethodGroup WithFirst(int first) => new(DisplayName, _overloads, first);
+    // The shifted copy, kept: Lua holds its function pointer, so its delegate must live as long as this group.
+    private MethodGroup? _shifted;
+
+    /// <summary>The same overloads with arguments starting at another index (constructors called through the class table); made once.</summary>
+    public MethodGroup WithFirst(int first)
+    {
+        if (first == _first) return this;
+        MethodGroup? shifted = Volatile.Read(ref _shifted);
+        if (shifted is not null && shifted._first == first) return shifted;
+        if (shifted is not null) throw new InvalidOperationException($"{DisplayName} is already shifted to argument {shifted._first}");
+        return Interlocked.CompareExchange(ref _shifted, new MethodGroup(DisplayName, _overloads, first), null) ?? _shifted;
+    }
 
     private int Call(IntPtr L)
     {
+        // Outside the try: a native call inside a protected region is not inlined and goes through a stub.
+        int top = LuaApi.lua_gettop(L);
         try
         {
-            int top = LuaApi.lua_gettop(L);
             Overload overload = _overloads.Length == 1 ? _overloads[0] : Select(L, top);
             return overload.Invoke(L, _first, top);
         }

@@ -1,5 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Felt.Lua.Native;
 
 namespace Felt.Lua.Conversion;
@@ -28,34 +30,54 @@ public static unsafe partial class LuaValueConverter
         throw Expected(L, idx, "boolean");
     }
 
+    // The number readers throw through helpers of their own, so they stay small enough to inline into the
+    // compiled thunks of bound members (a call per argument otherwise).
+
     /// <summary>Reads an integer (a float with an exact integer value is accepted).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static long ToInt64(IntPtr L, int idx)
     {
         int isnum;
         long v = LuaApi.lua_tointegerx(L, idx, &isnum);
-        if (isnum != 0) return v;
-        throw NotInteger(L, idx);
+        if (isnum == 0) ThrowNotInteger(L, idx);
+        return v;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int ToInt32(IntPtr L, int idx) => ToIntegerOf<int>(L, idx);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static uint ToUInt32(IntPtr L, int idx) => ToIntegerOf<uint>(L, idx);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static short ToInt16(IntPtr L, int idx) => ToIntegerOf<short>(L, idx);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static ushort ToUInt16(IntPtr L, int idx) => ToIntegerOf<ushort>(L, idx);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static sbyte ToSByte(IntPtr L, int idx) => ToIntegerOf<sbyte>(L, idx);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static byte ToByte(IntPtr L, int idx) => ToIntegerOf<byte>(L, idx);
 
     /// <summary>Reads an integer and narrows it to <typeparamref name="T"/>; a value outside its range is an error.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static T ToIntegerOf<T>(IntPtr L, int idx) where T : struct, IBinaryInteger<T>, IMinMaxValue<T>
     {
         long v = ToInt64(L, idx);
-        if (v < long.CreateTruncating(T.MinValue) || v > long.CreateTruncating(T.MaxValue)) throw OutOfRange(idx, v, typeof(T).Name);
+        if (v < long.CreateTruncating(T.MinValue) || v > long.CreateTruncating(T.MaxValue)) ThrowOutOfRange(idx, v, typeof(T).Name);
         return T.CreateTruncating(v);
     }
+
+    [DoesNotReturn, MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ThrowNotInteger(IntPtr L, int idx) => throw NotInteger(L, idx);
+
+    [DoesNotReturn, MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ThrowOutOfRange(int idx, long value, string type) => throw OutOfRange(idx, value, type);
+
+    [DoesNotReturn, MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ThrowExpected(IntPtr L, int idx, string what) => throw Expected(L, idx, what);
 
     /// <summary>Reads an unsigned 64-bit integer: a non-negative integer, or an integral float below 2^64.</summary>
     public static ulong ToUInt64(IntPtr L, int idx)
@@ -72,14 +94,16 @@ public static unsafe partial class LuaValueConverter
         return (ulong)d;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static double ToDouble(IntPtr L, int idx)
     {
         int isnum;
         double v = LuaApi.lua_tonumberx(L, idx, &isnum);
-        if (isnum != 0) return v;
-        throw Expected(L, idx, "number");
+        if (isnum == 0) ThrowExpected(L, idx, "number");
+        return v;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float ToSingle(IntPtr L, int idx) => (float)ToDouble(L, idx);
 
     /// <summary>Reads a decimal from a number, or exactly from a numeric string.</summary>

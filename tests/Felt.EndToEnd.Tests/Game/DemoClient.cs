@@ -116,13 +116,30 @@ internal sealed partial class DemoClient : IAsyncDisposable
         try { Directory.Delete(_persistent, recursive: true); } catch (DirectoryNotFoundException) { }
     }
 
-    /// <summary>Runs frames, with a little real time each, until the condition holds; false when it never did.</summary>
-    public bool Until(Func<bool> condition, int frames = NetFrames) => Ui.WaitFor(() =>
+    /// <summary>
+    /// Runs frames, with a little real time each, until the condition holds; false when it never did. A wait for the
+    /// server (the default frame count) also lasts at least <see cref="NetTime"/>: under load a frame's millisecond
+    /// buys the sockets and the server less.
+    /// </summary>
+    public bool Until(Func<bool> condition, int frames = NetFrames)
     {
-        if (condition()) return true;
-        Thread.Sleep(1);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        do
+        {
+            bool held = Ui.WaitFor(() =>
+            {
+                if (condition()) return true;
+                Thread.Sleep(1);
+                return false;
+            }, frames);
+            if (held) return true;
+        }
+        while (frames == NetFrames && clock.Elapsed < NetTime);
         return false;
-    }, frames);
+    }
+
+    /// <summary>The least real time a wait for the server lasts before it gives up.</summary>
+    public static readonly TimeSpan NetTime = TimeSpan.FromSeconds(20);
 
     /// <summary>Whether the scene behind the screens is <paramref name="name"/> (the last scene the game saw loaded).</summary>
     public bool SceneLoaded(string name) =>

@@ -8,6 +8,43 @@ namespace Felt.EndToEnd.Tests.Game;
 /// <summary>A lobby of many tables: only the rows in view exist, and the pages they need are asked for as the list scrolls.</summary>
 public sealed class LobbyPagingTests
 {
+    // The list fills the height between the header and the bottom panels: a taller window shows more whole rows,
+    // and they are filled.
+    [Fact]
+    public async Task A_taller_window_shows_more_rows_of_the_list()
+    {
+        await using DemoClient c = await DemoClient.StartAsync(game: new GameOptions { Seed = 7, Tables = GameOptions.GenerateTables(40) });
+        var ui = c.Ui;
+        c.LogInToLobby();
+        var viewport = (RectTransform)ui.Find("LobbyScreen/Tables/Viewport")!.Transform;
+        var corners = new Vector3[4];
+        int Shown()
+        {
+            viewport.GetWorldCorners(corners);
+            float bottom = corners[0].Y, top = corners[1].Y;
+            Span<Vector3> row = stackalloc Vector3[4];
+            int n = 0;
+            for (int t = 1; t <= 40; t++)
+            {
+                if (ui.Find(DemoClient.LobbyRow(t)) is not { ActiveInHierarchy: true } go || ui.ReadText(DemoClient.LobbyRow(t) + "/Name") is not { Length: > 0 }) continue;
+                ((RectTransform)go.Transform).GetWorldCorners(row);
+                if (row[0].Y >= bottom - 0.5f && row[1].Y <= top + 0.5f) n++;
+            }
+            return n;
+        }
+        int small = 0;
+        Assert.True(c.Until(() => (small = Shown()) >= 3), c.Diagnostics("rows at 960x540"));
+        try
+        {
+            Felt.Engine.Platform.Screen.UpdateSize(1024, 768);
+            Assert.True(c.Until(() => Shown() >= small + 2), $"{Shown()} whole rows at 1024x768, {small} at 960x540");
+        }
+        finally
+        {
+            Felt.Engine.Platform.Screen.UpdateSize(960, 540);
+        }
+    }
+
     [Fact]
     public async Task A_far_scroll_pages_in_the_tables_it_lands_on_and_the_tabs_filter_by_stakes()
     {

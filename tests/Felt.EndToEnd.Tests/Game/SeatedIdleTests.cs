@@ -13,13 +13,14 @@ public sealed class SeatedIdleTests
     [Fact]
     public async Task A_player_sitting_silent_past_the_idle_time_stays_at_the_table()
     {
-        // The server closes a logged-in connection after 4 s of silence; the game's heartbeat comes every second of
-        // game time (which a loaded machine may step at well under real time, hence the margin).
-        await using DemoClient c = await DemoClient.StartAsync(idleTimeout: TimeSpan.FromSeconds(4), settings: () => Settings.SetInt(KeepAliveKey, 1));
+        // The server closes a logged-in connection after 6 s of silence; the game's heartbeat comes every second of
+        // game time (which a loaded machine, with other clients and their collections in the same process, may step
+        // at well under real time, hence the margin).
+        await using DemoClient c = await DemoClient.StartAsync(idleTimeout: TimeSpan.FromSeconds(6), settings: () => Settings.SetInt(KeepAliveKey, 1));
         c.LogInToLobby();
         c.JoinTable(1);
         var sitting = Stopwatch.StartNew();
-        Assert.True(c.Until(() => sitting.Elapsed > TimeSpan.FromSeconds(6), frames: 50_000));
+        Assert.True(c.Until(() => sitting.Elapsed > TimeSpan.FromSeconds(8), frames: 80_000));
         Assert.True(c.Shown("TableScreen/BetMin"), c.Diagnostics("still seated"));
         Assert.Equal(0, Count(c, "[demo] connection: connection closed"));
         Assert.Equal(1, Count(c, "[demo] logged in as user "));

@@ -92,4 +92,18 @@ public sealed class ImageComparerTests
         Assert.Null(result.Diff);
         Assert.Contains("480x540", result.Summary, StringComparison.Ordinal);
     }
+
+    // The pictures written for references read back as the same pixels, opaque (written as RGB) or not.
+    [Theory]
+    [InlineData(255)]
+    [InlineData(90)]
+    public void A_written_reference_reads_back_pixel_for_pixel(int alpha)
+    {
+        ReferenceImage picture = Screen(noise: (x, y) => (x * 7 + y * 13) % 11 - 5);
+        if (alpha != 255) picture.Rgba[(3 * Width + 5) * 4 + 3] = (byte)alpha;
+        ReferenceImage? back = ReferenceImages.DecodePng(ReferenceImages.EncodePng(picture));
+        Assert.NotNull(back);
+        Assert.Equal((Width, Height), (back.Width, back.Height));
+        Assert.True(picture.Rgba.AsSpan().SequenceEqual(back.Rgba), "the pixels differ after a write and a read");
+    }
 }

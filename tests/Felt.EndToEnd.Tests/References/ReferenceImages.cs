@@ -32,7 +32,7 @@ internal sealed class ReferenceImages(string folder, string docsFolder, string f
         return new ReferenceImage(texture.Width, texture.Height, texture.Pixels.ToArray());
     }
 
-    public static byte[] EncodePng(ReferenceImage image) => Codec.EncodePng(image.Width, image.Height, image.Rgba);
+    public static byte[] EncodePng(ReferenceImage image) => PngWriter.Encode(image.Width, image.Height, image.Rgba);
 
     public static ReferenceImage? DecodePng(byte[] png) =>
         Codec.TryDecode(png, out int width, out int height, out byte[] rgba) ? new ReferenceImage(width, height, rgba) : null;

@@ -35,7 +35,7 @@ public sealed class DeliveryTests : IDisposable
 
     private void Connect(string status)
     {
-        Assert.True(_net.Connect("127.0.0.1", _proxy.Port));
+        Assert.True(_net.Connect("127.0.0.1", _proxy.Port), string.Join("\n", _fx.LogSink.Entries.Select(e => e.Message)));
         Assert.True(_fx.Pump(() => _fx.Calls().LastOrDefault() == status || _fx.Calls().Contains(status)), string.Join("\n", _fx.Calls()));
     }
 

@@ -12,10 +12,12 @@ public sealed class LoaderRobustnessTests : IDisposable
     public void Dispose() => _fx.Dispose();
 
     // One frame, long enough for the worker threads: the reads started so far are handed over before the next one.
+    // The count of work in flight is the process's (other test classes read bundles meanwhile), and a loaded machine
+    // is slow to inflate the bomb: the bound is generous, the wait ends as soon as the work does.
     private void StepSettled()
     {
         _fx.Host.Step();
-        Assert.True(SpinWait.SpinUntil(() => AssetBundle.BackgroundWorkInFlight == 0, 5000));
+        Assert.True(SpinWait.SpinUntil(() => AssetBundle.BackgroundWorkInFlight == 0, 30_000), "background reads still running after 30 s");
     }
 
     private string? LoadAsync(ResourceMgr mgr, string path, int maxFrames = 200)

@@ -48,14 +48,21 @@ internal static class PackFrame
         Split(memStream, bytes, count, ref sink);
     }
 
-    /// <summary>Receives the payloads <see cref="Split"/> cuts out; the chunk array stays valid after the call.</summary>
+    /// <summary>
+    /// Receives the payloads <see cref="Split"/> cuts out. <see cref="Chunk"/> supplies the array (at least
+    /// <c>size</c> bytes) the payloads of one call are copied into; keeping it valid is the sink's job.
+    /// </summary>
     internal interface ISink
     {
+        byte[] Chunk(int size);
+
         void Payload(byte[] chunk, int offset, int length);
     }
 
     private struct StreamSink(Action<MemoryStream> deliver) : ISink
     {
+        public readonly byte[] Chunk(int size) => size == 0 ? [] : GC.AllocateUninitializedArray<byte>(size);
+
         public readonly void Payload(byte[] chunk, int offset, int length) =>
             deliver(new MemoryStream(chunk, offset, length, writable: false, publiclyVisible: true));
     }
@@ -63,7 +70,7 @@ internal static class PackFrame
     /// <summary>
     /// <see cref="Read"/> without a stream per payload. The remainder waiting in <paramref name="memStream"/> is
     /// completed with just the bytes it lacks; the frames after it are taken straight from <paramref name="bytes"/>
-    /// into one new array per call; only an incomplete tail is buffered.
+    /// into one array per call, supplied by the sink; only an incomplete tail is buffered.
     /// </summary>
     internal static void Split<TSink>(MemoryStream memStream, byte[] bytes, int count, ref TSink sink) where TSink : struct, ISink
     {
@@ -109,7 +116,7 @@ internal static class PackFrame
             // One array per call: the completed remainder's payload, then the complete frames as they arrived
             // (prefixes included, so they are copied in one go); payloads are handed out as slices of it.
             int size = firstLen + (end - pos);
-            byte[] chunk = size == 0 ? [] : GC.AllocateUninitializedArray<byte>(size);
+            byte[] chunk = sink.Chunk(size);
             if (first is not null)
             {
                 int buffered = (int)memStream.Length - 2;

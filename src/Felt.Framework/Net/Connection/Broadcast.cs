@@ -64,14 +64,14 @@ public sealed class Broadcast
     }
 
     /// <summary>Hands a push to the command's callbacks; a callback that fails does not stop the others.</summary>
-    public void DispatchMsg(uint uCmd, byte[] buf, NetworkMsgType netType, uint pushSeqId)
+    public void DispatchMsg(uint uCmd, ReadOnlySpan<byte> buf, NetworkMsgType netType, uint pushSeqId)
     {
         CleanNullTargetDelegates(uCmd);
         if (!m_MsgBrocastMap.TryGetValue(uCmd, out CMsgDelegate? chain)) return;
         MemoryStream ms = MemoryStreamPool.MainThreadMsPool.New();
         try
         {
-            ms.Write(buf, 0, buf.Length);
+            ms.Write(buf);
             if (chain.HasSingleTarget) Invoke(chain, uCmd, ms, pushSeqId);
             else
                 foreach (Delegate d in chain.GetInvocationList()) Invoke((CMsgDelegate)d, uCmd, ms, pushSeqId);
@@ -102,7 +102,8 @@ public sealed class Broadcast
         if (luaState is null) return;
         try
         {
-            ScriptHost.CallLuaFunction("OnSocket", cmdId, uSeqID, retCode, RecvMsg?.ToArray(), null, pushSeqId);
+            if (RecvMsg is not null && RecvMsg.TryGetBuffer(out ArraySegment<byte> body)) ScriptHost.CallLuaNetFunction("OnSocket", cmdId, uSeqID, retCode, body, pushSeqId);
+            else ScriptHost.CallLuaFunction("OnSocket", cmdId, uSeqID, retCode, RecvMsg?.ToArray(), null, pushSeqId);
         }
         catch (Exception e)
         {

@@ -137,7 +137,7 @@ public sealed partial class NetworkManager : NetMgrBase
     }
 
     // Parked payloads taken this frame; reused so the hand-over allocates nothing.
-    private readonly List<CNetMsg> _batch = new();
+    private readonly List<ParkedFrame> _batch = new();
 
     // After every Update of the frame, so all requests of the frame leave in one socket write.
     protected override void LateUpdate() => _socketClient?.FlushSends();
@@ -147,19 +147,23 @@ public sealed partial class NetworkManager : NetMgrBase
         TcpBase? tcp = _socketClient;
         if (tcp is null) return;
         QueueReceiveMessage();
-        List<CNetMsg> batch = _batch;
+        List<ParkedFrame> batch = _batch;
+        // A frame of the last pass still here means that pass was re-entered from a callback: it owns them.
+        if (batch.Count > 0) return;
         if (!tcp.TakePendingMsg(batch)) return;
         try
         {
+            // Everything below copies what it keeps (parked answers, script strings, broadcasts): the frames'
+            // bytes go back to the pool when the pass ends.
             for (int i = 0; i < batch.Count; i++)
             {
-                CNetMsg msg = batch[i];
-                if (msg.TryGetPayload(out ReadOnlySpan<byte> payload) && PackCodec.TryReadPlain(payload, out PackCodec.Plain plain))
+                ReadOnlySpan<byte> payload = batch[i].Payload;
+                if (PackCodec.TryReadPlain(payload, out PackCodec.Plain plain))
                 {
                     Deliver(plain.CmdId, plain.ReqId, plain.RetCode, plain.PushId, plain.Body, null);
                     continue;
                 }
-                byte[] bytes = msg.ReadAll();
+                byte[] bytes = payload.ToArray();
                 PayloadData? data = DecodeFull(bytes);
                 if (data?.CSHead is null)
                 {
@@ -172,8 +176,7 @@ public sealed partial class NetworkManager : NetMgrBase
         }
         finally
         {
-            foreach (CNetMsg msg in batch) msg.Release();
-            batch.Clear();
+            ParkedFrame.ReleaseAll(batch);
         }
     }
 
@@ -196,7 +199,7 @@ public sealed partial class NetworkManager : NetMgrBase
         float now = SceneObject.Runtime.Time.RealtimeSinceStartup;
         if (n == 0)
         {
-            _broadcastHelper?.DispatchMsg(cmd, body.ToArray(), NetworkMsgType.NONE, pushId);
+            _broadcastHelper?.DispatchMsg(cmd, body, NetworkMsgType.NONE, pushId);
             return;
         }
         // A late answer may find its request back in the pending queue, waiting to be sent again: it is answered.

@@ -111,7 +111,7 @@ public sealed class MsgInfo
     {
         CMsgDelegate? callback = m_CallBack;
         if (callback is not null) CallNative(callback, retCode, body, netType, pushSeqId);
-        if (luaState is { IsClosed: false }) CallScript(retCode, body.ToArray(), netType, pushSeqId);
+        if (luaState is { IsClosed: false }) CallScript(retCode, body, netType, pushSeqId);
     }
 
     /// <summary>Delivers a result: to the native callback, then to "OnSocket" (TCP) or "OnHttp" (HTTP) when made under a script host.</summary>
@@ -141,14 +141,32 @@ public sealed class MsgInfo
         }
     }
 
+    // The script function that takes a channel's answers.
+    private static string? ScriptHandler(NetworkMsgType netType) => netType switch
+    {
+        NetworkMsgType.TCP => "OnSocket",
+        NetworkMsgType.HTTP => "OnHttp",
+        _ => null,
+    };
+
+    // The body read in place (a received frame): no array is made for it.
+    private void CallScript(uint retCode, ReadOnlySpan<byte> body, NetworkMsgType netType, uint pushSeqId)
+    {
+        string? func = ScriptHandler(netType);
+        if (func is null) return;
+        try
+        {
+            ScriptHost.CallLuaNetFunction(func, m_CmdId, m_uSeqId, retCode, body, pushSeqId);
+        }
+        catch (Exception e)
+        {
+            LogUtil.E("HandleCallBack luaState of ReqId = {0} of nettype = {1} err:{2}", m_uSeqId, netType, e.Message);
+        }
+    }
+
     private void CallScript(uint retCode, byte[]? body, NetworkMsgType netType, uint pushSeqId)
     {
-        string? func = netType switch
-        {
-            NetworkMsgType.TCP => "OnSocket",
-            NetworkMsgType.HTTP => "OnHttp",
-            _ => null,
-        };
+        string? func = ScriptHandler(netType);
         if (func is null) return;
         try
         {

@@ -1,10 +1,10 @@
 namespace Felt.Framework.Net;
 
 /// <summary>
-/// One received payload parked for the main thread: <see cref="reader"/> reads a stream holding exactly the
-/// payload, <see cref="len"/> is its length and <see cref="pos"/> its position when parked (0), so a consumer
-/// reads <c>len − pos</c> bytes. Payloads cut from one socket read share one array; their reader is made only
-/// when asked for, and the main thread reads them in place.
+/// One received payload handed out whole (the script socket's reads, <see cref="TcpBase.GetPendingMsg"/>):
+/// <see cref="reader"/> reads a stream holding exactly the payload, <see cref="len"/> is its length and
+/// <see cref="pos"/> its position when parked (0), so a consumer reads <c>len − pos</c> bytes. Payloads cut from
+/// one socket read share one array; their reader is made only when asked for.
 /// </summary>
 public sealed class CNetMsg
 {
@@ -38,23 +38,6 @@ public sealed class CNetMsg
     {
         if (_chunk is not null) return _chunk.AsSpan(_offset, (int)len).ToArray();
         return reader.ReadBytes((int)(len - pos));
-    }
-
-    /// <summary>The payload bytes without copying them, when they can be read in place.</summary>
-    internal bool TryGetPayload(out ReadOnlySpan<byte> payload)
-    {
-        if (_chunk is not null)
-        {
-            payload = _chunk.AsSpan(_offset, (int)len);
-            return true;
-        }
-        if (_reader is { BaseStream: MemoryStream ms } && ms.TryGetBuffer(out ArraySegment<byte> seg))
-        {
-            payload = seg.AsSpan((int)pos, (int)(len - pos));
-            return true;
-        }
-        payload = default;
-        return false;
     }
 
     /// <summary>Closes the reader if one was made; the shared array goes with the last reference.</summary>

@@ -28,7 +28,7 @@ internal sealed class ReadPump(Func<NetworkStream, IAsyncResult?> beginRead, Fun
     }
 
     /// <summary>
-    /// The step after every read on both TCP channels: runs the frame reader over <paramref name="count"/> new
+    /// The step after every read on the script socket: runs the frame reader over <paramref name="count"/> new
     /// bytes of <paramref name="bytes"/> (the remainder kept in <paramref name="receive"/>) and parks the read's
     /// complete payloads in <paramref name="pending"/>, together, under its lock. <paramref name="batch"/> is the
     /// reading thread's scratch list.
@@ -50,6 +50,31 @@ internal sealed class ReadPump(Func<NetworkStream, IAsyncResult?> beginRead, Fun
         }
     }
 
+    /// <summary>
+    /// The step after every read on the game-server connection: as <see cref="SplitAndPark(MemoryStream, byte[], int, List{CNetMsg}, List{CNetMsg})"/>,
+    /// with the payloads copied into one pooled chunk and parked as frames holding it, so nothing is allocated per
+    /// read once the pool is warm; the holds of a read's frames are counted at once. The reader's own hold is dropped once the frames are parked.
+    /// </summary>
+    public static void SplitAndPark(MemoryStream receive, byte[] bytes, int count, List<ParkedFrame> batch, List<ParkedFrame> pending)
+    {
+        var sink = new PooledSink(batch);
+        try
+        {
+            PackFrame.Split(receive, bytes, count, ref sink);
+        }
+        finally
+        {
+            // The frames' holds are counted before they are parked: from then on the main thread may release them.
+            sink.Hold(batch.Count);
+            if (batch.Count > 0)
+            {
+                lock (pending) pending.AddRange(batch);
+                batch.Clear();
+            }
+            sink.Done();
+        }
+    }
+
     /// <summary>Every parked payload in arrival order, the list emptied; null when nothing is parked.</summary>
     public static CNetMsg[]? TakeAll(List<CNetMsg> pending)
     {
@@ -65,7 +90,31 @@ internal sealed class ReadPump(Func<NetworkStream, IAsyncResult?> beginRead, Fun
     /// <summary>Collects one read's payloads as messages sharing the read's payload array.</summary>
     private readonly struct BatchSink(List<CNetMsg> batch) : PackFrame.ISink
     {
+        public byte[] Chunk(int size) => size == 0 ? [] : GC.AllocateUninitializedArray<byte>(size);
+
         public void Payload(byte[] chunk, int offset, int length) => batch.Add(new CNetMsg(chunk, offset, length));
+    }
+
+    /// <summary>Collects one read's payloads as frames of one pooled chunk.</summary>
+    private struct PooledSink(List<ParkedFrame> batch) : PackFrame.ISink
+    {
+        private FrameChunk? _chunk;
+        private int _generation;
+
+        public byte[] Chunk(int size)
+        {
+            _chunk = FrameChunk.Rent(size);
+            _generation = _chunk.Generation;
+            return _chunk.Data;
+        }
+
+        public readonly void Payload(byte[] chunk, int offset, int length) => batch.Add(_chunk!.Frame(offset, length));
+
+        /// <summary>Counts the holds of the <paramref name="frames"/> frames cut from this read's chunk.</summary>
+        public readonly void Hold(int frames) => _chunk?.Hold(frames);
+
+        /// <summary>Drops the read's own hold: from here the chunk lives as long as its frames.</summary>
+        public readonly void Done() => _chunk?.Release(_generation);
     }
 
     /// <summary>The read callback: a read that completed later is finished here, and reading goes on.</summary>

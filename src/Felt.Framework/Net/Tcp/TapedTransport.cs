@@ -43,30 +43,20 @@ internal sealed class TapedTransport : TcpBase
 
     internal override void FlushSends() => _inner?.FlushSends();
 
-    internal override bool TakePendingMsg(List<CNetMsg> into)
+    internal override bool TakePendingMsg(List<ParkedFrame> into)
     {
         long call = _tape.Call(SessionEventKind.NetPayload, _channel);
         if (_inner is not null)
         {
             int start = into.Count;
             bool any = _inner.TakePendingMsg(into);
-            for (int i = start; i < into.Count; i++)
-            {
-                CNetMsg msg = into[i];
-                if (msg.TryGetPayload(out ReadOnlySpan<byte> payload)) _tape.Record(SessionEventKind.NetPayload, _channel, call, payload);
-                else
-                {
-                    // A reader-backed payload is read once: keep a copy in its place.
-                    byte[] bytes = msg.ReadAll();
-                    into[i] = new CNetMsg(bytes, 0, bytes.Length);
-                    _tape.Record(SessionEventKind.NetPayload, _channel, call, bytes);
-                }
-            }
+            // The tape copies each payload now; the frames stay the caller's to read and release.
+            for (int i = start; i < into.Count; i++) _tape.Record(SessionEventKind.NetPayload, _channel, call, into[i].Payload);
             return any;
         }
         _taken.Clear();
         _tape.Take(SessionEventKind.NetPayload, _channel, call, _taken);
-        foreach (byte[] bytes in _taken) into.Add(new CNetMsg(bytes, 0, bytes.Length));
+        foreach (byte[] bytes in _taken) into.Add(new ParkedFrame(bytes, 0, bytes.Length));
         return _taken.Count > 0;
     }
 

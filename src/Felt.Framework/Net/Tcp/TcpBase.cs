@@ -5,7 +5,8 @@ namespace Felt.Framework.Net;
 
 /// <summary>
 /// Shared part of the TCP transports: the status the main thread polls, the receive buffer with its frame
-/// reader, and the locked list where worker threads park received payloads.
+/// reader, and the locked list where worker threads park received payloads (slices of pooled chunks, released by
+/// whoever takes them).
 /// </summary>
 public abstract class TcpBase : TcpInterface
 {
@@ -15,7 +16,7 @@ public abstract class TcpBase : TcpInterface
     protected SocketAsyncEventArgs innArgs = new();
     protected MemoryStream? memStream;
     protected BinaryReader? reader;
-    protected readonly List<CNetMsg> _pendingMsg = new();
+    private readonly List<ParkedFrame> _pendingMsg = new();
     protected byte[] byteBuffer = new byte[MAX_READ];
     protected bool isConnected;
 
@@ -85,18 +86,36 @@ public abstract class TcpBase : TcpInterface
         r?.Close();
     }
 
-    /// <summary>Parks one payload for the main thread.</summary>
+    /// <summary>Parks one payload for the main thread: the bytes from the stream's position to its end, copied.</summary>
     public void OnReceivedMessage(MemoryStream ms)
     {
-        var msg = new CNetMsg(new BinaryReader(ms), ms.Length, ms.Position);
-        lock (_pendingMsg) _pendingMsg.Add(msg);
+        long start = ms.Position;
+        byte[] own = new byte[ms.Length - start];
+        ms.ReadExactly(own);
+        ms.Position = start;
+        lock (_pendingMsg) _pendingMsg.Add(new ParkedFrame(own, 0, own.Length));
     }
 
-    /// <summary>Every parked payload in arrival order, the list emptied; null when nothing is parked.</summary>
-    public CNetMsg[]? GetPendingMsg() => ReadPump.TakeAll(_pendingMsg);
+    /// <summary>Every parked payload in arrival order, each copied into a message of its own, the list emptied; null when nothing is parked.</summary>
+    public CNetMsg[]? GetPendingMsg()
+    {
+        var taken = new List<ParkedFrame>();
+        if (!TakePendingMsg(taken)) return null;
+        var all = new CNetMsg[taken.Count];
+        for (int i = 0; i < taken.Count; i++)
+        {
+            byte[] bytes = taken[i].Payload.ToArray();
+            taken[i].Release();
+            all[i] = new CNetMsg(bytes, 0, bytes.Length);
+        }
+        return all;
+    }
 
-    /// <summary>Moves every parked payload, in arrival order, to the end of <paramref name="into"/>; false when nothing is parked.</summary>
-    internal virtual bool TakePendingMsg(List<CNetMsg> into)
+    /// <summary>
+    /// Moves every parked payload, in arrival order, to the end of <paramref name="into"/>; false when nothing is
+    /// parked. The taker releases each frame once it has read it.
+    /// </summary>
+    internal virtual bool TakePendingMsg(List<ParkedFrame> into)
     {
         lock (_pendingMsg)
         {
@@ -108,7 +127,7 @@ public abstract class TcpBase : TcpInterface
     }
 
     // Payloads cut from the current read, parked together under one lock. Only the reading thread uses it.
-    private readonly List<CNetMsg> _readBatch = new();
+    private readonly List<ParkedFrame> _readBatch = new();
 
     /// <summary>Runs the frame reader over <paramref name="count"/> new bytes of <see cref="byteBuffer"/>, parking every complete payload.</summary>
     protected void ReadFrames(int count) => ReadFrames(byteBuffer, count);
