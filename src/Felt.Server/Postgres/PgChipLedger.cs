@@ -23,20 +23,20 @@ internal sealed class PgChipLedger(NpgsqlDataSource source, TimeSpan groupWindow
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(amount);
         ct.ThrowIfCancellationRequested();
-        return _queue.RunAsync(async (connection, tx, house, token) =>
-        {
-            long? balance = await ScalarAsync(connection, tx, token,
-                "UPDATE accounts SET chips = chips - @amount WHERE user_id = @user AND chips >= @amount RETURNING chips;",
-                ("amount", amount), ("user", (long)userId));
-            // Nothing changed: the player has fewer chips.
-            if (balance is null) return null;
-            await ExecuteAsync(connection, tx, token, """
-                INSERT INTO table_stakes (user_id, table_id, round_id, amount) VALUES (@user, @table, @round, @amount)
-                ON CONFLICT (user_id, table_id) DO UPDATE SET amount = table_stakes.amount + excluded.amount, round_id = excluded.round_id;
-                """, ("user", (long)userId), ("table", (long)tableId), ("round", roundId), ("amount", amount));
-            await WriteLedgerAsync(connection, tx, kind, userId, tableId, roundId, -amount, amount, 0, balance.Value, token);
-            return balance;
-        });
+        // One statement, one round trip: the balance moves only when it holds the amount, and the stake and the
+        // ledger row follow only that move; no row comes back when the player has fewer chips.
+        return _queue.RunAsync((connection, tx, _, token) => ScalarAsync(connection, tx, token, """
+            WITH taken AS (
+                UPDATE accounts SET chips = chips - @amount WHERE user_id = @user AND chips >= @amount RETURNING chips),
+            staked AS (
+                INSERT INTO table_stakes (user_id, table_id, round_id, amount) SELECT @user, @table, @round, @amount FROM taken
+                ON CONFLICT (user_id, table_id) DO UPDATE SET amount = table_stakes.amount + excluded.amount, round_id = excluded.round_id
+                RETURNING 1),
+            written AS (
+                INSERT INTO chip_ledger (at, kind, user_id, table_id, round_id, player_delta, stake_delta, house_delta, balance_after)
+                SELECT now(), @kind, @user, @table, @round, -@amount, @amount, 0, chips FROM taken RETURNING 1)
+            SELECT chips FROM taken;
+            """, ("amount", amount), ("user", (long)userId), ("table", (long)tableId), ("round", roundId), ("kind", kind)));
     }
 
     public Task<long> SettleAsync(Settlement settlement, CancellationToken ct = default)
@@ -52,17 +52,22 @@ internal sealed class PgChipLedger(NpgsqlDataSource source, TimeSpan groupWindow
             long? held = await ScalarAsync(connection, tx, token, "SELECT amount FROM table_stakes WHERE user_id = @user AND table_id = @table FOR UPDATE;", key);
             if (held is not { } stake || stake < settlement.Stake)
                 throw new InvalidOperationException($"Stake of user {settlement.UserId} at table {settlement.TableId} is less than {settlement.Stake}.");
-            await ExecuteAsync(connection, tx, token, stake == settlement.Stake
-                ? "DELETE FROM table_stakes WHERE user_id = @user AND table_id = @table;"
-                : "UPDATE table_stakes SET amount = amount - @amount WHERE user_id = @user AND table_id = @table;", key);
-            long balance = (await ScalarAsync(connection, tx, token, "UPDATE accounts SET chips = chips + @payout WHERE user_id = @user RETURNING chips;",
-                ("payout", settlement.Payout), ("user", (long)settlement.UserId)))!.Value;
             long toHouse = settlement.Stake - settlement.Payout;
             // The house row moves once for the whole group, at its commit.
             house.Delta += toHouse;
-            await WriteLedgerAsync(connection, tx, settlement.Kind, settlement.UserId, settlement.TableId, settlement.RoundId,
-                settlement.Payout, -settlement.Stake, toHouse, balance, token);
-            return balance;
+            string takeStake = stake == settlement.Stake
+                ? "DELETE FROM table_stakes WHERE user_id = @user AND table_id = @table RETURNING 1"
+                : "UPDATE table_stakes SET amount = amount - @amount WHERE user_id = @user AND table_id = @table RETURNING 1";
+            // The rest in one statement: the stake's part off the table, the payout to the player, the ledger row.
+            long? balance = await ScalarAsync(connection, tx, token, $"""
+                WITH stake AS ({takeStake}),
+                paid AS (UPDATE accounts SET chips = chips + @payout WHERE user_id = @user RETURNING chips),
+                written AS (
+                    INSERT INTO chip_ledger (at, kind, user_id, table_id, round_id, player_delta, stake_delta, house_delta, balance_after)
+                    SELECT now(), @kind, @user, @table, @round, @payout, -@amount, @house, chips FROM paid RETURNING 1)
+                SELECT chips FROM paid;
+                """, [.. key, ("payout", settlement.Payout), ("kind", settlement.Kind), ("round", settlement.RoundId), ("house", toHouse)]);
+            return balance ?? throw new InvalidOperationException($"There is no account {settlement.UserId}.");
         });
     }
 

@@ -7,8 +7,8 @@ namespace Felt.Server.Postgres;
 /// <summary>
 /// Chip movements of every table committed in groups on PostgreSQL, one transaction per group: a group takes the
 /// writes waiting when the previous commit ends and those arriving while it is gathered, and closes when none is
-/// waiting, at <see cref="MaxRows"/> writes or after <see cref="Window"/>. Each write runs under its own savepoint,
-/// so one that refuses takes back only its own changes. Another server writing the same rows may make the group
+/// waiting, at <see cref="MaxRows"/> writes or after <see cref="Window"/>. A write that refuses (throws) leaves the
+/// group, which runs again without it from a fresh transaction, so it takes back only its own changes. Another server writing the same rows may make the group
 /// a deadlock victim: nothing of it was committed, so it runs again. A write's task completes only after its group
 /// is committed, or fails with the group.
 /// </summary>
@@ -75,40 +75,34 @@ internal sealed class PgCommitQueue : IAsyncDisposable
 
     private async Task CommitAsync(List<Entry> group)
     {
-        for (int attempt = 1; ; attempt++)
+        // The writes still in the group: one that refuses leaves it and the rest run again in a fresh transaction,
+        // so no write needs a savepoint (a round trip each way) for the rare one that fails.
+        var running = new List<Entry>(group);
+        for (int attempt = 1; running.Count > 0; attempt++)
         {
-            foreach (Entry entry in group) entry.Reset();
+            foreach (Entry entry in running) entry.Reset();
+            Entry? current = null;
             try
             {
                 await using NpgsqlConnection connection = await _source.OpenConnectionAsync();
                 await using NpgsqlTransaction tx = await connection.BeginTransactionAsync();
                 long house = 0;
                 var share = new HouseShare();
-                foreach (Entry entry in group)
+                foreach (Entry entry in running)
                 {
-                    await tx.SaveAsync("write");
+                    current = entry;
                     share.Delta = 0;
-                    try
-                    {
-                        await entry.ExecuteAsync(connection, tx, share);
-                        house += share.Delta;
-                    }
-                    catch (Exception e) when (e is not PostgresException { SqlState: PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure }
-                        && e is not NpgsqlException { IsTransient: true } && connection.FullState == System.Data.ConnectionState.Open)
-                    {
-                        // The write's own refusal (a missing stake, a constraint): undo it, keep the others.
-                        await tx.RollbackAsync("write");
-                        entry.Refuse(e);
-                    }
-                    await tx.ReleaseAsync("write");
+                    await entry.ExecuteAsync(connection, tx, share);
+                    house += share.Delta;
                 }
+                current = null;
                 if (house != 0)
                 {
                     await using var move = new NpgsqlCommand("UPDATE house SET chips = chips + @delta WHERE id = 1;", connection, tx);
                     move.Parameters.AddWithValue("delta", house);
                     await move.ExecuteNonQueryAsync();
                 }
-                if (BeforeCommit is { } hook) await hook(group.Count);
+                if (BeforeCommit is { } hook) await hook(running.Count);
                 await tx.CommitAsync();
                 break;
             }
@@ -116,9 +110,18 @@ internal sealed class PgCommitQueue : IAsyncDisposable
             {
                 // Another server's group held rows this one needed; nothing was committed, so the group runs again.
             }
+            catch (Exception e) when (current is not null && e is not NpgsqlException { IsTransient: true }
+                && e is not PostgresException { SqlState: PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure })
+            {
+                // The write's own refusal (a missing stake, a constraint): nothing was committed; it leaves the group.
+                current.Refuse(e);
+                running.Remove(current);
+                attempt = 0;
+            }
             catch (Exception e)
             {
-                foreach (Entry entry in group) entry.Refuse(e);
+                // Nothing of the group was committed.
+                foreach (Entry entry in running) entry.Refuse(e);
                 break;
             }
         }

@@ -68,5 +68,22 @@ public sealed class PgLedgerTests : IAsyncLifetime
         Assert.Equal((total, 0L, 0L), (after, left, mismatchedAfter));
     }
 
+    [PostgresFact]
+    public async Task A_refused_movement_leaves_its_group_and_the_others_of_the_group_commit()
+    {
+        using PgAccountStore store = await PgAccountStore.OpenAsync(_database.ConnectionString, startingChips: 1000);
+        await using IChipLedger ledger = store.OpenLedger(new GameOptions());
+        Account ann = (await store.LoginAsync("ann", "ann")).Account;
+        // Queued together, so they share a group: a payout of a stake nobody made is refused, the bets beside it stand.
+        Task<long?> first = ledger.TakeStakeAsync(ann.UserId, 1, 1, 100, "bet");
+        Task<long> bogus = ledger.SettleAsync(new Settlement(ann.UserId, 2, 1, 1, 50, 100, Outcome.Win));
+        Task<long?> second = ledger.TakeStakeAsync(ann.UserId, 1, 1, 200, "bet");
+        await Assert.ThrowsAsync<InvalidOperationException>(() => bogus);
+        Assert.Equal((900L, 700L), ((await first)!.Value, (await second)!.Value));
+        Assert.Equal(new PlayerChips(700, 700, 3), await ledger.ReadPlayerAsync(ann.UserId));
+        (long total, long staked, long mismatched, _) = await _database.ReadChipsAsync();
+        Assert.Equal((0L, 300L, 0L), (total, staked, mismatched));
+    }
+
     public async Task DisposeAsync() => await _database.DisposeAsync();
 }
