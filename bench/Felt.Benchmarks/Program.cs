@@ -3,6 +3,7 @@ using BenchmarkDotNet.Running;
 // dotnet run -c Release --project bench/Felt.Benchmarks -- --filter '*Lua*'
 // dotnet run -c Release --project bench/Felt.Benchmarks -- --net-load   (the development server under many sessions)
 // dotnet run -c Release --project bench/Felt.Benchmarks -- --table-load [N,N,...] [seconds] [processes] [in-step]   (simulated players at the tables, in that many processes)
+// FELT_BENCH_POSTGRES=… dotnet run -c Release --project bench/Felt.Benchmarks -- --cluster-load [N,N,...] [seconds]   (the same, one process beside a cluster of two)
 // dotnet run -c Release --project bench/Felt.Benchmarks -- --echo-tail [rounds]   (sequential echoes' p50 and p99 against a bare echo server)
 // dotnet run -c Release --project bench/Felt.Benchmarks -- --hostile-login [rounds]   (a login while a peer holds every socket it may)
 // dotnet run -c Release --project bench/Felt.Benchmarks -- --lua-calls  (native → script calls, interleaved with raw)
@@ -44,6 +45,12 @@ if (args is ["--echo-tail", ..])
 if (args is ["--hostile-login", ..])
 {
     await Felt.Benchmarks.Net.HostileLoginProbe.RunAsync(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5);
+    return;
+}
+if (args is ["--cluster-load", ..])
+{
+    int[] levels = args.Length > 1 ? [.. args[1].Split(',').Select(v => int.Parse(v, System.Globalization.CultureInfo.InvariantCulture))] : [200, 1000];
+    await Felt.Benchmarks.Net.ClusterLoadProbe.RunAsync(levels, args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 20);
     return;
 }
 if (args is ["--table-load", ..])

@@ -6050,6 +6050,7 @@ BuildInfo = {}
 ---@class LaunchConfig
 ---@field EmbeddedServer boolean True when the client started the development server itself.
 ---@field HttpUrl string URL of the game server's HTTP message endpoint; empty when none is known.
+---@field ServerAddresses string Every game server the client may connect to, "HOST:PORT,HOST:PORT" (the members of a cluster), the first being `LaunchConfig.ServerHost`:`LaunchConfig.ServerPort`; empty when none is known.
 ---@field ServerHost string Host name or address of the game server's TCP endpoint.
 ---@field ServerPort integer TCP port of the game server; 0 when none is known.
 ---@field ServerStarting boolean True while the embedded development server is still starting (it starts beside the window and the scripts); the server's host and ports are set once it listens.
@@ -6958,6 +6959,7 @@ function NetMgrBase:SendData(ms) end
 ---@class NetworkManager : NetMgrBase
 ---@field Instance NetworkManager?  (read only)
 ---@field ClientInstance string This client's id for the server's session (sent in the login): answers are kept per account and instance, so a resend on a new connection is answered from the kept answer. New at start and after `NetworkManager.Clean`. (read only)
+---@field CurrentServer string The server connected to or tried last, "HOST:PORT"; empty before any. (read only)
 ---@field HasLogin boolean Whether a login was accepted and would be sent again after a reconnect. (read only)
 ---@field IsResuming boolean Whether the requests kept over a reconnect wait for the queue's re-login to be answered. (read only)
 ---@field LoginCmd integer The command number of the login; 0 (the default) means the manager never logs in again by itself. (read only)
@@ -6975,6 +6977,11 @@ function NetworkManager:AddBroadcastEventHander(cmdId, callback) end
 ---@param port integer
 ---@return boolean
 function NetworkManager:Connect(ip, port) end
+
+---Connects to one of `addresses` ("HOST:PORT,HOST:PORT"): the one tried last, or the next one when that attempt failed or its connection was lost. False (and a log line) for a list that is not one.
+---@param addresses string
+---@return boolean
+function NetworkManager:ConnectServers(addresses) end
 
 function NetworkManager:Disconnect() end
 

@@ -104,6 +104,7 @@ public static class ClientApp
     {
         LaunchConfig.ServerHost = "127.0.0.1";
         LaunchConfig.ServerPort = server.TcpPort;
+        LaunchConfig.ServerAddresses = $"127.0.0.1:{server.TcpPort}";
         LaunchConfig.HttpUrl = server.HttpUrl;
         LaunchConfig.EmbeddedServer = true;
         LaunchConfig.ServerStarting = false;
@@ -117,6 +118,7 @@ public static class ClientApp
         {
             LaunchConfig.ServerHost = external.Host;
             LaunchConfig.ServerPort = external.Port;
+            LaunchConfig.ServerAddresses = string.Join(',', options.MoreServers.Prepend(external));
             LaunchConfig.HttpUrl = string.Empty;
             LaunchConfig.EmbeddedServer = false;
             UpdateConfig.PublishUrl = UpdateUrlOf(options.UpdateUrl);

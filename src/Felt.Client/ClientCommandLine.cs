@@ -15,7 +15,7 @@ public static class ClientCommandLine
     private static readonly Option<string?> s_screenshot = new("--screenshot") { Description = "Write a PNG of the last frame (window only)", HelpName = "FILE" };
     private static readonly Option<bool> s_editor = new("--editor") { Description = "Follow the editor's platform rules (window size, folders)" };
     private static readonly Option<bool> s_console = new("--console") { Description = "Open the developer console over the game (Esc shows and hides it)" };
-    private static readonly Option<string?> s_server = new("--server") { Description = "Game server to connect to instead of the embedded development server", HelpName = "HOST:PORT" };
+    private static readonly Option<string?> s_server = new("--server") { Description = "Game server to connect to instead of the embedded development server; several members of a cluster, comma-separated, are tried in turn", HelpName = "HOST:PORT[,HOST:PORT…]" };
     private static readonly Option<string?> s_publish = new("--publish") { Description = "Published content folder the embedded server offers for live updates", HelpName = "DIR" };
     private static readonly Option<int> s_publishRate = new("--publish-rate") { Description = "Bytes per second the embedded server sends published files at (0: no limit)", HelpName = "N", DefaultValueFactory = _ => 0, CustomParser = r => WholeNumber(r, "--publish-rate") ?? 0 };
     private static readonly Option<string?> s_updateUrl = new("--update-url") { Description = "Base URL of published content versions", HelpName = "URL" };
@@ -68,7 +68,8 @@ public static class ClientCommandLine
             ScreenshotPath = result.GetValue(s_screenshot),
             Editor = result.GetValue(s_editor),
             Console = result.GetValue(s_console),
-            Server = ServerAddress.TryParse(result.GetValue(s_server)),
+            Server = ServerAddress.TryParseList(result.GetValue(s_server)) is [var first, ..] ? first : null,
+            MoreServers = ServerAddress.TryParseList(result.GetValue(s_server)) is { Length: > 1 } servers ? servers[1..] : [],
             Scene = result.GetValue(s_scene),
             Verbose = result.GetValue(s_verbose),
             PublishFolder = result.GetValue(s_publish),
@@ -106,7 +107,7 @@ public static class ClientCommandLine
         if (result.GetValue(s_replay) is { } replay && !File.Exists(replay)) yield return $"--replay: no such file '{replay}'.";
         if (result.GetValue(s_watch) && result.GetValue(s_noWatch)) yield return "--watch and --no-watch cannot be given together.";
         string? server = result.GetValue(s_server);
-        if (server is not null && ServerAddress.TryParse(server) is null) yield return $"--server must be HOST:PORT with a port from 1 to 65535, not '{server}'.";
+        if (server is not null && ServerAddress.TryParseList(server) is null) yield return $"--server must be HOST:PORT (or several, comma-separated) with ports from 1 to 65535, not '{server}'.";
     }
 
     private static void PrintUsage(RootCommand root, TextWriter writer) =>

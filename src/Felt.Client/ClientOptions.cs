@@ -15,6 +15,8 @@ public sealed record ClientOptions
     public bool Console { get; init; }
     /// <summary>Game server to use instead of the embedded development server.</summary>
     public ServerAddress? Server { get; init; }
+    /// <summary>Further servers of the same cluster, tried in turn after <see cref="Server"/> when a connection fails or is lost.</summary>
+    public IReadOnlyList<ServerAddress> MoreServers { get; init; } = [];
     /// <summary>A published content folder the embedded server serves for live updates.</summary>
     public string? PublishFolder { get; init; }
     /// <summary>The embedded server sends published files at most this fast (bytes per second, 0: no limit).</summary>

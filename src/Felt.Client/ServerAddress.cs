@@ -18,5 +18,19 @@ public sealed record ServerAddress(string Host, int Port)
         return new ServerAddress(host, port);
     }
 
+    /// <summary>Reads "HOST:PORT,HOST:PORT"; null when it is empty or any entry is not HOST:PORT.</summary>
+    public static ServerAddress[]? TryParseList(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        string[] entries = text.Split(',', StringSplitOptions.TrimEntries);
+        var list = new ServerAddress[entries.Length];
+        for (int i = 0; i < entries.Length; i++)
+        {
+            if (TryParse(entries[i]) is not { } address) return null;
+            list[i] = address;
+        }
+        return list;
+    }
+
     public override string ToString() => Host.Contains(':') ? $"[{Host}]:{Port}" : $"{Host}:{Port}";
 }

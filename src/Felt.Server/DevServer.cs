@@ -5,6 +5,7 @@ using Felt.Server.Commands;
 using Felt.Server.Extras;
 using Felt.Server.Game;
 using Felt.Server.Http;
+using Felt.Server.Postgres;
 using Felt.Server.Tcp;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -14,14 +15,14 @@ namespace Felt.Server;
 /// <summary>The development game server: framed envelopes over TCP and over HTTP POST, accounts in SQLite.</summary>
 public sealed class DevServer : IAsyncDisposable
 {
-    private readonly AccountStore _accounts;
+    private readonly IAccountStore _accounts;
     private readonly GameHall _game;
     private readonly TcpFrontEnd _tcp;
     private readonly HttpFrontEnd _http;
     private readonly IPAddress _address;
     private int _disposed;
 
-    private DevServer(AccountStore accounts, GameHall game, TcpFrontEnd tcp, HttpFrontEnd http, IPAddress address, string dataFolder, DevServerFaults faults)
+    private DevServer(IAccountStore accounts, GameHall game, TcpFrontEnd tcp, HttpFrontEnd http, IPAddress address, string dataFolder, DevServerFaults faults)
     {
         _accounts = accounts;
         _game = game;
@@ -59,13 +60,16 @@ public sealed class DevServer : IAsyncDisposable
     /// <summary>Path of the account database file.</summary>
     public string DatabasePath => _accounts.DatabasePath;
 
+    /// <summary>Ends when the tables take commands: the server runs (<see cref="Ready"/>) and so does the tables' grain runtime (in a cluster, this member has joined).</summary>
+    public Task TablesReady => Task.WhenAll(Ready, _game.Ready);
+
     /// <summary>TCP connections currently open.</summary>
     public int TcpConnectionCount => _tcp.ConnectionCount;
 
     /// <summary>A player's balance and ledger total as stored; null when there is no such account.</summary>
     public Task<PlayerChips?> ReadPlayerChipsAsync(ulong userId, CancellationToken ct = default) => _game.Ledger.ReadPlayerAsync(userId, ct);
 
-    internal AccountStore Accounts => _accounts;
+    internal IAccountStore Accounts => _accounts;
 
     internal GameHall Game => _game;
 
@@ -112,7 +116,9 @@ public sealed class DevServer : IAsyncDisposable
             clock.Restart();
         }
         string folder = Path.GetFullPath(options.DataFolder ?? DevServerOptions.DefaultDataFolder);
-        AccountStore accounts = await AccountStore.OpenAsync(folder, options.StartingChips, ct);
+        IAccountStore accounts = options.Cluster is { } cluster
+            ? await PgAccountStore.OpenAsync(cluster.ConnectionString, options.StartingChips, ct)
+            : await AccountStore.OpenAsync(folder, options.StartingChips, ct);
         Stage("accounts");
         GameHall? game = null;
         TcpFrontEnd? tcp = null;
@@ -121,7 +127,7 @@ public sealed class DevServer : IAsyncDisposable
         try
         {
             // The refund at a restart is done before the first login, which tells the player of it.
-            game = await GameHall.OpenTablesAsync(accounts, options.Game, logger, ct);
+            game = await GameHall.OpenTablesAsync(accounts, options.Game, logger, options.Cluster, ct);
             Stage("tables");
             var tablesReady = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             var faults = new DevServerFaults();

@@ -31,6 +31,12 @@ public sealed class DevServerOptions
     /// <summary>How many tables, from the first, get <see cref="Bots"/> bots.</summary>
     public int BotTables { get; init; } = 1;
 
+    /// <summary>
+    /// The cluster this server is a member of: accounts, ledger and membership in its PostgreSQL database, tables
+    /// shared with the other members. Null (the default): a server on its own, with SQLite in <see cref="DataFolder"/>.
+    /// </summary>
+    public ClusterSettings? Cluster { get; init; }
+
     /// <summary>The blackjack tables, their timings and clock.</summary>
     public GameOptions Game { get; init; } = new();
 

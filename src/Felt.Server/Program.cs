@@ -32,7 +32,17 @@ internal static class Program
             if (server.Extras.PublishFolder is not null) Console.WriteLine($"published content: {server.PublishUrl}");
             Console.WriteLine($"data folder: {server.DataFolder}");
             Console.WriteLine($"tables: {options.Game.Tables.Count}, {options.Bots} bots at each of the first {options.BotTables}, decks: {options.Game.Decks}");
+            if (options.Cluster is { } cluster) Console.WriteLine($"member of {cluster} (accounts, ledger and membership in PostgreSQL)");
             Console.WriteLine("Ctrl+C stops the server.");
+            try
+            {
+                await server.TablesReady.WaitAsync(ct);
+                Console.WriteLine("tables ready");
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                Console.WriteLine($"tables not available: {e.Message}");
+            }
             try
             {
                 await Task.Delay(Timeout.Infinite, ct);

@@ -44,14 +44,31 @@ internal sealed class ServerCommandLine
 
     public Option<int> MaxPerAddress { get; } = new("--max-per-address") { Description = "Most connections from one peer address", HelpName = "N", DefaultValueFactory = _ => 64 };
 
+    public Option<bool> Cluster { get; } = new("--cluster") { Description = $"Run as a member of a cluster whose accounts, ledger and membership are in PostgreSQL (connection string in {ClusterDbVariable} or --cluster-db)" };
+
+    public Option<string?> ClusterDb { get; } = new("--cluster-db") { Description = $"PostgreSQL connection string of the cluster (default: {ClusterDbVariable})", HelpName = "CONNECTION" };
+
+    public Option<string> ClusterId { get; } = new("--cluster-id") { Description = "Name of the cluster; members of one cluster share it", HelpName = "NAME", DefaultValueFactory = _ => "felt" };
+
+    public Option<int> SiloPort { get; } = new("--silo-port") { Description = "Port this member listens on for the others (0: a free port)", HelpName = "N", DefaultValueFactory = _ => 0 };
+
+    /// <summary>The environment variable holding the cluster's connection string, so no password sits on a command line.</summary>
+    public const string ClusterDbVariable = "FELT_CLUSTER_DB";
+
     public RootCommand Root { get; }
 
     public ServerCommandLine()
     {
         Root = new RootCommand("Felt development game server: framed envelopes over TCP and HTTP, accounts in SQLite, blackjack tables.")
         {
-            Port, HttpPort, Data, Bind, Bots, Tables, BotTables, Publish, Decks, MaxConnections, MaxPerAddress,
+            Port, HttpPort, Data, Bind, Bots, Tables, BotTables, Publish, Decks, MaxConnections, MaxPerAddress, Cluster, ClusterDb, ClusterId, SiloPort,
         };
+        SiloPort.Validators.Add(r => CheckPort(r.GetValueOrDefault<int>(), "--silo-port", r.AddError));
+        Root.Validators.Add(r =>
+        {
+            if (r.GetValue(Cluster) && string.IsNullOrWhiteSpace(r.GetValue(ClusterDb) ?? Environment.GetEnvironmentVariable(ClusterDbVariable)))
+                r.AddError($"--cluster needs the cluster's PostgreSQL connection string: set {ClusterDbVariable} or give --cluster-db.");
+        });
         MaxConnections.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int>() is < 1 or > 1_000_000) r.AddError("--max-connections must be between 1 and 1000000.");
@@ -102,6 +119,9 @@ internal sealed class ServerCommandLine
             MaxConnections = result.GetValue(MaxConnections),
             MaxConnectionsPerAddress = Math.Min(result.GetValue(MaxPerAddress), result.GetValue(MaxConnections)),
             Logger = logger,
+            Cluster = result.GetValue(Cluster)
+                ? new ClusterSettings((result.GetValue(ClusterDb) ?? Environment.GetEnvironmentVariable(ClusterDbVariable))!, result.GetValue(ClusterId)!, result.GetValue(SiloPort))
+                : null,
         };
     }
 

@@ -33,6 +33,15 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void Several_servers_are_read_in_order()
+    {
+        var (o, code, _) = Parse("--server", "a.example:7000, [::1]:7001,b.example:7002");
+        Assert.Equal(0, code);
+        Assert.Equal(new ServerAddress("a.example", 7000), o!.Server);
+        Assert.Equal([new ServerAddress("::1", 7001), new ServerAddress("b.example", 7002)], o.MoreServers);
+    }
+
+    [Fact]
     public void Defaults()
     {
         var (o, _, _) = Parse();
@@ -49,6 +58,8 @@ public sealed class CommandLineTests
     [InlineData("--server", "nohost")]
     [InlineData("--server", "host:0")]
     [InlineData("--server", "host:70000")]
+    [InlineData("--server", "a.example:7000,")]
+    [InlineData("--server", "a.example:7000,b.example")]
     [InlineData("--frames")]
     [InlineData("extra")]
     [InlineData("--replay", "/no/such/recording.feltrec")]

@@ -124,7 +124,7 @@ public sealed class HttpTests : ServerFixture
         Assert.Equal(before.UserId, after.UserId);
         Assert.Equal(before.Chips, after.Chips);
         Assert.True(File.Exists(Path.Combine(DataFolder, DevServerOptions.DatabaseFileName)));
-        Assert.Equal(Accounts.AccountStore.CurrentSchemaVersion, await Server.Accounts.GetSchemaVersionAsync());
+        Assert.Equal(Accounts.AccountStore.CurrentSchemaVersion, await ((Accounts.AccountStore)Server.Accounts).GetSchemaVersionAsync());
     }
 
     [Fact]

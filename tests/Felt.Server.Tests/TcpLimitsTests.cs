@@ -33,16 +33,18 @@ public sealed class TcpLimitsTests : IAsyncDisposable
     [Fact]
     public async Task A_silent_connection_is_closed_and_a_talking_one_is_not()
     {
-        DevServer server = await StartAsync(idle: TimeSpan.FromMilliseconds(300));
+        DevServer server = await StartAsync(idle: TimeSpan.FromSeconds(1));
         await using RawTcpClient silent = await RawTcpClient.ConnectAsync(server.TcpPort);
         await using RawTcpClient talking = await RawTcpClient.ConnectAsync(server.TcpPort);
-        for (uint i = 1; i <= 8; i++)
+        // Well inside the idle limit between calls, so a busy machine does not make the talking one look silent;
+        // longer in all than the limit, so the silent one is past it.
+        for (uint i = 1; i <= 16; i++)
         {
             Assert.Equal(i, (await talking.CallAsync(Echo(i))).CSHead.ReqID);
             await Task.Delay(100);
         }
         Assert.True(await silent.WaitClosedAsync());
-        Assert.Equal(9u, (await talking.CallAsync(Echo(9))).CSHead.ReqID);
+        Assert.Equal(17u, (await talking.CallAsync(Echo(17))).CSHead.ReqID);
     }
 
     [Fact]

@@ -21,7 +21,10 @@ internal sealed class ServerProcess : IAsyncDisposable
     public int Id => _process.Id;
 
     /// <summary>Starts the server with these arguments after its own port and data folder; returns when it listens.</summary>
-    public static async Task<ServerProcess> StartAsync(params string[] args)
+    public static Task<ServerProcess> StartAsync(params string[] args) => StartAsync(new Dictionary<string, string>(), args);
+
+    /// <summary>As <see cref="StartAsync(string[])"/>, with these environment variables set for the server.</summary>
+    public static async Task<ServerProcess> StartAsync(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         // FELT_SERVER_DLL points at another build, such as an older one to compare with.
         string dll = Environment.GetEnvironmentVariable("FELT_SERVER_DLL") is { Length: > 0 } other ? other
@@ -30,6 +33,7 @@ internal sealed class ServerProcess : IAsyncDisposable
         string folder = Path.Combine(Path.GetTempPath(), "felt-bench-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string arg in (string[])[dll, "--port", "0", "--data", folder, .. args]) start.ArgumentList.Add(arg);
+        foreach ((string name, string value) in environment) start.Environment[name] = value;
         // FELT_SERVER_ENV ("NAME=value;NAME=value") sets variables for the server alone, such as runtime settings to compare.
         foreach (string pair in (Environment.GetEnvironmentVariable("FELT_SERVER_ENV") ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries))
             if (pair.Split('=', 2) is [var name, var value]) start.Environment[name] = value;
@@ -54,7 +58,12 @@ internal sealed class ServerProcess : IAsyncDisposable
     {
         try
         {
-            while (await reader.ReadLineAsync() is not null) { }
+            // FELT_BENCH_SERVER_LOG=1 shows what the server writes (its warnings and errors).
+            bool show = Environment.GetEnvironmentVariable("FELT_BENCH_SERVER_LOG") == "1";
+            while (await reader.ReadLineAsync() is { } line)
+            {
+                if (show && !line.StartsWith("info:", StringComparison.Ordinal)) Console.WriteLine("server: " + line);
+            }
         }
         catch (IOException) { }
         catch (ObjectDisposedException) { }

@@ -220,9 +220,13 @@ function app.connect()
         status.show("no game server configured")
         return
     end
-    status.show("connecting to " .. host .. ":" .. port)
-    log("connecting to " .. host .. ":" .. port)
-    NetworkManager.Instance:Connect(host, port)
+    -- Several servers (members of one cluster): after a failed attempt or a lost connection the next one is tried.
+    local servers = LaunchConfig.ServerAddresses
+    if servers == "" then servers = host .. ":" .. port end
+    NetworkManager.Instance:ConnectServers(servers)
+    local where = NetworkManager.Instance.CurrentServer
+    status.show("connecting to " .. where)
+    log("connecting to " .. where)
 end
 
 -- What a lost connection meant for the player, said once the screen has read its state again.

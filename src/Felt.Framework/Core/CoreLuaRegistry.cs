@@ -10,7 +10,7 @@ internal static class CoreLuaRegistry
         .Add(typeof(Const), null, "UseAssetBundle", "LuaBundleMode", "AssetListFileName", "kResArtDir", "kResluaDir", "kApksDir",
             "kApkName", "kResCfgDir", "kDbName")
         .Add(typeof(BuildInfo), null, "id", "description")
-        .Add(typeof(LaunchConfig), null, "ServerHost", "ServerPort", "HttpUrl", "EmbeddedServer", "ServerStarting")
+        .Add(typeof(LaunchConfig), null, "ServerHost", "ServerPort", "ServerAddresses", "HttpUrl", "EmbeddedServer", "ServerStarting")
         .Add(typeof(MyComponentTracker), null, "GetCount")
         .Add(typeof(MyObjectTracker), null, "New")
         // Every public member of Utils is for scripts; its partial files by concern add to it.

@@ -21,6 +21,16 @@ public static partial class LaunchConfig
         set => Write().ServerPort = value;
     }
 
+    /// <summary>
+    /// Every game server the client may connect to, "HOST:PORT,HOST:PORT" (the members of a cluster), the first being
+    /// <see cref="ServerHost"/>:<see cref="ServerPort"/>; empty when none is known.
+    /// </summary>
+    public static string ServerAddresses
+    {
+        get => Read().ServerAddresses;
+        set => Write().ServerAddresses = value ?? string.Empty;
+    }
+
     /// <summary>URL of the game server's HTTP message endpoint; empty when none is known.</summary>
     public static string HttpUrl
     {

@@ -7,6 +7,8 @@ public sealed class LaunchSettings
 
     public int ServerPort { get; set; }
 
+    public string ServerAddresses { get; set; } = string.Empty;
+
     public string HttpUrl { get; set; } = string.Empty;
 
     public bool EmbeddedServer { get; set; }

@@ -23,7 +23,7 @@ internal static class NetLuaRegistry
         .Add(typeof(NetMgrBase), null, "GetRTT", "CleanAllQueue", "Clean", "SendData", "CallLuaAdapter", "uSeqId", "rSeqId", "MsgType")
         .Add(typeof(NetworkManager), null, "getTcpIns", "AddBroadcastEventHander", "RemoveBroadcastEventHander", "AddBroadcastEventForLua",
             "RemoveBroadcastEventForLua", "Send", "SendForLua", "SendData", "Connect", "Disconnect", "IsConnected", "GetError", "Instance",
-            "ClientInstance", "LoginCmd", "SetLoginCmd", "SetLoginBody", "ForgetLogin", "HasLogin", "IsResuming")
+            "ClientInstance", "LoginCmd", "SetLoginCmd", "SetLoginBody", "ForgetLogin", "HasLogin", "IsResuming", "ConnectServers", "CurrentServer")
         .Add(typeof(NetResult))
         .Add(typeof(HttpManager), null, "Clean", "SetUrl", "SaveUID", "GetUID", "SaveToken", "GetToken", "Request", "RequestForLua",
             "SendData", "RequestUrl", "Instance")

@@ -27,7 +27,7 @@ public static class SessionSetup
     /// <summary>Where players' builds keep the recording, under the persistent folder.</summary>
     public const string DefaultFile = "sessions/last" + SessionFile.Extension;
 
-    private const string ServerHostFact = "server_host", ServerPortFact = "server_port", HttpUrlFact = "http_url", EmbeddedFact = "embedded_server",
+    private const string ServerHostFact = "server_host", ServerPortFact = "server_port", ServerAddressesFact = "server_addresses", HttpUrlFact = "http_url", EmbeddedFact = "embedded_server",
         StartingFact = "server_starting";
 
     /// <summary>The minutes the recording keeps, from the setting (1 to 240).</summary>
@@ -49,6 +49,7 @@ public static class SessionSetup
             [SessionFacts.Language] = Application.SystemLanguage.ToString(),
             [ServerHostFact] = LaunchConfig.ServerHost,
             [ServerPortFact] = LaunchConfig.ServerPort.ToString(CultureInfo.InvariantCulture),
+            [ServerAddressesFact] = LaunchConfig.ServerAddresses,
             [HttpUrlFact] = LaunchConfig.HttpUrl,
             [EmbeddedFact] = LaunchConfig.EmbeddedServer ? "1" : "0",
             [StartingFact] = LaunchConfig.ServerStarting ? "1" : "0",
@@ -84,6 +85,7 @@ public static class SessionSetup
         }
         LaunchConfig.ServerHost = player.Fact(ServerHostFact) ?? string.Empty;
         LaunchConfig.ServerPort = int.TryParse(player.Fact(ServerPortFact), CultureInfo.InvariantCulture, out int port) ? port : 0;
+        LaunchConfig.ServerAddresses = player.Fact(ServerAddressesFact) ?? string.Empty;
         LaunchConfig.HttpUrl = player.Fact(HttpUrlFact) ?? string.Empty;
         LaunchConfig.EmbeddedServer = player.Fact(EmbeddedFact) == "1";
         LaunchConfig.ServerStarting = player.Fact(StartingFact) == "1";

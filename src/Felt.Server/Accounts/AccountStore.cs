@@ -6,7 +6,7 @@ using Microsoft.Data.Sqlite;
 namespace Felt.Server.Accounts;
 
 /// <summary>Accounts and session tokens in a SQLite file. Tokens and device secrets are stored only as SHA-256 hashes.</summary>
-internal sealed class AccountStore : IDisposable
+internal sealed class AccountStore : IAccountStore
 {
     public const int MaxDeviceIdLength = 128;
     public const int MaxNameLength = 64;
@@ -288,6 +288,8 @@ internal sealed class AccountStore : IDisposable
         .TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
     private static byte[] HashToken(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));
+
+    public IChipLedger OpenLedger(GameOptions options) => new ChipLedger(DatabasePath, Writer, options.LedgerGroupWindow, options.LedgerGroupRows);
 
     /// <summary>Releases pooled connections so the file is closed.</summary>
     public void Dispose()

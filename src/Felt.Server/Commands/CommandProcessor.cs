@@ -8,7 +8,7 @@ using Microsoft.Extensions.Logging;
 namespace Felt.Server.Commands;
 
 /// <summary>Runs the development server's commands; shared by the TCP and HTTP channels.</summary>
-internal sealed class CommandProcessor(AccountStore accounts, ILogger logger, GameHall? game = null)
+internal sealed class CommandProcessor(IAccountStore accounts, ILogger logger, GameHall? game = null)
 {
     /// <summary>Most pushes one push test may ask for.</summary>
     public const uint MaxPushCount = 1000;
@@ -58,8 +58,9 @@ internal sealed class CommandProcessor(AccountStore accounts, ILogger logger, Ga
             logger.LogWarning("{Channel}: body of command {Cmd} (ReqID {ReqId}) lacks required fields", channel, cmd, request.CSHead.ReqID);
             return Answer(request, ERROR.ErrProtoBody);
         }
-        catch (Microsoft.Data.Sqlite.SqliteException e)
+        catch (Exception e) when (e is System.Data.Common.DbException or OrleansException or TimeoutException)
         {
+            // The store, or (in a cluster) the member running the table, failed: the command is refused, the connection stays.
             logger.LogError(e, "{Channel}: storage failed for command {Cmd} (ReqID {ReqId})", channel, cmd, request.CSHead.ReqID);
             return Answer(request, ERROR.ErrServer);
         }

@@ -11,7 +11,7 @@ namespace Felt.Server.Game;
 /// tables are committed in groups (<see cref="GroupCommitQueue"/>); each is whole or absent after a crash, and
 /// its caller hears of it only once it is on disk.
 /// </summary>
-internal sealed class ChipLedger : IDisposable, IAsyncDisposable
+internal sealed class ChipLedger : IChipLedger, IDisposable
 {
     /// <summary>Longest time a group of movements waits for more before it commits.</summary>
     public static readonly TimeSpan DefaultGroupWindow = TimeSpan.FromMilliseconds(2);
@@ -34,8 +34,17 @@ internal sealed class ChipLedger : IDisposable, IAsyncDisposable
         _queue = new GroupCommitQueue(_writer, groupWindow ?? DefaultGroupWindow, groupRows);
     }
 
+    /// <summary>Whether <paramref name="e"/> is the store refusing or failing a movement (the stake then stays on the table).</summary>
+    public static bool IsStoreFailure(Exception e) => e is System.Data.Common.DbException or InvalidOperationException;
+
     /// <summary>The queue the movements are committed through.</summary>
     internal GroupCommitQueue Queue => _queue;
+
+    public Func<int, Task>? BeforeCommit
+    {
+        get => _queue.BeforeCommit;
+        set => _queue.BeforeCommit = value;
+    }
 
     private Task<SqliteConnection> OpenAsync(CancellationToken ct) => SqliteWriter.OpenAsync(_connectionString, ct);
 
@@ -95,17 +104,20 @@ internal sealed class ChipLedger : IDisposable, IAsyncDisposable
         return balance;
     }
 
-    /// <summary>
-    /// Returns every stake left on a table (a server stopped mid-round) to its player; one ledger row each.
-    /// Gives the stakes returned.
-    /// </summary>
-    public async Task<IReadOnlyList<(ulong User, long Amount)>> RefundAllAsync(CancellationToken ct = default)
+    /// <summary>Returns every stake left on a table (a server stopped mid-round) to its player; one ledger row each.</summary>
+    public Task<IReadOnlyList<(ulong User, long Amount)>> RefundAllAsync(CancellationToken ct = default) => RefundAsync(null, ct);
+
+    public Task<IReadOnlyList<(ulong User, long Amount)>> RefundTableAsync(uint tableId, CancellationToken ct = default) => RefundAsync(tableId, ct);
+
+    private async Task<IReadOnlyList<(ulong User, long Amount)>> RefundAsync(uint? tableId, CancellationToken ct)
     {
         var stakes = new List<(long User, long Table, long Round, long Amount)>();
         await using (SqliteConnection connection = await OpenAsync(ct))
         await using (SqliteCommand read = connection.CreateCommand())
         {
-            read.CommandText = "SELECT user_id, table_id, round_id, amount FROM table_stakes;";
+            read.CommandText = tableId is null ? "SELECT user_id, table_id, round_id, amount FROM table_stakes;"
+                : "SELECT user_id, table_id, round_id, amount FROM table_stakes WHERE table_id = $table;";
+            if (tableId is { } id) read.Parameters.AddWithValue("$table", (long)id);
             await using SqliteDataReader reader = await read.ExecuteReaderAsync(ct);
             while (await reader.ReadAsync(ct)) stakes.Add((reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3)));
         }
@@ -162,6 +174,17 @@ internal sealed class ChipLedger : IDisposable, IAsyncDisposable
                  + (SELECT chips FROM house WHERE id = 1);
             """;
         return Convert.ToInt64(await read.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture);
+    }
+
+    public async Task<IReadOnlyCollection<uint>> StakedTablesAsync(CancellationToken ct = default)
+    {
+        await using SqliteConnection connection = await OpenAsync(ct);
+        await using SqliteCommand read = connection.CreateCommand();
+        read.CommandText = "SELECT DISTINCT table_id FROM table_stakes;";
+        var tables = new List<uint>();
+        await using SqliteDataReader reader = await read.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct)) tables.Add((uint)reader.GetInt64(0));
+        return tables;
     }
 
     /// <summary>Chips staked on tables right now.</summary>

@@ -89,4 +89,7 @@ public sealed class GameOptions
 
     /// <summary>The window <see cref="MaxChatLines"/> counts over.</summary>
     public TimeSpan ChatWindow { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Held until it ends before the grain runtime starts (tests use it to stand for a slow start).</summary>
+    internal Task? GrainRuntimeGate { get; init; }
 }

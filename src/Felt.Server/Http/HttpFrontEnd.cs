@@ -28,7 +28,7 @@ internal sealed class HttpFrontEnd : IAsyncDisposable
     private const int MaxBody = FrameCodec.PrefixSize + FrameCodec.MaxPayload;
 
     private readonly CommandProcessor _processor;
-    private readonly AccountStore _accounts;
+    private readonly IAccountStore _accounts;
     private readonly DevServerFaults _faults;
     private readonly ILogger _logger;
     private readonly Action<WebApplication>? _extras;
@@ -43,7 +43,7 @@ internal sealed class HttpFrontEnd : IAsyncDisposable
     private WebApplication? _app;
 
     /// <summary>Binds the port at once (cheap); <see cref="StartAsync"/> starts serving on it.</summary>
-    public HttpFrontEnd(IPAddress address, int port, CommandProcessor processor, AccountStore accounts, DevServerFaults faults, ILogger logger,
+    public HttpFrontEnd(IPAddress address, int port, CommandProcessor processor, IAccountStore accounts, DevServerFaults faults, ILogger logger,
         Action<WebApplication>? extras = null)
     {
         _processor = processor;

@@ -9,8 +9,8 @@ using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Felt.Server.Tests.Game;
 
-/// <summary>Tables as actors: each runs its own work in turn, side by side with the others, over one ledger.</summary>
-public sealed class TableActorTests : IAsyncLifetime
+/// <summary>Tables as grains: each runs its own work in turn, side by side with the others, over one ledger.</summary>
+public sealed class TableGrainTests : IAsyncLifetime
 {
     private readonly TempFolder _folder = new();
     private readonly ManualClock _clock = new();
@@ -51,15 +51,15 @@ public sealed class TableActorTests : IAsyncLifetime
         Assert.Equal(ERROR.ErrSucc, await CallAsync(hall, ann, BjCmd.Join, new JoinReq { TableId = 1 }));
         Assert.Equal(ERROR.ErrSucc, await CallAsync(hall, bob, BjCmd.Join, new JoinReq { TableId = 2 }));
 
-        var release = new TaskCompletionSource();
-        Task<int> held = hall.ActorOf(1).RunAsync(async _ => { await release.Task; return 0; });
+        // Table 1's turn is held, as by a slow command.
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        hall.TableWorkHook = id => id == 1 ? release.Task : Task.CompletedTask;
         Task<ERROR> annBet = CallAsync(hall, ann, BjCmd.Bet, new BetReq { Amount = 50 });
         // Table 2 answers while table 1 is busy; table 1's bet waits for its own turn.
         Assert.Equal(ERROR.ErrSucc, await CallAsync(hall, bob, BjCmd.Bet, new BetReq { Amount = 50 }).WaitAsync(TimeSpan.FromSeconds(10)));
         Assert.Equal(ERROR.ErrSucc, await CallAsync(hall, bob, BjCmd.Chat, new ChatReq { Text = "hi" }).WaitAsync(TimeSpan.FromSeconds(10)));
         Assert.False(annBet.IsCompleted);
         release.SetResult();
-        await held;
         Assert.Equal(ERROR.ErrSucc, await annBet.WaitAsync(TimeSpan.FromSeconds(10)));
     }
 
@@ -74,7 +74,7 @@ public sealed class TableActorTests : IAsyncLifetime
 
         var reached = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var commit = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        hall.Ledger.Queue.BeforeCommit = async _ =>
+        hall.Ledger.BeforeCommit = async _ =>
         {
             reached.TrySetResult();
             await commit.Task;
@@ -87,7 +87,7 @@ public sealed class TableActorTests : IAsyncLifetime
         Assert.Equal(ERROR.ErrSucc, await CallAsync(hall, annClient, BjCmd.Leave, new LeaveReq()).WaitAsync(TimeSpan.FromSeconds(10)));
         Assert.False(bet.IsCompleted);
 
-        hall.Ledger.Queue.BeforeCommit = null;
+        hall.Ledger.BeforeCommit = null;
         commit.SetResult();
         // The player is gone, so the bet is not placed and its stake comes back with a ledger row of its own.
         Assert.Equal(ERROR.ErrRoomIllOp, await bet.WaitAsync(TimeSpan.FromSeconds(10)));
@@ -217,7 +217,7 @@ public sealed class TableActorTests : IAsyncLifetime
             {
                 // The third group of two or more writes dies before its commit, and every write after it.
                 int shared = 0;
-                hall.Ledger.Queue.BeforeCommit = n =>
+                hall.Ledger.BeforeCommit = n =>
                 {
                     if (Volatile.Read(ref dead) == 1 || (n >= 2 && Interlocked.Increment(ref shared) == 3))
                     {
