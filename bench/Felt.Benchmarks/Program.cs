@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 
 // dotnet run -c Release --project bench/Felt.Benchmarks -- --filter '*Lua*'
 // dotnet run -c Release --project bench/Felt.Benchmarks -- --net-load   (the development server under many sessions)
-// dotnet run -c Release --project bench/Felt.Benchmarks -- --table-load [N,N,...] [seconds]   (simulated players at the tables)
+// dotnet run -c Release --project bench/Felt.Benchmarks -- --table-load [N,N,...] [seconds] [processes] [in-step]   (simulated players at the tables, in that many processes)
 // FELT_BENCH_POSTGRES=… dotnet run -c Release --project bench/Felt.Benchmarks -- --cluster-load [N,N,...] [seconds]   (the same, one process beside a cluster of two)
 // dotnet run -c Release --project bench/Felt.Benchmarks -- --echo-tail [rounds]   (sequential echoes' p50 and p99 against a bare echo server)
 // dotnet run -c Release --project bench/Felt.Benchmarks -- --hostile-login [rounds]   (a login while a peer holds every socket it may)
@@ -56,7 +56,14 @@ if (args is ["--cluster-load", ..])
 if (args is ["--table-load", ..])
 {
     int[] levels = args.Length > 1 ? [.. args[1].Split(',').Select(v => int.Parse(v, System.Globalization.CultureInfo.InvariantCulture))] : [200, 1000, 4000];
-    await Felt.Benchmarks.Net.TableLoadProbe.RunAsync(levels, args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 20);
+    await Felt.Benchmarks.Net.TableLoadProbe.RunAsync(levels, args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 20,
+        args.Length > 3 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 4, args.Length > 4 && args[4] == "in-step");
+    return;
+}
+if (args is ["--table-load-worker", var workerPort, var workerRun, var workerFirst, var workerCount, ..])
+{
+    await Felt.Benchmarks.Net.TableLoadWorker.RunAsync(int.Parse(workerPort, System.Globalization.CultureInfo.InvariantCulture), workerRun,
+        int.Parse(workerFirst, System.Globalization.CultureInfo.InvariantCulture), int.Parse(workerCount, System.Globalization.CultureInfo.InvariantCulture), args is [.., "in-step"]);
     return;
 }
 if (args is ["--net-load"])

@@ -107,6 +107,40 @@ public sealed class GroupCommitQueueTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_write_that_fails_half_way_takes_back_its_first_half_and_the_others_commit_once()
+    {
+        await using var queue = new GroupCommitQueue(_writer, TimeSpan.FromSeconds(1), maxRows: 100);
+        // The third write inserts 50, then breaks the check with -1: its 50 must go too, and the writes before and
+        // after it keep exactly one row each however often the group runs.
+        GroupCommitQueue.Work<long> halfWay = async (connection, tx, ct) =>
+        {
+            await Insert(50)(connection, tx, ct);
+            return await Insert(-1)(connection, tx, ct);
+        };
+        var writes = new List<Task<long>>();
+        var reached = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        queue.BeforeCommit = async _ =>
+        {
+            if (reached.TrySetResult()) await release.Task;
+        };
+        Task<long> first = queue.RunAsync(Insert(100));
+        await reached.Task.WaitAsync(TimeSpan.FromSeconds(10));
+        writes.Add(queue.RunAsync(Insert(1)));
+        writes.Add(queue.RunAsync(Insert(2)));
+        Task<long> failing = queue.RunAsync(halfWay);
+        writes.Add(queue.RunAsync(Insert(3)));
+        release.SetResult();
+
+        await Assert.ThrowsAsync<SqliteException>(() => failing).WaitAsync(TimeSpan.FromSeconds(10));
+        long[] kept = await Task.WhenAll(writes).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal([1L, 2L, 3L], kept);
+        Assert.Equal(100, await first);
+        Assert.Equal([100L, 1L, 2L, 3L], await RowsAsync());
+        Assert.Equal(2, queue.Groups);
+    }
+
+    [Fact]
     public async Task A_crash_before_the_commit_leaves_nothing_of_the_group_and_fails_every_write_in_it()
     {
         await using var queue = new GroupCommitQueue(_writer, TimeSpan.FromSeconds(1), maxRows: 100);

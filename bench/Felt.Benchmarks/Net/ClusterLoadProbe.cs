@@ -79,7 +79,7 @@ internal static class ClusterLoadProbe
         }
         joining.Stop();
         using var stop = new CancellationTokenSource();
-        Task[] playing = [.. players.Select(p => Task.Run(() => p.PlayAsync(stop.Token)))];
+        Task[] playing = [.. players.Select(p => Task.Run(() => p.PlayAsync(TimeSpan.Zero, stop.Token)))];
         await Task.Delay(TimeSpan.FromSeconds(10));
         TimeSpan Cpu() => servers.Aggregate(TimeSpan.Zero, (sum, s) => sum + s.Cpu());
         TimeSpan cpuBefore = Cpu();

@@ -34,6 +34,9 @@ internal sealed class ServerProcess : IAsyncDisposable
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string arg in (string[])[dll, "--port", "0", "--data", folder, .. args]) start.ArgumentList.Add(arg);
         foreach ((string name, string value) in environment) start.Environment[name] = value;
+        // FELT_SERVER_ENV ("NAME=value;NAME=value") sets variables for the server alone, such as runtime settings to compare.
+        foreach (string pair in (Environment.GetEnvironmentVariable("FELT_SERVER_ENV") ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries))
+            if (pair.Split('=', 2) is [var name, var value]) start.Environment[name] = value;
         Process process = Process.Start(start) ?? throw new InvalidOperationException("the server did not start");
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();

@@ -14,21 +14,31 @@ namespace Felt.Benchmarks.Net;
 /// <summary>
 /// A simulated player on one socket: logs in, joins a table, bets the minimum when bets open, stands on its
 /// turn, declines insurance, and after each stand sends an echo (the front end's floor on the same socket).
-/// Latency is each request's send to its answer, kept while <see cref="Measuring"/> is set.
+/// Kept while <see cref="Measuring"/> is set, per command: each request's send to its answer read off the socket
+/// (<see cref="WireLatencies"/>), to the player's code seeing it (<see cref="Latencies"/>), and the difference, the
+/// probe's own scheduling delay (<see cref="Delays"/>).
 /// </summary>
 internal sealed class TablePlayer : IAsyncDisposable
 {
     private readonly Socket _socket = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-    private readonly ConcurrentDictionary<uint, TaskCompletionSource<PayloadData>> _pending = new();
+    private readonly ConcurrentDictionary<uint, TaskCompletionSource<(PayloadData, long)>> _pending = new();
     private readonly Channel<BjCmd> _actions = Channel.CreateUnbounded<BjCmd>(new UnboundedChannelOptions { SingleReader = true });
     private readonly SemaphoreSlim _send = new(1, 1);
     private uint _reqId;
     private uint _table;
     private uint _seat;
     private long _bet;
+    // 1 from a bet asked for until it is answered: a window closing before the first bet asks only once.
+    private int _betAsked;
 
-    /// <summary>Latencies in milliseconds by command (the echo under <see cref="DevCmd.Echo"/>), written only by this player's loop.</summary>
+    /// <summary>Send to answer seen by the player's loop, in milliseconds by command (the echo under <see cref="DevCmd.Echo"/>); written only by that loop.</summary>
     public Dictionary<uint, List<double>> Latencies { get; } = [];
+
+    /// <summary>Send to answer read off the socket, in milliseconds by command.</summary>
+    public Dictionary<uint, List<double>> WireLatencies { get; } = [];
+
+    /// <summary>Answer read off the socket to seen by the player's loop: the probe's own delay, in milliseconds by command.</summary>
+    public Dictionary<uint, List<double>> Delays { get; } = [];
 
     /// <summary>Rounds this player's table finished while measuring, counted by the player in the first seat.</summary>
     public int Rounds { get; private set; }
@@ -48,12 +58,14 @@ internal sealed class TablePlayer : IAsyncDisposable
         return player;
     }
 
-    /// <summary>Plays round after round until cancelled.</summary>
-    public async Task PlayAsync(CancellationToken ct)
+    /// <summary>Plays round after round until cancelled, the first bet after <paramref name="startAfter"/>.</summary>
+    public async Task PlayAsync(TimeSpan startAfter, CancellationToken ct)
     {
-        _actions.Writer.TryWrite(BjCmd.Bet);
         try
         {
+            if (startAfter > TimeSpan.Zero) await Task.Delay(startAfter, ct);
+            // A window that closed meanwhile has already asked for the bet.
+            if (Interlocked.Exchange(ref _betAsked, 1) == 0) _actions.Writer.TryWrite(BjCmd.Bet);
             await foreach (BjCmd action in _actions.Reader.ReadAllAsync(ct))
             {
                 IMessage body = action switch
@@ -63,6 +75,7 @@ internal sealed class TablePlayer : IAsyncDisposable
                     _ => new ActionReq(),
                 };
                 await TimedAsync((uint)action, body);
+                if (action == BjCmd.Bet) Volatile.Write(ref _betAsked, 0);
                 if (action == BjCmd.Stand) await TimedAsync(EchoBody.Command, EchoBody.Request);
             }
         }
@@ -72,16 +85,26 @@ internal sealed class TablePlayer : IAsyncDisposable
     private async Task TimedAsync(uint cmd, IMessage body)
     {
         long began = Stopwatch.GetTimestamp();
-        await CallAsync(cmd, body);
+        (_, long read) = await CallWithTimeAsync(cmd, body);
+        long seen = Stopwatch.GetTimestamp();
         if (!Measuring) return;
-        if (!Latencies.TryGetValue(cmd, out List<double>? list)) Latencies[cmd] = list = [];
-        list.Add(Stopwatch.GetElapsedTime(began).TotalMilliseconds);
+        Keep(Latencies, cmd, Stopwatch.GetElapsedTime(began, seen).TotalMilliseconds);
+        Keep(WireLatencies, cmd, Stopwatch.GetElapsedTime(began, read).TotalMilliseconds);
+        Keep(Delays, cmd, Stopwatch.GetElapsedTime(read, seen).TotalMilliseconds);
     }
 
-    private async Task<PayloadData> CallAsync(uint cmd, IMessage body)
+    private static void Keep(Dictionary<uint, List<double>> by, uint cmd, double ms)
+    {
+        if (!by.TryGetValue(cmd, out List<double>? list)) by[cmd] = list = [];
+        list.Add(ms);
+    }
+
+    private async Task<PayloadData> CallAsync(uint cmd, IMessage body) => (await CallWithTimeAsync(cmd, body)).Item1;
+
+    private async Task<(PayloadData, long)> CallWithTimeAsync(uint cmd, IMessage body)
     {
         uint reqId = Interlocked.Increment(ref _reqId);
-        var answer = new TaskCompletionSource<PayloadData>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var answer = new TaskCompletionSource<(PayloadData, long)>(TaskCreationOptions.RunContinuationsAsynchronously);
         _pending[reqId] = answer;
         byte[] envelope = new PayloadData
         {
@@ -128,21 +151,21 @@ internal sealed class TablePlayer : IAsyncDisposable
         }
         catch (SocketException) { }
         catch (ObjectDisposedException) { }
-        foreach (TaskCompletionSource<PayloadData> waiting in _pending.Values) waiting.TrySetException(new IOException("the server closed the connection"));
+        foreach (TaskCompletionSource<(PayloadData, long)> waiting in _pending.Values) waiting.TrySetException(new IOException("the server closed the connection"));
     }
 
     private void OnEnvelope(PayloadData envelope)
     {
         if (envelope.CSHead.ReqID != 0)
         {
-            if (_pending.TryRemove(envelope.CSHead.ReqID, out TaskCompletionSource<PayloadData>? waiting)) waiting.TrySetResult(envelope);
+            if (_pending.TryRemove(envelope.CSHead.ReqID, out TaskCompletionSource<(PayloadData, long)>? waiting)) waiting.TrySetResult((envelope, Stopwatch.GetTimestamp()));
             return;
         }
         switch ((BjCmd)envelope.CSHead.CMDID)
         {
             case BjCmd.PhasePush:
                 PhasePush phase = PhasePush.Parser.ParseFrom(envelope.CSBody);
-                if (phase.Phase == Phase.Idle) _actions.Writer.TryWrite(BjCmd.Bet);
+                if (phase.Phase == Phase.Idle && Interlocked.Exchange(ref _betAsked, 1) == 0) _actions.Writer.TryWrite(BjCmd.Bet);
                 else if (phase.Phase == Phase.Insurance) _actions.Writer.TryWrite(BjCmd.Insurance);
                 break;
             case BjCmd.TurnPush:

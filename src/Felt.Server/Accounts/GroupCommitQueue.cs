@@ -9,8 +9,9 @@ namespace Felt.Server.Accounts;
 /// writes waiting when the previous commit ends and those arriving while it is gathered, and closes when none is
 /// waiting, when it holds <see cref="MaxRows"/> writes or when it has been open for <see cref="Window"/>, whichever
 /// comes first: a lone write commits at once, and under load the writes queued during one sync share the next.
-/// Each write runs under its own savepoint, so one that fails takes back only its own changes. A write's task
-/// completes only after its group is committed (durable), or fails with the group.
+/// A write that fails takes back only its own changes: the group then runs again with a savepoint per write
+/// (a write may run twice, so it must do nothing but its statements). A write's task completes only after its
+/// group is committed (durable), or fails with the group.
 /// </summary>
 internal sealed class GroupCommitQueue : IAsyncDisposable
 {
@@ -74,24 +75,26 @@ internal sealed class GroupCommitQueue : IAsyncDisposable
         {
             await using SqliteWriter.Lease lease = await _writer.AcquireAsync(CancellationToken.None);
             SqliteConnection connection = lease.Connection;
-            await using SqliteTransaction tx = connection.BeginTransaction(deferred: false);
-            foreach (Entry entry in group)
+            SqliteTransaction tx = connection.BeginTransaction(deferred: false);
+            try
             {
-                await RunAsync(connection, tx, "SAVEPOINT write;");
-                try
+                // Writes seldom fail, so the group first runs without a savepoint per write (two statements of
+                // a movement's seven). When one does fail, the whole attempt is taken back and the group runs
+                // again with savepoints, so only the failed write's own changes are undone.
+                if (!await TryWithoutSavepointsAsync(connection, tx, group))
                 {
-                    await entry.ExecuteAsync(connection, tx);
+                    await tx.RollbackAsync();
+                    await tx.DisposeAsync();
+                    tx = connection.BeginTransaction(deferred: false);
+                    await RunWithSavepointsAsync(connection, tx, group);
                 }
-                catch (Exception e) when (e is not SqliteException { SqliteErrorCode: 10 or 13 })
-                {
-                    // The write's own refusal (a missing stake, a constraint): undo it, keep the others.
-                    await RunAsync(connection, tx, "ROLLBACK TO write;");
-                    entry.Refuse(e);
-                }
-                await RunAsync(connection, tx, "RELEASE write;");
+                if (BeforeCommit is { } hook) await hook(group.Count);
+                await tx.CommitAsync();
             }
-            if (BeforeCommit is { } hook) await hook(group.Count);
-            await tx.CommitAsync();
+            finally
+            {
+                await tx.DisposeAsync();
+            }
             Interlocked.Increment(ref _groups);
         }
         catch (Exception e)
@@ -101,6 +104,45 @@ internal sealed class GroupCommitQueue : IAsyncDisposable
         }
         foreach (Entry entry in group) entry.Finish();
     }
+
+    // False when a write refused: the transaction then holds part of that write and must be taken back.
+    private static async Task<bool> TryWithoutSavepointsAsync(SqliteConnection connection, SqliteTransaction tx, List<Entry> group)
+    {
+        foreach (Entry entry in group)
+        {
+            try
+            {
+                await entry.ExecuteAsync(connection, tx);
+            }
+            catch (Exception e) when (!IsFatal(e))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static async Task RunWithSavepointsAsync(SqliteConnection connection, SqliteTransaction tx, List<Entry> group)
+    {
+        foreach (Entry entry in group)
+        {
+            await RunAsync(connection, tx, "SAVEPOINT write;");
+            try
+            {
+                await entry.ExecuteAsync(connection, tx);
+            }
+            catch (Exception e) when (!IsFatal(e))
+            {
+                // The write's own refusal (a missing stake, a constraint): undo it, keep the others.
+                await RunAsync(connection, tx, "ROLLBACK TO write;");
+                entry.Refuse(e);
+            }
+            await RunAsync(connection, tx, "RELEASE write;");
+        }
+    }
+
+    // A failure of the disk (I/O error, disk full) fails the whole group; anything else is the write's own.
+    private static bool IsFatal(Exception e) => e is SqliteException { SqliteErrorCode: 10 or 13 };
 
     private static Task<int> RunAsync(SqliteConnection connection, SqliteTransaction tx, string sql) =>
         PreparedCommands.For(connection, tx, sql, []).ExecuteNonQueryAsync();

@@ -1,6 +1,4 @@
 using System.Buffers.Binary;
-using System.Collections.Concurrent;
-using System.Diagnostics.CodeAnalysis;
 using System.Net;
 using System.Net.Sockets;
 using Felt.Protocol;
@@ -13,20 +11,16 @@ using Microsoft.Extensions.Logging;
 namespace Felt.Server.Tcp;
 
 /// <summary>One client connection: reads frames, answers them in order, writes answers and pushes.</summary>
-[SuppressMessage("Design", "CA1001", Justification = "The send lock is a SemaphoreSlim whose wait handle is never asked for; it holds nothing to dispose.")]
 internal sealed class TcpConnection(int id, Socket socket, IPAddress address, CommandProcessor processor, DevServerFaults faults, TcpLimits limits, ILogger logger)
     : IGameClient
 {
-    // Answers and pushes from other players share the socket; one writer at a time, pushes in order.
-    private readonly SemaphoreSlim _sendLock = new(1, 1);
-    private readonly ConcurrentQueue<byte[]> _outbox = new();
-    private int _draining;
+    // Answers and pushes from other players share the socket: one writer at a time, frames in the order queued.
+    private readonly SendQueue _sends = new(socket, e => logger.LogDebug("tcp#{Id}: push not sent: {Message}", id, e.Message));
 
     // Starts small and grows only as bytes arrive, never past the buffered-bytes cap: a length prefix alone
     // reserves nothing.
     private const int InitialBuffer = 4096;
     private byte[] _buffer = new byte[Math.Min(InitialBuffer, Math.Max(FrameCodec.PrefixSize + 1, limits.MaxBufferedBytes))];
-    private long _unsent;
     private readonly HeldAnswer _held = new();
     // The connection's own until a login names its client instance; then the session's, shared over reconnects.
     private AnswerCache _answers = new();
@@ -71,44 +65,13 @@ internal sealed class TcpConnection(int id, Socket socket, IPAddress address, Co
             logger.LogWarning("{Name}: push of command {Cmd} too long to frame; not sent", _name, push.CSHead.CMDID);
             return;
         }
-        if (Interlocked.Add(ref _unsent, frame.Length) > limits.MaxUnsentBytes)
+        if (_sends.Enqueue(frame) > limits.MaxUnsentBytes)
         {
             logger.LogWarning("{Name}: over {Max} bytes wait to be written; the client does not read; closing", _name, limits.MaxUnsentBytes);
             Close();
             return;
         }
-        _outbox.Enqueue(frame);
-        if (Interlocked.CompareExchange(ref _draining, 1, 0) == 0) _ = DrainAsync();
-    }
-
-    private async Task DrainAsync()
-    {
-        try
-        {
-            while (true)
-            {
-                await _sendLock.WaitAsync();
-                try
-                {
-                    while (_outbox.TryDequeue(out byte[]? frame))
-                    {
-                        await socket.SendAsync(frame, SocketFlags.None);
-                        Interlocked.Add(ref _unsent, -frame.Length);
-                    }
-                }
-                finally
-                {
-                    _sendLock.Release();
-                }
-                Volatile.Write(ref _draining, 0);
-                // A push queued after the last dequeue but before the flag cleared is sent here.
-                if (_outbox.IsEmpty || Interlocked.CompareExchange(ref _draining, 1, 0) != 0) return;
-            }
-        }
-        catch (Exception e) when (e is SocketException or ObjectDisposedException or IOException)
-        {
-            logger.LogDebug("{Name}: push not sent: {Message}", _name, e.Message);
-        }
+        _sends.FlushSoon();
     }
 
     /// <summary>Runs until the client closes, a bad frame arrives, a fault cuts the line or the server stops.</summary>
@@ -254,7 +217,9 @@ internal sealed class TcpConnection(int id, Socket socket, IPAddress address, Co
         try
         {
             Reply reply = await processor.ProcessAsync(request, _name, ct, this);
-            slot?.TrySetResult(reply);
+            // Only the answer is ever sent again, so only it is kept: a session keeps its last 64 replies, and
+            // pushes kept with them were most of what every collection had to carry.
+            slot?.TrySetResult(reply.Pushes.Count == 0 ? reply : new Reply(reply.Answer, []));
             return reply;
         }
         catch (Exception e) when (slot is not null)
@@ -271,18 +236,16 @@ internal sealed class TcpConnection(int id, Socket socket, IPAddress address, Co
         if (request.CSHead.CMDID == (uint)DevCmd.Login && reply.Answer.CSHead.RETCode == (uint)ERROR.ErrSucc) _loggedIn = true;
         byte[] answer = FrameCodec.Frame(reply.Answer) ?? FrameTooLong(request);
         AnswerFaults taken = faults.TakeNext();
-        if (reply.Pushes.Count == 0 && taken == default && !_held.Any)
+        if (taken == default && !_held.Any)
         {
-            // The usual answer: one frame, no pushes, no fault armed.
-            await _sendLock.WaitAsync(ct);
-            try
+            // The usual answer: it and the pushes that follow it leave in one write, with any pushes queued before.
+            _sends.Enqueue(answer);
+            foreach (PayloadData push in reply.Pushes)
             {
-                await socket.SendAsync(answer, SocketFlags.None, CancellationToken.None);
+                if (FrameCodec.Frame(push) is { } frame) _sends.Enqueue(frame);
+                else logger.LogWarning("{Name}: push of command {Cmd} too long to frame; not sent", _name, push.CSHead.CMDID);
             }
-            finally
-            {
-                _sendLock.Release();
-            }
+            await _sends.FlushAsync(ct);
             return true;
         }
         var pushes = new List<byte[]>(reply.Pushes.Count);
@@ -293,16 +256,7 @@ internal sealed class TcpConnection(int id, Socket socket, IPAddress address, Co
         }
         if (taken.Delay > TimeSpan.Zero) await Task.Delay(taken.Delay, ct);
         ShapedOutput output = AnswerShaper.Shape(answer, pushes, taken, _held);
-        await _sendLock.WaitAsync(ct);
-        try
-        {
-            foreach (byte[] chunk in output.Chunks)
-                await socket.SendAsync(chunk, SocketFlags.None, CancellationToken.None);
-        }
-        finally
-        {
-            _sendLock.Release();
-        }
+        await _sends.WriteExactAsync(output.Chunks, ct);
         if (output.Abort)
         {
             logger.LogInformation("{Name}: closing in the middle of an answer (fault switch)", _name);
