@@ -63,7 +63,7 @@ public sealed class TcpHostilePeerTests : IAsyncDisposable
         Assert.InRange(server.TcpConnectionCount, 1, 2 * Caps.MaxConnectionsPerAddress);
 
         var clock = Stopwatch.StartNew();
-        await using TableClient player = await TableClient.LoginAsync(server.TcpPort, "player");
+        await using TableClient player = await LogInLikeAClientAsync(server.TcpPort, sameAddress);
         Assert.True(clock.Elapsed < RawTcpClient.Patience, $"login took {clock.Elapsed}");
         Assert.Equal(ERROR.ErrSucc, await player.CodeAsync(BjCmd.Join, new JoinReq { TableId = 1 }));
         Assert.Equal(ERROR.ErrSucc, await player.CodeAsync(BjCmd.Bet, new BetReq { Amount = 50 }));
@@ -71,6 +71,23 @@ public sealed class TcpHostilePeerTests : IAsyncDisposable
         await Task.Delay(300);
         Assert.Equal(ERROR.ErrSucc, await player.CodeAsync(BjCmd.Chat, new ChatReq { Text = "hello" }));
         Assert.Equal(950, await server.Game.Ledger.BalanceAsync(player.UserId));
+    }
+
+    // From the peer's own address a connection can be closed for a newer one before its login is read (the peer
+    // replaces its sockets by the dozen); a client then connects again, as the game's does. From another address
+    // the first try must do.
+    private static async Task<TableClient> LogInLikeAClientAsync(int port, bool sameAddress)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await TableClient.LoginAsync(port, "player");
+            }
+            catch (Exception e) when (e is Xunit.Sdk.TrueException or System.Net.Sockets.SocketException && sameAddress && attempt < 5)
+            {
+            }
+        }
     }
 
     [Fact]
