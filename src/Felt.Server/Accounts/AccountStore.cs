@@ -110,6 +110,29 @@ internal sealed class AccountStore : IAccountStore
             wal.CommandText = "PRAGMA journal_mode = WAL;";
             await wal.ExecuteNonQueryAsync(ct);
         }
+        // A step that rebuilds a table (the accounts, for device secrets) drops the old one, which with foreign keys
+        // enforced deletes under the stakes that point at it and fails: they are checked once after the steps
+        // instead. The setting cannot change inside a transaction, and the pooled connection gets it back after.
+        await ExecuteAsync(connection, "PRAGMA foreign_keys = OFF;", ct);
+        try
+        {
+            await MigrateStepsAsync(connection, ct);
+        }
+        finally
+        {
+            await ExecuteAsync(connection, "PRAGMA foreign_keys = ON;", CancellationToken.None);
+        }
+    }
+
+    private static async Task ExecuteAsync(SqliteConnection connection, string sql, CancellationToken ct)
+    {
+        await using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        await command.ExecuteNonQueryAsync(ct);
+    }
+
+    private async Task MigrateStepsAsync(SqliteConnection connection, CancellationToken ct)
+    {
         await using SqliteTransaction tx = connection.BeginTransaction(deferred: false);
         await using (SqliteCommand create = connection.CreateCommand())
         {
@@ -134,6 +157,14 @@ internal sealed class AccountStore : IAccountStore
             set.CommandText = "DELETE FROM schema_version; INSERT INTO schema_version (version) VALUES ($v);";
             set.Parameters.AddWithValue("$v", s_migrations.Length);
             await set.ExecuteNonQueryAsync(ct);
+        }
+        await using (SqliteCommand check = connection.CreateCommand())
+        {
+            check.Transaction = tx;
+            check.CommandText = "PRAGMA foreign_key_check;";
+            await using SqliteDataReader broken = await check.ExecuteReaderAsync(ct);
+            if (await broken.ReadAsync(ct))
+                throw new InvalidOperationException($"The database {DatabasePath} would not migrate: a row of {broken.GetString(0)} points at nothing.");
         }
         await tx.CommitAsync(ct);
     }
