@@ -1,15 +1,10 @@
-using System.Diagnostics;
-using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Felt.Server.Accounts;
 
 /// <summary>
-/// Writes from every table committed in groups, one transaction and one sync to disk per group. A group takes the
-/// writes waiting when the previous commit ends and those arriving while it is gathered, and closes when none is
-/// waiting, when it holds <see cref="MaxRows"/> writes or when it has been open for <see cref="Window"/>, whichever
-/// comes first: a lone write commits at once, and under load the writes queued during one sync share the next.
-/// A write that fails takes back only its own changes: the group then runs again with a savepoint per write
+/// Writes from every table committed in groups (gathered by <see cref="WriteGroups{TEntry}"/>), one transaction and
+/// one sync to disk per group. A write that fails takes back only its own changes: the group then runs again with a savepoint per write
 /// (a write may run twice, so it must do nothing but its statements). A write's task completes only after its
 /// group is committed (durable), or fails with the group.
 /// </summary>
@@ -18,25 +13,20 @@ internal sealed class GroupCommitQueue : IAsyncDisposable
     /// <summary>One write, run inside the group's transaction.</summary>
     public delegate Task<T> Work<T>(SqliteConnection connection, SqliteTransaction tx, CancellationToken ct);
 
-    private readonly Channel<Entry> _queue = Channel.CreateUnbounded<Entry>(new UnboundedChannelOptions { SingleReader = true });
     private readonly SqliteWriter _writer;
-    private readonly Task _loop;
+    private readonly WriteGroups<Entry> _groupsOf;
 
     public GroupCommitQueue(SqliteWriter writer, TimeSpan window, int maxRows)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(window.Ticks, nameof(window));
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxRows);
         _writer = writer;
-        Window = window;
-        MaxRows = maxRows;
-        _loop = Task.Run(RunAsync);
+        _groupsOf = new WriteGroups<Entry>(window, maxRows, CommitAsync);
     }
 
     /// <summary>Longest time a group stays open while writes keep arriving.</summary>
-    public TimeSpan Window { get; }
+    public TimeSpan Window => _groupsOf.Window;
 
     /// <summary>Most writes in one group.</summary>
-    public int MaxRows { get; }
+    public int MaxRows => _groupsOf.MaxRows;
 
     /// <summary>Groups committed so far.</summary>
     public long Groups => Interlocked.Read(ref _groups);
@@ -50,23 +40,8 @@ internal sealed class GroupCommitQueue : IAsyncDisposable
     public Task<T> RunAsync<T>(Work<T> work)
     {
         var entry = new Entry<T>(work);
-        ObjectDisposedException.ThrowIf(!_queue.Writer.TryWrite(entry), this);
+        ObjectDisposedException.ThrowIf(!_groupsOf.TryAdd(entry), this);
         return entry.Task;
-    }
-
-    private async Task RunAsync()
-    {
-        ChannelReader<Entry> reader = _queue.Reader;
-        var group = new List<Entry>();
-        while (await reader.WaitToReadAsync())
-        {
-            group.Clear();
-            long deadline = Stopwatch.GetTimestamp() + (long)(Window.TotalSeconds * Stopwatch.Frequency);
-            if (!reader.TryRead(out Entry? first)) continue;
-            group.Add(first);
-            while (group.Count < MaxRows && Stopwatch.GetTimestamp() < deadline && reader.TryRead(out Entry? entry)) group.Add(entry);
-            await CommitAsync(group);
-        }
     }
 
     private async Task CommitAsync(List<Entry> group)
@@ -148,14 +123,10 @@ internal sealed class GroupCommitQueue : IAsyncDisposable
         PreparedCommands.For(connection, tx, sql, []).ExecuteNonQueryAsync();
 
     /// <summary>Stops taking writes; those queued still commit.</summary>
-    public void Complete() => _queue.Writer.TryComplete();
+    public void Complete() => _groupsOf.Complete();
 
     /// <summary>Commits what is queued, then stops taking writes.</summary>
-    public async ValueTask DisposeAsync()
-    {
-        Complete();
-        await _loop;
-    }
+    public ValueTask DisposeAsync() => _groupsOf.DisposeAsync();
 
     private abstract class Entry
     {

@@ -1,13 +1,11 @@
-using System.Diagnostics;
-using System.Threading.Channels;
+using Felt.Server.Accounts;
 using Npgsql;
 
 namespace Felt.Server.Postgres;
 
 /// <summary>
-/// Chip movements of every table committed in groups on PostgreSQL, one transaction per group: a group takes the
-/// writes waiting when the previous commit ends and those arriving while it is gathered, and closes when none is
-/// waiting, at <see cref="MaxRows"/> writes or after <see cref="Window"/>. A write that refuses (throws) leaves the
+/// Chip movements of every table committed in groups on PostgreSQL (gathered by <see cref="WriteGroups{TEntry}"/>),
+/// one transaction per group. A write that refuses (throws) leaves the
 /// group, which runs again without it from a fresh transaction, so it takes back only its own changes. Another server writing the same rows may make the group
 /// a deadlock victim: nothing of it was committed, so it runs again. A write's task completes only after its group
 /// is committed, or fails with the group.
@@ -29,23 +27,20 @@ internal sealed class PgCommitQueue : IAsyncDisposable
 
     private const int Attempts = 5;
 
-    private readonly Channel<Entry> _queue = Channel.CreateUnbounded<Entry>(new UnboundedChannelOptions { SingleReader = true });
     private readonly NpgsqlDataSource _source;
-    private readonly Task _loop;
+    private readonly WriteGroups<Entry> _groupsOf;
 
     public PgCommitQueue(NpgsqlDataSource source, TimeSpan window, int maxRows)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(window.Ticks, nameof(window));
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxRows);
         _source = source;
-        Window = window;
-        MaxRows = maxRows;
-        _loop = Task.Run(RunAsync);
+        _groupsOf = new WriteGroups<Entry>(window, maxRows, CommitAsync);
     }
 
-    public TimeSpan Window { get; }
+    /// <summary>Longest time a group stays open while writes keep arriving.</summary>
+    public TimeSpan Window => _groupsOf.Window;
 
-    public int MaxRows { get; }
+    /// <summary>Most writes in one group.</summary>
+    public int MaxRows => _groupsOf.MaxRows;
 
     /// <summary>Runs just before a group commits, with the group's size; a throw fails the whole group, as a crash there would.</summary>
     internal Func<int, Task>? BeforeCommit { get; set; }
@@ -54,23 +49,8 @@ internal sealed class PgCommitQueue : IAsyncDisposable
     public Task<T> RunAsync<T>(Work<T> work)
     {
         var entry = new Entry<T>(work);
-        ObjectDisposedException.ThrowIf(!_queue.Writer.TryWrite(entry), this);
+        ObjectDisposedException.ThrowIf(!_groupsOf.TryAdd(entry), this);
         return entry.Task;
-    }
-
-    private async Task RunAsync()
-    {
-        ChannelReader<Entry> reader = _queue.Reader;
-        var group = new List<Entry>();
-        while (await reader.WaitToReadAsync())
-        {
-            group.Clear();
-            long deadline = Stopwatch.GetTimestamp() + (long)(Window.TotalSeconds * Stopwatch.Frequency);
-            if (!reader.TryRead(out Entry? first)) continue;
-            group.Add(first);
-            while (group.Count < MaxRows && Stopwatch.GetTimestamp() < deadline && reader.TryRead(out Entry? entry)) group.Add(entry);
-            await CommitAsync(group);
-        }
     }
 
     private async Task CommitAsync(List<Entry> group)
@@ -128,13 +108,11 @@ internal sealed class PgCommitQueue : IAsyncDisposable
         foreach (Entry entry in group) entry.Finish();
     }
 
-    public void Complete() => _queue.Writer.TryComplete();
+    /// <summary>Stops taking writes; those queued still commit.</summary>
+    public void Complete() => _groupsOf.Complete();
 
-    public async ValueTask DisposeAsync()
-    {
-        Complete();
-        await _loop;
-    }
+    /// <summary>Commits what is queued, then stops taking writes.</summary>
+    public ValueTask DisposeAsync() => _groupsOf.DisposeAsync();
 
     private abstract class Entry
     {
