@@ -211,21 +211,9 @@ internal sealed class AccountStore : IAccountStore
         SqliteConnection connection = lease.Connection;
         // Immediate transaction: two logins of a new device cannot both insert.
         await using SqliteTransaction tx = connection.BeginTransaction(deferred: false);
-        string? newSecret = null;
-        Account? existing;
-        if (trusted)
-        {
-            existing = await FindByDeviceAsync(connection, tx, deviceId, "ORDER BY user_id LIMIT 1", null, ct);
-        }
-        else
-        {
-            existing = secret is null ? null : await FindByDeviceAsync(connection, tx, deviceId, "AND secret_hash = $secret", HashToken(secret), ct);
-            if (existing is null && secret is null)
-            {
-                existing = await FindByDeviceAsync(connection, tx, deviceId, "AND secret_hash IS NULL", null, ct);
-                if (existing is not null) newSecret = NewToken();
-            }
-        }
+        (Account? existing, bool claimed) = await DeviceLogin.ChooseAsync(trusted, secret,
+            match => FindByDeviceAsync(connection, tx, deviceId, match, secret is null ? null : HashToken(secret), ct));
+        string? newSecret = claimed ? NewToken() : null;
         bool created = existing is null;
         if (created)
         {
@@ -295,14 +283,20 @@ internal sealed class AccountStore : IAccountStore
     }
 
     // The condition is one of this class's own fixed texts; the values go in as parameters.
-    private static async Task<Account?> FindByDeviceAsync(SqliteConnection connection, SqliteTransaction tx, string deviceId, string condition, byte[]? secretHash,
-        CancellationToken ct)
+    private static async Task<Account?> FindByDeviceAsync(SqliteConnection connection, SqliteTransaction tx, string deviceId, DeviceLogin.Match match,
+        byte[]? secretHash, CancellationToken ct)
     {
+        string condition = match switch
+        {
+            DeviceLogin.Match.Oldest => "ORDER BY user_id LIMIT 1",
+            DeviceLogin.Match.WithSecret => "AND secret_hash = $secret",
+            _ => "AND secret_hash IS NULL",
+        };
         await using SqliteCommand read = connection.CreateCommand();
         read.Transaction = tx;
         read.CommandText = $"SELECT user_id, device_id, name, chips, created_at FROM accounts WHERE device_id = $device {condition};";
         read.Parameters.AddWithValue("$device", deviceId);
-        if (secretHash is not null) read.Parameters.AddWithValue("$secret", secretHash);
+        if (match == DeviceLogin.Match.WithSecret) read.Parameters.AddWithValue("$secret", secretHash!);
         await using SqliteDataReader reader = await read.ExecuteReaderAsync(ct);
         return await reader.ReadAsync(ct) ? ReadAccount(reader) : null;
     }

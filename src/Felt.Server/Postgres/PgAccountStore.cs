@@ -66,21 +66,9 @@ internal sealed class PgAccountStore : IAccountStore
             lockDevice.Parameters.AddWithValue("device", deviceId);
             await lockDevice.ExecuteNonQueryAsync(ct);
         }
-        string? newSecret = null;
-        Account? existing;
-        if (trusted)
-        {
-            existing = await FindByDeviceAsync(connection, tx, deviceId, "ORDER BY user_id LIMIT 1", null, ct);
-        }
-        else
-        {
-            existing = secret is null ? null : await FindByDeviceAsync(connection, tx, deviceId, "AND secret_hash = @secret", Hash(secret), ct);
-            if (existing is null && secret is null)
-            {
-                existing = await FindByDeviceAsync(connection, tx, deviceId, "AND secret_hash IS NULL", null, ct);
-                if (existing is not null) newSecret = NewToken();
-            }
-        }
+        (Account? existing, bool claimed) = await DeviceLogin.ChooseAsync(trusted, secret,
+            match => FindByDeviceAsync(connection, tx, deviceId, match, secret is null ? null : Hash(secret), ct));
+        string? newSecret = claimed ? NewToken() : null;
         bool created = existing is null;
         if (created)
         {
@@ -119,12 +107,18 @@ internal sealed class PgAccountStore : IAccountStore
     }
 
     // The condition is one of this class's own fixed texts; the values go in as parameters.
-    private static async Task<Account?> FindByDeviceAsync(NpgsqlConnection connection, NpgsqlTransaction tx, string deviceId, string condition, byte[]? secretHash,
-        CancellationToken ct)
+    private static async Task<Account?> FindByDeviceAsync(NpgsqlConnection connection, NpgsqlTransaction tx, string deviceId, DeviceLogin.Match match,
+        byte[]? secretHash, CancellationToken ct)
     {
+        string condition = match switch
+        {
+            DeviceLogin.Match.Oldest => "ORDER BY user_id LIMIT 1",
+            DeviceLogin.Match.WithSecret => "AND secret_hash = @secret",
+            _ => "AND secret_hash IS NULL",
+        };
         await using var read = new NpgsqlCommand($"SELECT user_id, device_id, name, chips, created_at FROM accounts WHERE device_id = @device {condition};", connection, tx);
         read.Parameters.AddWithValue("device", deviceId);
-        if (secretHash is not null) read.Parameters.AddWithValue("secret", secretHash);
+        if (match == DeviceLogin.Match.WithSecret) read.Parameters.AddWithValue("secret", secretHash!);
         await using NpgsqlDataReader reader = await read.ExecuteReaderAsync(ct);
         return await reader.ReadAsync(ct) ? ReadAccount(reader) : null;
     }
