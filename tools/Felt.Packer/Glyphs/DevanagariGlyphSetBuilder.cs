@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Felt.Engine.Text;
 using HarfBuzzSharp;
 using SkiaSharp;
@@ -15,10 +16,7 @@ internal sealed class DevanagariGlyphSetBuilder : IDisposable
 {
     private const int PrivateUseFirst = 0xE000, PrivateUseLast = 0xF8FF;
 
-    // The shaping and outline natives crash when two builders use them at the same moment (seen as a fault in
-    // HarfBuzz's feature lookup while parallel builds drew their glyph sets), so every builder takes turns.
-    private static readonly Lock s_natives = new();
-
+    private readonly IntPtr _fontMemory;
     private readonly Blob _blob;
     private readonly Face _face;
     private readonly HbFont _font;
@@ -34,8 +32,10 @@ internal sealed class DevanagariGlyphSetBuilder : IDisposable
     {
         (int ascender, int descender) = HorizontalHeader(fontData);
         PixelSize = pixelSize;
-        using Lock.Scope turn = s_natives.EnterScope();
-        _blob = Blob.FromStream(new MemoryStream(fontData));
+        // The font's bytes live in memory of our own for as long as the face reads them, freed after it in Dispose.
+        _fontMemory = Marshal.AllocHGlobal(fontData.Length);
+        Marshal.Copy(fontData, 0, _fontMemory, fontData.Length);
+        _blob = new Blob(_fontMemory, fontData.Length, MemoryMode.ReadOnly);
         _face = new Face(_blob, 0);
         _units = _face.UnitsPerEm;
         _font = new HbFont(_face);
@@ -56,7 +56,6 @@ internal sealed class DevanagariGlyphSetBuilder : IDisposable
     /// <summary>The set for the recipes (logical cluster, destination laid out the same way).</summary>
     public GlyphSet Build(IEnumerable<(string Shape, string Dest)> recipes)
     {
-        using Lock.Scope turn = s_natives.EnterScope();
         _defined.Clear();
         var set = new GlyphSet(PixelSize, Ascent, Descent);
         // Shorter clusters first (stable): a code point shared by several entries is drawn from its plainest
@@ -71,7 +70,6 @@ internal sealed class DevanagariGlyphSetBuilder : IDisposable
     /// </summary>
     internal uint[] GlyphsOf(char c)
     {
-        using Lock.Scope turn = s_natives.EnterScope();
         if (_defined.TryGetValue(c, out var known)) return known.Glyphs;
         return _font.TryGetNominalGlyph(c, out uint g) ? [g] : [];
     }
@@ -79,14 +77,12 @@ internal sealed class DevanagariGlyphSetBuilder : IDisposable
     /// <summary>The glyphs the font's own shaping gives for a logical text, in visual order.</summary>
     internal uint[] ShapedGlyphs(string text)
     {
-        using Lock.Scope turn = s_natives.EnterScope();
         return Shape(text, out _).Select(r => r.Glyph).ToArray();
     }
 
     /// <summary>A text as the font's own shaping draws it, as one bitmap (for side-by-side checks).</summary>
     internal GlyphBitmap DrawShaped(string text)
     {
-        using Lock.Scope turn = s_natives.EnterScope();
         List<(uint Glyph, int X, int Y)> run = Shape(text, out int total);
         return Draw(run, 0, total, []);
     }
@@ -94,14 +90,12 @@ internal sealed class DevanagariGlyphSetBuilder : IDisposable
     /// <summary>A character's nominal glyph, as the engine draws a code point outside the set.</summary>
     internal GlyphBitmap DrawNominal(char c)
     {
-        using Lock.Scope turn = s_natives.EnterScope();
         return _font.TryGetNominalGlyph(c, out uint g) ? Draw([(g, 0, 0)], 0, _font.GetHorizontalGlyphAdvance(g), []) : GlyphBitmap.Blank(0);
     }
 
     /// <summary>Whether a glyph draws nothing (a space, a joiner's stand-in, an empty mark).</summary>
     internal bool IsBlank(uint glyph)
     {
-        using Lock.Scope turn = s_natives.EnterScope();
         using SKPath? outline = _skFont.GetGlyphPath((ushort)glyph);
         return outline is null || outline.IsEmpty;
     }
@@ -109,7 +103,6 @@ internal sealed class DevanagariGlyphSetBuilder : IDisposable
     /// <summary>A glyph's name in the font (for reports), or its number.</summary>
     internal string GlyphName(uint glyph)
     {
-        using Lock.Scope turn = s_natives.EnterScope();
         return _font.TryGetGlyphName(glyph, out string name) ? name : "#" + glyph;
     }
 
@@ -260,11 +253,11 @@ internal sealed class DevanagariGlyphSetBuilder : IDisposable
 
     public void Dispose()
     {
-        using Lock.Scope turn = s_natives.EnterScope();
         _skFont.Dispose();
         _typeface.Dispose();
         _font.Dispose();
         _face.Dispose();
         _blob.Dispose();
+        Marshal.FreeHGlobal(_fontMemory);
     }
 }
