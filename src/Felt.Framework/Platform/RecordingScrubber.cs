@@ -8,7 +8,7 @@ namespace Felt.Framework.Platform;
 /// report (the device id goes, the settings lose their secrets), and in every recorded payload the known secrets
 /// and long hexadecimal runs (device ids, tokens) are overwritten byte for byte, so the payloads keep their framing.
 /// </summary>
-public static class RecordingScrubber
+internal static class RecordingScrubber
 {
     /// <summary>The scrubbed copy of a recording's bytes.</summary>
     /// <exception cref="InvalidDataException">The bytes are not a recording.</exception>

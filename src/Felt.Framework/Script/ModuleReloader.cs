@@ -9,7 +9,7 @@ namespace Felt.Framework.Script;
 /// over; without one, the old table's values that are not functions and that the new module leaves unset are kept.
 /// A syntax or runtime error leaves the old module in use.
 /// </summary>
-public static class ModuleReloader
+internal static class ModuleReloader
 {
     private const string ReloadChunk = """
         local name, source = ...

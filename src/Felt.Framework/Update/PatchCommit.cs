@@ -9,7 +9,7 @@ namespace Felt.Framework.Update;
 /// removes the journal. A start that finds a journal finishes the moves before anything reads the cache, so every
 /// start sees the old content or the new one whole, never a mix.
 /// </summary>
-public static class PatchCommit
+internal static class PatchCommit
 {
     /// <summary>The staging folder below the persistent folder.</summary>
     public const string StagingFolder = "patches";
