@@ -65,7 +65,8 @@ internal sealed partial class DemoClient : IAsyncDisposable
     /// <paramref name="beforeScene"/> on the host just before it.
     /// </summary>
     public static async Task<DemoClient> StartAsync(bool window = false, GameOptions? game = null, int bots = 0, bool guide = false, bool crashReports = false,
-        IRenderBackend? backend = null, Action? settings = null, TimeSpan? idleTimeout = null, Action<IFrameHost>? beforeScene = null)
+        IRenderBackend? backend = null, Action? settings = null, TimeSpan? idleTimeout = null, Action<IFrameHost>? beforeScene = null,
+        TimeSpan? loginIdleTimeout = null)
     {
         var log = new MemoryLogSink();
         Felt.Engine.Platform.Log.AddSink(log);
@@ -80,6 +81,7 @@ internal sealed partial class DemoClient : IAsyncDisposable
             Game = game ?? new GameOptions { Seed = 7 },
             Bots = bots,
             IdleTimeout = idleTimeout ?? TimeSpan.FromMinutes(5),
+            LoginIdleTimeout = loginIdleTimeout ?? new DevServerOptions().LoginIdleTimeout,
         });
         LaunchConfig.ServerHost = "127.0.0.1";
         LaunchConfig.ServerPort = server.TcpPort;
